@@ -1,0 +1,370 @@
+namespace Knockabout.Engine;
+
+/// <summary>
+/// The live objects of a world, the lifecycle calls of their components, the destroy queue and
+/// scene loading. Scene builders are registered per world by name.
+/// </summary>
+public sealed class SceneState
+{
+    private readonly World _world;
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
+    private string? _pendingLoad;
+    private bool _raiseStarted;
+    private int _deadComponents;
+
+    internal SceneState(World world) => _world = world;
+
+    /// <summary>The name of the scene last loaded ("" before any load).</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>The scene queued to load at the end of this frame, or null.</summary>
+    public string? PendingLoad => _pendingLoad;
+
+    /// <summary>Raised right after a scene's builder ran (objects awake, not yet started).</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Raised after the first frame's <c>Start</c> calls of a newly loaded scene.</summary>
+    public event Action<string>? SceneStarted;
+
+    /// <summary>When true, an exception in a component callback propagates; otherwise it is reported and the frame goes on.</summary>
+    public bool RethrowErrors { get; set; } = true;
+
+    /// <summary>Raised for an exception a component callback threw while <see cref="RethrowErrors"/> is false.</summary>
+    public event Action<Exception>? Error;
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Registers the builder of a scene under its name.</summary>
+    public void RegisterScene(string name, Action build) => _builders[name] = build;
+
+    /// <summary>True when a scene of that name is registered.</summary>
+    public bool HasScene(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Queues the scene to load at the end of the frame (at once when the world is not stepping).</summary>
+    public void LoadScene(string name)
+    {
+        if (!_builders.ContainsKey(name))
+            throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+        _pendingLoad = name;
+        if (!_world.IsStepping)
+        {
+            using var scope = _world.Enter();
+            EndOfFrame();
+        }
+    }
+
+    internal void Register(GameObject go) => _objects.Add(go);
+
+    internal void ComponentAdded(Component c)
+    {
+        _components.Add(c);
+        _pendingStart.Add(c);
+        if (c.GameObject.ActiveInHierarchy)
+        {
+            Wake(c);
+            if (c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+                Enable(c);
+        }
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        var shouldRun = c.Enabled && c.GameObject.ActiveInHierarchy;
+        if (shouldRun && !c.Awoken)
+            Wake(c);
+        if (shouldRun && !c.EnabledCalled)
+            Enable(c);
+        else if (!shouldRun && c.EnabledCalled)
+            Disable(c);
+    }
+
+    internal void RefreshHierarchy(GameObject go)
+    {
+        var active = go.ActiveInHierarchy;
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is Transform || c.IsDestroyed)
+                continue;
+            if (active && !c.Awoken)
+                Wake(c);
+            RefreshEnabled(c);
+        }
+        if (!active)
+            _world.Scheduler.StopAllIn(go);
+        foreach (var child in go.Transform.Children.ToArray())
+            RefreshHierarchy(child.GameObject);
+    }
+
+    internal void ParentChanged(Transform t, bool wasActive)
+    {
+        if (t.GameObject.ActiveInHierarchy != wasActive)
+            RefreshHierarchy(t.GameObject);
+    }
+
+    internal void RunStarts()
+    {
+        if (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.IsDestroyed || c.Started)
+                    continue;
+                if (!c.IsActiveAndEnabled)
+                {
+                    _pendingStart.Add(c);
+                    continue;
+                }
+                c.Started = true;
+                Guard(c.Start);
+            }
+        }
+        if (_raiseStarted)
+        {
+            _raiseStarted = false;
+            SceneStarted?.Invoke(ActiveSceneName);
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && !c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
+                Guard(c.Update);
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && !c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
+                Guard(c.LateUpdate);
+        }
+    }
+
+    internal void BroadcastPause(bool paused)
+    {
+        foreach (var c in _components.ToArray())
+            if (!c.IsDestroyed && c.Awoken)
+                Guard(() => c.OnApplicationPause(paused));
+    }
+
+    internal void QueueDestroy(GameObject go)
+    {
+        if (go.DestroyQueued)
+            return;
+        go.DestroyQueued = true;
+        _destroyQueue.Add(go);
+        if (!_world.IsStepping)
+            FlushDestroys();
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        _componentDestroyQueue.Add(c);
+        if (!_world.IsStepping)
+            FlushDestroys();
+    }
+
+    internal void EndOfFrame()
+    {
+        FlushDestroys();
+        if (_pendingLoad is { } name)
+        {
+            _pendingLoad = null;
+            foreach (var go in _objects.ToArray())
+                if (!go.IsDestroyed && go.Transform.Parent is null && !go.KeepAcrossLoads)
+                    DestroyNow(go);
+            Compact();
+            ActiveSceneName = name;
+            _builders[name]();
+            _raiseStarted = true;
+            SceneLoaded?.Invoke(name);
+        }
+        Compact();
+    }
+
+    internal void DestroyEverything()
+    {
+        foreach (var go in _objects.ToArray())
+            if (!go.IsDestroyed && go.Transform.Parent is null)
+                DestroyNow(go);
+        Compact();
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+            return;
+        foreach (var c in go.Components.ToArray())
+            if (c is not Transform && c.EnabledCalled)
+                Disable(c);
+        foreach (var c in go.Components.ToArray())
+            if (c is not Transform)
+                DestroyComponent(c);
+        go.IsDestroyed = true;
+        go.Transform.IsDestroyed = true;
+        foreach (var child in go.Transform.Children.ToArray())
+            DestroyNow(child.GameObject);
+        go.Transform.DetachForDestroy();
+        _deadComponents++;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (c.EnabledCalled)
+            Disable(c);
+        _world.Scheduler.StopAll(c);
+        _world.Scheduler.CancelInvoke(c, null);
+        if (c.Awoken)
+            Guard(c.OnDestroy);
+        c.IsDestroyed = true;
+        _deadComponents++;
+    }
+
+    private void FlushDestroys()
+    {
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            var comps = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in comps)
+            {
+                DestroyComponent(c);
+                c.GameObject.RemoveComponent(c);
+            }
+            var objs = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var go in objs)
+                DestroyNow(go);
+        }
+    }
+
+    private void Compact()
+    {
+        if (_deadComponents == 0)
+            return;
+        _deadComponents = 0;
+        _objects.RemoveAll(o => o.IsDestroyed);
+        _components.RemoveAll(c => c.IsDestroyed);
+        _pendingStart.RemoveAll(c => c.IsDestroyed);
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.Awoken)
+            return;
+        c.Awoken = true;
+        Guard(c.Awake);
+    }
+
+    private void Enable(Component c)
+    {
+        c.EnabledCalled = true;
+        Guard(c.OnEnable);
+    }
+
+    private void Disable(Component c)
+    {
+        c.EnabledCalled = false;
+        Guard(c.OnDisable);
+    }
+
+    private void Guard(Action call)
+    {
+        if (RethrowErrors)
+        {
+            call();
+            return;
+        }
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            if (Error is null)
+                Console.Error.WriteLine($"[{_world.Name}] {e}");
+            else
+                Error(e);
+        }
+    }
+
+    internal GameObject? Find(string name)
+    {
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.Name == name && go.ActiveInHierarchy)
+                return go;
+        return null;
+    }
+
+    internal GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.Tag == tag && go.ActiveInHierarchy)
+                return go;
+        return null;
+    }
+
+    internal List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.Tag == tag && go.ActiveInHierarchy)
+                list.Add(go);
+        return list;
+    }
+
+    /// <summary>Finds an object by name, active or not.</summary>
+    public GameObject? FindIncludingInactive(string name)
+    {
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.Name == name)
+                return go;
+        return null;
+    }
+
+    internal T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+                return t;
+        return null;
+    }
+
+    internal List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+                list.Add(t);
+        return list;
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/>, active or not.</summary>
+    public List<T> AllComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed)
+                list.Add(t);
+        return list;
+    }
+}

@@ -1,0 +1,201 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Knockabout.Engine;
+
+/// <summary>
+/// A world's delayed calls (by method name) and routines. Both run on the world's clock;
+/// both end with their owner.
+/// </summary>
+public sealed class Scheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+
+    private readonly World _world;
+    private readonly List<DelayedCall> _calls = new();
+    private readonly List<Routine> _routines = new();
+    private readonly Dictionary<Routine, int> _resumeFrame = new();
+
+    internal Scheduler(World world) => _world = world;
+
+    private sealed class DelayedCall
+    {
+        public required Component Owner;
+        public required string Method;
+        public required MethodInfo Info;
+        public double Due;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    /// <summary>Number of routines alive.</summary>
+    public int RoutineCount => _routines.Count;
+
+    internal void Invoke(Component owner, string methodName, float delay, float repeat)
+    {
+        var info = s_methods.GetOrAdd((owner.GetType(), methodName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (info is null)
+            throw new MissingMethodException(owner.GetType().Name, methodName);
+        _calls.Add(new DelayedCall { Owner = owner, Method = methodName, Info = info, Due = _world.Time.Time + Math.Max(0f, delay), Repeat = repeat });
+    }
+
+    internal void CancelInvoke(Component owner, string? methodName)
+    {
+        foreach (var call in _calls)
+            if (call.Owner == owner && (methodName is null || call.Method == methodName))
+                call.Cancelled = true;
+        _calls.RemoveAll(c => c.Cancelled);
+    }
+
+    internal bool IsInvoking(Component owner, string methodName)
+    {
+        foreach (var call in _calls)
+            if (!call.Cancelled && call.Owner == owner && call.Method == methodName)
+                return true;
+        return false;
+    }
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"Routine cannot start on inactive or destroyed '{owner}'.");
+        var routine = new Routine(owner, body);
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine)
+    {
+        routine.IsDone = true;
+        _routines.Remove(routine);
+        _resumeFrame.Remove(routine);
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _routines.ToArray())
+            if (r.Owner == owner)
+                Stop(r);
+    }
+
+    internal void StopAllIn(GameObject go)
+    {
+        foreach (var r in _routines.ToArray())
+            if (r.Owner.GameObject == go)
+                Stop(r);
+    }
+
+    internal void Tick()
+    {
+        RunDueCalls();
+        var now = _world.Time.Time;
+        var real = _world.Time.RealTime;
+        var frame = _world.Time.FrameCount;
+        foreach (var r in _routines.ToArray())
+        {
+            if (r.IsDone)
+                continue;
+            var ready = r.Waiting switch
+            {
+                null => !_resumeFrame.TryGetValue(r, out var f) || frame >= f,
+                WaitForSeconds => now >= r.WakeTime,
+                WaitForSecondsRealtime => real >= r.WakeTime,
+                WaitUntil u => u.Condition(),
+                WaitWhile w => !w.Condition(),
+                Routine other => other.IsDone,
+                WaitForEndOfFrame => false,
+                _ => true,
+            };
+            if (ready)
+                Advance(r);
+        }
+    }
+
+    internal void RunEndOfFrame()
+    {
+        foreach (var r in _routines.ToArray())
+            if (!r.IsDone && r.Waiting is WaitForEndOfFrame)
+                Advance(r);
+    }
+
+    private void RunDueCalls()
+    {
+        if (_calls.Count == 0)
+            return;
+        var now = _world.Time.Time;
+        var due = new List<DelayedCall>();
+        foreach (var c in _calls)
+            if (!c.Cancelled && c.Due <= now)
+                due.Add(c);
+        due.Sort((a, b) => a.Due.CompareTo(b.Due));
+        foreach (var c in due)
+        {
+            if (c.Cancelled || c.Owner.IsDestroyed)
+                continue;
+            if (c.Repeat > 0f)
+                c.Due += c.Repeat;
+            else
+                c.Cancelled = true;
+            try
+            {
+                c.Info.Invoke(c.Owner, null);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            }
+        }
+        _calls.RemoveAll(c => c.Cancelled || c.Owner.IsDestroyed);
+    }
+
+    private void Advance(Routine r)
+    {
+        while (!r.IsDone)
+        {
+            var top = r.Frames.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch
+            {
+                Stop(r);
+                throw;
+            }
+            if (!more)
+            {
+                r.Frames.Pop();
+                if (r.Frames.Count == 0)
+                {
+                    Stop(r);
+                    return;
+                }
+                continue;
+            }
+            var yielded = top.Current;
+            switch (yielded)
+            {
+                case IEnumerator nested:
+                    r.Frames.Push(nested);
+                    continue;
+                case WaitForSeconds s:
+                    r.WakeTime = _world.Time.Time + s.Seconds;
+                    break;
+                case WaitForSecondsRealtime s:
+                    r.WakeTime = _world.Time.RealTime + s.Seconds;
+                    break;
+                case null:
+                    _resumeFrame[r] = _world.Time.FrameCount + 1;
+                    break;
+            }
+            r.Waiting = yielded;
+            if (yielded is WaitUntil u && u.Condition() && !_world.IsStepping)
+                continue;
+            return;
+        }
+    }
+}
