@@ -39,7 +39,7 @@ public sealed class WorldTime
     /// <summary>Frames begun so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
-    /// <summary>Longest frame a real clock reports, so a stall does not jump the game.</summary>
+    /// <summary>Longest frame a real clock takes (measured or given), so a stall does not jump the game.</summary>
     public float MaximumDeltaTime { get; set; } = 0.25f;
 
     internal void BeginFrame(float? deltaTime)
@@ -47,12 +47,16 @@ public sealed class WorldTime
         float dt;
         if (deltaTime is { } given)
         {
-            dt = given;
+            // A virtual clock takes the host's length as it is, so host and world time agree;
+            // a real clock caps it like a measured one.
+            dt = float.IsFinite(given) ? Math.Max(0f, given) : 0f;
+            if (!IsVirtual)
+                dt = Math.Min(dt, MaximumDeltaTime);
         }
         else if (_wall is not null)
         {
             var now = _wall.Elapsed.TotalSeconds;
-            dt = (float)(now - _lastWall);
+            dt = Math.Clamp((float)(now - _lastWall), 0f, MaximumDeltaTime);
             _lastWall = now;
             if (FrameCount == 0)
                 dt = 0f;
@@ -61,7 +65,6 @@ public sealed class WorldTime
         {
             dt = 1f / 60f;
         }
-        dt = Math.Clamp(dt, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = dt;
         DeltaTime = dt * TimeScale;
         RealTime += dt;

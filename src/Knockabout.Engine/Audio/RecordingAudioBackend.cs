@@ -1,0 +1,35 @@
+namespace Knockabout.Engine;
+
+/// <summary>The headless backend: plays nothing, remembers every sound that started and stopped.</summary>
+public sealed class RecordingAudioBackend : IAudioBackend
+{
+    private readonly List<PlayedSound> _played = new();
+    private readonly List<long> _stopped = new();
+
+    /// <summary>Every sound started, in order.</summary>
+    public IReadOnlyList<PlayedSound> Played => _played;
+
+    /// <summary>Ids of voices stopped before their end, in order.</summary>
+    public IReadOnlyList<long> Stopped => _stopped;
+
+    /// <summary>How many times a clip of that name started.</summary>
+    public int CountOf(string clipName) => _played.Count(p => p.Clip.Name == clipName);
+
+    /// <summary>Forgets what was recorded.</summary>
+    public void Clear()
+    {
+        _played.Clear();
+        _stopped.Clear();
+    }
+
+    /// <inheritdoc />
+    public void Start(AudioVoice voice) =>
+        _played.Add(new PlayedSound(voice.Clip, voice.Source.GameObject.Name, voice.Pitch, voice.EffectiveVolume,
+            voice.StartTime, voice.Loop, voice.OneShot));
+
+    /// <inheritdoc />
+    public void Update(AudioVoice voice) { }
+
+    /// <inheritdoc />
+    public void Stop(AudioVoice voice) => _stopped.Add(voice.Id);
+}

@@ -1,0 +1,454 @@
+using System.Numerics;
+
+namespace Knockabout.Engine;
+
+/// <summary>
+/// One world's physics: its colliders and bodies, the layer collision matrix, the queries behind
+/// <see cref="Physics"/>, and the step that moves bodies and then reports trigger overlaps. Created on
+/// first use and stepped in <see cref="FramePhase.Physics"/>. Runs on the thread stepping the world.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    // NOTE: one body step never covers more than this, so fast bodies do not tunnel through floors.
+    private const float MaxSubstep = 1f / 60f;
+    private const int MaxSubsteps = 8;
+
+    private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly uint[] _ignore = new uint[32];
+    private readonly HashSet<TriggerPair> _pairs = new();
+    private readonly HashSet<TriggerPair> _seen = new();
+    private readonly List<TriggerPair> _current = new();
+    private readonly List<Component> _receivers = new();
+    private int _nextId = 1;
+
+    private PhysicsWorld(World world)
+    {
+        _world = world;
+        // Dead characters neither block nor are blocked by living ones.
+        SetIgnore(LayerMask.PlayerLayer, LayerMask.PlayerIgnoreLayer, true);
+        SetIgnore(LayerMask.PlayerIgnoreLayer, LayerMask.PlayerIgnoreLayer, true);
+        world.AddFrameStep(FramePhase.Physics, Step);
+    }
+
+    /// <summary>The physics of <paramref name="world"/>, created on first use.</summary>
+    public static PhysicsWorld Of(World world) => world.Service(w => new PhysicsWorld(w));
+
+    /// <summary>The current world's physics.</summary>
+    public static PhysicsWorld Current => Of(World.Current);
+
+    /// <summary>Acceleration applied to bodies that use gravity.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether queries report triggers when they ask for the global setting.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>The colliders taking part, in the order they were registered.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Switches collisions (and trigger reports) between two layers off or back on.</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1, nameof(layer1));
+        CheckLayer(layer2, nameof(layer2));
+        SetIgnore(layer1, layer2, ignore);
+    }
+
+    /// <summary>True when collisions between the two layers are switched off.</summary>
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1, nameof(layer1));
+        CheckLayer(layer2, nameof(layer2));
+        return (_ignore[layer1] & (1u << layer2)) != 0;
+    }
+
+    /// <summary>True when colliders on these two layers see each other.</summary>
+    internal bool LayersCollide(int a, int b) => (_ignore[a] & (1u << b)) == 0;
+
+    internal void Register(Collider c)
+    {
+        if (c.PhysicsId == 0)
+            c.PhysicsId = _nextId++;
+        if (!_colliders.Contains(c))
+            _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        _colliders.Remove(c);
+        if (_pairs.Count == 0)
+            return;
+        List<TriggerPair>? ended = null;
+        foreach (var p in _pairs)
+            if (p.Involves(c))
+                (ended ??= new List<TriggerPair>()).Add(p);
+        if (ended is null)
+            return;
+        ended.Sort(ComparePairs);
+        foreach (var p in ended)
+        {
+            if (_pairs.Remove(p))
+                Deliver(p, TriggerEvent.Exit);
+        }
+    }
+
+    internal void Register(Rigidbody body)
+    {
+        if (!_bodies.Contains(body))
+            _bodies.Add(body);
+    }
+
+    internal void Unregister(Rigidbody body) => _bodies.Remove(body);
+
+    // ---- queries ----
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        hit = default;
+        if (!PrepareRay(origin, direction, ref maxDistance, out var dir))
+            return false;
+        var found = false;
+        var best = float.PositiveInfinity;
+        foreach (var c in _colliders)
+        {
+            if (!Accepts(c, layerMask, triggers))
+                continue;
+            if (c.GetWorldShape().Raycast(origin, dir, maxDistance, out var d, out var n) && d < best)
+            {
+                best = d;
+                hit = new RaycastHit(c, origin + dir * d, n, d);
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        if (!PrepareRay(origin, direction, ref maxDistance, out var dir))
+            return Array.Empty<RaycastHit>();
+        var hits = new List<RaycastHit>();
+        foreach (var c in _colliders)
+            if (Accepts(c, layerMask, triggers) && c.GetWorldShape().Raycast(origin, dir, maxDistance, out var d, out var n))
+                hits.Add(new RaycastHit(c, origin + dir * d, n, d));
+        return hits.ToArray();
+    }
+
+    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        hit = default;
+        if (!(radius >= 0f) || !float.IsFinite(radius) || !PrepareRay(origin, direction, ref maxDistance, out var dir))
+            return false;
+        var sweep = Bounds.FromMinMax(Vector3.Min(origin, origin + dir * maxDistance), Vector3.Max(origin, origin + dir * maxDistance)).Expanded(radius);
+        var found = false;
+        var best = float.PositiveInfinity;
+        foreach (var c in _colliders)
+        {
+            if (!Accepts(c, layerMask, triggers))
+                continue;
+            var shape = c.GetWorldShape();
+            if (!shape.Bounds().Intersects(sweep))
+                continue;
+            if (shape.SphereCast(origin, radius, dir, maxDistance, out var d, out var n) && d < best)
+            {
+                best = d;
+                hit = new RaycastHit(c, origin + dir * d - n * radius, n, d);
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    internal Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers)
+    {
+        if (!(radius >= 0f) || !float.IsFinite(radius) || !QueryMath.IsFinite(center))
+            return Array.Empty<Collider>();
+        var probe = WorldShape.Sphere(center, radius);
+        var box = probe.Bounds();
+        var list = new List<Collider>();
+        foreach (var c in _colliders)
+        {
+            if (!Accepts(c, layerMask, triggers))
+                continue;
+            var shape = c.GetWorldShape();
+            // A sphere touching a shape (distance not above the radius) counts as overlapping here.
+            if (shape.Bounds().Intersects(box) && QueryMath.Penetration(shape, center, center, radius, out _, out var depth) && depth >= 0f)
+                list.Add(c);
+        }
+        return list.ToArray();
+    }
+
+    private bool Accepts(Collider c, int layerMask, QueryTriggerInteraction triggers)
+    {
+        if ((layerMask & (1 << c.GameObject.Layer)) == 0)
+            return false;
+        if (!c.IsTrigger)
+            return true;
+        return triggers switch
+        {
+            QueryTriggerInteraction.Ignore => false,
+            QueryTriggerInteraction.Collide => true,
+            _ => QueriesHitTriggers,
+        };
+    }
+
+    private static bool PrepareRay(Vector3 origin, Vector3 direction, ref float maxDistance, out Vector3 dir)
+    {
+        dir = default;
+        if (!QueryMath.IsFinite(origin) || !QueryMath.TryNormalize(direction, out dir) || float.IsNaN(maxDistance) || maxDistance < 0f)
+            return false;
+        if (float.IsPositiveInfinity(maxDistance))
+            maxDistance = float.MaxValue;
+        return true;
+    }
+
+    // ---- stepping ----
+
+    private void Step()
+    {
+        var dt = _world.Time.DeltaTime;
+        if (dt > 0f && _bodies.Count > 0)
+            StepBodies(dt);
+        UpdateTriggers();
+    }
+
+    private void StepBodies(float dt)
+    {
+        var steps = Math.Clamp((int)MathF.Ceiling(dt / MaxSubstep), 1, MaxSubsteps);
+        var h = dt / steps;
+        var bodies = _bodies.ToArray();
+        var obstacles = CollectObstacles();
+        foreach (var body in bodies)
+        {
+            if (body.IsDestroyed || body.IsKinematic || !body.IsActiveAndEnabled)
+                continue;
+            var accel = body.TakePendingAcceleration();
+            var own = body.GetComponentsInChildren<Collider>();
+            own.RemoveAll(c => c.IsTrigger || !c.IsRegistered);
+            for (var i = 0; i < steps; i++)
+                Integrate(body, own, obstacles, h, i == 0 ? accel * (dt / h) : Vector3.Zero);
+        }
+    }
+
+    private List<(Collider Collider, WorldShape Shape, Bounds Bounds)> CollectObstacles()
+    {
+        var list = new List<(Collider, WorldShape, Bounds)>();
+        foreach (var c in _colliders)
+        {
+            if (c.IsTrigger)
+                continue;
+            var rb = c.AttachedRigidbody;
+            if (rb is not null && !rb.IsKinematic && rb.IsActiveAndEnabled)
+                continue;
+            var shape = c.GetWorldShape();
+            list.Add((c, shape, shape.Bounds()));
+        }
+        return list;
+    }
+
+    private void Integrate(Rigidbody body, List<Collider> own, List<(Collider Collider, WorldShape Shape, Bounds Bounds)> obstacles, float h, Vector3 kick)
+    {
+        var v = body.Velocity + kick * h;
+        if (body.UseGravity)
+            v += Gravity * h;
+        v /= 1f + MathF.Max(0f, body.Drag) * h;
+        var t = body.Transform;
+        t.Position += v * h;
+        var w = body.AngularVelocity / (1f + MathF.Max(0f, body.AngularDrag) * h);
+        var angle = w.Length() * h;
+        if (angle > 1e-7f)
+            t.Rotation = Quaternion.Normalize(Quaternion.Concatenate(t.Rotation, Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle)));
+        body.AngularVelocity = w;
+
+        foreach (var c in own)
+        {
+            for (var iteration = 0; iteration < 3; iteration++)
+            {
+                var shape = c.GetWorldShape();
+                var bounds = shape.Bounds();
+                var moved = false;
+                foreach (var (other, otherShape, otherBounds) in obstacles)
+                {
+                    if (other.GameObject == c.GameObject || !otherBounds.Intersects(bounds) || !LayersCollide(c.GameObject.Layer, other.GameObject.Layer))
+                        continue;
+                    if (!Contact(shape, otherShape, out var normal, out var depth))
+                        continue;
+                    t.Position += normal * depth;
+                    var into = Vector3.Dot(v, normal);
+                    if (into < 0f)
+                    {
+                        v -= normal * (into * (1f + Math.Clamp(body.Bounciness, 0f, 1f)));
+                        var tangent = v - normal * Vector3.Dot(v, normal);
+                        v -= tangent * MathF.Min(1f, MathF.Max(0f, body.Friction) * h);
+                    }
+                    moved = true;
+                    break;
+                }
+                if (!moved)
+                    break;
+            }
+        }
+        body.Velocity = v;
+    }
+
+    /// <summary>How a body's shape sinks into an obstacle; boxes are treated by their corners.</summary>
+    private static bool Contact(in WorldShape body, in WorldShape obstacle, out Vector3 normal, out float depth)
+    {
+        if (body.Kind != ShapeKind.Box)
+            return QueryMath.Penetration(obstacle, body.A, body.B, body.Radius, out normal, out depth);
+        normal = default;
+        depth = 0f;
+        var h = body.HalfExtents;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+            var p = body.Center + Vector3.Transform(corner, body.Rotation);
+            var d = obstacle.SignedDistance(p, out var n);
+            if (-d > depth)
+            {
+                depth = -d;
+                normal = n;
+            }
+        }
+        return depth > 0f;
+    }
+
+    private void UpdateTriggers()
+    {
+        if (_colliders.Count == 0 && _pairs.Count == 0)
+            return;
+        var all = _colliders.ToArray();
+        var shapes = new WorldShape[all.Length];
+        var bounds = new Bounds[all.Length];
+        var anyTrigger = false;
+        for (var i = 0; i < all.Length; i++)
+        {
+            shapes[i] = all[i].GetWorldShape();
+            bounds[i] = shapes[i].Bounds();
+            anyTrigger |= all[i].IsTrigger;
+        }
+        _current.Clear();
+        if (anyTrigger)
+        {
+            for (var i = 0; i < all.Length; i++)
+            {
+                var trigger = all[i];
+                if (!trigger.IsTrigger)
+                    continue;
+                for (var j = 0; j < all.Length; j++)
+                {
+                    if (i == j)
+                        continue;
+                    var other = all[j];
+                    // A pair of triggers is found once, from the earlier one.
+                    if (other.IsTrigger && j < i)
+                        continue;
+                    if (other.GameObject == trigger.GameObject || !bounds[i].Intersects(bounds[j]))
+                        continue;
+                    if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer))
+                        continue;
+                    if (WorldShape.Overlap(shapes[i], shapes[j]))
+                        _current.Add(TriggerPair.Of(trigger, other));
+                }
+            }
+        }
+        _current.Sort(ComparePairs);
+        _seen.Clear();
+        foreach (var p in _current)
+        {
+            // A callback earlier in this step may have switched either collider off.
+            if (!p.First.IsRegistered || !p.Second.IsRegistered)
+                continue;
+            _seen.Add(p);
+            Deliver(p, _pairs.Add(p) ? TriggerEvent.Enter : TriggerEvent.Stay);
+        }
+        if (_pairs.Count > _seen.Count)
+        {
+            var ended = new List<TriggerPair>();
+            foreach (var p in _pairs)
+                if (!_seen.Contains(p))
+                    ended.Add(p);
+            ended.Sort(ComparePairs);
+            foreach (var p in ended)
+                if (_pairs.Remove(p))
+                    Deliver(p, TriggerEvent.Exit);
+        }
+    }
+
+    private static int ComparePairs(TriggerPair a, TriggerPair b)
+    {
+        var c = a.First.PhysicsId.CompareTo(b.First.PhysicsId);
+        return c != 0 ? c : a.Second.PhysicsId.CompareTo(b.Second.PhysicsId);
+    }
+
+    private void Deliver(TriggerPair pair, TriggerEvent kind)
+    {
+        // The trigger's side hears first, then the other collider's side.
+        var (first, second) = pair.First.IsTrigger || !pair.Second.IsTrigger ? (pair.First, pair.Second) : (pair.Second, pair.First);
+        Notify(first, second, kind);
+        Notify(second, first, kind);
+    }
+
+    private void Notify(Collider self, Collider other, TriggerEvent kind)
+    {
+        _receivers.Clear();
+        CollectReceivers(self.GameObject);
+        var rb = self.IsDestroyed ? null : self.AttachedRigidbody;
+        if (rb is not null && rb.GameObject != self.GameObject)
+            CollectReceivers(rb.GameObject);
+        if (_receivers.Count == 0)
+            return;
+        var receivers = _receivers.ToArray();
+        foreach (var c in receivers)
+        {
+            if (c.IsDestroyed || !c.EnabledCalled)
+                continue;
+            Call(c, other, kind);
+        }
+    }
+
+    private void CollectReceivers(GameObject go)
+    {
+        foreach (var c in go.Components)
+            if (c is not Transform && !c.IsDestroyed && c.EnabledCalled)
+                _receivers.Add(c);
+    }
+
+    private void Call(Component c, Collider other, TriggerEvent kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case TriggerEvent.Enter: c.OnTriggerEnter(other); break;
+                case TriggerEvent.Stay: c.OnTriggerStay(other); break;
+                default: c.OnTriggerExit(other); break;
+            }
+        }
+        catch (Exception e) when (!_world.Scenes.RethrowErrors)
+        {
+            Console.Error.WriteLine($"[{_world.Name}] {e}");
+        }
+    }
+
+    private void SetIgnore(int a, int b, bool ignore)
+    {
+        if (ignore)
+        {
+            _ignore[a] |= 1u << b;
+            _ignore[b] |= 1u << a;
+        }
+        else
+        {
+            _ignore[a] &= ~(1u << b);
+            _ignore[b] &= ~(1u << a);
+        }
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if (layer is < 0 or > 31)
+            throw new ArgumentOutOfRangeException(name, "A layer is 0 to 31.");
+    }
+}

@@ -1,0 +1,42 @@
+namespace Knockabout.Engine;
+
+/// <summary>
+/// Draws a mesh with a material at its object's transform. The window draws every enabled
+/// renderer of an active object. <see cref="Static"/> renderers promise never to move or change,
+/// so the window may merge them into one mesh per material when the scene starts.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private static readonly WorldStatic<List<MeshRenderer>> s_all = new(() => new List<MeshRenderer>());
+
+    /// <summary>The geometry, or null to draw nothing.</summary>
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The look, or null for the window's default (white, opaque).</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>Never moves nor changes after the scene starts: may be merged with other static geometry.</summary>
+    public bool Static { get; set; }
+
+    /// <summary>Every live renderer of the current world, enabled or not, in creation order.</summary>
+    public static IReadOnlyList<MeshRenderer> All => s_all.Value;
+
+    /// <summary>Every live renderer of <paramref name="world"/>.</summary>
+    public static IReadOnlyList<MeshRenderer> AllIn(World world) => s_all.Get(world);
+
+    /// <summary>Adds an object with a renderer of a built-in shape to the current world.</summary>
+    public static MeshRenderer CreatePrimitive(PrimitiveType kind, Material? material = null, string? name = null)
+    {
+        var go = new GameObject(name ?? kind.ToString());
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.GetPrimitive(kind);
+        r.Material = material;
+        return r;
+    }
+
+    /// <inheritdoc />
+    protected internal override void Awake() => s_all.Get(World).Add(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDestroy() => s_all.Get(World).Remove(this);
+}

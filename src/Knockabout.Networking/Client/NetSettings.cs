@@ -1,0 +1,36 @@
+using Knockabout.Engine;
+using Knockabout.Networking.Transport;
+using Knockabout.Networking.Wire;
+
+namespace Knockabout.Networking;
+
+/// <summary>How a world's client reaches the server and paces its traffic. Each world has its own.</summary>
+public sealed class NetSettings
+{
+    /// <summary>The application version; players of different versions never meet.</summary>
+    public string GameVersion { get; set; } = "";
+
+    /// <summary>Makes the transport for a new connection (loopback or UDP). Required before connecting.</summary>
+    public Func<IClientTransport>? Transport { get; set; }
+
+    /// <summary>Finds the prefab of a networked object by its resource path. Defaults to the engine's resources.</summary>
+    public Func<string, Prefab?>? PrefabSource { get; set; }
+
+    /// <summary>Observed-state ticks per second.</summary>
+    public int SerializationRate { get; set; } = 10;
+
+    /// <summary>Seconds between pings.</summary>
+    public double PingInterval { get; set; } = 1.0;
+
+    /// <summary>Seconds of silence from the server after which the client gives up.</summary>
+    public double Timeout { get; set; } = 10.0;
+
+    /// <summary>Seconds after which an unchanged stream is sent again, so a lost update heals.</summary>
+    public double StateRefreshInterval { get; set; } = 1.0;
+
+    /// <summary>Limits applied to what the server sends (the server's are the same or tighter).</summary>
+    public WireLimits Limits { get; set; } = ClientLimits;
+
+    // The server's own snapshot messages may be larger than anything a client may send.
+    private static readonly WireLimits ClientLimits = new() { MaxFrameBytes = 256 * 1024 };
+}

@@ -1,0 +1,97 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Knockabout.Engine;
+
+namespace Knockabout.Networking;
+
+/// <summary>
+/// Finds and calls RPC handlers by method name on the components of an object. A handler's
+/// parameters take the RPC's arguments in order and may end with a <see cref="NetMessageInfo"/>.
+/// </summary>
+internal static class RpcInvoker
+{
+    // Type cache: constant across worlds, so it may stay static.
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> s_methods = new();
+
+    /// <summary>Calls every matching handler; returns how many ran. Arguments of the wrong shape call nothing.</summary>
+    public static int Invoke(GameObject target, string name, object?[] args, NetMessageInfo info, Action<Exception> onError)
+    {
+        var called = 0;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+                continue;
+            foreach (var m in Find(c.GetType(), name))
+            {
+                if (!TryBind(m, args, info, out var bound))
+                    continue;
+                try
+                {
+                    m.Invoke(c, bound);
+                }
+                catch (TargetInvocationException e) when (e.InnerException is not null)
+                {
+                    onError(e.InnerException);
+                }
+                called++;
+                break;
+            }
+        }
+        return called;
+    }
+
+    private static MethodInfo[] Find(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
+    {
+        var list = new List<MethodInfo>();
+        for (var t = key.Item1; t is not null && t != typeof(Component); t = t.BaseType)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.Name == key.Item2 && !m.IsGenericMethodDefinition)
+                    list.Add(m);
+        return list.ToArray();
+    });
+
+    private static bool TryBind(MethodInfo m, object?[] args, NetMessageInfo info, out object?[] bound)
+    {
+        var ps = m.GetParameters();
+        var takesInfo = ps.Length > 0 && ps[^1].ParameterType == typeof(NetMessageInfo);
+        var n = takesInfo ? ps.Length - 1 : ps.Length;
+        bound = [];
+        if (n != args.Length)
+            return false;
+        var result = new object?[ps.Length];
+        for (var i = 0; i < n; i++)
+        {
+            if (!TryConvert(args[i], ps[i].ParameterType, out var v))
+                return false;
+            result[i] = v;
+        }
+        if (takesInfo)
+            result[^1] = info;
+        bound = result;
+        return true;
+    }
+
+    private static bool TryConvert(object? value, Type type, out object? converted)
+    {
+        converted = value;
+        if (value is null)
+            return !type.IsValueType || Nullable.GetUnderlyingType(type) is not null;
+        if (type.IsInstanceOfType(value))
+            return true;
+        var underlying = Nullable.GetUnderlyingType(type) ?? type;
+        if (underlying.IsEnum && value is int or byte or long)
+        {
+            converted = Enum.ToObject(underlying, value);
+            return true;
+        }
+        // A byte sent where an int is expected is the same number; no other widening is guessed.
+        if (underlying == typeof(int) && value is byte b)
+        {
+            converted = (int)b;
+            return true;
+        }
+        return false;
+    }
+}

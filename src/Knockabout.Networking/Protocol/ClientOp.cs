@@ -1,0 +1,36 @@
+namespace Knockabout.Networking.Protocol;
+
+/// <summary>The first byte of each reliable message a client sends.</summary>
+public enum ClientOp : byte
+{
+    /// <summary>Protocol version, game version, nickname, client time.</summary>
+    Hello = 1,
+    /// <summary>Client time, echoed back for the round-trip time.</summary>
+    Ping = 2,
+    /// <summary>Expected lobby properties, wanted max players (0 any), current scene.</summary>
+    JoinRandom = 3,
+    /// <summary>Name, max players, flags, properties, lobby keys, current scene.</summary>
+    CreateRoom = 4,
+    /// <summary>Room name, current scene.</summary>
+    JoinRoom = 5,
+    /// <summary>Leave the room, stay connected.</summary>
+    LeaveRoom = 6,
+    /// <summary>A change table for the room.</summary>
+    SetRoomProperties = 7,
+    /// <summary>Actor number and a change table for that player.</summary>
+    SetPlayerProperties = 8,
+    /// <summary>Open and visible flags.</summary>
+    SetRoomFlags = 9,
+    /// <summary>The sender's display name.</summary>
+    SetNickName = 10,
+    /// <summary>Actor number of the new master.</summary>
+    SetMaster = 11,
+    /// <summary>The scene the sender now has loaded.</summary>
+    LoadScene = 12,
+    /// <summary>A networked object the sender created.</summary>
+    Instantiate = 13,
+    /// <summary>A view to destroy.</summary>
+    Destroy = 14,
+    /// <summary>A remote procedure call on a view.</summary>
+    Rpc = 15,
+}

@@ -1,0 +1,20 @@
+namespace Knockabout.Networking;
+
+/// <summary>Return codes of failed matchmaking operations.</summary>
+public static class ErrorCode
+{
+    /// <summary>No open, visible, non-full room matched.</summary>
+    public const short NoMatchFound = 1;
+    /// <summary>The room is full.</summary>
+    public const short RoomFull = 2;
+    /// <summary>The room is closed.</summary>
+    public const short RoomClosed = 3;
+    /// <summary>No room of that name exists.</summary>
+    public const short RoomNotFound = 4;
+    /// <summary>A room of that name exists already.</summary>
+    public const short NameTaken = 5;
+    /// <summary>The options make no room (bad max players, too many properties).</summary>
+    public const short InvalidOptions = 6;
+    /// <summary>The client is in a room already.</summary>
+    public const short AlreadyInRoom = 7;
+}

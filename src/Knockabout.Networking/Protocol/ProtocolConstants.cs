@@ -1,0 +1,20 @@
+namespace Knockabout.Networking.Protocol;
+
+/// <summary>Numbers both ends of the wire agree on.</summary>
+public static class ProtocolConstants
+{
+    /// <summary>Bumped whenever the message layout changes.</summary>
+    public const int ProtocolVersion = 1;
+
+    /// <summary>Room flag bit: new players may join.</summary>
+    public const byte FlagOpen = 1;
+
+    /// <summary>Room flag bit: join-random may find the room.</summary>
+    public const byte FlagVisible = 2;
+
+    /// <summary>Instantiate flag bit: the object belongs to the room, not to its creator.</summary>
+    public const byte FlagRoomObject = 1;
+
+    /// <summary>An RPC name id of 0 means a new name follows as a string and takes the next id.</summary>
+    public const int NewName = 0;
+}

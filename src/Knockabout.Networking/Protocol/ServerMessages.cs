@@ -1,0 +1,120 @@
+using Knockabout.Networking.Wire;
+
+namespace Knockabout.Networking.Protocol;
+
+/// <summary>Encodes the messages the server sends. Each call appends one whole message.</summary>
+public static class ServerMessages
+{
+    /// <summary>The hello was accepted.</summary>
+    public static void Welcome(WireWriter w, double echo)
+    {
+        w.WriteByte((byte)ServerOp.Welcome);
+        w.WriteDouble(echo);
+    }
+
+    /// <summary>Echo of a ping.</summary>
+    public static void Pong(WireWriter w, double echo)
+    {
+        w.WriteByte((byte)ServerOp.Pong);
+        w.WriteDouble(echo);
+    }
+
+    /// <summary>A failed join, create or join-random.</summary>
+    public static void Failure(WireWriter w, ServerOp op, short code, string message)
+    {
+        w.WriteByte((byte)op);
+        w.WriteVarInt(code);
+        w.WriteString(message);
+    }
+
+    /// <summary>The client left its room.</summary>
+    public static void LeftRoom(WireWriter w) => w.WriteByte((byte)ServerOp.LeftRoom);
+
+    /// <summary>A player left.</summary>
+    public static void PlayerLeft(WireWriter w, int actor)
+    {
+        w.WriteByte((byte)ServerOp.PlayerLeft);
+        w.WriteVarUInt((uint)actor);
+    }
+
+    /// <summary>A room change table, relayed as it was validated.</summary>
+    public static void RoomProperties(WireWriter w, ReadOnlySpan<byte> rawTable)
+    {
+        w.WriteByte((byte)ServerOp.RoomProperties);
+        w.WriteRaw(rawTable);
+    }
+
+    /// <summary>A player change table, relayed as it was validated.</summary>
+    public static void PlayerProperties(WireWriter w, int actor, ReadOnlySpan<byte> rawTable)
+    {
+        w.WriteByte((byte)ServerOp.PlayerProperties);
+        w.WriteVarUInt((uint)actor);
+        w.WriteRaw(rawTable);
+    }
+
+    /// <summary>The room's flags.</summary>
+    public static void RoomFlags(WireWriter w, bool open, bool visible)
+    {
+        w.WriteByte((byte)ServerOp.RoomFlags);
+        w.WriteByte(ClientMessages.Flags(open, visible));
+    }
+
+    /// <summary>A player's new display name.</summary>
+    public static void NickName(WireWriter w, int actor, string nick)
+    {
+        w.WriteByte((byte)ServerOp.NickName);
+        w.WriteVarUInt((uint)actor);
+        w.WriteString(nick);
+    }
+
+    /// <summary>The master role moved.</summary>
+    public static void MasterChanged(WireWriter w, int actor)
+    {
+        w.WriteByte((byte)ServerOp.MasterChanged);
+        w.WriteVarUInt((uint)actor);
+    }
+
+    /// <summary>The client is now in <paramref name="scene"/>; its objects follow.</summary>
+    public static void SceneReady(WireWriter w, string scene)
+    {
+        w.WriteByte((byte)ServerOp.SceneReady);
+        w.WriteString(scene);
+    }
+
+    /// <summary>A networked object, with its last observed state.</summary>
+    public static void Instantiated(WireWriter w, Server.ServerObject o)
+    {
+        w.WriteByte((byte)ServerOp.Instantiated);
+        ViewIds.Write(w, o.ViewId);
+        w.WriteVarUInt((uint)ViewIds.ActorOf(o.ViewId));
+        w.WriteByte(o.Flags);
+        w.WriteString(o.Prefab);
+        ClientMessages.WritePose(w, o.Position, o.Rotation);
+        w.WriteByte(o.Group);
+        w.WriteRaw(o.Data);
+        w.WriteBytes(o.State.AsSpan(0, o.StateLength));
+    }
+
+    /// <summary>A networked object is gone.</summary>
+    public static void Destroyed(WireWriter w, int viewId)
+    {
+        w.WriteByte((byte)ServerOp.Destroyed);
+        ViewIds.Write(w, viewId);
+    }
+
+    /// <summary>The last state of a scene view.</summary>
+    public static void ViewState(WireWriter w, int viewId, ReadOnlySpan<byte> state)
+    {
+        w.WriteByte((byte)ServerOp.ViewState);
+        ViewIds.Write(w, viewId);
+        w.WriteBytes(state);
+    }
+
+    /// <summary>The server is closing the connection.</summary>
+    public static void Closing(WireWriter w, DisconnectCause cause, string reason)
+    {
+        w.WriteByte((byte)ServerOp.Closing);
+        w.WriteByte((byte)cause);
+        w.WriteString(reason);
+    }
+}

@@ -1,0 +1,228 @@
+using Knockabout.Networking.Protocol;
+using Knockabout.Networking.Wire;
+
+namespace Knockabout.Networking.Server;
+
+/// <summary>Connection set-up and matchmaking: hello, ping, join-random, create, join by name, leave.</summary>
+internal sealed class LobbyHandler
+{
+    private readonly RoomServer _server;
+    private readonly WireWriter _w = new(1024);
+
+    public LobbyHandler(RoomServer server) => _server = server;
+
+    private ServerOptions Options => _server.Options;
+
+    public void OnHello(ServerPeer peer, ref WireReader r)
+    {
+        if (peer.Ready)
+            throw new WireFormatException("second hello");
+        var protocol = r.ReadVarUInt();
+        var version = r.ReadString(Options.MaxNameBytes);
+        var nick = r.ReadString(Options.MaxNameBytes);
+        var echo = r.ReadDouble();
+        if (protocol != ProtocolConstants.ProtocolVersion)
+        {
+            _server.Close(peer, DisconnectCause.ProtocolMismatch, $"protocol {protocol} is not {ProtocolConstants.ProtocolVersion}");
+            return;
+        }
+        peer.Ready = true;
+        peer.Version = version;
+        peer.NickName = nick;
+        _w.Reset();
+        ServerMessages.Welcome(_w, echo);
+        _server.Send(peer, _w.Span);
+    }
+
+    public void OnPing(ServerPeer peer, ref WireReader r)
+    {
+        var echo = r.ReadDouble();
+        _w.Reset();
+        ServerMessages.Pong(_w, echo);
+        _server.Send(peer, _w.Span);
+    }
+
+    public void OnJoinRandom(ServerPeer peer, ref WireReader r)
+    {
+        var expected = ValueCodec.ReadTable(ref r, Options.Limits);
+        var max = (int)r.ReadVarUInt();
+        var scene = r.ReadString(Options.MaxNameBytes);
+        if (peer.Room is not null)
+        {
+            Fail(peer, ServerOp.JoinRandomFailed, ErrorCode.AlreadyInRoom, "already in a room");
+            return;
+        }
+        var room = _server.Pools.TryGetValue(peer.Version, out var pool) ? Matchmaker.FindRandom(pool, expected, max) : null;
+        if (room is null)
+        {
+            Fail(peer, ServerOp.JoinRandomFailed, ErrorCode.NoMatchFound, "no match found");
+            return;
+        }
+        Join(peer, room, scene);
+    }
+
+    public void OnCreateRoom(ServerPeer peer, ref WireReader r)
+    {
+        var limits = Options.Limits;
+        var name = r.ReadString(Options.MaxNameBytes);
+        var max = (int)r.ReadVarUInt();
+        var flags = r.ReadByte();
+        var props = ValueCodec.ReadTable(ref r, limits);
+        var lobby = ValueCodec.Read(ref r, limits);
+        var scene = r.ReadString(Options.MaxNameBytes);
+        if (lobby is not string[] lobbyKeys)
+            throw new WireFormatException("lobby keys must be a string array");
+        if (peer.Room is not null)
+        {
+            Fail(peer, ServerOp.CreateFailed, ErrorCode.AlreadyInRoom, "already in a room");
+            return;
+        }
+        if (max == 0)
+            max = Options.MaxPlayersPerRoom;
+        if (max > Options.MaxPlayersPerRoom || props.Count > Options.MaxRoomProperties || lobbyKeys.Length > Options.MaxLobbyKeys)
+        {
+            Fail(peer, ServerOp.CreateFailed, ErrorCode.InvalidOptions, "room options over the server's limits");
+            return;
+        }
+        var pool = _server.Pool(peer.Version);
+        if (name.Length == 0)
+        {
+            do
+                name = _server.NewRoomName();
+            while (pool.Find(name) is not null);
+        }
+        else if (pool.Find(name) is not null)
+        {
+            Fail(peer, ServerOp.CreateFailed, ErrorCode.NameTaken, "a room of that name exists");
+            return;
+        }
+        var room = new ServerRoom(name, peer.Version, max, (flags & ProtocolConstants.FlagOpen) != 0, (flags & ProtocolConstants.FlagVisible) != 0, props, lobbyKeys);
+        pool.Rooms.Add(room);
+        _server.RoomOpened(room);
+        Join(peer, room, scene);
+    }
+
+    public void OnJoinRoom(ServerPeer peer, ref WireReader r)
+    {
+        var name = r.ReadString(Options.MaxNameBytes);
+        var scene = r.ReadString(Options.MaxNameBytes);
+        if (peer.Room is not null)
+        {
+            Fail(peer, ServerOp.JoinFailed, ErrorCode.AlreadyInRoom, "already in a room");
+            return;
+        }
+        var room = _server.FindRoom(peer.Version, name);
+        if (room is null)
+            Fail(peer, ServerOp.JoinFailed, ErrorCode.RoomNotFound, "no such room");
+        else if (!room.IsOpen)
+            Fail(peer, ServerOp.JoinFailed, ErrorCode.RoomClosed, "the room is closed");
+        else if (room.IsFull)
+            Fail(peer, ServerOp.JoinFailed, ErrorCode.RoomFull, "the room is full");
+        else
+            Join(peer, room, scene);
+    }
+
+    public void OnLeaveRoom(ServerPeer peer)
+    {
+        if (peer.Room is null)
+            return;
+        RemoveFromRoom(peer);
+        _w.Reset();
+        ServerMessages.LeftRoom(_w);
+        _server.Send(peer, _w.Span);
+    }
+
+    private void Join(ServerPeer peer, ServerRoom room, string scene)
+    {
+        if (room.NextActor > ViewIds.MaxActor)
+        {
+            Fail(peer, ServerOp.JoinFailed, ErrorCode.RoomFull, "the room has used up its actor numbers");
+            return;
+        }
+        peer.ResetRoomState();
+        peer.Room = room;
+        peer.Actor = room.NextActor++;
+        peer.Scene = scene;
+        _server.DiscardState(peer);
+        room.Players.Add(peer);
+        if (room.Players.Count == 1)
+            room.MasterActor = peer.Actor;
+
+        _w.Reset();
+        _w.WriteByte((byte)ServerOp.JoinedRoom);
+        _w.WriteString(room.Name);
+        _w.WriteVarUInt((uint)room.MaxPlayers);
+        _w.WriteByte(ClientMessages.Flags(room.IsOpen, room.IsVisible));
+        ValueCodec.WriteTable(_w, room.Properties, Unbounded);
+        ValueCodec.Write(_w, room.LobbyKeys, Unbounded);
+        _w.WriteVarUInt((uint)peer.Actor);
+        _w.WriteVarUInt((uint)room.MasterActor);
+        _w.WriteVarUInt((uint)room.Players.Count);
+        foreach (var p in room.Players)
+            WritePlayer(_w, p);
+        _server.Send(peer, _w.Span);
+
+        _w.Reset();
+        _w.WriteByte((byte)ServerOp.PlayerJoined);
+        WritePlayer(_w, peer);
+        foreach (var p in room.Players)
+            if (p != peer)
+                _server.Send(p, _w.Span);
+
+        _server.Objects.SendSnapshot(peer);
+    }
+
+    /// <summary>Takes a player out of its room: its objects go, the master role moves, an empty room closes.</summary>
+    public void RemoveFromRoom(ServerPeer peer)
+    {
+        var room = peer.Room!;
+        var leaver = peer.Actor;
+        var oldScene = peer.Scene;
+        _server.Objects.DestroyOwnedBy(peer);
+        room.Players.Remove(peer);
+        peer.ResetRoomState();
+        _server.DiscardState(peer);
+        if (room.Players.Count == 0)
+        {
+            _server.RoomClosed(room);
+            return;
+        }
+        _server.Objects.DropSceneIfEmpty(room, oldScene);
+        _w.Reset();
+        ServerMessages.PlayerLeft(_w, leaver);
+        foreach (var p in room.Players)
+            _server.Send(p, _w.Span);
+        if (room.MasterActor == leaver)
+        {
+            // Players stay in join order, so the first one has the lowest actor number.
+            room.MasterActor = room.Players[0].Actor;
+            _w.Reset();
+            ServerMessages.MasterChanged(_w, room.MasterActor);
+            foreach (var p in room.Players)
+                _server.Send(p, _w.Span);
+        }
+    }
+
+    private void Fail(ServerPeer peer, ServerOp op, short code, string message)
+    {
+        _w.Reset();
+        ServerMessages.Failure(_w, op, code, message);
+        _server.Send(peer, _w.Span);
+    }
+
+    private static void WritePlayer(WireWriter w, ServerPeer p)
+    {
+        w.WriteVarUInt((uint)p.Actor);
+        w.WriteString(p.NickName);
+        ValueCodec.WriteTable(w, p.Properties, Unbounded);
+    }
+
+    // What the server re-encodes was validated on the way in against tighter limits.
+    private static readonly WireLimits Unbounded = new()
+    {
+        MaxTableEntries = int.MaxValue,
+        MaxArrayLength = int.MaxValue,
+        MaxStringBytes = int.MaxValue,
+        MaxDepth = 64,
+    };
+}

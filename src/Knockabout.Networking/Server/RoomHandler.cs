@@ -1,0 +1,127 @@
+using Knockabout.Networking.Protocol;
+using Knockabout.Networking.Wire;
+
+namespace Knockabout.Networking.Server;
+
+/// <summary>Room and player tables, room flags, nicknames and the master role.</summary>
+internal sealed class RoomHandler
+{
+    private readonly RoomServer _server;
+    private readonly WireWriter _w = new(1024);
+
+    public RoomHandler(RoomServer server) => _server = server;
+
+    private ServerOptions Options => _server.Options;
+
+    public void OnSetRoomProperties(ServerPeer peer, ref WireReader r)
+    {
+        var start = r.Position;
+        var changes = ValueCodec.ReadTable(ref r, Options.Limits);
+        var raw = r.Slice(start, r.Position);
+        if (peer.Room is not { } room)
+        {
+            _server.Refuse(peer, "room properties outside a room");
+            return;
+        }
+        if (!Fits(room.Properties, changes, Options.MaxRoomProperties))
+            throw new WireFormatException("room table over its key limit");
+        foreach (var (k, v) in changes)
+            room.Properties[k] = v;
+        _w.Reset();
+        ServerMessages.RoomProperties(_w, raw);
+        foreach (var p in room.Players)
+            _server.Send(p, _w.Span);
+    }
+
+    public void OnSetPlayerProperties(ServerPeer peer, ref WireReader r)
+    {
+        var actor = (int)r.ReadVarUInt();
+        var start = r.Position;
+        var changes = ValueCodec.ReadTable(ref r, Options.Limits);
+        var raw = r.Slice(start, r.Position);
+        if (peer.Room is not { } room)
+        {
+            _server.Refuse(peer, "player properties outside a room");
+            return;
+        }
+        if (actor != peer.Actor)
+        {
+            _server.Refuse(peer, $"player properties of #{actor}, not its own");
+            return;
+        }
+        if (!Fits(peer.Properties, changes, Options.MaxPlayerProperties))
+            throw new WireFormatException("player table over its key limit");
+        foreach (var (k, v) in changes)
+            peer.Properties[k] = v;
+        _w.Reset();
+        ServerMessages.PlayerProperties(_w, actor, raw);
+        foreach (var p in room.Players)
+            _server.Send(p, _w.Span);
+    }
+
+    public void OnSetRoomFlags(ServerPeer peer, ref WireReader r)
+    {
+        var flags = r.ReadByte();
+        if (peer.Room is not { } room)
+        {
+            _server.Refuse(peer, "room flags outside a room");
+            return;
+        }
+        room.IsOpen = (flags & ProtocolConstants.FlagOpen) != 0;
+        room.IsVisible = (flags & ProtocolConstants.FlagVisible) != 0;
+        _w.Reset();
+        ServerMessages.RoomFlags(_w, room.IsOpen, room.IsVisible);
+        foreach (var p in room.Players)
+            if (p != peer)
+                _server.Send(p, _w.Span);
+    }
+
+    public void OnSetNickName(ServerPeer peer, ref WireReader r)
+    {
+        var nick = r.ReadString(Options.MaxNameBytes);
+        peer.NickName = nick;
+        if (peer.Room is not { } room)
+            return;
+        _w.Reset();
+        ServerMessages.NickName(_w, peer.Actor, nick);
+        foreach (var p in room.Players)
+            if (p != peer)
+                _server.Send(p, _w.Span);
+    }
+
+    public void OnSetMaster(ServerPeer peer, ref WireReader r)
+    {
+        var actor = (int)r.ReadVarUInt();
+        if (peer.Room is not { } room)
+        {
+            _server.Refuse(peer, "set master outside a room");
+            return;
+        }
+        if (room.MasterActor != peer.Actor)
+        {
+            _server.Refuse(peer, "set master by a player who is not the master");
+            return;
+        }
+        if (room.Find(actor) is null)
+        {
+            _server.Refuse(peer, $"set master to #{actor}, who is not in the room");
+            return;
+        }
+        if (room.MasterActor == actor)
+            return;
+        room.MasterActor = actor;
+        _w.Reset();
+        ServerMessages.MasterChanged(_w, actor);
+        foreach (var p in room.Players)
+            _server.Send(p, _w.Span);
+    }
+
+    private static bool Fits(NetTable table, NetTable changes, int max)
+    {
+        var added = 0;
+        foreach (var k in changes.Keys)
+            if (!table.ContainsKey(k))
+                added++;
+        return table.Count + added <= max;
+    }
+}

@@ -1,0 +1,363 @@
+using Knockabout.Networking.Protocol;
+using Knockabout.Networking.Transport;
+using Knockabout.Networking.Wire;
+
+namespace Knockabout.Networking.Server;
+
+/// <summary>
+/// The room server: version pools, matchmaking, rooms, properties, objects and relays over any
+/// <see cref="IServerTransport"/>. It is single-threaded: call <see cref="Tick"/> from one thread,
+/// on a loop of its own (UDP) or in lockstep with the worlds of a host (loopback, virtual time).
+/// Every message a client sends is checked; a malformed or over-limit one closes that client's
+/// connection, a refused one is dropped and logged, and neither disturbs anyone else.
+/// </summary>
+public sealed class RoomServer : IServerTransportHandler, IDisposable
+{
+    private readonly IServerTransport _transport;
+    private readonly Dictionary<int, ServerPeer> _peers = new();
+    private readonly Dictionary<string, int> _perAddress = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, VersionPool> _pools = new(StringComparer.Ordinal);
+    private readonly List<ServerPeer> _dirty = new();
+    private readonly List<ServerPeer> _scan = new();
+    private readonly Action<string> _log;
+    private readonly LobbyHandler _lobby;
+    private readonly RoomHandler _rooms;
+    private readonly ObjectHandler _objects;
+    private double _nextSweep;
+    private int _roomCounter;
+
+    /// <summary>A server on <paramref name="transport"/>; <paramref name="log"/> gets one line per room created or closed and per refusal.</summary>
+    public RoomServer(IServerTransport transport, ServerOptions? options = null, Action<string>? log = null)
+    {
+        _transport = transport;
+        Options = options ?? new ServerOptions();
+        _log = log ?? (_ => { });
+        _lobby = new LobbyHandler(this);
+        _rooms = new RoomHandler(this);
+        _objects = new ObjectHandler(this);
+    }
+
+    /// <summary>The limits in force.</summary>
+    public ServerOptions Options { get; }
+
+    /// <summary>Connections open now.</summary>
+    public int PeerCount => _peers.Count;
+
+    /// <summary>Rooms open now, in every pool.</summary>
+    public int RoomCount { get; private set; }
+
+    /// <summary>Messages accepted from clients.</summary>
+    public long MessagesIn { get; private set; }
+
+    /// <summary>Messages delivered to clients (one per receiver).</summary>
+    public long MessagesOut { get; internal set; }
+
+    /// <summary>Messages refused by an authority check.</summary>
+    public long Refusals { get; private set; }
+
+    /// <summary>Connections closed for a malformed or over-limit message.</summary>
+    public long ProtocolErrors { get; private set; }
+
+    /// <summary>The last refusal or error text, for tests and logs.</summary>
+    public string LastProblem { get; private set; } = "";
+
+    /// <summary>The transport's clock.</summary>
+    public double Now => _transport.Now;
+
+    /// <summary>Every version pool.</summary>
+    public IReadOnlyDictionary<string, VersionPool> Pools => _pools;
+
+    /// <summary>Starts the transport.</summary>
+    public void Start() => _transport.Start();
+
+    /// <summary>Takes in everything that arrived, handles it, drops silent peers and sends what the handling produced.</summary>
+    public void Tick()
+    {
+        _transport.Poll(this);
+        var now = Now;
+        if (now >= _nextSweep)
+        {
+            _nextSweep = now + 0.25;
+            SweepTimeouts(now);
+        }
+        FlushAll();
+    }
+
+    /// <summary>Tells every client the server is going away and stops the transport.</summary>
+    public void Stop()
+    {
+        foreach (var peer in _peers.Values.ToArray())
+            Close(peer, DisconnectCause.ServerShutdown, "server shutting down", quiet: true);
+        _transport.Flush();
+        _transport.Stop();
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => _transport.Dispose();
+
+    /// <summary>Finds a room by pool and name, or null.</summary>
+    public ServerRoom? FindRoom(string version, string name) => _pools.TryGetValue(version, out var p) ? p.Find(name) : null;
+
+    // ---------------------------------------------------------------- transport events
+
+    void IServerTransportHandler.OnConnected(int connection, string address)
+    {
+        var peer = new ServerPeer(connection, address, Now, Options.RateBurst);
+        _peers[connection] = peer;
+        var count = _perAddress.GetValueOrDefault(address) + 1;
+        _perAddress[address] = count;
+        if (count > Options.MaxConnectionsPerAddress || _peers.Count > Options.MaxConnections)
+            Close(peer, DisconnectCause.MaxConnections, "too many connections");
+    }
+
+    void IServerTransportHandler.OnDisconnected(int connection, DisconnectCause cause)
+    {
+        if (_peers.TryGetValue(connection, out var peer))
+            Forget(peer);
+    }
+
+    void IServerTransportHandler.OnData(int connection, ReadOnlySpan<byte> frame, Delivery delivery)
+    {
+        if (!_peers.TryGetValue(connection, out var peer) || peer.Closed)
+            return;
+        peer.LastHeard = Now;
+        if (frame.Length == 0 || frame.Length > Options.Limits.MaxFrameBytes)
+        {
+            ProtocolError(peer, $"frame of {frame.Length} bytes");
+            return;
+        }
+        try
+        {
+            if (delivery == Delivery.Sequenced)
+            {
+                if (!TakeToken(peer))
+                    return;
+                if (!peer.Ready)
+                    throw new WireFormatException("state before hello");
+                _objects.OnStateFrame(peer, frame);
+                MessagesIn++;
+            }
+            else
+                HandleReliable(peer, frame);
+        }
+        catch (WireFormatException e)
+        {
+            ProtocolError(peer, e.Message);
+        }
+        catch (ArgumentException e)
+        {
+            ProtocolError(peer, e.Message);
+        }
+        catch (Exception e)
+        {
+            // A fault of ours must not take the server down; the peer that triggered it goes.
+            _log($"error handling {peer}: {e}");
+            ProtocolError(peer, "internal error");
+        }
+    }
+
+    private void HandleReliable(ServerPeer peer, ReadOnlySpan<byte> frame)
+    {
+        var r = new WireReader(frame);
+        while (!r.AtEnd && !peer.Closed)
+        {
+            if (!TakeToken(peer))
+                return;
+            var op = (ClientOp)r.ReadByte();
+            if (!peer.Ready && op != ClientOp.Hello)
+                throw new WireFormatException($"{op} before hello");
+            MessagesIn++;
+            switch (op)
+            {
+                case ClientOp.Hello: _lobby.OnHello(peer, ref r); break;
+                case ClientOp.Ping: _lobby.OnPing(peer, ref r); break;
+                case ClientOp.JoinRandom: _lobby.OnJoinRandom(peer, ref r); break;
+                case ClientOp.CreateRoom: _lobby.OnCreateRoom(peer, ref r); break;
+                case ClientOp.JoinRoom: _lobby.OnJoinRoom(peer, ref r); break;
+                case ClientOp.LeaveRoom: _lobby.OnLeaveRoom(peer); break;
+                case ClientOp.SetRoomProperties: _rooms.OnSetRoomProperties(peer, ref r); break;
+                case ClientOp.SetPlayerProperties: _rooms.OnSetPlayerProperties(peer, ref r); break;
+                case ClientOp.SetRoomFlags: _rooms.OnSetRoomFlags(peer, ref r); break;
+                case ClientOp.SetNickName: _rooms.OnSetNickName(peer, ref r); break;
+                case ClientOp.SetMaster: _rooms.OnSetMaster(peer, ref r); break;
+                case ClientOp.LoadScene: _objects.OnLoadScene(peer, ref r); break;
+                case ClientOp.Instantiate: _objects.OnInstantiate(peer, ref r); break;
+                case ClientOp.Destroy: _objects.OnDestroy(peer, ref r); break;
+                case ClientOp.Rpc: _objects.OnRpc(peer, ref r); break;
+                default: throw new WireFormatException($"unknown op {(byte)op}");
+            }
+        }
+    }
+
+    private bool TakeToken(ServerPeer peer)
+    {
+        if (peer.Bucket.TryTake(Options.RateBurst, Options.RatePerSecond, Now))
+            return true;
+        ProtocolErrors++;
+        LastProblem = $"rate limit: {peer}";
+        _log($"closed {peer}: message rate over the limit");
+        Close(peer, DisconnectCause.RateLimited, "message rate over the limit", quiet: true);
+        return false;
+    }
+
+    // ---------------------------------------------------------------- helpers for the handlers
+
+    internal Action<string> Log => _log;
+
+    internal void Refuse(ServerPeer peer, string what)
+    {
+        Refusals++;
+        LastProblem = what;
+        _log($"refused from {peer}: {what}");
+    }
+
+    internal void ProtocolError(ServerPeer peer, string what)
+    {
+        ProtocolErrors++;
+        LastProblem = what;
+        _log($"closed {peer}: bad message ({what})");
+        Close(peer, DisconnectCause.ProtocolError, what, quiet: true);
+    }
+
+    /// <summary>Queues one encoded message for <paramref name="peer"/>.</summary>
+    internal void Send(ServerPeer peer, ReadOnlySpan<byte> message)
+    {
+        if (peer.Closed)
+            return;
+        if (peer.Out.Length > 0 && peer.Out.Length + message.Length > Options.MaxOutFrameBytes)
+            FlushReliable(peer);
+        peer.Out.WriteRaw(message);
+        MessagesOut++;
+        MarkDirty(peer);
+    }
+
+    /// <summary>Queues one observed-state entry for <paramref name="peer"/>, cutting sequenced frames at the datagram size.</summary>
+    internal void SendState(ServerPeer peer, ReadOnlySpan<byte> entry)
+    {
+        if (peer.Closed)
+            return;
+        var seq = peer.OutSeq;
+        if (seq.Length > 0 && seq.Length + entry.Length > _transport.MaxSequencedFrame)
+            FlushSequenced(peer);
+        if (seq.Length == 0)
+            seq.WriteByte(peer.Epoch);
+        seq.WriteRaw(entry);
+        MessagesOut++;
+        MarkDirty(peer);
+    }
+
+    /// <summary>Drops queued state for <paramref name="peer"/> (it changed scene; the old state is stale).</summary>
+    internal void DiscardState(ServerPeer peer) => peer.OutSeq.Reset();
+
+    internal VersionPool Pool(string version)
+    {
+        if (!_pools.TryGetValue(version, out var pool))
+            _pools[version] = pool = new VersionPool(version);
+        return pool;
+    }
+
+    internal string NewRoomName() => $"room-{++_roomCounter}";
+
+    internal void RoomOpened(ServerRoom room)
+    {
+        RoomCount++;
+        _log($"room created: '{room.Name}' (version '{room.Version}', {room.MaxPlayers} players)");
+    }
+
+    internal void RoomClosed(ServerRoom room)
+    {
+        RoomCount--;
+        if (_pools.TryGetValue(room.Version, out var pool))
+        {
+            pool.Rooms.Remove(room);
+            if (pool.Rooms.Count == 0)
+                _pools.Remove(room.Version);
+        }
+        _log($"room closed: '{room.Name}'");
+    }
+
+    internal LobbyHandler Lobby => _lobby;
+
+    internal ObjectHandler Objects => _objects;
+
+    /// <summary>Closes a connection: tells the client why, takes it out of its room, and disconnects it.</summary>
+    internal void Close(ServerPeer peer, DisconnectCause cause, string reason, bool quiet = false)
+    {
+        if (peer.Closed)
+            return;
+        if (!quiet)
+            _log($"closed {peer}: {reason}");
+        var w = new WireWriter(64);
+        ServerMessages.Closing(w, cause, reason.Length > 100 ? reason[..100] : reason);
+        peer.OutSeq.Reset();
+        Send(peer, w.Span);
+        FlushReliable(peer);
+        peer.Closed = true;
+        _transport.Disconnect(peer.Connection, cause);
+        Forget(peer);
+    }
+
+    private void Forget(ServerPeer peer)
+    {
+        if (!_peers.Remove(peer.Connection))
+            return;
+        peer.Closed = true;
+        if (_perAddress.TryGetValue(peer.Address, out var n))
+        {
+            if (n <= 1)
+                _perAddress.Remove(peer.Address);
+            else
+                _perAddress[peer.Address] = n - 1;
+        }
+        if (peer.Room is not null)
+            _lobby.RemoveFromRoom(peer);
+    }
+
+    private void SweepTimeouts(double now)
+    {
+        _scan.Clear();
+        foreach (var p in _peers.Values)
+            if (now - p.LastHeard > Options.PeerTimeout || (!p.Ready && now - p.ConnectedAt > Options.HelloTimeout))
+                _scan.Add(p);
+        foreach (var p in _scan)
+            Close(p, DisconnectCause.ServerTimeout, p.Ready ? "timed out" : "no hello in time");
+    }
+
+    private void MarkDirty(ServerPeer peer)
+    {
+        if (peer.Dirty)
+            return;
+        peer.Dirty = true;
+        _dirty.Add(peer);
+    }
+
+    private void FlushAll()
+    {
+        foreach (var peer in _dirty)
+        {
+            peer.Dirty = false;
+            if (peer.Closed)
+                continue;
+            FlushReliable(peer);
+            FlushSequenced(peer);
+        }
+        _dirty.Clear();
+        _transport.Flush();
+    }
+
+    private void FlushReliable(ServerPeer peer)
+    {
+        if (peer.Out.Length == 0)
+            return;
+        _transport.Send(peer.Connection, peer.Out.Span, Delivery.Reliable);
+        peer.Out.Reset();
+    }
+
+    private void FlushSequenced(ServerPeer peer)
+    {
+        if (peer.OutSeq.Length == 0)
+            return;
+        _transport.Send(peer.Connection, peer.OutSeq.Span, Delivery.Sequenced);
+        peer.OutSeq.Reset();
+    }
+}

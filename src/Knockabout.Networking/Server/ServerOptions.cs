@@ -1,0 +1,55 @@
+using Knockabout.Networking.Wire;
+
+namespace Knockabout.Networking.Server;
+
+/// <summary>The room server's limits. Every one bounds what a single peer can make the server hold or do.</summary>
+public sealed class ServerOptions
+{
+    /// <summary>Decoder limits for client messages.</summary>
+    public WireLimits Limits { get; init; } = WireLimits.Default;
+
+    /// <summary>Largest room size a client may ask for (and the size of a room created with 0).</summary>
+    public int MaxPlayersPerRoom { get; init; } = 64;
+
+    /// <summary>Most keys in a room's table.</summary>
+    public int MaxRoomProperties { get; init; } = 256;
+
+    /// <summary>Most keys in one player's table.</summary>
+    public int MaxPlayerProperties { get; init; } = 64;
+
+    /// <summary>Most lobby-visible keys a room may list.</summary>
+    public int MaxLobbyKeys { get; init; } = 16;
+
+    /// <summary>Longest room name, nickname, version string, prefab path or scene name, in UTF-8 bytes.</summary>
+    public int MaxNameBytes { get; init; } = 128;
+
+    /// <summary>Most live networked objects one player may own.</summary>
+    public int MaxObjectsPerPlayer { get; init; } = 512;
+
+    /// <summary>Largest observed-state payload of one view, in bytes.</summary>
+    public int MaxStateBytes { get; init; } = 1024;
+
+    /// <summary>Most distinct RPC names a room keeps.</summary>
+    public int MaxRoomRpcNames { get; init; } = 1024;
+
+    /// <summary>Most connections from one address.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 64;
+
+    /// <summary>Most connections in all.</summary>
+    public int MaxConnections { get; init; } = 10_000;
+
+    /// <summary>Messages a peer may send in a burst.</summary>
+    public double RateBurst { get; init; } = 300;
+
+    /// <summary>Messages a peer may send per second, sustained.</summary>
+    public double RatePerSecond { get; init; } = 150;
+
+    /// <summary>Seconds of silence after which a peer is dropped.</summary>
+    public double PeerTimeout { get; init; } = 10;
+
+    /// <summary>Seconds a new connection has to introduce itself.</summary>
+    public double HelloTimeout { get; init; } = 5;
+
+    /// <summary>Reliable frames to a peer are cut at about this size.</summary>
+    public int MaxOutFrameBytes { get; init; } = 8 * 1024;
+}

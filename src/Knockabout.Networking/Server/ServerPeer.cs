@@ -1,0 +1,79 @@
+using Knockabout.Networking.Wire;
+
+namespace Knockabout.Networking.Server;
+
+/// <summary>One connection as the server sees it.</summary>
+public sealed class ServerPeer
+{
+    internal ServerPeer(int connection, string address, double now, double burst)
+    {
+        Connection = connection;
+        Address = address;
+        ConnectedAt = now;
+        LastHeard = now;
+        Bucket = new TokenBucket(burst, now);
+    }
+
+    /// <summary>The transport's connection id.</summary>
+    public int Connection { get; }
+
+    /// <summary>The remote address (host only).</summary>
+    public string Address { get; }
+
+    /// <summary>True after a valid hello.</summary>
+    public bool Ready { get; internal set; }
+
+    /// <summary>The application version (its pool).</summary>
+    public string Version { get; internal set; } = "";
+
+    /// <summary>The display name.</summary>
+    public string NickName { get; internal set; } = "";
+
+    /// <summary>The room, or null.</summary>
+    public ServerRoom? Room { get; internal set; }
+
+    /// <summary>The actor number in <see cref="Room"/> (0 outside a room).</summary>
+    public int Actor { get; internal set; }
+
+    /// <summary>The scene the client has loaded, as it last told the server.</summary>
+    public string Scene { get; internal set; } = "";
+
+    /// <summary>Counts scene changes in the room; stamps observed-state frames so stale ones are dropped.</summary>
+    public byte Epoch { get; internal set; }
+
+    /// <summary>The player's table.</summary>
+    public NetTable Properties { get; internal set; } = new();
+
+    /// <summary>Live objects this peer owns in its room.</summary>
+    public int ObjectCount { get; internal set; }
+
+    internal double ConnectedAt { get; }
+    internal double LastHeard { get; set; }
+    internal TokenBucket Bucket;
+    internal bool Closed { get; set; }
+    internal bool Dirty { get; set; }
+
+    /// <summary>RPC names this client defined on its connection, in order (its ids count from 1).</summary>
+    internal List<string> InNames { get; } = new();
+
+    /// <summary>For each room name id, the id this client knows it by (0: not told yet).</summary>
+    internal int[] OutNameIds { get; set; } = [];
+    internal int OutNameCount { get; set; }
+
+    internal WireWriter Out { get; } = new(512);
+    internal WireWriter OutSeq { get; } = new(512);
+
+    internal void ResetRoomState()
+    {
+        Room = null;
+        Actor = 0;
+        Epoch = 0;
+        Properties = new NetTable();
+        ObjectCount = 0;
+        Array.Clear(OutNameIds);
+        OutNameCount = 0;
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => Actor > 0 ? $"#{Actor} '{NickName}' (conn {Connection})" : $"conn {Connection} ({Address})";
+}

@@ -1,0 +1,92 @@
+namespace Knockabout.Networking.Server;
+
+/// <summary>A room: its players, table, objects and the RPC names used in it.</summary>
+public sealed class ServerRoom
+{
+    private readonly Dictionary<string, int> _nameIds = new(StringComparer.Ordinal);
+
+    internal ServerRoom(string name, string version, int maxPlayers, bool isOpen, bool isVisible, NetTable properties, string[] lobbyKeys)
+    {
+        Name = name;
+        Version = version;
+        MaxPlayers = maxPlayers;
+        IsOpen = isOpen;
+        IsVisible = isVisible;
+        Properties = properties;
+        LobbyKeys = lobbyKeys;
+    }
+
+    /// <summary>The room's name, unique in its pool.</summary>
+    public string Name { get; }
+
+    /// <summary>The version pool it belongs to.</summary>
+    public string Version { get; }
+
+    /// <summary>Most players at once.</summary>
+    public int MaxPlayers { get; }
+
+    /// <summary>Whether new players may join.</summary>
+    public bool IsOpen { get; internal set; }
+
+    /// <summary>Whether join-random may find it.</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>The room table.</summary>
+    public NetTable Properties { get; }
+
+    /// <summary>Keys join-random matches on.</summary>
+    public string[] LobbyKeys { get; }
+
+    /// <summary>Players in join order (so also by actor number).</summary>
+    public List<ServerPeer> Players { get; } = new();
+
+    /// <summary>The master's actor number.</summary>
+    public int MasterActor { get; internal set; }
+
+    /// <summary>Live instantiated objects by view id.</summary>
+    public Dictionary<int, ServerObject> Objects { get; } = new();
+
+    /// <summary>Scene views seen so far, by scene and id.</summary>
+    public Dictionary<(string Scene, int ViewId), ServerObject> SceneViews { get; } = new();
+
+    internal int NextActor { get; set; } = 1;
+
+    internal List<string> Names { get; } = new();
+
+    /// <summary>True when no more players fit.</summary>
+    public bool IsFull => Players.Count >= MaxPlayers;
+
+    /// <summary>The player with that actor number, or null.</summary>
+    public ServerPeer? Find(int actor)
+    {
+        foreach (var p in Players)
+            if (p.Actor == actor)
+                return p;
+        return null;
+    }
+
+    /// <summary>The master's peer, or null.</summary>
+    public ServerPeer? Master => Find(MasterActor);
+
+    /// <summary>True when any player has <paramref name="scene"/> loaded.</summary>
+    public bool AnyoneIn(string scene)
+    {
+        foreach (var p in Players)
+            if (p.Scene == scene)
+                return true;
+        return false;
+    }
+
+    /// <summary>The room-wide id of an RPC name, adding it when there is room; -1 when the table is full.</summary>
+    internal int NameId(string name, int max)
+    {
+        if (_nameIds.TryGetValue(name, out var id))
+            return id;
+        if (Names.Count >= max)
+            return -1;
+        id = Names.Count;
+        Names.Add(name);
+        _nameIds[name] = id;
+        return id;
+    }
+}

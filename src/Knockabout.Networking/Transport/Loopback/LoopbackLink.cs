@@ -1,0 +1,18 @@
+namespace Knockabout.Networking.Transport.Loopback;
+
+/// <summary>The two directions between one loopback client and the server.</summary>
+internal sealed class LoopbackLink
+{
+    public LoopbackLink(int id, string address)
+    {
+        Id = id;
+        Address = address;
+    }
+
+    public int Id { get; }
+    public string Address { get; }
+    public LoopbackDirection ToServer { get; } = new();
+    public LoopbackDirection ToClient { get; } = new();
+    public bool ServerSideOpen { get; set; }
+    public bool ClientSideOpen { get; set; } = true;
+}

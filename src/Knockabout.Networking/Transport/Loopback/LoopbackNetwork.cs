@@ -1,0 +1,104 @@
+namespace Knockabout.Networking.Transport.Loopback;
+
+/// <summary>
+/// An in-process network between one server and many clients. Frames are real bytes through the
+/// real codec; delivery follows a virtual clock that the host moves with <see cref="Advance"/>,
+/// with latency, jitter and loss drawn from a seeded generator. Single-threaded.
+/// </summary>
+public sealed class LoopbackNetwork
+{
+    private readonly Random _random;
+    private readonly List<LoopbackLink> _links = new();
+    private long _order;
+    private int _nextId = 1;
+
+    /// <summary>A network with the given conditions and seed.</summary>
+    public LoopbackNetwork(LoopbackConditions? conditions = null, int seed = 1)
+    {
+        Conditions = conditions ?? LoopbackConditions.Perfect;
+        _random = new Random(seed);
+        Server = new LoopbackServerTransport(this);
+    }
+
+    /// <summary>The conditions now in force (may be changed between steps).</summary>
+    public LoopbackConditions Conditions { get; set; }
+
+    /// <summary>The virtual clock, in seconds.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>The server's end.</summary>
+    public LoopbackServerTransport Server { get; }
+
+    /// <summary>Frames handed to the network so far, both ways.</summary>
+    public long FramesSent { get; private set; }
+
+    /// <summary>Bytes handed to the network so far, both ways.</summary>
+    public long BytesSent { get; private set; }
+
+    /// <summary>Moves the clock on.</summary>
+    public void Advance(double seconds)
+    {
+        if (seconds > 0)
+            Time += seconds;
+    }
+
+    /// <summary>A new client end from <paramref name="address"/> (not yet connected).</summary>
+    public LoopbackClientTransport CreateClient(string address = "10.0.0.1") => new(this, address);
+
+    /// <summary>A factory for <see cref="NetSettings.Transport"/>.</summary>
+    public Func<IClientTransport> ClientFactory(string address = "10.0.0.1") => () => CreateClient(address);
+
+    internal IReadOnlyList<LoopbackLink> Links => _links;
+
+    internal LoopbackLink Open(string address)
+    {
+        var link = new LoopbackLink(_nextId++, address);
+        _links.Add(link);
+        return link;
+    }
+
+    internal void Close(LoopbackLink link)
+    {
+        if (!link.ClientSideOpen && !link.ServerSideOpen && link.ToServer.InFlight.Count == 0 && link.ToClient.InFlight.Count == 0)
+            _links.Remove(link);
+    }
+
+    internal void Post(LoopbackDirection dir, LoopbackPacketKind kind, ReadOnlySpan<byte> data, Delivery delivery, DisconnectCause cause = DisconnectCause.None)
+    {
+        var c = Conditions;
+        var delay = c.Latency + (c.Jitter > 0 ? _random.NextDouble() * c.Jitter : 0);
+        var lost = kind == LoopbackPacketKind.Data && c.Loss > 0 && _random.NextDouble() < c.Loss;
+        if (kind == LoopbackPacketKind.Data)
+        {
+            FramesSent++;
+            BytesSent += data.Length;
+        }
+        double at;
+        long seq = 0;
+        if (kind == LoopbackPacketKind.Data && delivery == Delivery.Sequenced)
+        {
+            if (lost)
+                return;
+            seq = dir.NextSequence++;
+            at = Time + delay;
+        }
+        else
+        {
+            // A lost reliable frame arrives after a resend; order is kept either way.
+            if (lost)
+                delay += 2 * c.Latency + 0.02;
+            at = Math.Max(dir.LastReliableAt, Time + delay);
+            dir.LastReliableAt = at;
+        }
+        dir.InFlight.Add(new LoopbackPacket
+        {
+            Kind = kind,
+            DeliverAt = at,
+            Order = _order++,
+            Data = data.ToArray(),
+            Delivery = delivery,
+            Sequence = seq,
+            Cause = cause,
+        });
+    }
+}

@@ -1,0 +1,2 @@
+Console.Error.WriteLine("Knockabout: not built yet.");
+return 1;
