@@ -16,7 +16,7 @@ public sealed class InputSystem
     private bool _pointerWasHeld;
 
     /// <summary>Makes the input of <paramref name="world"/> and hooks it into the input phase.</summary>
-    public InputSystem(World world)
+    internal InputSystem(World world)
     {
         _world = world;
         world.AddFrameStep(FramePhase.Input, Poll);

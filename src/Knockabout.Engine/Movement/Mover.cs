@@ -10,6 +10,7 @@ namespace Knockabout.Engine;
 /// </summary>
 public sealed class Mover : Component
 {
+    private readonly List<(Collider Collider, WorldShape Shape)> _nearby = new();
     private CapsuleCollider? _capsule;
     private Transform? _platform;
     private Vector3 _platformLocalPoint;
@@ -66,7 +67,12 @@ public sealed class Mover : Component
         var start = Transform.Position;
         if (!QueryMath.IsFinite(displacement))
             return Vector3.Zero;
-        var radius = MathF.Max(Capsule.GetWorldShape().Radius, 0.01f);
+        var shape = Capsule.GetWorldShape();
+        var radius = MathF.Max(shape.Radius, 0.01f);
+        // PERF: gather the obstacles near the whole move once; they stand still while the walker moves.
+        var sweep = shape.Bounds();
+        sweep = sweep.Encapsulate(new Bounds(sweep.Center + displacement, sweep.Size)).Expanded(0.05f);
+        GatherObstacles(sweep);
         var steps = Math.Clamp((int)MathF.Ceiling(displacement.Length() / (radius * 0.5f)), 1, 32);
         var step = displacement / steps;
         for (var i = 0; i < steps; i++)
@@ -94,9 +100,10 @@ public sealed class Mover : Component
         Collider? best = null;
         var bestDistance = float.PositiveInfinity;
         var bestNormal = up;
-        foreach (var c in Obstacles())
+        var sweep = Bounds.FromMinMax(Vector3.Min(origin, origin - up * reach), Vector3.Max(origin, origin - up * reach)).Expanded(probeRadius);
+        GatherObstacles(sweep);
+        foreach (var (c, other) in _nearby)
         {
-            var other = c.GetWorldShape();
             if (other.SphereCast(origin, probeRadius, -up, reach, out var d, out var n) && d < bestDistance)
             {
                 best = c;
@@ -181,13 +188,9 @@ public sealed class Mover : Component
         for (var iteration = 0; iteration < 4; iteration++)
         {
             var shape = Capsule.GetWorldShape();
-            var bounds = shape.Bounds();
             var pushed = false;
-            foreach (var c in Obstacles())
+            foreach (var (_, other) in _nearby)
             {
-                var other = c.GetWorldShape();
-                if (!other.Bounds().Intersects(bounds))
-                    continue;
                 if (!QueryMath.Penetration(other, shape.A, shape.B, shape.Radius, out var normal, out var depth))
                     continue;
                 var along = Vector3.Dot(normal, up);
@@ -209,8 +212,10 @@ public sealed class Mover : Component
         }
     }
 
-    private IEnumerable<Collider> Obstacles()
+    /// <summary>Fills <see cref="_nearby"/> with the solid colliders this mover collides with inside <paramref name="area"/>.</summary>
+    private void GatherObstacles(Bounds area)
     {
+        _nearby.Clear();
         var physics = PhysicsWorld.Of(World);
         var layer = GameObject.Layer;
         var root = Transform;
@@ -218,12 +223,14 @@ public sealed class Mover : Component
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.IsTrigger || c.Transform.IsChildOf(root) || !physics.LayersCollide(layer, c.GameObject.Layer))
+            if (c.IsTrigger || !physics.LayersCollide(layer, c.GameObject.Layer) || c.Transform.IsChildOf(root))
+                continue;
+            if (!c.GetWorldBounds().Intersects(area))
                 continue;
             var rb = c.AttachedRigidbody;
             if (rb is not null && !rb.IsKinematic && rb.IsActiveAndEnabled)
                 continue;
-            yield return c;
+            _nearby.Add((c, c.GetWorldShape()));
         }
     }
 

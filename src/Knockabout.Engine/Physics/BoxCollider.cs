@@ -5,13 +5,16 @@ namespace Knockabout.Engine;
 /// <summary>A box around <see cref="Center"/> with edge lengths <see cref="Size"/>, in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
     /// <summary>Centre of the box in local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
 
     /// <summary>Edge lengths in local space (before the object's scale).</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
 
-    internal override WorldShape GetWorldShape()
+    private protected override WorldShape ComputeWorldShape()
     {
         var t = Transform;
         var scale = t.LossyScale;

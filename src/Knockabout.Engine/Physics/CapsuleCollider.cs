@@ -8,19 +8,24 @@ namespace Knockabout.Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private CapsuleDirection _direction = CapsuleDirection.Y;
+
     /// <summary>Centre in local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
 
     /// <summary>Radius before the object's scale (the larger of the two cross axes scales it).</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
 
     /// <summary>Length tip to tip before the object's scale.</summary>
-    public float Height { get; set; } = 2f;
+    public float Height { get => _height; set { _height = value; ShapeChanged(); } }
 
     /// <summary>The local axis the capsule stands along.</summary>
-    public CapsuleDirection Direction { get; set; } = CapsuleDirection.Y;
+    public CapsuleDirection Direction { get => _direction; set { _direction = value; ShapeChanged(); } }
 
-    internal override WorldShape GetWorldShape()
+    private protected override WorldShape ComputeWorldShape()
     {
         var t = Transform;
         var s = t.LossyScale;

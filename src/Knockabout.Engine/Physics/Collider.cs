@@ -10,6 +10,10 @@ namespace Knockabout.Engine;
 public abstract class Collider : Component
 {
     private bool _registered;
+    private bool _shapeValid;
+    private long _shapeStamp;
+    private WorldShape _shape;
+    private Bounds _bounds;
 
     /// <summary>A trigger reports overlaps and blocks nothing.</summary>
     public bool IsTrigger { get; set; }
@@ -18,7 +22,7 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
 
     /// <summary>The world-space box around the shape.</summary>
-    public Bounds Bounds => GetWorldShape().Bounds();
+    public Bounds Bounds => GetWorldBounds();
 
     /// <summary>The point of the shape nearest to <paramref name="position"/> (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 position)
@@ -46,8 +50,42 @@ public abstract class Collider : Component
     /// <summary>Stable order of registration in its world; orders trigger pairs and query results.</summary>
     internal int PhysicsId { get; set; }
 
-    /// <summary>The shape in world space, from the current transform.</summary>
-    internal abstract WorldShape GetWorldShape();
+    /// <summary>The shape in world space, from the current transform (cached until it or a parent changes).</summary>
+    internal WorldShape GetWorldShape()
+    {
+        var stamp = PoseStamp();
+        if (!_shapeValid || stamp != _shapeStamp)
+        {
+            _shape = ComputeWorldShape();
+            _bounds = _shape.Bounds();
+            _shapeStamp = stamp;
+            _shapeValid = true;
+        }
+        return _shape;
+    }
+
+    /// <summary>The world box around the shape, cached like <see cref="GetWorldShape"/>.</summary>
+    internal Bounds GetWorldBounds()
+    {
+        GetWorldShape();
+        return _bounds;
+    }
+
+    /// <summary>Builds the shape in world space from the current transform.</summary>
+    private protected abstract WorldShape ComputeWorldShape();
+
+    /// <summary>Drops the cached shape after a size or centre change.</summary>
+    private protected void ShapeChanged() => _shapeValid = false;
+
+    // NOTE: transforms count their own changes; mixing the counts of the whole parent chain tells when any
+    // of them moved, so an unchanged collider costs a few pointer hops instead of a matrix chain.
+    private long PoseStamp()
+    {
+        long h = 17;
+        for (var t = Transform; t is not null; t = t.Parent)
+            h = unchecked(h * 1_000_003 + t.Version * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t));
+        return h;
+    }
 
     /// <inheritdoc />
     protected internal override void OnEnable()

@@ -21,6 +21,11 @@ public sealed class PhysicsWorld
     private readonly HashSet<TriggerPair> _seen = new();
     private readonly List<TriggerPair> _current = new();
     private readonly List<Component> _receivers = new();
+    private readonly List<TriggerPair> _ended = new();
+    private readonly List<(Collider Collider, WorldShape Shape, Bounds Bounds)> _obstacles = new();
+    private Collider[] _stepColliders = Array.Empty<Collider>();
+    private WorldShape[] _stepShapes = Array.Empty<WorldShape>();
+    private Bounds[] _stepBounds = Array.Empty<Bounds>();
     private int _nextId = 1;
 
     private PhysicsWorld(World world)
@@ -112,7 +117,7 @@ public sealed class PhysicsWorld
         var best = float.PositiveInfinity;
         foreach (var c in _colliders)
         {
-            if (!Accepts(c, layerMask, triggers))
+            if (!Accepts(c, layerMask, triggers) || !RayTouches(c.GetWorldBounds(), origin, dir, MathF.Min(maxDistance, best)))
                 continue;
             if (c.GetWorldShape().Raycast(origin, dir, maxDistance, out var d, out var n) && d < best)
             {
@@ -130,7 +135,7 @@ public sealed class PhysicsWorld
             return Array.Empty<RaycastHit>();
         var hits = new List<RaycastHit>();
         foreach (var c in _colliders)
-            if (Accepts(c, layerMask, triggers) && c.GetWorldShape().Raycast(origin, dir, maxDistance, out var d, out var n))
+            if (Accepts(c, layerMask, triggers) && RayTouches(c.GetWorldBounds(), origin, dir, maxDistance) && c.GetWorldShape().Raycast(origin, dir, maxDistance, out var d, out var n))
                 hits.Add(new RaycastHit(c, origin + dir * d, n, d));
         return hits.ToArray();
     }
@@ -147,9 +152,9 @@ public sealed class PhysicsWorld
         {
             if (!Accepts(c, layerMask, triggers))
                 continue;
-            var shape = c.GetWorldShape();
-            if (!shape.Bounds().Intersects(sweep))
+            if (!c.GetWorldBounds().Intersects(sweep))
                 continue;
+            var shape = c.GetWorldShape();
             if (shape.SphereCast(origin, radius, dir, maxDistance, out var d, out var n) && d < best)
             {
                 best = d;
@@ -171,9 +176,8 @@ public sealed class PhysicsWorld
         {
             if (!Accepts(c, layerMask, triggers))
                 continue;
-            var shape = c.GetWorldShape();
             // A sphere touching a shape (distance not above the radius) counts as overlapping here.
-            if (shape.Bounds().Intersects(box) && QueryMath.Penetration(shape, center, center, radius, out _, out var depth) && depth >= 0f)
+            if (c.GetWorldBounds().Intersects(box) && QueryMath.Penetration(c.GetWorldShape(), center, center, radius, out _, out var depth) && depth >= 0f)
                 list.Add(c);
         }
         return list.ToArray();
@@ -193,6 +197,39 @@ public sealed class PhysicsWorld
         };
     }
 
+    /// <summary>Slab test of a ray against a box; a cheap rejection before the exact shape test.</summary>
+    private static bool RayTouches(Bounds b, Vector3 origin, Vector3 dir, float maxDistance)
+    {
+        // Padded a little, so rounding in the box never rejects a ray that grazes the shape itself.
+        var pad = new Vector3(1e-4f) + b.Extents * 1e-4f;
+        var min = b.Min - pad;
+        var max = b.Max + pad;
+        float t0 = 0f, t1 = maxDistance;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = axis == 0 ? origin.X : axis == 1 ? origin.Y : origin.Z;
+            var d = axis == 0 ? dir.X : axis == 1 ? dir.Y : dir.Z;
+            var lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            var hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi)
+                    return false;
+                continue;
+            }
+            var inv = 1f / d;
+            var a = (lo - o) * inv;
+            var c = (hi - o) * inv;
+            if (a > c)
+                (a, c) = (c, a);
+            t0 = MathF.Max(t0, a);
+            t1 = MathF.Min(t1, c);
+            if (t0 > t1)
+                return false;
+        }
+        return true;
+    }
+
     private static bool PrepareRay(Vector3 origin, Vector3 direction, ref float maxDistance, out Vector3 dir)
     {
         dir = default;
@@ -208,9 +245,17 @@ public sealed class PhysicsWorld
     private void Step()
     {
         var dt = _world.Time.DeltaTime;
-        if (dt > 0f && _bodies.Count > 0)
+        if (dt > 0f && HasDynamicBody())
             StepBodies(dt);
         UpdateTriggers();
+    }
+
+    private bool HasDynamicBody()
+    {
+        foreach (var b in _bodies)
+            if (!b.IsKinematic)
+                return true;
+        return false;
     }
 
     private void StepBodies(float dt)
@@ -241,8 +286,7 @@ public sealed class PhysicsWorld
             var rb = c.AttachedRigidbody;
             if (rb is not null && !rb.IsKinematic && rb.IsActiveAndEnabled)
                 continue;
-            var shape = c.GetWorldShape();
-            list.Add((c, shape, shape.Bounds()));
+            list.Add((c, c.GetWorldShape(), c.GetWorldBounds()));
         }
         return list;
     }
@@ -318,25 +362,39 @@ public sealed class PhysicsWorld
     {
         if (_colliders.Count == 0 && _pairs.Count == 0)
             return;
-        var all = _colliders.ToArray();
-        var shapes = new WorldShape[all.Length];
-        var bounds = new Bounds[all.Length];
-        var anyTrigger = false;
-        for (var i = 0; i < all.Length; i++)
+        // PERF: buffers are kept between steps so a frame allocates nothing here.
+        var count = _colliders.Count;
+        if (_stepColliders.Length < count)
         {
-            shapes[i] = all[i].GetWorldShape();
-            bounds[i] = shapes[i].Bounds();
+            var size = Math.Max(count, _stepColliders.Length * 2);
+            _stepColliders = new Collider[size];
+            _stepShapes = new WorldShape[size];
+            _stepBounds = new Bounds[size];
+        }
+        var all = _stepColliders;
+        var shapes = _stepShapes;
+        var bounds = _stepBounds;
+        var anyTrigger = false;
+        for (var i = 0; i < count; i++)
+        {
+            all[i] = _colliders[i];
             anyTrigger |= all[i].IsTrigger;
         }
+        if (anyTrigger)
+            for (var i = 0; i < count; i++)
+            {
+                shapes[i] = all[i].GetWorldShape();
+                bounds[i] = all[i].GetWorldBounds();
+            }
         _current.Clear();
         if (anyTrigger)
         {
-            for (var i = 0; i < all.Length; i++)
+            for (var i = 0; i < count; i++)
             {
                 var trigger = all[i];
                 if (!trigger.IsTrigger)
                     continue;
-                for (var j = 0; j < all.Length; j++)
+                for (var j = 0; j < count; j++)
                 {
                     if (i == j)
                         continue;
@@ -353,6 +411,7 @@ public sealed class PhysicsWorld
                 }
             }
         }
+        Array.Clear(all, 0, count);
         _current.Sort(ComparePairs);
         _seen.Clear();
         foreach (var p in _current)
@@ -365,7 +424,8 @@ public sealed class PhysicsWorld
         }
         if (_pairs.Count > _seen.Count)
         {
-            var ended = new List<TriggerPair>();
+            var ended = _ended;
+            ended.Clear();
             foreach (var p in _pairs)
                 if (!_seen.Contains(p))
                     ended.Add(p);
@@ -399,12 +459,24 @@ public sealed class PhysicsWorld
             CollectReceivers(rb.GameObject);
         if (_receivers.Count == 0)
             return;
-        var receivers = _receivers.ToArray();
-        foreach (var c in receivers)
+        // A callback may itself trigger more deliveries (by disabling a collider), so iterate a copy.
+        var n = _receivers.Count;
+        var receivers = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        _receivers.CopyTo(receivers);
+        _receivers.Clear();
+        try
         {
-            if (c.IsDestroyed || !c.EnabledCalled)
-                continue;
-            Call(c, other, kind);
+            for (var i = 0; i < n; i++)
+            {
+                var c = receivers[i];
+                if (!c.IsDestroyed && c.EnabledCalled)
+                    Call(c, other, kind);
+            }
+        }
+        finally
+        {
+            Array.Clear(receivers, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(receivers);
         }
     }
 

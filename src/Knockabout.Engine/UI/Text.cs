@@ -117,7 +117,7 @@ public sealed class Text : Graphic, ILayoutElement
 
     private TextLayout Build(float fontSize, float? width, ITextMeasurer measurer)
     {
-        var runs = Engine.RichText.Parse(_value, Color, fontSize, RichText);
+        var runs = Engine.RichText.Parse(_value, Color, FontSize, RichText);
         if (fontSize != FontSize)
         {
             // Sizes from tags scale with the fitted size.
