@@ -125,7 +125,7 @@ public sealed class SceneState
                     continue;
                 }
                 c.Started = true;
-                Guard(c.Start);
+                Call(c, Callback.Start);
             }
         }
         if (_raiseStarted)
@@ -142,7 +142,7 @@ public sealed class SceneState
         {
             var c = _components[i];
             if (c.Started && !c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
-                Guard(c.Update);
+                Call(c, Callback.Update);
         }
     }
 
@@ -153,7 +153,7 @@ public sealed class SceneState
         {
             var c = _components[i];
             if (c.Started && !c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
-                Guard(c.LateUpdate);
+                Call(c, Callback.LateUpdate);
         }
     }
 
@@ -234,7 +234,7 @@ public sealed class SceneState
         _world.Scheduler.StopAll(c);
         _world.Scheduler.CancelInvoke(c, null);
         if (c.Awoken)
-            Guard(c.OnDestroy);
+            Call(c, Callback.OnDestroy);
         c.IsDestroyed = true;
         _deadComponents++;
     }
@@ -272,22 +272,57 @@ public sealed class SceneState
         if (c.Awoken)
             return;
         c.Awoken = true;
-        Guard(c.Awake);
+        Call(c, Callback.Awake);
     }
 
     private void Enable(Component c)
     {
         c.EnabledCalled = true;
-        Guard(c.OnEnable);
+        Call(c, Callback.OnEnable);
     }
 
     private void Disable(Component c)
     {
         c.EnabledCalled = false;
-        Guard(c.OnDisable);
+        Call(c, Callback.OnDisable);
     }
 
-    private void Guard(Action call)
+    private enum Callback { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy }
+
+    // PERF: a switch instead of a delegate per call, so the per-frame loops allocate nothing.
+    private void Call(Component c, Callback which)
+    {
+        if (RethrowErrors)
+        {
+            Dispatch(c, which);
+            return;
+        }
+        try
+        {
+            Dispatch(c, which);
+        }
+        catch (Exception e)
+        {
+            Report(e);
+        }
+    }
+
+    private static void Dispatch(Component c, Callback which)
+    {
+        switch (which)
+        {
+            case Callback.Awake: c.Awake(); break;
+            case Callback.OnEnable: c.OnEnable(); break;
+            case Callback.Start: c.Start(); break;
+            case Callback.Update: c.Update(); break;
+            case Callback.LateUpdate: c.LateUpdate(); break;
+            case Callback.OnDisable: c.OnDisable(); break;
+            case Callback.OnDestroy: c.OnDestroy(); break;
+        }
+    }
+
+    /// <summary>Runs a callback under the world's error policy (rethrow, or report and go on).</summary>
+    internal void Guard(Action call)
     {
         if (RethrowErrors)
         {
@@ -300,11 +335,16 @@ public sealed class SceneState
         }
         catch (Exception e)
         {
-            if (Error is null)
-                Console.Error.WriteLine($"[{_world.Name}] {e}");
-            else
-                Error(e);
+            Report(e);
         }
+    }
+
+    private void Report(Exception e)
+    {
+        if (Error is null)
+            Console.Error.WriteLine($"[{_world.Name}] {e}");
+        else
+            Error(e);
     }
 
     internal GameObject? Find(string name)

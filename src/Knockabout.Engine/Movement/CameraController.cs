@@ -52,6 +52,7 @@ public sealed class CameraController : Component
     protected internal override void LateUpdate()
     {
         var dt = World.Time.DeltaTime;
+        Input ??= GameObject.GetComponentInParent<CameraInput>();
         if (Input is { } input && dt > 0f)
         {
             var h = input.GetHorizontalCameraInput();

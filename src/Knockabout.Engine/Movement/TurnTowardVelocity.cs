@@ -20,6 +20,7 @@ public sealed class TurnTowardVelocity : Component
     /// <inheritdoc />
     protected internal override void LateUpdate()
     {
+        Walker ??= GameObject.GetComponentInParent<WalkerController>();
         if (Walker is null || Walker.IsDestroyed)
             return;
         var v = Walker.MovementVelocity;

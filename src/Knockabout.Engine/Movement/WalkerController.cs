@@ -86,6 +86,8 @@ public class WalkerController : Component
         var mover = Mover;
         if (!mover.IsActiveAndEnabled)
             return;
+        // The input may be added after the walker when an object is assembled in code.
+        Input ??= GetComponent<MovementInput>();
         var up = Transform.Up;
         mover.ApplyPlatformMotion();
 

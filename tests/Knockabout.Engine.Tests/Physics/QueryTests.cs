@@ -230,6 +230,28 @@ public class QueryTests
     }
 
     [Fact]
+    public void Queries_follow_a_collider_when_it_its_parent_or_its_size_changes()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var parent = new GameObject("parent");
+        var box = PhysicsScene.Box(new Vector3(0, 0, 5), Vector3.One);
+        box.Transform.SetParent(parent.Transform);
+        Assert.Equal(4.5f, Hit());
+
+        parent.Transform.Position = new Vector3(0, 0, 2);
+        Assert.Equal(6.5f, Hit());
+        parent.Transform.LocalScale = new Vector3(1, 1, 2);
+        Assert.Equal(11f, Hit());
+        box.Size = new Vector3(1, 1, 3);
+        Assert.Equal(9f, Hit());
+        box.Transform.LocalPosition = Vector3.Zero;
+        Assert.Equal(-1f, Hit());
+
+        static float Hit() => EnginePhysics.Raycast(new Vector3(0, 0, 0.5f), Vector3.UnitZ, out var h, 100f) ? MathF.Round(h.Distance + 0.5f, 3) : -1f;
+    }
+
+    [Fact]
     public void Layer_indices_out_of_range_are_refused()
     {
         var world = new World();
