@@ -95,7 +95,9 @@ public static class MGUserDataController
     public static Localize GetLocalLanguage()
     {
         var stored = Preferences.GetInt(LocalLanguageKey, LanguageNotChosen);
-        if (stored != LanguageNotChosen)
+        // A value outside the language list (an old or damaged store) counts as not chosen,
+        // so the interface never falls back to showing raw keys.
+        if (stored != LanguageNotChosen && Enum.IsDefined((Localize)stored))
             return (Localize)stored;
         var language = FromSystemLanguage(Application.SystemLanguage);
         SetLocalLanguage(language);

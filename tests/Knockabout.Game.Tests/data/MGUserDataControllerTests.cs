@@ -168,6 +168,18 @@ public sealed class MGUserDataControllerTests : IDisposable
         Assert.Equal(Localize.German, MGUserDataController.GetLocalLanguage());
     }
 
+    [Theory]
+    [InlineData(11)]
+    [InlineData(-7)]
+    public void A_stored_language_outside_the_list_is_resolved_again_from_the_system(int stored)
+    {
+        Application.SystemLanguage = "Korean";
+        _store.SetInt("MG_LocalLanguage", stored);
+
+        Assert.Equal(Localize.Korean, MGUserDataController.GetLocalLanguage());
+        Assert.Equal((int)Localize.Korean, _store.GetInt("MG_LocalLanguage", -1));
+    }
+
     [Fact]
     public void Erasing_the_store_brings_every_default_back()
     {
