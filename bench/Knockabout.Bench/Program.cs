@@ -1,2 +1,18 @@
-Console.Error.WriteLine("usage: bench <verb>");
-return 2;
+using Knockabout.Bench.Net;
+
+// One verb per benchmark; each reads its own options.
+var verb = args.Length > 0 ? args[0] : "";
+var rest = args.Skip(1).ToArray();
+return verb switch
+{
+    "net" => NetBench.Run(rest),
+    "net-server" => BenchServer.Run(rest),
+    "render" => Knockabout.Bench.Render.RenderBench.Run(rest),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Knockabout.Bench net [--clients N] [--seconds S] [--rpc-per-second R] [--stack ours|bare|both] | render ...");
+    return 2;
+}

@@ -1,2 +1,54 @@
-Console.Error.WriteLine("Knockabout: not built yet.");
-return 1;
+using System.Runtime.InteropServices;
+using Knockabout.Server;
+
+ServerCommandLine options;
+try
+{
+    options = ServerCommandLine.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(ServerCommandLine.Help);
+    return 0;
+}
+
+var logLock = new object();
+void Log(string line)
+{
+    lock (logLock)
+        Console.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} {line}");
+}
+
+using var server = new DedicatedServer(options, Log);
+try
+{
+    server.Start();
+}
+catch (System.Net.Sockets.SocketException e)
+{
+    Console.Error.WriteLine($"Cannot listen on {options.Bind}:{options.Port}: {e.Message}");
+    return 1;
+}
+Log($"listening on {options.Bind}:{server.Port}");
+
+using var quit = new ManualResetEventSlim();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    quit.Set();
+};
+using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+{
+    ctx.Cancel = true;
+    quit.Set();
+});
+quit.Wait();
+Log("shutting down");
+server.Stop();
+Log("stopped");
+return 0;

@@ -1,0 +1,84 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace Knockabout.Bench.Net;
+
+/// <summary>The same traffic as <see cref="BenchClient"/> straight on the transport, through <see cref="BareRelay"/>.</summary>
+public sealed class BareClient : IBenchClient, ILiteNetEventListener
+{
+    private static readonly double TicksToSeconds = 1.0 / Stopwatch.Frequency;
+    private readonly LiteNetManager _manager;
+    private readonly int _room;
+    private readonly double _rpcInterval;
+    private readonly byte[] _state = new byte[22];
+    private readonly byte[] _rpc = new byte[18];
+    private LiteNetPeer? _peer;
+    private double _nextTick;
+    private double _nextRpc;
+    private long _lastUpdate = Stopwatch.GetTimestamp();
+
+    public BareClient(int port, int room, double rpcInterval)
+    {
+        _room = room;
+        _rpcInterval = rpcInterval;
+        _manager = new LiteNetManager(this, null) { AutoRecycle = true, EnableStatistics = true, DisconnectTimeout = 10_000 };
+        _manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0);
+        _peer = _manager.Connect("127.0.0.1", port, "");
+    }
+
+    public bool Running => _peer?.ConnectionState == ConnectionState.Connected;
+
+    public LatencyHistogram? Latency { private get; set; }
+
+    public NetStatistics Statistics => _manager.Statistics;
+
+    public long MessagesReceived { get; private set; }
+
+    public void Pump(double now)
+    {
+        var t = Stopwatch.GetTimestamp();
+        _manager.ManualUpdate((float)((t - _lastUpdate) * 1000.0 * TicksToSeconds));
+        _lastUpdate = t;
+        _manager.PollEvents();
+        if (!Running || now < _nextTick)
+            return;
+        _nextTick = now + 0.1;
+        Stamp(_state);
+        _peer!.Send(_state, DeliveryMethod.Sequenced);
+        if (now >= _nextRpc)
+        {
+            _nextRpc = now + _rpcInterval;
+            Stamp(_rpc);
+            _peer.Send(_rpc, DeliveryMethod.ReliableOrdered);
+        }
+        _manager.ManualUpdate(0);
+    }
+
+    public void Stop() => _manager.Stop();
+
+    private void Stamp(byte[] packet)
+    {
+        BinaryPrimitives.WriteUInt16LittleEndian(packet, (ushort)_room);
+        BinaryPrimitives.WriteInt64LittleEndian(packet.AsSpan(2), Stopwatch.GetTimestamp());
+    }
+
+    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        var data = reader.GetRemainingBytesSpan();
+        MessagesReceived++;
+        if (data.Length >= 10)
+            Latency?.Add((Stopwatch.GetTimestamp() - BinaryPrimitives.ReadInt64LittleEndian(data[2..])) * TicksToSeconds);
+    }
+
+    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
+    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) { }
+    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) { }
+    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData) { }
+}

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using Knockabout.Engine;
+using Knockabout.Networking;
+
+namespace Knockabout.Bench.Net;
+
+/// <summary>A player's object: streams a changing pose-sized state with a send time, sends RPCs, and measures what arrives.</summary>
+public sealed class BenchProbe : Component, INetObservable
+{
+    private static readonly double TicksToSeconds = 1.0 / Stopwatch.Frequency;
+    private double _nextRpc;
+    private int _step;
+
+    public LatencyHistogram? Latency { get; set; }
+
+    public double RpcInterval { get; set; } = 0.5;
+
+    protected internal override void Update()
+    {
+        var view = GetComponent<NetView>();
+        if (view is null || !view.IsMine)
+            return;
+        var now = World.Time.RealTime;
+        if (now < _nextRpc)
+            return;
+        _nextRpc = now + RpcInterval;
+        view.RPC(nameof(Ping), RpcTarget.Others, Stopwatch.GetTimestamp());
+    }
+
+    public void OnSerializeView(NetStream stream, NetMessageInfo info)
+    {
+        if (stream.IsWriting)
+        {
+            // what a moving character streams: three position ints, a packed rotation, its state
+            _step++;
+            stream.SendNext(Stopwatch.GetTimestamp());
+            stream.SendNext(_step * 3 % 4000);
+            stream.SendNext(150);
+            stream.SendNext(_step * 7 % 4000);
+            stream.SendNext(_step * 99);
+            stream.SendNext(2);
+            return;
+        }
+        if (stream.ReceiveNext() is long sent)
+            Latency?.Add((Stopwatch.GetTimestamp() - sent) * TicksToSeconds);
+    }
+
+    public void Ping(long sent) => Latency?.Add((Stopwatch.GetTimestamp() - sent) * TicksToSeconds);
+}

@@ -1,0 +1,29 @@
+using System.Net;
+using Knockabout.Networking.Server;
+using Knockabout.Server;
+
+namespace Knockabout.Bench.Net;
+
+/// <summary>The server side of the benchmark, run in a child process pinned to its cores: ours or a bare relay.</summary>
+public static class BenchServer
+{
+    public static int Run(string[] args)
+    {
+        var kind = args.Length > 0 ? args[0] : "ours";
+        var port = args.Length > 1 ? int.Parse(args[1]) : 0;
+        if (kind == "bare")
+        {
+            using var relay = new BareRelay(port);
+            Console.WriteLine($"ready {relay.Port}");
+            Console.In.ReadLine();
+            return 0;
+        }
+        var server = new DedicatedServer(new ServerCommandLine { Port = port, Bind = IPAddress.Loopback }, _ => { },
+            new ServerOptions { MaxConnectionsPerAddress = 1_000_000, MaxConnections = 1_000_000 });
+        server.Start();
+        Console.WriteLine($"ready {server.Port}");
+        Console.In.ReadLine();
+        server.Stop();
+        return 0;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+
+namespace Knockabout.Desktop;
+
+/// <summary>
+/// Runs the game in a window: each frame it steps the desktop world on real time, then every
+/// extra steppable (the embedded server, bot worlds) through <see cref="PerFrame"/>, then draws
+/// the desktop world's scene and interface. It owns the window's renderer, input, audio and font,
+/// installed as the desktop world's services.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    // Without a script or frame count, a screenshot is taken once the scene has settled.
+    private const int ScreenshotFrames = 90;
+
+    private readonly GameWindow _window;
+    private readonly GpuTextureCache _textures = new();
+    private readonly RaylibAudioBackend _audio;
+    private readonly UiFont _font;
+    private readonly VirtualInputSource _scriptInput = new();
+    private readonly ScriptRunner? _script;
+    private bool _paused;
+
+    /// <summary>Opens the window and makes the desktop world with its window services.</summary>
+    /// <exception cref="FormatException">The script does not parse.</exception>
+    public DesktopHost(LaunchOptions options)
+    {
+        Options = options;
+        var steps = LoadScript(options);
+        _window = new GameWindow(options.Settings);
+        World = new World("desktop", virtualClock: false);
+        Renderer = new SceneRenderer(_textures);
+        _font = UiFont.LoadDefault();
+        Ui = new UiRenderer(_font, _textures);
+        _audio = new RaylibAudioBackend(options.Settings.MasterVolume);
+
+        Screen.Of(World).Width = _window.Width;
+        Screen.Of(World).Height = _window.Height;
+        var input = Input.Of(World);
+        input.AddSource(new RaylibInputSource(World));
+        // Scripted input writes after the devices, so its pointer wins while it clicks.
+        input.AddSource(_scriptInput);
+        AudioSystem.Of(World).Backend = _audio;
+        TextMeasurer.Set(World, _font.Measurer);
+        Application.Of(World).UrlHandler = WebBrowser.Open;
+        if (steps is not null)
+            _script = new ScriptRunner(steps, _scriptInput);
+    }
+
+    /// <summary>The launch options in force.</summary>
+    public LaunchOptions Options { get; }
+
+    /// <summary>The world shown in the window (real clock).</summary>
+    public World World { get; }
+
+    /// <summary>Draws the scene graph.</summary>
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>Draws the interface.</summary>
+    public UiRenderer Ui { get; }
+
+    /// <summary>
+    /// Runs after the desktop world's step each frame with the frame's seconds: step the
+    /// embedded server and bot worlds here.
+    /// </summary>
+    public event Action<float>? PerFrame;
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Runs until the window closes, the script ends or the frame count is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var exitCode = 0;
+        var frameLimit = Options.Frames > 0 ? Options.Frames
+            : Options.ScreenshotPath is not null && _script is null ? ScreenshotFrames : 0;
+        while (!_window.CloseRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = Frames == 0 ? 0f : (float)(now - last);
+            last = now;
+
+            var screen = Screen.Of(World);
+            screen.Width = _window.Width;
+            screen.Height = _window.Height;
+            UpdatePause();
+
+            _script?.Advance(World, dt);
+            World.Step(dt);
+            PerFrame?.Invoke(dt);
+            _audio.Tick();
+            Frames++;
+
+            var lastFrame = (_script?.Finished ?? false) || (frameLimit > 0 && Frames >= frameLimit);
+            Rl.Raylib.BeginDrawing();
+            Renderer.Draw(World, screen.Width, screen.Height);
+            Ui.Draw(World);
+            if (_script?.TakeScreenshotRequest() is { } shot)
+                SaveShot(shot, ref exitCode);
+            if (lastFrame && Options.ScreenshotPath is { } final)
+                SaveShot(final, ref exitCode);
+            Rl.Raylib.EndDrawing();
+
+            if (lastFrame)
+                break;
+        }
+        if (_script?.Error is { } error)
+        {
+            Console.Error.WriteLine(error);
+            exitCode = 1;
+        }
+        return exitCode;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        World.Shutdown();
+        _audio.Dispose();
+        Ui.Dispose();
+        _font.Dispose();
+        Renderer.Dispose();
+        _textures.Dispose();
+        _window.Dispose();
+    }
+
+    private void UpdatePause()
+    {
+        // A minimized window is the desktop's "went to the background".
+        var paused = _window.Minimized;
+        if (paused == _paused)
+            return;
+        _paused = paused;
+        World.SetApplicationPaused(paused);
+    }
+
+    private static void SaveShot(string path, ref int exitCode)
+    {
+        if (Screenshot.Save(path))
+        {
+            Console.WriteLine($"screenshot: {Path.GetFullPath(path)}");
+            return;
+        }
+        Console.Error.WriteLine($"screenshot: could not write {path}");
+        exitCode = 1;
+    }
+
+    private static List<ScriptStep>? LoadScript(LaunchOptions options)
+    {
+        if (options.ScriptPath is null && options.ScriptText is null)
+            return null;
+        var text = options.ScriptPath is not null ? File.ReadAllText(options.ScriptPath) : "";
+        if (options.ScriptText is not null)
+            text += "\n" + options.ScriptText;
+        return ScriptParser.Parse(text);
+    }
+}

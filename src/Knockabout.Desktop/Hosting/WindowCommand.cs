@@ -1,0 +1,61 @@
+namespace Knockabout.Desktop;
+
+/// <summary>
+/// The "play" command: reads the options, opens the window and runs the desktop world. The game
+/// plugs its boot in through <paramref name="setup"/> of <see cref="Run(string[], Action{DesktopHost}?)"/>:
+/// it registers its scenes in <see cref="DesktopHost.World"/>, loads the first one and hooks its
+/// server and bot worlds to <see cref="DesktopHost.PerFrame"/>. With --demo, or with no game
+/// set up, the demo scene is shown.
+/// </summary>
+public static class WindowCommand
+{
+    /// <summary>Runs the window with the demo scene (no game boot).</summary>
+    public static int Run(string[] args) => Run(args, null);
+
+    /// <summary>Runs the window; <paramref name="setup"/> builds the game into the host's world.</summary>
+    public static int Run(string[] args, Action<DesktopHost>? setup)
+    {
+        var options = LaunchOptionsParser.Parse(args, out var error, out var warning);
+        if (warning is not null)
+            Console.Error.WriteLine($"settings: {warning}");
+        if (options is null)
+        {
+            Console.Error.WriteLine($"error: {error}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(LaunchOptionsParser.HelpText());
+            return 0;
+        }
+        if (options.SaveSettings)
+        {
+            SettingsFile.Save(options.SettingsPath, options.Settings);
+            Console.WriteLine($"settings: saved {options.SettingsPath}");
+        }
+
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(options);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 3;
+        }
+        using (host)
+        {
+            if (options.Demo || setup is null)
+                DemoScene.Install(host.World);
+            else
+                setup(host);
+            return host.Run();
+        }
+    }
+}

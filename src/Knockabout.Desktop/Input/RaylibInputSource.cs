@@ -1,0 +1,121 @@
+using Rk = Raylib_cs.KeyboardKey;
+
+namespace Knockabout.Desktop;
+
+/// <summary>
+/// The keyboard, mouse and first gamepad as the engine's virtual input. WASD or arrows move,
+/// Space or gamepad A jumps, F or gamepad X attacks, L or gamepad Y is the flashlight, Enter
+/// submits and opens the chat, Escape or gamepad B cancels. The mouse is the pointer; its motion
+/// while the right button is held, or the right stick, turns the camera. While a text field has
+/// focus, keys type instead of moving the character.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    /// <summary>Camera axis units per pixel of mouse motion.</summary>
+    public const float MouseSensitivity = 0.1f;
+
+    /// <summary>Camera axis units per frame at full right-stick deflection.</summary>
+    public const float StickLookSpeed = 0.6f;
+
+    private const float StickDeadZone = 0.2f;
+    private const int Pad = 0;
+
+    private static readonly (Rk Raylib, Key Engine)[] s_editKeys =
+    [
+        (Rk.Backspace, Key.Backspace), (Rk.Delete, Key.Delete), (Rk.Enter, Key.Enter), (Rk.KpEnter, Key.Enter),
+        (Rk.Escape, Key.Escape), (Rk.Tab, Key.Tab), (Rk.Left, Key.Left), (Rk.Right, Key.Right),
+        (Rk.Up, Key.Up), (Rk.Down, Key.Down), (Rk.Home, Key.Home), (Rk.End, Key.End),
+    ];
+
+    private readonly World _world;
+    private bool _dragging;
+    private readonly char[] _chars = new char[2];
+
+    /// <summary>Input for <paramref name="world"/>, whose text focus decides whether keys move or type.</summary>
+    public RaylibInputSource(World world) => _world = world;
+
+    /// <inheritdoc />
+    public void Write(InputFrame frame)
+    {
+        var typing = UIEventSystem.Of(_world).Focused is not null;
+        if (!typing)
+            WriteKeyboardPlay(frame);
+        WriteKeyboardEditing(frame);
+        WriteMouse(frame);
+        WriteGamepad(frame);
+    }
+
+    private static void WriteKeyboardPlay(InputFrame frame)
+    {
+        frame.SetAxis(InputNames.Horizontal, Held(Rk.D, Rk.Right) - Held(Rk.A, Rk.Left));
+        frame.SetAxis(InputNames.Vertical, Held(Rk.W, Rk.Up) - Held(Rk.S, Rk.Down));
+        frame.SetButton(InputNames.Jump, Rl.Raylib.IsKeyDown(Rk.Space));
+        frame.SetButton(InputNames.Fire1, Rl.Raylib.IsKeyDown(Rk.F) || Rl.Raylib.IsKeyDown(Rk.LeftControl));
+        frame.SetButton(InputNames.Flashlight, Rl.Raylib.IsKeyDown(Rk.L));
+    }
+
+    private void WriteKeyboardEditing(InputFrame frame)
+    {
+        var enter = Rl.Raylib.IsKeyDown(Rk.Enter) || Rl.Raylib.IsKeyDown(Rk.KpEnter);
+        frame.SetButton(InputNames.Submit, enter);
+        frame.SetButton(InputNames.Chat, enter);
+        frame.SetButton(InputNames.Cancel, Rl.Raylib.IsKeyDown(Rk.Escape));
+        // Queued characters; the queue is bounded inside raylib, so this loop ends.
+        for (var c = Rl.Raylib.GetCharPressed(); c > 0; c = Rl.Raylib.GetCharPressed())
+        {
+            if (!System.Text.Rune.IsValid(c))
+                continue;
+            var n = new System.Text.Rune(c).EncodeToUtf16(_chars);
+            frame.Type(new string(_chars, 0, n));
+        }
+        foreach (var (rk, key) in s_editKeys)
+            if (Rl.Raylib.IsKeyPressed(rk) || Rl.Raylib.IsKeyPressedRepeat(rk))
+                frame.PressKey(key);
+    }
+
+    private void WriteMouse(InputFrame frame)
+    {
+        var position = Rl.Raylib.GetMousePosition();
+        frame.SetPointer(position, Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left));
+        frame.AddWheel(Rl.Raylib.GetMouseWheelMove());
+        var right = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Right);
+        if (right && _dragging)
+        {
+            var delta = Rl.Raylib.GetMouseDelta();
+            // y grows downwards on screen; looking up is positive.
+            frame.SetAxis(InputNames.MouseX, delta.X * MouseSensitivity);
+            frame.SetAxis(InputNames.MouseY, -delta.Y * MouseSensitivity);
+        }
+        // The first delta of a drag measures from wherever the mouse last was: skip it.
+        _dragging = right;
+    }
+
+    private static void WriteGamepad(InputFrame frame)
+    {
+        if (!Rl.Raylib.IsGamepadAvailable(Pad))
+            return;
+        frame.SetAxis(InputNames.Horizontal, DeadZone(Rl.Raylib.GetGamepadAxisMovement(Pad, Rl.GamepadAxis.LeftX)));
+        frame.SetAxis(InputNames.Vertical, -DeadZone(Rl.Raylib.GetGamepadAxisMovement(Pad, Rl.GamepadAxis.LeftY)));
+        frame.SetAxis(InputNames.MouseX, DeadZone(Rl.Raylib.GetGamepadAxisMovement(Pad, Rl.GamepadAxis.RightX)) * StickLookSpeed);
+        frame.SetAxis(InputNames.MouseY, -DeadZone(Rl.Raylib.GetGamepadAxisMovement(Pad, Rl.GamepadAxis.RightY)) * StickLookSpeed);
+        frame.SetButton(InputNames.Jump, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.RightFaceDown));
+        frame.SetButton(InputNames.Cancel, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.RightFaceRight));
+        frame.SetButton(InputNames.Fire1, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.RightFaceLeft)
+            || Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.RightTrigger1));
+        frame.SetButton(InputNames.Flashlight, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.RightFaceUp));
+        frame.SetButton(InputNames.Submit, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.MiddleRight));
+    }
+
+    private static float Held(Rk a, Rk b) => Rl.Raylib.IsKeyDown(a) || Rl.Raylib.IsKeyDown(b) ? 1f : 0f;
+
+    /// <summary>Zero inside the dead zone, rescaled to reach 1 at full deflection outside it.</summary>
+    internal static float DeadZone(float v)
+    {
+        if (!float.IsFinite(v))
+            return 0f;
+        var a = MathF.Abs(v);
+        if (a < StickDeadZone)
+            return 0f;
+        return MathF.Sign(v) * Math.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone));
+    }
+}

@@ -1,0 +1,167 @@
+namespace Knockabout.Desktop;
+
+/// <summary>
+/// The one shader every mesh is drawn with: one directional light, a sky-tinted ambient term,
+/// emission and distance fog (linear, exponential or squared exponential). raylib binds the
+/// matrices, the material colour and the texture itself; the rest are set here.
+/// </summary>
+internal sealed class LightingShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (unlit == 1)
+            {
+                finalColor = vec4(base.rgb + emission, base.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            // Surfaces facing up see more sky than those facing down.
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + emission;
+            float fog = 0.0;
+            float distance = length(fragPosition - viewPosition);
+            if (fogParams.x > 0.5 && fogParams.x < 1.5)
+                fog = clamp((distance - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
+            else if (fogParams.x > 1.5 && fogParams.x < 2.5)
+                fog = 1.0 - exp(-fogParams.w * distance);
+            else if (fogParams.x > 2.5)
+                fog = 1.0 - exp(-pow(fogParams.w * distance, 2.0));
+            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+        }
+        """;
+
+    private readonly int _uvTransform;
+    private readonly int _emission;
+    private readonly int _unlit;
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambientColor;
+    private readonly int _viewPosition;
+    private readonly int _fogColor;
+    private readonly int _fogParams;
+    private Vector4 _lastUv = new(float.NaN);
+    private Vector3 _lastEmission = new(float.NaN);
+    private int _lastUnlit = -1;
+
+    public LightingShader()
+    {
+        Shader = Rl.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsFallback = Shader.Id == Rl.Rlgl.GetShaderIdDefault();
+        if (IsFallback)
+            Console.Error.WriteLine("renderer: the lighting shader did not compile; drawing unlit with raylib's default shader");
+        _uvTransform = Rl.Raylib.GetShaderLocation(Shader, "uvTransform");
+        _emission = Rl.Raylib.GetShaderLocation(Shader, "emission");
+        _unlit = Rl.Raylib.GetShaderLocation(Shader, "unlit");
+        _lightDirection = Rl.Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lightColor = Rl.Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambientColor = Rl.Raylib.GetShaderLocation(Shader, "ambientColor");
+        _viewPosition = Rl.Raylib.GetShaderLocation(Shader, "viewPosition");
+        _fogColor = Rl.Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogParams = Rl.Raylib.GetShaderLocation(Shader, "fogParams");
+    }
+
+    /// <summary>The compiled shader.</summary>
+    public Rl.Shader Shader { get; }
+
+    /// <summary>True when compiling failed and raylib's default shader stands in.</summary>
+    public bool IsFallback { get; }
+
+    /// <summary>Sets the light, ambient, fog and eye of one camera's pass (window-space vectors).</summary>
+    public void SetScene(Vector3 lightDirection, Color lightColor, Color ambient, Vector3 viewPosition, RenderEnvironment environment)
+    {
+        Set(_lightDirection, lightDirection.LengthSquared() > 0f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY);
+        Set(_lightColor, ColorConvert.Rgb(lightColor));
+        Set(_ambientColor, ColorConvert.Rgb(ambient));
+        Set(_viewPosition, viewPosition);
+        Set(_fogColor, ColorConvert.Rgb(environment.FogColor));
+        var mode = !environment.Fog ? 0f : environment.FogMode switch
+        {
+            FogMode.Linear => 1f,
+            FogMode.Exponential => 2f,
+            _ => 3f,
+        };
+        var p = new Vector4(mode, environment.FogStartDistance, environment.FogEndDistance, environment.FogDensity);
+        if (_fogParams >= 0)
+            Rl.Raylib.SetShaderValue(Shader, _fogParams, p, Rl.ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Sets what varies per material, skipping values already set.</summary>
+    public void SetMaterial(Vector2 offset, Vector2 scale, Color emission, bool unlit)
+    {
+        var uv = new Vector4(offset.X, offset.Y, scale.X, scale.Y);
+        if (uv != _lastUv && _uvTransform >= 0)
+        {
+            Rl.Raylib.SetShaderValue(Shader, _uvTransform, uv, Rl.ShaderUniformDataType.Vec4);
+            _lastUv = uv;
+        }
+        var e = ColorConvert.Rgb(emission);
+        if (e != _lastEmission)
+        {
+            Set(_emission, e);
+            _lastEmission = e;
+        }
+        var u = unlit ? 1 : 0;
+        if (u != _lastUnlit && _unlit >= 0)
+        {
+            Rl.Raylib.SetShaderValue(Shader, _unlit, u, Rl.ShaderUniformDataType.Int);
+            _lastUnlit = u;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (!IsFallback)
+            Rl.Raylib.UnloadShader(Shader);
+    }
+
+    private void Set(int location, Vector3 value)
+    {
+        if (location >= 0)
+            Rl.Raylib.SetShaderValue(Shader, location, value, Rl.ShaderUniformDataType.Vec3);
+    }
+}

@@ -1,0 +1,205 @@
+namespace Knockabout.Desktop;
+
+/// <summary>
+/// Draws a world's scene graph: every enabled camera in depth order (those with a target texture
+/// into that picture), static scenery merged, opaque meshes first, then blended ones back to
+/// front. It only reads the scene; game code never reaches it.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    // PERF: a mesh or texture not drawn for this many frames leaves the GPU.
+    private const int IdleFrames = 600;
+
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures;
+    private readonly LightingShader _shader = new();
+    private readonly StaticBatch _static = new();
+    private readonly Dictionary<RenderTexture, Rl.RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> _cameras = new();
+    private readonly List<(MeshRenderer Renderer, float Distance)> _blended = new();
+    private readonly Rl.Texture2D _white;
+    private Rl.Material _material;
+    private int _frame;
+
+    /// <summary>Makes the renderer; needs an open window. Textures come from <paramref name="textures"/>, shared with the UI.</summary>
+    internal SceneRenderer(GpuTextureCache textures)
+    {
+        _textures = textures;
+        _material = Rl.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
+    }
+
+    /// <summary>Mesh draws issued in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Merged meshes drawn for static scenery.</summary>
+    public int StaticGroups => _static.Groups.Count;
+
+    /// <summary>Meshes on the GPU (one per built-in shape kind in use, plus made and merged ones).</summary>
+    public int GpuMeshes => _meshes.Count;
+
+    /// <summary>True when the lighting shader failed and everything is drawn unlit.</summary>
+    public bool ShaderFallback => _shader.IsFallback;
+
+    /// <summary>
+    /// Draws <paramref name="world"/> into the current frame of a <paramref name="width"/> by
+    /// <paramref name="height"/> screen; call between BeginDrawing and EndDrawing.
+    /// </summary>
+    public void Draw(World world, int width, int height)
+    {
+        _frame++;
+        DrawCalls = 0;
+        foreach (var old in _static.Refresh(world))
+            _meshes.Release(old);
+
+        _cameras.Clear();
+        _cameras.AddRange(Camera.AllIn(world));
+        // Stable: cameras of equal depth keep the order they were enabled in.
+        var sorted = _cameras.Select((c, i) => (c, i)).OrderBy(t => t.c.Depth).ThenBy(t => t.i).Select(t => t.c).ToList();
+
+        foreach (var camera in sorted)
+            if (camera.TargetTexture is { } target)
+                DrawIntoTarget(world, camera, target);
+
+        var drewScreen = false;
+        foreach (var camera in sorted)
+        {
+            if (camera.TargetTexture is not null)
+                continue;
+            DrawCamera(world, camera, width, height);
+            drewScreen = true;
+        }
+        if (!drewScreen)
+            Rl.Raylib.ClearBackground(new Rl.Color(24, 28, 40, 255));
+
+        if (_frame % 120 == 0)
+        {
+            _meshes.ReleaseIdle(_frame, IdleFrames);
+            _textures.ReleaseIdle(_frame, IdleFrames);
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        foreach (var t in _targets.Values)
+            Rl.Raylib.UnloadRenderTexture(t);
+        _targets.Clear();
+        _meshes.Dispose();
+        _shader.Dispose();
+        // The material's shader is ours and already released; free only its map table.
+        Rl.Raylib.MemFree(_material.Maps);
+    }
+
+    private void DrawIntoTarget(World world, Camera camera, RenderTexture target)
+    {
+        if (!_targets.TryGetValue(target, out var rt))
+            _targets[target] = rt = Rl.Raylib.LoadRenderTexture(target.Width, target.Height);
+        Rl.Raylib.BeginTextureMode(rt);
+        DrawCamera(world, camera, target.Width, target.Height);
+        Rl.Raylib.EndTextureMode();
+
+        var image = Rl.Raylib.LoadImageFromTexture(rt.Texture);
+        // GL keeps render targets bottom row first.
+        Rl.Raylib.ImageFlipVertical(&image);
+        Rl.Raylib.ImageFormat(&image, Rl.PixelFormat.UncompressedR8G8B8A8);
+        target.StoreFrame(new ReadOnlySpan<Color32>(image.Data, target.Width * target.Height));
+        Rl.Raylib.UnloadImage(image);
+    }
+
+    private void DrawCamera(World world, Camera camera, int width, int height)
+    {
+        var env = RenderSettings.Of(world);
+        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+            Rl.Raylib.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+        else
+            SkyPainter.Paint(camera, env, width, height);
+
+        var pose = camera.Transform;
+        var eye = pose.Position;
+        var projection = CoordinateSpace.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClipPlane, camera.FarClipPlane);
+        var view = CoordinateSpace.View(eye, pose.Rotation);
+
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.SetMatrixProjection(CoordinateSpace.ForRaylib(projection));
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.SetMatrixModelView(CoordinateSpace.ForRaylib(view));
+        Rl.Rlgl.EnableDepthTest();
+
+        var (lightDirection, lightColor) = MainLight(world);
+        _shader.SetScene(lightDirection, lightColor, env.AmbientLight, CoordinateSpace.ToWindow(eye), env);
+
+        var mask = camera.CullingMask;
+        foreach (var group in _static.Groups)
+            if ((mask & (1 << group.Layer)) != 0)
+                DrawMesh(group.Mesh, group.Material, Matrix4x4.Identity);
+
+        _blended.Clear();
+        foreach (var r in MeshRenderer.AllIn(world))
+        {
+            if (r.Mesh is null || !r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy)
+                continue;
+            if ((mask & (1 << r.GameObject.Layer)) == 0 || _static.Contains(r))
+                continue;
+            var matrix = r.Transform.LocalToWorldMatrix;
+            if (r.Material?.IsBlended ?? false)
+            {
+                var centre = Vector3.Transform((r.Mesh.BoundsMin + r.Mesh.BoundsMax) * 0.5f, matrix);
+                _blended.Add((r, Vector3.DistanceSquared(centre, eye)));
+                continue;
+            }
+            DrawMesh(r.Mesh, r.Material, matrix);
+        }
+
+        if (_blended.Count > 0)
+        {
+            // Farthest first, and no depth writes, so nearer glass does not hide farther glass.
+            _blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rl.Rlgl.DisableDepthMask();
+            foreach (var (r, _) in _blended)
+                DrawMesh(r.Mesh!, r.Material, r.Transform.LocalToWorldMatrix);
+            Rl.Rlgl.EnableDepthMask();
+        }
+
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PopMatrix();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.DisableDepthTest();
+    }
+
+    private static (Vector3 Direction, Color Color) MainLight(World world)
+    {
+        foreach (var light in Light.AllIn(world))
+            if (light.Type == LightType.Directional && light.IsActiveAndEnabled)
+                return (CoordinateSpace.ToWindow(light.Transform.Forward), light.Color * light.Intensity);
+        return (-Vector3.UnitY, Color.Black);
+    }
+
+    private void DrawMesh(Mesh mesh, Material? material, Matrix4x4 localToWorld)
+    {
+        if (!_meshes.TryGet(mesh, _frame, out var gpu))
+            return;
+        var map = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
+        if (material is null)
+        {
+            map->Color = new Rl.Color(255, 255, 255, 255);
+            map->Texture = _white;
+            _shader.SetMaterial(Vector2.Zero, Vector2.One, Color.Black, false);
+        }
+        else
+        {
+            map->Color = ColorConvert.ToRaylib(material.Color);
+            map->Texture = material.MainTexture is { } tex ? _textures.Get(tex, _frame) : _white;
+            _shader.SetMaterial(material.MainTextureOffset, material.MainTextureScale, material.EmissionColor, material.Unlit);
+        }
+        Rl.Raylib.DrawMesh(gpu, _material, CoordinateSpace.ForRaylib(CoordinateSpace.ModelToWindow(localToWorld)));
+        DrawCalls++;
+    }
+}

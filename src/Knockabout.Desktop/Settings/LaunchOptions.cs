@@ -1,0 +1,32 @@
+namespace Knockabout.Desktop;
+
+/// <summary>One launch of the window: the settings plus what this run alone should do.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>The settings in force.</summary>
+    public DesktopSettings Settings { get; init; } = new();
+
+    /// <summary>Where the settings file is (read if present).</summary>
+    public string SettingsPath { get; init; } = SettingsFile.DefaultPath();
+
+    /// <summary>Save a picture of the last frame here, then quit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>A file of timed steps to play (see <see cref="ScriptParser"/>).</summary>
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Steps given inline, separated by ';'.</summary>
+    public string? ScriptText { get; init; }
+
+    /// <summary>Quit after this many frames (0: run until closed).</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Show the built-in demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Write the settings in force to the settings file.</summary>
+    public bool SaveSettings { get; init; }
+
+    /// <summary>Print the options and quit.</summary>
+    public bool Help { get; init; }
+}

@@ -1,0 +1,71 @@
+using System.Text;
+
+namespace Knockabout.Desktop;
+
+/// <summary>
+/// The program's commands by verb ("play", "simulate", ...). The first argument picks one; an
+/// option or nothing there runs the default verb with every argument.
+/// </summary>
+public sealed class VerbTable
+{
+    private readonly List<Verb> _verbs = new();
+    private readonly string _defaultVerb;
+
+    private sealed record Verb(string Name, string Summary, Func<string[], int> Run, Func<string>? Help);
+
+    /// <summary>A table whose default verb is <paramref name="defaultVerb"/>.</summary>
+    public VerbTable(string defaultVerb) => _defaultVerb = defaultVerb;
+
+    /// <summary>Adds a verb; <paramref name="help"/> gives its options for --help.</summary>
+    /// <exception cref="ArgumentException">The verb exists already.</exception>
+    public void Add(string name, string summary, Func<string[], int> run, Func<string>? help = null)
+    {
+        if (_verbs.Exists(v => v.Name == name))
+            throw new ArgumentException($"The verb '{name}' exists already.", nameof(name));
+        _verbs.Add(new Verb(name, summary, run, help));
+    }
+
+    /// <summary>The verbs' names, in the order added.</summary>
+    public IEnumerable<string> Names => _verbs.Select(v => v.Name);
+
+    /// <summary>Runs the verb the arguments name; returns its exit code (2 for a usage error).</summary>
+    public int Run(string[] args)
+    {
+        if (args.Length > 0 && (args[0] is "help" or "--help" or "-h"))
+        {
+            Console.Out.Write(Usage(args.Length > 1 ? args[1] : _defaultVerb));
+            return 0;
+        }
+        var name = args.Length == 0 || args[0].StartsWith('-') ? _defaultVerb : args[0];
+        var rest = name == _defaultVerb && (args.Length == 0 || args[0] != _defaultVerb) ? args : args[1..];
+        var verb = _verbs.Find(v => v.Name == name);
+        if (verb is null)
+        {
+            Console.Error.WriteLine($"unknown command '{name}'");
+            Console.Error.Write(Usage(null));
+            return 2;
+        }
+        return verb.Run(rest);
+    }
+
+    /// <summary>The list of verbs, and the options of <paramref name="verbName"/> when it has help.</summary>
+    public string Usage(string? verbName)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Knockabout — an online party game.");
+        sb.AppendLine();
+        sb.AppendLine($"Usage: Knockabout [COMMAND] [OPTIONS]   (no command: {_defaultVerb})");
+        sb.AppendLine();
+        sb.AppendLine("Commands:");
+        foreach (var v in _verbs)
+            sb.Append("  ").Append(v.Name.PadRight(12)).AppendLine(v.Summary);
+        var verb = _verbs.Find(v => v.Name == verbName);
+        if (verb?.Help is { } help)
+        {
+            sb.AppendLine();
+            sb.AppendLine($"Options of {verb.Name}:");
+            sb.Append(help());
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,35 @@
+using System.Collections.Concurrent;
+
+namespace Knockabout.Game.Ads;
+
+/// <summary>
+/// Hands work from other threads to a world's main thread: anything posted runs during that world's
+/// next frame update, in the order posted. Posting is safe from any thread.
+/// </summary>
+public sealed class MainThreadDispatcher
+{
+    private readonly ConcurrentQueue<Action> _queue = new();
+
+    private MainThreadDispatcher(World world) => world.AddFrameStep(FramePhase.Update, Drain);
+
+    /// <summary>Actions waiting for the next frame.</summary>
+    public int Pending => _queue.Count;
+
+    /// <summary>The dispatcher of <paramref name="world"/>, made (and hooked into its frame) on first use.</summary>
+    public static MainThreadDispatcher Of(World world) => world.Service(static w => new MainThreadDispatcher(w));
+
+    /// <summary>Runs <paramref name="action"/> on the main thread during the next frame update.</summary>
+    public void ExecuteInUpdate(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _queue.Enqueue(action);
+    }
+
+    private void Drain()
+    {
+        // Only what was queued before this frame's turn: an action that posts again waits a frame.
+        var count = _queue.Count;
+        for (var i = 0; i < count && _queue.TryDequeue(out var action); i++)
+            action();
+    }
+}

@@ -1,0 +1,78 @@
+using Knockabout.Game.Scenes;
+
+namespace Knockabout.Game.Bots;
+
+/// <summary>
+/// A computer-controlled player: a headless world of its own with the game's scenes, a nickname
+/// and skin in its stored data, and a brain on its input. It finds a room through matchmaking,
+/// exactly as a person pressing play does.
+/// </summary>
+public sealed class Bot
+{
+    private Bot(World world, BotOptions options, IBotBrain brain)
+    {
+        World = world;
+        Options = options;
+        Brain = brain;
+    }
+
+    /// <summary>The bot's world; step it like any client.</summary>
+    public World World { get; }
+
+    /// <summary>What the bot was made with.</summary>
+    public BotOptions Options { get; }
+
+    /// <summary>The brain moving its stick.</summary>
+    public IBotBrain Brain { get; }
+
+    /// <summary>Makes a bot sitting idle, not yet connected.</summary>
+    /// <exception cref="ArgumentException">No brain plays <see cref="BotOptions.Mode"/>.</exception>
+    public static Bot Create(BotOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var brain = BrainFor(options);
+        var world = new World(options.WorldName);
+        using (world.Enter())
+        {
+            GameScenes.RegisterAll(world);
+            WorldRandom.Seed(options.Seed);
+            GameUtil.SeedRandom(options.Seed);
+            Networking.Net.Settings.Transport = options.Transport;
+            MGUserDataController.SetNickName(options.NickName);
+            MGUserDataController.SetEquipedSkinID(options.SkinId);
+            Input.AddSource(new BotInputSource(brain));
+        }
+        return new Bot(world, options, brain);
+    }
+
+    /// <summary>Presses play: matchmaking connects, joins or creates a room and loads the mode's scene.</summary>
+    public void StartMatching()
+    {
+        using (World.Enter())
+        {
+            var lobby = new GameObject("BotLobby").AddComponent<LobbyManager>();
+            lobby.gameMode = Options.Mode;
+            lobby.Match();
+        }
+    }
+
+    /// <summary>Leaves for good: the connection closes at once.</summary>
+    public void Quit()
+    {
+        using (World.Enter())
+            Networking.Net.Disconnect();
+    }
+
+    /// <summary>Runs <paramref name="read"/> with the bot's world current.</summary>
+    public T Read<T>(Func<T> read)
+    {
+        using (World.Enter())
+            return read();
+    }
+
+    private static IBotBrain BrainFor(BotOptions options) => options.Mode switch
+    {
+        GameMode.Puppets => new RedLightBrain(options.Temper.Checked(), options.Seed),
+        _ => throw new ArgumentException($"No bot plays {options.Mode} yet.", nameof(options)),
+    };
+}

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using Knockabout.Game.Minigames.Puppets;
+
+namespace Knockabout.Game.Bots;
+
+/// <summary>
+/// Steps a network and many bot worlds together, one frame for all at a time, and keeps each
+/// bot's timeline of the round. On a real-time network the frames keep pace with the clock
+/// (sped up by <see cref="Speed"/>); otherwise they run as fast as they can.
+/// </summary>
+public sealed class BotRoundHost : IDisposable
+{
+    private readonly List<Bot> _bots = new();
+    private readonly List<Bot> _active = new();
+    private readonly Dictionary<Bot, BotTimeline> _timelines = new();
+    private readonly Dictionary<Bot, PuppetsGameState> _lastState = new();
+    private readonly Stopwatch _clock = new();
+
+    /// <summary>A host over <paramref name="network"/> stepping frames of <paramref name="frameTime"/> seconds.</summary>
+    public BotRoundHost(SimulationNetwork network, float frameTime = 1f / 30f, float speed = 4f)
+    {
+        if (!(frameTime > 0f && frameTime <= 0.1f))
+            throw new ArgumentOutOfRangeException(nameof(frameTime), "A frame lasts more than 0 and at most 0.1 seconds.");
+        Network = network;
+        FrameTime = frameTime;
+        Speed = speed;
+    }
+
+    public SimulationNetwork Network { get; }
+
+    public float FrameTime { get; }
+
+    /// <summary>Virtual seconds per real second on a real-time network (0 or less: no pacing).</summary>
+    public float Speed { get; }
+
+    /// <summary>Every bot made, in order.</summary>
+    public IReadOnlyList<Bot> Bots => _bots;
+
+    /// <summary>The bots still being stepped.</summary>
+    public IReadOnlyList<Bot> Active => _active;
+
+    /// <summary>Virtual seconds stepped.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Frames stepped.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Bot-world frames stepped (frames times bots).</summary>
+    public long ClientFrames { get; private set; }
+
+    /// <summary>Every time a master ended the round, in order.</summary>
+    public List<RoundEnding> Endings { get; } = new();
+
+    /// <summary>A bot's timeline.</summary>
+    public BotTimeline Timeline(Bot bot) => _timelines[bot];
+
+    /// <summary>Makes a bot on this host's network; it idles until <see cref="Bot.StartMatching"/>.</summary>
+    public Bot AddBot(string nickName, BotTemper temper, int seed, int skinId = 1)
+    {
+        var index = _bots.Count;
+        var bot = Bot.Create(new BotOptions
+        {
+            WorldName = $"bot{index + 1}",
+            NickName = nickName,
+            SkinId = skinId,
+            Temper = temper,
+            Seed = seed,
+            Transport = Network.ClientFactory(index),
+        });
+        _bots.Add(bot);
+        _active.Add(bot);
+        _timelines[bot] = new BotTimeline();
+        _lastState[bot] = PuppetsGameState.None;
+        return bot;
+    }
+
+    /// <summary>The bot leaves the room and the game for good, and is no longer stepped.</summary>
+    public void Remove(Bot bot)
+    {
+        if (!_active.Remove(bot))
+            return;
+        bot.Quit();
+        // One more frame sends the goodbye.
+        bot.World.Step(FrameTime);
+        _timelines[bot].LeftAt = Time;
+    }
+
+    /// <summary>The active bot holding the master role, or null.</summary>
+    public Bot? Master => _active.FirstOrDefault(b => b.Read(() => Networking.Net.IsMasterClient));
+
+    /// <summary>One frame for the network and every active bot.</summary>
+    public void Step()
+    {
+        if (!_clock.IsRunning)
+            _clock.Start();
+        Network.BeforeStep(FrameTime);
+        foreach (var bot in _active)
+        {
+            bot.World.Step(FrameTime);
+            ClientFrames++;
+        }
+        Time += FrameTime;
+        Frames++;
+        foreach (var bot in _active)
+            Observe(bot);
+        Pace();
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> of virtual time pass.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        var end = Time + maxSeconds;
+        while (!condition())
+        {
+            if (Time >= end)
+                return false;
+            Step();
+        }
+        return true;
+    }
+
+    /// <summary>Steps for <paramref name="seconds"/> of virtual time.</summary>
+    public void RunFor(float seconds)
+    {
+        var end = Time + seconds - FrameTime * 0.5;
+        while (Time < end)
+            Step();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        foreach (var bot in _active)
+            bot.Quit();
+        Network.Dispose();
+    }
+
+    private void Observe(Bot bot)
+    {
+        var line = _timelines[bot];
+        using var scope = bot.World.Enter();
+        var state = PuppetsMode.ModeState;
+        var previous = _lastState[bot];
+        _lastState[bot] = state;
+        if (Networking.Net.LocalPlayer is { } me)
+            line.ActorNumber = me.ActorNumber;
+        var local = GameManager.Instance?.localCharacter;
+        if (local is null || local.IsDestroyed || SceneManager.ActiveSceneName != SceneNames.Puppets)
+            return;
+        line.InSceneAt ??= Time;
+        if (state == PuppetsGameState.RoundRunning)
+            line.RoundRunningAt ??= Time;
+        if (state == PuppetsGameState.RoundOver)
+            line.RoundOverAt ??= Time;
+        if (local.isPass && line.PassedAt is null)
+        {
+            line.PassedAt = Time;
+            line.PassedAtZ = local.Transform.Position.Z;
+        }
+        // The death is decided in the frame the flag goes up; the state follows a frame later.
+        if ((local.inputProcessor.IsDead || local.characterState == CharacterState.Dead) && line.DiedAt is null)
+        {
+            line.DiedAt = Time;
+            line.DiedInState = state;
+            line.DiedInJudge = PuppetsModeManager.Instance?.judgeState ?? JudgeState.None;
+            line.DiedReactingLate = bot.Brain is RedLightBrain { IsReactingLate: true };
+        }
+        if (previous == PuppetsGameState.RoundRunning && state == PuppetsGameState.RoundOver && Networking.Net.IsMasterClient)
+        {
+            var unfinished = Character.Character.Characters.Count(c => !c.IsDestroyed && !c.isPass && c.characterState != CharacterState.Dead);
+            Endings.Add(new RoundEnding(line.ActorNumber, PuppetsMode.GameRunningTime, unfinished, Time));
+        }
+    }
+
+    // PERF: sleeps only on a real-time network, and only when the frames run ahead of the clock.
+    private void Pace()
+    {
+        if (!Network.IsRealTime || Speed <= 0f)
+            return;
+        var due = Time / Speed;
+        var ahead = due - _clock.Elapsed.TotalSeconds;
+        if (ahead > 0.001)
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.1)));
+    }
+}

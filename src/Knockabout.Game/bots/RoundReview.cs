@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Text;
+using Knockabout.Game.Minigames.Puppets;
+using Knockabout.Game.Scenes;
+using Knockabout.Networking;
+
+namespace Knockabout.Game.Bots;
+
+/// <summary>
+/// Reads a finished round out of the bot worlds and checks it against the rules: the round ended
+/// by time or because nobody was left running, every player passed or died, deaths came only from
+/// moving while the doll watched, passes only at the finish, and every client agrees on the room's
+/// values and on who passed and who died.
+/// </summary>
+public static class RoundReview
+{
+    public static RoundReport Review(BotRoundHost host, int round, int seed, double wallSeconds)
+    {
+        var violations = new List<string>();
+        var players = new List<PlayerOutcome>();
+        foreach (var bot in host.Bots)
+            players.Add(Outcome(host, bot, violations));
+
+        CheckEndings(host, violations);
+        CheckAgreement(host, violations);
+
+        var starts = host.Active.Select(b => host.Timeline(b).RoundRunningAt).OfType<double>().ToList();
+        var ends = host.Active.Select(b => host.Timeline(b).RoundOverAt).OfType<double>().ToList();
+        var clients = host.Bots.Select(b => b.Read(() => Networking.Net.Client)).ToList();
+        return new RoundReport
+        {
+            Round = round,
+            Seed = seed,
+            Network = host.Network.Description,
+            Players = players,
+            RoundLength = starts.Count > 0 && ends.Count > 0 ? ends.Min() - starts.Min() : null,
+            SimulatedSeconds = host.Time,
+            WallSeconds = wallSeconds,
+            ClientFrames = host.ClientFrames,
+            ClientBytesSent = clients.Sum(c => c.BytesSent),
+            ClientBytesReceived = clients.Sum(c => c.BytesReceived),
+            ClientMessagesReceived = clients.Sum(c => c.MessagesReceived),
+            ServerMessagesIn = host.Network.Server?.MessagesIn,
+            ServerMessagesOut = host.Network.Server?.MessagesOut,
+            Violations = violations,
+        };
+    }
+
+    private static PlayerOutcome Outcome(BotRoundHost host, Bot bot, List<string> violations)
+    {
+        var line = host.Timeline(bot);
+        var name = bot.Options.NickName;
+        var late = bot.Brain is RedLightBrain brain ? brain.LateReactions : 0;
+        if (line.LeftAt is not null)
+            return new PlayerOutcome { NickName = name, ActorNumber = line.ActorNumber, Left = true, LateReactions = late };
+
+        var (passed, dead) = bot.Read(() => GameManager.Instance?.localCharacter is { IsDestroyed: false } me
+            ? (me.isPass, me.characterState == CharacterState.Dead)
+            : (false, false));
+        if (line.RoundRunningAt is null)
+            violations.Add($"{name} never saw the round run");
+        if (line.RoundOverAt is null)
+            violations.Add($"{name} never saw the round end");
+        if (passed == dead)
+            violations.Add(passed ? $"{name} both passed and died" : $"{name} neither passed nor died");
+        if (passed && line.PassedAtZ < PuppetsArenaLayout.FinishLineZ - 1f)
+            violations.Add($"{name} passed at z = {line.PassedAtZ:0.0}, short of the finish line");
+
+        var duringRound = dead && line.DiedInState == PuppetsGameState.RoundRunning;
+        if (dead && line.DiedInState is not (PuppetsGameState.RoundRunning or PuppetsGameState.RoundOver))
+            violations.Add($"{name} died in {line.DiedInState}, before the round ran");
+        if (duringRound && line.DiedInJudge != JudgeState.Monitor)
+            violations.Add($"{name} died while the doll was in {line.DiedInJudge}, not watching");
+        if (duringRound && bot.Brain is RedLightBrain && !line.DiedReactingLate)
+            violations.Add($"{name} died during a watch it had stopped in time for");
+
+        return new PlayerOutcome
+        {
+            NickName = name,
+            ActorNumber = line.ActorNumber,
+            Passed = passed,
+            Dead = dead,
+            At = passed ? line.PassTimeInRound : line.DeathTimeInRound,
+            DiedDuringRound = duringRound,
+            DiedInJudge = line.DiedInJudge,
+            DiedReactingLate = line.DiedReactingLate,
+            LateReactions = late,
+        };
+    }
+
+    private static void CheckEndings(BotRoundHost host, List<string> violations)
+    {
+        if (host.Endings.Count == 0)
+            violations.Add("no master ended the round");
+        foreach (var e in host.Endings.Where(e => !e.ByTheRules))
+            violations.Add($"master #{e.MasterActor} ended the round with {e.TimeLeft} s left and {e.Unfinished} players still running");
+    }
+
+    private static void CheckAgreement(BotRoundHost host, List<string> violations)
+    {
+        var active = host.Active;
+        if (active.Count == 0)
+            return;
+        var keys = active.Select(b => (Bot: b, Keys: b.Read(RoomKeys))).ToList();
+        foreach (var (bot, k) in keys.Skip(1).Where(x => x.Keys != keys[0].Keys))
+            violations.Add($"{bot.Options.NickName} sees room keys {k}, {keys[0].Bot.Options.NickName} sees {keys[0].Keys}");
+
+        // Each owner's own view of its character is the truth the others must mirror.
+        var truth = new Dictionary<int, (bool Pass, bool Dead, string Name)>();
+        foreach (var bot in active)
+        {
+            var actor = host.Timeline(bot).ActorNumber;
+            var own = bot.Read(() => GameManager.Instance?.localCharacter is { IsDestroyed: false } me ? (me.isPass, me.characterState == CharacterState.Dead) : (false, false));
+            truth[actor] = (own.Item1, own.Item2, bot.Options.NickName);
+        }
+        foreach (var bot in active)
+        {
+            var seen = bot.Read(() => Character.Character.Characters.Where(c => !c.IsDestroyed)
+                .Select(c => (c.ID, c.isPass, Dead: c.characterState == CharacterState.Dead)).ToList());
+            foreach (var (actor, t) in truth)
+            {
+                var copy = seen.FirstOrDefault(s => s.ID == actor);
+                if (copy.ID == 0)
+                    violations.Add($"{bot.Options.NickName} has no character of {t.Name}");
+                else if (copy.isPass != t.Pass || copy.Dead != t.Dead)
+                    violations.Add($"{bot.Options.NickName} sees {t.Name} as passed={copy.isPass} dead={copy.Dead}, its owner as passed={t.Pass} dead={t.Dead}");
+            }
+        }
+    }
+
+    private static string RoomKeys()
+    {
+        if (Networking.Net.CurrentRoom is not { } room)
+            return "(no room)";
+        var sb = new StringBuilder();
+        foreach (var (key, value) in room.CustomProperties.OrderBy(p => p.Key.ToString(), StringComparer.Ordinal))
+            sb.Append(CultureInfo.InvariantCulture, $"{key}={Format(value)};");
+        return sb.ToString();
+    }
+
+    private static string Format(object? value) => value switch
+    {
+        null => "null",
+        Array a => "[" + string.Join(",", a.Cast<object?>().Select(Format)) + "]",
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
+}

@@ -1,0 +1,32 @@
+using Knockabout.Networking.Server;
+using Knockabout.Networking.Transport;
+
+namespace Knockabout.Game.Bots;
+
+/// <summary>The network a simulated round is played over: it makes the bots' links and ticks what it owns.</summary>
+public abstract class SimulationNetwork : IDisposable
+{
+    /// <summary>The room server run in this process, or null when playing against an outside one.</summary>
+    public abstract RoomServer? Server { get; }
+
+    /// <summary>True when messages travel on the real clock, so frames should keep pace with it.</summary>
+    public abstract bool IsRealTime { get; }
+
+    /// <summary>Where the bots connect, for the report.</summary>
+    public abstract string Description { get; }
+
+    /// <summary>Makes the link of bot number <paramref name="index"/>.</summary>
+    public abstract Func<IClientTransport> ClientFactory(int index);
+
+    /// <summary>Runs at the start of every frame, before the bots step.</summary>
+    public abstract void BeforeStep(float deltaTime);
+
+    /// <inheritdoc />
+    public virtual void Dispose()
+    {
+        if (Server is not { } server)
+            return;
+        server.Stop();
+        server.Dispose();
+    }
+}

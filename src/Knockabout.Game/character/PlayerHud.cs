@@ -1,0 +1,153 @@
+using System.Collections;
+
+namespace Knockabout.Game.Character;
+
+/// <summary>
+/// A character's overhead widget: the player's name above the head and, for five seconds after the
+/// player speaks, the chat text as a bubble. It hangs under the scene's "Hud" layer and follows the
+/// character's screen position. Remote players' labels hide while their character is out of view.
+/// </summary>
+public sealed class PlayerHud : Component
+{
+    /// <summary>Path of the asset the character makes its HUD from.</summary>
+    public const string PrefabPath = "Prefabs/StatusBar";
+
+    /// <summary>Name of the scene's screen-space layer the HUDs hang under.</summary>
+    public const string HudRootName = "Hud";
+
+    /// <summary>Seconds a chat bubble stays up.</summary>
+    public const float MessageSeconds = 5f;
+
+    /// <summary>Share of the remaining distance to the target point covered each frame.</summary>
+    public const float FollowFactor = 0.5f;
+
+    public Transform? target;
+    public Vector3 offset = new(0f, 1.5f, 0f);
+    public Text? textName;
+    public string message = "";
+    public Text? textMessage;
+    public AudioSource? aduioSource;
+    public Character? characterLogic;
+    public string targetName = "";
+    public bool isMineHud;
+    public GameObject? hudRootObject;
+
+    /// <summary>The bubble behind the chat text, shown only while there is text.</summary>
+    public GameObject? messageBubble;
+
+    private Routine? _clearRoutine;
+
+    protected internal override void Awake()
+    {
+        Transform.LocalScale = Vector3.One;
+        // Names and chat come from other players: show them as typed, never as markup.
+        if (textName is not null)
+            textName.RichText = false;
+        if (textMessage is not null)
+            textMessage.RichText = false;
+        EventCenter.AddListener<ChatMessageArgs>(EGameEvent.eGameEvent_ReceiveNewChatMsg, ReceiveNewChatMsg);
+    }
+
+    protected internal override void Update()
+    {
+        if (Transform.Parent is null)
+        {
+            var root = GameObject.Find(HudRootName);
+            if (root is not null)
+            {
+                hudRootObject = root;
+                Transform.SetParent(root.Transform, worldPositionStays: true);
+            }
+            return;
+        }
+        if (target is null || target.IsDestroyed)
+            return;
+        SetText(textName, targetName);
+        if (!isMineHud)
+        {
+            if (IsInView(target))
+            {
+                SetText(textName, targetName);
+                SetText(textMessage, message);
+                Follow();
+            }
+            else
+            {
+                SetText(textName, "");
+                SetText(textMessage, "");
+            }
+        }
+        else
+        {
+            Follow();
+            SetText(textMessage, message);
+        }
+        messageBubble?.SetActive(textMessage is not null && textMessage.Value.Length > 0);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        EventCenter.RemoveListener<ChatMessageArgs>(EGameEvent.eGameEvent_ReceiveNewChatMsg, ReceiveNewChatMsg);
+        StopAllRoutines();
+    }
+
+    /// <summary>Names the HUD's player; <paramref name="isMine"/> for the local player's own HUD.</summary>
+    public void StartInit(string playName, bool isMine)
+    {
+        isMineHud = isMine;
+        targetName = playName ?? "";
+        SetText(textName, targetName);
+    }
+
+    /// <summary>Shows a chat message when it comes from this HUD's player, restarting the five seconds.</summary>
+    public void ReceiveNewChatMsg(ChatMessageArgs msgArgs)
+    {
+        if (characterLogic is null || characterLogic.IsDestroyed || characterLogic.ID != msgArgs.playerId)
+            return;
+        message = msgArgs.msgInfo ?? "";
+        StopRoutine(_clearRoutine);
+        _clearRoutine = StartRoutine(DelayDisplayMessage());
+        aduioSource?.Play();
+    }
+
+    /// <summary>True when <paramref name="tran"/> lies in front of the main camera and inside its view.</summary>
+    public bool IsInView(Transform tran)
+    {
+        var camera = Camera.Main;
+        if (camera is null)
+            return false;
+        var toPoint = tran.Position - camera.Transform.Position;
+        if (toPoint.LengthSquared() < 1e-12f || Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(toPoint)) <= 0f)
+            return false;
+        var viewport = camera.WorldToViewportPoint(tran.Position);
+        return viewport.X is >= 0f and <= 1f && viewport.Y is >= 0f and <= 1f;
+    }
+
+    /// <summary>Clears the bubble after five seconds.</summary>
+    public IEnumerator DelayDisplayMessage()
+    {
+        yield return new WaitForSeconds(MessageSeconds);
+        message = "";
+        SetText(textMessage, "");
+        messageBubble?.SetActive(false);
+        _clearRoutine = null;
+    }
+
+    // Halves the way to the screen point above the character each frame.
+    private void Follow()
+    {
+        var camera = Camera.Main;
+        var rect = GetComponent<RectTransform>();
+        if (camera is null || rect is null || target is null)
+            return;
+        var point = camera.WorldToScreenPoint(target.Position + offset);
+        var screenPoint = new Vector2(point.X, point.Y);
+        rect.ScreenPosition = Vector2.Lerp(rect.ScreenPosition, screenPoint, FollowFactor);
+    }
+
+    private static void SetText(Text? label, string value)
+    {
+        if (label is not null && label.Value != value)
+            label.Value = value;
+    }
+}

@@ -1,0 +1,61 @@
+using Knockabout.Networking;
+
+namespace Knockabout.Game.Character;
+
+/// <summary>
+/// The character's second component: equips the skin and receives the effect RPCs sent on the
+/// character's view. It streams nothing of its own.
+/// </summary>
+public sealed class StatusProcessor : Component, INetObservable
+{
+    /// <summary>The character it serves.</summary>
+    public Character? character;
+
+    /// <inheritdoc />
+    public void OnSerializeView(NetStream stream, NetMessageInfo info) { }
+
+    /// <summary>Puts the skin asset at <see cref="Character.SkinFolder"/> + <paramref name="Path"/> under the skin root; a missing asset changes nothing.</summary>
+    public void EquipSkin(string Path)
+    {
+        if (character is null || Resources.Load<Prefab>(Character.SkinFolder + Path) is not { } skin)
+            return;
+        var animator = character.animator;
+        animator?.GameObject.SetActive(false);
+        if (animator is not null)
+        {
+            animator.Enabled = false;
+            animator.StartPlayback();
+        }
+        GameObject.Instantiate(skin, character.SkinRoot);
+        if (animator is not null)
+        {
+            animator.Enabled = true;
+            animator.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Switches the flash light on this client only.</summary>
+    public void SwitchFlashLight(bool Target) => character?.FlashLight?.SetActive(Target);
+
+    /// <summary>Marks the character dead; only the owner's copy turns that into the Dead state.</summary>
+    public void RPC_PlayerDead(NetMessageInfo info)
+    {
+        // Kills come from the master's actors (or the owner itself), never from another player.
+        if (character is null || !FromMasterOrOwner(info))
+            return;
+        character.inputProcessor.isDead = true;
+    }
+
+    /// <summary>Shows or hides one of the character's game effects; an index outside the list is ignored.</summary>
+    public void RPC_EffectSwitch(int Id, bool Switch, NetMessageInfo info)
+    {
+        if (character is null || !FromMasterOrOwner(info))
+            return;
+        if (Id >= 0 && Id < character.gameEffect.Length)
+            character.gameEffect[Id]?.SetActive(Switch);
+    }
+
+    private bool FromMasterOrOwner(NetMessageInfo info) =>
+        info.Sender is { } sender
+        && (sender.IsMasterClient || sender.ActorNumber == character?.netViewProcessor?.OwnerActorNumber);
+}

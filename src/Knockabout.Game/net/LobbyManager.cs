@@ -1,0 +1,181 @@
+using System.Collections;
+using Knockabout.Networking;
+
+namespace Knockabout.Game.Net;
+
+/// <summary>
+/// The home scene's matchmaker: connects, joins a random room of the chosen mode or creates
+/// one, and loads the mode's scene; timeouts reconnect from scratch until it is in a room or
+/// the player cancels.
+/// </summary>
+public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmakingCallbacks, IInRoomCallbacks
+{
+    /// <summary>Seconds to wait for an answer to a random join.</summary>
+    public const float MaxWaitTimeForJoinRandomRoom = 15.0f;
+    /// <summary>Seconds to wait to be in a created room.</summary>
+    public const float MaxWaitTimeForCreateRoom = 10.0f;
+    /// <summary>Seconds before reconnecting after a disconnection.</summary>
+    public const float MaxWaitTimeForOnDisconnect = 15.0f;
+    /// <summary>Declared wait; nothing uses it.</summary>
+    public const float MaxWaitTime = 1.4f;
+
+    /// <summary>Name of the tournament manager's object kept across scenes.</summary>
+    public const string KnockoutManagerObjectName = "KnockoutModeManager";
+
+    private static readonly WorldStatic<LobbyManager?> s_instance = new();
+    private static readonly WorldStatic<int> s_prePlayerCount = new();
+
+    /// <summary>The home scene's lobby manager, or null.</summary>
+    public static LobbyManager? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
+
+    /// <summary>The highest player count the master's round manager has reacted to; reset by <see cref="Match"/>.</summary>
+    public static int prePlayerCount { get => s_prePlayerCount.Value; set => s_prePlayerCount.Value = value; }
+
+    /// <summary>True from <see cref="Match"/> until <see cref="CancelDisconnect"/>; gates every retry.</summary>
+    public bool isMatching;
+
+    /// <summary>The mode to match.</summary>
+    public GameMode gameMode = GameMode.Puppets;
+
+    private Routine? _connecting;
+
+    /// <summary>The matchmaking version: hide and seek forms its own pool.</summary>
+    public string MatchVersion => gameMode == GameMode.HideAndSeek ? GameUtil.MosshuntVersion : GameUtil.GameVersion;
+
+    /// <inheritdoc />
+    protected internal override void Awake()
+    {
+        Application.LogEnabled = GameUtil.LogEnabled;
+        // A player back from a round leaves its room here.
+        Networking.Net.Disconnect();
+        mInstance = this;
+        if (GameObject.Find(KnockoutManagerObjectName) is { } kept)
+            GameObject.DestroyImmediate(kept);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDestroy()
+    {
+        if (mInstance == this)
+            mInstance = null;
+    }
+
+    /// <summary>Starts matchmaking.</summary>
+    public void Match()
+    {
+        isMatching = true;
+        prePlayerCount = 0;
+        Connect();
+    }
+
+    /// <summary>Stops matchmaking; later connection reports are ignored.</summary>
+    public void CancelDisconnect()
+    {
+        isMatching = false;
+        // A reconnect waiting for its frame must not go out after the player cancelled.
+        StopRoutine(_connecting);
+        _connecting = null;
+        Networking.Net.Disconnect();
+        CancelInvokes();
+    }
+
+    /// <summary>Sets the mode to match.</summary>
+    public void OnSetGameMode(GameMode playMode) => gameMode = playMode;
+
+    /// <summary>Forgets every character.</summary>
+    public void ClearScene() => Character.Character.Characters.Clear();
+
+    /// <summary>(Re)connects from scratch.</summary>
+    public void Connect()
+    {
+        StopRoutine(_connecting);
+        _connecting = StartRoutine(DelayConnect());
+    }
+
+    /// <summary>Disconnects, waits a frame, then connects with the mode's version.</summary>
+    public IEnumerator DelayConnect()
+    {
+        Networking.Net.Disconnect();
+        yield return null;
+        _connecting = null;
+        Networking.Net.GameVersion = MatchVersion;
+        Networking.Net.ConnectUsingSettings();
+    }
+
+    /// <summary>Asks for a random room of the mode, with a timeout.</summary>
+    public void JoinRandomRoomAndTimeOut()
+    {
+        Invoke(nameof(JoinRandomRoomTimeOut), MaxWaitTimeForJoinRandomRoom);
+        Networking.Net.JoinRandomRoom(new NetTable(RoomPropertyType.GameMode, (int)gameMode), 0);
+    }
+
+    /// <summary>No answer to the random join: start again.</summary>
+    public void JoinRandomRoomTimeOut() => Connect();
+
+    /// <summary>Arms the create timeout.</summary>
+    public void CreateRoomCheckTimeOut() => Invoke(nameof(CreateRoomTimeOut), MaxWaitTimeForCreateRoom);
+
+    /// <summary>Not in the created room in time: start again.</summary>
+    public void CreateRoomTimeOut() => Connect();
+
+    /// <summary>Arms the reconnect after a disconnection.</summary>
+    public void CheckOnDisconnectedTimeOut() => Invoke(nameof(OnDisconnectedTimeOut), MaxWaitTimeForOnDisconnect);
+
+    /// <summary>Still disconnected while matching: start again.</summary>
+    public void OnDisconnectedTimeOut()
+    {
+        if (!Networking.Net.IsConnected && isMatching)
+            Connect();
+    }
+
+    /// <summary>Cancels the three timeouts.</summary>
+    public void CancelInvokes()
+    {
+        CancelInvoke(nameof(JoinRandomRoomTimeOut));
+        CancelInvoke(nameof(CreateRoomTimeOut));
+        CancelInvoke(nameof(OnDisconnectedTimeOut));
+    }
+
+    /// <inheritdoc />
+    public void OnConnectedToMaster()
+    {
+        if (isMatching)
+            JoinRandomRoomAndTimeOut();
+    }
+
+    /// <inheritdoc />
+    public void OnJoinRandomFailed(short returnCode, string message)
+    {
+        CancelInvokes();
+        var options = MatchRoomOptions.For(gameMode);
+        CreateRoomCheckTimeOut();
+        Networking.Net.CreateRoom(null, options);
+    }
+
+    /// <inheritdoc />
+    public void OnJoinRoomFailed(short returnCode, string message) { }
+
+    /// <inheritdoc />
+    public void OnCreateRoomFailed(short returnCode, string message) { }
+
+    /// <inheritdoc />
+    public void OnJoinedRoom()
+    {
+        CancelInvokes();
+        Networking.Net.NickName = MGUserDataController.GetNickName();
+        NetPropertyExtensions.SetPlayerProperty(Networking.Net.LocalPlayer, PlayerPropertyType.Ping, Networking.Net.GetPing());
+        // A mode whose scene this build does not hold stays here rather than failing the callback.
+        if (SceneNames.ForMode(gameMode) is { } scene && World.Scenes.HasScene(scene))
+            Networking.Net.LoadLevel(scene);
+    }
+
+    /// <inheritdoc />
+    public void OnDisconnected(DisconnectCause cause)
+    {
+        if (isMatching)
+            CheckOnDisconnectedTimeOut();
+    }
+
+    /// <inheritdoc />
+    public void OnPlayerEnteredRoom(Player newPlayer) { }
+}

@@ -1,0 +1,60 @@
+using Knockabout.Networking;
+
+namespace Knockabout.Game.Net;
+
+/// <summary>
+/// Typed reads and writes of the room and player tables. Reads of an absent key give the type's
+/// default; a value of another type fails. Writes go out only when the value differs (a null is
+/// always sent). Enumerations travel as their int numbers.
+/// </summary>
+public static class NetPropertyExtensions
+{
+    /// <summary>The room entry under <paramref name="propertyName"/> as a <typeparamref name="T"/>; default when absent or outside a room.</summary>
+    public static T GetRoomProperty<T>(this Room? room, string propertyName) => room is null ? default! : Read<T>(room.CustomProperties, propertyName);
+
+    /// <summary>Sends the room entry when it differs from the stored one.</summary>
+    public static void SetRoomProperty<T>(this Room? room, string propertyName, T property)
+    {
+        if (room is null || !Differs(GetRoomProperty<T>(room, propertyName), property))
+            return;
+        room.SetCustomProperties(new NetTable(propertyName, ToWire(property)));
+    }
+
+    /// <summary>The player entry under <paramref name="propertyName"/> as a <typeparamref name="T"/>; default when absent.</summary>
+    public static T GetPlayerProperty<T>(this Player? player, object propertyName) => player is null ? default! : Read<T>(player.CustomProperties, propertyName);
+
+    /// <summary>Sends the player entry when it differs from the stored one.</summary>
+    public static void SetPlayerProperty<T>(this Player? player, object propertyName, T property)
+    {
+        if (player is null || !Differs(GetPlayerProperty<T>(player, propertyName), property))
+            return;
+        player.SetCustomProperties(new NetTable(propertyName, ToWire(property)));
+    }
+
+    /// <summary>Adds <paramref name="value"/> to the player's int entry (absent counts as 0), always sending.</summary>
+    public static void AddPlayerProperty(this Player? player, string propertyName, int value)
+    {
+        if (player is null)
+            return;
+        var current = GetPlayerProperty<int>(player, propertyName);
+        player.SetCustomProperties(new NetTable(propertyName, current + value));
+    }
+
+    private static T Read<T>(NetTable table, object key)
+    {
+        if (!table.TryGetValue(key, out var stored))
+            return default!;
+        // Unboxing fails for another type and for a null where a number is expected, as it should;
+        // a stored int unboxes as an enumeration of that number.
+        return (T)NetTable.CopyValue(stored)!;
+    }
+
+    private static bool Differs<T>(T current, T next)
+    {
+        if (typeof(T).IsValueType)
+            return !EqualityComparer<T>.Default.Equals(current, next);
+        return next is null || !NetTable.ValuesEqual(next, current);
+    }
+
+    private static object? ToWire<T>(T value) => value is Enum e ? Convert.ToInt32(e) : value;
+}

@@ -1,0 +1,57 @@
+namespace Knockabout.Game.Net;
+
+/// <summary>Keys of the room table. Sent as written; case matters. Keys marked reserved are declared and never used.</summary>
+public static class RoomPropertyType
+{
+    public const string GameMode = "a";
+    public const string PuppetsGameState = "a1";
+    public const string ParkourGameState = "a2";
+    public const string TugofWarGameState = "a3";
+    public const string PinballGameState = "a4";
+    public const string GlassBridgeGameState = "a5";
+    public const string SquidModeState = "a6";
+    public const string HideAndSeekGameState = "a7";
+    public const string RunChaseGameState = "a8";
+    public const string MoveGridGameState = "a9";
+    public const string EscapeGameState = "a10";
+    public const string CatchHatGameState = "a11";
+    public const string KnockoutGameState = "m1_1";
+    public const string KnockoutModeIndex = "m1_2";
+    public const string KnockoutModesInRoom = "m1_3";
+    public const string EnterArenaCountdown = "b";
+    public const string RoundStartCountdown = "c";
+    public const string GameRunningTime = "d";
+    /// <summary>Reserved.</summary>
+    public const string FinishTime = "e";
+    public const string MoveGridRoundTime = "f";
+    /// <summary>Reserved.</summary>
+    public const string JudgeState = "l";
+    /// <summary>Reserved.</summary>
+    public const string IdleCountdown = "m";
+    /// <summary>Reserved.</summary>
+    public const string Shout1Countdown = "n";
+    /// <summary>Reserved.</summary>
+    public const string Shout2Countdown = "o";
+    /// <summary>Reserved.</summary>
+    public const string Shout3Countdown = "p";
+    /// <summary>Reserved.</summary>
+    public const string Shout4Countdown = "q";
+    /// <summary>Reserved.</summary>
+    public const string TurnAroundToCharacterCountdown = "r";
+    /// <summary>Reserved.</summary>
+    public const string MonitorCountdown = "s";
+    /// <summary>Reserved.</summary>
+    public const string TurnAroundToWallCountdown = "t";
+    public const string BombState = "a8_a";
+    /// <summary>Reserved.</summary>
+    public const string BombStateMinPlayer = "a8_b";
+    /// <summary>Reserved.</summary>
+    public const string BombStateDeathPlayer = "a8_c";
+    public const string TugofWarTeam1Hp = "u";
+    public const string TugofWarTeam2Hp = "v";
+    public const string RandomNum = "w";
+    public const string DestroyTerrainIndex = "f1";
+    /// <summary>Reserved.</summary>
+    public const string SquidGlobalTime = "f2";
+    public const string PinballResult = "a41";
+}

@@ -1,0 +1,45 @@
+namespace Knockabout.Game.Prefabs;
+
+/// <summary>Small helpers for building models and scenery out of the engine's primitives.</summary>
+public static class ModelKit
+{
+    /// <summary>An empty object under <paramref name="parent"/> at a local position.</summary>
+    public static GameObject Node(string name, Transform? parent, Vector3 localPosition, Vector3? eulerDegrees = null)
+    {
+        var go = new GameObject(name);
+        if (parent is not null)
+            go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.LocalPosition = localPosition;
+        if (eulerDegrees is { } e)
+            go.Transform.LocalEulerAngles = e;
+        return go;
+    }
+
+    /// <summary>A primitive with a material under <paramref name="parent"/>, scaled and turned locally.</summary>
+    public static MeshRenderer Part(string name, Transform? parent, PrimitiveType kind, Material material,
+        Vector3 localPosition, Vector3 scale, Vector3? eulerDegrees = null, bool isStatic = false)
+    {
+        var go = Node(name, parent, localPosition, eulerDegrees);
+        go.Transform.LocalScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.GetPrimitive(kind);
+        r.Material = material;
+        r.Static = isStatic;
+        return r;
+    }
+
+    /// <summary>A solid box: a cube renderer with a matching collider.</summary>
+    public static MeshRenderer Block(string name, Transform? parent, Material material, Vector3 localPosition, Vector3 size,
+        Vector3? eulerDegrees = null, bool isStatic = true)
+    {
+        var r = Part(name, parent, PrimitiveType.Cube, material, localPosition, size, eulerDegrees, isStatic);
+        r.GameObject.AddComponent<BoxCollider>();
+        return r;
+    }
+
+    /// <summary>An opaque lit material of one colour.</summary>
+    public static Material Paint(string name, Color color) => new(color, name);
+
+    /// <summary>A colour from 0-255 components.</summary>
+    public static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
+}

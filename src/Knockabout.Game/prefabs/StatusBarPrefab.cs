@@ -1,0 +1,51 @@
+using static Knockabout.Game.Prefabs.ModelKit;
+
+namespace Knockabout.Game.Prefabs;
+
+/// <summary>
+/// The overhead status bar of a character: a name plate and a chat bubble (hidden until someone
+/// speaks). It is laid out in canvas units around its own pivot; the overhead HUD component keeps
+/// it above its character's head on screen.
+/// </summary>
+public static class StatusBarPrefab
+{
+    public static GameObject Build()
+    {
+        var root = new GameObject("StatusBar");
+        root.AddComponent<RectTransform>().SetAnchor(Vector2.Zero, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(200f, 40f));
+
+        var plate = Child("NamePlate", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(180f, 32f));
+        var plateImage = plate.AddComponent<Image>();
+        plateImage.Color = new Color(0.1f, 0.08f, 0.16f, 0.55f);
+        plateImage.CornerRadius = 14f;
+        plateImage.RaycastTarget = false;
+        var name = Child("NameText", plate.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176f, 30f)).AddComponent<Text>();
+        name.FontSize = 18;
+        name.Bold = true;
+        name.Alignment = TextAnchor.MiddleCenter;
+        name.Color = Color.White;
+        name.RaycastTarget = false;
+
+        var bubble = Child("ChatBubble", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(240f, 60f));
+        var bubbleImage = bubble.AddComponent<Image>();
+        bubbleImage.Color = Rgb(255, 250, 240);
+        bubbleImage.CornerRadius = 16f;
+        bubbleImage.Shadow = true;
+        bubbleImage.RaycastTarget = false;
+        var chat = Child("ChatText", bubble.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(224f, 52f)).AddComponent<Text>();
+        chat.FontSize = 16;
+        chat.Alignment = TextAnchor.MiddleCenter;
+        chat.Color = Rgb(52, 48, 70);
+        chat.RaycastTarget = false;
+        bubble.SetActive(false);
+        return root;
+    }
+
+    private static GameObject Child(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>().SetAnchor(anchor, new Vector2(0.5f, 0f), position, size);
+        return go;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Knockabout.Game.Art;
+
+/// <summary>The pattern on a skin's body.</summary>
+public enum SkinPattern
+{
+    Plain,
+    Stripes,
+    Dots,
+    Belt,
+}

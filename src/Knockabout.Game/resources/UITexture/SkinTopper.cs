@@ -1,0 +1,14 @@
+namespace Knockabout.Game.Art;
+
+/// <summary>What a skin wears on its head.</summary>
+public enum SkinTopper
+{
+    None,
+    Cap,
+    Ears,
+    Visor,
+    Crown,
+    Horns,
+    Antenna,
+    Bow,
+}

@@ -1,0 +1,24 @@
+using Knockabout.Game.Art;
+using Knockabout.Game.Audio;
+using Knockabout.Game.Prefabs;
+
+namespace Knockabout.Game.Scenes;
+
+/// <summary>Registers every scene builder, prefab and generated resource of the game into a world.</summary>
+public static class GameScenes
+{
+    public const string CharacterPath = "Prefabs/Character";
+    public const string StatusBarPath = "Prefabs/StatusBar";
+
+    public static void RegisterAll(World world)
+    {
+        world.Scenes.RegisterScene(SceneNames.Puppets, PuppetsScene.Build);
+        var registry = Resources.Of(world);
+        registry.Register(CharacterPath, new Prefab("Character", CharacterPrefab.Build));
+        registry.Register(StatusBarPath, new Prefab("StatusBar", StatusBarPrefab.Build));
+        SkinCatalog.RegisterAll(registry);
+        GameSounds.RegisterAll(registry);
+        UITextureLibrary.RegisterAll(registry);
+        StringTables.RegisterMissing(registry);
+    }
+}

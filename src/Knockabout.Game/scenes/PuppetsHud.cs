@@ -1,0 +1,115 @@
+using Knockabout.Game.Minigames.Puppets;
+using static Knockabout.Game.Scenes.HudKit;
+using K = Knockabout.Game.Data.LocalizationKeys;
+
+namespace Knockabout.Game.Scenes;
+
+/// <summary>The red-light HUD: clock, counter, countdown, tips, jump button and the three dialogs.</summary>
+public static class PuppetsHud
+{
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 BottomLeft = new(0f, 0f);
+
+    public static PuppetsModeWindow Build()
+    {
+        var canvas = Canvas("PuppetsHud", sortOrder: 10);
+        var window = canvas.GameObject.AddComponent<PuppetsModeWindow>();
+        var root = canvas.Transform;
+
+        var game = Node("GameNode", root);
+        window.gameNode = game;
+        var g = game.Transform;
+
+        window.backHomeBtn = Button("BackHomeBtn", g, TopLeft, new Vector2(80f, -50f), new Vector2(120f, 56f), Coral, "Home", K.Hud_Home, 22);
+
+        var counter = Panel("SurvivorPanel", g, TopRight, new Vector2(-100f, -50f), new Vector2(160f, 56f), Cream);
+        Label("SurvivorCaption", counter.Transform, "Players", 14, Ink, TextAnchor.UpperCenter, K.Hud_Players);
+        window.survivorNum = Label("SurvivorNum", counter.Transform, "0/24", 28, Ink, TextAnchor.LowerCenter);
+
+        var clock = Panel("LeftTimeNode", g, Top, new Vector2(0f, -50f), new Vector2(190f, 64f), Cream);
+        Label("ClockCaption", clock.Transform, "Time", 14, Ink, TextAnchor.UpperCenter, K.Hud_Time);
+        window.leftTime = Label("LeftTime", clock.Transform, "01:30", 34, Coral, TextAnchor.LowerCenter);
+        window.leftTimeNode = clock.GameObject;
+        clock.GameObject.SetActive(false);
+
+        var tips = Panel("WaitRoomTips", g, Top, new Vector2(0f, -130f), new Vector2(560f, 70f), Shade, shadow: false);
+        Label("WaitText", tips.Transform, "Waiting for more players...", 24, Color.White, key: K.Hud_WaitTips);
+        window.waitRoomTips = tips.GameObject;
+
+        var rules = Panel("RulesTip", g, BottomLeft, new Vector2(330f, 40f), new Vector2(620f, 44f), Shade, 14f, false);
+        Label("RulesText", rules.Transform, "Run on green, freeze on red!", 18, Color.White, key: K.Puppets_Tip);
+
+        window.countDownTime = LabelAt("CountDownTime", g, Centre, new Vector2(0f, 80f), new Vector2(300f, 200f), "", 150, Color.White, 6f);
+
+        var jump = Button("JumpBtn", g, BottomRight, new Vector2(-110f, 110f), new Vector2(150f, 150f), Sky, "Jump", K.Hud_Jump, 24);
+        jump.OnClick.AddListener(window.OnJumpPressed);
+
+        var stick = Panel("JoystickBase", g, BottomLeft, new Vector2(140f, 170f), new Vector2(180f, 180f), new Color(1f, 1f, 1f, 0.25f), 90f, false);
+        Panel("JoystickKnob", stick.Transform, Centre, Vector2.Zero, new Vector2(80f, 80f), new Color(1f, 1f, 1f, 0.6f), 40f, false);
+
+        window.comfirmBackNode = BuildConfirm(root, window);
+        window.resultNode = BuildResult(root, window);
+        window.disconnectNode = BuildDisconnect(root, window);
+        return window;
+    }
+
+    private static GameObject BuildConfirm(Transform root, PuppetsModeWindow window)
+    {
+        var node = Node("ComfirmBackNode", root, active: false);
+        Backdrop("Dim", node.Transform);
+        var box = Panel("ConfirmBox", node.Transform, Centre, Vector2.Zero, new Vector2(520f, 300f), Cream, 28f);
+        var b = box.Transform;
+        LabelAt("ConfirmTitle", b, Top, new Vector2(0f, -50f), new Vector2(480f, 60f), "Leave the round?", 32, Coral, 2f)
+            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Leave_Title;
+        LabelAt("ConfirmText", b, Centre, new Vector2(0f, 10f), new Vector2(460f, 80f), "You will lose this round.", 20, Ink)
+            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Leave_Text;
+        window.yesBackBtn = Button("YesBackBtn", b, new Vector2(0.5f, 0f), new Vector2(-110f, 60f), new Vector2(180f, 64f), Coral, "Leave", K.Hud_Leave_Yes);
+        window.noBackBtn = Button("NoBackBtn", b, new Vector2(0.5f, 0f), new Vector2(110f, 60f), new Vector2(180f, 64f), Mint, "Stay", K.Hud_Leave_No);
+        return node;
+    }
+
+    private static GameObject BuildResult(Transform root, PuppetsModeWindow window)
+    {
+        var node = Node("ResultNode", root, active: false);
+        Backdrop("Dim", node.Transform);
+        var box = Panel("ResultBox", node.Transform, Centre, Vector2.Zero, new Vector2(600f, 380f), Cream, 32f);
+        var b = box.Transform;
+
+        var win = Node("WinNode", b, active: false);
+        Panel("WinRibbon", win.Transform, Top, new Vector2(0f, -20f), new Vector2(460f, 90f), Mint, 26f);
+        LabelAt("WinTitle", win.Transform, Top, new Vector2(0f, -20f), new Vector2(440f, 80f), "You made it!", 44, Color.White, 3f)
+            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Win_Title;
+        LabelAt("WinText", win.Transform, Centre, new Vector2(0f, 20f), new Vector2(520f, 80f), "You crossed the finish line.", 22, Ink)
+            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Win_Text;
+        window.winNode = win;
+
+        var fail = Node("FailNode", b, active: false);
+        Panel("FailRibbon", fail.Transform, Top, new Vector2(0f, -20f), new Vector2(460f, 90f), Coral, 26f);
+        LabelAt("FailTitle", fail.Transform, Top, new Vector2(0f, -20f), new Vector2(440f, 80f), "Eliminated!", 44, Color.White, 3f)
+            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Lose_Title;
+        LabelAt("FailText", fail.Transform, Centre, new Vector2(0f, 20f), new Vector2(520f, 80f), "Better luck next round.", 22, Ink)
+            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Lose_Text;
+        window.failNode = fail;
+
+        window.resultQuitBtn = Button("ResultQuitBtn", b, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(260f, 70f), Sky, "Back home", K.Hud_BackHome);
+        return node;
+    }
+
+    private static GameObject BuildDisconnect(Transform root, PuppetsModeWindow window)
+    {
+        var node = Node("DisconnectNode", root, active: false);
+        Backdrop("Dim", node.Transform);
+        var box = Panel("DisconnectBox", node.Transform, Centre, Vector2.Zero, new Vector2(520f, 300f), Cream, 28f);
+        var b = box.Transform;
+        LabelAt("DisconnectTitle", b, Top, new Vector2(0f, -50f), new Vector2(480f, 60f), "Connection lost", 32, Coral, 2f)
+            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Disconnect_Title;
+        LabelAt("DisconnectText", b, Centre, new Vector2(0f, 10f), new Vector2(460f, 80f), "The game lost its connection.", 20, Ink)
+            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Disconnect_Text;
+        window.disconnectBackBtn = Button("DisconnectBackBtn", b, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(240f, 64f), Sky, "Back home", K.Hud_BackHome);
+        return node;
+    }
+}

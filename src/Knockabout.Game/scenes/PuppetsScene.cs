@@ -1,0 +1,54 @@
+using Knockabout.Game.Audio;
+using Knockabout.Game.Minigames.Puppets;
+using Knockabout.Networking;
+using static Knockabout.Game.Prefabs.ModelKit;
+
+namespace Knockabout.Game.Scenes;
+
+/// <summary>The red-light, green-light scene: the arena, the round's components and the HUD.</summary>
+public static class PuppetsScene
+{
+    /// <summary>Scene view id of the room game controller, the same on every client.</summary>
+    public const int GameManagerViewId = 1;
+
+    public static void Build()
+    {
+        SceneLook.Apply(fogStart: 70f, fogEnd: 260f);
+        SceneLook.Sun();
+        var overview = new GameObject("OverviewCamera");
+        overview.Transform.Position = new Vector3(0f, 22f, -112f);
+        overview.Transform.LookAt(new Vector3(0f, 0f, -40f));
+        overview.AddComponent<Camera>().FieldOfView = 55f;
+
+        var arena = PuppetsArena.Build();
+
+        var controller = new GameObject("GameManager");
+        controller.AddComponent<NetView>().SceneViewId = GameManagerViewId;
+        controller.AddComponent<GameManager>();
+
+        var doll = arena.Doll.AddComponent<GhostDoll>();
+        doll.Head = arena.DollHead;
+        doll.RedLight.AddRange(arena.RedLights);
+        doll.GreenLight.AddRange(arena.GreenLights);
+
+        var traffic = arena.TrafficLight.AddComponent<TrafficLight>();
+        traffic.RedLight = arena.TrafficRed;
+        traffic.GreenLight = arena.TrafficGreen;
+
+        arena.FinishTrigger.AddComponent<EndlineHandler>();
+
+        var managerObject = new GameObject("PuppetsModeManager");
+        managerObject.AddComponent<JoystickInput>();
+        var manager = managerObject.AddComponent<PuppetsModeManager>();
+        manager.audioSource = managerObject.AddComponent<AudioSource>();
+        manager.audioClipGetReady = GameSounds.Get(AudioPaths.GetReady);
+        manager.audioClipShout = GameSounds.Get(AudioPaths.DollSong);
+        manager.waitingRoomCenter = PuppetsArenaLayout.WaitingRoomCenter;
+        manager.startLine = arena.StartLine;
+        manager.LeftDoor = arena.LeftDoor;
+        manager.RightDoor = arena.RightDoor;
+
+        PuppetsHud.Build();
+        SceneLook.Music(GameSounds.Get(AudioPaths.BackgroundLoop), 0.25f);
+    }
+}

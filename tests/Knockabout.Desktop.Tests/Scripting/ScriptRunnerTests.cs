@@ -1,0 +1,141 @@
+using Knockabout.Desktop;
+using Knockabout.Engine;
+
+namespace Knockabout.Desktop.Tests;
+
+/// <summary>Scripted runs against a real headless world and its interface model.</summary>
+public sealed class ScriptRunnerTests
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly World _world = new("script test");
+    private readonly VirtualInputSource _input = new();
+    private int _clicks;
+    private InputField _field = null!;
+
+    public ScriptRunnerTests()
+    {
+        Input.Of(_world).AddSource(_input);
+        _world.Scenes.RegisterScene("Menu", BuildMenu);
+    }
+
+    private void BuildMenu()
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var buttonObject = new GameObject("PlayButton");
+        buttonObject.Transform.SetParent(canvas.Transform, false);
+        var image = buttonObject.AddComponent<Image>();
+        image.RectTransform.SetAnchor(new Vector2(0.25f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
+        var button = buttonObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(() => _clicks++);
+
+        var fieldObject = new GameObject("NameField");
+        fieldObject.Transform.SetParent(canvas.Transform, false);
+        var box = fieldObject.AddComponent<Image>();
+        box.RectTransform.SetAnchor(new Vector2(0.75f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 60));
+        var label = new GameObject("Text").AddComponent<Text>();
+        label.Transform.SetParent(fieldObject.Transform, false);
+        label.RaycastTarget = false;
+        _field = fieldObject.AddComponent<InputField>();
+        _field.TextComponent = label;
+    }
+
+    private ScriptRunner Run(string script, int maxFrames = 2000)
+    {
+        var runner = new ScriptRunner(ScriptParser.Parse(script), _input);
+        for (var i = 0; i < maxFrames && !runner.Finished; i++)
+        {
+            runner.Advance(_world, Frame);
+            _world.Step(Frame);
+        }
+        Assert.True(runner.Finished, "the script did not finish");
+        return runner;
+    }
+
+    private void LoadMenu()
+    {
+        using (_world.Enter())
+            SceneManager.LoadScene("Menu");
+        _world.Step(Frame);
+    }
+
+    [Fact]
+    public void ClickingAWidgetByNamePressesIt()
+    {
+        LoadMenu();
+        var runner = Run("click PlayButton; wait 0.1; click PlayButton");
+        Assert.Null(runner.Error);
+        Assert.Equal(2, _clicks);
+    }
+
+    [Fact]
+    public void AClickWaitsForAWidgetWhoseSceneLoadsLater()
+    {
+        var runner = new ScriptRunner(ScriptParser.Parse("click PlayButton"), _input);
+        for (var i = 0; i < 30; i++)
+        {
+            runner.Advance(_world, Frame);
+            _world.Step(Frame);
+        }
+        Assert.False(runner.Finished);
+        LoadMenu();
+        for (var i = 0; i < 30 && !runner.Finished; i++)
+        {
+            runner.Advance(_world, Frame);
+            _world.Step(Frame);
+        }
+        Assert.Null(runner.Error);
+        Assert.Equal(1, _clicks);
+    }
+
+    [Fact]
+    public void AWidgetThatNeverAppearsFailsTheRun()
+    {
+        LoadMenu();
+        var runner = Run("click QuitButton");
+        Assert.Contains("script line 1: no visible widget named 'QuitButton'", runner.Error);
+        Assert.Equal(0, _clicks);
+    }
+
+    [Fact]
+    public void TypingGoesIntoTheClickedFieldAndKeysEditIt()
+    {
+        LoadMenu();
+        var runner = Run("click NameField; type Hello; key Backspace; type p!; key Enter");
+        Assert.Null(runner.Error);
+        Assert.Equal("Hellp!", _field.Text);
+        Assert.False(_field.IsFocused);
+    }
+
+    [Fact]
+    public void APressHoldsTheButtonForItsTimeThenReleasesIt()
+    {
+        var held = 0;
+        var runner = new ScriptRunner(ScriptParser.Parse("press Jump 0.5; wait 0.2"), _input);
+        while (!runner.Finished)
+        {
+            runner.Advance(_world, Frame);
+            _world.Step(Frame);
+            using (_world.Enter())
+                if (Input.GetButton(InputNames.Jump))
+                    held++;
+        }
+        Assert.InRange(held, 30, 32);
+        using (_world.Enter())
+            Assert.False(Input.GetButton(InputNames.Jump));
+    }
+
+    [Fact]
+    public void AScreenshotStepAsksTheHostOnce()
+    {
+        var runner = new ScriptRunner(ScriptParser.Parse("screenshot a.png; wait 0.05; quit; wait 100"), _input);
+        runner.Advance(_world, Frame);
+        Assert.Equal("a.png", runner.TakeScreenshotRequest());
+        Assert.Null(runner.TakeScreenshotRequest());
+        for (var i = 0; i < 10 && !runner.Finished; i++)
+            runner.Advance(_world, Frame);
+        Assert.True(runner.Finished);
+        Assert.Null(runner.Error);
+    }
+}

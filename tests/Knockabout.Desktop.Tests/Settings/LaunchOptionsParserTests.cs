@@ -1,0 +1,106 @@
+using Knockabout.Desktop;
+
+namespace Knockabout.Desktop.Tests;
+
+public sealed class LaunchOptionsParserTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("knockabout-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    private string SettingsPath => Path.Combine(_folder, "settings.json");
+
+    private LaunchOptions? Parse(out string? error, out string? warning, params string[] args) =>
+        LaunchOptionsParser.Parse(["--settings", SettingsPath, .. args], out error, out warning);
+
+    [Fact]
+    public void NoOptionsAndNoFileGiveDefaults()
+    {
+        var o = Parse(out var error, out var warning);
+        Assert.NotNull(o);
+        Assert.Null(error);
+        Assert.Null(warning);
+        Assert.Equal(new DesktopSettings(), o.Settings);
+    }
+
+    [Fact]
+    public void OptionsOverrideTheFile()
+    {
+        File.WriteAllText(SettingsPath, """{ "width": 1600, "height": 900, "msaa": 4, "server": "example.org:6000" }""");
+        var o = Parse(out _, out var warning, "--height", "1000", "--no-vsync", "--fps=0", "--volume", "0.25", "--screenshot", "a.png", "--demo");
+        Assert.Null(warning);
+        Assert.NotNull(o);
+        Assert.Equal(1600, o.Settings.Width);
+        Assert.Equal(1000, o.Settings.Height);
+        Assert.Equal(4, o.Settings.Msaa);
+        Assert.False(o.Settings.VSync);
+        Assert.Equal(0, o.Settings.FpsCap);
+        Assert.Equal(0.25f, o.Settings.MasterVolume);
+        Assert.Equal("example.org:6000", o.Settings.Server);
+        Assert.Equal("a.png", o.ScreenshotPath);
+        Assert.True(o.Demo);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{ "width": 10 }""")]
+    [InlineData("""{ "privacyPolicyUrl": "file:///etc/passwd" }""")]
+    [InlineData("""{ "termsOfUseUrl": "javascript:alert(1)" }""")]
+    [InlineData("[]")]
+    public void ABrokenFileIsReportedAndDefaultsAreUsed(string content)
+    {
+        File.WriteAllText(SettingsPath, content);
+        var o = Parse(out var error, out var warning);
+        Assert.Null(error);
+        Assert.NotNull(warning);
+        Assert.Contains("using defaults", warning);
+        Assert.Equal(new DesktopSettings(), o!.Settings);
+    }
+
+    [Fact]
+    public void AnOversizedFileIsNotRead()
+    {
+        File.WriteAllText(SettingsPath, "{\"width\": 1600" + new string(' ', 70_000) + "}");
+        var o = Parse(out _, out var warning);
+        Assert.Contains("larger than", warning);
+        Assert.Equal(1280, o!.Settings.Width);
+    }
+
+    [Theory]
+    [InlineData("unknown option", "--fullscreen")]
+    [InlineData("needs a value", "--width")]
+    [InlineData("not a whole number", "--width", "wide")]
+    [InlineData("outside 320..8192", "--width", "100")]
+    [InlineData("must be 0 or 4", "--msaa", "2")]
+    [InlineData("outside 0..1", "--volume", "1.5")]
+    [InlineData("not a number", "--volume", "NaN%")]
+    [InlineData("not HOST or HOST:PORT", "--server", "host:99999")]
+    [InlineData("not HOST or HOST:PORT", "--server", "a b:1")]
+    [InlineData("not an http or https address", "--privacy-url", "ftp://example.com/p")]
+    [InlineData("takes no value", "--demo=yes")]
+    [InlineData("--frames must be 0 or more", "--frames", "-1")]
+    public void BadOptionsAreRefusedWithAReason(string expected, params string[] args)
+    {
+        var o = Parse(out var error, out _, args);
+        Assert.Null(o);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void SavedSettingsReadBackTheSame()
+    {
+        var settings = new DesktopSettings { Width = 1920, Height = 1080, Server = "[::1]:7000", RewardedAdUnitId = "unit-7" };
+        SettingsFile.Save(SettingsPath, settings);
+        Assert.Equal(settings, SettingsFile.Load(SettingsPath, out var problem));
+        Assert.Null(problem);
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void HelpListsEveryOption()
+    {
+        var help = LaunchOptionsParser.HelpText();
+        foreach (var option in new[] { "--width", "--msaa", "--server", "--screenshot", "--script", "--demo", "--privacy-url" })
+            Assert.Contains(option, help);
+    }
+}

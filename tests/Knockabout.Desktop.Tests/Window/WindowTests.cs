@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using Knockabout.Desktop;
+using Xunit.Abstractions;
+
+namespace Knockabout.Desktop.Tests;
+
+/// <summary>
+/// Runs the real program in a window on a virtual X screen, plays a scripted run against the demo
+/// scene and checks the screenshot it saved.
+/// </summary>
+public sealed class WindowTests : IDisposable
+{
+    private const int Width = 960;
+    private const int Height = 540;
+
+    private readonly ITestOutputHelper _log;
+    private readonly string _folder = Directory.CreateTempSubdirectory("knockabout-window-").FullName;
+
+    public WindowTests(ITestOutputHelper log) => _log = log;
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    [WindowFact]
+    public void TheDemoSceneDrawsAndAScriptedClickLands()
+    {
+        var final = Path.Combine(_folder, "final.png");
+        var middle = Path.Combine(_folder, "shots", "middle.png");
+        var steps = $"wait 0.3; click PlayButton; wait 0.3; click NameField; type Ada; screenshot {middle}; wait 0.2; quit";
+        var (code, output) = RunProgram("--demo", "--width", $"{Width}", "--height", $"{Height}", "--no-vsync", "--fps", "0",
+            "--settings", Path.Combine(_folder, "none.json"), "--steps", steps, "--screenshot", final);
+        _log.WriteLine(output);
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(middle), "the script's screenshot was saved into its folder");
+
+        var picture = Picture.Load(final);
+        Assert.Equal((Width, Height), (picture.Width, picture.Height));
+        Assert.True(picture.BrightnessVariance() > 500, "the frame is not blank");
+
+        // The canvas is laid out for 1280×720, so at 960×540 a UI unit is 0.75 px. The status panel
+        // spans UI x 70..370 and y 245..315 from the bottom: the click turned it orange.
+        var panel = picture.ShareNear(60, 310, 210, 40, DemoScene.ClickedStatusColor, 30);
+        Assert.True(panel > 0.6, $"the status panel is orange after the click ({panel:P0})");
+        Assert.True(picture.ShareNear(60, 310, 210, 40, DemoScene.IdleStatusColor, 30) < 0.05, "no idle blue is left");
+
+        // Sky in the top-left corner, the warm sand and clay floor in the middle band.
+        var sky = picture.ShareWhere(0, 0, 120, 40, c => c.B > c.R + 40 && c.B >= c.G);
+        Assert.True(sky > 0.9, $"the sky is blue ({sky:P0})");
+        var floor = picture.ShareWhere(300, 380, 360, 40, c => c.R > c.B + 40);
+        Assert.True(floor > 0.4, $"the floor is drawn ({floor:P0})");
+    }
+
+    private (int Code, string Output) RunProgram(params string[] args)
+    {
+        using var x = XServer.Start();
+        var program = Path.Combine(AppContext.BaseDirectory, "Knockabout.dll");
+        Assert.True(File.Exists(program), $"{program} is built beside the tests");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = _folder,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add("--runtimeconfig");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Knockabout.runtimeconfig.json"));
+        start.ArgumentList.Add(program);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = x.Display;
+        // No sound card here: keep ALSA's complaints short and the run silent.
+        start.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not finish within 120 s");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+
+namespace Knockabout.Desktop.Tests;
+
+/// <summary>
+/// A virtual X screen for window tests: the session's own display when there is one, otherwise
+/// an Xvfb started on a free display number and stopped on dispose.
+/// </summary>
+internal sealed class XServer : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    private XServer(string display, Process? xvfb)
+    {
+        Display = display;
+        _xvfb = xvfb;
+    }
+
+    /// <summary>The DISPLAY value to hand to the program.</summary>
+    public string Display { get; }
+
+    /// <summary>The Xvfb executable on PATH, or null.</summary>
+    public static string? XvfbPath =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, "Xvfb")).FirstOrDefault(File.Exists);
+
+    /// <summary>Why no X screen can be had here, or null when one can.</summary>
+    public static string? Unavailable =>
+        !OperatingSystem.IsLinux() ? "window tests run on Linux under Xvfb"
+        : !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || XvfbPath is not null ? null
+        : "no DISPLAY and no Xvfb on PATH (install xvfb to run the window test)";
+
+    /// <summary>Starts Xvfb (or reuses DISPLAY) and waits, at most 15 s, for it to accept clients.</summary>
+    public static XServer Start()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+            return new XServer(existing, null);
+        for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+                continue;
+            var start = new ProcessStartInfo(XvfbPath!)
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+                start.ArgumentList.Add(a);
+            var process = Process.Start(start)!;
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            var deadline = Stopwatch.StartNew();
+            while (deadline.Elapsed < TimeSpan.FromSeconds(15) && !process.HasExited)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}"))
+                    return new XServer($":{n}", process);
+                Thread.Sleep(50);
+            }
+            if (!process.HasExited)
+                process.Kill();
+            process.Dispose();
+        }
+        throw new InvalidOperationException("Xvfb did not start on any free display.");
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_xvfb is null)
+            return;
+        if (!_xvfb.HasExited)
+        {
+            _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+        }
+        _xvfb.Dispose();
+    }
+}

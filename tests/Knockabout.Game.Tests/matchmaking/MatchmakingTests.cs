@@ -1,0 +1,91 @@
+using Knockabout.Engine;
+using Knockabout.Game.Core;
+using GameCharacter = Knockabout.Game.Character.Character;
+using Knockabout.Game.Modes;
+using Knockabout.Game.Net;
+using Knockabout.Game.Tests.Modes;
+using Knockabout.Networking;
+
+namespace Knockabout.Game.Tests.Matchmaking;
+
+public class MatchmakingTests
+{
+    [Fact]
+    public void The_first_player_creates_the_room_and_the_next_one_joins_it()
+    {
+        using var round = new RoundHost();
+        var first = round.JoinClient();
+        Assert.True(first.IsMaster);
+        Assert.Equal(1, first.Room(RoomPropertyType.GameMode));
+        Assert.Equal(PuppetsGameState.WaitForPersons, first.State);
+        Assert.Equal(new[] { "a" }, first.Do(() => Networking.Net.CurrentRoom!.PropertiesListedInLobby));
+        Assert.Equal(24, first.Do(() => Networking.Net.CurrentRoom!.MaxPlayers));
+
+        var second = round.JoinClient();
+        Assert.False(second.IsMaster);
+        Assert.Equal(first.Do(() => Networking.Net.CurrentRoom!.Name), second.Do(() => Networking.Net.CurrentRoom!.Name));
+        Assert.True(round.RunUntil(() => first.Do(() => GameCharacter.Characters.Count) == 2 && second.Do(() => GameCharacter.Characters.Count) == 2, 3f));
+    }
+
+    [Fact]
+    public void Players_of_another_version_never_meet()
+    {
+        using var round = new RoundHost();
+        var puppets = round.JoinClient();
+        var seeker = round.AddClient();
+        seeker.Do(() =>
+        {
+            LobbyManager.mInstance!.gameMode = GameMode.HideAndSeek;
+            LobbyManager.mInstance.Match();
+        });
+        // Hide and seek has no scene in this build: the client waits in its own room of its own pool.
+        Assert.True(round.RunUntil(() => seeker.Do(() => Networking.Net.InRoom), 10f));
+        Assert.Equal(SceneNames.Main, seeker.Do(() => SceneManager.ActiveSceneName));
+        Assert.Equal(GameUtil.MosshuntVersion, seeker.Do(() => Networking.Net.GameVersion));
+        Assert.NotEqual(puppets.Do(() => Networking.Net.CurrentRoom!.Name), seeker.Do(() => Networking.Net.CurrentRoom!.Name));
+        Assert.Equal(1, puppets.Do(() => Networking.Net.CurrentRoom!.PlayerCount));
+    }
+
+    [Fact]
+    public void Cancelling_stops_every_retry()
+    {
+        using var round = new RoundHost();
+        var client = round.AddClient();
+        client.Do(() => LobbyManager.mInstance!.Match());
+        client.Do(() => LobbyManager.mInstance!.CancelDisconnect());
+        round.RunFor(40f);
+        Assert.False(client.Do(() => Networking.Net.IsConnected));
+        Assert.Equal(SceneNames.Main, client.Do(() => SceneManager.ActiveSceneName));
+    }
+
+    [Fact]
+    public void A_lost_connection_while_matching_is_retried_until_the_player_is_in_a_room()
+    {
+        using var round = new RoundHost();
+        round.ServerRunning = false;
+        var client = round.AddClient();
+        client.Do(() => LobbyManager.mInstance!.Match());
+        round.RunFor(20f);
+        Assert.False(client.Do(() => Networking.Net.InRoom));
+
+        round.ServerRunning = true;
+        Assert.True(round.RunUntil(() => client.InScene, 40f));
+    }
+
+    [Fact]
+    public void The_home_scene_drops_a_kept_tournament_manager()
+    {
+        var world = new World();
+        using (world.Enter())
+        {
+            world.Scenes.RegisterScene(SceneNames.Main, () => new GameObject("Lobby").AddComponent<LobbyManager>());
+            world.Scenes.RegisterScene("Other", () => { });
+            SceneManager.LoadScene("Other");
+            var kept = new GameObject(LobbyManager.KnockoutManagerObjectName);
+            GameObject.DontDestroyOnLoad(kept);
+            SceneManager.LoadScene(SceneNames.Main);
+            Assert.True(kept.IsDestroyed);
+            Assert.NotNull(LobbyManager.mInstance);
+        }
+    }
+}

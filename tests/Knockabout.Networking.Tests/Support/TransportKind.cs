@@ -1,0 +1,7 @@
+namespace Knockabout.Networking.Tests.Support;
+
+public enum TransportKind
+{
+    Loopback,
+    Udp,
+}
