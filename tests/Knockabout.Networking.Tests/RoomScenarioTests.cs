@@ -28,10 +28,13 @@ public sealed class RoomScenarioTests
             CustomRoomPropertiesForLobby = ["a"],
         }));
         Assert.True(host.StepUntil(() => ca.InRoom));
+        // One after the other: actors are numbered in arrival order, and two UDP connections' joins may arrive either way round.
         cb.JoinRandomRoom(new NetTable { ["a"] = 1 }, 0);
+        Assert.True(host.StepUntil(() => cb.InRoom));
         cc.JoinRandomRoom(new NetTable { ["a"] = 1 }, 0);
-        Assert.True(host.StepUntil(() => cb.InRoom && cc.InRoom && ca.CurrentRoom!.PlayerCount == 3));
+        Assert.True(host.StepUntil(() => cc.InRoom && ca.CurrentRoom!.PlayerCount == 3 && cb.CurrentRoom!.PlayerCount == 3));
         Assert.Equal([1, 2, 3], cc.PlayerList.Select(p => p.ActorNumber));
+        Assert.Equal((2, 3), (cb.LocalPlayer!.ActorNumber, cc.LocalPlayer!.ActorNumber));
         Assert.True(ca.IsMasterClient);
 
         // everyone moves to the arena through the service and makes its character
