@@ -11,6 +11,7 @@ public static class Program
     {
         var verbs = new VerbTable(defaultVerb: "play");
         verbs.Add("play", "open the game window", WindowCommand.Run, LaunchOptionsParser.HelpText);
+        verbs.Add("simulate", "play whole rounds headless with bots and print a report", SimulateCommand.Run);
         return verbs;
     }
 }

@@ -5,7 +5,7 @@ internal static class DemoHud
 {
     private static readonly Color s_ink = new(0.16f, 0.18f, 0.28f);
 
-    public static void Build()
+    public static void Build(Texture2D preview)
     {
         var canvasObject = new GameObject("HUD");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -31,6 +31,17 @@ internal static class DemoHud
         BuildList(root);
         BuildTimer(root);
         BuildStick(root);
+        BuildPreview(root, preview);
+    }
+
+    private static void BuildPreview(Transform root, Texture2D picture)
+    {
+        var frame = Panel(root, "PreviewFrame", Color.White, 16f, shadow: true);
+        frame.RectTransform.SetAnchor(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(170f, 170f));
+        var image = Panel(frame.Transform, "Preview", Color.White, 0f);
+        image.RectTransform.Stretch(8f);
+        image.Sprite = new Sprite(picture);
+        image.PreserveAspect = true;
     }
 
     private static void BuildNameField(Transform parent)

@@ -56,7 +56,34 @@ public static class DemoScene
         glass.Transform.Position = new Vector3(0f, 1.5f, -1.5f);
         glass.Transform.LocalScale = new Vector3(3f, 3f, 0.1f);
 
-        DemoHud.Build();
+        var preview = BuildPreview();
+        DemoHud.Build(preview);
+    }
+
+    /// <summary>Background of the character preview picture.</summary>
+    public static readonly Color PreviewBackground = new(0.62f, 0.5f, 0.9f);
+
+    private static Texture2D BuildPreview()
+    {
+        // A character far from the arena, seen only by the preview camera.
+        var model = BuildCharacter(CharacterPalette()[3], "Preview character");
+        model.Transform.Position = new Vector3(200f, 0f, 200f);
+        model.Transform.EulerAngles = new Vector3(0f, 200f, 0f);
+        var target = new RenderTexture(192, 192, "Preview");
+        var cameraObject = new GameObject("Preview Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.TargetTexture = target;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = PreviewBackground;
+        camera.FieldOfView = 40f;
+        camera.FarClipPlane = 20f;
+        cameraObject.Transform.Position = new Vector3(200f, 1.4f, 195.5f);
+        cameraObject.Transform.LookAt(new Vector3(200f, 1.1f, 200f));
+        var picture = new Texture2D(target.Width, target.Height, "Preview picture");
+        var capture = cameraObject.AddComponent<PreviewCapture>();
+        capture.Source = target;
+        capture.Target = picture;
+        return picture;
     }
 
     /// <summary>A floor of <paramref name="count"/>² static tiles in two colours, merged by the window.</summary>

@@ -30,7 +30,9 @@ public sealed class DesktopHost : IDisposable
         _window = new GameWindow(options.Settings);
         World = new World("desktop", virtualClock: false);
         Renderer = new SceneRenderer(_textures);
-        _font = UiFont.LoadDefault();
+        // Every glyph the string tables use is in the atlas from the start; other text (chat,
+        // nicknames) adds its glyphs as it appears.
+        _font = UiFont.LoadDefault(Knockabout.Game.Data.StringTables.AllCodepoints());
         Ui = new UiRenderer(_font, _textures);
         _audio = new RaylibAudioBackend(options.Settings.MasterVolume);
 
@@ -119,7 +121,6 @@ public sealed class DesktopHost : IDisposable
     {
         World.Shutdown();
         _audio.Dispose();
-        Ui.Dispose();
         _font.Dispose();
         Renderer.Dispose();
         _textures.Dispose();

@@ -17,11 +17,17 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public int LastUsedFrame;
     }
 
+    /// <summary>The frame number uses are stamped with; the scene renderer moves it on once a frame.</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>Starts a new frame for the idle count.</summary>
+    public void NextFrame() => Frame++;
+
     /// <summary>Textures on the GPU now.</summary>
     public int Count => _entries.Count;
 
     /// <summary>The GPU copy of <paramref name="texture"/>, current as of its last <see cref="Texture2D.Apply"/>.</summary>
-    public Rl.Texture2D Get(Texture2D texture, int frame)
+    public Rl.Texture2D Get(Texture2D texture)
     {
         if (!_entries.TryGetValue(texture, out var entry))
         {
@@ -39,16 +45,16 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             Rl.Raylib.SetTextureFilter(entry.Gpu, texture.FilterMode == FilterMode.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
             entry.Filter = texture.FilterMode;
         }
-        entry.LastUsedFrame = frame;
+        entry.LastUsedFrame = Frame;
         return entry.Gpu;
     }
 
     /// <summary>Releases textures unused for more than <paramref name="idleFrames"/> frames.</summary>
-    public void ReleaseIdle(int frame, int idleFrames)
+    public void ReleaseIdle(int idleFrames)
     {
         _stale.Clear();
         foreach (var (texture, entry) in _entries)
-            if (frame - entry.LastUsedFrame > idleFrames)
+            if (Frame - entry.LastUsedFrame > idleFrames)
                 _stale.Add(texture);
         foreach (var texture in _stale)
         {

@@ -14,7 +14,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextureCache _textures;
     private readonly LightingShader _shader = new();
     private readonly StaticBatch _static = new();
-    private readonly Dictionary<RenderTexture, Rl.RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, (Rl.RenderTexture2D Gpu, int LastUsedFrame)> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RenderTexture> _staleTargets = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _blended = new();
     private readonly Rl.Texture2D _white;
@@ -49,14 +50,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         _frame++;
+        _textures.NextFrame();
         DrawCalls = 0;
         foreach (var old in _static.Refresh(world))
             _meshes.Release(old);
 
-        _cameras.Clear();
-        _cameras.AddRange(Camera.AllIn(world));
-        // Stable: cameras of equal depth keep the order they were enabled in.
-        var sorted = _cameras.Select((c, i) => (c, i)).OrderBy(t => t.c.Depth).ThenBy(t => t.i).Select(t => t.c).ToList();
+        SortCameras(Camera.AllIn(world));
+        var sorted = _cameras;
 
         foreach (var camera in sorted)
             if (camera.TargetTexture is { } target)
@@ -76,7 +76,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_frame % 120 == 0)
         {
             _meshes.ReleaseIdle(_frame, IdleFrames);
-            _textures.ReleaseIdle(_frame, IdleFrames);
+            _textures.ReleaseIdle(IdleFrames);
+            ReleaseIdleTargets();
         }
     }
 
@@ -84,7 +85,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var t in _targets.Values)
-            Rl.Raylib.UnloadRenderTexture(t);
+            Rl.Raylib.UnloadRenderTexture(t.Gpu);
         _targets.Clear();
         _meshes.Dispose();
         _shader.Dispose();
@@ -92,10 +93,36 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rl.Raylib.MemFree(_material.Maps);
     }
 
+    private void ReleaseIdleTargets()
+    {
+        _staleTargets.Clear();
+        foreach (var (target, entry) in _targets)
+            if (_frame - entry.LastUsedFrame > IdleFrames)
+                _staleTargets.Add(target);
+        foreach (var target in _staleTargets)
+        {
+            Rl.Raylib.UnloadRenderTexture(_targets[target].Gpu);
+            _targets.Remove(target);
+        }
+    }
+
+    /// <summary>Cameras by depth; stable, so cameras of equal depth keep the order they were enabled in.</summary>
+    private void SortCameras(IReadOnlyList<Camera> cameras)
+    {
+        _cameras.Clear();
+        foreach (var c in cameras)
+        {
+            var i = _cameras.Count;
+            while (i > 0 && _cameras[i - 1].Depth > c.Depth)
+                i--;
+            _cameras.Insert(i, c);
+        }
+    }
+
     private void DrawIntoTarget(World world, Camera camera, RenderTexture target)
     {
-        if (!_targets.TryGetValue(target, out var rt))
-            _targets[target] = rt = Rl.Raylib.LoadRenderTexture(target.Width, target.Height);
+        var rt = _targets.TryGetValue(target, out var known) ? known.Gpu : Rl.Raylib.LoadRenderTexture(target.Width, target.Height);
+        _targets[target] = (rt, _frame);
         Rl.Raylib.BeginTextureMode(rt);
         DrawCamera(world, camera, target.Width, target.Height);
         Rl.Raylib.EndTextureMode();
@@ -196,7 +223,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         else
         {
             map->Color = ColorConvert.ToRaylib(material.Color);
-            map->Texture = material.MainTexture is { } tex ? _textures.Get(tex, _frame) : _white;
+            map->Texture = material.MainTexture is { } tex ? _textures.Get(tex) : _white;
             _shader.SetMaterial(material.MainTextureOffset, material.MainTextureScale, material.EmissionColor, material.Unlit);
         }
         Rl.Raylib.DrawMesh(gpu, _material, CoordinateSpace.ForRaylib(CoordinateSpace.ModelToWindow(localToWorld)));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 
 namespace Knockabout.Desktop;
 
@@ -22,6 +23,7 @@ public sealed record DesktopSettings
     public int Msaa { get; init; }
 
     /// <summary>Waits for the display's refresh before showing a frame.</summary>
+    [JsonPropertyName("vsync")]
     public bool VSync { get; init; } = true;
 
     /// <summary>Most frames a second; 0 for no cap.</summary>

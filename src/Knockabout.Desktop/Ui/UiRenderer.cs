@@ -6,14 +6,13 @@ namespace Knockabout.Desktop;
 /// caret of the focused field. Graphics under a <see cref="RectMask"/> are clipped to it (scroll
 /// lists). It reads the interface model only; widgets keep their own state.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UiRenderer
 {
     private readonly UiFont _font;
     private readonly GpuTextureCache _textures;
     private readonly List<Graphic> _graphics = new();
     private readonly UiShapes _shapes;
     private Rect? _scissor;
-    private int _frame;
 
     internal UiRenderer(UiFont font, GpuTextureCache textures)
     {
@@ -28,7 +27,6 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws the canvases of <paramref name="world"/>, lowest sort order first; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world)
     {
-        _frame++;
         GraphicsDrawn = 0;
         using (world.Enter())
         {
@@ -60,11 +58,6 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    /// <inheritdoc />
-    public void Dispose()
-    {
-    }
-
     private void DrawImage(Image image)
     {
         var color = image.DrawColor;
@@ -88,7 +81,7 @@ public sealed class UiRenderer : IDisposable
 
         if (texture is not null)
         {
-            var gpu = _textures.Get(texture, _frame);
+            var gpu = _textures.Get(texture);
             var source = SourceRect(image, texture);
             var dest = image.PreserveAspect ? FitAspect(rect, source.Width / source.Height) : rect;
             if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)

@@ -10,6 +10,9 @@ public sealed class SceneState
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStart = new();
+    // PERF: the per-frame loops visit only components whose type has the callback.
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
@@ -65,6 +68,12 @@ public sealed class SceneState
     {
         _components.Add(c);
         _pendingStart.Add(c);
+        c.StartQueued = true;
+        var callbacks = FrameCallbacks.Of(c.GetType());
+        if (callbacks.Update)
+            _updaters.Add(c);
+        if (callbacks.LateUpdate)
+            _lateUpdaters.Add(c);
         if (c.GameObject.ActiveInHierarchy)
         {
             Wake(c);
@@ -117,13 +126,10 @@ public sealed class SceneState
             _pendingStart.Clear();
             foreach (var c in batch)
             {
-                if (c.IsDestroyed || c.Started)
+                c.StartQueued = false;
+                // PERF: an inactive component leaves the queue; enabling it queues it again.
+                if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled)
                     continue;
-                if (!c.IsActiveAndEnabled)
-                {
-                    _pendingStart.Add(c);
-                    continue;
-                }
                 c.Started = true;
                 Call(c, Callback.Start);
             }
@@ -137,10 +143,10 @@ public sealed class SceneState
 
     internal void RunUpdates()
     {
-        var count = _components.Count;
+        var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _updaters[i];
             if (c.Started && !c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
                 Call(c, Callback.Update);
         }
@@ -148,10 +154,10 @@ public sealed class SceneState
 
     internal void RunLateUpdates()
     {
-        var count = _components.Count;
+        var count = _lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _lateUpdaters[i];
             if (c.Started && !c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
                 Call(c, Callback.LateUpdate);
         }
@@ -264,6 +270,8 @@ public sealed class SceneState
         _deadComponents = 0;
         _objects.RemoveAll(o => o.IsDestroyed);
         _components.RemoveAll(c => c.IsDestroyed);
+        _updaters.RemoveAll(c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(c => c.IsDestroyed);
         _pendingStart.RemoveAll(c => c.IsDestroyed);
     }
 
@@ -278,6 +286,11 @@ public sealed class SceneState
     private void Enable(Component c)
     {
         c.EnabledCalled = true;
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _pendingStart.Add(c);
+        }
         Call(c, Callback.OnEnable);
     }
 

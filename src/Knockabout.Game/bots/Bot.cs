@@ -34,7 +34,7 @@ public sealed class Bot
         var world = new World(options.WorldName);
         using (world.Enter())
         {
-            GameScenes.RegisterAll(world);
+            GameScenes.RegisterAll(world, Presentation.Headless);
             WorldRandom.Seed(options.Seed);
             GameUtil.SeedRandom(options.Seed);
             Networking.Net.Settings.Transport = options.Transport;
@@ -42,6 +42,8 @@ public sealed class Bot
             MGUserDataController.SetEquipedSkinID(options.SkinId);
             Input.AddSource(new BotInputSource(brain));
         }
+        // PERF: nobody looks at a bot's screen, so its canvases are never laid out.
+        world.Scenes.SceneLoaded += _ => SwitchOffScreens(world);
         return new Bot(world, options, brain);
     }
 
@@ -68,6 +70,12 @@ public sealed class Bot
     {
         using (World.Enter())
             return read();
+    }
+
+    private static void SwitchOffScreens(World world)
+    {
+        foreach (var canvas in Canvas.AllIn(world))
+            canvas.Enabled = false;
     }
 
     private static IBotBrain BrainFor(BotOptions options) => options.Mode switch

@@ -142,12 +142,19 @@ public sealed class BotRoundHost : IDisposable
         var state = PuppetsMode.ModeState;
         var previous = _lastState[bot];
         _lastState[bot] = state;
-        if (Networking.Net.LocalPlayer is { } me)
+        if (state != previous)
+            line.States.Add((Time, state));
+        if (Networking.Net.InRoom && Networking.Net.LocalPlayer is { } me)
+        {
             line.ActorNumber = me.ActorNumber;
+            line.JoinedAt ??= Time;
+        }
         var local = GameManager.Instance?.localCharacter;
         if (local is null || local.IsDestroyed || SceneManager.ActiveSceneName != SceneNames.Puppets)
             return;
         line.InSceneAt ??= Time;
+        if (state == PuppetsGameState.EnterArenaCountdown)
+            line.EnterArenaAt ??= Time;
         if (state == PuppetsGameState.RoundRunning)
             line.RoundRunningAt ??= Time;
         if (state == PuppetsGameState.RoundOver)

@@ -3,8 +3,11 @@ namespace Knockabout.Game.Bots;
 /// <summary>Turns a wanted direction on the ground into the stick a player would push.</summary>
 public static class BotSteering
 {
-    /// <summary>Points the stick from <paramref name="character"/> towards <paramref name="target"/>; false once within <paramref name="arrive"/>.</summary>
-    public static bool Steer(BotInputSource input, Character.Character character, Vector3 target, float arrive = 0.5f)
+    /// <summary>
+    /// Points the stick from <paramref name="character"/> towards <paramref name="target"/> as seen from
+    /// <paramref name="view"/> (the walker's camera); false once within <paramref name="arrive"/>.
+    /// </summary>
+    public static bool Steer(BotInputSource input, Character.Character character, Transform view, Vector3 target, float arrive = 0.5f)
     {
         var position = character.Transform.Position;
         var to = target - position;
@@ -17,7 +20,6 @@ public static class BotSteering
         }
         var wanted = to / distance;
         // The walker moves relative to the camera, as a player's stick does.
-        var view = character.GetComponent<WalkerController>()?.CameraTransform ?? character.Transform;
         var forward = Flat(view.Forward, Vector3.UnitZ);
         var right = new Vector3(forward.Z, 0f, -forward.X);
         input.Horizontal = Vector3.Dot(wanted, right);

@@ -8,6 +8,15 @@ public sealed class BotTimeline
     /// <summary>Its actor number in the room (0 until it joined).</summary>
     public int ActorNumber { get; internal set; }
 
+    /// <summary>Every change of the round state it saw, in order.</summary>
+    public List<(double At, PuppetsGameState State)> States { get; } = new();
+
+    /// <summary>When it first was in a room.</summary>
+    public double? JoinedAt { get; internal set; }
+
+    /// <summary>When it first saw the enter-arena countdown.</summary>
+    public double? EnterArenaAt { get; internal set; }
+
     /// <summary>When it first stood in the round's scene with its character.</summary>
     public double? InSceneAt { get; internal set; }
 

@@ -14,6 +14,8 @@ public sealed class RedLightBrain : IBotBrain
     private readonly float _lane;
     private float _watchClock = -1f;
     private float _reactAfter;
+    private Character.Character? _me;
+    private Transform? _view;
 
     /// <summary>A brain of the given temper; <paramref name="seed"/> fixes its choices.</summary>
     public RedLightBrain(BotTemper temper, int seed)
@@ -34,8 +36,14 @@ public sealed class RedLightBrain : IBotBrain
         input.Release();
         var manager = PuppetsModeManager.Instance;
         var me = GameManager.Instance?.localCharacter;
-        if (manager is null || me is null || me.IsDestroyed || me.isPass || me.characterState == CharacterState.Dead)
+        if (manager is null || me is null || me.IsDestroyed || me.characterState == CharacterState.Dead)
             return;
+        if (me.isPass)
+        {
+            // Off the finish line, to make room for the others.
+            GoTowards(input, me, new Vector3(_lane, 0f, PuppetsArenaLayout.FinishLineZ + 8f));
+            return;
+        }
         switch (PuppetsMode.ModeState)
         {
             case PuppetsGameState.RoundStartCountdown:
@@ -75,11 +83,16 @@ public sealed class RedLightBrain : IBotBrain
     }
 
     // Out of the waiting room through the doorway first, then straight on.
-    private static void GoTowards(BotInputSource input, Character.Character me, Vector3 target)
+    private void GoTowards(BotInputSource input, Character.Character me, Vector3 target)
     {
+        if (_me != me)
+        {
+            _me = me;
+            _view = me.GetComponent<WalkerController>()?.CameraTransform ?? me.Transform;
+        }
         var p = me.Transform.Position;
         if (p.Z < PuppetsArenaLayout.FrontWallZ + 1f)
             target = new Vector3(Math.Clamp(p.X, -PuppetsArenaLayout.DoorHalfWidth + 2f, PuppetsArenaLayout.DoorHalfWidth - 2f), 0f, PuppetsArenaLayout.FrontWallZ + 3f);
-        BotSteering.Steer(input, me, target);
+        BotSteering.Steer(input, me, _view!, target);
     }
 }

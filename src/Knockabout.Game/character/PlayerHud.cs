@@ -40,11 +40,6 @@ public sealed class PlayerHud : Component
     protected internal override void Awake()
     {
         Transform.LocalScale = Vector3.One;
-        // Names and chat come from other players: show them as typed, never as markup.
-        if (textName is not null)
-            textName.RichText = false;
-        if (textMessage is not null)
-            textMessage.RichText = false;
         EventCenter.AddListener<ChatMessageArgs>(EGameEvent.eGameEvent_ReceiveNewChatMsg, ReceiveNewChatMsg);
     }
 
@@ -89,6 +84,24 @@ public sealed class PlayerHud : Component
     {
         EventCenter.RemoveListener<ChatMessageArgs>(EGameEvent.eGameEvent_ReceiveNewChatMsg, ReceiveNewChatMsg);
         StopAllRoutines();
+    }
+
+    /// <summary>
+    /// Makes <paramref name="owner"/>'s HUD from the status-bar asset and ties it to the character;
+    /// null when the asset is missing or carries no HUD.
+    /// </summary>
+    public static PlayerHud? Create(Character owner, string playName, bool isMine)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (Resources.Load<Prefab>(PrefabPath) is not { } prefab)
+            return null;
+        var hud = GameObject.Instantiate(prefab).GetComponent<PlayerHud>();
+        if (hud is null)
+            return null;
+        hud.target = owner.Transform;
+        hud.characterLogic = owner;
+        hud.StartInit(playName, isMine);
+        return hud;
     }
 
     /// <summary>Names the HUD's player; <paramref name="isMine"/> for the local player's own HUD.</summary>
@@ -145,9 +158,13 @@ public sealed class PlayerHud : Component
         rect.ScreenPosition = Vector2.Lerp(rect.ScreenPosition, screenPoint, FollowFactor);
     }
 
+    // Names and chat come from other players: shown as typed, never as markup.
     private static void SetText(Text? label, string value)
     {
-        if (label is not null && label.Value != value)
+        if (label is null)
+            return;
+        label.RichText = false;
+        if (label.Value != value)
             label.Value = value;
     }
 }

@@ -116,11 +116,18 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
     }
 
     /// <summary>Receives a chat line and announces it on the event bus.</summary>
-    public void OnChatMessage(byte[]? parameters)
+    public void OnChatMessage(byte[]? parameters, NetMessageInfo info)
     {
         if (parameters is null)
             return;
         var message = NetworkObjectSerialize.DeserializeBinary<ChatMessageArgs>(parameters);
+        // The line is signed by whoever sent the RPC, never by what it claims: otherwise any player
+        // could speak under another's name or over another's head.
+        if (info.Sender is { } sender)
+        {
+            message.playerId = sender.ActorNumber;
+            message.nickname = sender.NickName;
+        }
         EventCenter.Broadcast(EGameEvent.eGameEvent_ReceiveNewChatMsg, message);
     }
 

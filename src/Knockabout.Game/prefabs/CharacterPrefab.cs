@@ -17,7 +17,8 @@ public static class CharacterPrefab
     public const float CameraDistance = 7f;
     public const float CameraPitch = 18f;
 
-    public static GameObject Build()
+    /// <summary>Builds one character; a <paramref name="headless"/> one has no animation rig and silent remote steps.</summary>
+    public static GameObject Build(bool headless = false)
     {
         var root = new GameObject("Character");
         root.SetActive(false);
@@ -37,7 +38,7 @@ public static class CharacterPrefab
         walker.MovementSpeed = 6f;
         root.AddComponent<JoystickInput>();
         var walkSource = root.AddComponent<AudioSource>();
-        walkSource.Clip = GameSounds.Get(AudioPaths.Footstep);
+        walkSource.Clip = headless ? null : GameSounds.Get(AudioPaths.Footstep);
         walkSource.Volume = 0.5f;
         var footsteps = root.AddComponent<FootstepAudio>();
         footsteps.Source = walkSource;
@@ -58,15 +59,23 @@ public static class CharacterPrefab
         character.ModelRoot = model.Transform;
         var skinRoot = Node("SkinRoot", model.Transform, Vector3.Zero);
         skinRoot.AddComponent<Animator>();
-        skinRoot.AddComponent<ProceduralRig>();
+        if (!headless)
+            skinRoot.AddComponent<ProceduralRig>();
         character.SkinRoot = skinRoot.Transform;
 
-        var (cameraRoot, cameraTransform) = BuildCameraRig(root.Transform);
+        var (cameraRoot, cameraTransform) = BuildCameraRig(root.Transform, headless);
         character.CameraRoot = cameraRoot;
         walker.CameraTransform = cameraTransform;
         character.FlashLight = BuildFlashLight(model.Transform);
 
         var effectSource = root.AddComponent<AudioSource>();
+        if (!headless)
+        {
+            var hop = root.AddComponent<JumpSound>();
+            hop.Walker = walker;
+            hop.Source = effectSource;
+            hop.Clip = GameSounds.Get(AudioPaths.Jump);
+        }
         character.deadEffect = [CharacterEffects.Poof(root.Transform), CharacterEffects.Stars(root.Transform)];
         character.extraEffect = [CharacterEffects.ShotMark(root.Transform, effectSource), CharacterEffects.Ghost(root.Transform)];
         character.gameEffect = [CharacterEffects.Bomb(model.Transform), CharacterEffects.Explosion(root.Transform), CharacterEffects.Hat(model.Transform)];
@@ -76,7 +85,8 @@ public static class CharacterPrefab
     }
 
     // The pivot follows the character at head height; the camera hangs behind it, kept clear of walls.
-    private static (GameObject Root, Transform Camera) BuildCameraRig(Transform parent)
+    // Without a screen there is no camera, only the pivot the walker steers by.
+    private static (GameObject Root, Transform Camera) BuildCameraRig(Transform parent, bool headless)
     {
         var rig = Node("CameraRoot", parent, new Vector3(0f, 1.6f, 0f), new Vector3(CameraPitch, 0f, 0f));
         rig.AddComponent<CameraStickInput>();
@@ -91,6 +101,8 @@ public static class CharacterPrefab
         controller.LowerVerticalLimit = 60f;
         var target = Node("CameraTarget", rig.Transform, new Vector3(0f, 0f, -CameraDistance));
         var cameraObject = Node("Camera", rig.Transform, new Vector3(0f, 0f, -CameraDistance));
+        if (headless)
+            return (rig, cameraObject.Transform);
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
         camera.Depth = 1f;

@@ -40,6 +40,10 @@ public static class ModelKit
     /// <summary>An opaque lit material of one colour.</summary>
     public static Material Paint(string name, Color color) => new(color, name);
 
+    /// <summary>A material that keeps its colour on faces the sun misses (walls, signs): part of it glows.</summary>
+    public static Material Pastel(string name, Color color, float glow = 0.35f) =>
+        new(color, name) { EmissionColor = new Color(color.r * glow, color.g * glow, color.b * glow) };
+
     /// <summary>A colour from 0-255 components.</summary>
     public static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
 }

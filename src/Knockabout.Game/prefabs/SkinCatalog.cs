@@ -20,14 +20,14 @@ public static class SkinCatalog
     /// <summary>"Skin_" followed by the id.</summary>
     public static string NameOf(int id) => "Skin_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Registers every skin model under its path.</summary>
-    public static void RegisterAll(ResourceRegistry registry)
+    /// <summary>Registers every skin model under its path; <paramref name="headless"/> skins are bare, empty objects.</summary>
+    public static void RegisterAll(ResourceRegistry registry, bool headless = false)
     {
         for (var id = 1; id <= Count; id++)
         {
             var look = SkinLook.Of(id);
             var name = NameOf(id);
-            registry.Register(PathOf(id), new Prefab(name, () => SkinModel.Build(name, look)));
+            registry.Register(PathOf(id), new Prefab(name, headless ? () => new GameObject(name) : () => SkinModel.Build(name, look)));
         }
     }
 }

@@ -1,17 +1,23 @@
+using Knockabout.Game.Audio;
 using static Knockabout.Game.Prefabs.ModelKit;
 
 namespace Knockabout.Game.Prefabs;
 
 /// <summary>
 /// The overhead status bar of a character: a name plate and a chat bubble (hidden until someone
-/// speaks). It is laid out in canvas units around its own pivot; the overhead HUD component keeps
-/// it above its character's head on screen.
+/// speaks), laid out in canvas units around its own pivot. Its HUD component moves it under the
+/// scene's "Hud" canvas and keeps it above its character's head on screen. Built inactive, so the
+/// HUD wakes with its texts wired.
 /// </summary>
 public static class StatusBarPrefab
 {
+    // Characters stand on their feet: the plate floats just above the head.
+    public static readonly Vector3 HeadOffset = new(0f, 2.5f, 0f);
+
     public static GameObject Build()
     {
         var root = new GameObject("StatusBar");
+        root.SetActive(false);
         root.AddComponent<RectTransform>().SetAnchor(Vector2.Zero, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(200f, 40f));
 
         var plate = Child("NamePlate", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(180f, 32f));
@@ -38,6 +44,17 @@ public static class StatusBarPrefab
         chat.Color = Rgb(52, 48, 70);
         chat.RaycastTarget = false;
         bubble.SetActive(false);
+
+        var hud = root.AddComponent<PlayerHud>();
+        hud.textName = name;
+        hud.textMessage = chat;
+        hud.messageBubble = bubble;
+        hud.offset = HeadOffset;
+        var blip = root.AddComponent<AudioSource>();
+        blip.Clip = GameSounds.Get(AudioPaths.ButtonClick);
+        blip.Volume = 0.4f;
+        hud.aduioSource = blip;
+        root.SetActive(true);
         return root;
     }
 

@@ -8,9 +8,10 @@ namespace Knockabout.Game.Scenes;
 /// </summary>
 public static class DollModel
 {
-    public static (GameObject Doll, GameObject Head) Build(Transform parent, Vector3 localPosition)
+    public static (GameObject Doll, GameObject Head) Build(Transform parent, Vector3 localPosition, float scale)
     {
         var doll = Node("GhostDoll", parent, localPosition);
+        doll.Transform.LocalScale = new Vector3(scale, scale, scale);
         var t = doll.Transform;
         var dress = Paint("DollDress", Rgb(255, 140, 60));
         var shirt = Paint("DollShirt", Rgb(255, 226, 90));

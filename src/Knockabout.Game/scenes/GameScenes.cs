@@ -10,13 +10,15 @@ public static class GameScenes
     public const string CharacterPath = "Prefabs/Character";
     public const string StatusBarPath = "Prefabs/StatusBar";
 
-    public static void RegisterAll(World world)
+    public static void RegisterAll(World world, Presentation presentation = Presentation.Full)
     {
+        var headless = presentation == Presentation.Headless;
         world.Scenes.RegisterScene(SceneNames.Puppets, PuppetsScene.Build);
+        world.Scenes.RegisterScene(SceneNames.Main, MainScene.Build);
         var registry = Resources.Of(world);
-        registry.Register(CharacterPath, new Prefab("Character", CharacterPrefab.Build));
+        registry.Register(CharacterPath, new Prefab("Character", () => CharacterPrefab.Build(headless)));
         registry.Register(StatusBarPath, new Prefab("StatusBar", StatusBarPrefab.Build));
-        SkinCatalog.RegisterAll(registry);
+        SkinCatalog.RegisterAll(registry, headless);
         GameSounds.RegisterAll(registry);
         UITextureLibrary.RegisterAll(registry);
         StringTables.RegisterMissing(registry);

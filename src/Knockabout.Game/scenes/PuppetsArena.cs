@@ -10,15 +10,18 @@ namespace Knockabout.Game.Scenes;
 /// </summary>
 public static class PuppetsArena
 {
-    private static readonly Color Sand = Rgb(240, 216, 160);
-    private static readonly Color SandDark = Rgb(228, 200, 140);
+    private static readonly Color Sand = Rgb(226, 188, 124);
+    private static readonly Color SandDark = Rgb(212, 170, 108);
     private static readonly Color WallPink = Rgb(250, 190, 200);
     private static readonly Color WallMint = Rgb(176, 228, 208);
     private static readonly Color WallSky = Rgb(170, 210, 245);
-    private static readonly Color RoomFloor = Rgb(200, 215, 240);
+    private static readonly Color RoomFloor = Rgb(170, 190, 225);
     private static readonly Color DoorColor = Rgb(255, 150, 120);
     private static readonly Color LineWhite = Rgb(250, 250, 245);
     private static readonly Color LineRed = Rgb(235, 70, 80);
+
+    // The doll must be seen from the start line, a hundred metres away.
+    private const float DollScale = 2.2f;
 
     public static PuppetsArenaParts Build()
     {
@@ -30,10 +33,10 @@ public static class PuppetsArena
         var finish = BuildFinish(root);
         BuildFieldWalls(root);
         var stage = BuildStage(root);
-        var (doll, head) = DollModel.Build(stage, new Vector3(0f, 1.5f, 0f));
+        var (doll, head) = DollModel.Build(stage, new Vector3(0f, 1.5f, 0f), DollScale);
         var (red, green) = BuildLamps(stage);
         var traffic = BuildTrafficLight(root);
-        BuildTree(root, new Vector3(0f, 0f, L.StageZ + 6f));
+        BuildTree(root, new Vector3(-9f, 0f, L.StageZ + 5f));
         return new PuppetsArenaParts
         {
             LeftDoor = left,
@@ -68,7 +71,7 @@ public static class PuppetsArena
 
     private static void BuildWaitingRoom(Transform root)
     {
-        var wall = Paint("RoomWall", WallSky);
+        var wall = Pastel("RoomWall", WallSky);
         var trim = Paint("RoomTrim", LineWhite);
         var h = L.WallHeight;
         var w = L.WaitingRoomHalfWidth;
@@ -91,7 +94,7 @@ public static class PuppetsArena
     // Each door hangs on a hinge at the edge of the opening and swings into the field.
     private static (Transform Left, Transform Right) BuildDoors(Transform root)
     {
-        var paint = Paint("Door", DoorColor);
+        var paint = Pastel("Door", DoorColor);
         var knob = Paint("DoorKnob", Rgb(255, 220, 90));
         var left = Node("LeftDoor", root, new Vector3(-L.DoorHalfWidth, 0f, L.FrontWallZ)).Transform;
         Block("LeftDoorPanel", left, paint, new Vector3(L.DoorHalfWidth / 2f, 2.5f, 0f), new Vector3(L.DoorHalfWidth, 5f, 0.4f), isStatic: false);
@@ -131,12 +134,13 @@ public static class PuppetsArena
         var banner = Paint("FinishBanner", Rgb(90, 200, 120));
         Part("FinishPostL", root, PrimitiveType.Cylinder, post, new Vector3(-L.FieldHalfWidth + 1f, 3f, L.FinishLineZ), new Vector3(0.5f, 3f, 0.5f), isStatic: true);
         Part("FinishPostR", root, PrimitiveType.Cylinder, post, new Vector3(L.FieldHalfWidth - 1f, 3f, L.FinishLineZ), new Vector3(0.5f, 3f, 0.5f), isStatic: true);
-        Part("FinishBanner", root, PrimitiveType.Cube, banner, new Vector3(0f, 6.2f, L.FinishLineZ), new Vector3(L.FieldHalfWidth * 2f - 2f, 1.2f, 0.3f), isStatic: true);
-        // The trigger covers everything past the line, so a player reaching it in any way passes.
-        var depth = L.FieldEnd - L.FinishLineZ;
-        var trigger = Node("FinishLine", root, new Vector3(0f, 2f, L.FinishLineZ + depth / 2f + 0.5f));
+        // Flags on the posts rather than a banner, so nothing hides the doll.
+        Part("FinishFlagL", root, PrimitiveType.Cube, banner, new Vector3(-L.FieldHalfWidth + 2.3f, 5.3f, L.FinishLineZ), new Vector3(2.4f, 1.2f, 0.1f), isStatic: true);
+        Part("FinishFlagR", root, PrimitiveType.Cube, banner, new Vector3(L.FieldHalfWidth - 2.3f, 5.3f, L.FinishLineZ), new Vector3(2.4f, 1.2f, 0.1f), isStatic: true);
+        // A band just past the line: whoever crosses it passes, and nobody lingers inside.
+        var trigger = Node("FinishLine", root, new Vector3(0f, 2f, L.FinishLineZ + L.FinishBandDepth / 2f));
         var box = trigger.AddComponent<BoxCollider>();
-        box.Size = new Vector3(L.FieldHalfWidth * 2f, 4f, depth);
+        box.Size = new Vector3(L.FieldHalfWidth * 2f, 4f, L.FinishBandDepth);
         box.IsTrigger = true;
         return trigger;
     }
@@ -146,12 +150,12 @@ public static class PuppetsArena
         var h = L.WallHeight;
         var length = L.FieldEnd - L.FrontWallZ;
         var centre = (L.FieldEnd + L.FrontWallZ) / 2f;
-        Block("FieldWallLeft", root, Paint("WallPink", WallPink), new Vector3(-L.FieldHalfWidth - 0.5f, h / 2f, centre), new Vector3(1f, h, length));
-        Block("FieldWallRight", root, Paint("WallMint", WallMint), new Vector3(L.FieldHalfWidth + 0.5f, h / 2f, centre), new Vector3(1f, h, length));
-        Block("FieldWallBack", root, Paint("WallBack", Rgb(255, 225, 170)), new Vector3(0f, h / 2f, L.FieldEnd + 0.5f), new Vector3(L.FieldHalfWidth * 2f + 2f, h, 1f));
+        Block("FieldWallLeft", root, Pastel("WallPink", WallPink), new Vector3(-L.FieldHalfWidth - 0.5f, h / 2f, centre), new Vector3(1f, h, length));
+        Block("FieldWallRight", root, Pastel("WallMint", WallMint), new Vector3(L.FieldHalfWidth + 0.5f, h / 2f, centre), new Vector3(1f, h, length));
+        Block("FieldWallBack", root, Pastel("WallBack", Rgb(255, 225, 170)), new Vector3(0f, h / 2f, L.FieldEnd + 0.5f), new Vector3(L.FieldHalfWidth * 2f + 2f, h, 1f));
         // The front wall from the room's corners out to the field's sides.
         var span = L.FieldHalfWidth - L.WaitingRoomHalfWidth;
-        var front = Paint("WallFront", WallSky);
+        var front = Pastel("WallFront", WallSky);
         Block("FieldFrontLeft", root, front, new Vector3(-L.WaitingRoomHalfWidth - span / 2f - 1f, h / 2f, L.FrontWallZ), new Vector3(span, h, 1f));
         Block("FieldFrontRight", root, front, new Vector3(L.WaitingRoomHalfWidth + span / 2f + 1f, h / 2f, L.FrontWallZ), new Vector3(span, h, 1f));
         // Rounded caps on the wall tops read as soft toy blocks.
@@ -163,7 +167,7 @@ public static class PuppetsArena
     private static Transform BuildStage(Transform root)
     {
         var stage = Node("Stage", root, new Vector3(0f, 0f, L.StageZ)).Transform;
-        Block("StageBase", stage, Paint("StageBase", Rgb(200, 150, 230)), new Vector3(0f, 0.75f, 0f), new Vector3(12f, 1.5f, 6f));
+        Block("StageBase", stage, Pastel("StageBase", Rgb(200, 150, 230)), new Vector3(0f, 0.75f, 0f), new Vector3(12f, 1.5f, 6f));
         Part("StageTrim", stage, PrimitiveType.Cube, Paint("StageTrim", Rgb(255, 240, 250)), new Vector3(0f, 1.45f, -3f), new Vector3(12.2f, 0.15f, 0.2f), isStatic: true);
         return stage;
     }
@@ -180,9 +184,9 @@ public static class PuppetsArena
         var green = new List<GameObject>();
         foreach (var x in new[] { -9f, 9f })
         {
-            Part("LampPole", stage, PrimitiveType.Cylinder, pole, new Vector3(x, 3f, -1f), new Vector3(0.35f, 3f, 0.35f), isStatic: true);
-            var r = Part("RedLamp", stage, PrimitiveType.Sphere, redGlow, new Vector3(x, 6.6f, -1f), new Vector3(1.6f, 1.6f, 1.6f)).GameObject;
-            var g = Part("GreenLamp", stage, PrimitiveType.Sphere, greenGlow, new Vector3(x, 6.6f, -1f), new Vector3(1.6f, 1.6f, 1.6f)).GameObject;
+            Part("LampPole", stage, PrimitiveType.Cylinder, pole, new Vector3(x, 3f, -1f), new Vector3(0.45f, 3f, 0.45f), isStatic: true);
+            var r = Part("RedLamp", stage, PrimitiveType.Sphere, redGlow, new Vector3(x, 7f, -1f), new Vector3(2.6f, 2.6f, 2.6f)).GameObject;
+            var g = Part("GreenLamp", stage, PrimitiveType.Sphere, greenGlow, new Vector3(x, 7f, -1f), new Vector3(2.6f, 2.6f, 2.6f)).GameObject;
             r.SetActive(false);
             red.Add(r);
             green.Add(g);
@@ -208,11 +212,11 @@ public static class PuppetsArena
     private static void BuildTree(Transform root, Vector3 at)
     {
         var tree = Node("Tree", root, at).Transform;
-        Part("Trunk", tree, PrimitiveType.Cylinder, Paint("Trunk", Rgb(150, 100, 70)), new Vector3(0f, 4f, 0f), new Vector3(1.4f, 4f, 1.4f), isStatic: true);
+        Part("Trunk", tree, PrimitiveType.Cylinder, Paint("Trunk", Rgb(150, 100, 70)), new Vector3(0f, 5f, 0f), new Vector3(1.6f, 5f, 1.6f), isStatic: true);
         var leaves = Paint("Leaves", Rgb(110, 190, 90));
         var light = Paint("LeavesLight", Rgb(150, 215, 110));
-        Part("Crown", tree, PrimitiveType.Sphere, leaves, new Vector3(0f, 10f, 0f), new Vector3(9f, 7f, 9f), isStatic: true);
-        Part("CrownLeft", tree, PrimitiveType.Sphere, light, new Vector3(-4f, 8.5f, -1f), new Vector3(5.5f, 4.5f, 5.5f), isStatic: true);
-        Part("CrownRight", tree, PrimitiveType.Sphere, light, new Vector3(4f, 9f, 0.5f), new Vector3(5f, 4.5f, 5f), isStatic: true);
+        Part("Crown", tree, PrimitiveType.Sphere, leaves, new Vector3(0f, 13f, 0f), new Vector3(10f, 8f, 10f), isStatic: true);
+        Part("CrownLeft", tree, PrimitiveType.Sphere, light, new Vector3(-4.5f, 11f, -1f), new Vector3(6f, 5f, 6f), isStatic: true);
+        Part("CrownRight", tree, PrimitiveType.Sphere, light, new Vector3(4.5f, 11.5f, 0.5f), new Vector3(5.5f, 5f, 5.5f), isStatic: true);
     }
 }

@@ -11,6 +11,7 @@ public static class PuppetsArenaLayout
     public const float FieldHalfWidth = 30f;
     public const float StartLineZ = -62f;
     public const float FinishLineZ = 40f;
+    public const float FinishBandDepth = 2f;
     public const float FieldEnd = 62f;
     public const float StageZ = 54f;
     public const float WallHeight = 6f;

@@ -13,7 +13,7 @@ public static class PuppetsScene
 
     public static void Build()
     {
-        SceneLook.Apply(fogStart: 70f, fogEnd: 260f);
+        SceneLook.Apply(fogStart: 120f, fogEnd: 420f);
         SceneLook.Sun();
         var overview = new GameObject("OverviewCamera");
         overview.Transform.Position = new Vector3(0f, 22f, -112f);
@@ -48,7 +48,16 @@ public static class PuppetsScene
         manager.LeftDoor = arena.LeftDoor;
         manager.RightDoor = arena.RightDoor;
 
-        PuppetsHud.Build();
-        SceneLook.Music(GameSounds.Get(AudioPaths.BackgroundLoop), 0.25f);
+        // The characters' name plates live on a canvas of their own, under the round's HUD.
+        HudKit.Canvas(PlayerHud.HudRootName, sortOrder: 0);
+        var window = PuppetsHud.Build();
+        var music = SceneLook.Music(GameSounds.Get(AudioPaths.BackgroundLoop), 0.25f);
+
+        var cues = music.GameObject.AddComponent<AudioSource>();
+        var sounds = music.GameObject.AddComponent<RoundSounds>();
+        sounds.Source = cues;
+        sounds.Doll = doll;
+        sounds.Window = window;
+        ButtonClicks.Attach(window.GameObject, cues);
     }
 }

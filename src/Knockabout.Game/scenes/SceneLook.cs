@@ -8,7 +8,7 @@ public static class SceneLook
     public static void Apply(float fogStart, float fogEnd)
     {
         var env = RenderSettings.Of(World.Current);
-        env.AmbientLight = Rgb(150, 150, 170);
+        env.AmbientLight = Rgb(125, 125, 145);
         env.SkyTopColor = Rgb(110, 175, 250);
         env.SkyHorizonColor = Rgb(215, 235, 255);
         env.SkyGroundColor = Rgb(170, 200, 150);
@@ -22,10 +22,10 @@ public static class SceneLook
     public static Light Sun()
     {
         var sun = new GameObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        sun.Transform.EulerAngles = new Vector3(55f, 15f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = Rgb(255, 246, 225);
-        light.Intensity = 1.05f;
+        light.Intensity = 0.95f;
         return light;
     }
 

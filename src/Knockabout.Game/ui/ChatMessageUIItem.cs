@@ -11,13 +11,6 @@ public sealed class ChatMessageUIItem : Component, IRecyclingCell
     public RectTransform? rectTransform;
     public ChatMessageArgs nowMsg;
 
-    protected internal override void Awake()
-    {
-        // Chat comes from other players: shown as typed, never as markup.
-        if (msg is not null)
-            msg.RichText = false;
-    }
-
     /// <summary>Shows entry <paramref name="idx"/> of the chat panel's list.</summary>
     public void ScrollCellIndex(int idx)
     {
@@ -27,8 +20,12 @@ public sealed class ChatMessageUIItem : Component, IRecyclingCell
             if (idx >= 0 && idx < chat.chatMessageArgs.Count)
             {
                 nowMsg = chat.chatMessageArgs[idx];
+                // Chat comes from other players: shown as typed, never as markup.
                 if (msg is not null)
+                {
+                    msg.RichText = false;
                     msg.Value = string.Format(CultureInfo.InvariantCulture, LineFormat, nowMsg.nickname, nowMsg.msgInfo);
+                }
             }
             else if (msg is not null)
             {

@@ -17,7 +17,7 @@ public sealed class UIAdapter : Component
     public const float NarrowAspect = 1.51f;
 
     // The home screen keeps its right-hand column where it is.
-    private const string HomeSceneName = "Main";
+    private const string HomeSceneName = SceneNames.Main;
 
     public bool isNeedAdapt;
     public bool isPortrait;

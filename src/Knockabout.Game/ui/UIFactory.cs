@@ -9,14 +9,14 @@ public static class UIFactory
     /// <summary>Layout size every menu is drawn for.</summary>
     public static readonly Vector2 ReferenceSize = new(1280f, 720f);
 
-    /// <summary>A screen canvas scaled from 1280 × 720.</summary>
+    /// <summary>A screen canvas scaled from 1280 × 720 that fits any window shape.</summary>
     public static Canvas Canvas(string name, int sortOrder = 0)
     {
         var go = new GameObject(name);
         var canvas = go.AddComponent<Canvas>();
         canvas.ReferenceResolution = ReferenceSize;
-        canvas.MatchWidthOrHeight = 1f;
         canvas.SortOrder = sortOrder;
+        go.AddComponent<CanvasAspectFit>();
         return canvas;
     }
 

@@ -5,7 +5,7 @@ public static class UIPalette
 {
     public static readonly Color Backdrop = new(0.36f, 0.55f, 0.98f);
     public static readonly Color BackdropLow = new(0.62f, 0.42f, 0.95f);
-    public static readonly Color Panel = new(1f, 1f, 1f, 0.96f);
+    public static readonly Color Panel = new(0.99f, 0.99f, 1f);
     public static readonly Color PanelSoft = new(0.93f, 0.95f, 1f);
     public static readonly Color PanelDark = new(0.16f, 0.18f, 0.32f, 0.92f);
     public static readonly Color Dim = new(0.05f, 0.06f, 0.15f, 0.72f);

@@ -18,6 +18,7 @@ internal sealed unsafe class Picture
 
     public static Picture Load(string path)
     {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var image = Raylib_cs.Raylib.LoadImage(path);
         if (image.Data == null)
             throw new InvalidDataException($"{path} is not a picture raylib can read.");

@@ -47,6 +47,11 @@ public sealed class WindowTests : IDisposable
         Assert.True(sky > 0.9, $"the sky is blue ({sky:P0})");
         var floor = picture.ShareWhere(300, 380, 360, 40, c => c.R > c.B + 40);
         Assert.True(floor > 0.4, $"the floor is drawn ({floor:P0})");
+
+        // The preview camera draws into a render texture that comes back as the picture in the
+        // bottom-right frame (UI x 1078..1232, y 38..192): its background, and a character on it.
+        var preview = picture.ShareNear(815, 405, 100, 100, DemoScene.PreviewBackground, 30);
+        Assert.InRange(preview, 0.4, 0.97);
     }
 
     private (int Code, string Output) RunProgram(params string[] args)

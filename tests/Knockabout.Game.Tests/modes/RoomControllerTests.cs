@@ -25,6 +25,20 @@ public class RoomControllerTests
             Assert.Equal(expected.Order(), heard[p].Order());
     }
 
+    [Fact]
+    public void A_chat_line_is_signed_by_its_real_sender_whatever_it_claims()
+    {
+        using var round = new RoundHost();
+        var players = Enumerable.Range(0, 2).Select(_ => round.JoinClient()).ToList();
+        var heard = new List<string>();
+        players[1].Do(() => EventCenter.AddListener<ChatMessageArgs>(EGameEvent.eGameEvent_ReceiveNewChatMsg, m => heard.Add($"{m.playerId}:{m.nickname}:{m.msgInfo}")));
+
+        players[0].Do(() => GameManager.Instance!.AddOneChatMessage(new ChatMessageArgs(players[1].ActorNumber, "P2", "I am P2")));
+        round.RunFor(0.5f);
+
+        Assert.Equal(new[] { $"{players[0].ActorNumber}:P1:I am P2" }, heard);
+    }
+
     [Theory]
     [InlineData(1, 5, "u", 5)]
     [InlineData(2, -3, "v", -3)]

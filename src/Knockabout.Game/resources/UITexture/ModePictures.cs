@@ -293,7 +293,7 @@ internal static class ModePictures
             case 3:
                 p.Line(l, top, r, top, t, color);
                 p.Line(r, top, r, bottom, t, color);
-                p.Line(l, mid, r, mid, t, color);
+                p.Line(cx - w * 0.3f, mid, r, mid, t, color);
                 p.Line(l, bottom, r, bottom, t, color);
                 break;
             default:

@@ -1,0 +1,67 @@
+using Knockabout.Desktop.Simulation;
+using Knockabout.Game.Bots;
+using Knockabout.Networking.Transport.Loopback;
+
+namespace Knockabout.Desktop;
+
+/// <summary>
+/// The simulate command: bots play whole rounds headless, against a server in this process (on
+/// virtual time) or a running one, and a report of each round is printed. The exit code is 0 only
+/// when every round ended by the rules.
+/// </summary>
+public static class SimulateCommand
+{
+    /// <summary>Runs the command; returns 0 (rules kept), 1 (a round broke them) or 2 (bad arguments).</summary>
+    public static int Run(string[] args)
+    {
+        SimulateOptions options;
+        try
+        {
+            options = SimulateOptionsParser.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine("simulate: " + e.Message);
+            Console.Error.Write(SimulateOptionsParser.HelpText());
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(SimulateOptionsParser.HelpText());
+            return 0;
+        }
+        var failed = 0;
+        for (var round = 1; round <= options.Settings.Rounds; round++)
+        {
+            RoundReport report;
+            try
+            {
+                report = RoundSimulation.Run(options.Settings, round, MakeNetwork(options, round));
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or InvalidOperationException)
+            {
+                Console.Error.WriteLine($"simulate: round {round} could not be played: {e.Message}");
+                return 1;
+            }
+            Console.Out.Write(report.Format());
+            if (!report.KeptTheRules)
+                failed++;
+        }
+        if (options.Settings.Rounds > 1)
+            Console.Out.WriteLine($"{options.Settings.Rounds - failed} of {options.Settings.Rounds} rounds ended by the rules");
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The options of --help.</summary>
+    public static string HelpText() => SimulateOptionsParser.HelpText();
+
+    private static SimulationNetwork MakeNetwork(SimulateOptions o, int round)
+    {
+        if (o.ServerHost is { } host)
+            return UdpSimulationNetwork.External(host, o.ServerPort);
+        if (o.Udp)
+            return UdpSimulationNetwork.InProcess();
+        var conditions = new LoopbackConditions { Latency = o.LatencyMs / 1000.0, Jitter = o.JitterMs / 1000.0, Loss = o.Loss };
+        return new LoopbackSimulationNetwork(conditions, o.Settings.Seed + round);
+    }
+}

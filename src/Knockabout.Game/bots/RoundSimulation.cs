@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Knockabout.Game.Bots;
+
+/// <summary>
+/// One whole round played by bots: the first bot creates the room, the others join a tenth of a
+/// second apart, everyone plays until the round is over, then the outcome is reviewed.
+/// </summary>
+public static class RoundSimulation
+{
+    /// <summary>Joins, three countdowns, the round and some slack.</summary>
+    public const float MaxRoundSeconds = 240f;
+
+    /// <summary>Time after the end for the last states to reach everyone.</summary>
+    public const float SettleSeconds = 3f;
+
+    public const float JoinSpacing = 0.1f;
+
+    /// <summary>Plays round <paramref name="round"/> with its own seed and returns the review.</summary>
+    public static RoundReport Run(SimulationSettings settings, int round, SimulationNetwork network)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var seed = settings.Seed + (round - 1) * 7919;
+        var wall = Stopwatch.StartNew();
+        using var host = new BotRoundHost(network, settings.FrameTime, settings.Speed);
+        var bots = Enumerable.Range(0, settings.Players)
+            .Select(i => host.AddBot($"Bot{i + 1:00}", settings.Temper, seed * 1000 + i + 1, 1 + (seed + i) % 25))
+            .ToList();
+
+        bots[0].StartMatching();
+        host.RunUntil(() => bots[0].Read(() => Networking.Net.InRoom), 30f);
+        foreach (var bot in bots.Skip(1))
+        {
+            bot.StartMatching();
+            host.RunFor(JoinSpacing);
+        }
+        host.RunUntil(() => host.Active.All(b => host.Timeline(b).RoundOverAt is not null), MaxRoundSeconds);
+        host.RunFor(SettleSeconds);
+        wall.Stop();
+        return RoundReview.Review(host, round, seed, wall.Elapsed.TotalSeconds);
+    }
+}

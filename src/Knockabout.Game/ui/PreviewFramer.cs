@@ -1,0 +1,26 @@
+namespace Knockabout.Game.UI;
+
+/// <summary>
+/// Keeps the preview stage at the same share of the screen width whatever the window's shape, so
+/// the skin arrows (anchored at that share) stay beside the model.
+/// </summary>
+public sealed class PreviewFramer : Component
+{
+    /// <summary>The camera the stage is seen through.</summary>
+    public Camera? camera;
+
+    /// <summary>Share of the screen width where the stage stands.</summary>
+    public float screenX = HomePanelLayout.PreviewScreenX;
+
+    /// <summary>Distance of the stage in front of the camera.</summary>
+    public float depth = 5.4f;
+
+    protected internal override void LateUpdate()
+    {
+        if (camera is null || camera.IsDestroyed)
+            return;
+        var halfWidth = depth * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * camera.Aspect;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(camera.Transform.Position.X + (screenX - 0.5f) * 2f * halfWidth, p.Y, p.Z);
+    }
+}

@@ -1,0 +1,344 @@
+using Knockabout.Game.Art;
+
+namespace Knockabout.Game.UI;
+
+/// <summary>
+/// The home screen: nickname, what to play (knockout, hide and seek, or one mini-game from a
+/// carousel of ten), play and cancel, the skin arrows beside the preview, and the language and
+/// data-protection panels. It holds no game logic: the choice goes to the lobby manager and stored
+/// values go through the user data store. Set the widget fields before it wakes.
+/// </summary>
+public sealed class UIController : Component
+{
+    /// <summary>Seconds after Play before matchmaking can be cancelled.</summary>
+    public const float CancelDelay = 15f;
+
+    /// <summary>Seconds the matching dots take to type out.</summary>
+    public const float DotsSeconds = 1.5f;
+
+    private const string Dots = "...";
+
+    private static readonly WorldStatic<UIController?> s_instance = new();
+
+    public InputField? nickNameInput;
+    public GameObject? homeNode;
+    public Button? playBtn;
+    public Button? cancelBtn;
+    public GameObject? matchingNode;
+    public Text? matchPointText;
+    public Button? leftSkinBtn;
+    public Button? rightSkinBtn;
+    public int skinIndex;
+    public int nowSkinIndex;
+    public Button? modeLeft;
+    public Button? modeRight;
+    public LabelLocal? modeIndex;
+    public LabelLocal? modeDetail;
+    public int gameModeIndex = 1;
+    public Button? mode_1_btn;
+    public Button? mode_2_btn;
+    public Button? mode_3_btn;
+    public GameObject?[] modechooses = new GameObject?[3];
+    public Image? modeImage;
+    public Button? languageBtn;
+    public Button? closeLanguageBtn;
+    public GameObject? languageNode;
+    public Button? gdprBtn;
+    public Toggle? toggleAccept;
+    public Button? buttonPrivacy;
+    public Button? buttonTermsOfUse;
+    public Button? buttonAccept;
+    public Button? buttonData;
+    public Button? buttonCheckPlatformData;
+    public Button? buttonCheckGameData;
+    public Button? buttonCloseData;
+    public Button? buttonDeleteData;
+    public Button? buttonCancelDelete;
+    public GameObject? gdprNode;
+    public GameObject? gdprDataNode;
+    public GameObject? gdprGameDataNode;
+
+    /// <summary>The live home screen of the current world.</summary>
+    public static UIController? mInstance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
+
+    protected internal override void Awake()
+    {
+        mInstance = this;
+        if (nickNameInput is not null)
+        {
+            nickNameInput.Text = MGUserDataController.GetNickName();
+            nickNameInput.OnEndEdit.AddListener(InputEndEditNickname);
+        }
+        if (matchPointText is not null)
+        {
+            var dots = matchPointText;
+            dots.RichText = true;
+            Tweens.TypeText(dots, text => dots.Value = text, Dots, DotsSeconds, richText: true)
+                .WithEasing(Easing.Linear)
+                .Forever();
+        }
+    }
+
+    protected internal override void Start()
+    {
+        modeLeft?.OnClick.AddListener(OnModeLeftClick);
+        modeRight?.OnClick.AddListener(OnModeRightClick);
+        playBtn?.OnClick.AddListener(PlayGameBtnClick);
+        cancelBtn?.OnClick.AddListener(CancelMatch);
+        leftSkinBtn?.OnClick.AddListener(LeftSkinBtnClick);
+        rightSkinBtn?.OnClick.AddListener(RightSkinBtnClick);
+        languageBtn?.OnClick.AddListener(ShowLanguageNode);
+        closeLanguageBtn?.OnClick.AddListener(CloseLanguageNode);
+        SkinInit();
+        if (!MGUserDataController.GetAcceptGDPRStatus())
+            gdprNode?.SetActive(true);
+        SetGDPRButtons();
+        mode_1_btn?.OnClick.AddListener(OnMode_Knockout_BtnClick);
+        mode_2_btn?.OnClick.AddListener(OnMode_RoomEscape_BtnClick);
+        mode_3_btn?.OnClick.AddListener(OnMode_ChoseLevel_BtnClick);
+        if (!MGUserDataController.HasInAppReviews() && MGUserDataController.GetGameFinishCount() >= 2)
+            MGUserDataController.SetInAppReviews();
+        OnMode_Knockout_BtnClick();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (mInstance == this)
+            mInstance = null;
+        nickNameInput?.OnEndEdit.RemoveListener(InputEndEditNickname);
+        if (matchPointText is not null)
+            Tweens.Cancel(matchPointText);
+        CancelInvoke();
+    }
+
+    /// <summary>Hides the matching overlay and the home panel (for scene data that binds it).</summary>
+    public void OnEnterGame()
+    {
+        matchingNode?.SetActive(false);
+        homeNode?.SetActive(false);
+    }
+
+    /// <summary>Stores the edited nickname (any text, empty included) and shows what was stored.</summary>
+    public void InputEndEditNickname(string text)
+    {
+        if (nickNameInput is null)
+            return;
+        MGUserDataController.SetNickName(nickNameInput.Text);
+        nickNameInput.Text = MGUserDataController.GetNickName();
+    }
+
+    /// <summary>Reads the equipped skin and puts it on the preview.</summary>
+    public void SkinInit()
+    {
+        skinIndex = MGUserDataController.GetEquipedSkinID();
+        nowSkinIndex = skinIndex;
+        PlayerShowUIController.mInstance?.SkinInit();
+    }
+
+    public void OnMode_Knockout_BtnClick() =>
+        Choose(0, GameMode.Knockout, LocalizationKeys.Day_Knockout_Detail, UITextureLibrary.KnockoutPicture, LocalizationKeys.KnockOut_Detail);
+
+    public void OnMode_RoomEscape_BtnClick() =>
+        Choose(1, GameMode.HideAndSeek, LocalizationKeys.Mode_3_Name, UITextureLibrary.LevelPath(7), LocalizationKeys.Room_Escape_Detail);
+
+    /// <summary>The single mini-game choice, at the carousel's last position.</summary>
+    public void OnMode_ChoseLevel_BtnClick()
+    {
+        ShowMarker(2);
+        SetArrows(true);
+        ShowCarouselMode();
+    }
+
+    /// <summary>One mini-game back, 1 wrapping to 10.</summary>
+    public void OnModeLeftClick()
+    {
+        gameModeIndex = gameModeIndex <= 1 ? GameUtil.ModeNum : gameModeIndex - 1;
+        ShowCarouselMode();
+    }
+
+    /// <summary>One mini-game on, 10 wrapping to 1.</summary>
+    public void OnModeRightClick()
+    {
+        gameModeIndex = gameModeIndex >= GameUtil.ModeNum ? 1 : gameModeIndex + 1;
+        ShowCarouselMode();
+    }
+
+    /// <summary>Shows the description of the carousel's mini-game.</summary>
+    public void ShowRoundDetail() => SetLabel(modeDetail, LocalizationKeys.DayDetail(gameModeIndex));
+
+    /// <summary>Equips the previous skin, 1 wrapping to 25, without asking whether it is owned.</summary>
+    public void LeftSkinBtnClick()
+    {
+        nowSkinIndex = nowSkinIndex <= 1 ? MGUserDataController.MAX_SKIN_COUNT : nowSkinIndex - 1;
+        MGUserDataController.SetEquipedSkinID(nowSkinIndex);
+        SkinInit();
+    }
+
+    /// <summary>Equips the next skin, 25 wrapping to 1, without asking whether it is owned.</summary>
+    public void RightSkinBtnClick()
+    {
+        nowSkinIndex = nowSkinIndex >= MGUserDataController.MAX_SKIN_COUNT ? 1 : nowSkinIndex + 1;
+        MGUserDataController.SetEquipedSkinID(nowSkinIndex);
+        SkinInit();
+    }
+
+    /// <summary>Starts matchmaking; it can be cancelled only after 15 s.</summary>
+    public void PlayGameBtnClick()
+    {
+        cancelBtn?.GameObject.SetActive(false);
+        matchingNode?.SetActive(true);
+        LobbyManager.mInstance?.Match();
+        Invoke(nameof(ShowCancelBtn), CancelDelay);
+    }
+
+    public void ShowCancelBtn() => cancelBtn?.GameObject.SetActive(true);
+
+    /// <summary>Stops matchmaking and leaves the matching overlay.</summary>
+    public void CancelMatch()
+    {
+        matchingNode?.SetActive(false);
+        cancelBtn?.GameObject.SetActive(false);
+        LobbyManager.mInstance?.CancelDisconnect();
+    }
+
+    public void ShowLanguageNode() => languageNode?.SetActive(true);
+
+    public void CloseLanguageNode() => languageNode?.SetActive(false);
+
+    /// <summary>Resets the consent widgets (nothing stored) and wires the consent and data panels.</summary>
+    public void SetGDPRButtons()
+    {
+        toggleAccept?.SetIsOnWithoutNotify(false);
+        if (buttonAccept is not null)
+            buttonAccept.Interactable = false;
+        gdprBtn?.OnClick.AddListener(OnGdprMenuBtnClick);
+        toggleAccept?.OnValueChanged.AddListener(ToggleValueChangedAccept);
+        buttonPrivacy?.OnClick.AddListener(ButtonClickPrivacy);
+        buttonTermsOfUse?.OnClick.AddListener(ButtonClickTermsOfUse);
+        buttonAccept?.OnClick.AddListener(ButtonClickAccept);
+        buttonData?.OnClick.AddListener(ButtonClickData);
+        buttonCheckPlatformData?.OnClick.AddListener(ButtonClickCheckPlatformData);
+        buttonCheckGameData?.OnClick.AddListener(ButtonClickCheckGameData);
+        buttonCloseData?.OnClick.AddListener(ButtonClickCloseData);
+        buttonDeleteData?.OnClick.AddListener(ButtonClickDeleteData);
+        buttonCancelDelete?.OnClick.AddListener(ButtonClickCancelDelete);
+    }
+
+    public void OnGdprMenuBtnClick()
+    {
+        gdprNode?.SetActive(true);
+        if (toggleAccept is not null)
+            toggleAccept.IsOn = true;
+        if (buttonAccept is not null)
+            buttonAccept.Interactable = true;
+    }
+
+    public void ToggleValueChangedAccept(bool isOn)
+    {
+        if (buttonAccept is not null)
+            buttonAccept.Interactable = isOn;
+        MGUserDataController.SetAcceptGDPRStatus(isOn);
+    }
+
+    public void ButtonClickPrivacy() => WebPages.OpenHttps(HomeScreenSettings.Of(World).PrivacyPolicyUrl);
+
+    public void ButtonClickTermsOfUse() => WebPages.OpenHttps(HomeScreenSettings.Of(World).TermsOfUseUrl);
+
+    public void ButtonClickAccept() => gdprNode?.SetActive(false);
+
+    public void ButtonClickData()
+    {
+        gdprNode?.SetActive(false);
+        gdprDataNode?.SetActive(true);
+    }
+
+    /// <summary>Opens the personal-data page when the privacy service names one; a failure shows nothing.</summary>
+    public void ButtonClickCheckPlatformData() =>
+        DataPrivacy.FetchPrivacyUrl(url => WebPages.OpenHttps(url), _ => { });
+
+    public void ButtonClickCheckGameData()
+    {
+        gdprDataNode?.SetActive(false);
+        gdprGameDataNode?.SetActive(true);
+    }
+
+    public void ButtonClickCloseData()
+    {
+        gdprNode?.SetActive(true);
+        gdprDataNode?.SetActive(false);
+    }
+
+    /// <summary>Erases every stored preference and returns to the consent panel with consent off.</summary>
+    public void ButtonClickDeleteData()
+    {
+        Preferences.DeleteAll();
+        gdprNode?.SetActive(true);
+        gdprGameDataNode?.SetActive(false);
+        if (toggleAccept is not null)
+            toggleAccept.IsOn = false;
+        if (buttonAccept is not null)
+            buttonAccept.Interactable = false;
+    }
+
+    public void ButtonClickCancelDelete()
+    {
+        gdprDataNode?.SetActive(true);
+        gdprGameDataNode?.SetActive(false);
+    }
+
+    private void ShowCarouselMode()
+    {
+        SetGameMode((GameMode)gameModeIndex);
+        SetLabel(modeIndex, LocalizationKeys.Day(gameModeIndex));
+        SetPicture(UITextureLibrary.LevelPath(gameModeIndex));
+        ShowRoundDetail();
+    }
+
+    private void Choose(int marker, GameMode mode, string nameKey, string picture, string detailKey)
+    {
+        ShowMarker(marker);
+        SetArrows(false);
+        SetGameMode(mode);
+        SetLabel(modeIndex, nameKey);
+        SetPicture(picture);
+        SetLabel(modeDetail, detailKey);
+    }
+
+    private void ShowMarker(int marker)
+    {
+        foreach (var m in modechooses)
+            m?.SetActive(false);
+        if (marker < modechooses.Length)
+            modechooses[marker]?.SetActive(true);
+    }
+
+    private void SetArrows(bool shown)
+    {
+        modeLeft?.GameObject.SetActive(shown);
+        modeRight?.GameObject.SetActive(shown);
+    }
+
+    private static void SetGameMode(GameMode mode)
+    {
+        if (LobbyManager.mInstance is { } lobby)
+            lobby.gameMode = mode;
+    }
+
+    private static void SetLabel(LabelLocal? label, string key)
+    {
+        if (label is null)
+            return;
+        label.key = key;
+        label.OnLocalize();
+    }
+
+    private void SetPicture(string path)
+    {
+        if (modeImage is not null)
+            modeImage.Sprite = Resources.Load<Sprite>(path);
+    }
+}

@@ -1,0 +1,72 @@
+using Knockabout.Game.Bots;
+using Knockabout.Game.Core;
+using Knockabout.Game.Modes;
+using Knockabout.Game.Minigames.Puppets;
+using Knockabout.Networking.Transport.Loopback;
+using static Knockabout.Game.Tests.Simulation.BotRounds;
+
+namespace Knockabout.Game.Tests.Simulation;
+
+/// <summary>Whole red-light rounds played by bots through matchmaking and a real server.</summary>
+public sealed class RedLightRoundTests
+{
+    // Every fourth bot notices the doll's turn too late, every time.
+    private static BotTemper Mixed(int i) => i % 4 == 3 ? BotTemper.Reckless : BotTemper.Careful;
+
+    [Fact]
+    public void A_full_room_plays_a_round_late_reactors_die_in_a_watch_and_everyone_agrees()
+    {
+        using var host = Loopback(seed: 3);
+        var bots = JoinMany(host, 24, Mixed);
+        var report = PlayToEnd(host);
+
+        AssertKeptTheRules(report);
+        for (var i = 0; i < bots.Count; i++)
+        {
+            var outcome = report.Players.Single(p => p.NickName == bots[i].Options.NickName);
+            if (Mixed(i) == BotTemper.Reckless)
+            {
+                Assert.True(outcome.Dead && outcome.DiedDuringRound, $"{outcome.NickName} should have died in a watch");
+                Assert.Equal(JudgeState.Monitor, outcome.DiedInJudge);
+            }
+            else
+            {
+                Assert.True(outcome.Passed, $"{outcome.NickName} should have passed");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_last_seat_of_the_room_starts_the_countdown_at_once()
+    {
+        using var host = Loopback(seed: 4);
+        var bots = JoinMany(host, 24, _ => BotTemper.Careful);
+        var last = host.Timeline(bots[^1]).JoinedAt!.Value;
+        Assert.True(host.RunUntil(() => bots.All(b => host.Timeline(b).EnterArenaAt is not null), 2f), "the full room kept waiting");
+        var started = bots.Min(b => host.Timeline(b).EnterArenaAt!.Value);
+        Assert.InRange(started - last, 0, 1.0);
+    }
+
+    [Fact]
+    public void A_round_with_150_ms_latency_and_5_percent_loss_still_ends_by_the_rules()
+    {
+        using var host = Loopback(new LoopbackConditions { Latency = 0.15, Jitter = 0.02, Loss = 0.05 }, seed: 5);
+        var bots = JoinMany(host, 12, Mixed);
+        var report = PlayToEnd(host);
+
+        AssertKeptTheRules(report);
+        Assert.Equal(9, report.Players.Count(p => p.Passed));
+        Assert.Equal(3, report.Players.Count(p => p.Dead && p.DiedDuringRound));
+    }
+
+    [Fact]
+    public void A_round_over_real_udp_ends_by_the_rules()
+    {
+        using var host = new BotRoundHost(UdpSimulationNetwork.InProcess(), Frame, speed: 8f);
+        JoinMany(host, 4, i => i == 1 ? BotTemper.Reckless : BotTemper.Careful);
+        var report = PlayToEnd(host);
+
+        AssertKeptTheRules(report);
+        Assert.Equal(3, report.Players.Count(p => p.Passed));
+    }
+}
