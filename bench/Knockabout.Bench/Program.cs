@@ -8,11 +8,12 @@ return verb switch
     "net" => NetBench.Run(rest),
     "net-server" => BenchServer.Run(rest),
     "render" => Knockabout.Bench.Render.RenderBench.Run(rest),
+    "round" => Knockabout.Bench.Round.RoundBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Knockabout.Bench net [--clients N] [--seconds S] [--rpc-per-second R] [--stack ours|bare|both] | render ...");
+    Console.Error.WriteLine("usage: Knockabout.Bench net [--clients N] [--seconds S] [--rpc-per-second R] [--stack ours|bare|both] | render [--seconds S] [--msaa 0|4] | round [options]");
     return 2;
 }

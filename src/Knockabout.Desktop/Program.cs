@@ -1,3 +1,5 @@
+using Knockabout.Desktop.Game;
+
 namespace Knockabout.Desktop;
 
 /// <summary>The executable's entry: each command is a verb of the table below.</summary>
@@ -10,8 +12,8 @@ public static class Program
     public static VerbTable CreateVerbs()
     {
         var verbs = new VerbTable(defaultVerb: "play");
-        verbs.Add("play", "open the game window", WindowCommand.Run, LaunchOptionsParser.HelpText);
-        verbs.Add("simulate", "play whole rounds headless with bots and print a report", SimulateCommand.Run);
+        verbs.Add("play", "open the game window (the default)", GameBoot.Run, LaunchOptionsParser.HelpText);
+        verbs.Add("simulate", "bots play whole rounds headless and a report is printed", SimulateCommand.Run, SimulateCommand.HelpText);
         return verbs;
     }
 }

@@ -16,7 +16,7 @@ public sealed class DedicatedServer : IDisposable
     public DedicatedServer(ServerCommandLine options, Action<string> log, ServerOptions? limits = null)
     {
         _transport = new UdpServerTransport(options.Bind, options.Port);
-        _server = new RoomServer(_transport, limits ?? new ServerOptions { MaxConnectionsPerAddress = options.MaxConnectionsPerAddress }, log);
+        _server = new RoomServer(_transport, limits ?? new ServerOptions { MaxConnectionsPerAddress = options.MaxConnectionsPerAddress, FlushWindow = options.FlushWindowMs / 1000.0 }, log);
         _thread = new Thread(Run) { Name = "room server", IsBackground = true };
         Log = log;
     }

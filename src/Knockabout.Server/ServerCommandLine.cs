@@ -17,6 +17,9 @@ public sealed record ServerCommandLine
     /// <summary>Most connections from one address.</summary>
     public int MaxConnectionsPerAddress { get; init; } = 64;
 
+    /// <summary>Milliseconds a client's outgoing messages may wait to share one datagram with the rest of its room's tick.</summary>
+    public double FlushWindowMs { get; init; } = 2;
+
     /// <summary>True when only the help text was asked for.</summary>
     public bool ShowHelp { get; init; }
 
@@ -29,6 +32,7 @@ public sealed record ServerCommandLine
           --port N                UDP port to listen on (default 5055)
           --bind ADDRESS          IPv4 address to bind (default 0.0.0.0, every interface)
           --max-per-address N     most connections from one address (default 64)
+          --flush-window-ms N     longest wait to batch a client's messages into one datagram (default 2, 0: none)
           --help                  show this text
 
         Stops cleanly on Ctrl+C or SIGTERM.
@@ -63,6 +67,12 @@ public sealed record ServerCommandLine
                     if (max < 1)
                         throw new ArgumentException("--max-per-address must be at least 1.");
                     result = result with { MaxConnectionsPerAddress = max };
+                    break;
+                case "--flush-window-ms":
+                    var window = Int(args, ref i, arg);
+                    if (window is < 0 or > 100)
+                        throw new ArgumentException("--flush-window-ms must be between 0 and 100.");
+                    result = result with { FlushWindowMs = window };
                     break;
                 default:
                     throw new ArgumentException($"Unknown option '{arg}'. Try --help.");

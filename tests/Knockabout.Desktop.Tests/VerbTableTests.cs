@@ -41,6 +41,17 @@ public sealed class VerbTableTests
     public void AVerbCannotBeAddedTwice() =>
         Assert.Throws<ArgumentException>(() => Table().Add("play", "again", _ => 0));
 
+    [Theory]
+    [InlineData("play")]
+    [InlineData("simulate")]
+    public void TheProgramHasTheVerb(string verb) => Assert.Contains(verb, Program.CreateVerbs().Names);
+
     [Fact]
-    public void TheProgramHasThePlayVerb() => Assert.Contains("play", Program.CreateVerbs().Names);
+    public void TheProgramsHelpListsTheWindowsOptions()
+    {
+        var usage = Program.CreateVerbs().Usage("play");
+        Assert.Contains("--server HOST[:PORT]", usage);
+        Assert.Contains("--host", usage);
+        Assert.Contains("simulate", usage);
+    }
 }

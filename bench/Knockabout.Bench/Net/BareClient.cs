@@ -13,8 +13,8 @@ public sealed class BareClient : IBenchClient, ILiteNetEventListener
     private readonly LiteNetManager _manager;
     private readonly int _room;
     private readonly double _rpcInterval;
-    private readonly byte[] _state = new byte[22];
-    private readonly byte[] _rpc = new byte[18];
+    private readonly byte[] _state = new byte[18];
+    private readonly byte[] _rpc = new byte[14];
     private LiteNetPeer? _peer;
     private double _nextTick;
     private double _nextRpc;
@@ -45,7 +45,8 @@ public sealed class BareClient : IBenchClient, ILiteNetEventListener
         _manager.PollEvents();
         if (!Running || now < _nextTick)
             return;
-        _nextTick = now + 0.1;
+        // the same 100 ms grid our clients send on, so both stacks carry the same bursts
+        _nextTick = (Math.Floor(now / 0.1) + 1) * 0.1;
         Stamp(_state);
         _peer!.Send(_state, DeliveryMethod.Sequenced);
         if (now >= _nextRpc)
@@ -62,15 +63,15 @@ public sealed class BareClient : IBenchClient, ILiteNetEventListener
     private void Stamp(byte[] packet)
     {
         BinaryPrimitives.WriteUInt16LittleEndian(packet, (ushort)_room);
-        BinaryPrimitives.WriteInt64LittleEndian(packet.AsSpan(2), Stopwatch.GetTimestamp());
+        BinaryPrimitives.WriteInt32LittleEndian(packet.AsSpan(2), BenchClock.Now);
     }
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
         var data = reader.GetRemainingBytesSpan();
         MessagesReceived++;
-        if (data.Length >= 10)
-            Latency?.Add((Stopwatch.GetTimestamp() - BinaryPrimitives.ReadInt64LittleEndian(data[2..])) * TicksToSeconds);
+        if (data.Length >= 6)
+            Latency?.Add(BenchClock.SecondsSince(BinaryPrimitives.ReadInt32LittleEndian(data[2..])));
     }
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.Reject();

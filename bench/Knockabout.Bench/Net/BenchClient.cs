@@ -62,9 +62,11 @@ public sealed class BenchClient : IBenchClient
     public void Pump(double now)
     {
         _client.Receive();
-        if (now < _nextStep)
+        // Step on the server clock's 100 ms grid, where the client's send phase falls due.
+        var t = _client.ServerTime;
+        if (t < _nextStep)
             return;
-        _nextStep = now + 0.1;
+        _nextStep = (Math.Floor(t / 0.1) + 1) * 0.1;
         _world.Step();
         switch (_stage)
         {

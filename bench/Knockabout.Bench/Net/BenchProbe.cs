@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Knockabout.Engine;
 using Knockabout.Networking;
 
@@ -7,7 +6,6 @@ namespace Knockabout.Bench.Net;
 /// <summary>A player's object: streams a changing pose-sized state with a send time, sends RPCs, and measures what arrives.</summary>
 public sealed class BenchProbe : Component, INetObservable
 {
-    private static readonly double TicksToSeconds = 1.0 / Stopwatch.Frequency;
     private double _nextRpc;
     private int _step;
 
@@ -24,7 +22,7 @@ public sealed class BenchProbe : Component, INetObservable
         if (now < _nextRpc)
             return;
         _nextRpc = now + RpcInterval;
-        view.RPC(nameof(Ping), RpcTarget.Others, Stopwatch.GetTimestamp());
+        view.RPC(nameof(Ping), RpcTarget.Others, BenchClock.Now);
     }
 
     public void OnSerializeView(NetStream stream, NetMessageInfo info)
@@ -33,7 +31,7 @@ public sealed class BenchProbe : Component, INetObservable
         {
             // what a moving character streams: three position ints, a packed rotation, its state
             _step++;
-            stream.SendNext(Stopwatch.GetTimestamp());
+            stream.SendNext(BenchClock.Now);
             stream.SendNext(_step * 3 % 4000);
             stream.SendNext(150);
             stream.SendNext(_step * 7 % 4000);
@@ -41,9 +39,9 @@ public sealed class BenchProbe : Component, INetObservable
             stream.SendNext(2);
             return;
         }
-        if (stream.ReceiveNext() is long sent)
-            Latency?.Add((Stopwatch.GetTimestamp() - sent) * TicksToSeconds);
+        if (stream.ReceiveNext() is int sent)
+            Latency?.Add(BenchClock.SecondsSince(sent));
     }
 
-    public void Ping(long sent) => Latency?.Add((Stopwatch.GetTimestamp() - sent) * TicksToSeconds);
+    public void Ping(int sent) => Latency?.Add(BenchClock.SecondsSince(sent));
 }

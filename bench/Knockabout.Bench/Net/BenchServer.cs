@@ -18,8 +18,9 @@ public static class BenchServer
             Console.In.ReadLine();
             return 0;
         }
-        var server = new DedicatedServer(new ServerCommandLine { Port = port, Bind = IPAddress.Loopback }, _ => { },
-            new ServerOptions { MaxConnectionsPerAddress = 1_000_000, MaxConnections = 1_000_000 });
+        var options = new ServerCommandLine { Port = port, Bind = IPAddress.Loopback };
+        var server = new DedicatedServer(options, _ => { },
+            new ServerOptions { MaxConnectionsPerAddress = 1_000_000, MaxConnections = 1_000_000, FlushWindow = options.FlushWindowMs / 1000.0 });
         server.Start();
         Console.WriteLine($"ready {server.Port}");
         Console.In.ReadLine();

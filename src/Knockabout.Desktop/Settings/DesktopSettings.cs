@@ -53,6 +53,9 @@ public sealed record DesktopSettings
     /// <summary>The terms of use page.</summary>
     public string TermsOfUseUrl { get; init; } = "https://example.com/knockabout/terms";
 
+    /// <summary>The page where players see the data our partners hold about them.</summary>
+    public string PersonalDataUrl { get; init; } = "https://example.com/knockabout/my-data";
+
     /// <summary>Everything wrong with these settings, one sentence each; empty when they are usable.</summary>
     public IReadOnlyList<string> Problems()
     {
@@ -71,16 +74,18 @@ public sealed record DesktopSettings
             problems.Add($"port {Port} is outside 1..65535");
         if (Server is not null && !TryParseServer(Server, out _, out _))
             problems.Add($"server '{Server}' is not HOST or HOST:PORT");
-        if (!ApplicationInfo.TryParseWebAddress(PrivacyPolicyUrl, out _))
-            problems.Add($"privacy policy address '{PrivacyPolicyUrl}' is not an http or https address");
-        if (!ApplicationInfo.TryParseWebAddress(TermsOfUseUrl, out _))
-            problems.Add($"terms of use address '{TermsOfUseUrl}' is not an http or https address");
+        // The game opens only https pages, so an http address here would be a link that never opens.
+        foreach (var (what, url) in new[] { ("privacy policy", PrivacyPolicyUrl), ("terms of use", TermsOfUseUrl), ("personal data", PersonalDataUrl) })
+            if (!IsHttps(url))
+                problems.Add($"{what} address '{url}' is not an https address");
         if (string.IsNullOrWhiteSpace(InterstitialAdUnitId) || InterstitialAdUnitId.Length > 200)
             problems.Add("the interstitial ad unit id is empty or too long");
         if (string.IsNullOrWhiteSpace(RewardedAdUnitId) || RewardedAdUnitId.Length > 200)
             problems.Add("the rewarded ad unit id is empty or too long");
         return problems;
     }
+
+    private static bool IsHttps(string url) => ApplicationInfo.TryParseWebAddress(url, out var uri) && uri.Scheme == Uri.UriSchemeHttps;
 
     /// <summary>
     /// Splits "HOST", "HOST:PORT" or "[IPv6]:PORT" into host and port (<see cref="DefaultPort"/>

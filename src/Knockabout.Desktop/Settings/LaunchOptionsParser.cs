@@ -29,6 +29,7 @@ public static class LaunchOptionsParser
         new("--rewarded-ad", "ID", "ad unit of the rewarded video advertisement", (o, v) => o with { Settings = o.Settings with { RewardedAdUnitId = v } }),
         new("--privacy-url", "URL", "privacy policy page", (o, v) => o with { Settings = o.Settings with { PrivacyPolicyUrl = v } }),
         new("--terms-url", "URL", "terms of use page", (o, v) => o with { Settings = o.Settings with { TermsOfUseUrl = v } }),
+        new("--personal-data-url", "URL", "page showing the data partners hold about the player", (o, v) => o with { Settings = o.Settings with { PersonalDataUrl = v } }),
         new("--settings", "PATH", "settings file to read (default: the user's config folder)", (o, v) => o with { SettingsPath = v }),
         new("--save-settings", null, "write the settings in force to the settings file", (o, _) => o with { SaveSettings = true }),
         new("--screenshot", "PATH", "save the last frame as PNG, then quit", (o, v) => o with { ScreenshotPath = v }),

@@ -27,7 +27,7 @@ public static class SimulateOptionsParser
         new("--late-chance", "P", "chance 0 to 1 that a bot notices the doll turn too late (default 0.1)", (o, v) => With(o, s => s with { Temper = s.Temper with { LateChance = (float)Num(v, 0, 1) } })),
         new("--late-delay", "S", "seconds a late bot keeps moving after the turn (default 0.6)", (o, v) => With(o, s => s with { Temper = s.Temper with { LateDelay = (float)Num(v, 0, 10) } })),
         new("--frame-time", "S", "seconds per simulated frame, up to 0.1 (default 1/30)", (o, v) => With(o, s => s with { FrameTime = (float)Num(v, 0.001, 0.1) })),
-        new("--speed", "X", "over UDP: simulated seconds per real second, 0 for no pacing (default 8)", (o, v) => With(o, s => s with { Speed = (float)Num(v, 0, 100) })),
+        new("--speed", "X", "over UDP: simulated seconds per real second (default 8; 0 runs unpaced, and the game's timeouts may then run out before the network answers)", (o, v) => With(o, s => s with { Speed = (float)Num(v, 0, 100) })),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
     ];
 

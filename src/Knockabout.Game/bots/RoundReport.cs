@@ -4,7 +4,7 @@ using System.Text;
 namespace Knockabout.Game.Bots;
 
 /// <summary>What happened in one simulated round, and whether it kept the rules.</summary>
-public sealed class RoundReport
+public sealed record RoundReport
 {
     public required int Round { get; init; }
     public required int Seed { get; init; }

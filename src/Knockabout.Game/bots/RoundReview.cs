@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Scenes;
-using Knockabout.Networking;
 
 namespace Knockabout.Game.Bots;
 

@@ -16,6 +16,9 @@ public static class RoundSimulation
 
     public const float JoinSpacing = 0.1f;
 
+    /// <summary>How long the first bot may take to connect and make the room.</summary>
+    public const float MaxJoinSeconds = 30f;
+
     /// <summary>Plays round <paramref name="round"/> with its own seed and returns the review.</summary>
     public static RoundReport Run(SimulationSettings settings, int round, SimulationNetwork network)
     {
@@ -28,7 +31,12 @@ public static class RoundSimulation
             .ToList();
 
         bots[0].StartMatching();
-        host.RunUntil(() => bots[0].Read(() => Networking.Net.InRoom), 30f);
+        if (!host.RunUntil(() => bots[0].Read(() => Networking.Net.InRoom), MaxJoinSeconds))
+        {
+            // Nobody can play without a room: say so rather than wait out a whole round.
+            var lost = RoundReview.Review(host, round, seed, wall.Elapsed.TotalSeconds);
+            return lost with { Violations = [$"{bots[0].Options.NickName} found no room within {MaxJoinSeconds:0} s over {network.Description}", .. lost.Violations] };
+        }
         foreach (var bot in bots.Skip(1))
         {
             bot.StartMatching();

@@ -109,6 +109,9 @@ public sealed class Character : Component, INetObservable, INetInstantiateCallba
     /// <summary>The owner's nickname as the service knows it.</summary>
     public string NickName => netViewProcessor?.Owner?.NickName ?? "";
 
+    /// <summary>The name tag and chat bubble over this character, when the status-bar asset exists.</summary>
+    public PlayerHud? Hud;
+
     /// <summary>The owner's actor number in the room.</summary>
     public int ID { get => _ID; set => _ID = value; }
 
@@ -134,6 +137,15 @@ public sealed class Character : Component, INetObservable, INetInstantiateCallba
             StepCounter = 0;
             walkSource?.Play();
         }
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        // The name tag lives on the scene's HUD layer, not under the character: it goes with it.
+        if (Hud is not null)
+            Destroy(Hud.GameObject);
+        Hud = null;
     }
 
     /// <inheritdoc />
@@ -170,7 +182,13 @@ public sealed class Character : Component, INetObservable, INetInstantiateCallba
     {
         if (!IsMine || isPass || netViewProcessor is null)
             return;
+        // A caught player whose body slides over the line has not finished.
+        if (inputProcessor.IsDead || characterState == CharacterState.Dead)
+            return;
         netViewProcessor.RPC(nameof(RPC_Pass), RpcTarget.All, ID);
+        // The owner knows at once: waiting for the echo would let the doll's next look kill a
+        // player already over the line, who would then end both passed and dead.
+        isPass = true;
     }
 
     /// <summary>Enables or disables the joystick adapter on the character's object.</summary>
@@ -195,6 +213,8 @@ public sealed class Character : Component, INetObservable, INetInstantiateCallba
         if (netViewProcessor?.InstantiationData is { Length: > 1 } data && data[1] is int skinId)
             statusProcessor.EquipSkin("Skin_" + skinId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+        Hud = PlayerHud.Create(this, NickName, IsMine);
+
         if (IsMine)
             SetupLocal();
         else
@@ -212,6 +232,7 @@ public sealed class Character : Component, INetObservable, INetInstantiateCallba
             target.LocalPosition = new Vector3(0, -1, 0);
         if (SkinRoot is { ChildCount: > 0 })
             SkinRoot.GetChild(0).GameObject.SetActive(false);
+        Hud?.GameObject.SetActive(false);
     }
 
     private void SetupRemote()

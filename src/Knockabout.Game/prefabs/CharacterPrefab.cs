@@ -66,7 +66,7 @@ public static class CharacterPrefab
         var (cameraRoot, cameraTransform) = BuildCameraRig(root.Transform, headless);
         character.CameraRoot = cameraRoot;
         walker.CameraTransform = cameraTransform;
-        character.FlashLight = BuildFlashLight(model.Transform);
+        character.FlashLight = BuildFlashLight(model.Transform, headless);
 
         var effectSource = root.AddComponent<AudioSource>();
         if (!headless)
@@ -76,9 +76,10 @@ public static class CharacterPrefab
             hop.Source = effectSource;
             hop.Clip = GameSounds.Get(AudioPaths.Jump);
         }
-        character.deadEffect = [CharacterEffects.Poof(root.Transform), CharacterEffects.Stars(root.Transform)];
-        character.extraEffect = [CharacterEffects.ShotMark(root.Transform, effectSource), CharacterEffects.Ghost(root.Transform)];
-        character.gameEffect = [CharacterEffects.Bomb(model.Transform), CharacterEffects.Explosion(root.Transform), CharacterEffects.Hat(model.Transform)];
+        var bare = headless;
+        character.deadEffect = [CharacterEffects.Poof(root.Transform, bare), CharacterEffects.Stars(root.Transform, bare)];
+        character.extraEffect = [CharacterEffects.ShotMark(root.Transform, effectSource, bare), CharacterEffects.Ghost(root.Transform, bare)];
+        character.gameEffect = [CharacterEffects.Bomb(model.Transform, bare), CharacterEffects.Explosion(root.Transform, bare), CharacterEffects.Hat(model.Transform, bare)];
 
         root.SetActive(true);
         return root;
@@ -115,14 +116,16 @@ public static class CharacterPrefab
         return (rig, cameraObject.Transform);
     }
 
-    private static GameObject BuildFlashLight(Transform model)
+    private static GameObject BuildFlashLight(Transform model, bool headless)
     {
         var lamp = Node("FlashLight", model, new Vector3(0.3f, 1.3f, 0.35f));
+        lamp.SetActive(false);
+        if (headless)
+            return lamp;
         var light = lamp.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.75f);
         light.Intensity = 0.6f;
         Part("Torch", lamp.Transform, PrimitiveType.Cylinder, Paint("Torch", Rgb(60, 60, 70)), Vector3.Zero, new Vector3(0.1f, 0.12f, 0.1f), new Vector3(90f, 0f, 0f));
-        lamp.SetActive(false);
         return lamp;
     }
 }

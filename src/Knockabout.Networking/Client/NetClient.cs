@@ -41,6 +41,9 @@ public sealed class NetClient : IClientTransportHandler
     private double _lastHeard;
     private double _nextPing;
     private double _nextTick;
+    private double _clockOffset;
+    private double _bestRoundTrip = double.PositiveInfinity;
+    private bool _clockSynced;
     private DisconnectCause _serverCause;
     private DisconnectCause? _pendingDisconnect;
     private ExceptionDispatchInfo? _pendingError;
@@ -108,6 +111,13 @@ public sealed class NetClient : IClientTransportHandler
 
     /// <summary>The last measured round-trip time, in milliseconds.</summary>
     public int RoundTripTime { get; private set; }
+
+    /// <summary>
+    /// The server's clock as this client estimates it, in seconds (the transport's clock until the
+    /// first reply). Observed-state ticks fall on whole multiples of the tick interval of this
+    /// clock, so a room's clients send together and the server batches their tick.
+    /// </summary>
+    public double ServerTime => Now + _clockOffset;
 
     /// <summary>Why the last connection ended.</summary>
     public DisconnectCause LastDisconnectCause { get; private set; }
@@ -447,6 +457,17 @@ public sealed class NetClient : IClientTransportHandler
         {
             var interval = 1.0 / Math.Max(1, Settings.SerializationRate);
             _nextTick = Math.Max(_nextTick + interval, worldTime);
+            if (_clockSynced)
+            {
+                // Put the next tick on the server clock's grid; never sooner than half an interval.
+                var phase = ServerTime % interval;
+                if (phase < 0)
+                    phase += interval;
+                var wait = interval - phase;
+                if (wait < interval / 2)
+                    wait += interval;
+                _nextTick = worldTime + wait;
+            }
             WriteObservedState(worldTime);
         }
         Flush();
@@ -467,9 +488,9 @@ public sealed class NetClient : IClientTransportHandler
                 continue;
             _stream.BeginWrite();
             var viewInfo = new NetMessageInfo(LocalPlayer, view, info.Timestamp);
-            foreach (var c in observed)
-                if (c is INetObservable o && !c.IsDestroyed)
-                    Guard(() => o.OnSerializeView(_stream, viewInfo));
+            for (var i = 0; i < observed.Count; i++)
+                if (observed[i] is INetObservable o && !observed[i].IsDestroyed)
+                    Serialize(o, viewInfo);
             if (_stream.Count == 0)
                 continue;
             _state.Reset();
@@ -634,7 +655,7 @@ public sealed class NetClient : IClientTransportHandler
             switch (op)
             {
                 case ServerOp.Welcome: OnWelcome(ref r); break;
-                case ServerOp.Pong: RoundTripTime = (int)Math.Round(Math.Max(0, Now - r.ReadDouble()) * 1000); break;
+                case ServerOp.Pong: OnClockReply(ref r); break;
                 case ServerOp.JoinedRoom: OnJoinedRoom(ref r); break;
                 case ServerOp.JoinRandomFailed: OnFailure(ref r, op); break;
                 case ServerOp.CreateFailed: OnFailure(ref r, op); break;
@@ -686,16 +707,48 @@ public sealed class NetClient : IClientTransportHandler
         while (!r.AtEnd)
             _stream.AddRead(ValueCodec.Read(ref r, Settings.Limits));
         var info = new NetMessageInfo(view.Owner, view, Now);
-        foreach (var c in view.Observed())
-            if (c is INetObservable o && !c.IsDestroyed)
-                Guard(() => o.OnSerializeView(_stream, info));
+        var observed = view.Observed();
+        for (var i = 0; i < observed.Count; i++)
+            if (observed[i] is INetObservable o && !observed[i].IsDestroyed)
+                Serialize(o, info);
+    }
+
+    // No closure per call: this runs for every state entry sent and received.
+    private void Serialize(INetObservable observed, NetMessageInfo info)
+    {
+        try
+        {
+            observed.OnSerializeView(_stream, info);
+        }
+        catch (Exception e)
+        {
+            Report(e);
+        }
     }
 
     // ---------------------------------------------------------------- message handlers
 
+    private void OnClockReply(ref WireReader r)
+    {
+        var now = Now;
+        var roundTrip = Math.Max(0, now - r.ReadDouble());
+        var serverTime = r.ReadDouble();
+        RoundTripTime = (int)Math.Round(roundTrip * 1000);
+        if (!double.IsFinite(serverTime))
+            return;
+        // The fastest replies say the most about the offset; the bar creeps up so a changed path is followed.
+        _bestRoundTrip = Math.Min(_bestRoundTrip * 1.1, roundTrip);
+        if (_clockSynced && roundTrip > _bestRoundTrip * 1.5 + 0.001)
+            return;
+        _clockOffset = serverTime + roundTrip / 2 - now;
+        _clockSynced = true;
+    }
+
     private void OnWelcome(ref WireReader r)
     {
-        RoundTripTime = (int)Math.Round(Math.Max(0, Now - r.ReadDouble()) * 1000);
+        _clockSynced = false;
+        _bestRoundTrip = double.PositiveInfinity;
+        OnClockReply(ref r);
         _state0 = State.Connected;
         _nextPing = Now + Settings.PingInterval;
         _targets.Raise<IConnectionCallbacks>(t => t.OnConnectedToMaster(), Report);

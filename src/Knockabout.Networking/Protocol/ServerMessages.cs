@@ -5,18 +5,20 @@ namespace Knockabout.Networking.Protocol;
 /// <summary>Encodes the messages the server sends. Each call appends one whole message.</summary>
 public static class ServerMessages
 {
-    /// <summary>The hello was accepted.</summary>
-    public static void Welcome(WireWriter w, double echo)
+    /// <summary>The hello was accepted; carries the server's clock so clients can tick in step.</summary>
+    public static void Welcome(WireWriter w, double echo, double serverTime)
     {
         w.WriteByte((byte)ServerOp.Welcome);
         w.WriteDouble(echo);
+        w.WriteDouble(serverTime);
     }
 
-    /// <summary>Echo of a ping.</summary>
-    public static void Pong(WireWriter w, double echo)
+    /// <summary>Echo of a ping, with the server's clock.</summary>
+    public static void Pong(WireWriter w, double echo, double serverTime)
     {
         w.WriteByte((byte)ServerOp.Pong);
         w.WriteDouble(echo);
+        w.WriteDouble(serverTime);
     }
 
     /// <summary>A failed join, create or join-random.</summary>

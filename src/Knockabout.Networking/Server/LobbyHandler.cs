@@ -30,7 +30,7 @@ internal sealed class LobbyHandler
         peer.Version = version;
         peer.NickName = nick;
         _w.Reset();
-        ServerMessages.Welcome(_w, echo);
+        ServerMessages.Welcome(_w, echo, _server.Now);
         _server.Send(peer, _w.Span);
     }
 
@@ -38,7 +38,7 @@ internal sealed class LobbyHandler
     {
         var echo = r.ReadDouble();
         _w.Reset();
-        ServerMessages.Pong(_w, echo);
+        ServerMessages.Pong(_w, echo, _server.Now);
         _server.Send(peer, _w.Span);
     }
 

@@ -141,6 +141,7 @@ internal sealed class ObjectHandler
             if (obj is null)
                 continue;
             obj.SetState(payload);
+            room.NoteState(peer, _server.Now);
             var entry = r.Slice(entryStart, r.Position);
             foreach (var p in room.Players)
                 if (p != peer && p.Scene == obj.Scene)

@@ -24,6 +24,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     private readonly RoomHandler _rooms;
     private readonly ObjectHandler _objects;
     private double _nextSweep;
+    private long _tick;
     private int _roomCounter;
 
     /// <summary>A server on <paramref name="transport"/>; <paramref name="log"/> gets one line per room created or closed and per refusal.</summary>
@@ -80,7 +81,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             _nextSweep = now + 0.25;
             SweepTimeouts(now);
         }
-        FlushAll();
+        FlushDue();
     }
 
     /// <summary>Tells every client the server is going away and stops the transport.</summary>
@@ -88,7 +89,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     {
         foreach (var peer in _peers.Values.ToArray())
             Close(peer, DisconnectCause.ServerShutdown, "server shutting down", quiet: true);
-        _transport.Flush();
+        FlushAll();
         _transport.Stop();
     }
 
@@ -328,7 +329,44 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         if (peer.Dirty)
             return;
         peer.Dirty = true;
+        peer.QueuedAt = Now;
         _dirty.Add(peer);
+    }
+
+    /// <summary>
+    /// Sends the queues that are due: all of them without a flush window; with one, a peer's queue
+    /// when it has waited the window or its room's burst is complete, so a tick's state reaches
+    /// each peer in one datagram.
+    /// </summary>
+    private void FlushDue()
+    {
+        _tick++;
+        var now = Now;
+        var window = Options.FlushWindow;
+        var kept = 0;
+        var sent = false;
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var peer = _dirty[i];
+            if (peer.Closed)
+            {
+                peer.Dirty = false;
+                continue;
+            }
+            if (window > 0 && now - peer.QueuedAt < window
+                && peer.Room is { } room && !room.BurstDue(_tick, now, window, Options.StreamerHorizon))
+            {
+                _dirty[kept++] = peer;
+                continue;
+            }
+            peer.Dirty = false;
+            FlushReliable(peer);
+            FlushSequenced(peer);
+            sent = true;
+        }
+        _dirty.RemoveRange(kept, _dirty.Count - kept);
+        if (sent)
+            _transport.Flush();
     }
 
     private void FlushAll()

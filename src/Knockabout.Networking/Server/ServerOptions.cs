@@ -50,6 +50,15 @@ public sealed class ServerOptions
     /// <summary>Seconds a new connection has to introduce itself.</summary>
     public double HelloTimeout { get; init; } = 5;
 
+    /// <summary>
+    /// Seconds a peer's outgoing messages may wait to share one datagram (0: sent at the end of every tick).
+    /// A room's queue goes out sooner, as soon as every player streaming in it has sent its tick.
+    /// </summary>
+    public double FlushWindow { get; init; }
+
+    /// <summary>A player counts as streaming while its last observed state is younger than this, in seconds.</summary>
+    public double StreamerHorizon { get; init; } = 0.35;
+
     /// <summary>Reliable frames to a peer are cut at about this size.</summary>
     public int MaxOutFrameBytes { get; init; } = 8 * 1024;
 }

@@ -53,6 +53,15 @@ public sealed class ServerPeer
     internal bool Closed { get; set; }
     internal bool Dirty { get; set; }
 
+    /// <summary>When its oldest unsent message was queued.</summary>
+    internal double QueuedAt { get; set; }
+
+    /// <summary>When it last sent observed state (it streams while this is recent).</summary>
+    internal double LastStateAt { get; set; } = double.NegativeInfinity;
+
+    /// <summary>The room burst it last sent state in.</summary>
+    internal int BurstMark { get; set; } = -1;
+
     /// <summary>RPC names this client defined on its connection, in order (its ids count from 1).</summary>
     internal List<string> InNames { get; } = new();
 
@@ -70,6 +79,8 @@ public sealed class ServerPeer
         Epoch = 0;
         Properties = new NetTable();
         ObjectCount = 0;
+        LastStateAt = double.NegativeInfinity;
+        BurstMark = -1;
         Array.Clear(OutNameIds);
         OutNameCount = 0;
     }

@@ -89,4 +89,55 @@ public sealed class ServerRoom
         _nameIds[name] = id;
         return id;
     }
+
+    // Burst tracking: the state of one tick arrives from every streaming player within a short
+    // time; the room's queues go out once the last of them is in, as one datagram per peer.
+    private int _burstId;
+    private int _burstSenders;
+    private double _burstStartedAt;
+    private long _decidedTick = -1;
+    private bool _decision;
+
+    /// <summary>Notes that <paramref name="sender"/> sent observed state now.</summary>
+    internal void NoteState(ServerPeer sender, double now)
+    {
+        sender.LastStateAt = now;
+        if (sender.BurstMark == _burstId)
+            return;
+        sender.BurstMark = _burstId;
+        if (_burstSenders++ == 0)
+            _burstStartedAt = now;
+    }
+
+    /// <summary>
+    /// True when the current burst is complete (every streaming player has sent since the last
+    /// flush) or has waited <paramref name="window"/>; decided once per server tick, and a yes
+    /// starts the next burst.
+    /// </summary>
+    internal bool BurstDue(long tick, double now, double window, double horizon)
+    {
+        if (_decidedTick == tick)
+            return _decision;
+        _decidedTick = tick;
+        _decision = false;
+        if (_burstSenders == 0)
+            return false;
+        var complete = now - _burstStartedAt >= window;
+        if (!complete)
+        {
+            complete = true;
+            foreach (var p in Players)
+                if (p.BurstMark != _burstId && now - p.LastStateAt < horizon)
+                {
+                    complete = false;
+                    break;
+                }
+        }
+        if (complete)
+        {
+            _burstId++;
+            _burstSenders = 0;
+        }
+        return _decision = complete;
+    }
 }

@@ -34,4 +34,16 @@ public sealed class DesktopSettingsTests
 
     [Fact]
     public void DefaultsAreUsable() => Assert.Empty(new DesktopSettings().Problems());
+
+    [Theory]
+    [InlineData("http://example.com/privacy")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("https://user:pw@example.com/")]
+    [InlineData("xdg-open")]
+    public void PageAddressesOtherThanHttpsAreReported(string url)
+    {
+        var settings = new DesktopSettings { PersonalDataUrl = url, PrivacyPolicyUrl = url, TermsOfUseUrl = url };
+        Assert.Equal(3, settings.Problems().Count(p => p.Contains("not an https address")));
+    }
 }

@@ -76,7 +76,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
     [InlineData("not a number", "--volume", "NaN%")]
     [InlineData("not HOST or HOST:PORT", "--server", "host:99999")]
     [InlineData("not HOST or HOST:PORT", "--server", "a b:1")]
-    [InlineData("not an http or https address", "--privacy-url", "ftp://example.com/p")]
+    [InlineData("not an https address", "--privacy-url", "ftp://example.com/p")]
     [InlineData("takes no value", "--demo=yes")]
     [InlineData("--frames must be 0 or more", "--frames", "-1")]
     public void BadOptionsAreRefusedWithAReason(string expected, params string[] args)

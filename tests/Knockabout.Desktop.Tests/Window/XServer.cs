@@ -8,6 +8,8 @@ namespace Knockabout.Desktop.Tests;
 /// </summary>
 internal sealed class XServer : IDisposable
 {
+    private const int MaxFailedStarts = 8;
+
     private readonly Process? _xvfb;
 
     private XServer(string display, Process? xvfb)
@@ -24,11 +26,29 @@ internal sealed class XServer : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
             .Select(dir => Path.Combine(dir, "Xvfb")).FirstOrDefault(File.Exists);
 
-    /// <summary>Why no X screen can be had here, or null when one can.</summary>
-    public static string? Unavailable =>
-        !OperatingSystem.IsLinux() ? "window tests run on Linux under Xvfb"
-        : !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || XvfbPath is not null ? null
-        : "no DISPLAY and no Xvfb on PATH (install xvfb to run the window test)";
+    /// <summary>Why no X screen can be had here, or null when one can. Xvfb is tried once, the first time this is asked.</summary>
+    public static string? Unavailable => s_unavailable.Value;
+
+    private static readonly Lazy<string?> s_unavailable = new(Probe);
+
+    private static string? Probe()
+    {
+        if (!OperatingSystem.IsLinux())
+            return "window tests run on Linux under Xvfb";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return null;
+        if (XvfbPath is null)
+            return "no DISPLAY and no Xvfb on PATH (install xvfb to run the window test)";
+        try
+        {
+            using var probe = Start();
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return $"Xvfb is installed but could not start here ({e.Message})";
+        }
+    }
 
     /// <summary>Starts Xvfb (or reuses DISPLAY) and waits, at most 15 s, for it to accept clients.</summary>
     public static XServer Start()
@@ -36,7 +56,10 @@ internal sealed class XServer : IDisposable
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing))
             return new XServer(existing, null);
-        for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        // Another test may take a display between the check and the start, so a few are tried;
+        // an Xvfb that quits on every one of them cannot run here.
+        var failures = 0;
+        for (var n = 90 + Environment.ProcessId % 50; n < 400 && failures < MaxFailedStarts; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
                 continue;
@@ -61,8 +84,9 @@ internal sealed class XServer : IDisposable
             if (!process.HasExited)
                 process.Kill();
             process.Dispose();
+            failures++;
         }
-        throw new InvalidOperationException("Xvfb did not start on any free display.");
+        throw new InvalidOperationException($"Xvfb did not start on {failures} free displays.");
     }
 
     /// <inheritdoc />

@@ -1,3 +1,4 @@
+using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Modes;
@@ -60,8 +61,31 @@ public sealed class RedLightRoundTests
     }
 
     [Fact]
+    public void Every_client_hears_the_countdown_the_song_the_turns_the_shot_and_its_own_result()
+    {
+        using var host = Loopback(seed: 9);
+        var careful = Join(host, BotTemper.Careful);
+        var reckless = Join(host, BotTemper.Reckless);
+        AssertKeptTheRules(PlayToEnd(host));
+
+        foreach (var (bot, result) in new[] { (careful, "Win"), (reckless, "Lose") })
+        {
+            var heard = bot.Read(() => AudioSystem.Of(World.Current).Recorder!);
+            Assert.Equal(1, heard.CountOf("GetReady"));
+            Assert.Equal(3, heard.CountOf("CountdownBeep"));
+            Assert.Equal(1, heard.CountOf("GoHorn"));
+            Assert.True(heard.CountOf("DollSong") >= 1);
+            Assert.True(heard.CountOf("DollTurn") >= 2, "the doll turned round and back");
+            Assert.Equal(1, heard.CountOf("Gunshot"));
+            Assert.True(heard.CountOf(result) >= 1, $"{bot.Options.NickName} should hear {result}");
+        }
+    }
+
+    [Fact]
     public void A_round_over_real_udp_ends_by_the_rules()
     {
+        // Real sockets answer in real time: the frames keep pace at eight times the clock, so the
+        // game's own timeouts (virtual seconds) never run out before a reply could arrive.
         using var host = new BotRoundHost(UdpSimulationNetwork.InProcess(), Frame, speed: 8f);
         JoinMany(host, 4, i => i == 1 ? BotTemper.Reckless : BotTemper.Careful);
         var report = PlayToEnd(host);

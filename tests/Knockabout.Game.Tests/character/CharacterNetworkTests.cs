@@ -81,6 +81,25 @@ public class CharacterNetworkTests
     }
 
     [Fact]
+    public void The_owner_counts_its_pass_at_once_and_a_caught_player_never_passes()
+    {
+        using var round = new RoundHost();
+        var runner = round.JoinClient();
+        var caught = round.JoinClient();
+        round.RunFor(0.5f);
+
+        runner.Do(() => runner.Local.SendPass());
+        Assert.True(runner.Local.isPass);
+
+        caught.Do(() => caught.Local.inputProcessor.IsDead = true);
+        caught.Do(() => caught.Local.SendPass());
+        round.RunFor(0.5f);
+        Assert.False(caught.Local.isPass);
+        Assert.False(runner.CharacterOf(caught.ActorNumber)!.isPass);
+        Assert.True(caught.CharacterOf(runner.ActorNumber)!.isPass);
+    }
+
+    [Fact]
     public void A_kill_from_the_master_reaches_the_owner_once_and_another_player_cannot_kill()
     {
         using var round = new RoundHost();

@@ -1,0 +1,103 @@
+using System.Net;
+using Knockabout.Networking.Server;
+using Knockabout.Networking.Transport.Udp;
+
+namespace Knockabout.Desktop.Game;
+
+/// <summary>
+/// The room server inside the game: UDP on a thread of its own, so the window's frame rate never
+/// slows the other players down. By default it listens on 127.0.0.1 only; hosting for the local
+/// network binds every interface.
+/// </summary>
+public sealed class EmbeddedServer : IDisposable
+{
+    private readonly UdpServerTransport _transport;
+    private readonly RoomServer _server;
+    private readonly Thread _thread;
+    private readonly ManualResetEventSlim _stopped = new();
+    private readonly Action<string> _log;
+    private volatile bool _stopping;
+    private bool _started;
+
+    private EmbeddedServer(IPAddress bind, int port, Action<string> log)
+    {
+        Bind = bind;
+        _log = log;
+        _transport = new UdpServerTransport(bind, port);
+        _server = new RoomServer(_transport, new ServerOptions(), log);
+        _thread = new Thread(Run) { Name = "embedded room server", IsBackground = true };
+    }
+
+    /// <summary>The address listened on.</summary>
+    public IPAddress Bind { get; }
+
+    /// <summary>The UDP port listened on.</summary>
+    public int Port => _transport.Port;
+
+    /// <summary>The address a client on this machine connects to.</summary>
+    public ServerEndpoint LocalEndpoint => new("127.0.0.1", Port);
+
+    /// <summary>True while the server loop runs.</summary>
+    public bool IsRunning => _started && !_stopped.IsSet;
+
+    /// <summary>
+    /// Binds <paramref name="bind"/>:<paramref name="port"/> (port 0 picks a free one) and starts the
+    /// server's thread.
+    /// </summary>
+    /// <exception cref="System.Net.Sockets.SocketException">The port is taken or the address cannot be bound.</exception>
+    public static EmbeddedServer Start(IPAddress bind, int port, Action<string>? log = null)
+    {
+        var server = new EmbeddedServer(bind, port, log ?? (static _ => { }));
+        try
+        {
+            server._server.Start();
+        }
+        catch
+        {
+            server._transport.Dispose();
+            throw;
+        }
+        server._started = true;
+        server._thread.Start();
+        return server;
+    }
+
+    /// <summary>Tells every client the server is going away and waits (at most 5 s) for the loop to end.</summary>
+    public void Stop()
+    {
+        if (!_started || _stopping)
+            return;
+        _stopping = true;
+        _stopped.Wait(TimeSpan.FromSeconds(5));
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        Stop();
+        _stopped.Dispose();
+    }
+
+    private void Run()
+    {
+        try
+        {
+            while (!_stopping)
+            {
+                _server.Tick();
+                // NOTE: a 1 ms nap keeps an idle server near 0% CPU; under load a tick batches what queued up.
+                Thread.Sleep(1);
+            }
+            _server.Tick();
+            _server.Stop();
+        }
+        catch (Exception e)
+        {
+            _log($"server loop failed: {e}");
+        }
+        finally
+        {
+            _stopped.Set();
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using System.Net;
+using System.Net.Sockets;
+using Knockabout.Networking.Transport.Udp;
+
+namespace Knockabout.Desktop.Game;
+
+/// <summary>
+/// The "play" command with the game in it: with no server in the settings it starts the room
+/// server inside the game (on 127.0.0.1, or on every interface with --host), points the player's
+/// world at it or at --server, installs the game, and sends bots along when the player's room
+/// needs company.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>Runs the game window; returns the exit code.</summary>
+    public static int Run(string[] args)
+    {
+        // Bad options, --help and --demo are the window command's business; it reports them itself.
+        var options = LaunchOptionsParser.Parse(args, out _, out _);
+        if (options is null || options.Help || options.Demo)
+            return WindowCommand.Run(args, null);
+
+        var settings = options.Settings;
+        var remote = ServerEndpoint.FromSettings(settings);
+        EmbeddedServer? server = null;
+        if (remote is null)
+        {
+            var bind = settings.HostLan ? IPAddress.Any : IPAddress.Loopback;
+            // Alone, any free port does; a host needs the port friends were told.
+            var port = settings.HostLan ? settings.Port : 0;
+            try
+            {
+                server = EmbeddedServer.Start(bind, port, line => Console.WriteLine("server: " + line));
+            }
+            catch (SocketException e)
+            {
+                Console.Error.WriteLine($"error: cannot listen on {bind}:{port}: {e.Message}");
+                return 1;
+            }
+            Console.WriteLine(settings.HostLan
+                ? $"server: hosting on port {server.Port}; friends play with --server <this computer's address>:{server.Port}"
+                : $"server: running inside the game on {server.LocalEndpoint}");
+        }
+        else if (settings.HostLan)
+        {
+            Console.Error.WriteLine($"note: --host is ignored while playing on {remote}");
+        }
+
+        var endpoint = remote ?? server!.LocalEndpoint;
+        BotDirector? director = null;
+        World? player = null;
+        try
+        {
+            return WindowCommand.Run(args, host =>
+            {
+                player = host.World;
+                director = Install(host, endpoint);
+            });
+        }
+        finally
+        {
+            director?.Dispose();
+            // Say goodbye, so the room lets the others go on at once rather than after a timeout.
+            if (player is not null)
+                using (player.Enter())
+                    Knockabout.Networking.Net.Disconnect();
+            server?.Dispose();
+        }
+    }
+
+    /// <summary>Installs the game into the window's world and hooks the bots to its frames.</summary>
+    public static BotDirector Install(DesktopHost host, ServerEndpoint endpoint)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(endpoint);
+        PlayerWorldSetup.Install(host.World, host.Options.Settings, () => new UdpClientTransport(endpoint.Host, endpoint.Port),
+            log: line => Console.Error.WriteLine("preferences: " + line));
+        // PERF: bots poll their links in their own frames, so a room of them adds no threads.
+        var director = new BotDirector(host.World, _ => () => new UdpClientTransport(endpoint.Host, endpoint.Port, manualMode: true),
+            log: Console.Error.WriteLine);
+        host.PerFrame += director.Step;
+        return director;
+    }
+}

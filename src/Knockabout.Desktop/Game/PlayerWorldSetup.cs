@@ -1,0 +1,60 @@
+using Knockabout.Game.Ads;
+using Knockabout.Game.Net;
+using Knockabout.Game.Scenes;
+using Knockabout.Game.UI;
+using Knockabout.Networking.Transport;
+
+namespace Knockabout.Desktop.Game;
+
+/// <summary>
+/// Makes a world the player's game: the scenes and resources, the stored preferences in the
+/// user's data folder, the link to the room server, the ad units and the home screen's pages,
+/// then the home scene.
+/// </summary>
+public static class PlayerWorldSetup
+{
+    /// <summary>
+    /// The user's data folder (~/.local/share/Knockabout on Linux), whether or not it exists yet:
+    /// a fresh account has no such folder, and the game must not fall back to a temporary one.
+    /// </summary>
+    public static string DefaultDataFolder()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Knockabout");
+    }
+
+    /// <summary>
+    /// Installs the game into <paramref name="world"/> and loads the home scene.
+    /// <paramref name="dataFolder"/> is where the preferences file lives
+    /// (<see cref="DefaultDataFolder"/> when null); <paramref name="log"/> hears of a preferences file set aside.
+    /// </summary>
+    public static void Install(World world, DesktopSettings settings, Func<IClientTransport> link, string? dataFolder = null,
+        Presentation presentation = Presentation.Full, Action<string>? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(link);
+        var app = Application.Of(world);
+        app.DataPath = dataFolder ?? DefaultDataFolder();
+        Preferences.Use(world, new FilePreferencesStore(app.DataPath, log));
+        AdsSettings.Use(world, new AdsSettings
+        {
+            InterstitialUnitId = settings.InterstitialAdUnitId,
+            RewardedUnitId = settings.RewardedAdUnitId,
+        });
+        HomeScreenSettings.Use(world, new HomeScreenSettings
+        {
+            PrivacyPolicyUrl = settings.PrivacyPolicyUrl,
+            TermsOfUseUrl = settings.TermsOfUseUrl,
+            PersonalDataUrl = settings.PersonalDataUrl,
+        });
+        using (world.Enter())
+        {
+            GameScenes.RegisterAll(world, presentation);
+            Knockabout.Networking.Net.Settings.Transport = link;
+            SceneManager.LoadScene(SceneNames.Main);
+        }
+    }
+}

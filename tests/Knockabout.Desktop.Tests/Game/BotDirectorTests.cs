@@ -1,0 +1,104 @@
+using Knockabout.Engine;
+using Knockabout.Desktop.Game;
+using Knockabout.Game.Core;
+using Knockabout.Game.Minigames.Puppets;
+using Knockabout.Game.Modes;
+using Knockabout.Game.Net;
+using Knockabout.Game.UI;
+
+namespace Knockabout.Desktop.Tests.Game;
+
+public sealed class BotDirectorTests
+{
+    [Fact]
+    public void BotsFillTheRoomThenAFewMoreJoinAndAllLeaveWhenThePlayerGoesHome()
+    {
+        using var table = new LonePlayer(new BotDirectorOptions { Seed = 5, ExtraBots = 3 });
+        table.Do(() =>
+        {
+            UIController.mInstance!.OnMode_ChoseLevel_BtnClick();
+            UIController.mInstance!.PlayGameBtnClick();
+        });
+
+        Assert.True(table.RunUntil(() => table.Read(() => SceneManager.ActiveSceneName) == SceneNames.Puppets, 5f), "the player reaches the red light scene");
+        var start = table.Read(() => (int)GameUtil.StartPlayersPerRoom);
+        Assert.True(table.RunUntil(() => table.PlayersInRoom >= start, 2f), "the room has its start count within two seconds");
+        Assert.True(table.PlayersInRoom < start + 3, "the extra bots come later, not all at once");
+
+        Assert.True(table.RunUntil(() => table.BotsInPlayersRoom == start - 1 + 3, 10f), "three more bots join over the next seconds");
+        var names = table.Director.Bots.Select(b => b.Options.NickName).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.DoesNotContain(table.Read(() => Knockabout.Networking.Net.NickName), names);
+
+        // They are players like any other: the master starts the round for all of them.
+        Assert.True(table.RunUntil(() => table.Read(() => PuppetsMode.ModeState) == PuppetsGameState.RoundRunning, 30f), "the round runs");
+        Assert.True(table.RunUntil(() => table.Director.Bots.All(b => b.Read(() => PuppetsMode.ModeState) == PuppetsGameState.RoundRunning), 1f),
+            "every bot sees the round run");
+
+        table.Do(() => PuppetsModeWindow.mInstance!.OnBackHome());
+        Assert.True(table.RunUntil(() => table.Director.Bots.Count == 0, 3f), "the bots are gone once the player is home");
+        Assert.True(table.RunUntil(() => table.Server.RoomCount == 0, 3f), "the room closed behind them");
+        Assert.Equal(SceneNames.Main, table.Read(() => SceneManager.ActiveSceneName));
+        Assert.Equal(start - 1 + 3, table.Director.BotsMade);
+    }
+
+    [Fact]
+    public void AClosedRoomTakesNoMoreBots()
+    {
+        // The extras would come only after the room has closed for the round.
+        using var table = new LonePlayer(new BotDirectorOptions { Seed = 6, ExtraBots = 2, ExtraSpacing = GameUtil.WaitForMorePlayersTime + 6f });
+        table.Do(() =>
+        {
+            UIController.mInstance!.OnMode_ChoseLevel_BtnClick();
+            UIController.mInstance!.PlayGameBtnClick();
+        });
+        Assert.True(table.RunUntil(() => table.Read(() => PuppetsMode.ModeState) == PuppetsGameState.RoundStartCountdown, 30f), "the round is on its way");
+        Assert.False(table.Read(() => Knockabout.Networking.Net.CurrentRoom!.IsOpen));
+
+        table.RunFor(2 * (GameUtil.WaitForMorePlayersTime + 6f));
+        Assert.Equal(1, table.Director.BotsMade);
+        Assert.Equal(2, table.PlayersInRoom);
+        Assert.Equal(1, table.Server.RoomCount);
+    }
+
+    [Fact]
+    public void AModeNoBotPlaysGetsNoBots()
+    {
+        using var table = new LonePlayer();
+        table.Do(() =>
+        {
+            var home = UIController.mInstance!;
+            home.OnMode_ChoseLevel_BtnClick();
+            while (LobbyManager.mInstance!.gameMode != GameMode.Parkour)
+                home.OnModeRightClick();
+            home.PlayGameBtnClick();
+        });
+        Assert.True(table.RunUntil(() => table.PlayersInRoom == 1, 5f), "the player is in a parkour room");
+        table.RunFor(5f);
+        Assert.Equal(0, table.Director.BotsMade);
+        Assert.Equal(1, table.PlayersInRoom);
+    }
+
+    [Fact]
+    public void ARoomWithCompanyEnoughGetsNoBots()
+    {
+        using var table = new LonePlayer(new BotDirectorOptions { Seed = 7, ExtraBots = 2 });
+        foreach (var name in new[] { "Ada", "Grace", "Linus" })
+        {
+            var other = table.AddSomeoneElse(name);
+            Assert.True(table.RunUntil(() => other.Read(() => Knockabout.Networking.Net.InRoom), 5f), $"{name} is in the room");
+        }
+        Assert.Equal(1, table.Server.RoomCount);
+
+        table.Do(() =>
+        {
+            UIController.mInstance!.OnMode_ChoseLevel_BtnClick();
+            UIController.mInstance!.PlayGameBtnClick();
+        });
+        Assert.True(table.RunUntil(() => table.PlayersInRoom == 4, 5f), "the player joins them");
+        // Start count and the extras are there already.
+        table.RunFor(5f);
+        Assert.Equal(0, table.Director.BotsMade);
+        Assert.Equal(4, table.PlayersInRoom);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Knockabout.Desktop.Game;
+using Knockabout.Engine;
+using Knockabout.Networking;
+using Knockabout.Networking.Protocol;
+using Knockabout.Networking.Transport.Udp;
+
+namespace Knockabout.Desktop.Tests.Game;
+
+public sealed class EmbeddedServerTests
+{
+    [Theory]
+    [InlineData("127.0.0.1")]
+    [InlineData("0.0.0.0")]
+    public void AClientOnThisMachineConnectsAndHearsTheServerGoAway(string bind)
+    {
+        using var server = EmbeddedServer.Start(IPAddress.Parse(bind), 0);
+        Assert.True(server.Port > 0);
+        Assert.Equal(new ServerEndpoint("127.0.0.1", server.Port), server.LocalEndpoint);
+
+        var world = new World("client");
+        var client = NetClient.For(world);
+        client.Settings.GameVersion = "embedded-test";
+        client.Settings.Transport = () => new UdpClientTransport(server.LocalEndpoint.Host, server.LocalEndpoint.Port, manualMode: true);
+        using (world.Enter())
+            Knockabout.Networking.Net.ConnectUsingSettings();
+        Assert.True(Poll(world, () => client.IsConnectedAndReady), "the client is connected within 10 s");
+        using (world.Enter())
+            Assert.True(Knockabout.Networking.Net.CreateRoom(null, new RoomOptions { MaxPlayers = 4 }));
+        Assert.True(Poll(world, () => client.InRoom), "the client is in its room within 10 s");
+
+        server.Stop();
+        Assert.False(server.IsRunning);
+        Assert.True(Poll(world, () => !client.IsConnected), "the client hears the server stop");
+        Assert.Equal(DisconnectCause.ServerShutdown, client.LastDisconnectCause);
+    }
+
+    [Fact]
+    public void APortInUseIsRefused()
+    {
+        using var first = EmbeddedServer.Start(IPAddress.Loopback, 0);
+        Assert.Throws<SocketException>(() => EmbeddedServer.Start(IPAddress.Loopback, first.Port));
+        Assert.True(first.IsRunning);
+    }
+
+    // UDP runs on the real clock: step the world until the condition holds or the deadline passes.
+    private static bool Poll(World world, Func<bool> done)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (deadline.Elapsed > TimeSpan.FromSeconds(10))
+                return false;
+            world.Step(0.01f);
+            Thread.Sleep(5);
+        }
+        return true;
+    }
+}

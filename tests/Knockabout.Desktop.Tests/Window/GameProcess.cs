@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace Knockabout.Desktop.Tests;
+
+/// <summary>
+/// Runs the real program beside the tests on an X screen, with a home folder of its own so
+/// neither its preferences nor its settings touch the user's.
+/// </summary>
+internal static class GameProcess
+{
+    public static (int Code, string Output) Run(string home, TimeSpan limit, params string[] args)
+    {
+        using var x = XServer.Start();
+        var program = Path.Combine(AppContext.BaseDirectory, "Knockabout.dll");
+        Assert.True(File.Exists(program), $"{program} is built beside the tests");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = home,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add("--runtimeconfig");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Knockabout.runtimeconfig.json"));
+        start.ArgumentList.Add(program);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = x.Display;
+        start.Environment["HOME"] = home;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        // No sound card here: keep ALSA's complaints short and the run silent.
+        start.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
+
+        using var process = Process.Start(start)!;
+        // Lines are gathered as they come, so the order of stdout lines is kept.
+        var lines = new List<string>();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add("stderr: " + e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            lock (lines)
+                Assert.Fail($"the program did not finish within {limit.TotalSeconds:0} s:\n{string.Join('\n', lines)}");
+        }
+        process.WaitForExit();
+        lock (lines)
+            return (process.ExitCode, string.Join('\n', lines));
+    }
+}
