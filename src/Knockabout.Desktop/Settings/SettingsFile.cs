@@ -25,7 +25,7 @@ public static class SettingsFile
     /// <summary>~/.config/Knockabout/settings.json (or the platform's equivalent).</summary>
     public static string DefaultPath()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
             root = Path.GetTempPath();
         return Path.Combine(root, "Knockabout", "settings.json");

@@ -63,7 +63,7 @@ public sealed class ApplicationInfo
 
     private static string DefaultDataPath()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
             root = Path.GetTempPath();
         return Path.Combine(root, "Knockabout");

@@ -20,6 +20,7 @@ public static class LocalizationKeys
     public const string Home_Nickname = "Home_Nickname";
     public const string Home_NicknameHint = "Home_NicknameHint";
     public const string Home_Play = "Home_Play";
+    public const string Home_ComingSoon = "Home_ComingSoon";
     public const string Home_Store = "Home_Store";
     public const string Home_Language = "Home_Language";
     public const string Home_Privacy = "Home_Privacy";

@@ -189,6 +189,8 @@ public sealed class UIController : Component
     /// <summary>Starts matchmaking; it can be cancelled only after 15 s.</summary>
     public void PlayGameBtnClick()
     {
+        if (!IsPlayable(LobbyManager.mInstance?.gameMode ?? GameMode.None))
+            return;
         cancelBtn?.GameObject.SetActive(false);
         matchingNode?.SetActive(true);
         LobbyManager.mInstance?.Match();
@@ -322,10 +324,25 @@ public sealed class UIController : Component
         modeRight?.GameObject.SetActive(shown);
     }
 
-    private static void SetGameMode(GameMode mode)
+    private void SetGameMode(GameMode mode)
     {
         if (LobbyManager.mInstance is { } lobby)
             lobby.gameMode = mode;
+        RefreshPlayButton(mode);
+    }
+
+    /// <summary>True when this build has the mode's scene, so matchmaking can lead somewhere.</summary>
+    public bool IsPlayable(GameMode mode) =>
+        mode != GameMode.Knockout && SceneNames.ForMode(mode) is { } scene && World.Scenes.HasScene(scene);
+
+    // A mode whose scene this build lacks would match for ever: say so instead of starting.
+    private void RefreshPlayButton(GameMode mode)
+    {
+        if (playBtn is null)
+            return;
+        var playable = IsPlayable(mode);
+        playBtn.Interactable = playable;
+        SetLabel(playBtn.GetComponentInChildren<LabelLocal>(true), playable ? LocalizationKeys.Home_Play : LocalizationKeys.Home_ComingSoon);
     }
 
     private static void SetLabel(LabelLocal? label, string key)

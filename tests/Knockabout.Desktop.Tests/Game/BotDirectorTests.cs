@@ -71,7 +71,9 @@ public sealed class BotDirectorTests
             home.OnMode_ChoseLevel_BtnClick();
             while (LobbyManager.mInstance!.gameMode != GameMode.Parkour)
                 home.OnModeRightClick();
-            home.PlayGameBtnClick();
+            // The home screen offers no Play for a mode this build has no scene for; matchmaking
+            // itself still takes the player into such a room.
+            LobbyManager.mInstance.Match();
         });
         Assert.True(table.RunUntil(() => table.PlayersInRoom == 1, 5f), "the player is in a parkour room");
         table.RunFor(5f);

@@ -26,8 +26,7 @@ public sealed class GameWindowTests : IDisposable
         // the room within seconds, then 8 s of waiting and two countdowns of 5 s come first.
         string[] steps =
         [
-            "wait 1.5", $"screenshot {Shot("home")}",
-            "click ModeTab3", "wait 0.5", "click PlayButton",
+            "wait 1.5", "click ModeTab3", "wait 0.5", $"screenshot {Shot("home")}", "click PlayButton",
             "wait 17", "click LeftTimeNode", "wait 1.5", $"screenshot {Shot("round")}",
             // Walking on through a whole song and watch gets the player caught.
             "axis Vertical 1 10", $"screenshot {Shot("result")}",

@@ -84,10 +84,41 @@ public sealed class HomeScreenTests
         Assert.Equal(expected, f.ShownSkin());
     }
 
+    [Theory]
+    [InlineData(GameMode.Knockout)]
+    [InlineData(GameMode.HideAndSeek)]
+    [InlineData(GameMode.Parkour)]
+    public void A_mode_this_build_has_no_scene_for_says_coming_soon_and_never_matches(GameMode mode)
+    {
+        using var f = new HomeFixture();
+        if (mode == GameMode.HideAndSeek)
+            f.Home.OnMode_RoomEscape_BtnClick();
+        else if (mode == GameMode.Parkour)
+        {
+            f.Home.OnMode_ChoseLevel_BtnClick();
+            f.Home.OnModeRightClick();
+        }
+        Assert.Equal(mode, LobbyManager.mInstance!.gameMode);
+
+        f.Home.playBtn!.Press();
+
+        Assert.False(f.Home.playBtn.Interactable);
+        Assert.Equal(LocalizationKeys.Home_ComingSoon, f.Home.playBtn.GetComponentInChildren<LabelLocal>(true)!.key);
+        Assert.False(LobbyManager.mInstance.isMatching);
+        Assert.False(f.Home.matchingNode!.ActiveSelf);
+
+        f.Home.OnMode_ChoseLevel_BtnClick();
+        if (mode == GameMode.Parkour)
+            f.Home.OnModeLeftClick();
+        Assert.True(f.Home.playBtn.Interactable);
+        Assert.Equal(LocalizationKeys.Home_Play, f.Home.playBtn.GetComponentInChildren<LabelLocal>(true)!.key);
+    }
+
     [Fact]
     public void Cancel_stays_hidden_for_fifteen_seconds_after_play()
     {
         using var f = new HomeFixture();
+        f.Home.OnMode_ChoseLevel_BtnClick();
 
         f.Home.playBtn!.Press();
         Assert.True(f.Home.matchingNode!.ActiveSelf);
