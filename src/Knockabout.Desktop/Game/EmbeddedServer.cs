@@ -12,20 +12,13 @@ namespace Knockabout.Desktop.Game;
 public sealed class EmbeddedServer : IDisposable
 {
     private readonly UdpServerTransport _transport;
-    private readonly RoomServer _server;
-    private readonly Thread _thread;
-    private readonly ManualResetEventSlim _stopped = new();
-    private readonly Action<string> _log;
-    private volatile bool _stopping;
-    private bool _started;
+    private readonly ServerThread _loop;
 
     private EmbeddedServer(IPAddress bind, int port, Action<string> log)
     {
         Bind = bind;
-        _log = log;
         _transport = new UdpServerTransport(bind, port);
-        _server = new RoomServer(_transport, new ServerOptions(), log);
-        _thread = new Thread(Run) { Name = "embedded room server", IsBackground = true };
+        _loop = new ServerThread(new RoomServer(_transport, new ServerOptions(), log), "embedded room server", log);
     }
 
     /// <summary>The address listened on.</summary>
@@ -38,7 +31,7 @@ public sealed class EmbeddedServer : IDisposable
     public ServerEndpoint LocalEndpoint => new("127.0.0.1", Port);
 
     /// <summary>True while the server loop runs.</summary>
-    public bool IsRunning => _started && !_stopped.IsSet;
+    public bool IsRunning => _loop.IsRunning;
 
     /// <summary>
     /// Binds <paramref name="bind"/>:<paramref name="port"/> (port 0 picks a free one) and starts the
@@ -50,54 +43,19 @@ public sealed class EmbeddedServer : IDisposable
         var server = new EmbeddedServer(bind, port, log ?? (static _ => { }));
         try
         {
-            server._server.Start();
+            server._loop.Start();
         }
         catch
         {
             server._transport.Dispose();
             throw;
         }
-        server._started = true;
-        server._thread.Start();
         return server;
     }
 
     /// <summary>Tells every client the server is going away and waits (at most 5 s) for the loop to end.</summary>
-    public void Stop()
-    {
-        if (!_started || _stopping)
-            return;
-        _stopping = true;
-        _stopped.Wait(TimeSpan.FromSeconds(5));
-    }
+    public void Stop() => _loop.Stop();
 
     /// <inheritdoc />
-    public void Dispose()
-    {
-        Stop();
-        _stopped.Dispose();
-    }
-
-    private void Run()
-    {
-        try
-        {
-            while (!_stopping)
-            {
-                _server.Tick();
-                // NOTE: a 1 ms nap keeps an idle server near 0% CPU; under load a tick batches what queued up.
-                Thread.Sleep(1);
-            }
-            _server.Tick();
-            _server.Stop();
-        }
-        catch (Exception e)
-        {
-            _log($"server loop failed: {e}");
-        }
-        finally
-        {
-            _stopped.Set();
-        }
-    }
+    public void Dispose() => _loop.Dispose();
 }

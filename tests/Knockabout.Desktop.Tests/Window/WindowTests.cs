@@ -54,35 +54,6 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(preview, 0.4, 0.97);
     }
 
-    private (int Code, string Output) RunProgram(params string[] args)
-    {
-        using var x = XServer.Start();
-        var program = Path.Combine(AppContext.BaseDirectory, "Knockabout.dll");
-        Assert.True(File.Exists(program), $"{program} is built beside the tests");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = _folder,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add("--runtimeconfig");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Knockabout.runtimeconfig.json"));
-        start.ArgumentList.Add(program);
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = x.Display;
-        // No sound card here: keep ALSA's complaints short and the run silent.
-        start.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not finish within 120 s");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
+    private (int Code, string Output) RunProgram(params string[] args) =>
+        GameProcess.Run(_folder, TimeSpan.FromSeconds(120), args);
 }

@@ -1,0 +1,73 @@
+namespace Knockabout.Networking.Server;
+
+/// <summary>
+/// Runs a <see cref="RoomServer"/> on a thread of its own until stopped: the dedicated server and
+/// the server inside the game both tick this way.
+/// </summary>
+public sealed class ServerThread : IDisposable
+{
+    private readonly RoomServer _server;
+    private readonly Thread _thread;
+    private readonly ManualResetEventSlim _stopped = new();
+    private readonly Action<string> _log;
+    private volatile bool _stopping;
+    private bool _started;
+
+    /// <summary>A loop for <paramref name="server"/>; its thread is named <paramref name="name"/>.</summary>
+    public ServerThread(RoomServer server, string name, Action<string> log)
+    {
+        _server = server;
+        _log = log;
+        _thread = new Thread(Run) { Name = name, IsBackground = true };
+    }
+
+    /// <summary>True while the loop runs.</summary>
+    public bool IsRunning => _started && !_stopped.IsSet;
+
+    /// <summary>Binds the server's transport and starts ticking; a bind failure throws here.</summary>
+    public void Start()
+    {
+        _server.Start();
+        _started = true;
+        _thread.Start();
+    }
+
+    /// <summary>Tells every client the server is going away and waits (at most 5 s) for the loop to end.</summary>
+    public void Stop()
+    {
+        if (!_started || _stopping)
+            return;
+        _stopping = true;
+        _stopped.Wait(TimeSpan.FromSeconds(5));
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        Stop();
+        _stopped.Dispose();
+    }
+
+    private void Run()
+    {
+        try
+        {
+            while (!_stopping)
+            {
+                _server.Tick();
+                // NOTE: a 1 ms nap keeps an idle server near 0% CPU; under load events queue up and a tick batches them.
+                Thread.Sleep(1);
+            }
+            _server.Tick();
+            _server.Stop();
+        }
+        catch (Exception e)
+        {
+            _log($"server loop failed: {e}");
+        }
+        finally
+        {
+            _stopped.Set();
+        }
+    }
+}
