@@ -16,7 +16,7 @@ public static class UIFactory
         var canvas = go.AddComponent<Canvas>();
         canvas.ReferenceResolution = ReferenceSize;
         canvas.SortOrder = sortOrder;
-        go.AddComponent<CanvasAspectFit>();
+        go.AddComponent<CanvasShapeFit>();
         return canvas;
     }
 

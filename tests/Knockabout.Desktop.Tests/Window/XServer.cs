@@ -10,6 +10,11 @@ internal sealed class XServer : IDisposable
 {
     private const int MaxFailedStarts = 8;
 
+    // Window tests run in parallel: one start at a time, and never the same display twice, or two
+    // tests could end up sharing one Xvfb that the first to finish then kills under the other.
+    private static readonly object s_startGate = new();
+    private static int s_nextDisplay = 90 + Environment.ProcessId % 50;
+
     private readonly Process? _xvfb;
 
     private XServer(string display, Process? xvfb)
@@ -56,10 +61,16 @@ internal sealed class XServer : IDisposable
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing))
             return new XServer(existing, null);
-        // Another test may take a display between the check and the start, so a few are tried;
+        lock (s_startGate)
+            return StartXvfb();
+    }
+
+    private static XServer StartXvfb()
+    {
+        // Another program may take a display between the check and the start, so a few are tried;
         // an Xvfb that quits on every one of them cannot run here.
         var failures = 0;
-        for (var n = 90 + Environment.ProcessId % 50; n < 400 && failures < MaxFailedStarts; n++)
+        for (var n = s_nextDisplay++; n < 400 && failures < MaxFailedStarts; n = s_nextDisplay++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
                 continue;
@@ -78,7 +89,13 @@ internal sealed class XServer : IDisposable
             while (deadline.Elapsed < TimeSpan.FromSeconds(15) && !process.HasExited)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                    return new XServer($":{n}", process);
+                {
+                    // The socket may be another Xvfb's: ours must still be running to own it.
+                    Thread.Sleep(100);
+                    if (!process.HasExited)
+                        return new XServer($":{n}", process);
+                    break;
+                }
                 Thread.Sleep(50);
             }
             if (!process.HasExited)
