@@ -25,5 +25,6 @@ public class JoystickInput : MovementInput
 
     public override float GetVerticalMovementInput() => InControl ? Input.GetAxis(VerticalName) : 0f;
 
-    public override bool IsJumpKeyPressed() => InControl && isJump;
+    // On the desktop the jump key and the gamepad's button jump too, not only the HUD's button.
+    public override bool IsJumpKeyPressed() => InControl && (isJump || Input.GetButton(InputNames.Jump));
 }

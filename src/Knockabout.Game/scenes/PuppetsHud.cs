@@ -46,15 +46,29 @@ public static class PuppetsHud
         window.countDownTime = LabelAt("CountDownTime", g, Centre, new Vector2(0f, 80f), new Vector2(300f, 200f), "", 150, Color.White, 6f);
 
         var jump = Button("JumpBtn", g, BottomRight, new Vector2(-110f, 110f), new Vector2(150f, 150f), Sky, "Jump", K.Hud_Jump, 24);
-        jump.OnClick.AddListener(window.OnJumpPressed);
+        // On press, not on release: a jump that waits for the button to come up feels late.
+        jump.OnPress.AddListener(window.OnJumpPressed);
 
-        var stick = Panel("JoystickBase", g, BottomLeft, new Vector2(140f, 170f), new Vector2(180f, 180f), new Color(1f, 1f, 1f, 0.25f), 90f, false);
-        Panel("JoystickKnob", stick.Transform, Centre, Vector2.Zero, new Vector2(80f, 80f), new Color(1f, 1f, 1f, 0.6f), 40f, false);
+        BuildStick(g);
 
         window.comfirmBackNode = BuildConfirm(root, window);
         window.resultNode = BuildResult(root, window);
         window.disconnectNode = BuildDisconnect(root, window);
         return window;
+    }
+
+    /// <summary>The movement stick: a translucent base whose knob follows the drag and feeds the movement axes.</summary>
+    private static OnScreenStick BuildStick(Transform parent)
+    {
+        var pad = Panel("JoystickBase", parent, BottomLeft, new Vector2(140f, 170f), new Vector2(180f, 180f), new Color(1f, 1f, 1f, 0.25f), 90f, false);
+        var knob = Panel("JoystickKnob", pad.Transform, Centre, Vector2.Zero, new Vector2(80f, 80f), new Color(1f, 1f, 1f, 0.6f), 40f, false);
+        var stick = pad.GameObject.AddComponent<OnScreenStick>();
+        stick.Knob = knob.RectTransform;
+        // The knob's edge stops at the base's edge.
+        stick.Range = (180f - 80f) / 2f;
+        stick.HorizontalAxis = InputNames.Horizontal;
+        stick.VerticalAxis = InputNames.Vertical;
+        return stick;
     }
 
     private static GameObject BuildConfirm(Transform root, PuppetsModeWindow window)

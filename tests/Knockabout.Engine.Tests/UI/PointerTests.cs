@@ -102,4 +102,23 @@ public class PointerTests
         Assert.False(above.IsPressed);
         Assert.True(below.IsHovered);
     }
+
+    [Fact]
+    public void A_press_listener_runs_when_the_pointer_goes_down_not_on_release()
+    {
+        var (ui, below, above, log) = TwoButtons();
+        above.OnPress.AddListener(() => log.Add("press"));
+        below.OnPress.AddListener(() => log.Add("press below"));
+        below.Interactable = false;
+        ui.Hands.PointerPosition = new Vector2(700, 360);
+        ui.Hands.PointerHeld = true;
+        ui.Step();
+        Assert.Equal(new[] { "press" }, log);
+        ui.Hands.PointerHeld = false;
+        ui.Step();
+        Assert.Equal(new[] { "press", "above" }, log);
+
+        ui.Click(new Vector2(545, 360)); // the disabled one neither presses nor clicks
+        Assert.Equal(new[] { "press", "above" }, log);
+    }
 }

@@ -33,12 +33,16 @@ public sealed class JoystickInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, false, false)]
-    [InlineData(true, true, true)]
-    [InlineData(false, true, false)]
-    [InlineData(false, false, false)]
-    public void Jump_needs_both_the_flag_and_control(bool inControl, bool jumpFlag, bool jumps)
+    [InlineData(true, false, false, false)]
+    [InlineData(true, true, false, true)]
+    [InlineData(true, false, true, true)]
+    [InlineData(false, true, false, false)]
+    [InlineData(false, false, true, false)]
+    [InlineData(false, false, false, false)]
+    public void Jump_needs_control_and_the_flag_or_the_jump_key(bool inControl, bool jumpFlag, bool jumpKey, bool jumps)
     {
+        _hands.SetButton(InputNames.Jump, jumpKey);
+        _world.Step(1f / 60f);
         _input.InControl = inControl;
         JoystickInput.isJump = jumpFlag;
 
