@@ -2,7 +2,8 @@ namespace Knockabout.Desktop;
 
 /// <summary>
 /// The scene's static scenery merged into one mesh per material and layer. It is rebuilt only
-/// when the set of visible static renderers changes (a scene load, an object switched off), so a
+/// when the set of visible static renderers changes (a scene load, an object switched off) and
+/// once more when a new scene has started, so a
 /// floor of hundreds of tiles costs a draw call or two per frame.
 /// </summary>
 internal sealed class StaticBatch
@@ -33,6 +34,8 @@ internal sealed class StaticBatch
     {
         _scratch.Clear();
         var hash = new HashCode();
+        // A new scene is drawn once before its components start; what they place then is merged again.
+        hash.Add(world.Scenes.StartedSceneCount);
         foreach (var r in MeshRenderer.AllIn(world))
         {
             if (!Qualifies(r))

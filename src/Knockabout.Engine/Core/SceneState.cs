@@ -31,6 +31,9 @@ public sealed class SceneState
     /// <summary>Raised right after a scene's builder ran (objects awake, not yet started).</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>How many loaded scenes have run their first frame's <c>Start</c> calls.</summary>
+    public int StartedSceneCount { get; private set; }
+
     /// <summary>Raised after the first frame's <c>Start</c> calls of a newly loaded scene.</summary>
     public event Action<string>? SceneStarted;
 
@@ -137,6 +140,7 @@ public sealed class SceneState
         if (_raiseStarted)
         {
             _raiseStarted = false;
+            StartedSceneCount++;
             SceneStarted?.Invoke(ActiveSceneName);
         }
     }

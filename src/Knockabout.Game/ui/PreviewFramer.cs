@@ -2,7 +2,8 @@ namespace Knockabout.Game.UI;
 
 /// <summary>
 /// Keeps the preview stage at the same share of the screen width whatever the window's shape, so
-/// the skin arrows (anchored at that share) stay beside the model.
+/// the skin arrows (anchored at that share) stay beside the model. The stage moves with the
+/// window's shape, so nothing on it may be drawn as static scenery.
 /// </summary>
 public sealed class PreviewFramer : Component
 {
@@ -15,7 +16,13 @@ public sealed class PreviewFramer : Component
     /// <summary>Distance of the stage in front of the camera.</summary>
     public float depth = 5.4f;
 
-    protected internal override void LateUpdate()
+    protected internal override void LateUpdate() => Frame();
+
+    /// <summary>
+    /// Moves the stage to its share of the screen now. The builder calls it too: a scene loaded at
+    /// the end of a frame is drawn once before any LateUpdate runs.
+    /// </summary>
+    public void Frame()
     {
         if (camera is null || camera.IsDestroyed)
             return;

@@ -29,7 +29,8 @@ internal static class PreviewStage
         sun.AddComponent<Light>().Intensity = 1.1f;
 
         var stage = new GameObject("Stage");
-        stage.AddComponent<PreviewFramer>().camera = camera;
+        var framer = stage.AddComponent<PreviewFramer>();
+        framer.camera = camera;
         Disc("Floor", stage.Transform, new Vector3(0f, -0.05f, 0f), new Vector3(16f, 0.05f, 16f), new Color(0.72f, 0.62f, 0.98f));
         Disc("Pedestal", stage.Transform, new Vector3(0f, 0.06f, 0f), new Vector3(1.7f, 0.06f, 1.7f), new Color(1f, 0.85f, 0.4f));
         Disc("PedestalTop", stage.Transform, new Vector3(0f, 0.13f, 0f), new Vector3(1.5f, 0.02f, 1.5f), Color.White);
@@ -48,6 +49,7 @@ internal static class PreviewStage
             model.SetActive(false);
             skins[k - 1] = model;
         }
+        framer.Frame();
         return show.AddComponent(new PlayerShowUIController { skins = skins }) as PlayerShowUIController
             ?? throw new InvalidOperationException("The preview was not added.");
     }
@@ -61,6 +63,6 @@ internal static class PreviewStage
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.GetPrimitive(PrimitiveType.Cylinder);
         renderer.Material = new Material(color, name);
-        renderer.Static = true;
+        // Not static: the framer moves the stage with the window's shape.
     }
 }

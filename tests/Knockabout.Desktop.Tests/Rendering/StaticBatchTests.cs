@@ -75,4 +75,27 @@ public sealed class StaticBatchTests
         Assert.False(batch.Contains(glass));
         Assert.False(batch.Contains(marked));
     }
+
+    private sealed class PlaceOnStart : Component
+    {
+        protected internal override void Start() => Transform.Position = new Vector3(5f, 0f, 0f);
+    }
+
+    [Fact]
+    public void SceneryPlacedWhenTheNewSceneStartsIsMergedWhereItEndsUp()
+    {
+        using (_world.Enter())
+            _world.Scenes.RegisterScene("Stage", () => Tile(_sand, 0).GameObject.AddComponent<PlaceOnStart>());
+        using (_world.Enter())
+            SceneManager.LoadScene("Stage");
+        var batch = new StaticBatch();
+        batch.Refresh(_world);
+        Assert.Equal(-0.5f, batch.Groups[0].Mesh.BoundsMin.X, 4);
+
+        _world.Step(1f / 60f);
+        batch.Refresh(_world);
+
+        Assert.Equal(2, batch.Rebuilds);
+        Assert.Equal(4.5f, batch.Groups[0].Mesh.BoundsMin.X, 4);
+    }
 }

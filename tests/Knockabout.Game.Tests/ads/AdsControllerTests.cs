@@ -28,7 +28,7 @@ public sealed class AdsControllerTests
         using var f = new AdsFixture();
         f.Settle();
 
-        WorldRandom.Seed(SeedWhoseFirstDrawIs(draw));
+        WorldRandom.Seed(AdsFixture.SeedWhoseFirstDrawIs(draw));
         f.Controller.ShowInterstitial(900);
         f.Frames();
 
@@ -217,15 +217,5 @@ public sealed class AdsControllerTests
         Assert.True(second.IsDestroyed);
         Assert.Same(f.Controller, AdsController.mInstance);
         Assert.False(f.Controller.IsDestroyed);
-    }
-
-    private static int SeedWhoseFirstDrawIs(int draw)
-    {
-        for (var seed = 0; seed < 1_000_000; seed++)
-        {
-            if (new RandomService(seed).Range(0, AdsController.InterstitialDrawMax + 1) == draw)
-                return seed;
-        }
-        throw new InvalidOperationException("No seed gives that draw.");
     }
 }

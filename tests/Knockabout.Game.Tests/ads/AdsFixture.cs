@@ -44,6 +44,17 @@ internal sealed class AdsFixture : IDisposable
     /// <summary>Steps until the controller has started and both ads answered their first load.</summary>
     public void Settle() => Frames(4);
 
+    /// <summary>A seed whose first interstitial draw is <paramref name="draw"/>.</summary>
+    public static int SeedWhoseFirstDrawIs(int draw)
+    {
+        for (var seed = 0; seed < 1_000_000; seed++)
+        {
+            if (new RandomService(seed).Range(0, AdsController.InterstitialDrawMax + 1) == draw)
+                return seed;
+        }
+        throw new InvalidOperationException("No seed gives that draw.");
+    }
+
     public void Dispose()
     {
         Service.CallbackThread.WaitIdle();
