@@ -18,27 +18,28 @@ public static class StatusBarPrefab
     {
         var root = new GameObject("StatusBar");
         root.SetActive(false);
-        root.AddComponent<RectTransform>().SetAnchor(Vector2.Zero, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(200f, 40f));
+        root.AddComponent<RectTransform>().SetAnchor(Vector2.Zero, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(140f, 28f));
 
-        var plate = Child("NamePlate", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(180f, 32f));
+        var plate = Child("NamePlate", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(128f, 26f));
         var plateImage = plate.AddComponent<Image>();
-        plateImage.Color = new Color(0.1f, 0.08f, 0.16f, 0.55f);
-        plateImage.CornerRadius = 14f;
+        plateImage.Color = new Color(0.1f, 0.08f, 0.16f, 0.42f);
+        plateImage.CornerRadius = 13f;
         plateImage.RaycastTarget = false;
-        var name = Child("NameText", plate.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176f, 30f)).AddComponent<Text>();
-        name.FontSize = 18;
+        // Children sit on their bottom edge: half a height down centres a label in its panel.
+        var name = Child("NameText", plate.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -12f), new Vector2(124f, 24f)).AddComponent<Text>();
+        name.FontSize = 15;
         name.Bold = true;
         name.Alignment = TextAnchor.MiddleCenter;
         name.Color = Color.White;
         name.RaycastTarget = false;
 
-        var bubble = Child("ChatBubble", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(240f, 60f));
+        var bubble = Child("ChatBubble", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(240f, 60f));
         var bubbleImage = bubble.AddComponent<Image>();
         bubbleImage.Color = Rgb(255, 250, 240);
         bubbleImage.CornerRadius = 16f;
         bubbleImage.Shadow = true;
         bubbleImage.RaycastTarget = false;
-        var chat = Child("ChatText", bubble.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(224f, 52f)).AddComponent<Text>();
+        var chat = Child("ChatText", bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -26f), new Vector2(224f, 52f)).AddComponent<Text>();
         chat.FontSize = 16;
         chat.Alignment = TextAnchor.MiddleCenter;
         chat.Color = Rgb(52, 48, 70);
