@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
@@ -16,6 +17,7 @@ public sealed class Scheduler
     private readonly List<DelayedCall> _calls = new();
     private readonly List<Routine> _routines = new();
     private readonly Dictionary<Routine, int> _resumeFrame = new();
+    private readonly List<DelayedCall> _due = new();
 
     internal Scheduler(World world) => _world = world;
 
@@ -74,18 +76,27 @@ public sealed class Scheduler
         _resumeFrame.Remove(routine);
     }
 
+    // PERF: runs for every destroyed component; stopping runs no user code, so the list is edited in place.
     internal void StopAll(Component owner)
     {
-        foreach (var r in _routines.ToArray())
-            if (r.Owner == owner)
-                Stop(r);
+        for (var i = _routines.Count - 1; i >= 0; i--)
+            if (_routines[i].Owner == owner)
+                StopAt(i);
     }
 
     internal void StopAllIn(GameObject go)
     {
-        foreach (var r in _routines.ToArray())
-            if (r.Owner.GameObject == go)
-                Stop(r);
+        for (var i = _routines.Count - 1; i >= 0; i--)
+            if (_routines[i].Owner.GameObject == go)
+                StopAt(i);
+    }
+
+    private void StopAt(int index)
+    {
+        var r = _routines[index];
+        r.IsDone = true;
+        _routines.RemoveAt(index);
+        _resumeFrame.Remove(r);
     }
 
     internal void Tick()
@@ -94,31 +105,70 @@ public sealed class Scheduler
         var now = _world.Time.Time;
         var real = _world.Time.RealTime;
         var frame = _world.Time.FrameCount;
-        foreach (var r in _routines.ToArray())
+        // A routine may start or stop others while it runs, so this walks a copy.
+        var snapshot = Snapshot(out var count);
+        try
         {
-            if (r.IsDone)
-                continue;
-            var ready = r.Waiting switch
-            {
-                null => !_resumeFrame.TryGetValue(r, out var f) || frame >= f,
-                WaitForSeconds => now >= r.WakeTime,
-                WaitForSecondsRealtime => real >= r.WakeTime,
-                WaitUntil u => u.Condition(),
-                WaitWhile w => !w.Condition(),
-                Routine other => other.IsDone,
-                WaitForEndOfFrame => false,
-                _ => true,
-            };
-            if (ready)
-                Advance(r);
+            for (var i = 0; i < count; i++)
+                TickOne(snapshot[i], now, real, frame);
         }
+        finally
+        {
+            Release(snapshot, count);
+        }
+    }
+
+    private void TickOne(Routine r, double now, double real, int frame)
+    {
+        if (r.IsDone)
+            return;
+        var ready = r.Waiting switch
+        {
+            null => !_resumeFrame.TryGetValue(r, out var f) || frame >= f,
+            WaitForSeconds => now >= r.WakeTime,
+            WaitForSecondsRealtime => real >= r.WakeTime,
+            WaitUntil u => u.Condition(),
+            WaitWhile w => !w.Condition(),
+            Routine other => other.IsDone,
+            WaitForEndOfFrame => false,
+            _ => true,
+        };
+        if (ready)
+            Advance(r);
     }
 
     internal void RunEndOfFrame()
     {
-        foreach (var r in _routines.ToArray())
-            if (!r.IsDone && r.Waiting is WaitForEndOfFrame)
-                Advance(r);
+        var snapshot = Snapshot(out var count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                if (!snapshot[i].IsDone && snapshot[i].Waiting is WaitForEndOfFrame)
+                    Advance(snapshot[i]);
+        }
+        finally
+        {
+            Release(snapshot, count);
+        }
+    }
+
+    // PERF: pooled copies, so a frame with routines allocates nothing here.
+    private Routine[] Snapshot(out int count)
+    {
+        count = _routines.Count;
+        if (count == 0)
+            return Array.Empty<Routine>();
+        var copy = ArrayPool<Routine>.Shared.Rent(count);
+        _routines.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Release(Routine[] copy, int count)
+    {
+        if (count == 0)
+            return;
+        Array.Clear(copy, 0, count);
+        ArrayPool<Routine>.Shared.Return(copy);
     }
 
     private void RunDueCalls()
@@ -126,11 +176,13 @@ public sealed class Scheduler
         if (_calls.Count == 0)
             return;
         var now = _world.Time.Time;
-        var due = new List<DelayedCall>();
+        // PERF: one list kept for the calls due, so a frame with a repeating call allocates nothing.
+        var due = _due;
+        due.Clear();
         foreach (var c in _calls)
             if (!c.Cancelled && c.Due <= now)
                 due.Add(c);
-        due.Sort((a, b) => a.Due.CompareTo(b.Due));
+        due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
         foreach (var c in due)
         {
             if (c.Cancelled || c.Owner.IsDestroyed)
@@ -148,6 +200,7 @@ public sealed class Scheduler
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
             }
         }
+        due.Clear();
         _calls.RemoveAll(c => c.Cancelled || c.Owner.IsDestroyed);
     }
 

@@ -225,10 +225,7 @@ public sealed class Mover : Component
             var c = colliders[i];
             if (c.IsTrigger || !physics.LayersCollide(layer, c.GameObject.Layer) || c.Transform.IsChildOf(root))
                 continue;
-            if (!c.GetWorldBounds().Intersects(area))
-                continue;
-            var rb = c.AttachedRigidbody;
-            if (rb is not null && !rb.IsKinematic && rb.IsActiveAndEnabled)
+            if (!c.GetWorldBounds().Intersects(area) || c.MovedByPhysics)
                 continue;
             _nearby.Add((c, c.GetWorldShape()));
         }

@@ -21,6 +21,9 @@ public abstract class Collider : Component
     /// <summary>The rigid body on this object or its nearest ancestor that has one, or null.</summary>
     public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
 
+    /// <summary>True when an active, non-kinematic body moves this collider; such a collider is no fixed obstacle.</summary>
+    internal bool MovedByPhysics => AttachedRigidbody is { IsKinematic: false, IsActiveAndEnabled: true };
+
     /// <summary>The world-space box around the shape.</summary>
     public Bounds Bounds => GetWorldBounds();
 

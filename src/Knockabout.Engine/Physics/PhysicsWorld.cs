@@ -262,9 +262,9 @@ public sealed class PhysicsWorld
     {
         var steps = Math.Clamp((int)MathF.Ceiling(dt / MaxSubstep), 1, MaxSubsteps);
         var h = dt / steps;
-        var bodies = _bodies.ToArray();
         var obstacles = CollectObstacles();
-        foreach (var body in bodies)
+        // No user code runs while bodies move, so the list cannot change under this loop.
+        foreach (var body in _bodies)
         {
             if (body.IsDestroyed || body.IsKinematic || !body.IsActiveAndEnabled)
                 continue;
@@ -278,16 +278,11 @@ public sealed class PhysicsWorld
 
     private List<(Collider Collider, WorldShape Shape, Bounds Bounds)> CollectObstacles()
     {
-        var list = new List<(Collider, WorldShape, Bounds)>();
+        var list = _obstacles;
+        list.Clear();
         foreach (var c in _colliders)
-        {
-            if (c.IsTrigger)
-                continue;
-            var rb = c.AttachedRigidbody;
-            if (rb is not null && !rb.IsKinematic && rb.IsActiveAndEnabled)
-                continue;
-            list.Add((c, c.GetWorldShape(), c.GetWorldBounds()));
-        }
+            if (!c.IsTrigger && !c.MovedByPhysics)
+                list.Add((c, c.GetWorldShape(), c.GetWorldBounds()));
         return list;
     }
 

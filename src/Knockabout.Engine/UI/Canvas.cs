@@ -11,6 +11,9 @@ namespace Knockabout.Engine;
 public sealed class Canvas : Component
 {
     private static readonly WorldStatic<List<Canvas>> s_all = new(() => new List<Canvas>());
+    // PERF: the sorted copy is read several times a frame; it is made again only after a change.
+    private static readonly WorldStatic<Canvas[]?> s_sorted = new();
+    private int _sortOrder;
 
     /// <summary>The layout size the interface was drawn for.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
@@ -25,7 +28,17 @@ public sealed class Canvas : Component
     public float ConstantScaleFactor { get; set; } = 1f;
 
     /// <summary>Draw order among canvases; higher is on top.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value)
+                return;
+            _sortOrder = value;
+            s_sorted.Set(World, null);
+        }
+    }
 
     /// <summary>Screen size in pixels.</summary>
     public Vector2 ScreenSize
@@ -58,10 +71,17 @@ public sealed class Canvas : Component
     public Vector2 Size => ScreenSize / ScaleFactor;
 
     /// <summary>Every live canvas of the current world, lowest sort order first.</summary>
-    public static IReadOnlyList<Canvas> AllCanvases => Sorted(s_all.Value);
+    public static IReadOnlyList<Canvas> AllCanvases => AllIn(World.Current);
 
     /// <summary>Every live canvas of <paramref name="world"/>, lowest sort order first.</summary>
-    public static IReadOnlyList<Canvas> AllIn(World world) => Sorted(s_all.Get(world));
+    public static IReadOnlyList<Canvas> AllIn(World world)
+    {
+        if (s_sorted.Get(world) is { } sorted)
+            return sorted;
+        sorted = Sorted(s_all.Get(world));
+        s_sorted.Set(world, sorted);
+        return sorted;
+    }
 
     /// <inheritdoc />
     protected internal override void Awake()
@@ -69,11 +89,16 @@ public sealed class Canvas : Component
         if (GetComponent<RectTransform>() is null)
             GameObject.AddComponent<RectTransform>();
         s_all.Get(World).Add(this);
+        s_sorted.Set(World, null);
         UIEventSystem.Of(World);
     }
 
     /// <inheritdoc />
-    protected internal override void OnDestroy() => s_all.Get(World).Remove(this);
+    protected internal override void OnDestroy()
+    {
+        s_all.Get(World).Remove(this);
+        s_sorted.Set(World, null);
+    }
 
     /// <summary>Canvas units (bottom-left origin) to screen pixels (top-left origin).</summary>
     public Vector2 CanvasToScreen(Vector2 p)
@@ -89,11 +114,11 @@ public sealed class Canvas : Component
         return new Vector2(p.X / k, (ScreenSize.Y - p.Y) / k);
     }
 
-    private static List<Canvas> Sorted(List<Canvas> list)
+    private static Canvas[] Sorted(List<Canvas> list)
     {
         // Stable: canvases of equal order keep their creation order.
-        var copy = new List<Canvas>(list);
-        for (var i = 1; i < copy.Count; i++)
+        var copy = list.ToArray();
+        for (var i = 1; i < copy.Length; i++)
         {
             var c = copy[i];
             var j = i - 1;

@@ -62,7 +62,6 @@ public sealed class PlayerHud : Component
         {
             if (IsInView(target))
             {
-                SetText(textName, targetName);
                 SetText(textMessage, message);
                 Follow();
             }

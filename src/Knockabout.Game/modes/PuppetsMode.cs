@@ -10,45 +10,38 @@ public sealed class PuppetsMode : BaseNetworkMode
     /// <summary>The round state (key "a1").</summary>
     public static PuppetsGameState ModeState
     {
-        get => NetPropertyExtensions.GetRoomProperty<PuppetsGameState>(Networking.Net.CurrentRoom, RoomPropertyType.PuppetsGameState);
-        set
-        {
-            if (ModeState != value)
-                NetPropertyExtensions.SetRoomProperty(Networking.Net.CurrentRoom, RoomPropertyType.PuppetsGameState, value);
-        }
+        get => Get<PuppetsGameState>(RoomPropertyType.PuppetsGameState);
+        set => SetIfChanged(RoomPropertyType.PuppetsGameState, value);
     }
 
     /// <summary>Whole seconds before the players enter the arena (key "b").</summary>
     public static int EnterArenaCountdown
     {
-        get => NetPropertyExtensions.GetRoomProperty<int>(Networking.Net.CurrentRoom, RoomPropertyType.EnterArenaCountdown);
-        set
-        {
-            if (EnterArenaCountdown != value)
-                NetPropertyExtensions.SetRoomProperty(Networking.Net.CurrentRoom, RoomPropertyType.EnterArenaCountdown, value);
-        }
+        get => Get<int>(RoomPropertyType.EnterArenaCountdown);
+        set => SetIfChanged(RoomPropertyType.EnterArenaCountdown, value);
     }
 
     /// <summary>Whole seconds before the round starts (key "c").</summary>
     public static int RoundStartCountdown
     {
-        get => NetPropertyExtensions.GetRoomProperty<int>(Networking.Net.CurrentRoom, RoomPropertyType.RoundStartCountdown);
-        set
-        {
-            if (RoundStartCountdown != value)
-                NetPropertyExtensions.SetRoomProperty(Networking.Net.CurrentRoom, RoomPropertyType.RoundStartCountdown, value);
-        }
+        get => Get<int>(RoomPropertyType.RoundStartCountdown);
+        set => SetIfChanged(RoomPropertyType.RoundStartCountdown, value);
     }
 
     /// <summary>Whole seconds of round time left (key "d").</summary>
     public static int GameRunningTime
     {
-        get => NetPropertyExtensions.GetRoomProperty<int>(Networking.Net.CurrentRoom, RoomPropertyType.GameRunningTime);
-        set
-        {
-            if (GameRunningTime != value)
-                NetPropertyExtensions.SetRoomProperty(Networking.Net.CurrentRoom, RoomPropertyType.GameRunningTime, value);
-        }
+        get => Get<int>(RoomPropertyType.GameRunningTime);
+        set => SetIfChanged(RoomPropertyType.GameRunningTime, value);
+    }
+
+    private static T Get<T>(string key) => NetPropertyExtensions.GetRoomProperty<T>(Networking.Net.CurrentRoom, key);
+
+    // Writing an unchanged value would still send the whole key to every player.
+    private static void SetIfChanged<T>(string key, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(Get<T>(key), value))
+            NetPropertyExtensions.SetRoomProperty(Networking.Net.CurrentRoom, key, value);
     }
 
     /// <inheritdoc />

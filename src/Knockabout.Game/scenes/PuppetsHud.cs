@@ -1,3 +1,4 @@
+using Knockabout.Game.UI;
 using Knockabout.Game.Minigames.Puppets;
 using static Knockabout.Game.Scenes.HudKit;
 using K = Knockabout.Game.Data.LocalizationKeys;
@@ -51,6 +52,10 @@ public static class PuppetsHud
 
         BuildStick(g);
 
+        // Chat sits top left under the Home button, clear of the stick and the jump button.
+        var chat = ChatPanelLayout.Build(game.GetComponent<RectTransform>()!);
+        chat.GetComponent<RectTransform>()!.SetAnchor(TopLeft, TopLeft, new Vector2(20f, -100f), new Vector2(420f, 260f));
+
         window.comfirmBackNode = BuildConfirm(root, window);
         window.resultNode = BuildResult(root, window);
         window.disconnectNode = BuildDisconnect(root, window);
@@ -73,14 +78,8 @@ public static class PuppetsHud
 
     private static GameObject BuildConfirm(Transform root, PuppetsModeWindow window)
     {
-        var node = Node("ComfirmBackNode", root, active: false);
-        Backdrop("Dim", node.Transform);
-        var box = Panel("ConfirmBox", node.Transform, Centre, Vector2.Zero, new Vector2(520f, 300f), Cream, 28f);
-        var b = box.Transform;
-        LabelAt("ConfirmTitle", b, Top, new Vector2(0f, -50f), new Vector2(480f, 60f), "Leave the round?", 32, Coral, 2f)
-            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Leave_Title;
-        LabelAt("ConfirmText", b, Centre, new Vector2(0f, 10f), new Vector2(460f, 80f), "You will lose this round.", 20, Ink)
-            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Leave_Text;
+        var (node, b) = Dialog("ComfirmBackNode", "Confirm", root,
+            "Leave the round?", K.Hud_Leave_Title, "You will lose this round.", K.Hud_Leave_Text);
         window.yesBackBtn = Button("YesBackBtn", b, new Vector2(0.5f, 0f), new Vector2(-110f, 60f), new Vector2(180f, 64f), Coral, "Leave", K.Hud_Leave_Yes);
         window.noBackBtn = Button("NoBackBtn", b, new Vector2(0.5f, 0f), new Vector2(110f, 60f), new Vector2(180f, 64f), Mint, "Stay", K.Hud_Leave_No);
         return node;
@@ -115,15 +114,22 @@ public static class PuppetsHud
 
     private static GameObject BuildDisconnect(Transform root, PuppetsModeWindow window)
     {
-        var node = Node("DisconnectNode", root, active: false);
-        Backdrop("Dim", node.Transform);
-        var box = Panel("DisconnectBox", node.Transform, Centre, Vector2.Zero, new Vector2(520f, 300f), Cream, 28f);
-        var b = box.Transform;
-        LabelAt("DisconnectTitle", b, Top, new Vector2(0f, -50f), new Vector2(480f, 60f), "Connection lost", 32, Coral, 2f)
-            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Disconnect_Title;
-        LabelAt("DisconnectText", b, Centre, new Vector2(0f, 10f), new Vector2(460f, 80f), "The game lost its connection.", 20, Ink)
-            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Disconnect_Text;
+        var (node, b) = Dialog("DisconnectNode", "Disconnect", root,
+            "Connection lost", K.Hud_Disconnect_Title, "The game lost its connection.", K.Hud_Disconnect_Text);
         window.disconnectBackBtn = Button("DisconnectBackBtn", b, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(240f, 64f), Sky, "Back home", K.Hud_BackHome);
         return node;
+    }
+
+    /// <summary>A hidden dimmed dialog with a title and a line of text; returns its node and its box.</summary>
+    private static (GameObject Node, Transform Box) Dialog(string nodeName, string prefix, Transform root, string title, string titleKey, string text, string textKey)
+    {
+        var node = Node(nodeName, root, active: false);
+        Backdrop("Dim", node.Transform);
+        var b = Panel(prefix + "Box", node.Transform, Centre, Vector2.Zero, new Vector2(520f, 300f), Cream, 28f).Transform;
+        LabelAt(prefix + "Title", b, Top, new Vector2(0f, -50f), new Vector2(480f, 60f), title, 32, Coral, 2f)
+            .GameObject.AddComponent<LabelLocal>().key = titleKey;
+        LabelAt(prefix + "Text", b, Centre, new Vector2(0f, 10f), new Vector2(460f, 80f), text, 20, Ink)
+            .GameObject.AddComponent<LabelLocal>().key = textKey;
+        return (node, b);
     }
 }

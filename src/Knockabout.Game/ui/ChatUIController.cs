@@ -15,6 +15,7 @@ public sealed class ChatUIController : Component
     public RecyclingList? scrollRect;
 
     private bool _subscribed;
+    private bool _typingAtFrameStart;
 
     /// <summary>The chat panel of the current scene.</summary>
     public static ChatUIController? Instance
@@ -29,6 +30,18 @@ public sealed class ChatUIController : Component
         EventCenter.AddListener<ChatMessageArgs>(EGameEvent.eGameEvent_ReceiveNewChatMsg, ReceiveNewChatMsg);
         _subscribed = true;
         putMessageInput?.OnEndEdit.AddListener(OnEndEdit);
+    }
+
+    protected internal override void Update() => _typingAtFrameStart = putMessageInput?.IsFocused ?? false;
+
+    protected internal override void LateUpdate()
+    {
+        // Enter opens the field; the field itself sends on the next Enter. This runs after the
+        // interface has handled the frame's keys, so the Enter that opens it does not also close
+        // it, and the Enter that sent a line does not open it again.
+        if (putMessageInput is { IsFocused: false } field && !_typingAtFrameStart && field.GameObject.ActiveInHierarchy
+            && (Input.GetButtonDown(InputNames.Chat) || Input.GetKeyDown(Key.Enter)))
+            field.Focus();
     }
 
     protected internal override void OnDestroy()
