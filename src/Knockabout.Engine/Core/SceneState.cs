@@ -356,7 +356,8 @@ public sealed class SceneState
         }
     }
 
-    private void Report(Exception e)
+    /// <summary>Hands an exception a callback threw to the world's error report.</summary>
+    internal void Report(Exception e)
     {
         if (Error is null)
             Console.Error.WriteLine($"[{_world.Name}] {e}");

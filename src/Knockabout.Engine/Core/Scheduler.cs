@@ -14,6 +14,7 @@ public sealed class Scheduler
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
 
     private readonly World _world;
+    private long _nextOrder;
     private readonly List<DelayedCall> _calls = new();
     private readonly List<Routine> _routines = new();
     private readonly Dictionary<Routine, int> _resumeFrame = new();
@@ -27,6 +28,7 @@ public sealed class Scheduler
         public required string Method;
         public required MethodInfo Info;
         public double Due;
+        public long Order;
         public float Repeat;
         public bool Cancelled;
     }
@@ -40,7 +42,7 @@ public sealed class Scheduler
             key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
         if (info is null)
             throw new MissingMethodException(owner.GetType().Name, methodName);
-        _calls.Add(new DelayedCall { Owner = owner, Method = methodName, Info = info, Due = _world.Time.Time + Math.Max(0f, delay), Repeat = repeat });
+        _calls.Add(new DelayedCall { Owner = owner, Method = methodName, Info = info, Due = _world.Time.Time + Math.Max(0f, delay), Repeat = repeat, Order = _nextOrder++ });
     }
 
     internal void CancelInvoke(Component owner, string? methodName)
@@ -182,7 +184,8 @@ public sealed class Scheduler
         foreach (var c in _calls)
             if (!c.Cancelled && c.Due <= now)
                 due.Add(c);
-        due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+        // Calls due at the same moment run in the order they were scheduled.
+        due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
         foreach (var c in due)
         {
             if (c.Cancelled || c.Owner.IsDestroyed)

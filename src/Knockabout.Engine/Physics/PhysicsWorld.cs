@@ -495,7 +495,7 @@ public sealed class PhysicsWorld
         }
         catch (Exception e) when (!_world.Scenes.RethrowErrors)
         {
-            Console.Error.WriteLine($"[{_world.Name}] {e}");
+            _world.Scenes.Report(e);
         }
     }
 

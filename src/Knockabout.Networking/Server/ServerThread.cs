@@ -45,7 +45,9 @@ public sealed class ServerThread : IDisposable
     public void Dispose()
     {
         Stop();
-        _stopped.Dispose();
+        // A loop stuck past the wait still sets the event when it ends: keep it alive for that.
+        if (!_started || _stopped.IsSet)
+            _stopped.Dispose();
     }
 
     private void Run()

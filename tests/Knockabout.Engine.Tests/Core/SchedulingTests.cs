@@ -30,6 +30,27 @@ public class SchedulingTests
         }
     }
 
+    private sealed class Caller : Component
+    {
+        public static readonly List<int> Heard = new();
+        public int Number;
+        public void Call() => Heard.Add(Number);
+    }
+
+    [Fact]
+    public void Calls_due_at_the_same_moment_run_in_the_order_they_were_scheduled()
+    {
+        var world = new World();
+        var expected = Enumerable.Range(0, 40).ToList();
+        Caller.Heard.Clear();
+        using (world.Enter())
+            foreach (var n in expected)
+                new GameObject("c").AddComponent(new Caller { Number = n }).Invoke(nameof(Caller.Call), 0.5f);
+        for (var i = 0; i < 40; i++)
+            world.Step(0.05f);
+        Assert.Equal(expected, Caller.Heard);
+    }
+
     private static (World, Ticker) Make()
     {
         var world = new World();
