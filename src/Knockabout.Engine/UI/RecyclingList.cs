@@ -28,6 +28,9 @@ public sealed class RecyclingList : Component, ILayoutController
     /// <summary>Gap between items.</summary>
     public float Spacing { get; set; }
 
+    /// <summary>Margin left and right of every item.</summary>
+    public float SideMargin { get; set; }
+
     /// <summary>Number of items (never below 0).</summary>
     public int TotalCount
     {
@@ -131,7 +134,7 @@ public sealed class RecyclingList : Component, ILayoutController
         rt.AnchorMin = new Vector2(0f, 1f);
         rt.AnchorMax = new Vector2(1f, 1f);
         rt.Pivot = new Vector2(0.5f, 1f);
-        rt.SizeDelta = new Vector2(0f, _heights[index]);
+        rt.SizeDelta = new Vector2(-2f * SideMargin, _heights[index]);
         rt.AnchoredPosition = new Vector2(0f, -ItemTop(index));
     }
 

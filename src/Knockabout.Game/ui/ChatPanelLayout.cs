@@ -20,11 +20,12 @@ public static class ChatPanelLayout
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = new Vector2(1f, 1f);
         content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
         viewport.Content = content;
         var recycling = list.GameObject.AddComponent<RecyclingList>();
         recycling.ItemHeight = LineHeight;
         recycling.Spacing = 2f;
+        // Lines keep clear of the panel's rounded edge.
+        recycling.SideMargin = 14f;
         recycling.CellFactory = Line;
 
         var box = UIFactory.Panel(panel, "Input", UIPalette.Panel, 20f, shadow: true).At(0f, 0f, 0f, 0f, 310f, 54f);
