@@ -17,13 +17,7 @@ public static class PlayerWorldSetup
     /// The user's data folder (~/.local/share/Knockabout on Linux), whether or not it exists yet:
     /// a fresh account has no such folder, and the game must not fall back to a temporary one.
     /// </summary>
-    public static string DefaultDataFolder()
-    {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root))
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "Knockabout");
-    }
+    public static string DefaultDataFolder() => ApplicationInfo.DefaultDataPath();
 
     /// <summary>
     /// Installs the game into <paramref name="world"/> and loads the home scene.

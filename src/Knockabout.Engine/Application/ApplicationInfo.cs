@@ -61,11 +61,12 @@ public sealed class ApplicationInfo
         return true;
     }
 
-    private static string DefaultDataPath()
+    /// <summary>The user's data folder for the game, even before it exists (~/.local/share/Knockabout on Linux).</summary>
+    public static string DefaultDataPath()
     {
         var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
-            root = Path.GetTempPath();
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, "Knockabout");
     }
 }

@@ -13,10 +13,7 @@ public sealed class RenderTexture
     /// <exception cref="ArgumentOutOfRangeException">A side is below 1 or above <see cref="Texture2D.MaxSize"/>.</exception>
     public RenderTexture(int width, int height, string name = "RenderTexture")
     {
-        if (width is < 1 or > Texture2D.MaxSize)
-            throw new ArgumentOutOfRangeException(nameof(width));
-        if (height is < 1 or > Texture2D.MaxSize)
-            throw new ArgumentOutOfRangeException(nameof(height));
+        Texture2D.CheckSides(width, height);
         Width = width;
         Height = height;
         Name = name;

@@ -15,14 +15,20 @@ public sealed class Texture2D
     /// <exception cref="ArgumentOutOfRangeException">A side is below 1 or above <see cref="MaxSize"/>.</exception>
     public Texture2D(int width, int height, string name = "Texture")
     {
-        if (width is < 1 or > MaxSize)
-            throw new ArgumentOutOfRangeException(nameof(width), $"A side is 1 to {MaxSize} pixels.");
-        if (height is < 1 or > MaxSize)
-            throw new ArgumentOutOfRangeException(nameof(height), $"A side is 1 to {MaxSize} pixels.");
+        CheckSides(width, height);
         Width = width;
         Height = height;
         Name = name;
         _pixels = new Color32[width * height];
+    }
+
+    /// <summary>Refuses a side below 1 or above <see cref="MaxSize"/>, for every kind of picture.</summary>
+    internal static void CheckSides(int width, int height)
+    {
+        if (width is < 1 or > MaxSize)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A side is 1 to {MaxSize} pixels.");
+        if (height is < 1 or > MaxSize)
+            throw new ArgumentOutOfRangeException(nameof(height), $"A side is 1 to {MaxSize} pixels.");
     }
 
     /// <summary>A label for logs and resource paths.</summary>
