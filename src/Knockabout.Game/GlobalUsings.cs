@@ -4,4 +4,4 @@ global using Knockabout.Game.Character;
 global using Knockabout.Game.Core;
 global using Knockabout.Game.Data;
 global using Knockabout.Game.Modes;
-global using Knockabout.Game.Net;
+global using Knockabout.Game.Online;

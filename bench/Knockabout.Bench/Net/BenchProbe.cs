@@ -13,7 +13,7 @@ public sealed class BenchProbe : Component, INetObservable
 
     public double RpcInterval { get; set; } = 0.5;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var view = GetComponent<NetView>();
         if (view is null || !view.IsMine)

@@ -7,5 +7,5 @@ namespace Knockabout.Bench.Render;
 internal sealed class Turner : Component
 {
     /// <inheritdoc />
-    protected internal override void Update() => Transform.Rotate(new Vector3(0f, 90f * Time.DeltaTime, 0f));
+    protected override void Update() => Transform.Rotate(new Vector3(0f, 90f * Time.DeltaTime, 0f));
 }

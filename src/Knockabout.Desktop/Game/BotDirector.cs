@@ -1,3 +1,4 @@
+using Knockabout.Networking;
 using Knockabout.Game.Core;
 using Knockabout.Game.Data;
 using Knockabout.Game.Bots;
@@ -123,7 +124,7 @@ public sealed class BotDirector : IDisposable
     }
 
     private static int ActorOf(Bot bot) =>
-        bot.Read(() => Knockabout.Networking.Net.InRoom ? Knockabout.Networking.Net.LocalPlayer?.ActorNumber ?? 0 : 0);
+        bot.Read(() => Net.InRoom ? Net.LocalPlayer?.ActorNumber ?? 0 : 0);
 
     private void StepBots(BotSquad squad, float dt)
     {
@@ -152,7 +153,7 @@ public sealed class BotDirector : IDisposable
         for (var i = squad.Members.Count - 1; i >= 0; i--)
         {
             var (bot, pressedAt) = squad.Members[i];
-            var room = bot.Read(() => Knockabout.Networking.Net.InRoom ? Knockabout.Networking.Net.CurrentRoom?.Name : null);
+            var room = bot.Read(() => Net.InRoom ? Net.CurrentRoom?.Name : null);
             var stray = room is not null ? room != squad.RoomName : squad.Clock - pressedAt > _options.JoinTimeout;
             if (!stray)
                 continue;

@@ -1,3 +1,4 @@
+using Knockabout.Networking;
 using System.Net;
 using System.Net.Sockets;
 using Knockabout.Networking.Transport.Udp;
@@ -63,7 +64,7 @@ public static class GameBoot
             // Say goodbye, so the room lets the others go on at once rather than after a timeout.
             if (player is not null)
                 using (player.Enter())
-                    Knockabout.Networking.Net.Disconnect();
+                    Net.Disconnect();
             server?.Dispose();
         }
     }

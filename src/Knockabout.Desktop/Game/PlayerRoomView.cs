@@ -1,5 +1,6 @@
+using Knockabout.Networking;
 using Knockabout.Game.Core;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 
 namespace Knockabout.Desktop.Game;
 
@@ -14,8 +15,8 @@ internal readonly record struct PlayerRoomView(string? RoomName, GameMode? Mode,
     {
         using (player.Enter())
         {
-            var name = Knockabout.Networking.Net.NickName;
-            if (!Knockabout.Networking.Net.InRoom || Knockabout.Networking.Net.CurrentRoom is not { } room)
+            var name = Net.NickName;
+            if (!Net.InRoom || Net.CurrentRoom is not { } room)
                 return new PlayerRoomView(null, null, false, 0, 0, 0, name, null);
             // The mode key is set by whoever made the room; anything but a number is no mode.
             GameMode? mode = room.CustomProperties.TryGetValue(RoomPropertyType.GameMode, out var value) && value is int m ? (GameMode)m : null;

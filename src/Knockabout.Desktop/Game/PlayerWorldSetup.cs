@@ -1,5 +1,6 @@
+using Knockabout.Networking;
 using Knockabout.Game.Ads;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Game.Scenes;
 using Knockabout.Game.UI;
 using Knockabout.Networking.Transport;
@@ -47,7 +48,7 @@ public static class PlayerWorldSetup
         using (world.Enter())
         {
             GameScenes.RegisterAll(world, presentation);
-            Knockabout.Networking.Net.Settings.Transport = link;
+            Net.Settings.Transport = link;
             SceneManager.LoadScene(SceneNames.Main);
         }
     }

@@ -28,14 +28,14 @@ public sealed class Animation : Component
     public int ClipCount => _clips.Count;
 
     /// <inheritdoc />
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayAutomatically is { } name && CurrentClip is null)
             Play(name);
     }
 
     /// <inheritdoc />
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!IsPlaying || CurrentClip is null)
             return;

@@ -22,7 +22,7 @@ public sealed class Animator : Component
     public int BindVersion { get; private set; }
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         IsInPlayback = false;
         Rebind();

@@ -60,10 +60,10 @@ public sealed class ProceduralRig : Component
     public int BoundLimbCount { get; private set; }
 
     /// <inheritdoc />
-    protected internal override void Awake() => Animator ??= GameObject.GetComponentInParent<Animator>();
+    protected override void Awake() => Animator ??= GameObject.GetComponentInParent<Animator>();
 
     /// <inheritdoc />
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var animator = Animator;
         if (animator is null || animator.IsDestroyed || !animator.IsActiveAndEnabled || animator.IsInPlayback)

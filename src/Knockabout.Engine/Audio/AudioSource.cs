@@ -95,14 +95,14 @@ public sealed class AudioSource : Component
     }
 
     /// <inheritdoc />
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnStart)
             Play();
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
     /// <summary>Plays <see cref="Clip"/> from its start, replacing the main sound; nothing without a clip or while inactive.</summary>
     public void Play()

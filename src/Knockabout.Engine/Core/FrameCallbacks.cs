@@ -8,7 +8,7 @@ internal readonly record struct FrameCallbacks(bool Update, bool LateUpdate)
 {
     private static readonly ConcurrentDictionary<Type, FrameCallbacks> s_byType = new();
 
-    public static FrameCallbacks Of(Type type) => s_byType.GetOrAdd(type, static t => new FrameCallbacks(Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate))));
+    public static FrameCallbacks Of(Type type) => s_byType.GetOrAdd(type, static t => new FrameCallbacks(Overrides(t, "Update"), Overrides(t, "LateUpdate")));
 
     private static bool Overrides(Type type, string name)
     {

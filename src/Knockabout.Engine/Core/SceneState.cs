@@ -171,7 +171,7 @@ public sealed class SceneState
     {
         foreach (var c in _components.ToArray())
             if (!c.IsDestroyed && c.Awoken)
-                Guard(() => c.OnApplicationPause(paused));
+                Guard(() => c.InvokeOnApplicationPause(paused));
     }
 
     internal void QueueDestroy(GameObject go)
@@ -328,13 +328,13 @@ public sealed class SceneState
     {
         switch (which)
         {
-            case Callback.Awake: c.Awake(); break;
-            case Callback.OnEnable: c.OnEnable(); break;
-            case Callback.Start: c.Start(); break;
-            case Callback.Update: c.Update(); break;
-            case Callback.LateUpdate: c.LateUpdate(); break;
-            case Callback.OnDisable: c.OnDisable(); break;
-            case Callback.OnDestroy: c.OnDestroy(); break;
+            case Callback.Awake: c.InvokeAwake(); break;
+            case Callback.OnEnable: c.InvokeOnEnable(); break;
+            case Callback.Start: c.InvokeStart(); break;
+            case Callback.Update: c.InvokeUpdate(); break;
+            case Callback.LateUpdate: c.InvokeLateUpdate(); break;
+            case Callback.OnDisable: c.InvokeOnDisable(); break;
+            case Callback.OnDestroy: c.InvokeOnDestroy(); break;
         }
     }
 

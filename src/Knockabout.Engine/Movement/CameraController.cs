@@ -40,7 +40,7 @@ public sealed class CameraController : Component
     public float Pitch => _pitch;
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Input ??= GameObject.GetComponentInParent<CameraInput>();
         var e = Transform.EulerAngles;
@@ -49,7 +49,7 @@ public sealed class CameraController : Component
     }
 
     /// <inheritdoc />
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var dt = World.Time.DeltaTime;
         Input ??= GameObject.GetComponentInParent<CameraInput>();

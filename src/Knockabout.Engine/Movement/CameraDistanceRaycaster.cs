@@ -39,7 +39,7 @@ public sealed class CameraDistanceRaycaster : Component
     public float CurrentDistance => MathF.Max(_currentDistance, 0f);
 
     /// <inheritdoc />
-    protected internal override void LateUpdate() => UpdateCamera(World.Time.DeltaTime);
+    protected override void LateUpdate() => UpdateCamera(World.Time.DeltaTime);
 
     /// <summary>Places the camera now; <paramref name="deltaTime"/> paces the easing back out.</summary>
     public void UpdateCamera(float deltaTime)

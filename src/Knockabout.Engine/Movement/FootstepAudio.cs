@@ -33,14 +33,14 @@ public sealed class FootstepAudio : Component
     public bool PlayOnLanding { get; set; } = true;
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Source ??= GetComponent<AudioSource>();
         Walker ??= GetComponent<WalkerController>();
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _timer = StepInterval;
         if (Walker is not null)
@@ -51,7 +51,7 @@ public sealed class FootstepAudio : Component
     }
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Walker is null || !Walker.IsActiveAndEnabled || !Walker.IsGrounded || Walker.MovementVelocity.Length() < MinimumSpeed)
         {
@@ -68,7 +68,7 @@ public sealed class FootstepAudio : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_subscribed is not null)
             _subscribed.Landed -= OnLanded;

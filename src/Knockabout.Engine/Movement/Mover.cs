@@ -46,10 +46,10 @@ public sealed class Mover : Component
     private float MinGroundUp => MathF.Cos(Math.Clamp(SlopeLimit, 0f, 89f) * MathF.PI / 180f);
 
     /// <inheritdoc />
-    protected internal override void Awake() => _ = Capsule;
+    protected override void Awake() => _ = Capsule;
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _platform = null;
         IsGrounded = false;

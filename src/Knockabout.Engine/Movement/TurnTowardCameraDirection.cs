@@ -10,10 +10,10 @@ public sealed class TurnTowardCameraDirection : Component
     public float TurnSpeed { get; set; } = 720f;
 
     /// <inheritdoc />
-    protected internal override void Awake() => Camera ??= Transform.Root.GameObject.GetComponentInChildren<CameraController>(includeInactive: true);
+    protected override void Awake() => Camera ??= Transform.Root.GameObject.GetComponentInChildren<CameraController>(includeInactive: true);
 
     /// <inheritdoc />
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Camera is null || Camera.IsDestroyed)
             return;

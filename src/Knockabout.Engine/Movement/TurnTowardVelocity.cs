@@ -15,10 +15,10 @@ public sealed class TurnTowardVelocity : Component
     public float MinimumSpeed { get; set; } = 0.1f;
 
     /// <inheritdoc />
-    protected internal override void Awake() => Walker ??= GameObject.GetComponentInParent<WalkerController>();
+    protected override void Awake() => Walker ??= GameObject.GetComponentInParent<WalkerController>();
 
     /// <inheritdoc />
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         Walker ??= GameObject.GetComponentInParent<WalkerController>();
         if (Walker is null || Walker.IsDestroyed)

@@ -61,7 +61,7 @@ public class WalkerController : Component
     protected Vector3 CameraForwardOnGroundPlane => Flatten((CameraTransform ?? Transform).Forward, Transform.Up);
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _ = Mover;
         Input ??= GetComponent<MovementInput>();
@@ -70,7 +70,7 @@ public class WalkerController : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _horizontalVelocity = Vector3.Zero;
         _verticalSpeed = 0f;
@@ -78,7 +78,7 @@ public class WalkerController : Component
     }
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = World.Time.DeltaTime;
         if (dt <= 0f)

@@ -91,14 +91,14 @@ public abstract class Collider : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _registered = true;
         PhysicsWorld.Of(World).Register(this);
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!_registered)
             return;

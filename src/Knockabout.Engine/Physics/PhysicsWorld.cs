@@ -488,9 +488,9 @@ public sealed class PhysicsWorld
         {
             switch (kind)
             {
-                case TriggerEvent.Enter: c.OnTriggerEnter(other); break;
-                case TriggerEvent.Stay: c.OnTriggerStay(other); break;
-                default: c.OnTriggerExit(other); break;
+                case TriggerEvent.Enter: c.InvokeOnTriggerEnter(other); break;
+                case TriggerEvent.Stay: c.InvokeOnTriggerStay(other); break;
+                default: c.InvokeOnTriggerExit(other); break;
             }
         }
         catch (Exception e) when (!_world.Scenes.RethrowErrors)

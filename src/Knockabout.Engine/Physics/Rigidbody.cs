@@ -86,10 +86,10 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector3 position) => Transform.Position = position;
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => PhysicsWorld.Of(World).Register(this);
+    protected override void OnEnable() => PhysicsWorld.Of(World).Register(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => PhysicsWorld.Of(World).Unregister(this);
+    protected override void OnDisable() => PhysicsWorld.Of(World).Unregister(this);
 
     /// <summary>Takes the force gathered since the last step as an acceleration over this step.</summary>
     internal Vector3 TakePendingAcceleration()

@@ -81,10 +81,10 @@ public sealed class Camera : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => s_enabled.Get(World).Add(this);
+    protected override void OnEnable() => s_enabled.Get(World).Add(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => s_enabled.Get(World).Remove(this);
+    protected override void OnDisable() => s_enabled.Get(World).Remove(this);
 
     /// <summary>Projects a world point to viewport coordinates (0..1 from the top-left) and its depth.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)

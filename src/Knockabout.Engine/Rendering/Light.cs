@@ -21,8 +21,8 @@ public sealed class Light : Component
     public static IReadOnlyList<Light> AllIn(World world) => s_enabled.Get(world);
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => s_enabled.Get(World).Add(this);
+    protected override void OnEnable() => s_enabled.Get(World).Add(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => s_enabled.Get(World).Remove(this);
+    protected override void OnDisable() => s_enabled.Get(World).Remove(this);
 }

@@ -35,8 +35,8 @@ public sealed class MeshRenderer : Component
     }
 
     /// <inheritdoc />
-    protected internal override void Awake() => s_all.Get(World).Add(this);
+    protected override void Awake() => s_all.Get(World).Add(this);
 
     /// <inheritdoc />
-    protected internal override void OnDestroy() => s_all.Get(World).Remove(this);
+    protected override void OnDestroy() => s_all.Get(World).Remove(this);
 }

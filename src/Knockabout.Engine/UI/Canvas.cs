@@ -84,7 +84,7 @@ public sealed class Canvas : Component
     }
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (GetComponent<RectTransform>() is null)
             GameObject.AddComponent<RectTransform>();
@@ -94,7 +94,7 @@ public sealed class Canvas : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         s_all.Get(World).Remove(this);
         s_sorted.Set(World, null);

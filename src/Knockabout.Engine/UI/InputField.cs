@@ -144,14 +144,14 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData) => Focus();
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         EndEdit();
     }
 
     /// <inheritdoc />
-    protected internal override void LateUpdate() => Refresh();
+    protected override void LateUpdate() => Refresh();
 
     internal void GainFocus()
     {

@@ -99,14 +99,14 @@ public sealed class OnScreenStick : Component, IPointerDownHandler, IDragHandler
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _input = Input.Of(World);
         _input.AddSource(this);
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // A hidden stick must not keep steering, nor come back deflected.
         Release();
@@ -116,7 +116,7 @@ public sealed class OnScreenStick : Component, IPointerDownHandler, IDragHandler
     }
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         if (IsHeld || KnobOffset == Vector2.Zero)
             return;

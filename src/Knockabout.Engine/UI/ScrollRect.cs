@@ -49,7 +49,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public RectTransform ViewportRect => Viewport ?? GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var viewport = ViewportRect.GameObject;
         if (viewport.GetComponent<RectMask>() is null)

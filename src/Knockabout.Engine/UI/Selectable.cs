@@ -63,14 +63,14 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     }
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_target is null && GetComponent<Graphic>() is { } g)
             TargetGraphic = g;
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsHovered = false;
         IsPressed = false;

@@ -65,7 +65,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData) => Press();
 
     /// <inheritdoc />
-    protected internal override void OnDestroy() => _group?.Unregister(this);
+    protected override void OnDestroy() => _group?.Unregister(this);
 
     internal void SetFromGroup(bool value) => Set(value, notify: true, fromGroup: true);
 

@@ -40,7 +40,7 @@ public sealed class AdsController : Component
         private set => s_instance.Value = value;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (mInstance is { IsDestroyed: false } existing && existing != this)
         {
@@ -51,7 +51,7 @@ public sealed class AdsController : Component
         DontDestroyOnLoad(GameObject);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _settings = AdsSettings.Of(World);
         _mainThread = MainThreadDispatcher.Of(World);
@@ -70,7 +70,7 @@ public sealed class AdsController : Component
         }));
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (mInstance == this)
             mInstance = null;

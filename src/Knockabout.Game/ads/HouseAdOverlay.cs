@@ -64,7 +64,7 @@ public sealed class HouseAdOverlay : Component
         return overlay;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_closed)
             return;

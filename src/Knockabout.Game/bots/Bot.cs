@@ -1,3 +1,4 @@
+using Knockabout.Networking;
 using Knockabout.Game.Scenes;
 
 namespace Knockabout.Game.Bots;
@@ -37,7 +38,7 @@ public sealed class Bot
             GameScenes.RegisterAll(world, Presentation.Headless);
             WorldRandom.Seed(options.Seed);
             GameUtil.SeedRandom(options.Seed);
-            Networking.Net.Settings.Transport = options.Transport;
+            Net.Settings.Transport = options.Transport;
             MGUserDataController.SetNickName(options.NickName);
             MGUserDataController.SetEquipedSkinID(options.SkinId);
             Input.AddSource(new BotInputSource(brain));
@@ -62,7 +63,7 @@ public sealed class Bot
     public void Quit()
     {
         using (World.Enter())
-            Networking.Net.Disconnect();
+            Net.Disconnect();
     }
 
     /// <summary>Runs <paramref name="read"/> with the bot's world current.</summary>

@@ -1,3 +1,4 @@
+using Knockabout.Networking;
 using System.Diagnostics;
 using Knockabout.Game.Minigames.Puppets;
 
@@ -86,7 +87,7 @@ public sealed class BotRoundHost : IDisposable
     }
 
     /// <summary>The active bot holding the master role, or null.</summary>
-    public Bot? Master => _active.FirstOrDefault(b => b.Read(() => Networking.Net.IsMasterClient));
+    public Bot? Master => _active.FirstOrDefault(b => b.Read(() => Net.IsMasterClient));
 
     /// <summary>One frame for the network and every active bot.</summary>
     public void Step()
@@ -144,7 +145,7 @@ public sealed class BotRoundHost : IDisposable
         _lastState[bot] = state;
         if (state != previous)
             line.States.Add((Time, state));
-        if (Networking.Net.InRoom && Networking.Net.LocalPlayer is { } me)
+        if (Net.InRoom && Net.LocalPlayer is { } me)
         {
             line.ActorNumber = me.ActorNumber;
             line.JoinedAt ??= Time;
@@ -172,7 +173,7 @@ public sealed class BotRoundHost : IDisposable
             line.DiedInJudge = PuppetsModeManager.Instance?.judgeState ?? JudgeState.None;
             line.DiedReactingLate = bot.Brain is RedLightBrain { IsReactingLate: true };
         }
-        if (previous == PuppetsGameState.RoundRunning && state == PuppetsGameState.RoundOver && Networking.Net.IsMasterClient)
+        if (previous == PuppetsGameState.RoundRunning && state == PuppetsGameState.RoundOver && Net.IsMasterClient)
         {
             var unfinished = Character.Character.Characters.Count(c => !c.IsDestroyed && !c.isPass && c.characterState != CharacterState.Dead);
             Endings.Add(new RoundEnding(line.ActorNumber, PuppetsMode.GameRunningTime, unfinished, Time));

@@ -1,3 +1,4 @@
+using Knockabout.Networking;
 using System.Globalization;
 using System.Text;
 using Knockabout.Game.Minigames.Puppets;
@@ -25,7 +26,7 @@ public static class RoundReview
 
         var starts = host.Active.Select(b => host.Timeline(b).RoundRunningAt).OfType<double>().ToList();
         var ends = host.Active.Select(b => host.Timeline(b).RoundOverAt).OfType<double>().ToList();
-        var clients = host.Bots.Select(b => b.Read(() => Networking.Net.Client)).ToList();
+        var clients = host.Bots.Select(b => b.Read(() => Net.Client)).ToList();
         return new RoundReport
         {
             Round = round,
@@ -129,7 +130,7 @@ public static class RoundReview
 
     private static string RoomKeys()
     {
-        if (Networking.Net.CurrentRoom is not { } room)
+        if (Net.CurrentRoom is not { } room)
             return "(no room)";
         var sb = new StringBuilder();
         foreach (var (key, value) in room.CustomProperties.OrderBy(p => p.Key.ToString(), StringComparer.Ordinal))

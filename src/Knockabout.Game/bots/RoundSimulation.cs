@@ -1,3 +1,4 @@
+using Knockabout.Networking;
 using System.Diagnostics;
 
 namespace Knockabout.Game.Bots;
@@ -31,7 +32,7 @@ public static class RoundSimulation
             .ToList();
 
         bots[0].StartMatching();
-        if (!host.RunUntil(() => bots[0].Read(() => Networking.Net.InRoom), MaxJoinSeconds))
+        if (!host.RunUntil(() => bots[0].Read(() => Net.InRoom), MaxJoinSeconds))
         {
             // Nobody can play without a room: say so rather than wait out a whole round.
             var lost = RoundReview.Review(host, round, seed, wall.Elapsed.TotalSeconds);

@@ -1,5 +1,5 @@
 using Knockabout.Game.Core;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Character;
@@ -119,10 +119,10 @@ public sealed class Character : Component, INetObservable, INetInstantiateCallba
     public bool IsMine => netViewProcessor is not null && netViewProcessor.IsMine;
 
     /// <inheritdoc />
-    protected internal override void Awake() => Setup();
+    protected override void Awake() => Setup();
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         if (IsMine)
         {
@@ -140,7 +140,7 @@ public sealed class Character : Component, INetObservable, INetInstantiateCallba
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // The name tag lives on the scene's HUD layer, not under the character: it goes with it.
         if (Hud is not null)
@@ -149,7 +149,7 @@ public sealed class Character : Component, INetObservable, INetInstantiateCallba
     }
 
     /// <inheritdoc />
-    protected internal override void OnDestroy() => Characters.Remove(this);
+    protected override void OnDestroy() => Characters.Remove(this);
 
     /// <inheritdoc />
     public void OnNetInstantiate(NetMessageInfo info) => ID = netViewProcessor?.OwnerActorNumber ?? 0;

@@ -7,14 +7,14 @@ public sealed class CharacterWalkerController : WalkerController
     public Character? character;
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         character = GetComponent<Character>();
     }
 
     /// <inheritdoc />
-    protected internal override void Start()
+    protected override void Start()
     {
         base.Start();
         // The character may have been added to the object after the walker.

@@ -37,13 +37,13 @@ public sealed class PlayerHud : Component
 
     private Routine? _clearRoutine;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Transform.LocalScale = Vector3.One;
         EventCenter.AddListener<ChatMessageArgs>(EGameEvent.eGameEvent_ReceiveNewChatMsg, ReceiveNewChatMsg);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Transform.Parent is null)
         {
@@ -79,7 +79,7 @@ public sealed class PlayerHud : Component
         messageBubble?.SetActive(textMessage is not null && textMessage.Value.Length > 0);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         EventCenter.RemoveListener<ChatMessageArgs>(EGameEvent.eGameEvent_ReceiveNewChatMsg, ReceiveNewChatMsg);
         StopAllRoutines();

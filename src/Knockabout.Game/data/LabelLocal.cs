@@ -25,7 +25,7 @@ public sealed class LabelLocal : Component
     /// <summary>The label's width when it started.</summary>
     public float labelWidth;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         label = GetComponent<Text>();
         if (label is not null)
@@ -37,7 +37,7 @@ public sealed class LabelLocal : Component
         OnLocalize();
     }
 
-    protected internal override void OnDestroy() => LanguageSetting.RemoveLabelLocal(this);
+    protected override void OnDestroy() => LanguageSetting.RemoveLabelLocal(this);
 
     /// <summary>Shows the translation of <see cref="key"/> and refits the font.</summary>
     public void OnLocalize()

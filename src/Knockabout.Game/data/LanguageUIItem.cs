@@ -18,7 +18,7 @@ public sealed class LanguageUIItem : Component
 
     private bool _subscribed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         EventCenter.AddListener(EGameEvent.eGameEvent_ChangeLanguage, OnInitChooseInfo);
         _subscribed = true;
@@ -27,7 +27,7 @@ public sealed class LanguageUIItem : Component
         OnInitChooseInfo();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         chooseBtn?.OnClick.RemoveListener(ChooseLanguage);
         if (_subscribed)

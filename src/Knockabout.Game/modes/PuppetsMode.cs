@@ -1,5 +1,5 @@
 using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Modes;
@@ -35,13 +35,13 @@ public sealed class PuppetsMode : BaseNetworkMode
         set => SetIfChanged(RoomPropertyType.GameRunningTime, value);
     }
 
-    private static T Get<T>(string key) => NetPropertyExtensions.GetRoomProperty<T>(Networking.Net.CurrentRoom, key);
+    private static T Get<T>(string key) => NetPropertyExtensions.GetRoomProperty<T>(Net.CurrentRoom, key);
 
     // Writing an unchanged value would still send the whole key to every player.
     private static void SetIfChanged<T>(string key, T value)
     {
         if (!EqualityComparer<T>.Default.Equals(Get<T>(key), value))
-            NetPropertyExtensions.SetRoomProperty(Networking.Net.CurrentRoom, key, value);
+            NetPropertyExtensions.SetRoomProperty(Net.CurrentRoom, key, value);
     }
 
     /// <inheritdoc />

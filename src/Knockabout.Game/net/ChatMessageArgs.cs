@@ -1,6 +1,6 @@
 using Google.Protobuf;
 
-namespace Knockabout.Game.Net;
+namespace Knockabout.Game.Online;
 
 /// <summary>One chat line: who said it and what. Travels as the byte array of the chat RPC.</summary>
 public record struct ChatMessageArgs : IProtoMessage<ChatMessageArgs>

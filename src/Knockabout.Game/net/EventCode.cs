@@ -1,4 +1,4 @@
-namespace Knockabout.Game.Net;
+namespace Knockabout.Game.Online;
 
 /// <summary>Codes of network events. Declared only: the game raises none.</summary>
 public static class EventCode

@@ -3,7 +3,7 @@ using Knockabout.Game.Core;
 using Knockabout.Game.Modes;
 using Knockabout.Networking;
 
-namespace Knockabout.Game.Net;
+namespace Knockabout.Game.Online;
 
 /// <summary>
 /// The room-level hub of a mode scene: owns the mode's state object and feeds it the room's
@@ -42,17 +42,17 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
     public Character.Character? localCharacter;
 
     /// <inheritdoc />
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         if (gameMode != GameMode.None)
             baseNetworkMode?.Update();
     }
 
     /// <inheritdoc />
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         baseNetworkMode?.UnInitialize();
         if (Instance == this)
@@ -60,27 +60,27 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
     }
 
     /// <inheritdoc />
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
-        if (!Networking.Net.IsConnected || !Networking.Net.InRoom)
+        if (!Net.IsConnected || !Net.InRoom)
             return;
-        var me = Networking.Net.LocalPlayer;
+        var me = Net.LocalPlayer;
         if (paused)
         {
             if (me is not null)
             {
                 NetPropertyExtensions.SetPlayerProperty(me, PlayerPropertyType.Ping, PausedPing);
-                Networking.Net.SendAllOutgoingCommands();
+                Net.SendAllOutgoingCommands();
             }
-            if (Networking.Net.IsMasterClient)
+            if (Net.IsMasterClient)
             {
                 ChangeMasterClientifAvailble();
-                Networking.Net.SendAllOutgoingCommands();
+                Net.SendAllOutgoingCommands();
             }
         }
         else if (me is not null)
         {
-            NetPropertyExtensions.SetPlayerProperty(me, PlayerPropertyType.Ping, Networking.Net.GetPing());
+            NetPropertyExtensions.SetPlayerProperty(me, PlayerPropertyType.Ping, Net.GetPing());
         }
     }
 
@@ -96,7 +96,7 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
     public void UnInitinalize(GameMode gameMode) => baseNetworkMode?.UnInitialize();
 
     /// <summary>The room's player count, 0 outside a room.</summary>
-    public int GetPlayersCount() => Networking.Net.CurrentRoom?.PlayerCount ?? 0;
+    public int GetPlayersCount() => Net.CurrentRoom?.PlayerCount ?? 0;
 
     /// <summary>Plays a clip once on a source at the given pitch; the pitch stays set on the source.</summary>
     public void PlayAudioFun(AudioSource? audioSource, AudioClip? audioClips, float Speed)
@@ -142,7 +142,7 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
     /// <summary>Adds a point change to its team's key; only the master in a room does.</summary>
     public void OnTugogWarModePointChange(int team, int point)
     {
-        if (!Networking.Net.IsMasterClient || Networking.Net.CurrentRoom is not { } room)
+        if (!Net.IsMasterClient || Net.CurrentRoom is not { } room)
             return;
         var key = team == 1 ? RoomPropertyType.TugofWarTeam1Hp : RoomPropertyType.TugofWarTeam2Hp;
         var current = NetPropertyExtensions.GetRoomProperty<int>(room, key);
@@ -152,9 +152,9 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
     /// <summary>Hands the master role to the other player with the lowest reported round-trip time below 1000 ms.</summary>
     public void ChangeMasterClientifAvailble()
     {
-        if (!Networking.Net.IsMasterClient || Networking.Net.CurrentRoom is not { PlayerCount: >= 2 })
+        if (!Net.IsMasterClient || Net.CurrentRoom is not { PlayerCount: >= 2 })
             return;
-        var players = Networking.Net.PlayerList;
+        var players = Net.PlayerList;
         if (players.Length == 0)
             return;
         var candidate = players[0];
@@ -170,7 +170,7 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
                 best = ping;
             }
         }
-        Networking.Net.SetMasterClient(candidate);
+        Net.SetMasterClient(candidate);
     }
 
     /// <inheritdoc />

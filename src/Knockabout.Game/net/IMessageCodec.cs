@@ -1,6 +1,6 @@
 using Google.Protobuf;
 
-namespace Knockabout.Game.Net;
+namespace Knockabout.Game.Online;
 
 /// <summary>Writes and reads one registered type of the serializer model.</summary>
 internal interface IMessageCodec

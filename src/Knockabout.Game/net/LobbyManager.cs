@@ -1,7 +1,7 @@
 using System.Collections;
 using Knockabout.Networking;
 
-namespace Knockabout.Game.Net;
+namespace Knockabout.Game.Online;
 
 /// <summary>
 /// The home scene's matchmaker: connects, joins a random room of the chosen mode or creates
@@ -43,18 +43,18 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     public string MatchVersion => gameMode == GameMode.HideAndSeek ? GameUtil.MosshuntVersion : GameUtil.GameVersion;
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Application.LogEnabled = GameUtil.LogEnabled;
         // A player back from a round leaves its room here.
-        Networking.Net.Disconnect();
+        Net.Disconnect();
         mInstance = this;
         if (GameObject.Find(KnockoutManagerObjectName) is { } kept)
             GameObject.DestroyImmediate(kept);
     }
 
     /// <inheritdoc />
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (mInstance == this)
             mInstance = null;
@@ -75,7 +75,7 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
         // A reconnect waiting for its frame must not go out after the player cancelled.
         StopRoutine(_connecting);
         _connecting = null;
-        Networking.Net.Disconnect();
+        Net.Disconnect();
         CancelInvokes();
     }
 
@@ -95,18 +95,18 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     /// <summary>Disconnects, waits a frame, then connects with the mode's version.</summary>
     public IEnumerator DelayConnect()
     {
-        Networking.Net.Disconnect();
+        Net.Disconnect();
         yield return null;
         _connecting = null;
-        Networking.Net.GameVersion = MatchVersion;
-        Networking.Net.ConnectUsingSettings();
+        Net.GameVersion = MatchVersion;
+        Net.ConnectUsingSettings();
     }
 
     /// <summary>Asks for a random room of the mode, with a timeout.</summary>
     public void JoinRandomRoomAndTimeOut()
     {
         Invoke(nameof(JoinRandomRoomTimeOut), MaxWaitTimeForJoinRandomRoom);
-        Networking.Net.JoinRandomRoom(new NetTable(RoomPropertyType.GameMode, (int)gameMode), 0);
+        Net.JoinRandomRoom(new NetTable(RoomPropertyType.GameMode, (int)gameMode), 0);
     }
 
     /// <summary>No answer to the random join: start again.</summary>
@@ -124,7 +124,7 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     /// <summary>Still disconnected while matching: start again.</summary>
     public void OnDisconnectedTimeOut()
     {
-        if (!Networking.Net.IsConnected && isMatching)
+        if (!Net.IsConnected && isMatching)
             Connect();
     }
 
@@ -149,7 +149,7 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
         CancelInvokes();
         var options = MatchRoomOptions.For(gameMode);
         CreateRoomCheckTimeOut();
-        Networking.Net.CreateRoom(null, options);
+        Net.CreateRoom(null, options);
     }
 
     /// <inheritdoc />
@@ -162,11 +162,11 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     public void OnJoinedRoom()
     {
         CancelInvokes();
-        Networking.Net.NickName = MGUserDataController.GetNickName();
-        NetPropertyExtensions.SetPlayerProperty(Networking.Net.LocalPlayer, PlayerPropertyType.Ping, Networking.Net.GetPing());
+        Net.NickName = MGUserDataController.GetNickName();
+        NetPropertyExtensions.SetPlayerProperty(Net.LocalPlayer, PlayerPropertyType.Ping, Net.GetPing());
         // A mode whose scene this build does not hold stays here rather than failing the callback.
         if (SceneNames.ForMode(gameMode) is { } scene && World.Scenes.HasScene(scene))
-            Networking.Net.LoadLevel(scene);
+            Net.LoadLevel(scene);
     }
 
     /// <inheritdoc />

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Knockabout.Networking;
 
-namespace Knockabout.Game.Net;
+namespace Knockabout.Game.Online;
 
 /// <summary>The options and first room properties a matchmaking client creates a room of each mode with.</summary>
 public static class MatchRoomOptions

@@ -1,6 +1,6 @@
 using Google.Protobuf;
 
-namespace Knockabout.Game.Net;
+namespace Knockabout.Game.Online;
 
 /// <summary>A codec made of two functions, for types that cannot declare their own schema (engine values).</summary>
 internal sealed class MessageCodec<T> : IMessageCodec where T : notnull

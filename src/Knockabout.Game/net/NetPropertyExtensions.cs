@@ -1,6 +1,6 @@
 using Knockabout.Networking;
 
-namespace Knockabout.Game.Net;
+namespace Knockabout.Game.Online;
 
 /// <summary>
 /// Typed reads and writes of the room and player tables. Reads of an absent key give the type's

@@ -1,6 +1,6 @@
 using Google.Protobuf;
 
-namespace Knockabout.Game.Net;
+namespace Knockabout.Game.Online;
 
 /// <summary>
 /// Turns chat messages (and the engine's vector and colour values) into Protocol Buffers bytes and back.

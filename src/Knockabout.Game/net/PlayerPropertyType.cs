@@ -1,4 +1,4 @@
-namespace Knockabout.Game.Net;
+namespace Knockabout.Game.Online;
 
 /// <summary>Keys of a player's table. Player key "c" and room key "c" live in different tables.</summary>
 public static class PlayerPropertyType

@@ -1,4 +1,4 @@
-namespace Knockabout.Game.Net;
+namespace Knockabout.Game.Online;
 
 /// <summary>The names of the game's scenes, as the scene data registers them.</summary>
 public static class SceneNames

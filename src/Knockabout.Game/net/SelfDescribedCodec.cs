@@ -1,6 +1,6 @@
 using Google.Protobuf;
 
-namespace Knockabout.Game.Net;
+namespace Knockabout.Game.Online;
 
 /// <summary>The codec of a type that carries its own schema.</summary>
 internal sealed class SelfDescribedCodec<T> : IMessageCodec where T : IProtoMessage<T>

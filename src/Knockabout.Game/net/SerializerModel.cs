@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Knockabout.Game.Net;
+namespace Knockabout.Game.Online;
 
 /// <summary>
 /// The types the serializer knows, each with its codec. Registered types come first; a type that

@@ -6,7 +6,7 @@ public sealed class EffectSound : Component
     public AudioSource? Source;
     public AudioClip? Clip;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Source is not null && Clip is not null)
             Source.PlayOneShot(Clip);

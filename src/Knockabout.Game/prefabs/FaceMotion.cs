@@ -18,9 +18,9 @@ public sealed class FaceMotion : Component
     private Vector3 _last;
     private bool _hasLast;
 
-    protected internal override void Start() => Mover ??= Transform.Parent;
+    protected override void Start() => Mover ??= Transform.Parent;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Mover is null || Mover.IsDestroyed)
             return;

@@ -9,14 +9,14 @@ public sealed class JumpSound : Component
 
     private WalkerController? _subscribed;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _subscribed = Walker;
         if (_subscribed is not null)
             _subscribed.Jumped += OnJumped;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_subscribed is not null)
             _subscribed.Jumped -= OnJumped;

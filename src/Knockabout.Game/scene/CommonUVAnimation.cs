@@ -18,9 +18,9 @@ public sealed class CommonUVAnimation : Component
     /// <summary>Offset change per second on the other axis.</summary>
     public float SpeedY = 1f;
 
-    protected internal override void Start() => material ??= GetComponent<Image>()?.Material;
+    protected override void Start() => material ??= GetComponent<Image>()?.Material;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (material is null)
             return;

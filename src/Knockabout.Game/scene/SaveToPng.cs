@@ -32,9 +32,9 @@ public sealed class SaveToPng : Component
     /// <summary>The tool's button.</summary>
     public Button? CaptureButton => _button;
 
-    protected internal override void Awake() => mInstance = this;
+    protected override void Awake() => mInstance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var canvas = UIFactory.Canvas("CaptureTool", sortOrder: 900);
         canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
@@ -48,9 +48,9 @@ public sealed class SaveToPng : Component
     }
 
     // The button follows the screen size, as an immediate-mode button drawn each pass would.
-    protected internal override void LateUpdate() => Layout();
+    protected override void LateUpdate() => Layout();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (mInstance == this)
             mInstance = null;

@@ -15,14 +15,14 @@ public sealed class TestManger : Component
         private set => s_instance.Value = value;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         // The teleport points are the key points themselves, not a copy.
         TeleportPoints = KeyPoints;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this)
             Instance = null;

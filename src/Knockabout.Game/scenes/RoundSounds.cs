@@ -19,13 +19,13 @@ public sealed class RoundSounds : Component
     private bool _dollSees;
     private bool _resultShown;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _dollSees = Doll?.IsSee ?? false;
         _state = PuppetsMode.ModeState;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var state = PuppetsMode.ModeState;
         if (state == PuppetsGameState.RoundStartCountdown)

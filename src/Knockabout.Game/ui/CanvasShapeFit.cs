@@ -8,13 +8,13 @@ public sealed class CanvasShapeFit : Component
 {
     private Canvas? _canvas;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _canvas = GetComponent<Canvas>();
         Fit();
     }
 
-    protected internal override void Update() => Fit();
+    protected override void Update() => Fit();
 
     private void Fit()
     {

@@ -24,7 +24,7 @@ public sealed class ChatUIController : Component
         private set => s_instance.Value = value;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         EventCenter.AddListener<ChatMessageArgs>(EGameEvent.eGameEvent_ReceiveNewChatMsg, ReceiveNewChatMsg);
@@ -32,9 +32,9 @@ public sealed class ChatUIController : Component
         putMessageInput?.OnEndEdit.AddListener(OnEndEdit);
     }
 
-    protected internal override void Update() => _typingAtFrameStart = putMessageInput?.IsFocused ?? false;
+    protected override void Update() => _typingAtFrameStart = putMessageInput?.IsFocused ?? false;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         // Enter opens the field; the field itself sends on the next Enter. This runs after the
         // interface has handled the frame's keys, so the Enter that opens it does not also close
@@ -44,7 +44,7 @@ public sealed class ChatUIController : Component
             field.Focus();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this)
             Instance = null;

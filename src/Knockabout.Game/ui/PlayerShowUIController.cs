@@ -18,9 +18,9 @@ public sealed class PlayerShowUIController : Component
         private set => s_instance.Value = value;
     }
 
-    protected internal override void Awake() => mInstance = this;
+    protected override void Awake() => mInstance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (mInstance == this)
             mInstance = null;

@@ -16,7 +16,7 @@ public sealed class PreviewFramer : Component
     /// <summary>Distance of the stage in front of the camera.</summary>
     public float depth = 5.4f;
 
-    protected internal override void LateUpdate() => Frame();
+    protected override void LateUpdate() => Frame();
 
     /// <summary>
     /// Moves the stage to its share of the screen now. The builder calls it too: a scene loaded at

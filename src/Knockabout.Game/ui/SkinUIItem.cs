@@ -22,7 +22,7 @@ public sealed class SkinUIItem : Component
 
     private bool _subscribed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         chooseBtn ??= GetComponent<Button>();
         chooseBtn?.OnClick.AddListener(ChooseSkinBtnClick);
@@ -31,7 +31,7 @@ public sealed class SkinUIItem : Component
         _subscribed = true;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         chooseBtn?.OnClick.RemoveListener(ChooseSkinBtnClick);
         if (!_subscribed)

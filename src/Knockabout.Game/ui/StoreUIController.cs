@@ -45,7 +45,7 @@ public sealed class StoreUIController : Component
         private set => s_instance.Value = value;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         mInstance = this;
         equipBtn?.OnClick.AddListener(OnEquipSkinBtnClick);
@@ -61,9 +61,9 @@ public sealed class StoreUIController : Component
         FixForNonStandardScreen();
     }
 
-    protected internal override void Start() => UpdateCoin();
+    protected override void Start() => UpdateCoin();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (mInstance == this)
             mInstance = null;

@@ -30,13 +30,13 @@ public sealed class UIAdapter : Component
     public List<RectTransform> rightNodeObjList = new();
     public List<RectTransform> topNodeObjList = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         topRightNodeObjList = Tagged(TopRightTag);
         bottomRightNodeObjList = Tagged(BottomRightTag);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var screen = Screen.Of(World);
         if (!isPortrait && screen.Height * NarrowAspect > screen.Width)

@@ -65,7 +65,7 @@ public sealed class UIController : Component
         private set => s_instance.Value = value;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         mInstance = this;
         if (nickNameInput is not null)
@@ -83,7 +83,7 @@ public sealed class UIController : Component
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         modeLeft?.OnClick.AddListener(OnModeLeftClick);
         modeRight?.OnClick.AddListener(OnModeRightClick);
@@ -105,7 +105,7 @@ public sealed class UIController : Component
         OnMode_Knockout_BtnClick();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (mInstance == this)
             mInstance = null;

@@ -28,7 +28,7 @@ public sealed class NetTransformSync : Component, INetObservable
     public bool SyncRotation { get; set; } = true;
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_hasTarget)
             return;

@@ -82,10 +82,10 @@ public sealed class NetView : Component
     private NetClient Client => _client ??= NetClient.For(World);
 
     /// <inheritdoc />
-    protected internal override void Awake() => Client.ClaimPendingInstantiation(this);
+    protected override void Awake() => Client.ClaimPendingInstantiation(this);
 
     /// <inheritdoc />
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ViewId != 0)
             Client.UnregisterView(this);

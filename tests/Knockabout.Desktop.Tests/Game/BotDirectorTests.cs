@@ -1,9 +1,10 @@
+using Knockabout.Networking;
 using Knockabout.Engine;
 using Knockabout.Desktop.Game;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Game.UI;
 
 namespace Knockabout.Desktop.Tests.Game;
@@ -28,7 +29,7 @@ public sealed class BotDirectorTests
         Assert.True(table.RunUntil(() => table.BotsInPlayersRoom == start - 1 + 3, 10f), "three more bots join over the next seconds");
         var names = table.Director.Bots.Select(b => b.Options.NickName).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
-        Assert.DoesNotContain(table.Read(() => Knockabout.Networking.Net.NickName), names);
+        Assert.DoesNotContain(table.Read(() => Net.NickName), names);
 
         // They are players like any other: the master starts the round for all of them.
         Assert.True(table.RunUntil(() => table.Read(() => PuppetsMode.ModeState) == PuppetsGameState.RoundRunning, 30f), "the round runs");
@@ -53,7 +54,7 @@ public sealed class BotDirectorTests
             UIController.mInstance!.PlayGameBtnClick();
         });
         Assert.True(table.RunUntil(() => table.Read(() => PuppetsMode.ModeState) == PuppetsGameState.RoundStartCountdown, 30f), "the round is on its way");
-        Assert.False(table.Read(() => Knockabout.Networking.Net.CurrentRoom!.IsOpen));
+        Assert.False(table.Read(() => Net.CurrentRoom!.IsOpen));
 
         table.RunFor(2 * (GameUtil.WaitForMorePlayersTime + 6f));
         Assert.Equal(1, table.Director.BotsMade);
@@ -88,7 +89,7 @@ public sealed class BotDirectorTests
         foreach (var name in new[] { "Ada", "Grace", "Linus" })
         {
             var other = table.AddSomeoneElse(name);
-            Assert.True(table.RunUntil(() => other.Read(() => Knockabout.Networking.Net.InRoom), 5f), $"{name} is in the room");
+            Assert.True(table.RunUntil(() => other.Read(() => Net.InRoom), 5f), $"{name} is in the room");
         }
         Assert.Equal(1, table.Server.RoomCount);
 

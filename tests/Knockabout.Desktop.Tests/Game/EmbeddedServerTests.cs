@@ -25,10 +25,10 @@ public sealed class EmbeddedServerTests
         client.Settings.GameVersion = "embedded-test";
         client.Settings.Transport = () => new UdpClientTransport(server.LocalEndpoint.Host, server.LocalEndpoint.Port, manualMode: true);
         using (world.Enter())
-            Knockabout.Networking.Net.ConnectUsingSettings();
+            Net.ConnectUsingSettings();
         Assert.True(Poll(world, () => client.IsConnectedAndReady), "the client is connected within 10 s");
         using (world.Enter())
-            Assert.True(Knockabout.Networking.Net.CreateRoom(null, new RoomOptions { MaxPlayers = 4 }));
+            Assert.True(Net.CreateRoom(null, new RoomOptions { MaxPlayers = 4 }));
         Assert.True(Poll(world, () => client.InRoom), "the client is in its room within 10 s");
 
         server.Stop();

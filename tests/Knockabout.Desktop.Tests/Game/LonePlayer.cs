@@ -1,3 +1,4 @@
+using Knockabout.Networking;
 using Knockabout.Engine;
 using Knockabout.Desktop.Game;
 using Knockabout.Game.Ads;
@@ -106,15 +107,15 @@ internal sealed class LonePlayer : IDisposable
     }
 
     /// <summary>Players in the player's room, or 0 outside one.</summary>
-    public int PlayersInRoom => Read(() => Knockabout.Networking.Net.CurrentRoom?.PlayerCount ?? 0);
+    public int PlayersInRoom => Read(() => Net.CurrentRoom?.PlayerCount ?? 0);
 
     /// <summary>The bots that sit in the player's room.</summary>
     public int BotsInPlayersRoom
     {
         get
         {
-            var room = Read(() => Knockabout.Networking.Net.CurrentRoom?.Name);
-            return Director.Bots.Count(b => room is not null && b.Read(() => Knockabout.Networking.Net.CurrentRoom?.Name) == room);
+            var room = Read(() => Net.CurrentRoom?.Name);
+            return Director.Bots.Count(b => room is not null && b.Read(() => Net.CurrentRoom?.Name) == room);
         }
     }
 

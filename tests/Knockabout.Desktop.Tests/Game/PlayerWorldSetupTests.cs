@@ -2,7 +2,7 @@ using Knockabout.Desktop.Game;
 using Knockabout.Engine;
 using Knockabout.Game.Ads;
 using Knockabout.Game.Data;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Game.Scenes;
 using Knockabout.Game.UI;
 using Knockabout.Networking.Transport.Loopback;

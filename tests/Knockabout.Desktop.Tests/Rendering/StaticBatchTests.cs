@@ -78,7 +78,7 @@ public sealed class StaticBatchTests
 
     private sealed class PlaceOnStart : Component
     {
-        protected internal override void Start() => Transform.Position = new Vector3(5f, 0f, 0f);
+        protected override void Start() => Transform.Position = new Vector3(5f, 0f, 0f);
     }
 
     [Fact]

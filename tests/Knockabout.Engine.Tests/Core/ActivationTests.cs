@@ -5,11 +5,11 @@ public class ActivationTests
     private sealed class Probe : Component
     {
         public readonly List<string> Log = new();
-        protected internal override void Awake() => Log.Add("Awake");
-        protected internal override void OnEnable() => Log.Add("OnEnable");
-        protected internal override void Start() => Log.Add("Start");
-        protected internal override void OnDisable() => Log.Add("OnDisable");
-        protected internal override void OnApplicationPause(bool paused) => Log.Add($"Pause {paused}");
+        protected override void Awake() => Log.Add("Awake");
+        protected override void OnEnable() => Log.Add("OnEnable");
+        protected override void Start() => Log.Add("Start");
+        protected override void OnDisable() => Log.Add("OnDisable");
+        protected override void OnApplicationPause(bool paused) => Log.Add($"Pause {paused}");
     }
 
     [Fact]

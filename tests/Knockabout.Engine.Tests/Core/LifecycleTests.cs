@@ -8,13 +8,13 @@ public class LifecycleTests
     private sealed class Probe : Component
     {
         public readonly List<string> Log = new();
-        protected internal override void Awake() => Log.Add("Awake");
-        protected internal override void OnEnable() => Log.Add("OnEnable");
-        protected internal override void Start() => Log.Add("Start");
-        protected internal override void Update() => Log.Add("Update");
-        protected internal override void LateUpdate() => Log.Add("LateUpdate");
-        protected internal override void OnDisable() => Log.Add("OnDisable");
-        protected internal override void OnDestroy() => Log.Add("OnDestroy");
+        protected override void Awake() => Log.Add("Awake");
+        protected override void OnEnable() => Log.Add("OnEnable");
+        protected override void Start() => Log.Add("Start");
+        protected override void Update() => Log.Add("Update");
+        protected override void LateUpdate() => Log.Add("LateUpdate");
+        protected override void OnDisable() => Log.Add("OnDisable");
+        protected override void OnDestroy() => Log.Add("OnDestroy");
 
         public IEnumerator Waits()
         {
@@ -73,7 +73,7 @@ public class LifecycleTests
     private sealed class LoadOnUpdate(string scene) : Component
     {
         public bool SawOldSceneAfterRequest;
-        protected internal override void Update()
+        protected override void Update()
         {
             SceneManager.LoadScene(scene);
             SawOldSceneAfterRequest = GameObject.Find("fromA") is not null;

@@ -5,15 +5,15 @@ public class SceneAndDestroyTests
     private sealed class Recorder : Component
     {
         public static readonly WorldStatic<List<string>> Journal = new(() => new List<string>());
-        protected internal override void OnDisable() => Journal.Value.Add($"{Name}.OnDisable");
-        protected internal override void OnDestroy() => Journal.Value.Add($"{Name}.OnDestroy");
-        protected internal override void Start() => Journal.Value.Add($"{Name}.Start");
+        protected override void OnDisable() => Journal.Value.Add($"{Name}.OnDisable");
+        protected override void OnDestroy() => Journal.Value.Add($"{Name}.OnDestroy");
+        protected override void Start() => Journal.Value.Add($"{Name}.Start");
     }
 
     private sealed class DestroyOnUpdate(GameObject victim) : Component
     {
         public bool VictimAliveAfterRequest;
-        protected internal override void Update()
+        protected override void Update()
         {
             if (victim.IsDestroyed)
                 return;

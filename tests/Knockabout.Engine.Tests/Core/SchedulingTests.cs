@@ -9,7 +9,7 @@ public class SchedulingTests
         public readonly List<string> Log = new();
         public void Tick() => Log.Add($"tick@{World.Time.Time:0.000}");
         public void Once() => Log.Add("once");
-        protected internal override void LateUpdate() => Log.Add("late");
+        protected override void LateUpdate() => Log.Add("late");
 
         public IEnumerator Steps(Func<bool> gate)
         {

@@ -7,7 +7,7 @@ internal sealed class TriggerRecorder : Component
 {
     public List<string> Log { get; set; } = new();
 
-    protected internal override void OnTriggerEnter(Collider other) => Log.Add($"{Name}:Enter:{other.Name}");
-    protected internal override void OnTriggerStay(Collider other) => Log.Add($"{Name}:Stay:{other.Name}");
-    protected internal override void OnTriggerExit(Collider other) => Log.Add($"{Name}:Exit:{other.Name}");
+    protected override void OnTriggerEnter(Collider other) => Log.Add($"{Name}:Enter:{other.Name}");
+    protected override void OnTriggerStay(Collider other) => Log.Add($"{Name}:Stay:{other.Name}");
+    protected override void OnTriggerExit(Collider other) => Log.Add($"{Name}:Exit:{other.Name}");
 }

@@ -166,6 +166,6 @@ public class TriggerTests
 
     private sealed class DestroyOnEnter : Component
     {
-        protected internal override void OnTriggerEnter(Collider other) => GameObject.DestroyImmediate(other.GameObject);
+        protected override void OnTriggerEnter(Collider other) => GameObject.DestroyImmediate(other.GameObject);
     }
 }

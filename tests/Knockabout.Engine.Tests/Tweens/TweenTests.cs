@@ -120,7 +120,7 @@ public class TweenTests
     {
         private bool _made;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (_made)
                 return;

@@ -3,7 +3,7 @@ using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Character;
 using Knockabout.Game.Core;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 
 namespace Knockabout.Game.Tests.Simulation;

@@ -1,5 +1,6 @@
+using Knockabout.Networking;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 
 namespace Knockabout.Game.Tests.Simulation;
@@ -23,7 +24,7 @@ public sealed class NameTagTests
         }
 
         var leaver = bots[2];
-        leaver.Read(() => { Knockabout.Networking.Net.LeaveRoom(); return 0; });
+        leaver.Read(() => { Net.LeaveRoom(); return 0; });
         host.RunFor(1f);
         var remaining = bots[0].Read(() => Knockabout.Engine.GameObject.FindObjectsOfType<Knockabout.Game.Character.PlayerHud>().Count);
         Assert.Equal(2, remaining);

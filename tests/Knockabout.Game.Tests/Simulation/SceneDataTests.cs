@@ -5,7 +5,7 @@ using System.Reflection;
 using Knockabout.Game.Audio;
 using Knockabout.Game.Character;
 using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Game.Prefabs;
 using Knockabout.Game.Scenes;
 using Knockabout.Networking;

@@ -15,16 +15,16 @@ public sealed class SideBySideWorldsTests
         public readonly List<int> Draws = new();
         public int Heard;
 
-        protected internal override void Awake() => EventCenter.AddListener(EGameEvent.eGameEvent_OnCoinChange, OnCoinChange);
+        protected override void Awake() => EventCenter.AddListener(EGameEvent.eGameEvent_OnCoinChange, OnCoinChange);
 
-        protected internal override void Update()
+        protected override void Update()
         {
             Draws.Add(GameUtil.random.Next(1000));
             MGUserDataController.AddCoin(1);
             EventCenter.Broadcast(EGameEvent.eGameEvent_OnCoinChange);
         }
 
-        protected internal override void OnDestroy() => EventCenter.RemoveListener(EGameEvent.eGameEvent_OnCoinChange, OnCoinChange);
+        protected override void OnDestroy() => EventCenter.RemoveListener(EGameEvent.eGameEvent_OnCoinChange, OnCoinChange);
 
         private void OnCoinChange() => Heard++;
     }

@@ -1,7 +1,7 @@
 using Knockabout.Engine;
 using Knockabout.Game.Ads;
 using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Game.Tests.UI;
 
 namespace Knockabout.Game.Tests.Ads;

@@ -1,4 +1,4 @@
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Data;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Character;
 using Knockabout.Game.Core;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Game.Tests.Modes;
 using GameCharacter = Knockabout.Game.Character.Character;
 

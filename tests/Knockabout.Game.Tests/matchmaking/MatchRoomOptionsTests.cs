@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 using Knockabout.Game.Core;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Tests.Matchmaking;

@@ -2,7 +2,7 @@ using Knockabout.Engine;
 using Knockabout.Game.Core;
 using GameCharacter = Knockabout.Game.Character.Character;
 using Knockabout.Game.Modes;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Game.Tests.Modes;
 using Knockabout.Networking;
 
@@ -18,12 +18,12 @@ public class MatchmakingTests
         Assert.True(first.IsMaster);
         Assert.Equal(1, first.Room(RoomPropertyType.GameMode));
         Assert.Equal(PuppetsGameState.WaitForPersons, first.State);
-        Assert.Equal(new[] { "a" }, first.Do(() => Networking.Net.CurrentRoom!.PropertiesListedInLobby));
-        Assert.Equal(24, first.Do(() => Networking.Net.CurrentRoom!.MaxPlayers));
+        Assert.Equal(new[] { "a" }, first.Do(() => Net.CurrentRoom!.PropertiesListedInLobby));
+        Assert.Equal(24, first.Do(() => Net.CurrentRoom!.MaxPlayers));
 
         var second = round.JoinClient();
         Assert.False(second.IsMaster);
-        Assert.Equal(first.Do(() => Networking.Net.CurrentRoom!.Name), second.Do(() => Networking.Net.CurrentRoom!.Name));
+        Assert.Equal(first.Do(() => Net.CurrentRoom!.Name), second.Do(() => Net.CurrentRoom!.Name));
         Assert.True(round.RunUntil(() => first.Do(() => GameCharacter.Characters.Count) == 2 && second.Do(() => GameCharacter.Characters.Count) == 2, 3f));
     }
 
@@ -39,11 +39,11 @@ public class MatchmakingTests
             LobbyManager.mInstance.Match();
         });
         // Hide and seek has no scene in this build: the client waits in its own room of its own pool.
-        Assert.True(round.RunUntil(() => seeker.Do(() => Networking.Net.InRoom), 10f));
+        Assert.True(round.RunUntil(() => seeker.Do(() => Net.InRoom), 10f));
         Assert.Equal(SceneNames.Main, seeker.Do(() => SceneManager.ActiveSceneName));
-        Assert.Equal(GameUtil.MosshuntVersion, seeker.Do(() => Networking.Net.GameVersion));
-        Assert.NotEqual(puppets.Do(() => Networking.Net.CurrentRoom!.Name), seeker.Do(() => Networking.Net.CurrentRoom!.Name));
-        Assert.Equal(1, puppets.Do(() => Networking.Net.CurrentRoom!.PlayerCount));
+        Assert.Equal(GameUtil.MosshuntVersion, seeker.Do(() => Net.GameVersion));
+        Assert.NotEqual(puppets.Do(() => Net.CurrentRoom!.Name), seeker.Do(() => Net.CurrentRoom!.Name));
+        Assert.Equal(1, puppets.Do(() => Net.CurrentRoom!.PlayerCount));
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public class MatchmakingTests
         client.Do(() => LobbyManager.mInstance!.Match());
         client.Do(() => LobbyManager.mInstance!.CancelDisconnect());
         round.RunFor(40f);
-        Assert.False(client.Do(() => Networking.Net.IsConnected));
+        Assert.False(client.Do(() => Net.IsConnected));
         Assert.Equal(SceneNames.Main, client.Do(() => SceneManager.ActiveSceneName));
     }
 
@@ -66,7 +66,7 @@ public class MatchmakingTests
         var client = round.AddClient();
         client.Do(() => LobbyManager.mInstance!.Match());
         round.RunFor(20f);
-        Assert.False(client.Do(() => Networking.Net.InRoom));
+        Assert.False(client.Do(() => Net.InRoom));
 
         round.ServerRunning = true;
         Assert.True(round.RunUntil(() => client.InScene, 40f));

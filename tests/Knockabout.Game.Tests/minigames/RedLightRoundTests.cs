@@ -1,3 +1,4 @@
+using Knockabout.Networking;
 using Knockabout.Game.Character;
 using GameCharacter = Knockabout.Game.Character.Character;
 using Knockabout.Engine;
@@ -5,7 +6,7 @@ using Knockabout.Game.Core;
 using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Game.Tests.Modes;
 
 namespace Knockabout.Game.Tests.Minigames;
@@ -165,7 +166,7 @@ public class RedLightRoundTests
         var players = round.StartRound(3);
         var (master, heir, other) = (players[0], players[1], players[2]);
         round.RunFor(10f);
-        master.Do(() => Networking.Net.Disconnect());
+        master.Do(() => Net.Disconnect());
         round.Host.Remove(master.World);
         Assert.True(round.RunUntil(() => heir.IsMaster || other.IsMaster, 2f));
         var left = heir.Room(RoomPropertyType.GameRunningTime);

@@ -3,7 +3,7 @@ using Knockabout.Game.Character;
 using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 
 namespace Knockabout.Game.Tests.Modes;
 

@@ -1,7 +1,7 @@
 using Knockabout.Engine;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Tests.Modes;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Character;
 using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Networking;
 using GameCharacter = Knockabout.Game.Character.Character;
 

@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 using Knockabout.Game.Core;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Tests.Modes;
@@ -74,15 +74,15 @@ public class RoomControllerTests
     {
         using var round = new RoundHost();
         var players = Enumerable.Range(0, 3).Select(_ => round.JoinClient()).ToList();
-        players[1].Do(() => NetPropertyExtensions.SetPlayerProperty(Networking.Net.LocalPlayer, PlayerPropertyType.Ping, ping1));
-        players[2].Do(() => NetPropertyExtensions.SetPlayerProperty(Networking.Net.LocalPlayer, PlayerPropertyType.Ping, ping2));
+        players[1].Do(() => NetPropertyExtensions.SetPlayerProperty(Net.LocalPlayer, PlayerPropertyType.Ping, ping1));
+        players[2].Do(() => NetPropertyExtensions.SetPlayerProperty(Net.LocalPlayer, PlayerPropertyType.Ping, ping2));
         round.RunFor(0.5f);
 
         players[0].World.SetApplicationPaused(true);
         round.RunFor(0.5f);
 
-        Assert.All(players, p => Assert.Equal(players[heirIndex].ActorNumber, p.Do(() => Networking.Net.MasterClient!.ActorNumber)));
-        Assert.Equal(GameManager.PausedPing, players[1].Do(() => NetPropertyExtensions.GetPlayerProperty<int>(Networking.Net.CurrentRoom!.GetPlayer(players[0].ActorNumber), PlayerPropertyType.Ping)));
+        Assert.All(players, p => Assert.Equal(players[heirIndex].ActorNumber, p.Do(() => Net.MasterClient!.ActorNumber)));
+        Assert.Equal(GameManager.PausedPing, players[1].Do(() => NetPropertyExtensions.GetPlayerProperty<int>(Net.CurrentRoom!.GetPlayer(players[0].ActorNumber), PlayerPropertyType.Ping)));
     }
 
     [Fact]
@@ -92,10 +92,10 @@ public class RoomControllerTests
         var player = round.JoinClient();
         player.World.SetApplicationPaused(true);
         round.RunFor(0.2f);
-        Assert.Equal(GameManager.PausedPing, player.Do(() => NetPropertyExtensions.GetPlayerProperty<int>(Networking.Net.LocalPlayer, PlayerPropertyType.Ping)));
+        Assert.Equal(GameManager.PausedPing, player.Do(() => NetPropertyExtensions.GetPlayerProperty<int>(Net.LocalPlayer, PlayerPropertyType.Ping)));
         player.World.SetApplicationPaused(false);
         round.RunFor(0.2f);
-        Assert.Equal(player.Do(Networking.Net.GetPing), player.Do(() => NetPropertyExtensions.GetPlayerProperty<int>(Networking.Net.LocalPlayer, PlayerPropertyType.Ping)));
+        Assert.Equal(player.Do(Net.GetPing), player.Do(() => NetPropertyExtensions.GetPlayerProperty<int>(Net.LocalPlayer, PlayerPropertyType.Ping)));
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class RoomControllerTests
     {
         using var round = new RoundHost();
         var player = round.JoinClient();
-        player.Do(() => Networking.Net.Disconnect());
+        player.Do(() => Net.Disconnect());
         round.RunFor(0.2f);
         Assert.True(player.Do(() => player.Window.disconnectNode!.ActiveSelf));
     }

@@ -3,7 +3,7 @@ using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Networking;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport.Loopback;
@@ -52,7 +52,7 @@ internal sealed class RoundHost : IDisposable
         {
             WorldRandom.Seed(index);
             GameUtil.SeedRandom(index);
-            Networking.Net.Settings.Transport = _network.ClientFactory($"10.0.{index / 250}.{index % 250 + 1}");
+            Net.Settings.Transport = _network.ClientFactory($"10.0.{index / 250}.{index % 250 + 1}");
             MGUserDataController.SetNickName(nickName ?? $"P{index}");
             PuppetsTestScene.Register(world);
             SceneManager.LoadScene(SceneNames.Main);
@@ -109,9 +109,9 @@ internal sealed class RoundClient
 
     public PuppetsGameState State => Do(() => PuppetsMode.ModeState);
 
-    public bool IsMaster => Do(() => Networking.Net.IsMasterClient);
+    public bool IsMaster => Do(() => Net.IsMasterClient);
 
-    public int ActorNumber => Do(() => Networking.Net.LocalPlayer?.ActorNumber ?? 0);
+    public int ActorNumber => Do(() => Net.LocalPlayer?.ActorNumber ?? 0);
 
     public GameCharacter Local => Do(() => GameManager.Instance!.localCharacter!);
 
@@ -119,7 +119,7 @@ internal sealed class RoundClient
 
     public PuppetsModeWindow Window => Do(() => PuppetsModeWindow.mInstance!);
 
-    public int Room(string key) => Do(() => NetPropertyExtensions.GetRoomProperty<int>(Networking.Net.CurrentRoom, key));
+    public int Room(string key) => Do(() => NetPropertyExtensions.GetRoomProperty<int>(Net.CurrentRoom, key));
 
     /// <summary>This client's copy of the character owned by <paramref name="actor"/>, or null.</summary>
     public GameCharacter? CharacterOf(int actor) => Do(() => GameCharacter.Characters.FirstOrDefault(c => c.ID == actor));

@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 using Knockabout.Game.Modes;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Tests.Modes;
@@ -34,10 +34,10 @@ public class RoundLifecycleTests
         var second = round.JoinClient();
         var waitEnds = round.Host.Time + 8;
         round.RunFor(2f);
-        first.Do(() => Networking.Net.Disconnect());
+        first.Do(() => Net.Disconnect());
         Assert.True(round.RunUntil(() => LobbyCount(master) == 2, 3f));
-        second.Do(() => Networking.Net.Disconnect());
-        Assert.True(round.RunUntil(() => master.Do(() => Networking.Net.CurrentRoom!.PlayerCount) == 1, 3f));
+        second.Do(() => Net.Disconnect());
+        Assert.True(round.RunUntil(() => master.Do(() => Net.CurrentRoom!.PlayerCount) == 1, 3f));
 
         // Alone in the room, the master still starts the round when the wait it began runs out.
         Assert.True(round.RunUntil(() => master.State == PuppetsGameState.EnterArenaCountdown, 8f));
@@ -65,7 +65,7 @@ public class RoundLifecycleTests
         var enterStart = round.Host.Time;
         Assert.True(round.RunUntil(() => other.State == PuppetsGameState.RoundStartCountdown, 7f));
         Assert.InRange(round.Host.Time - enterStart, 4.9, 5.4);
-        Assert.False(master.Do(() => Networking.Net.CurrentRoom!.IsOpen));
+        Assert.False(master.Do(() => Net.CurrentRoom!.IsOpen));
         // Every client enters the arena: the start line shows, the doors open, the get-ready sound plays.
         round.RunFor(1.2f);
         foreach (var client in round.Clients)
@@ -93,7 +93,7 @@ public class RoundLifecycleTests
         foreach (var c in crowd)
             c.Do(() => LobbyManager.mInstance!.Match());
         Assert.True(round.RunUntil(() => crowd.All(c => c.InScene), 20f));
-        Assert.Equal(23, master.Do(() => Networking.Net.CurrentRoom!.PlayerCount));
+        Assert.Equal(23, master.Do(() => Net.CurrentRoom!.PlayerCount));
         Assert.Equal(PuppetsGameState.WaitForPersons, master.State);
 
         round.JoinClient();

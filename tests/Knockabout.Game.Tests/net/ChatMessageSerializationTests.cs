@@ -1,9 +1,9 @@
 using Google.Protobuf;
 using Knockabout.Engine;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using System.Numerics;
 
-namespace Knockabout.Game.Tests.Net;
+namespace Knockabout.Game.Tests.Online;
 
 public sealed class ChatMessageSerializationTests
 {

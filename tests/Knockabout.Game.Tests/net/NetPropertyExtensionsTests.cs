@@ -1,10 +1,10 @@
 using Knockabout.Engine;
 using Knockabout.Game.Modes;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Networking;
 using Knockabout.Networking.Transport.Loopback;
 
-namespace Knockabout.Game.Tests.Net;
+namespace Knockabout.Game.Tests.Online;
 
 /// <summary>The typed property helpers against a real server and two clients on loopback.</summary>
 public sealed class NetPropertyExtensionsTests : IDisposable

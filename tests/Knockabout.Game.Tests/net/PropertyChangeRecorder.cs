@@ -1,6 +1,6 @@
 using Knockabout.Networking;
 
-namespace Knockabout.Game.Tests.Net;
+namespace Knockabout.Game.Tests.Online;
 
 /// <summary>Writes down every room and player table change a client hears.</summary>
 public sealed class PropertyChangeRecorder : IInRoomCallbacks

@@ -2,7 +2,7 @@ using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Ads;
 using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Game.UI;
 
 namespace Knockabout.Game.Tests.UI;

@@ -1,7 +1,7 @@
 using Knockabout.Engine;
 using Knockabout.Game.Ads;
 using Knockabout.Game.Data;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Game.Scenes;
 using Knockabout.Game.UI;
 

@@ -2,7 +2,7 @@ using Knockabout.Engine;
 using Knockabout.Game.Art;
 using Knockabout.Game.Core;
 using Knockabout.Game.Data;
-using Knockabout.Game.Net;
+using Knockabout.Game.Online;
 using Knockabout.Game.UI;
 
 namespace Knockabout.Game.Tests.UI;

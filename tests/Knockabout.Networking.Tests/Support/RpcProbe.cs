@@ -11,7 +11,7 @@ public sealed class RpcProbe : Component, INetInstantiateCallback
 
     public int InstantiateCalls { get; private set; }
 
-    protected internal override void Awake() => DataSeenInAwake = GetComponent<NetView>()?.InstantiationData;
+    protected override void Awake() => DataSeenInAwake = GetComponent<NetView>()?.InstantiationData;
 
     public void OnNetInstantiate(NetMessageInfo info) => InstantiateCalls++;
 

@@ -4,7 +4,7 @@ namespace Knockabout.Game.Minigames.Puppets;
 public sealed class EndlineHandler : Component
 {
     /// <inheritdoc />
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         // Each client reports only its own character; SendPass sends once.
         if (other.GetComponentInParent<Character.Character>() is { IsMine: true, isPass: false } character)

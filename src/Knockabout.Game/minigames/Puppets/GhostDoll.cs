@@ -24,10 +24,10 @@ public sealed class GhostDoll : Component
     public List<GameObject?> GreenLight = new();
 
     /// <inheritdoc />
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
     /// <inheritdoc />
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this)
             Instance = null;

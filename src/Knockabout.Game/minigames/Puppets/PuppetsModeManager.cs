@@ -93,13 +93,13 @@ public sealed class PuppetsModeManager : Component
     }
 
     /// <inheritdoc />
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
     /// <inheritdoc />
-    protected internal override void Start() => Initialize();
+    protected override void Start() => Initialize();
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         CheckGameStart();
         UpdateJudgeState();
@@ -107,7 +107,7 @@ public sealed class PuppetsModeManager : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this)
             Instance = null;
@@ -131,7 +131,7 @@ public sealed class PuppetsModeManager : Component
         var z = WorldRandom.Range(-SpawnSpread, SpawnSpread);
         var position = waitingRoomCenter + new Vector3(x, 2, z);
         object?[] data = [MGUserDataController.GetNickName(), MGUserDataController.GetEquipedSkinID()];
-        var created = Networking.Net.Instantiate(Character.Character.PrefabPath, position, Quaternion.Identity, 0, data);
+        var created = Net.Instantiate(Character.Character.PrefabPath, position, Quaternion.Identity, 0, data);
         if (created is not null && GameManager.Instance is { } gameManager)
             gameManager.localCharacter = created.GetComponent<Character.Character>();
         // Players walk through each other.
@@ -141,9 +141,9 @@ public sealed class PuppetsModeManager : Component
     /// <summary>On the master while waiting: starts the round when the room is full, or 8 s after the last join.</summary>
     public void CheckGameStart()
     {
-        if (!Networking.Net.IsMasterClient || PuppetsMode.ModeState != PuppetsGameState.WaitForPersons)
+        if (!Net.IsMasterClient || PuppetsMode.ModeState != PuppetsGameState.WaitForPersons)
             return;
-        if (Networking.Net.CurrentRoom is not { } room)
+        if (Net.CurrentRoom is not { } room)
             return;
         var n = room.PlayerCount;
         if (n >= GameUtil.MaxPlayersPerRoom)
@@ -187,7 +187,7 @@ public sealed class PuppetsModeManager : Component
     /// <summary>Runs the master's timed states, then this client's own death check.</summary>
     public void UpdateGameState()
     {
-        if (Networking.Net.IsMasterClient)
+        if (Net.IsMasterClient)
         {
             switch (PuppetsMode.ModeState)
             {
@@ -206,7 +206,7 @@ public sealed class PuppetsModeManager : Component
         if (StepCountdown(ref enterArenaCountdownTimer, ref v))
         {
             PuppetsMode.EnterArenaCountdown = v;
-            if (Networking.Net.CurrentRoom is { } room)
+            if (Net.CurrentRoom is { } room)
                 room.IsOpen = false;
         }
         if (v > 0)
@@ -303,7 +303,7 @@ public sealed class PuppetsModeManager : Component
         {
             judgeState = JudgeState.Idle;
             curJudgeStateTime = GameUtil.IdleTime;
-            if (Networking.Net.IsMasterClient)
+            if (Net.IsMasterClient)
                 PuppetsMode.GameRunningTime = GameUtil.GameRunningTimePuppetMode;
         }
         remainGameTime = PuppetsMode.GameRunningTime;

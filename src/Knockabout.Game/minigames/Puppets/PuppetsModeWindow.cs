@@ -60,10 +60,10 @@ public sealed class PuppetsModeWindow : Component
     public Text? countDownTime;
 
     /// <inheritdoc />
-    protected internal override void Awake() => mInstance = this;
+    protected override void Awake() => mInstance = this;
 
     /// <inheritdoc />
-    protected internal override void Start()
+    protected override void Start()
     {
         backHomeBtn?.OnClick.AddListener(OnBackHomeBtnClick);
         yesBackBtn?.OnClick.AddListener(OnConfirmBackHomeBtnClick);
@@ -73,7 +73,7 @@ public sealed class PuppetsModeWindow : Component
     }
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         switch (PuppetsMode.ModeState)
         {
@@ -115,7 +115,7 @@ public sealed class PuppetsModeWindow : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (mInstance == this)
             mInstance = null;

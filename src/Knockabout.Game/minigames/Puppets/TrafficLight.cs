@@ -15,10 +15,10 @@ public sealed class TrafficLight : Component
     public GameObject? GreenLight;
 
     /// <inheritdoc />
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (instance == this)
             instance = null;
