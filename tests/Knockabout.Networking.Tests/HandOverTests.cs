@@ -4,14 +4,22 @@ using Knockabout.Networking.Tests.Support;
 
 namespace Knockabout.Networking.Tests;
 
-/// <summary>A room object keeps moving when the master role passes to another client.</summary>
+/// <summary>A room object or scene view keeps moving when the master role passes to another client.</summary>
 public sealed class HandOverTests
 {
-    public static TheoryData<string> HandOvers => new() { "master leaves", "master hands the role on" };
+    private const string YardScene = "Yard";
+    private const int GateViewId = 8;
+
+    public static TheoryData<string, string> HandOvers => new()
+    {
+        { "room object", "master leaves" },
+        { "room object", "master hands the role on" },
+        { "scene view", "master leaves" },
+    };
 
     [Theory]
     [MemberData(nameof(HandOvers))]
-    public void The_new_master_moves_a_room_object_and_every_client_sees_it_move(string handOver)
+    public void The_new_master_moves_it_and_every_client_sees_it_move(string kind, string handOver)
     {
         using var host = new TestHost(TransportKind.Loopback);
         var ann = NetClient.For(host.AddClient("ann"));
@@ -25,8 +33,20 @@ public sealed class HandOverTests
             Assert.True(host.StepUntil(() => c.InRoom));
         }
         GameObject mover;
-        using (ann.World.Enter())
-            mover = Net.InstantiateRoomObject(TestPrefabs.Moving, Vector3.Zero, Quaternion.Identity)!;
+        if (kind == "scene view")
+        {
+            foreach (var c in new[] { ann, bob, cid })
+            {
+                c.World.Scenes.RegisterScene(YardScene, BuildYard);
+                using (c.World.Enter())
+                    Net.LoadLevel(YardScene);
+            }
+            host.Step(3);
+            mover = ann.GetView(GateViewId)!.GameObject;
+        }
+        else
+            using (ann.World.Enter())
+                mover = Net.InstantiateRoomObject(TestPrefabs.Moving, Vector3.Zero, Quaternion.Identity)!;
         var id = mover.GetComponent<NetView>()!.ViewId;
         Assert.True(host.StepUntil(() => bob.GetView(id) is not null && cid.GetView(id) is not null));
         // ann drives it for a while, so bob and cid hold a received pose
@@ -59,5 +79,14 @@ public sealed class HandOverTests
         Assert.True(Vector3.Distance(onCid.Position, target) < 0.011f, $"cid sees {onCid.Position}");
         if (handOver != "master leaves")
             Assert.True(Vector3.Distance(mover.Transform.Position, target) < 0.011f, $"ann sees {mover.Transform.Position}");
+    }
+
+    /// <summary>A scene with one moving gate the master speaks for.</summary>
+    private static void BuildYard()
+    {
+        var go = new GameObject("Gate");
+        var view = go.AddComponent<NetView>();
+        go.AddComponent<NetTransformSync>();
+        view.SceneViewId = GateViewId;
     }
 }
