@@ -25,13 +25,7 @@ public sealed class HandOverTests
         var ann = NetClient.For(host.AddClient("ann"));
         var bob = NetClient.For(host.AddClient("bob"));
         var cid = NetClient.For(host.AddClient("cid"));
-        ann.CreateRoom("r", new RoomOptions());
-        Assert.True(host.StepUntil(() => ann.InRoom));
-        foreach (var c in new[] { bob, cid })
-        {
-            c.JoinRoom("r");
-            Assert.True(host.StepUntil(() => c.InRoom));
-        }
+        host.ShareRoom("r", null, ann, bob, cid);
         GameObject mover;
         if (kind == "scene view")
         {

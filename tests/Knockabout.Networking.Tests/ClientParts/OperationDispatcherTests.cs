@@ -49,14 +49,7 @@ public sealed class OperationDispatcherTests
         var link = ShiftedTransport.Attach(bob, host.Network!, 0, "10.7.2.1");
         bob.Connect();
         Assert.True(host.StepUntil(() => bob.IsConnectedAndReady));
-        ann.CreateRoom("r", new RoomOptions());
-        Assert.True(host.StepUntil(() => ann.InRoom));
-        bob.JoinRoom("r");
-        Assert.True(host.StepUntil(() => bob.InRoom));
-        foreach (var c in new[] { ann, bob })
-            using (c.World.Enter())
-                Net.LoadLevel(TestPrefabs.ArenaScene);
-        host.Step(5);
+        host.ShareRoom("r", TestPrefabs.ArenaScene, ann, bob);
         var onBob = Recorder.On(bob.World);
         var annOnBob = bob.CurrentRoom!.GetPlayer(1)!;
 

@@ -22,14 +22,7 @@ public sealed class RpcChannelTests
         bob.LeaveRoom();
         Assert.True(room.Host.StepUntil(() => bob.IsConnectedAndReady));
         var cid = NetClient.For(room.Host.AddClient("cid"));
-        cid.CreateRoom("s", new RoomOptions());
-        Assert.True(room.Host.StepUntil(() => cid.InRoom));
-        bob.JoinRoom("s");
-        Assert.True(room.Host.StepUntil(() => bob.InRoom));
-        foreach (var c in new[] { cid, bob })
-            using (c.World.Enter())
-                Net.LoadLevel(TestPrefabs.ArenaScene);
-        room.Step(5);
+        room.Host.ShareRoom("s", TestPrefabs.ArenaScene, cid, bob);
         Say(cid, "Hit", 2);
         Say(cid, "Say", "c");
         Assert.True(room.Host.StepUntil(() => Calls(bob).Count == 2));

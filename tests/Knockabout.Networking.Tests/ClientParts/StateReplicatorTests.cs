@@ -11,22 +11,20 @@ public sealed class StateReplicatorTests
     public void Clients_with_different_clocks_write_their_state_on_the_same_server_ticks()
     {
         using var host = new TestHost(TransportKind.Loopback);
-        var probes = new List<StateProbe>();
         var shifts = new[] { 0.0, 4.37, -2.71 };
-        for (var i = 0; i < shifts.Length; i++)
+        var clients = shifts.Select((shift, i) =>
         {
             var client = NetClient.For(host.AddClient($"c{i}", connect: false));
-            ShiftedTransport.Attach(client, host.Network!, shifts[i], $"10.7.1.{i + 1}");
+            ShiftedTransport.Attach(client, host.Network!, shift, $"10.7.1.{i + 1}");
             client.Connect();
             Assert.True(host.StepUntil(() => client.IsConnectedAndReady));
-            if (i == 0)
-                client.CreateRoom("r", new RoomOptions());
-            else
-                client.JoinRoom("r");
-            Assert.True(host.StepUntil(() => client.InRoom));
+            return client;
+        }).ToArray();
+        host.ShareRoom("r", null, clients);
+        var probes = new List<StateProbe>();
+        foreach (var client in clients)
             using (client.World.Enter())
                 probes.Add(Net.Instantiate(TestPrefabs.Probe, Vector3.Zero, Quaternion.Identity)!.GetComponent<StateProbe>()!);
-        }
         host.Settle(3);
 
         // record the server time of every write for two seconds
