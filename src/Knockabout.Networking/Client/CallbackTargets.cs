@@ -32,9 +32,6 @@ internal sealed class CallbackTargets
 
     public void Remove(object target) => _registered.Remove(target);
 
-    /// <summary>The running components that implement <typeparamref name="T"/>, in the order they started running.</summary>
-    public IReadOnlyList<Component> Listeners<T>() where T : class => ListenersOf(typeof(T));
-
     /// <summary>Calls <paramref name="call"/> on each target of type <typeparamref name="T"/>; an exception goes to <paramref name="onError"/>.</summary>
     public void Raise<T>(Action<T> call, Action<Exception> onError) where T : class
     {
