@@ -22,10 +22,10 @@ public sealed class PhysicsWorld
     private readonly List<TriggerPair> _current = new();
     private readonly List<Component> _receivers = new();
     private readonly List<TriggerPair> _ended = new();
-    private readonly List<(Collider Collider, WorldShape Shape, Bounds Bounds)> _obstacles = new();
-    private Collider[] _stepColliders = Array.Empty<Collider>();
-    private WorldShape[] _stepShapes = Array.Empty<WorldShape>();
-    private Bounds[] _stepBounds = Array.Empty<Bounds>();
+    private readonly BroadPhaseGrid _grid = new();
+    private readonly List<Collider> _queryCandidates = new();
+    private readonly List<Collider> _triggerCandidates = new();
+    private readonly List<Collider> _bodyCandidates = new();
     private int _nextId = 1;
 
     private PhysicsWorld(World world)
@@ -75,13 +75,19 @@ public sealed class PhysicsWorld
     {
         if (c.PhysicsId == 0)
             c.PhysicsId = _nextId++;
-        if (!_colliders.Contains(c))
-            _colliders.Add(c);
+        if (c.BroadPhase is { Active: true })
+            return;
+        _colliders.Add(c);
+        _grid.Add(c);
     }
 
     internal void Unregister(Collider c)
     {
-        _colliders.Remove(c);
+        if (c.BroadPhase is { Active: true })
+        {
+            _colliders.Remove(c);
+            _grid.Remove(c);
+        }
         if (_pairs.Count == 0)
             return;
         List<TriggerPair>? ended = null;
@@ -106,6 +112,12 @@ public sealed class PhysicsWorld
 
     internal void Unregister(Rigidbody body) => _bodies.Remove(body);
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with the registered colliders whose boxes may touch <paramref name="area"/>,
+    /// in registration order (a superset: callers still test each one).
+    /// </summary>
+    internal void CollidersNear(Bounds area, List<Collider> into) => _grid.Query(area, into, _colliders);
+
     // ---- queries ----
 
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
@@ -115,7 +127,8 @@ public sealed class PhysicsWorld
             return false;
         var found = false;
         var best = float.PositiveInfinity;
-        foreach (var c in _colliders)
+        CollidersNear(RayBox(origin, dir, maxDistance), _queryCandidates);
+        foreach (var c in _queryCandidates)
         {
             if (!Accepts(c, layerMask, triggers) || !RayTouches(c.GetWorldBounds(), origin, dir, MathF.Min(maxDistance, best)))
                 continue;
@@ -134,7 +147,8 @@ public sealed class PhysicsWorld
         if (!PrepareRay(origin, direction, ref maxDistance, out var dir))
             return Array.Empty<RaycastHit>();
         var hits = new List<RaycastHit>();
-        foreach (var c in _colliders)
+        CollidersNear(RayBox(origin, dir, maxDistance), _queryCandidates);
+        foreach (var c in _queryCandidates)
             if (Accepts(c, layerMask, triggers) && RayTouches(c.GetWorldBounds(), origin, dir, maxDistance) && c.GetWorldShape().Raycast(origin, dir, maxDistance, out var d, out var n))
                 hits.Add(new RaycastHit(c, origin + dir * d, n, d));
         return hits.ToArray();
@@ -148,7 +162,8 @@ public sealed class PhysicsWorld
         var sweep = Bounds.FromMinMax(Vector3.Min(origin, origin + dir * maxDistance), Vector3.Max(origin, origin + dir * maxDistance)).Expanded(radius);
         var found = false;
         var best = float.PositiveInfinity;
-        foreach (var c in _colliders)
+        CollidersNear(sweep, _queryCandidates);
+        foreach (var c in _queryCandidates)
         {
             if (!Accepts(c, layerMask, triggers))
                 continue;
@@ -172,7 +187,8 @@ public sealed class PhysicsWorld
         var probe = WorldShape.Sphere(center, radius);
         var box = probe.Bounds();
         var list = new List<Collider>();
-        foreach (var c in _colliders)
+        CollidersNear(box, _queryCandidates);
+        foreach (var c in _queryCandidates)
         {
             if (!Accepts(c, layerMask, triggers))
                 continue;
@@ -195,6 +211,13 @@ public sealed class PhysicsWorld
             QueryTriggerInteraction.Collide => true,
             _ => QueriesHitTriggers,
         };
+    }
+
+    /// <summary>The box around a ray's segment; a ray without end gets a box without end, which reads every collider.</summary>
+    private static Bounds RayBox(Vector3 origin, Vector3 dir, float maxDistance)
+    {
+        var end = origin + dir * maxDistance;
+        return Bounds.FromMinMax(Vector3.Min(origin, end), Vector3.Max(origin, end));
     }
 
     /// <summary>Slab test of a ray against a box; a cheap rejection before the exact shape test.</summary>
@@ -262,7 +285,6 @@ public sealed class PhysicsWorld
     {
         var steps = Math.Clamp((int)MathF.Ceiling(dt / MaxSubstep), 1, MaxSubsteps);
         var h = dt / steps;
-        var obstacles = CollectObstacles();
         // No user code runs while bodies move, so the list cannot change under this loop.
         foreach (var body in _bodies)
         {
@@ -272,21 +294,11 @@ public sealed class PhysicsWorld
             var own = body.GetComponentsInChildren<Collider>();
             own.RemoveAll(c => c.IsTrigger || !c.IsRegistered);
             for (var i = 0; i < steps; i++)
-                Integrate(body, own, obstacles, h, i == 0 ? accel * (dt / h) : Vector3.Zero);
+                Integrate(body, own, h, i == 0 ? accel * (dt / h) : Vector3.Zero);
         }
     }
 
-    private List<(Collider Collider, WorldShape Shape, Bounds Bounds)> CollectObstacles()
-    {
-        var list = _obstacles;
-        list.Clear();
-        foreach (var c in _colliders)
-            if (!c.IsTrigger && !c.MovedByPhysics)
-                list.Add((c, c.GetWorldShape(), c.GetWorldBounds()));
-        return list;
-    }
-
-    private void Integrate(Rigidbody body, List<Collider> own, List<(Collider Collider, WorldShape Shape, Bounds Bounds)> obstacles, float h, Vector3 kick)
+    private void Integrate(Rigidbody body, List<Collider> own, float h, Vector3 kick)
     {
         var v = body.Velocity + kick * h;
         if (body.UseGravity)
@@ -307,11 +319,13 @@ public sealed class PhysicsWorld
                 var shape = c.GetWorldShape();
                 var bounds = shape.Bounds();
                 var moved = false;
-                foreach (var (other, otherShape, otherBounds) in obstacles)
+                // Obstacles are the solid colliders no body moves; none of them moves while bodies step.
+                CollidersNear(bounds, _bodyCandidates);
+                foreach (var other in _bodyCandidates)
                 {
-                    if (other.GameObject == c.GameObject || !otherBounds.Intersects(bounds) || !LayersCollide(c.GameObject.Layer, other.GameObject.Layer))
+                    if (other.IsTrigger || other.GameObject == c.GameObject || !other.GetWorldBounds().Intersects(bounds) || !LayersCollide(c.GameObject.Layer, other.GameObject.Layer))
                         continue;
-                    if (!Contact(shape, otherShape, out var normal, out var depth))
+                    if (other.MovedByPhysics || !Contact(shape, other.GetWorldShape(), out var normal, out var depth))
                         continue;
                     t.Position += normal * depth;
                     var into = Vector3.Dot(v, normal);
@@ -357,56 +371,29 @@ public sealed class PhysicsWorld
     {
         if (_colliders.Count == 0 && _pairs.Count == 0)
             return;
-        // PERF: buffers are kept between steps so a frame allocates nothing here.
-        var count = _colliders.Count;
-        if (_stepColliders.Length < count)
-        {
-            var size = Math.Max(count, _stepColliders.Length * 2);
-            _stepColliders = new Collider[size];
-            _stepShapes = new WorldShape[size];
-            _stepBounds = new Bounds[size];
-        }
-        var all = _stepColliders;
-        var shapes = _stepShapes;
-        var bounds = _stepBounds;
-        var anyTrigger = false;
-        for (var i = 0; i < count; i++)
-        {
-            all[i] = _colliders[i];
-            anyTrigger |= all[i].IsTrigger;
-        }
-        if (anyTrigger)
-            for (var i = 0; i < count; i++)
-            {
-                shapes[i] = all[i].GetWorldShape();
-                bounds[i] = all[i].GetWorldBounds();
-            }
         _current.Clear();
-        if (anyTrigger)
+        // Index loop: no user code runs until every pair is found, so the list stands still.
+        for (var i = 0; i < _colliders.Count; i++)
         {
-            for (var i = 0; i < count; i++)
+            var trigger = _colliders[i];
+            if (!trigger.IsTrigger)
+                continue;
+            var box = trigger.GetWorldBounds();
+            var order = trigger.BroadPhase!.Order;
+            CollidersNear(box, _triggerCandidates);
+            foreach (var other in _triggerCandidates)
             {
-                var trigger = all[i];
-                if (!trigger.IsTrigger)
+                // A pair of triggers is found once, from the earlier one.
+                if (other == trigger || (other.IsTrigger && other.BroadPhase!.Order < order))
                     continue;
-                for (var j = 0; j < count; j++)
-                {
-                    if (i == j)
-                        continue;
-                    var other = all[j];
-                    // A pair of triggers is found once, from the earlier one.
-                    if (other.IsTrigger && j < i)
-                        continue;
-                    if (other.GameObject == trigger.GameObject || !bounds[i].Intersects(bounds[j]))
-                        continue;
-                    if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer))
-                        continue;
-                    if (WorldShape.Overlap(shapes[i], shapes[j]))
-                        _current.Add(TriggerPair.Of(trigger, other));
-                }
+                if (other.GameObject == trigger.GameObject || !box.Intersects(other.GetWorldBounds()))
+                    continue;
+                if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer))
+                    continue;
+                if (WorldShape.Overlap(trigger.GetWorldShape(), other.GetWorldShape()))
+                    _current.Add(TriggerPair.Of(trigger, other));
             }
         }
-        Array.Clear(all, 0, count);
         _current.Sort(ComparePairs);
         _seen.Clear();
         foreach (var p in _current)
