@@ -53,4 +53,48 @@ public class CharacterWalkerTests
             world.Step(1f / 30f);
         Assert.False(character.inputProcessor.IsJump);
     }
+
+    [Fact]
+    public void A_character_whose_controls_are_switched_off_stands_still_whatever_is_pressed()
+    {
+        var world = new World();
+        var keys = new VirtualInputSource();
+        GameCharacter character;
+        using (world.Enter())
+        {
+            Input.System.AddSource(keys);
+            var floor = new GameObject("Floor").AddComponent<BoxCollider>();
+            floor.Size = new Vector3(50, 1, 50);
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            var root = new GameObject("Character");
+            root.SetActive(false);
+            root.Transform.Position = new Vector3(0, 1.1f, 0);
+            root.AddComponent<Knockabout.Networking.NetView>();
+            root.AddComponent<JoystickInput>();
+            root.AddComponent<CharacterWalkerController>();
+            character = root.AddComponent<GameCharacter>();
+            root.SetActive(true);
+        }
+        for (var i = 0; i < 30; i++)
+            world.Step(1f / 30f);
+        var start = character.Transform.Position;
+
+        using (world.Enter())
+            character.ChangeActiveState(false);
+        keys.SetAxis(InputNames.Vertical, 1f);
+        keys.SetButton(InputNames.Jump, true);
+        for (var i = 0; i < 30; i++)
+            world.Step(1f / 30f);
+
+        Assert.True(Vector3.Distance(start, character.Transform.Position) < 1e-3f, $"moved to {character.Transform.Position}");
+        Assert.False(character.inputProcessor.IsMove);
+        Assert.False(character.inputProcessor.IsJump);
+        Assert.Equal(CharacterState.Idle, character.characterState);
+
+        using (world.Enter())
+            character.ChangeActiveState(true);
+        for (var i = 0; i < 15; i++)
+            world.Step(1f / 30f);
+        Assert.True(character.Transform.Position.Z > start.Z + 1f, "walks again once switched on");
+    }
 }
