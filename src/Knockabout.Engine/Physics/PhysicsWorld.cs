@@ -312,6 +312,7 @@ public sealed class PhysicsWorld
             t.Rotation = Quaternion.Normalize(Quaternion.Concatenate(t.Rotation, Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle)));
         body.AngularVelocity = w;
 
+        var touched = false;
         foreach (var c in own)
         {
             for (var iteration = 0; iteration < 3; iteration++)
@@ -340,9 +341,13 @@ public sealed class PhysicsWorld
                 }
                 if (!moved)
                     break;
+                touched = true;
             }
         }
         body.Velocity = v;
+        // Rubbing on what it touches slows the spin as well, so a tumbling piece comes to rest.
+        if (touched)
+            body.AngularVelocity = w * (1f - MathF.Min(1f, MathF.Max(0f, body.Friction) * h));
     }
 
     /// <summary>How a body's shape sinks into an obstacle; boxes are treated by their corners.</summary>
