@@ -54,8 +54,10 @@ public class CharacterWalkerTests
         Assert.False(character.inputProcessor.IsJump);
     }
 
-    [Fact]
-    public void A_character_whose_controls_are_switched_off_stands_still_whatever_is_pressed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_character_whose_controls_are_switched_off_stands_still_whatever_is_pressed(bool byLock)
     {
         var world = new World();
         var keys = new VirtualInputSource();
@@ -80,7 +82,10 @@ public class CharacterWalkerTests
         var start = character.Transform.Position;
 
         using (world.Enter())
-            character.ChangeActiveState(false);
+            if (byLock)
+                character.LockInput(true);
+            else
+                character.ChangeActiveState(false);
         keys.SetAxis(InputNames.Vertical, 1f);
         keys.SetButton(InputNames.Jump, true);
         for (var i = 0; i < 30; i++)
@@ -92,7 +97,10 @@ public class CharacterWalkerTests
         Assert.Equal(CharacterState.Idle, character.characterState);
 
         using (world.Enter())
-            character.ChangeActiveState(true);
+            if (byLock)
+                character.LockInput(false);
+            else
+                character.ChangeActiveState(true);
         for (var i = 0; i < 15; i++)
             world.Step(1f / 30f);
         Assert.True(character.Transform.Position.Z > start.Z + 1f, "walks again once switched on");
