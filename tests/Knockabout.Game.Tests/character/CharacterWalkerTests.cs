@@ -15,28 +15,7 @@ public class CharacterWalkerTests
     [InlineData(0f, false, CharacterState.Idle)]
     public void The_walker_tells_the_character_when_it_moves_jumps_and_lands(float forward, bool jump, CharacterState shown)
     {
-        var world = new World();
-        var stick = new VirtualInputSource();
-        GameCharacter character;
-        using (world.Enter())
-        {
-            Input.System.AddSource(stick);
-            var floor = new GameObject("Floor").AddComponent<BoxCollider>();
-            floor.Size = new Vector3(50, 1, 50);
-            floor.Transform.Position = new Vector3(0, -0.5f, 0);
-
-            var root = new GameObject("Character");
-            root.SetActive(false);
-            root.Transform.Position = new Vector3(0, 1.1f, 0);
-            // A view with no id yet belongs to this client, so the character is driven here.
-            root.AddComponent<Knockabout.Networking.NetView>();
-            root.AddComponent<JoystickInput>();
-            root.AddComponent<CharacterWalkerController>();
-            character = root.AddComponent<GameCharacter>();
-            root.SetActive(true);
-        }
-        for (var i = 0; i < 30; i++)
-            world.Step(1f / 30f);
+        var (world, stick, character) = StandingCharacter();
 
         stick.SetAxis(InputNames.Vertical, forward);
         using (world.Enter())
@@ -59,26 +38,7 @@ public class CharacterWalkerTests
     [InlineData(true)]
     public void A_character_whose_controls_are_switched_off_stands_still_whatever_is_pressed(bool byLock)
     {
-        var world = new World();
-        var keys = new VirtualInputSource();
-        GameCharacter character;
-        using (world.Enter())
-        {
-            Input.System.AddSource(keys);
-            var floor = new GameObject("Floor").AddComponent<BoxCollider>();
-            floor.Size = new Vector3(50, 1, 50);
-            floor.Transform.Position = new Vector3(0, -0.5f, 0);
-            var root = new GameObject("Character");
-            root.SetActive(false);
-            root.Transform.Position = new Vector3(0, 1.1f, 0);
-            root.AddComponent<Knockabout.Networking.NetView>();
-            root.AddComponent<JoystickInput>();
-            root.AddComponent<CharacterWalkerController>();
-            character = root.AddComponent<GameCharacter>();
-            root.SetActive(true);
-        }
-        for (var i = 0; i < 30; i++)
-            world.Step(1f / 30f);
+        var (world, keys, character) = StandingCharacter();
         var start = character.Transform.Position;
 
         using (world.Enter())
@@ -104,5 +64,33 @@ public class CharacterWalkerTests
         for (var i = 0; i < 15; i++)
             world.Step(1f / 30f);
         Assert.True(character.Transform.Position.Z > start.Z + 1f, "walks again once switched on");
+    }
+
+    // A character of this client on a floor, settled after a second of falling onto it.
+    private static (World World, VirtualInputSource Input, GameCharacter Character) StandingCharacter()
+    {
+        var world = new World();
+        var input = new VirtualInputSource();
+        GameCharacter character;
+        using (world.Enter())
+        {
+            Input.System.AddSource(input);
+            var floor = new GameObject("Floor").AddComponent<BoxCollider>();
+            floor.Size = new Vector3(50, 1, 50);
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+
+            var root = new GameObject("Character");
+            root.SetActive(false);
+            root.Transform.Position = new Vector3(0, 1.1f, 0);
+            // A view with no id yet belongs to this client, so the character is driven here.
+            root.AddComponent<Knockabout.Networking.NetView>();
+            root.AddComponent<JoystickInput>();
+            root.AddComponent<CharacterWalkerController>();
+            character = root.AddComponent<GameCharacter>();
+            root.SetActive(true);
+        }
+        for (var i = 0; i < 30; i++)
+            world.Step(1f / 30f);
+        return (world, input, character);
     }
 }
