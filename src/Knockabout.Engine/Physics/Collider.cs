@@ -56,10 +56,11 @@ public abstract class Collider : Component
     /// <summary>The shape in world space, from the current transform (cached until it or a parent changes).</summary>
     internal WorldShape GetWorldShape()
     {
-        // A registered collider hears of every change in its transform chain, so a still one skips the stamp.
+        // A registered collider hears of every change in its transform chain, so a still one skips the stamp;
+        // until the grid has placed it again (and watches a new parent) the stamp decides.
         if (BroadPhase is { Active: true } entry)
         {
-            if (_shapeValid && !entry.PoseChanged)
+            if (_shapeValid && !entry.PoseChanged && !entry.Dirty)
                 return _shape;
             entry.PoseChanged = false;
         }

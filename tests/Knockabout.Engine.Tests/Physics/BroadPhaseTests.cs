@@ -59,6 +59,22 @@ public class BroadPhaseTests
     }
 
     [Fact]
+    public void A_collider_follows_a_new_parent_at_once()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var box = PhysicsScene.Box(Vector3.Zero, Vector3.One);
+        var parent = new GameObject("parent");
+
+        box.Transform.SetParent(parent.Transform);
+        Assert.Equal(new Vector3(0.5f, 0f, 0f), box.ClosestPoint(new Vector3(20f, 0f, 0f)));
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+
+        Assert.Equal(new Vector3(10.5f, 0f, 0f), box.ClosestPoint(new Vector3(20f, 0f, 0f)));
+        Assert.Same(box, EnginePhysics.OverlapSphere(new Vector3(10f, 0f, 0f), 0.1f).Single());
+    }
+
+    [Fact]
     public void Hits_spread_over_many_cells_come_in_registration_order()
     {
         var world = new World();
