@@ -8,7 +8,7 @@ namespace Knockabout.Bench.Physics;
 /// <summary>
 /// Step time of one busy world: 24 walkers on an arena of 600 static tiles and walls, with 60 triggers.
 /// Each run builds a fresh world, warms it up, then times a fixed number of steps; the figures are the
-/// mean step time of each run, as min, median and max over the runs.
+/// mean step time of each run, as min, median and max over the runs after a first, cold one.
 /// </summary>
 public static class PhysicsBench
 {
@@ -30,6 +30,8 @@ public static class PhysicsBench
                 default: return Usage();
             }
         }
+        // The first run pays for the JIT; it is reported apart from the measured ones.
+        var (cold, _) = TimeRun(steps);
         var perStep = new List<double>();
         var enters = 0;
         for (var r = 0; r < runs; r++)
@@ -42,7 +44,7 @@ public static class PhysicsBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"physics  24 walkers, 600 static colliders, 60 triggers; {runs} runs of {steps} steps; trigger enters per run {enters}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"physics  step time ms: min {perStep[0]:0.000}  median {perStep[perStep.Count / 2]:0.000}  max {perStep[^1]:0.000}"));
+            $"physics  step time ms: min {perStep[0]:0.000}  median {perStep[perStep.Count / 2]:0.000}  max {perStep[^1]:0.000}  (cold first run {cold:0.000})"));
         return 0;
     }
 
