@@ -17,20 +17,16 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly uint[] _ignore = new uint[32];
-    private readonly HashSet<TriggerPair> _pairs = new();
-    private readonly HashSet<TriggerPair> _seen = new();
-    private readonly List<TriggerPair> _current = new();
-    private readonly List<Component> _receivers = new();
-    private readonly List<TriggerPair> _ended = new();
     private readonly BroadPhaseGrid _grid = new();
     private readonly List<Collider> _queryCandidates = new();
-    private readonly List<Collider> _triggerCandidates = new();
+    private readonly TriggerReports _triggers;
     private readonly List<Collider> _bodyCandidates = new();
     private int _nextId = 1;
 
     private PhysicsWorld(World world)
     {
         _world = world;
+        _triggers = new TriggerReports(world, this);
         // Dead characters neither block nor are blocked by living ones.
         SetIgnore(LayerMask.PlayerLayer, LayerMask.PlayerIgnoreLayer, true);
         SetIgnore(LayerMask.PlayerIgnoreLayer, LayerMask.PlayerIgnoreLayer, true);
@@ -88,20 +84,7 @@ public sealed class PhysicsWorld
             _colliders.Remove(c);
             _grid.Remove(c);
         }
-        if (_pairs.Count == 0)
-            return;
-        List<TriggerPair>? ended = null;
-        foreach (var p in _pairs)
-            if (p.Involves(c))
-                (ended ??= new List<TriggerPair>()).Add(p);
-        if (ended is null)
-            return;
-        ended.Sort(ComparePairs);
-        foreach (var p in ended)
-        {
-            if (_pairs.Remove(p))
-                Deliver(p, TriggerEvent.Exit);
-        }
+        _triggers.Forget(c);
     }
 
     internal void Register(Rigidbody body)
@@ -270,7 +253,7 @@ public sealed class PhysicsWorld
         var dt = _world.Time.DeltaTime;
         if (dt > 0f && HasDynamicBody())
             StepBodies(dt);
-        UpdateTriggers();
+        _triggers.Update(_colliders);
     }
 
     private bool HasDynamicBody()
@@ -370,125 +353,6 @@ public sealed class PhysicsWorld
             }
         }
         return depth > 0f;
-    }
-
-    private void UpdateTriggers()
-    {
-        if (_colliders.Count == 0 && _pairs.Count == 0)
-            return;
-        _current.Clear();
-        // Index loop: no user code runs until every pair is found, so the list stands still.
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var trigger = _colliders[i];
-            if (!trigger.IsTrigger)
-                continue;
-            var box = trigger.GetWorldBounds();
-            var order = trigger.BroadPhase!.Order;
-            CollidersNear(box, _triggerCandidates);
-            foreach (var other in _triggerCandidates)
-            {
-                // A pair of triggers is found once, from the earlier one.
-                if (other == trigger || (other.IsTrigger && other.BroadPhase!.Order < order))
-                    continue;
-                if (other.GameObject == trigger.GameObject || !box.Intersects(other.GetWorldBounds()))
-                    continue;
-                if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer))
-                    continue;
-                if (WorldShape.Overlap(trigger.GetWorldShape(), other.GetWorldShape()))
-                    _current.Add(TriggerPair.Of(trigger, other));
-            }
-        }
-        _current.Sort(ComparePairs);
-        _seen.Clear();
-        foreach (var p in _current)
-        {
-            // A callback earlier in this step may have switched either collider off.
-            if (!p.First.IsRegistered || !p.Second.IsRegistered)
-                continue;
-            _seen.Add(p);
-            Deliver(p, _pairs.Add(p) ? TriggerEvent.Enter : TriggerEvent.Stay);
-        }
-        if (_pairs.Count > _seen.Count)
-        {
-            var ended = _ended;
-            ended.Clear();
-            foreach (var p in _pairs)
-                if (!_seen.Contains(p))
-                    ended.Add(p);
-            ended.Sort(ComparePairs);
-            foreach (var p in ended)
-                if (_pairs.Remove(p))
-                    Deliver(p, TriggerEvent.Exit);
-        }
-    }
-
-    private static int ComparePairs(TriggerPair a, TriggerPair b)
-    {
-        var c = a.First.PhysicsId.CompareTo(b.First.PhysicsId);
-        return c != 0 ? c : a.Second.PhysicsId.CompareTo(b.Second.PhysicsId);
-    }
-
-    private void Deliver(TriggerPair pair, TriggerEvent kind)
-    {
-        // The trigger's side hears first, then the other collider's side.
-        var (first, second) = pair.First.IsTrigger || !pair.Second.IsTrigger ? (pair.First, pair.Second) : (pair.Second, pair.First);
-        Notify(first, second, kind);
-        Notify(second, first, kind);
-    }
-
-    private void Notify(Collider self, Collider other, TriggerEvent kind)
-    {
-        _receivers.Clear();
-        CollectReceivers(self.GameObject);
-        var rb = self.IsDestroyed ? null : self.AttachedRigidbody;
-        if (rb is not null && rb.GameObject != self.GameObject)
-            CollectReceivers(rb.GameObject);
-        if (_receivers.Count == 0)
-            return;
-        // A callback may itself trigger more deliveries (by disabling a collider), so iterate a copy.
-        var n = _receivers.Count;
-        var receivers = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
-        _receivers.CopyTo(receivers);
-        _receivers.Clear();
-        try
-        {
-            for (var i = 0; i < n; i++)
-            {
-                var c = receivers[i];
-                if (!c.IsDestroyed && c.EnabledCalled)
-                    Call(c, other, kind);
-            }
-        }
-        finally
-        {
-            Array.Clear(receivers, 0, n);
-            System.Buffers.ArrayPool<Component>.Shared.Return(receivers);
-        }
-    }
-
-    private void CollectReceivers(GameObject go)
-    {
-        foreach (var c in go.Components)
-            if (c is not Transform && !c.IsDestroyed && c.EnabledCalled)
-                _receivers.Add(c);
-    }
-
-    private void Call(Component c, Collider other, TriggerEvent kind)
-    {
-        try
-        {
-            switch (kind)
-            {
-                case TriggerEvent.Enter: c.InvokeOnTriggerEnter(other); break;
-                case TriggerEvent.Stay: c.InvokeOnTriggerStay(other); break;
-                default: c.InvokeOnTriggerExit(other); break;
-            }
-        }
-        catch (Exception e) when (!_world.Scenes.RethrowErrors)
-        {
-            _world.Scenes.Report(e);
-        }
     }
 
     private void SetIgnore(int a, int b, bool ignore)
