@@ -89,4 +89,63 @@ public class BroadPhaseTests
 
         Assert.Equal(made.Select(c => c.GameObject.Name), hits.Select(h => h.Collider.GameObject.Name));
     }
+
+    [Fact]
+    public void Queries_agree_with_testing_every_collider_while_colliders_move_grow_and_change_parents()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var random = new System.Random(11);
+        float R(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        Vector3 Somewhere() => new(R(-40f, 40f), R(-2f, 4f), R(-40f, 40f));
+        var parents = Enumerable.Range(0, 4).Select(i => new GameObject($"p{i}")).ToList();
+        var colliders = new List<Collider>();
+        for (var i = 0; i < 120; i++)
+        {
+            Collider c = (i % 3) switch
+            {
+                0 => PhysicsScene.Box(Somewhere(), new Vector3(R(0.2f, 6f), R(0.2f, 3f), R(0.2f, 6f)), name: $"c{i}"),
+                1 => PhysicsScene.Sphere(Somewhere(), R(0.2f, 2f), name: $"c{i}"),
+                _ => PhysicsScene.Capsule(Somewhere(), R(0.2f, 1f), R(1f, 4f), name: $"c{i}"),
+            };
+            colliders.Add(c);
+        }
+
+        for (var round = 0; round < 60; round++)
+        {
+            for (var k = 0; k < 10; k++)
+            {
+                var c = colliders[random.Next(colliders.Count)];
+                switch (random.Next(6))
+                {
+                    case 0: c.Transform.Position = Somewhere(); break;
+                    case 1: c.Transform.SetParent(random.Next(2) == 0 ? null : parents[random.Next(parents.Count)].Transform); break;
+                    case 2: parents[random.Next(parents.Count)].Transform.Position = Somewhere() * 0.5f; break;
+                    case 3: c.Enabled = !c.Enabled; break;
+                    case 4 when c is BoxCollider box: box.Size = new Vector3(R(0.2f, 90f), R(0.2f, 3f), R(0.2f, 6f)); break;
+                    default: c.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(R(0f, 6f), R(0f, 1f), 0f); break;
+                }
+            }
+            if (round % 7 == 0)
+                world.Step(1f / 60f);
+
+            for (var q = 0; q < 8; q++)
+            {
+                var origin = Somewhere() + new Vector3(0f, 5f, 0f);
+                var direction = Vector3.Normalize(new Vector3(R(-1f, 1f), R(-1f, -0.1f), R(-1f, 1f)));
+                var reach = R(1f, 60f);
+                var expected = PhysicsWorld.Current.Colliders
+                    .Where(c => c.Raycast(origin, direction, out _, reach))
+                    .Select(c => c.Name);
+                Assert.Equal(expected, EnginePhysics.RaycastAll(origin, direction, reach).Select(h => h.Collider.Name));
+
+                var center = Somewhere();
+                var radius = R(0.5f, 8f);
+                var near = PhysicsWorld.Current.Colliders
+                    .Where(c => Vector3.Distance(c.ClosestPoint(center), center) <= radius)
+                    .Select(c => c.Name);
+                Assert.Equal(near, EnginePhysics.OverlapSphere(center, radius).Select(c => c.Name));
+            }
+        }
+    }
 }
