@@ -28,6 +28,7 @@ public sealed class NavGrid
     internal readonly int[] Links;
     internal readonly short[] CellX;
     internal readonly short[] CellZ;
+    private readonly Dictionary<int, NavRadiusData> _radii = new();
 
     internal NavGrid(NavBakeSettings settings, float originX, float originZ, int width, int depth,
         int[] columnStart, float[] height, float[] clearance, int[] links, short[] cellX, short[] cellZ, Bounds bounds)
@@ -84,6 +85,21 @@ public sealed class NavGrid
     /// </summary>
     internal float EffectiveRadius(float radius) =>
         Math.Min(Math.Max(radius, CellSize * 0.5f), Settings.MaxClearance);
+
+    /// <summary>
+    /// The per-radius data of <paramref name="radius"/> (an effective radius), built on first use. Locked, because
+    /// worlds stepped on different threads may share one grid; what it returns never changes.
+    /// </summary>
+    internal NavRadiusData ForRadius(float radius)
+    {
+        var key = (int)MathF.Round(radius * 1000f);
+        lock (_radii)
+        {
+            if (!_radii.TryGetValue(key, out var data))
+                _radii[key] = data = NavRadiusData.Build(this, radius);
+            return data;
+        }
+    }
 
     internal int Column(int x, int z) => z * Width + x;
 

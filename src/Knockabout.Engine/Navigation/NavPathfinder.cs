@@ -14,6 +14,7 @@ internal sealed class NavPathfinder
     // the paths stay within 0.1 % of the shortest and are pulled straight afterwards anyway.
     private const float HeuristicWeight = 1.001f;
 
+
     private readonly NavGrid _grid;
     private readonly float[] _cost;
     private readonly int[] _parent;
@@ -21,8 +22,8 @@ internal sealed class NavPathfinder
     private readonly int[] _closed;
     private readonly NavHeap _open = new();
     private readonly List<int> _cells = new();
-    private readonly Dictionary<int, int[]> _labels = new();
-    private int[] _stack = new int[64];
+    private float[][] _marks = Array.Empty<float[]>();
+    private readonly float[] _goalMarks = new float[NavRadiusData.LandmarkCount];
     private int _search;
 
     public NavPathfinder(NavGrid grid)
@@ -47,7 +48,7 @@ internal sealed class NavPathfinder
         var startCell = _grid.Nearest(start, r, startReach, null, 0, out _);
         if (startCell == NavGrid.NoCell)
             return NavMeshPathStatus.PathInvalid;
-        var labels = LabelsFor(r);
+        var labels = _grid.ForRadius(r).Labels;
         var label = labels[startCell];
 
         var status = NavMeshPathStatus.PathComplete;
@@ -122,7 +123,11 @@ internal sealed class NavPathfinder
         var gz = _grid.CellZ[goal];
         var height = _grid.Height;
         var links = _grid.Links;
-        var clearance = _grid.Clearance;
+        var data = _grid.ForRadius(r);
+        var mask = data.Moves;
+        _marks = data.Landmarks;
+        for (var l = 0; l < _marks.Length; l++)
+            _goalMarks[l] = _marks[l][goal];
         _open.Clear();
         _cost[start] = 0f;
         _parent[start] = NavGrid.NoCell;
@@ -137,26 +142,21 @@ internal sealed class NavPathfinder
             if (c == goal)
                 return;
             var baseIndex = c * 8;
-            for (var d = 0; d < 8; d++)
+            var moves = (int)mask[c];
+            var here = height[c];
+            var g0 = _cost[c];
+            while (moves != 0)
             {
+                var d = System.Numerics.BitOperations.TrailingZeroCount(moves);
+                moves &= moves - 1;
                 var n = links[baseIndex + d];
-                if (n == NavGrid.NoCell || clearance[n] < r || _closed[n] == _search)
+                if (_closed[n] == _search)
                     continue;
-                float step;
-                if (d < 4)
-                    step = cs;
-                else
-                {
-                    var a = links[baseIndex + NavGrid.DiagonalX[d - 4]];
-                    var b = links[baseIndex + NavGrid.DiagonalZ[d - 4]];
-                    if (a == NavGrid.NoCell || b == NavGrid.NoCell || clearance[a] < r || clearance[b] < r)
-                        continue;
-                    step = diagonalCost;
-                }
-                var dy = height[n] - height[c];
+                var step = d < 4 ? cs : diagonalCost;
+                var dy = height[n] - here;
                 if (dy != 0f)
                     step = MathF.Sqrt(step * step + dy * dy);
-                var g = _cost[c] + step;
+                var g = g0 + step;
                 if (_seen[n] == _search && g >= _cost[n])
                     continue;
                 _seen[n] = _search;
@@ -173,7 +173,15 @@ internal sealed class NavPathfinder
         var dz = Math.Abs(_grid.CellZ[cell] - gz);
         var straight = Math.Abs(dx - dz);
         var diagonal = Math.Min(dx, dz);
-        return (straight + diagonal * 1.41421356f) * cs * HeuristicWeight;
+        var h = (straight + diagonal * 1.41421356f) * cs;
+        for (var l = 0; l < _marks.Length; l++)
+        {
+            var bound = MathF.Abs(_goalMarks[l] - _marks[l][cell]);
+            // Infinity minus infinity: a landmark that reaches neither says nothing.
+            if (bound > h && float.IsFinite(bound))
+                h = bound;
+        }
+        return h * HeuristicWeight;
     }
 
     // Keeps only the corners the straight line cannot skip: from each kept corner, the farthest turn of the
@@ -230,40 +238,5 @@ internal sealed class NavPathfinder
         return g.CellX[b] - g.CellX[a] != g.CellX[c] - g.CellX[b]
             || g.CellZ[b] - g.CellZ[a] != g.CellZ[c] - g.CellZ[b]
             || MathF.Abs(g.Height[b] - g.Height[a] - (g.Height[c] - g.Height[b])) > 1e-3f;
-    }
-
-    /// <summary>Connected parts of the area an agent of radius <paramref name="r"/> walks, one number each; computed once per radius.</summary>
-    internal int[] LabelsFor(float r)
-    {
-        var key = (int)MathF.Round(r * 1000f);
-        if (_labels.TryGetValue(key, out var labels))
-            return labels;
-        labels = new int[_grid.CellCount];
-        var next = 1;
-        for (var s = 0; s < labels.Length; s++)
-        {
-            if (labels[s] != 0 || _grid.Clearance[s] < r)
-                continue;
-            var top = 0;
-            _stack[top++] = s;
-            labels[s] = next;
-            while (top > 0)
-            {
-                var c = _stack[--top];
-                for (var d = 0; d < 4; d++)
-                {
-                    var n = _grid.Links[c * 8 + d];
-                    if (n == NavGrid.NoCell || labels[n] != 0 || _grid.Clearance[n] < r)
-                        continue;
-                    labels[n] = next;
-                    if (top == _stack.Length)
-                        Array.Resize(ref _stack, top * 2);
-                    _stack[top++] = n;
-                }
-            }
-            next++;
-        }
-        _labels[key] = labels;
-        return labels;
     }
 }

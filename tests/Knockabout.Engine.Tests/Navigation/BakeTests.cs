@@ -60,6 +60,22 @@ public class BakeTests
         Assert.InRange(grid.ClearanceAt(new Vector3(1.625f, 0f, 0.125f)), 0.6f, 0.65f);
     }
 
+    [Fact]
+    public void A_grid_baked_once_serves_another_world_of_the_same_scene()
+    {
+        var first = new NavScene();
+        first.Wall(new Vector2(-10f, 0f), new Vector2(5f, 0f));
+        var grid = first.Bake();
+        var second = new NavScene();
+        using (second.World.Enter())
+            NavMesh.Grid = grid;
+
+        var path = second.Path(new Vector3(0f, 0f, -4f), new Vector3(0f, 0f, 4f));
+
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        Assert.Contains(path.Corners, c => c.X > 5f);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-0.1f)]
