@@ -206,7 +206,7 @@ public sealed class NavGrid
         var fz = (z - OriginZ) / CellSize - 0.5f - CellZ[cell];
         var sx = fx >= 0f ? 0 : 2;
         var sz = fz >= 0f ? 1 : 3;
-        var diagonal = (sx, sz) switch { (0, 1) => 4, (2, 1) => 5, (2, 3) => 6, _ => 7 };
+        var diagonal = Diagonal(sx, sz);
         var wx = Math.Clamp(MathF.Abs(fx), 0f, 1f);
         var wz = Math.Clamp(MathF.Abs(fz), 0f, 1f);
         var h0 = Height[cell];
@@ -214,6 +214,17 @@ public sealed class NavGrid
         var hz = LinkedHeight(cell, sz, h0);
         var hd = LinkedHeight(cell, diagonal, h0);
         return (h0 * (1f - wx) + hx * wx) * (1f - wz) + (hz * (1f - wx) + hd * wx) * wz;
+    }
+
+    /// <summary>The diagonal between a straight x direction (0 or 2) and a straight z direction (1 or 3).</summary>
+    internal static int Diagonal(int dirX, int dirZ) => (dirX, dirZ) switch { (0, 1) => 4, (2, 1) => 5, (2, 3) => 6, _ => 7 };
+
+    /// <summary>Walking length of the step from <paramref name="cell"/> along <paramref name="dir"/> to <paramref name="next"/>.</summary>
+    internal float StepLength(int cell, int dir, int next)
+    {
+        var step = dir < 4 ? CellSize : CellSize * 1.41421356f;
+        var dy = Height[next] - Height[cell];
+        return dy == 0f ? step : MathF.Sqrt(step * step + dy * dy);
     }
 
     private float LinkedHeight(int cell, int dir, float fallback)
@@ -265,7 +276,7 @@ public sealed class NavGrid
         var tDeltaZ = adz > 1e-9f ? 1f / adz : float.PositiveInfinity;
         var dirX = stepX > 0 ? 0 : 2;
         var dirZ = stepZ > 0 ? 1 : 3;
-        var diagonal = (dirX, dirZ) switch { (0, 1) => 4, (2, 1) => 5, (2, 3) => 6, _ => 7 };
+        var diagonal = Diagonal(dirX, dirZ);
         var cell = fromCell;
         var guard = Width + Depth + 4;
         while (guard-- > 0)

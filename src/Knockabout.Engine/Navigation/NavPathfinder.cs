@@ -118,10 +118,8 @@ internal sealed class NavPathfinder
             _search = 1;
         }
         var cs = _grid.CellSize;
-        var diagonalCost = cs * 1.41421356f;
         var gx = _grid.CellX[goal];
         var gz = _grid.CellZ[goal];
-        var height = _grid.Height;
         var links = _grid.Links;
         var data = _grid.ForRadius(r);
         var mask = data.Moves;
@@ -143,7 +141,6 @@ internal sealed class NavPathfinder
                 return;
             var baseIndex = c * 8;
             var moves = (int)mask[c];
-            var here = height[c];
             var g0 = _cost[c];
             while (moves != 0)
             {
@@ -152,11 +149,7 @@ internal sealed class NavPathfinder
                 var n = links[baseIndex + d];
                 if (_closed[n] == _search)
                     continue;
-                var step = d < 4 ? cs : diagonalCost;
-                var dy = height[n] - here;
-                if (dy != 0f)
-                    step = MathF.Sqrt(step * step + dy * dy);
-                var g = g0 + step;
+                var g = g0 + _grid.StepLength(c, d, n);
                 if (_seen[n] == _search && g >= _cost[n])
                     continue;
                 _seen[n] = _search;

@@ -125,7 +125,6 @@ internal sealed class NavRadiusData
     // Walking distance from one cell to every cell (infinity where it cannot go).
     private static float[] Distances(NavGrid grid, NavHeap heap, int from, byte[] mask)
     {
-        var cs = grid.CellSize;
         var dist = new float[grid.CellCount];
         Array.Fill(dist, float.PositiveInfinity);
         dist[from] = 0f;
@@ -142,10 +141,7 @@ internal sealed class NavRadiusData
                 var d = System.Numerics.BitOperations.TrailingZeroCount(moves);
                 moves &= moves - 1;
                 var n = grid.Links[c * 8 + d];
-                var step = d < 4 ? cs : cs * 1.41421356f;
-                var dy = grid.Height[n] - grid.Height[c];
-                if (dy != 0f)
-                    step = MathF.Sqrt(step * step + dy * dy);
+                var step = grid.StepLength(c, d, n);
                 if (dc + step < dist[n])
                 {
                     dist[n] = dc + step;
