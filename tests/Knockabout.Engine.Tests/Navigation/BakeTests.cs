@@ -61,6 +61,26 @@ public class BakeTests
     }
 
     [Fact]
+    public void A_floor_under_a_high_deck_keeps_both_levels_and_an_agent_stays_on_its_own()
+    {
+        var scene = new NavScene();
+        // A deck 0.2 thick whose top is at 2.4, with room for the agent below it; no way up.
+        scene.Block(new Vector3(0f, 2.3f, 0f), new Vector3(6f, 0.2f, 6f));
+        var grid = scene.Bake();
+
+        Assert.True(grid.IsWalkable(new Vector3(0f, 0f, 0f), 0.4f));
+        Assert.True(grid.IsWalkable(new Vector3(0f, 2.4f, 0f), 0.4f));
+
+        var below = scene.Path(new Vector3(-6f, 0f, 0f), new Vector3(1f, 0f, 1f));
+        Assert.Equal(NavMeshPathStatus.PathComplete, below.Status);
+        Assert.All(below.Corners, c => Assert.Equal(0f, c.Y, 3));
+
+        var above = scene.Path(new Vector3(-6f, 0f, 0f), new Vector3(1f, 2.4f, 1f));
+        Assert.Equal(NavMeshPathStatus.PathPartial, above.Status);
+        Assert.All(above.Corners, c => Assert.Equal(0f, c.Y, 3));
+    }
+
+    [Fact]
     public void A_grid_baked_once_serves_another_world_of_the_same_scene()
     {
         var first = new NavScene();
