@@ -140,7 +140,7 @@ public sealed class NavMeshAgent : Component
     /// </summary>
     public bool SetDestination(Vector3 target)
     {
-        if (NavigationWorld.Of(World).Grid is null || !float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
+        if (NavigationWorld.Of(World).Grid is null || !NavPathfinder.IsFinite(target))
             return false;
         _requested = target;
         _destination = target;

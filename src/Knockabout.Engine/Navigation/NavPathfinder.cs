@@ -44,6 +44,8 @@ internal sealed class NavPathfinder
     public NavMeshPathStatus FindPath(Vector3 start, Vector3 goal, float radius, float startReach, List<Vector3> path)
     {
         path.Clear();
+        if (!IsFinite(start) || !IsFinite(goal))
+            return NavMeshPathStatus.PathInvalid;
         var r = _grid.EffectiveRadius(radius);
         var startCell = _grid.Nearest(start, r, startReach, null, 0, out _);
         if (startCell == NavGrid.NoCell)
@@ -79,12 +81,17 @@ internal sealed class NavPathfinder
         return status;
     }
 
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     /// <summary>The walkable point nearest to <paramref name="p"/> within <paramref name="maxDistance"/>, for any part of the area.</summary>
     public bool Sample(Vector3 p, float radius, float maxDistance, out Vector3 position, out float distance)
     {
         var r = _grid.EffectiveRadius(radius);
-        var cell = _grid.Nearest(p, r, maxDistance, null, 0, out distance);
         position = default;
+        distance = float.PositiveInfinity;
+        if (!IsFinite(p))
+            return false;
+        var cell = _grid.Nearest(p, r, maxDistance, null, 0, out distance);
         if (cell == NavGrid.NoCell)
             return false;
         position = _grid.Covers(cell, p) ? new Vector3(p.X, _grid.FloorHeight(cell, p.X, p.Z), p.Z) : _grid.CellCenter(cell);
@@ -95,9 +102,12 @@ internal sealed class NavPathfinder
     public bool Raycast(Vector3 from, Vector3 to, float radius, out Vector3 stop, out bool onGrid)
     {
         var r = _grid.EffectiveRadius(radius);
+        stop = from;
+        onGrid = false;
+        if (!IsFinite(from) || !IsFinite(to))
+            return true;
         var cell = _grid.Nearest(from, r, _grid.Settings.AgentHeight, null, 0, out _);
         onGrid = cell != NavGrid.NoCell;
-        stop = from;
         if (!onGrid)
             return true;
         if (!_grid.Covers(cell, from))

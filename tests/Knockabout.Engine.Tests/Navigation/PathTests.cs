@@ -201,6 +201,21 @@ public class PathTests
     }
 
     [Fact]
+    public void Points_that_are_not_numbers_give_no_path()
+    {
+        var scene = new NavScene();
+        scene.Bake();
+        var nan = new Vector3(float.NaN, 0f, 0f);
+        Assert.Equal(NavMeshPathStatus.PathInvalid, scene.Path(Vector3.Zero, nan).Status);
+        Assert.Equal(NavMeshPathStatus.PathInvalid, scene.Path(nan, Vector3.Zero).Status);
+        using var scope = scene.World.Enter();
+        Assert.False(NavMesh.SamplePosition(nan, out _, 5f));
+        Assert.True(NavMesh.Raycast(Vector3.Zero, new Vector3(float.PositiveInfinity, 0f, 0f), out _));
+        var agent = new GameObject("agent").AddComponent<NavMeshAgent>();
+        Assert.False(agent.SetDestination(nan));
+    }
+
+    [Fact]
     public void Without_a_grid_queries_fail_quietly()
     {
         var world = new World();
