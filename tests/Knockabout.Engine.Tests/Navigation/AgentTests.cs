@@ -190,6 +190,27 @@ public class AgentTests
     }
 
     [Fact]
+    public void A_chaser_given_a_new_destination_every_frame_keeps_its_speed_and_catches_up()
+    {
+        var scene = RoomsWithDoor();
+        var agent = scene.Agent(new Vector3(-4f, 0f, -5f), speed: 6f);
+        agent.StoppingDistance = 1f;
+        var target = new Vector3(-8f, 0f, 6f);
+        var fullSpeedFrames = 0;
+        var frames = scene.RunUntil(() =>
+        {
+            // The quarry walks along the far room at 2 units per second.
+            target.X = MathF.Min(8f, target.X + 2f * NavScene.Dt);
+            Assert.True(agent.SetDestination(target));
+            if (agent.Velocity.Length() > 5.9f)
+                fullSpeedFrames++;
+            return Vector3.Distance(agent.Transform.Position, target) <= 1.05f;
+        });
+        Assert.True(frames > 0);
+        Assert.True(fullSpeedFrames > 60);
+    }
+
+    [Fact]
     public void Without_a_grid_the_agent_refuses_a_destination()
     {
         var world = new World();
