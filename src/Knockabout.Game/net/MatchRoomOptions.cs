@@ -64,7 +64,8 @@ public static class MatchRoomOptions
     {
         var pool = KnockoutPool();
         var list = ((int)GameMode.Puppets).ToString(CultureInfo.InvariantCulture);
-        for (var i = 0; i < 2; i++)
+        // A build with fewer than two mini-games makes a short list, which every client refuses.
+        for (var i = 0; i < 2 && pool.Count > 0; i++)
         {
             var index = WorldRandom.Range(0, pool.Count);
             list += "_" + pool[index].ToString(CultureInfo.InvariantCulture);
