@@ -21,14 +21,18 @@ public static class SimulateCommand
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine("simulate: " + e.Message);
-            Console.Error.Write(SimulateOptionsParser.HelpText());
+            Console.Error.WriteLine($"error: {e.Message} (see Knockabout simulate --help)");
             return 2;
         }
         if (options.Help)
         {
             Console.Out.Write(SimulateOptionsParser.HelpText());
             return 0;
+        }
+        if (!string.Equals(options.Mode, "Puppets", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine($"error: no bots play the mode '{options.Mode}' yet; use --mode Puppets");
+            return 2;
         }
         var failed = 0;
         for (var round = 1; round <= options.Settings.Rounds; round++)
