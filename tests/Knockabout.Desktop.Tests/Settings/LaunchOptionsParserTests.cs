@@ -56,6 +56,21 @@ public sealed class LaunchOptionsParserTests : IDisposable
         Assert.Equal(new DesktopSettings(), o!.Settings);
     }
 
+    [Theory]
+    [InlineData("{ not json", "line 1: this is not valid JSON")]
+    [InlineData("[]", "line 1: the file must hold one { ... } of settings")]
+    [InlineData("{\n  \"width\": \"wide\" }", "line 2: \"width\" must be a whole number")]
+    [InlineData("{ \"vsync\": 1 }", "line 1: \"vsync\" must be true or false")]
+    [InlineData("{ \"server\": 5 }", "line 1: \"server\" must be text in double quotes")]
+    public void AFileTheReaderRefusesIsToldInPlainWords(string content, string expected)
+    {
+        File.WriteAllText(SettingsPath, content);
+        Parse(out _, out var warning);
+        Assert.Contains(expected, warning);
+        Assert.DoesNotContain("System.", warning);
+        Assert.DoesNotContain("Knockabout.", warning);
+    }
+
     [Fact]
     public void AnOversizedFileIsNotRead()
     {
