@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Knockabout.Desktop;
@@ -24,23 +25,14 @@ public static class CommandLineStyle
 
     /// <summary>A whole number; outside <paramref name="min"/>..<paramref name="max"/> is a usage error.</summary>
     public static Option<int> Int(string name, string valueName, string help, int min = int.MinValue, int max = int.MaxValue) =>
-        new(name)
-        {
-            Description = help,
-            HelpName = valueName,
-            CustomParser = r =>
-            {
-                var text = r.Tokens[0].Value;
-                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-                    r.AddError($"{name}: '{text}' is not a whole number");
-                else if (n < min || n > max)
-                    r.AddError($"{name}: {n} is outside {min}..{max}");
-                return n;
-            },
-        };
+        Ranged(name, valueName, help, min, max, "a whole number", NumberStyles.Integer);
 
     /// <summary>A finite number; outside <paramref name="min"/>..<paramref name="max"/> is a usage error.</summary>
     public static Option<double> Number(string name, string valueName, string help, double min = double.MinValue, double max = double.MaxValue) =>
+        Ranged(name, valueName, help, min, max, "a number", NumberStyles.Float);
+
+    private static Option<T> Ranged<T>(string name, string valueName, string help, T min, T max, string kind, NumberStyles styles)
+        where T : INumber<T> =>
         new(name)
         {
             Description = help,
@@ -48,13 +40,22 @@ public static class CommandLineStyle
             CustomParser = r =>
             {
                 var text = r.Tokens[0].Value;
-                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || !double.IsFinite(n))
-                    r.AddError($"{name}: '{text}' is not a number");
+                if (!T.TryParse(text, styles, CultureInfo.InvariantCulture, out var n) || !T.IsFinite(n))
+                    r.AddError($"{name}: '{text}' is not {kind}");
                 else if (n < min || n > max)
-                    r.AddError($"{name}: {n.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
-                return n;
+                    r.AddError($"{name}: {Show(n)} is outside {Show(min)}..{Show(max)}");
+                return n!;
             },
         };
+
+    private static string Show<T>(T n) where T : INumber<T> => n.ToString(null, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Parses <paramref name="args"/> for <paramref name="command"/>. An argument starting with '@'
+    /// is a value like any other, not a file of more arguments to read.
+    /// </summary>
+    public static ParseResult Parse(Command command, IReadOnlyList<string> args) =>
+        command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
     /// <summary>True when <paramref name="option"/> was written on the command line.</summary>
     public static bool Given(this ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };

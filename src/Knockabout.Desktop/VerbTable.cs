@@ -51,7 +51,7 @@ public sealed class VerbTable
             return UsageError($"unknown command '{name}'");
         if (verb.Options is { } command)
         {
-            var parsed = command.Parse(rest);
+            var parsed = CommandLineStyle.Parse(command, rest);
             if (CommandLineStyle.FirstError(parsed) is { } error)
                 return UsageError(error, verb.Name);
             if (parsed.GetValue<bool>("--help"))

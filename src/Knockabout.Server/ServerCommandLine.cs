@@ -59,7 +59,8 @@ public sealed record ServerCommandLine
         var maxPerAddress = Int("--max-per-address", 1, int.MaxValue);
         var flushWindow = Int("--flush-window-ms", 0, 100);
         var command = new Command("Knockabout.Server") { help, port, bind, maxPerAddress, flushWindow };
-        var parsed = command.Parse(args);
+        // An argument starting with '@' is a value, not a file of more arguments.
+        var parsed = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.UnmatchedTokens.Count > 0)
         {
             var token = parsed.UnmatchedTokens[0];

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Text;
 using static Knockabout.Desktop.CommandLineStyle;
 
@@ -10,14 +11,10 @@ namespace Knockabout.Desktop;
 /// </summary>
 public static class LaunchOptionsParser
 {
-    private delegate LaunchOptions Apply(LaunchOptions o, ParseResult r);
-
-    private sealed record Entry(Option Option, Apply Set);
-
-    private static List<Entry> Entries()
+    private static OptionTable<LaunchOptions> Options()
     {
-        var list = new List<Entry>();
-        void Add<T>(Option<T> option, Func<LaunchOptions, T, LaunchOptions> set) => list.Add(new Entry(option, (o, r) => set(o, r.GetValue(option)!)));
+        var table = new OptionTable<LaunchOptions>();
+        void Add<T>(Option<T> option, Func<LaunchOptions, T, LaunchOptions> set) => table.Add(option, set);
         void Setting<T>(Option<T> option, Func<DesktopSettings, T, DesktopSettings> set) => Add(option, (o, v) => o with { Settings = set(o.Settings, v) });
 
         Setting(Int("--width", "PIXELS", "window width (default 1280)"), (s, v) => s with { Width = v });
@@ -45,17 +42,11 @@ public static class LaunchOptionsParser
         Add(Flag("--list-widgets", "after the steps, print the names 'click' accepts in the scene shown, then quit"), (o, _) => o with { ListWidgets = true });
         Add(Int("--frames", "N", "quit after N frames", min: 0), (o, v) => o with { Frames = v });
         Add(Help(), (o, _) => o with { Help = true });
-        return list;
+        return table;
     }
 
     /// <summary>The window's options as a command named <paramref name="name"/>.</summary>
-    public static Command CreateCommand(string name, string summary)
-    {
-        var command = new Command(name, summary);
-        foreach (var e in Entries())
-            command.Options.Add(e.Option);
-        return command;
-    }
+    public static Command CreateCommand(string name, string summary) => Options().ToCommand(name, summary);
 
     /// <summary>
     /// Parses <paramref name="args"/> (the verb already removed). Returns null with
@@ -66,18 +57,13 @@ public static class LaunchOptionsParser
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error, out string? warning)
     {
         warning = null;
-        var entries = Entries();
-        var command = new Command("play");
-        foreach (var e in entries)
-            command.Options.Add(e.Option);
-        var result = command.Parse(args);
-        error = FirstError(result);
+        var table = Options();
+        var result = table.Parse(args, out error);
         if (error is not null)
             return null;
 
         var options = new LaunchOptions();
-        var settingsOption = entries.Single(e => e.Option.Name == "--settings").Option;
-        if (result.Given(settingsOption))
+        if (result.GetResult("--settings") is OptionResult { Implicit: false })
         {
             options = options with { SettingsPath = result.GetValue<string>("--settings")! };
             if (!File.Exists(options.SettingsPath) && !result.GetValue<bool>("--save-settings"))
@@ -86,9 +72,7 @@ public static class LaunchOptionsParser
         options = options with { Settings = SettingsFile.Load(options.SettingsPath, out var problem) };
         warning = problem ?? warning;
 
-        foreach (var e in entries)
-            if (result.Given(e.Option))
-                options = e.Set(options, result);
+        options = table.Apply(options, result);
         var vsync = LastOf(args, "--vsync", "--no-vsync");
         if (vsync is not null)
             options = options with { Settings = options.Settings with { VSync = vsync == "--vsync" } };

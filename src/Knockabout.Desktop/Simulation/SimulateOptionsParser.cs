@@ -10,14 +10,10 @@ public static class SimulateOptionsParser
 {
     private const int DefaultServerPort = 5055;
 
-    private delegate SimulateOptions Apply(SimulateOptions o, ParseResult r);
-
-    private sealed record Entry(Option Option, Apply Set);
-
-    private static List<Entry> Entries()
+    private static OptionTable<SimulateOptions> Options()
     {
-        var list = new List<Entry>();
-        void Add<T>(Option<T> option, Func<SimulateOptions, T, SimulateOptions> set) => list.Add(new Entry(option, (o, r) => set(o, r.GetValue(option)!)));
+        var table = new OptionTable<SimulateOptions>();
+        void Add<T>(Option<T> option, Func<SimulateOptions, T, SimulateOptions> set) => table.Add(option, set);
         void Setting<T>(Option<T> option, Func<SimulationSettings, T, SimulationSettings> set) => Add(option, (o, v) => o with { Settings = set(o.Settings, v) });
 
         var mode = Text("--mode", "MODE", $"mini-game to play (default Puppets; one of {string.Join(", ", ModeNames())})");
@@ -51,36 +47,21 @@ public static class SimulateOptionsParser
         Setting(Number("--frame-time", "S", "seconds per simulated frame, 0.001 to 0.1 (default 1/30)", 0.001, 0.1), (s, v) => s with { FrameTime = (float)v });
         Setting(Number("--speed", "X", "over UDP: simulated seconds per real second, up to 100 (default 8; 0 runs unpaced, and the game's timeouts may then run out before the network answers)", 0, 100), (s, v) => s with { Speed = (float)v });
         Add(Help(), (o, _) => o with { Help = true });
-        return list;
+        return table;
     }
 
     /// <summary>Every mode name --mode takes (whether bots play it yet is the command's business).</summary>
     public static IReadOnlyList<string> ModeNames() => Enum.GetNames<GameMode>().Where(n => n != nameof(GameMode.None)).ToArray();
 
     /// <summary>The options as the simulate command.</summary>
-    public static Command CreateCommand(string summary)
-    {
-        var command = new Command("simulate", summary);
-        foreach (var e in Entries())
-            command.Options.Add(e.Option);
-        return command;
-    }
+    public static Command CreateCommand(string summary) => Options().ToCommand("simulate", summary);
 
     /// <summary>The options; throws <see cref="FormatException"/> with a one-line message for the user on a bad argument.</summary>
     public static SimulateOptions Parse(IReadOnlyList<string> args)
     {
-        var entries = Entries();
-        var command = new Command("simulate");
-        foreach (var e in entries)
-            command.Options.Add(e.Option);
-        var result = command.Parse(args);
-        if (FirstError(result) is { } error)
-            throw new FormatException(error);
-        var options = new SimulateOptions();
-        foreach (var e in entries)
-            if (result.Given(e.Option))
-                options = e.Set(options, result);
-        return options;
+        var table = Options();
+        var result = table.Parse(args, out var error);
+        return error is null ? table.Apply(new SimulateOptions(), result) : throw new FormatException(error);
     }
 
     /// <summary>The options as --help shows them.</summary>

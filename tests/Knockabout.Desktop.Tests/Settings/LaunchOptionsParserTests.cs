@@ -102,6 +102,10 @@ public sealed class LaunchOptionsParserTests : IDisposable
         Assert.Contains(expected, error);
     }
 
+    [Fact]
+    public void AnAtSignIsPartOfTheValueNotAFileToRead() =>
+        Assert.Equal("@unit-7", Parse(out _, out _, "--rewarded-ad", "@unit-7")!.Settings.RewardedAdUnitId);
+
     [Theory]
     [InlineData(new[] { "--vsync", "--no-vsync" }, false)]
     [InlineData(new[] { "--no-vsync", "--vsync" }, true)]
