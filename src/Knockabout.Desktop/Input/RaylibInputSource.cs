@@ -38,6 +38,7 @@ public sealed class RaylibInputSource : IInputSource
     private readonly World _world;
     private bool _dragging;
     private readonly char[] _chars = new char[2];
+    private readonly List<int> _queued = new();
 
     /// <summary>Input for <paramref name="world"/>, whose text focus decides whether keys move or type.</summary>
     public RaylibInputSource(World world) => _world = world;
@@ -54,14 +55,18 @@ public sealed class RaylibInputSource : IInputSource
         WriteGamepad(frame);
     }
 
-    private static void WriteKeyPresses(InputFrame frame, bool typing)
+    private void WriteKeyPresses(InputFrame frame, bool typing)
     {
         // The queue holds every key that went down since the last frame, even one already up;
         // it is bounded inside raylib, so this loop ends.
+        _queued.Clear();
         for (var k = Rl.Raylib.GetKeyPressed(); k > 0; k = Rl.Raylib.GetKeyPressed())
+        {
+            _queued.Add(k);
             foreach (var (rk, button, play) in s_tapKeys)
                 if ((int)rk == k && !(play && typing))
                     frame.PressButton(button);
+        }
     }
 
     private static void WriteKeyboardPlay(InputFrame frame)
@@ -87,8 +92,13 @@ public sealed class RaylibInputSource : IInputSource
             var n = new System.Text.Rune(c).EncodeToUtf16(_chars);
             frame.Type(new string(_chars, 0, n));
         }
+        // Each press from the queue (a tap shorter than a frame included), then held keys' repeats.
+        foreach (var k in _queued)
+            foreach (var (rk, key) in s_editKeys)
+                if ((int)rk == k)
+                    frame.PressKey(key);
         foreach (var (rk, key) in s_editKeys)
-            if (Rl.Raylib.IsKeyPressed(rk) || Rl.Raylib.IsKeyPressedRepeat(rk))
+            if (Rl.Raylib.IsKeyPressedRepeat(rk))
                 frame.PressKey(key);
     }
 
