@@ -77,6 +77,19 @@ public static class LaunchOptionsParser
         if (vsync is not null)
             options = options with { Settings = options.Settings with { VSync = vsync == "--vsync" } };
 
+        if (options.ScriptText is { } steps)
+        {
+            // Refused here, so a typo stops the run before any server or window is started.
+            try
+            {
+                ScriptParser.Parse(steps);
+            }
+            catch (FormatException e)
+            {
+                error = "--steps: " + e.Message;
+                return null;
+            }
+        }
         var problems = options.Settings.Problems();
         if (problems.Count > 0)
         {

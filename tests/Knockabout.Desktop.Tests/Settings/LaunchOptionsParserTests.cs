@@ -93,6 +93,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
     [InlineData("not an https address", "--privacy-url", "ftp://example.com/p")]
     [InlineData("unexpected argument 'yes'", "--show-fps=yes")]
     [InlineData("unknown option '--demo'", "--demo")]
+    [InlineData("--steps: step 2: 'soon' is not a number of seconds", "--steps", "wait 1; wait soon")]
     [InlineData("unexpected argument 'wide'", "--host", "wide")]
     [InlineData("--frames: -1 is outside 0..", "--frames", "-1")]
     public void BadOptionsAreRefusedWithAReason(string expected, params string[] args)
