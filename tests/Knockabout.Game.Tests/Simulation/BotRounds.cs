@@ -31,7 +31,7 @@ internal static class BotRounds
     public static RoundReport PlayToEnd(BotRoundHost host, float maxSeconds = 200f)
     {
         Assert.True(host.RunUntil(() => host.Active.All(b => host.Timeline(b).RoundOverAt is not null), maxSeconds), "the round never ended");
-        host.RunFor(RoundSimulation.SettleSeconds);
+        host.RunFor(host.Definition.SettleSeconds);
         return RoundReview.Review(host, round: 1, seed: 1, wallSeconds: 0);
     }
 
