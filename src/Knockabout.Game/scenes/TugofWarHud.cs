@@ -25,8 +25,10 @@ public static class TugofWarHud
         window.jumpBtn = hud.Jump.GameObject;
 
         var score = Panel("ScoreRect", hud.Game, Top, new Vector2(0f, -132f), new Vector2(620f, 92f), Cream);
-        manager.mineTeamScore = LabelAt("MineTeamScore", score.Transform, new Vector2(0f, 1f), new Vector2(150f, -26f), new Vector2(280f, 36f), "", 24, Mint, 0f);
-        manager.opponentTeamScore = LabelAt("OpponentTeamScore", score.Transform, new Vector2(1f, 1f), new Vector2(-150f, -26f), new Vector2(280f, 36f), "", 24, Coral, 0f);
+        manager.mineTeamScore = LabelAt("MineTeamScore", score.Transform, new Vector2(0f, 1f), new Vector2(24f, -12f), new Vector2(290f, 36f), "", 24, Mint, 0f);
+        manager.mineTeamScore.Alignment = TextAnchor.MiddleLeft;
+        manager.opponentTeamScore = LabelAt("OpponentTeamScore", score.Transform, new Vector2(1f, 1f), new Vector2(-24f, -12f), new Vector2(290f, 36f), "", 24, Coral, 0f);
+        manager.opponentTeamScore.Alignment = TextAnchor.MiddleRight;
         var track = Panel("ScoreTrack", score.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(580f, 22f), Coral, 11f, false);
         var fill = Panel("ScoreFill", track.Transform, Centre, Vector2.Zero, new Vector2(580f, 22f), Mint, 11f, false);
         fill.Type = ImageType.Filled;

@@ -46,7 +46,8 @@ public static class TugofWarScene
             var go = new GameObject("TugofWarCamera") { Tag = Camera.MainCameraTag };
             var camera = go.AddComponent<Camera>();
             camera.Depth = 2f;
-            camera.FieldOfView = 60f;
+            // Wider than the chase camera: the whole line and the rivals across the pit.
+            camera.FieldOfView = 68f;
             return go;
         }));
     }
