@@ -30,9 +30,11 @@ public static class TugofWarScene
 
         var (hud, cues) = RoundSceneKit.Hud<TugofWarModeWindow>("TugofWarHud", "Tap the circles before they vanish!", Data.LocalizationKeys.TugofWar_Tip);
         TugofWarHud.Build(hud, manager);
-        var sounds = cues.GameObject.AddComponent<TugofWarCues>();
-        sounds.Source = cues;
-        sounds.Window = (TugofWarModeWindow)hud.Window;
+        var round = cues.GameObject.AddComponent<RoundCueSounds>();
+        round.Source = cues;
+        round.Window = hud.Window;
+        round.StartSound = TugofWarSounds.Whistle;
+        cues.GameObject.AddComponent<TugofWarCues>().Source = cues;
     }
 
     // The camera each team watches the match through, made at arena entry.
