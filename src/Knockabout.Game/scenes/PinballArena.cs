@@ -15,10 +15,10 @@ public static class PinballArena
     public const float BoardWidth = 24f;
 
     /// <summary>Height of the board.</summary>
-    public const float BoardHeight = 18f;
+    public const float BoardHeight = 15f;
 
     /// <summary>Where the board stands.</summary>
-    public static readonly Vector3 BoardPosition = new(0f, 0.4f, -24f);
+    public static readonly Vector3 BoardPosition = new(0f, 2.2f, -14f);
 
     /// <summary>Centre of the waiting room's floor, on its top.</summary>
     public static readonly Vector3 WaitingRoomCenter = new(0f, 0.5f, -100f);
@@ -53,7 +53,8 @@ public static class PinballArena
         Block("HallWallLeft", root, wall, new Vector3(-24.5f, 1.5f, -42f), new Vector3(1f, 3f, 40f));
         Block("HallWallRight", root, wall, new Vector3(24.5f, 1.5f, -42f), new Vector3(1f, 3f, 40f));
         Block("HallWallBack", root, wall, new Vector3(0f, 1.5f, -62.5f), new Vector3(50f, 3f, 1f));
-        Block("HallWallFront", root, wall, new Vector3(0f, 1.5f, -21.5f), new Vector3(50f, 3f, 1f));
+        // Low at the front, so the board's lanes show over it.
+        Block("HallWallFront", root, wall, new Vector3(0f, 0.5f, -21.5f), new Vector3(50f, 1f, 1f));
         // Columns with glowing tops along the side walls.
         var column = Paint("Column", Rgb(250, 250, 250));
         var glow = Pastel("ColumnLamp", Gold, 0.9f);
@@ -83,7 +84,7 @@ public static class PinballArena
     private static PinballBoard BuildBoard(Transform root)
     {
         // Leaning back a little, like a table stood on its end.
-        var board = Node("PinballBoard", root, BoardPosition, new Vector3(-8f, 0f, 0f));
+        var board = Node("PinballBoard", root, BoardPosition, new Vector3(8f, 0f, 0f));
         var b = board.Transform;
         var w = BoardWidth / 2f;
         var h = BoardHeight;
@@ -93,7 +94,7 @@ public static class PinballArena
         Part("RailRight", b, PrimitiveType.Cube, rail, new Vector3(w + 0.3f, h / 2f, -0.3f), new Vector3(0.6f, h + 0.6f, 1.2f), isStatic: true);
         Part("RailTop", b, PrimitiveType.Cube, rail, new Vector3(0f, h + 0.3f, -0.3f), new Vector3(BoardWidth + 1.2f, 0.6f, 1.2f), isStatic: true);
         Part("RailBottom", b, PrimitiveType.Cube, rail, new Vector3(0f, -0.3f, -0.3f), new Vector3(BoardWidth + 1.2f, 0.6f, 1.2f), isStatic: true);
-        Part("BoardLegs", b, PrimitiveType.Cube, Paint("BoardLegs", Rgb(60, 50, 80)), new Vector3(0f, h / 2f, 1.5f), new Vector3(BoardWidth - 4f, h, 2f), isStatic: true);
+        Part("BoardLegs", b, PrimitiveType.Cube, Paint("BoardLegs", Rgb(60, 50, 80)), new Vector3(0f, h / 2f - 1.5f, 1.5f), new Vector3(BoardWidth - 4f, h + 3f, 2f), isStatic: true);
 
         var component = board.AddComponent<PinballBoard>();
         component.Dim = Pastel("LampDim", Rgb(90, 70, 120), 0.1f);
@@ -102,7 +103,7 @@ public static class PinballArena
 
         // Bumpers: the ball's stops during a countdown.
         Color[] bumperColours = [Rgb(255, 110, 170), Rgb(120, 230, 160), Rgb(255, 150, 80), Rgb(150, 140, 255), Rgb(255, 110, 170)];
-        Vector2[] bumpers = [new(-6f, 14f), new(0f, 15.5f), new(6f, 14f), new(-3f, 10.5f), new(3f, 10.5f)];
+        Vector2[] bumpers = [new(-6f, 11.8f), new(0f, 13f), new(6f, 11.8f), new(-3f, 9.3f), new(3f, 9.3f)];
         for (var i = 0; i < bumpers.Length; i++)
         {
             var p = bumpers[i];
@@ -114,7 +115,7 @@ public static class PinballArena
         var pin = Paint("Pin", Rgb(235, 235, 245));
         for (var row = 0; row < 3; row++)
             for (var x = -9f + row % 2 * 1.5f; x <= 9f; x += 3f)
-                Part("Pin", b, PrimitiveType.Sphere, pin, new Vector3(x, 7.8f - row * 1.1f, -0.45f), new Vector3(0.35f, 0.35f, 0.35f), isStatic: true);
+                Part("Pin", b, PrimitiveType.Sphere, pin, new Vector3(x, 7.3f - row * 0.9f, -0.45f), new Vector3(0.35f, 0.35f, 0.35f), isStatic: true);
         // Two flippers over the lanes.
         var flipper = Pastel("Flipper", Rgb(250, 250, 250), 0.3f);
         Part("FlipperLeft", b, PrimitiveType.Cube, flipper, new Vector3(-3.2f, 5.2f, -0.5f), new Vector3(4f, 0.5f, 0.5f), new Vector3(0f, 0f, -18f), isStatic: true);

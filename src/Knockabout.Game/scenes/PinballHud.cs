@@ -22,6 +22,7 @@ public static class PinballHud
         var window = (PinballModeWindow)hud.Window;
         var tips = Panel("RuleTipsPanel", hud.Game, Top, new Vector2(0f, -130f), new Vector2(460f, 64f), Shade, 20f, false);
         window.ruleTips = Label("RuleTips", tips.Transform, "", 32, Color.White, outline: 2f);
+        window.ruleTipsPanel = tips.GameObject;
 
         var panel = Panel("BetPanel", hud.Game, Bottom, new Vector2(100f, 96f), new Vector2(560f, 156f), Cream);
         window.betPanel = panel.GameObject;

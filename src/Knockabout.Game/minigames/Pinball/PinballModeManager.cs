@@ -17,6 +17,9 @@ public sealed class PinballModeManager : RoundModeManager
     /// <summary>Seconds of the reveal countdown after a draw.</summary>
     public const int RevealSeconds = 5;
 
+    /// <summary>Degrees the player's camera looks down at the board as the round begins.</summary>
+    public const float BoardViewPitch = 3f;
+
     /// <summary>The stack that wins at the end.</summary>
     public const int WinningStack = 20;
 
@@ -98,6 +101,8 @@ public sealed class PinballModeManager : RoundModeManager
         if (LocalCharacter is not { } local)
             return;
         var spot = arenaStartLine + new Vector3(WorldRandom.Range(-16f, 16f), 0f, WorldRandom.Range(-2f, 2f));
+        // Face the board, eyes level, so the lanes it lights are in view.
+        local.CameraRoot?.GetComponentInChildren<CameraController>(true)?.SetRotationAngles(BoardViewPitch, 0f);
         if (local.GetComponent<WalkerController>() is { } walker)
             walker.Teleport(spot);
         else

@@ -44,6 +44,8 @@ public sealed class PinballModeWindow : RoundModeWindow
     public AudioSource? audioSource;
     /// <summary>Shown and hidden with the betting controls (the panel behind them), when the scene has one.</summary>
     public GameObject? betPanel;
+    /// <summary>Shown and hidden with the countdown line (the panel behind it), when the scene has one.</summary>
+    public GameObject? ruleTipsPanel;
 
     /// <summary>Seconds left of the reveal under way (0 when none).</summary>
     public int revealStep;
@@ -111,6 +113,7 @@ public sealed class PinballModeWindow : RoundModeWindow
     public void ShowArenaUIs(bool actived)
     {
         betPanel?.SetActive(actived);
+        ruleTipsPanel?.SetActive(actived);
         foreach (var button in betBtns)
             button?.GameObject.SetActive(actived);
         ruleTips?.GameObject.SetActive(actived);
