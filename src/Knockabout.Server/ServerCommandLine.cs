@@ -20,6 +20,9 @@ public sealed record ServerCommandLine
     /// <summary>Milliseconds a client's outgoing messages may wait to share one datagram with the rest of its room's tick.</summary>
     public double FlushWindowMs { get; init; } = 2;
 
+    /// <summary>The limits a client cannot go past.</summary>
+    public ServerLimits Limits { get; init; } = new();
+
     /// <summary>True when only the help text was asked for.</summary>
     public bool ShowHelp { get; init; }
 
@@ -33,6 +36,7 @@ public sealed record ServerCommandLine
           --bind ADDRESS          IPv4 address to bind (default 0.0.0.0, every interface)
           --max-per-address N     most connections from one address (default 64)
           --flush-window-ms N     longest wait to batch a client's messages into one datagram (default 2, 0: none)
+          --max-players N         largest room a client may create, 1 to 64 (default 64)
           --help                  show this text
 
         Stops cleanly on Ctrl+C or SIGTERM.
@@ -73,6 +77,9 @@ public sealed record ServerCommandLine
                     if (window is < 0 or > 100)
                         throw new ArgumentException("--flush-window-ms must be between 0 and 100.");
                     result = result with { FlushWindowMs = window };
+                    break;
+                case "--max-players":
+                    result = result with { Limits = result.Limits with { MaxPlayersPerRoom = ServerLimits.CheckRoomSize(Int(args, ref i, arg)) } };
                     break;
                 default:
                     throw new ArgumentException($"Unknown option '{arg}'. Try --help.");

@@ -13,5 +13,14 @@ public sealed record LoopbackConditions
     public double Loss { get; init; }
 
     /// <summary>A perfect network.</summary>
+    /// <summary>
+    /// Largest packet the link carries (0: any size). When set, the link behaves like the UDP one:
+    /// reliable frames travel cut into packets of this size, and a larger sequenced frame is dropped.
+    /// </summary>
+    public int MaxPacket { get; init; }
+
+    /// <summary>A perfect link with the packet size of the UDP transport's usual MTU.</summary>
+    public static LoopbackConditions Datagram { get; } = new() { MaxPacket = 1020 };
+
     public static LoopbackConditions Perfect { get; } = new();
 }
