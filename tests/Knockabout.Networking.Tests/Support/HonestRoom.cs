@@ -14,9 +14,9 @@ namespace Knockabout.Networking.Tests.Support;
 /// </summary>
 public sealed class HonestRoom : IDisposable
 {
-    public HonestRoom(ServerOptions? options = null)
+    public HonestRoom(ServerOptions? options = null, LoopbackConditions? conditions = null)
     {
-        Host = new TestHost(TransportKind.Loopback, options);
+        Host = new TestHost(TransportKind.Loopback, options, conditions);
         Ann = NetClient.For(Host.AddClient("ann"));
         Bob = NetClient.For(Host.AddClient("bob"));
         Ann.CreateRoom("r", new RoomOptions { MaxPlayers = 8 });
