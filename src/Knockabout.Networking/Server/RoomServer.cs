@@ -88,7 +88,8 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     /// <summary>Takes in everything that arrived, handles it, drops silent peers and sends what the handling produced.</summary>
     public void Tick()
     {
-        Guard(null, "poll", () => _transport.Poll(this));
+        // A transport that cannot poll is a dead server, not one peer's fault: that goes to the loop.
+        _transport.Poll(this);
         var now = Now;
         if (now >= _nextSweep)
         {
@@ -137,13 +138,13 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         var count = _perAddress.GetValueOrDefault(address) + 1;
         _perAddress[address] = count;
         if (count > Options.MaxConnectionsPerAddress || _peers.Count > Options.MaxConnections)
-            Close(peer, DisconnectCause.MaxConnections, "too many connections");
+            Guard(peer, "close", () => Close(peer, DisconnectCause.MaxConnections, "too many connections"));
     }
 
     void IServerTransportHandler.OnDisconnected(int connection, DisconnectCause cause)
     {
         if (_peers.TryGetValue(connection, out var peer))
-            Forget(peer);
+            Guard(null, "disconnect", () => Forget(peer));
     }
 
     void IServerTransportHandler.OnData(int connection, ReadOnlySpan<byte> frame, Delivery delivery)
