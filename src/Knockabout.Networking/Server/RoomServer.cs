@@ -374,8 +374,9 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     {
         if (peer.Closed)
             return;
+        // Connections that never said hello are anyone's flood: they share one log budget.
         if (!quiet)
-            Problem(peer, "closed", $"closed {peer}: {reason}");
+            Problem(peer.Ready ? peer : null, "closed", $"closed {peer}: {reason}");
         var w = new WireWriter(64);
         ServerMessages.Closing(w, cause, reason.Length > 100 ? reason[..100] : reason);
         peer.OutSeq.Reset();
