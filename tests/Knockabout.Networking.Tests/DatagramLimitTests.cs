@@ -126,6 +126,22 @@ public sealed class DatagramLimitTests
         Assert.Equal(0, host.Server.InternalErrors);
     }
 
+    [Fact]
+    public void A_client_streaming_sixty_views_cuts_its_state_to_datagrams_and_every_view_arrives()
+    {
+        using var room = new HonestRoom(conditions: LoopbackConditions.Datagram);
+        var probes = new List<StateProbe>();
+        using (room.Bob.World.Enter())
+            for (var i = 0; i < 60; i++)
+                probes.Add(Net.Instantiate(TestPrefabs.Probe, Vector3.Zero, Quaternion.Identity)!.GetComponent<StateProbe>()!);
+        for (var i = 0; i < probes.Count; i++)
+            probes[i].Value = 1000 + i;
+        Assert.True(room.StepUntil(room.Raw, () => probes.All(p =>
+            room.Ann.GetView(p.GetComponent<NetView>()!.ViewId)?.GetComponent<StateProbe>()!.Value == p.Value)));
+        Assert.Equal(0, room.Host.Network!.OversizeDropped);
+        room.AssertHonestPlayUnharmed();
+    }
+
     private static byte[] StateFrame(int value, int padding)
     {
         var w = new WireWriter();
