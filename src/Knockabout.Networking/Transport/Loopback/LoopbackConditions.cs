@@ -14,13 +14,17 @@ public sealed record LoopbackConditions
 
     /// <summary>A perfect network.</summary>
     /// <summary>
-    /// Largest packet the link carries (0: any size). When set, the link behaves like the UDP one:
-    /// reliable frames travel cut into packets of this size, and a larger sequenced frame is dropped.
+    /// Largest packet the link carries, by default what the UDP link carries at its usual MTU, so
+    /// that what UDP cannot carry fails here too: reliable frames travel cut into packets of this
+    /// size, and a larger sequenced frame is dropped. 0: any size, in one packet.
     /// </summary>
-    public int MaxPacket { get; init; }
+    public int MaxPacket { get; init; } = DatagramPacket;
+
+    /// <summary>What one UDP datagram carries at LiteNetLib's first MTU, after its channel header.</summary>
+    public const int DatagramPacket = 1020;
 
     /// <summary>A perfect link with the packet size of the UDP transport's usual MTU.</summary>
-    public static LoopbackConditions Datagram { get; } = new() { MaxPacket = 1020 };
+    public static LoopbackConditions Datagram => Perfect;
 
     public static LoopbackConditions Perfect { get; } = new();
 }
