@@ -100,7 +100,7 @@ internal sealed class LobbyHandler
         }
         var room = new ServerRoom(name, peer.Version, max, (flags & ProtocolConstants.FlagOpen) != 0, (flags & ProtocolConstants.FlagVisible) != 0, props, lobbyKeys);
         pool.Rooms.Add(room);
-        _server.RoomOpened(room);
+        _server.RoomOpened(room, peer);
         Join(peer, room, scene);
     }
 
@@ -186,7 +186,7 @@ internal sealed class LobbyHandler
         _server.DiscardState(peer);
         if (room.Players.Count == 0)
         {
-            _server.RoomClosed(room);
+            _server.RoomClosed(room, peer);
             return;
         }
         _server.Objects.DropSceneIfEmpty(room, oldScene);

@@ -347,13 +347,14 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
 
     internal string NewRoomName() => $"room-{++_roomCounter}";
 
-    internal void RoomOpened(ServerRoom room)
+    // Room lines count against the player who opened or last left the room: one player's churn is tallied, not everyone's rooms.
+    internal void RoomOpened(ServerRoom room, ServerPeer by)
     {
         RoomCount++;
-        _limiter.Write(0, "room opened", $"room created: '{room.Name}' (version '{room.Version}', {room.MaxPlayers} players)");
+        _limiter.Write(by.Connection, "room opened", $"room created: '{room.Name}' (version '{room.Version}', {room.MaxPlayers} players)");
     }
 
-    internal void RoomClosed(ServerRoom room)
+    internal void RoomClosed(ServerRoom room, ServerPeer by)
     {
         RoomCount--;
         if (_pools.TryGetValue(room.Version, out var pool))
@@ -362,7 +363,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             if (pool.Rooms.Count == 0)
                 _pools.Remove(room.Version);
         }
-        _limiter.Write(0, "room closed", $"room closed: '{room.Name}'");
+        _limiter.Write(by.Connection, "room closed", $"room closed: '{room.Name}'");
     }
 
     internal LobbyHandler Lobby => _lobby;
