@@ -15,15 +15,13 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
 {
     private readonly IServerTransport _transport;
     private readonly Dictionary<int, ServerPeer> _peers = new();
-    private readonly Dictionary<string, int> _perAddress = new(StringComparer.Ordinal);
+    private readonly AddressCounts _addresses = new();
     private readonly Dictionary<string, VersionPool> _pools = new(StringComparer.Ordinal);
     private readonly List<ServerPeer> _dirty = new();
     private readonly List<ServerPeer> _scan = new();
     private readonly List<ServerPeer> _scan2 = new();
-    private readonly Dictionary<string, int> _pendingPerAddress = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
     private readonly LogLimiter _limiter;
-    private int _pending;
     private readonly LobbyHandler _lobby;
     private readonly RoomHandler _rooms;
     private readonly ObjectHandler _objects;
@@ -119,8 +117,8 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
 
     bool IServerTransportHandler.AcceptConnection(string address)
     {
-        if (_peers.Count >= Options.MaxConnections || _perAddress.GetValueOrDefault(address) >= Options.MaxConnectionsPerAddress
-            || _pending >= Options.MaxPendingConnections || _pendingPerAddress.GetValueOrDefault(address) >= Options.MaxPendingPerAddress)
+        if (_peers.Count >= Options.MaxConnections || _addresses.OpenFrom(address) >= Options.MaxConnectionsPerAddress
+            || _addresses.Pending >= Options.MaxPendingConnections || _addresses.PendingFrom(address) >= Options.MaxPendingPerAddress)
         {
             RefusedConnections++;
             Problem(null, "connections", $"refused connections from {address}: too many connections");
@@ -133,10 +131,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     {
         var peer = new ServerPeer(connection, address, Now, Options.RateBurst);
         _peers[connection] = peer;
-        _pending++;
-        _pendingPerAddress[address] = _pendingPerAddress.GetValueOrDefault(address) + 1;
-        var count = _perAddress.GetValueOrDefault(address) + 1;
-        _perAddress[address] = count;
+        var count = _addresses.Opened(address);
         if (count > Options.MaxConnectionsPerAddress || _peers.Count > Options.MaxConnections)
             Guard(peer, "close", () => Close(peer, DisconnectCause.MaxConnections, "too many connections"));
     }
@@ -394,30 +389,14 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             return;
         peer.Closed = true;
         if (!peer.Ready)
-            Introduced(peer);
-        if (_perAddress.TryGetValue(peer.Address, out var n))
-        {
-            if (n <= 1)
-                _perAddress.Remove(peer.Address);
-            else
-                _perAddress[peer.Address] = n - 1;
-        }
+            _addresses.Introduced(peer.Address);
+        _addresses.Closed(peer.Address);
         if (peer.Room is not null)
             _lobby.RemoveFromRoom(peer);
     }
 
     /// <summary>A peer stops counting as a pending connection: it said hello, or it went.</summary>
-    internal void Introduced(ServerPeer peer)
-    {
-        _pending--;
-        if (_pendingPerAddress.TryGetValue(peer.Address, out var n))
-        {
-            if (n <= 1)
-                _pendingPerAddress.Remove(peer.Address);
-            else
-                _pendingPerAddress[peer.Address] = n - 1;
-        }
-    }
+    internal void Introduced(ServerPeer peer) => _addresses.Introduced(peer.Address);
 
     private void SweepTimeouts(double now)
     {
