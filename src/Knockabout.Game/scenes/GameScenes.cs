@@ -20,6 +20,7 @@ public static class GameScenes
         var registry = Resources.Of(world);
         registry.Register(CharacterPath, new Prefab("Character", () => CharacterPrefab.Build(headless)));
         registry.Register(StatusBarPath, new Prefab("StatusBar", StatusBarPrefab.Build));
+        registry.Register(KnockoutModeManager.PrefabPath, new Prefab(KnockoutModeManager.ObjectName, KnockoutModeManagerPrefab.Build));
         SkinCatalog.RegisterAll(registry, headless);
         GameSounds.RegisterAll(registry);
         UITextureLibrary.RegisterAll(registry);

@@ -40,7 +40,7 @@ public sealed class SettingsSaveFailureTests : IDisposable
     {
         var path = Path.Combine(_folder, "settings.json");
         Directory.CreateDirectory(path);
-        Assert.Equal(1, WindowCommand.Run(["--settings", path, "--save-settings"]));
+        Assert.Equal(1, WindowCommand.Run(["--settings", path, "--save-settings"], null));
         Assert.True(Directory.Exists(path), "the folder is left as it was");
         Assert.Empty(Directory.GetFiles(_folder, "*.tmp", SearchOption.AllDirectories));
     }
