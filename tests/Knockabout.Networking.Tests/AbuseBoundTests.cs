@@ -12,8 +12,6 @@ namespace Knockabout.Networking.Tests;
 /// <summary>What one hostile client can make the server hold, send or write is bounded, and costs only that client.</summary>
 public sealed class AbuseBoundTests
 {
-    private const int RawView = HonestRoom.RawActor * ViewIds.PerActor + 1;
-
     public static TheoryData<string> NonFinite => new()
     {
         "NaN in an RPC argument",
@@ -27,14 +25,14 @@ public sealed class AbuseBoundTests
     public void A_number_that_is_not_finite_is_refused_at_the_server(string where)
     {
         using var room = new HonestRoom();
-        room.Raw.Send(w => ClientMessages.Instantiate(w, RawView, false, TestPrefabs.Probe, Vector3.Zero, Quaternion.Identity, 0, null, WireLimits.Default));
+        room.Raw.Send(w => ClientMessages.Instantiate(w, HonestRoom.RawView, false, TestPrefabs.Probe, Vector3.Zero, Quaternion.Identity, 0, null, WireLimits.Default));
         room.Step(5);
         var delivery = Delivery.Reliable;
         var w = new WireWriter();
         switch (where)
         {
             case "NaN in an RPC argument":
-                ClientMessages.RpcHeader(w, RpcTarget.All, RawView, ProtocolConstants.NewName, "Hit");
+                ClientMessages.RpcHeader(w, RpcTarget.All, HonestRoom.RawView, ProtocolConstants.NewName, "Hit");
                 w.WriteVarUInt(1);
                 ValueCodec.Write(w, double.NaN);
                 break;
@@ -47,7 +45,7 @@ public sealed class AbuseBoundTests
             case "infinity in observed state":
                 delivery = Delivery.Sequenced;
                 w.WriteByte(0);
-                ViewIds.Write(w, RawView);
+                ViewIds.Write(w, HonestRoom.RawView);
                 var payload = new WireWriter();
                 ValueCodec.Write(payload, float.NegativeInfinity);
                 w.WriteBytes(payload.Span);

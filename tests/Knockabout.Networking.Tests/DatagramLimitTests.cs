@@ -14,8 +14,6 @@ namespace Knockabout.Networking.Tests;
 /// </summary>
 public sealed class DatagramLimitTests
 {
-    private const int RawView = HonestRoom.RawActor * ViewIds.PerActor + 1;
-
     public static TheoryData<string> Reproductions => new()
     {
         "two state frames of 600 and 450 bytes in one tick",
@@ -29,15 +27,15 @@ public sealed class DatagramLimitTests
     {
         using var room = new HonestRoom(conditions: LoopbackConditions.Datagram);
         var network = room.Host.Network!;
-        room.Raw.Send(w => ClientMessages.Instantiate(w, RawView, false, TestPrefabs.Probe, Vector3.Zero, Quaternion.Identity, 0, null, WireLimits.Default));
-        Assert.True(room.StepUntil(room.Raw, () => room.Bob.GetView(RawView) is not null));
+        room.Raw.Send(w => ClientMessages.Instantiate(w, HonestRoom.RawView, false, TestPrefabs.Probe, Vector3.Zero, Quaternion.Identity, 0, null, WireLimits.Default));
+        Assert.True(room.StepUntil(room.Raw, () => room.Bob.GetView(HonestRoom.RawView) is not null));
         switch (reproduction)
         {
             case "two state frames of 600 and 450 bytes in one tick":
                 room.Raw.Send(StateFrame(5, 580), Delivery.Sequenced);
                 room.Raw.Send(StateFrame(6, 430), Delivery.Sequenced);
-                Assert.True(room.StepUntil(room.Raw, () => room.Bob.GetView(RawView)!.GetComponent<StateProbe>()!.Value == 6));
-                Assert.Equal(6, room.Ann.GetView(RawView)!.GetComponent<StateProbe>()!.Value);
+                Assert.True(room.StepUntil(room.Raw, () => room.Bob.GetView(HonestRoom.RawView)!.GetComponent<StateProbe>()!.Value == 6));
+                Assert.Equal(6, room.Ann.GetView(HonestRoom.RawView)!.GetComponent<StateProbe>()!.Value);
                 break;
             case "four 3.9 KB room keys, then a join":
                 var big = new NetTable();
@@ -54,7 +52,7 @@ public sealed class DatagramLimitTests
             case "one RPC of about 14,100 bytes":
                 room.Raw.Send(w =>
                 {
-                    ClientMessages.RpcHeader(w, RpcTarget.All, RawView, ProtocolConstants.NewName, "Blob");
+                    ClientMessages.RpcHeader(w, RpcTarget.All, HonestRoom.RawView, ProtocolConstants.NewName, "Blob");
                     w.WriteVarUInt(4);
                     for (var i = 0; i < 4; i++)
                         ValueCodec.Write(w, new byte[3500]);
@@ -146,7 +144,7 @@ public sealed class DatagramLimitTests
     {
         var w = new WireWriter();
         w.WriteByte(0);
-        ViewIds.Write(w, RawView);
+        ViewIds.Write(w, HonestRoom.RawView);
         var payload = new WireWriter();
         ValueCodec.Write(payload, value);
         ValueCodec.Write(payload, new byte[padding]);

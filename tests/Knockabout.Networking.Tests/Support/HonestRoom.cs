@@ -30,6 +30,7 @@ public sealed class HonestRoom : IDisposable
     public const int AnnView = 1 * ViewIds.PerActor + 1;
     public const int BobView = 2 * ViewIds.PerActor + 1;
     public const int RawActor = 3;
+    public const int RawView = RawActor * ViewIds.PerActor + 1;
 
     public TestHost Host { get; }
     public NetClient Ann { get; }
