@@ -165,10 +165,13 @@ public sealed class AbuseBoundTests
         room.AssertHonestPlayUnharmed();
     }
 
-    [Fact]
-    public void A_reader_that_stays_behind_the_byte_cap_is_disconnected_and_the_rest_play_on()
+    [Theory]
+    [InlineData(64 * 1024, 1.0)]
+    [InlineData(16 * 1024, 1000.0)]
+    public void A_reader_that_stays_behind_the_byte_cap_is_disconnected_and_the_rest_play_on(int cap, double grace)
     {
-        using var room = new HonestRoom(new ServerOptions { MaxPendingBytes = 64 * 1024, SlowReaderGrace = 1, PeerTimeout = 60 });
+        // The second case never waits out its grace: four times over the cap closes the reader at once.
+        using var room = new HonestRoom(new ServerOptions { MaxPendingBytes = cap, SlowReaderGrace = grace, PeerTimeout = 60 });
         var slow = room.Raw;
         for (var i = 0; i < 40; i++)
         {
@@ -179,6 +182,7 @@ public sealed class AbuseBoundTests
         }
         Assert.True(room.Host.StepUntil(() => room.Server.FindRoom("v1", "r")!.Players.Count == 2, maxFrames: 200));
         Assert.Contains(room.Host.Log, l => l.Contains("not reading what it is sent"));
+        room.Host.Step(5);
         slow.Poll();
         Assert.True(slow.Closed);
         Assert.Equal(40, room.Ann.GetView(HonestRoom.BobView)!.GetComponent<RpcProbe>()!.Calls.Count(c => c == "Bytes 4000"));

@@ -20,6 +20,9 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     private readonly List<ServerPeer> _dirty = new();
     private readonly List<ServerPeer> _scan = new();
     private readonly List<ServerPeer> _scan2 = new();
+
+    /// <summary>A backlog this many times the cap closes the reader at once, without waiting out the grace.</summary>
+    internal const int HardBacklogFactor = 4;
     private readonly Action<string> _log;
     private readonly LogLimiter _limiter;
     private readonly LobbyHandler _lobby;
@@ -468,6 +471,9 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             {
                 FlushReliable(peer);
                 FlushSequenced(peer);
+                // Far over the cap there is no grace: a reader that far behind would only cost more memory.
+                if (_transport.PendingBytes(peer.Connection) > Options.MaxPendingBytes * HardBacklogFactor)
+                    Close(peer, DisconnectCause.DisconnectByServerLogic, "not reading what it is sent");
             });
             sent = true;
         }
