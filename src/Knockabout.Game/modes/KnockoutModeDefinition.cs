@@ -90,7 +90,7 @@ public sealed class KnockoutModeDefinition : ModeDefinition
             if (state == RoundStates.EnterArenaCountdown)
                 seen.EnterArenaAt ??= now;
             seen.WaitStartedAt ??= state == RoundStates.WaitForPersons ? now : null;
-            if (RoundModeWindow.Current?.ShownResult is { } result)
+            if (RoundModeWindow.Current?.ReportedResult is { } result)
             {
                 seen.Result ??= result;
                 // A loss in the last round keeps its panel and the room, like a win.
