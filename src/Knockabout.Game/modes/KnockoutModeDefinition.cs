@@ -168,6 +168,8 @@ public sealed class KnockoutModeDefinition : ModeDefinition
             var on = played.Where(b => Rounds(host.Timeline(b))[i].Result == true).Select(b => b.Options.NickName).ToList();
             var out_ = played.Where(b => Rounds(host.Timeline(b))[i].Result == false).Select(b => b.Options.NickName).ToList();
             lines.Add($"round {i + 1}: {list[i]}, {played.Count} played, {on.Count} went on, {out_.Count} knocked out");
+            if (out_.Count > 0)
+                lines.Add($"  knocked out: {string.Join(", ", out_)}");
         }
         var winners = host.Bots.Where(b => host.Timeline(b).Extra.ContainsKey(WonKey)).Select(b => b.Options.NickName).ToList();
         lines.Add(winners.Count == 0 ? "no winner" : $"winners: {string.Join(", ", winners)}");
