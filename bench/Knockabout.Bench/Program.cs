@@ -14,6 +14,6 @@ return verb switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Knockabout.Bench net [--clients N] [--seconds S] [--rpc-per-second R] [--stack ours|bare|both] | render [--seconds S] [--msaa 0|4] | round [options]");
+    Console.Error.WriteLine("usage: Knockabout.Bench net [--clients N] [--seconds S] [--rpc-per-second R] [--stack ours|bare|both] | render [--scene NAME] [--runs N] [--seconds S] [--msaa 0|4] | round [options]");
     return 2;
 }

@@ -13,16 +13,21 @@ internal sealed class LightingShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform int vertexEmission;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragEmission;
         void main()
         {
+            // Batched parts carry their material's emission in the tangent slot.
+            fragEmission = vertexEmission == 1 ? vertexTangent.rgb : vec3(0.0);
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -37,6 +42,7 @@ internal sealed class LightingShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragEmission;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -51,9 +57,10 @@ internal sealed class LightingShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 glow = emission + fragEmission;
             if (unlit == 1)
             {
-                finalColor = vec4(base.rgb + emission, base.a);
+                finalColor = vec4(base.rgb + glow, base.a);
                 return;
             }
             vec3 n = normalize(fragNormal);
@@ -61,7 +68,7 @@ internal sealed class LightingShader : IDisposable
             float diffuse = max(dot(n, -lightDirection), 0.0);
             // Surfaces facing up see more sky than those facing down.
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + emission;
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + glow;
             float fog = 0.0;
             float distance = length(fragPosition - viewPosition);
             if (fogParams.x > 0.5 && fogParams.x < 1.5)
@@ -77,6 +84,7 @@ internal sealed class LightingShader : IDisposable
     private readonly int _uvTransform;
     private readonly int _emission;
     private readonly int _unlit;
+    private readonly int _vertexEmission;
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _ambientColor;
@@ -86,6 +94,7 @@ internal sealed class LightingShader : IDisposable
     private Vector4 _lastUv = new(float.NaN);
     private Vector3 _lastEmission = new(float.NaN);
     private int _lastUnlit = -1;
+    private int _lastVertexEmission = -1;
 
     public LightingShader()
     {
@@ -96,6 +105,7 @@ internal sealed class LightingShader : IDisposable
         _uvTransform = Rl.Raylib.GetShaderLocation(Shader, "uvTransform");
         _emission = Rl.Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Rl.Raylib.GetShaderLocation(Shader, "unlit");
+        _vertexEmission = Rl.Raylib.GetShaderLocation(Shader, "vertexEmission");
         _lightDirection = Rl.Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Rl.Raylib.GetShaderLocation(Shader, "lightColor");
         _ambientColor = Rl.Raylib.GetShaderLocation(Shader, "ambientColor");
@@ -129,9 +139,18 @@ internal sealed class LightingShader : IDisposable
             Rl.Raylib.SetShaderValue(Shader, _fogParams, p, Rl.ShaderUniformDataType.Vec4);
     }
 
-    /// <summary>Sets what varies per material, skipping values already set.</summary>
-    public void SetMaterial(Vector2 offset, Vector2 scale, Color emission, bool unlit)
+    /// <summary>
+    /// Sets what varies per material, skipping values already set; <paramref name="baked"/> meshes
+    /// carry colour, emission and texture placement in their vertices.
+    /// </summary>
+    public void SetMaterial(Vector2 offset, Vector2 scale, Color emission, bool unlit, bool baked = false)
     {
+        var b = baked ? 1 : 0;
+        if (b != _lastVertexEmission && _vertexEmission >= 0)
+        {
+            Rl.Raylib.SetShaderValue(Shader, _vertexEmission, b, Rl.ShaderUniformDataType.Int);
+            _lastVertexEmission = b;
+        }
         var uv = new Vector4(offset.X, offset.Y, scale.X, scale.Y);
         if (uv != _lastUv && _uvTransform >= 0)
         {

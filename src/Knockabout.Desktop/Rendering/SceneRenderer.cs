@@ -1,9 +1,11 @@
 namespace Knockabout.Desktop;
 
 /// <summary>
-/// Draws a world's scene graph: every enabled camera in depth order (those with a target texture
-/// into that picture), static scenery merged, opaque meshes first, then blended ones back to
-/// front. It only reads the scene; game code never reaches it.
+/// Draws a world's scene graph: every enabled camera with a target texture into that picture, and
+/// the screen's last camera by depth (each one clears the whole screen, so earlier ones would be
+/// painted over); static scenery merged, moving opaque parts batched, then blended ones back to
+/// front. What a camera cannot see — outside its view, or beyond where fog hides everything — is
+/// skipped. It only reads the scene; game code never reaches it.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -14,6 +16,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextureCache _textures;
     private readonly LightingShader _shader = new();
     private readonly StaticBatch _static = new();
+    private readonly DynamicBatch _dynamic = new();
     private readonly Dictionary<RenderTexture, (Rl.RenderTexture2D Gpu, int LastUsedFrame)> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTexture> _staleTargets = new();
     private readonly List<Camera> _cameras = new();
@@ -34,6 +37,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh draws issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Moving parts drawn in batches in the last frame.</summary>
+    public int BatchedParts { get; private set; }
+
+    /// <summary>Batch meshes drawn in the last frame.</summary>
+    public int DynamicBatches { get; private set; }
+
+    /// <summary>Renderers and merged meshes left out in the last frame because the camera could not see them.</summary>
+    public int CulledRenderers { get; private set; }
+
     /// <summary>Merged meshes drawn for static scenery.</summary>
     public int StaticGroups => _static.Groups.Count;
 
@@ -52,6 +64,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         _textures.NextFrame();
         DrawCalls = 0;
+        BatchedParts = 0;
+        DynamicBatches = 0;
+        CulledRenderers = 0;
         foreach (var old in _static.Refresh(world))
             _meshes.Release(old);
 
@@ -62,15 +77,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (camera.TargetTexture is { } target)
                 DrawIntoTarget(world, camera, target);
 
-        var drewScreen = false;
+        // PERF: every camera clears the whole screen first, so only the last one's picture shows.
+        Camera? screen = null;
         foreach (var camera in sorted)
-        {
-            if (camera.TargetTexture is not null)
-                continue;
-            DrawCamera(world, camera, width, height);
-            drewScreen = true;
-        }
-        if (!drewScreen)
+            if (camera.TargetTexture is null)
+                screen = camera;
+        if (screen is not null)
+            DrawCamera(world, screen, width, height);
+        else
             Rl.Raylib.ClearBackground(new Rl.Color(24, 28, 40, 255));
 
         if (_frame % 120 == 0)
@@ -88,6 +102,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rl.Raylib.UnloadRenderTexture(t.Gpu);
         _targets.Clear();
         _meshes.Dispose();
+        _dynamic.Dispose();
         _shader.Dispose();
         // The material's shader is ours and already released; free only its map table.
         Rl.Raylib.MemFree(_material.Maps);
@@ -161,27 +176,49 @@ public sealed unsafe class SceneRenderer : IDisposable
         var (lightDirection, lightColor) = MainLight(world);
         _shader.SetScene(lightDirection, lightColor, env.AmbientLight, CoordinateSpace.ToWindow(eye), env);
 
+        var aspect = width / (float)Math.Max(1, height);
+        var volume = new ViewVolume(eye, pose.Rotation, camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane, ViewVolume.FogLimit(env));
         var mask = camera.CullingMask;
         foreach (var group in _static.Groups)
-            if ((mask & (1 << group.Layer)) != 0)
-                DrawMesh(group.Mesh, group.Material, Matrix4x4.Identity);
+        {
+            if ((mask & (1 << group.Layer)) == 0)
+                continue;
+            var (centre, radius) = MeshRenderer.BoundingSphere(group.Mesh, Matrix4x4.Identity);
+            if (!volume.Sees(centre, radius, !(group.Material?.Unlit ?? false)))
+            {
+                CulledRenderers++;
+                continue;
+            }
+            DrawMesh(group.Mesh, group.Material, Matrix4x4.Identity);
+        }
 
         _blended.Clear();
+        _dynamic.Begin();
         foreach (var r in MeshRenderer.AllIn(world))
         {
-            if (r.Mesh is null || !r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy)
+            if (r.Mesh is not { } mesh || !r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy)
                 continue;
             if ((mask & (1 << r.GameObject.Layer)) == 0 || _static.Contains(r))
                 continue;
             var matrix = r.Transform.LocalToWorldMatrix;
+            var (centre, radius) = MeshRenderer.BoundingSphere(mesh, matrix);
+            if (!volume.Sees(centre, radius, !(r.Material?.Unlit ?? false)))
+            {
+                CulledRenderers++;
+                continue;
+            }
             if (r.Material?.IsBlended ?? false)
             {
-                var centre = Vector3.Transform((r.Mesh.BoundsMin + r.Mesh.BoundsMax) * 0.5f, matrix);
                 _blended.Add((r, Vector3.DistanceSquared(centre, eye)));
                 continue;
             }
-            DrawMesh(r.Mesh, r.Material, matrix);
+            if (mesh.TriangleCount == 0 || !_dynamic.TryAdd(mesh, CoordinateSpace.ModelToWindow(matrix), r.Material))
+                DrawMesh(mesh, r.Material, matrix);
         }
+        _dynamic.Upload();
+        BatchedParts += _dynamic.Parts;
+        foreach (var (batch, texture, unlit) in _dynamic.Ready)
+            DrawBatch(batch, texture, unlit);
 
         if (_blended.Count > 0)
         {
@@ -207,6 +244,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (light.Type == LightType.Directional && light.IsActiveAndEnabled)
                 return (CoordinateSpace.ToWindow(light.Transform.Forward), light.Color * light.Intensity);
         return (-Vector3.UnitY, Color.Black);
+    }
+
+    private void DrawBatch(Rl.Mesh batch, Texture2D? texture, bool unlit)
+    {
+        var map = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
+        map->Color = new Rl.Color(255, 255, 255, 255);
+        map->Texture = texture is not null ? _textures.Get(texture) : _white;
+        _shader.SetMaterial(Vector2.Zero, Vector2.One, Color.Black, unlit, baked: true);
+        // Batches are already in window space.
+        Rl.Raylib.DrawMesh(batch, _material, Matrix4x4.Identity);
+        DrawCalls++;
+        DynamicBatches++;
     }
 
     private void DrawMesh(Mesh mesh, Material? material, Matrix4x4 localToWorld)
