@@ -23,7 +23,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
     private readonly Dictionary<(Texture2D? Texture, bool Unlit), Bucket> _buckets = new();
     private readonly List<Bucket> _order = new();
-    private readonly List<(Rl.Mesh Mesh, Texture2D? Texture, bool Unlit)> _ready = new();
+    private readonly List<BatchDraw> _ready = new();
 
     private sealed class Bucket
     {
@@ -38,13 +38,15 @@ internal sealed unsafe class DynamicBatch : IDisposable
         public Rl.Mesh Gpu;
         public int Vertices;
         public int Indices;
+        public Vector3 Min;
+        public Vector3 Max;
     }
 
     /// <summary>Parts gathered since <see cref="Begin"/>.</summary>
     public int Parts { get; private set; }
 
     /// <summary>The meshes <see cref="Upload"/> made ready, with the texture and lighting each is drawn with.</summary>
-    public IReadOnlyList<(Rl.Mesh Mesh, Texture2D? Texture, bool Unlit)> Ready => _ready;
+    public IReadOnlyList<BatchDraw> Ready => _ready;
 
     /// <summary>Starts a new frame's gathering.</summary>
     public void Begin()
@@ -61,9 +63,9 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
     /// <summary>
     /// Adds <paramref name="mesh"/> placed by <paramref name="modelToWindow"/> in <paramref name="material"/>'s
-    /// look; false for a mesh too big for a batch, which is drawn on its own.
+    /// look, with its engine-space bounding sphere; false for a mesh too big for a batch, which is drawn on its own.
     /// </summary>
-    public bool TryAdd(Mesh mesh, in Matrix4x4 modelToWindow, Material? material)
+    public bool TryAdd(Mesh mesh, in Matrix4x4 modelToWindow, Material? material, Vector3 centre, float radius)
     {
         var vertexCount = mesh.VertexCount;
         var indices = mesh.Indices;
@@ -85,6 +87,17 @@ internal sealed unsafe class DynamicBatch : IDisposable
             if (bucket.Current == bucket.Chunks.Count)
                 bucket.Chunks.Add(NewChunk());
             chunk = bucket.Chunks[bucket.Current];
+        }
+        var extent = new Vector3(radius);
+        if (chunk.Vertices == 0)
+        {
+            chunk.Min = centre - extent;
+            chunk.Max = centre + extent;
+        }
+        else
+        {
+            chunk.Min = Vector3.Min(chunk.Min, centre - extent);
+            chunk.Max = Vector3.Max(chunk.Max, centre + extent);
         }
         Write(chunk, mesh, modelToWindow, material);
         Parts++;
@@ -110,7 +123,8 @@ internal sealed unsafe class DynamicBatch : IDisposable
                 // Drawn with this frame's counts; the full-size copy is kept for unloading.
                 gpu.VertexCount = c.Vertices;
                 gpu.TriangleCount = c.Indices / 3;
-                _ready.Add((gpu, b.Texture, b.Unlit));
+                var middle = (c.Min + c.Max) * 0.5f;
+                _ready.Add(new BatchDraw(gpu, b.Texture, b.Unlit, middle, (c.Max - c.Min).Length() * 0.5f));
             }
     }
 

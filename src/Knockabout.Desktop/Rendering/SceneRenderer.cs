@@ -14,9 +14,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
-    private readonly LightingShader _shader = new();
+    private readonly LightingShader _plain = new(0);
+    private readonly LightingShader _lit = new(LightSet.MaxPerDraw);
+    private LightingShader _shader;
     private readonly StaticBatch _static = new();
     private readonly DynamicBatch _dynamic = new();
+    private readonly LightSet _lights = new();
+    private readonly int[] _picked = new int[LightSet.MaxPerDraw];
     private readonly Dictionary<RenderTexture, (Rl.RenderTexture2D Gpu, int LastUsedFrame)> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTexture> _staleTargets = new();
     private readonly List<Camera> _cameras = new();
@@ -30,6 +34,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = textures;
         _material = Rl.Raylib.LoadMaterialDefault();
+        _shader = _plain;
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
     }
@@ -53,7 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int GpuMeshes => _meshes.Count;
 
     /// <summary>True when the lighting shader failed and everything is drawn unlit.</summary>
-    public bool ShaderFallback => _shader.IsFallback;
+    public bool ShaderFallback => _plain.IsFallback || _lit.IsFallback;
 
     /// <summary>
     /// Draws <paramref name="world"/> into the current frame of a <paramref name="width"/> by
@@ -103,7 +108,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _targets.Clear();
         _meshes.Dispose();
         _dynamic.Dispose();
-        _shader.Dispose();
+        _plain.Dispose();
+        _lit.Dispose();
         // The material's shader is ours and already released; free only its map table.
         Rl.Raylib.MemFree(_material.Maps);
     }
@@ -173,11 +179,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.SetMatrixModelView(CoordinateSpace.ForRaylib(view));
         Rl.Rlgl.EnableDepthTest();
 
+        var aspect = width / (float)Math.Max(1, height);
+        var volume = new ViewVolume(eye, pose.Rotation, camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane, ViewVolume.FogLimit(env));
+        _lights.Gather(world, volume);
+        _shader = _lights.Lights.Count > 0 ? _lit : _plain;
+        _material.Shader = _shader.Shader;
         var (lightDirection, lightColor) = MainLight(world);
         _shader.SetScene(lightDirection, lightColor, env.AmbientLight, CoordinateSpace.ToWindow(eye), env);
 
-        var aspect = width / (float)Math.Max(1, height);
-        var volume = new ViewVolume(eye, pose.Rotation, camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane, ViewVolume.FogLimit(env));
         var mask = camera.CullingMask;
         foreach (var group in _static.Groups)
         {
@@ -189,6 +198,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 CulledRenderers++;
                 continue;
             }
+            LightDraw(centre, radius);
             DrawMesh(group.Mesh, group.Material, Matrix4x4.Identity);
         }
 
@@ -212,13 +222,18 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _blended.Add((r, Vector3.DistanceSquared(centre, eye)));
                 continue;
             }
-            if (mesh.TriangleCount == 0 || !_dynamic.TryAdd(mesh, CoordinateSpace.ModelToWindow(matrix), r.Material))
-                DrawMesh(mesh, r.Material, matrix);
+            if (mesh.TriangleCount == 0 || _dynamic.TryAdd(mesh, CoordinateSpace.ModelToWindow(matrix), r.Material, centre, radius))
+                continue;
+            LightDraw(centre, radius);
+            DrawMesh(mesh, r.Material, matrix);
         }
         _dynamic.Upload();
         BatchedParts += _dynamic.Parts;
-        foreach (var (batch, texture, unlit) in _dynamic.Ready)
-            DrawBatch(batch, texture, unlit);
+        foreach (var batch in _dynamic.Ready)
+        {
+            LightDraw(batch.Centre, batch.Radius);
+            DrawBatch(batch.Mesh, batch.Texture, batch.Unlit);
+        }
 
         if (_blended.Count > 0)
         {
@@ -226,7 +241,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             _blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rl.Rlgl.DisableDepthMask();
             foreach (var (r, _) in _blended)
-                DrawMesh(r.Mesh!, r.Material, r.Transform.LocalToWorldMatrix);
+            {
+                var matrix = r.Transform.LocalToWorldMatrix;
+                var (centre, radius) = MeshRenderer.BoundingSphere(r.Mesh, matrix);
+                LightDraw(centre, radius);
+                DrawMesh(r.Mesh!, r.Material, matrix);
+            }
             Rl.Rlgl.EnableDepthMask();
         }
 
@@ -244,6 +264,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (light.Type == LightType.Directional && light.IsActiveAndEnabled)
                 return (CoordinateSpace.ToWindow(light.Transform.Forward), light.Color * light.Intensity);
         return (-Vector3.UnitY, Color.Black);
+    }
+
+    // The point and spot lights for a draw with these bounds.
+    private void LightDraw(Vector3 centre, float radius)
+    {
+        var count = _lights.Select(centre, radius, _picked);
+        _shader.SetLocalLights(_lights.Lights, _picked.AsSpan(0, count));
     }
 
     private void DrawBatch(Rl.Mesh batch, Texture2D? texture, bool unlit)
