@@ -8,7 +8,7 @@ namespace Knockabout.Bench.Render;
 /// <summary>
 /// The baseline: the meshes the scene shows, drawn straight with raylib's default material and
 /// shader from the same camera, one DrawMesh per moving part and the static scenery merged once,
-/// with no scene walk, culling, lighting, fog or sky.
+/// with no scene walk, culling, fog or sky; lit only at night, by a plain shader.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
@@ -19,9 +19,10 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Dictionary<Mesh, Rl.Mesh> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Rl.Mesh Mesh, Rl.Color Color)> _static = new();
     private readonly Rl.Material _material;
+    private readonly BareLights? _lights;
 
-    /// <summary>Takes the meshes <paramref name="world"/> shows now.</summary>
-    public BareLoop(World world)
+    /// <summary>Takes the meshes <paramref name="world"/> shows now; <paramref name="lit"/> draws them under its lights.</summary>
+    public BareLoop(World world, bool lit = false)
     {
         _world = world;
         var builders = new Dictionary<Material, MeshBuilder>(ReferenceEqualityComparer.Instance);
@@ -48,6 +49,11 @@ internal sealed unsafe class BareLoop : IDisposable
             foreach (var mesh in builder.Build())
                 _static.Add((GpuMeshCache.Upload(mesh), ToRaylib(material.Color)));
         _material = Rl.Raylib.LoadMaterialDefault();
+        if (lit)
+        {
+            _lights = new BareLights();
+            _material.Shader = _lights.Shader;
+        }
     }
 
     /// <summary>Mesh draws a frame.</summary>
@@ -70,6 +76,9 @@ internal sealed unsafe class BareLoop : IDisposable
         };
         Rl.Raylib.ClearBackground(new Rl.Color(150, 190, 240, 255));
         Rl.Raylib.BeginMode3D(view);
+        if (_lights is not null)
+            using (_world.Enter())
+                _lights.Set(_world, pose.Position);
         foreach (var (mesh, color) in _static)
         {
             _material.Maps[0].Color = color;
@@ -91,6 +100,7 @@ internal sealed unsafe class BareLoop : IDisposable
         foreach (var (m, _) in _static)
             Rl.Raylib.UnloadMesh(m);
         Rl.Raylib.MemFree(_material.Maps);
+        _lights?.Dispose();
     }
 
     private static Rl.Color ToRaylib(Color c)

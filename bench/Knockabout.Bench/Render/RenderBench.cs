@@ -18,6 +18,7 @@ public static class RenderBench
     /// <summary>
     /// Runs the benchmark; options: --scene NAME (default PuppetsScene; any scene a mode plays in),
     /// --players N (24), --runs N (3), --seconds S per loop and run (4), --width, --height, --msaa 0|4,
+    /// --night (the dark of the hide-and-seek house: fog from 5 to 20 m, every flashlight on, lamps),
     /// --screenshot PATH (saves one frame of each loop, the bare one beside it as PATH-bare.png).
     /// </summary>
     public static int Run(string[] args)
@@ -27,7 +28,13 @@ public static class RenderBench
         var runs = 3;
         var seconds = 4.0;
         string? screenshot = null;
+        var night = false;
         var settings = new DesktopSettings { VSync = false, FpsCap = 0 };
+        if (args.Contains("--night"))
+        {
+            night = true;
+            args = args.Where(a => a != "--night").ToArray();
+        }
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var v = args[i + 1];
@@ -68,9 +75,11 @@ public static class RenderBench
             return 1;
         }
         var world = stage.Viewer;
+        if (night)
+            NightLook.Apply(world);
         Knockabout.Engine.Screen.Of(world).Width = window.Width;
         Knockabout.Engine.Screen.Of(world).Height = window.Height;
-        var bare = new BareLoop(world);
+        var bare = new BareLoop(world, lit: night);
 
         void Ours(float dt)
         {
@@ -111,9 +120,9 @@ public static class RenderBench
         var ratios = ours.Zip(baseline, (o, b) => b / o).ToList();
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render benchmark: {scene}, {characters} characters, {window.Width}x{window.Height}, msaa {settings.Msaa}, {runs} runs of {seconds:0.#} s per loop, load {Load()}"));
-        Console.WriteLine($"  ours: {drawCalls} mesh draw calls ({renderer.StaticGroups} merged static meshes, {renderer.BatchedParts} moving parts in {renderer.DynamicBatches} batches, {renderer.CulledRenderers} renderers culled), {graphics} interface graphics");
-        Console.WriteLine($"  bare: {bare.DrawCalls} mesh draw calls, the same interface");
+            $"render benchmark: {scene}{(night ? " at night" : "")}, {characters} characters, {window.Width}x{window.Height}, msaa {settings.Msaa}, {runs} runs of {seconds:0.#} s per loop, load {Load()}"));
+        Console.WriteLine($"  ours: {drawCalls} mesh draw calls ({renderer.StaticGroups} merged static meshes, {renderer.LocalLights} point and spot lights in view, {renderer.BatchedParts} moving parts in {renderer.DynamicBatches} batches, {renderer.CulledRenderers} renderers culled), {graphics} interface graphics");
+        Console.WriteLine($"  bare: {bare.DrawCalls} mesh draw calls{(night ? ", lit by the 8 lights nearest the camera" : "")}, the same interface");
         Console.WriteLine($"  ours fps      {Spread(ours)}");
         Console.WriteLine($"  bare fps      {Spread(baseline)}");
         Console.WriteLine($"  bare/ours     {Spread(ratios, "0.00")}  (frame time of ours over the bare loop's)");
@@ -127,7 +136,7 @@ public static class RenderBench
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Knockabout.Bench render [--scene NAME] [--players N] [--runs N] [--seconds S] [--width W] [--height H] [--msaa 0|4] [--screenshot PATH]");
+        Console.Error.WriteLine("usage: Knockabout.Bench render [--scene NAME] [--players N] [--runs N] [--seconds S] [--width W] [--height H] [--msaa 0|4] [--night] [--screenshot PATH]");
         return 2;
     }
 

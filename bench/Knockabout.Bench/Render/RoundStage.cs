@@ -13,7 +13,7 @@ namespace Knockabout.Bench.Render;
 /// <summary>
 /// A real round of a mode, staged for the render benchmark: a room server on the loopback network,
 /// bots in headless worlds, and one viewer world built as a player's (skins, rigs, name plates,
-/// HUD) that plays too. Everything runs on virtual time until the round is under way with every
+/// HUD) that plays too. A mode joins by its scene's name once its bots can play it. Everything runs on virtual time until the round is under way with every
 /// character in the viewer's scene; then the network and bots are frozen and only the viewer's
 /// world goes on, so each measured loop draws the same picture.
 /// </summary>
@@ -25,7 +25,7 @@ internal sealed class RoundStage : IDisposable
 
     private readonly LoopbackSimulationNetwork _network = new(seed: 3);
     private readonly List<Bot> _bots = new();
-    private readonly BotInputSource _viewerInput;
+    private readonly BotInputSource? _viewerInput;
     private double _time;
 
     private RoundStage(string sceneName, GameMode mode, int players)
@@ -33,7 +33,7 @@ internal sealed class RoundStage : IDisposable
         SceneName = sceneName;
         Players = players;
         Viewer = new World("viewer");
-        _viewerInput = new BotInputSource(BrainFor(mode, 4242));
+        _viewerInput = BrainFor(mode, 4242) is { } brain ? new BotInputSource(brain) : null;
         using (Viewer.Enter())
         {
             GameScenes.RegisterAll(Viewer, Presentation.Full);
@@ -42,7 +42,8 @@ internal sealed class RoundStage : IDisposable
             Room.Settings.Transport = _network.ClientFactory(players - 1);
             MGUserDataController.SetNickName("Viewer");
             MGUserDataController.SetEquipedSkinID(7);
-            Input.AddSource(_viewerInput);
+            if (_viewerInput is not null)
+                Input.AddSource(_viewerInput);
         }
         for (var i = 0; i < players - 1; i++)
             _bots.Add(Bot.Create(new BotOptions
@@ -131,11 +132,10 @@ internal sealed class RoundStage : IDisposable
         RunUntil(Underway, MaxStageSeconds, "the round did not start");
         // Long enough into the round for the field to spread out.
         RunFor(12f);
-        using (Viewer.Enter())
-        {
-            Input.RemoveSource(_viewerInput);
-            // Everyone's state has arrived; no more comes while the picture is measured.
-        }
+        // Everyone's state has arrived; no more comes while the picture is measured.
+        if (_viewerInput is not null)
+            using (Viewer.Enter())
+                Input.RemoveSource(_viewerInput);
     }
 
     private bool Underway() => Mode switch
@@ -177,9 +177,11 @@ internal sealed class RoundStage : IDisposable
         }
     }
 
-    private static IBotBrain BrainFor(GameMode mode, int seed) => mode switch
+    // The viewer walks into the red-light field so the camera sees the crowd ahead; in other
+    // modes it stands where it starts (the bots of the mode still play).
+    private static IBotBrain? BrainFor(GameMode mode, int seed) => mode switch
     {
         GameMode.Puppets => new RedLightBrain(BotTemper.Careful, seed),
-        _ => throw new ArgumentException($"No bot plays {mode} yet, so its round cannot be staged."),
+        _ => null,
     };
 }

@@ -198,6 +198,7 @@ internal sealed class LightingShader : IDisposable
     {
         if (LocalLights == 0)
             return;
+        picked = picked[..Math.Min(picked.Length, LocalLights)];
         if (picked.Length == _lastPickedCount && picked.SequenceEqual(_lastPicked.AsSpan(0, picked.Length)))
             return;
         picked.CopyTo(_lastPicked);

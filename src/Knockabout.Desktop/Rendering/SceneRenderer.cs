@@ -14,8 +14,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
-    private readonly LightingShader _plain = new(0);
-    private readonly LightingShader _lit = new(LightSet.MaxPerDraw);
+    // PERF: one variant per light count, each looping over exactly that many lights, because
+    // software GL pays for every pass of the loop on every pixel; a pass uses the smallest that fits.
+    private readonly LightingShader[] _variants = [new(0), new(1), new(2), new(4), new(LightSet.MaxPerDraw)];
     private LightingShader _shader;
     private readonly StaticBatch _static = new();
     private readonly DynamicBatch _dynamic = new();
@@ -34,7 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = textures;
         _material = Rl.Raylib.LoadMaterialDefault();
-        _shader = _plain;
+        _shader = _variants[0];
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
     }
@@ -51,6 +52,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers and merged meshes left out in the last frame because the camera could not see them.</summary>
     public int CulledRenderers { get; private set; }
 
+    /// <summary>Point and spot lights reaching into the last camera's view.</summary>
+    public int LocalLights => _lights.Lights.Count;
+
     /// <summary>Merged meshes drawn for static scenery.</summary>
     public int StaticGroups => _static.Groups.Count;
 
@@ -58,7 +62,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int GpuMeshes => _meshes.Count;
 
     /// <summary>True when the lighting shader failed and everything is drawn unlit.</summary>
-    public bool ShaderFallback => _plain.IsFallback || _lit.IsFallback;
+    public bool ShaderFallback => _variants.Any(v => v.IsFallback);
 
     /// <summary>
     /// Draws <paramref name="world"/> into the current frame of a <paramref name="width"/> by
@@ -108,8 +112,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _targets.Clear();
         _meshes.Dispose();
         _dynamic.Dispose();
-        _plain.Dispose();
-        _lit.Dispose();
+        foreach (var v in _variants)
+            v.Dispose();
         // The material's shader is ours and already released; free only its map table.
         Rl.Raylib.MemFree(_material.Maps);
     }
@@ -181,8 +185,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var aspect = width / (float)Math.Max(1, height);
         var volume = new ViewVolume(eye, pose.Rotation, camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane, ViewVolume.FogLimit(env));
-        _lights.Gather(world, volume);
-        _shader = _lights.Lights.Count > 0 ? _lit : _plain;
+        _lights.Gather(world, volume, eye);
+        _shader = Variant(Math.Min(_lights.Lights.Count, LightSet.MaxPerDraw));
         _material.Shader = _shader.Shader;
         var (lightDirection, lightColor) = MainLight(world);
         _shader.SetScene(lightDirection, lightColor, env.AmbientLight, CoordinateSpace.ToWindow(eye), env);
@@ -264,6 +268,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (light.Type == LightType.Directional && light.IsActiveAndEnabled)
                 return (CoordinateSpace.ToWindow(light.Transform.Forward), light.Color * light.Intensity);
         return (-Vector3.UnitY, Color.Black);
+    }
+
+    private LightingShader Variant(int lights)
+    {
+        foreach (var v in _variants)
+            if (v.LocalLights >= lights)
+                return v;
+        return _variants[^1];
     }
 
     // The point and spot lights for a draw with these bounds.
