@@ -1,5 +1,6 @@
 using Knockabout.Desktop.Simulation;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Core;
 using Knockabout.Networking.Transport.Loopback;
 
 namespace Knockabout.Desktop;
@@ -30,6 +31,17 @@ public static class SimulateCommand
             Console.Out.Write(SimulateOptionsParser.HelpText());
             return 0;
         }
+        if (!Enum.TryParse<GameMode>(options.Mode, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || int.TryParse(options.Mode, out _))
+        {
+            Console.Error.WriteLine($"simulate: unknown mode '{options.Mode}'; the modes are {string.Join(", ", Enum.GetNames<GameMode>().Where(n => n != nameof(GameMode.None)))}");
+            return 2;
+        }
+        if (ModeCatalog.For(mode) is null)
+        {
+            Console.Error.WriteLine($"simulate: {mode} is not built yet; built: {string.Join(", ", ModeCatalog.All.Keys)}");
+            return 2;
+        }
+        options = options with { Settings = options.Settings with { Mode = mode } };
         var failed = 0;
         for (var round = 1; round <= options.Settings.Rounds; round++)
         {

@@ -1,3 +1,4 @@
+using Knockabout.Game.Bots;
 using Knockabout.Networking;
 using System.Net;
 using System.Net.Sockets;

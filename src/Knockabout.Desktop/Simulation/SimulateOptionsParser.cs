@@ -15,7 +15,7 @@ public static class SimulateOptionsParser
 
     private static readonly Option[] s_options =
     [
-        new("--mode", "MODE", "mini-game to play (Puppets)", (o, v) => o with { Mode = v }),
+        new("--mode", "MODE", "mode to play (Puppets, Parkour, GlassBridge, …: a GameMode name)", (o, v) => o with { Mode = v }),
         new("--players", "N", "bots in the room, 1 to 24 (default 24)", (o, v) => With(o, s => s with { Players = Int(v, 1, 24) })),
         new("--seed", "N", "seed of every choice (default 1)", (o, v) => With(o, s => s with { Seed = Int(v, int.MinValue / 2, int.MaxValue / 2) })),
         new("--rounds", "N", "rounds to play, each with fresh bots (default 1)", (o, v) => With(o, s => s with { Rounds = Int(v, 1, 1000) })),
@@ -47,8 +47,6 @@ public static class SimulateOptionsParser
             }
             options = option.Set(options, value);
         }
-        if (!string.Equals(options.Mode, "Puppets", StringComparison.OrdinalIgnoreCase))
-            throw new FormatException($"no bots play the mode '{options.Mode}' yet; use --mode Puppets");
         return options;
     }
 

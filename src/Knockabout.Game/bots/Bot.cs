@@ -79,9 +79,7 @@ public sealed class Bot
             canvas.Enabled = false;
     }
 
-    private static IBotBrain BrainFor(BotOptions options) => options.Mode switch
-    {
-        GameMode.Puppets => new RedLightBrain(options.Temper.Checked(), options.Seed),
-        _ => throw new ArgumentException($"No bot plays {options.Mode} yet.", nameof(options)),
-    };
+    private static IBotBrain BrainFor(BotOptions options) =>
+        ModeCatalog.For(options.Mode)?.CreateBrain(options.Temper.Checked(), options.Seed)
+        ?? throw new ArgumentException($"No bot plays {options.Mode} yet.", nameof(options));
 }

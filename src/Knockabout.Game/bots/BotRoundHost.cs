@@ -1,6 +1,5 @@
 using Knockabout.Networking;
 using System.Diagnostics;
-using Knockabout.Game.Minigames.Puppets;
 
 namespace Knockabout.Game.Bots;
 
@@ -13,21 +12,28 @@ public sealed class BotRoundHost : IDisposable
 {
     private readonly List<Bot> _bots = new();
     private readonly List<Bot> _active = new();
+    private readonly HeadlessHost _host = new();
     private readonly Dictionary<Bot, BotTimeline> _timelines = new();
-    private readonly Dictionary<Bot, PuppetsGameState> _lastState = new();
+    private readonly Dictionary<Bot, int> _lastState = new();
     private readonly Stopwatch _clock = new();
 
-    /// <summary>A host over <paramref name="network"/> stepping frames of <paramref name="frameTime"/> seconds.</summary>
-    public BotRoundHost(SimulationNetwork network, float frameTime = 1f / 30f, float speed = 4f)
+    /// <summary>A host over <paramref name="network"/> stepping frames of <paramref name="frameTime"/> seconds; its bots play <paramref name="mode"/>.</summary>
+    /// <exception cref="ArgumentException">This build does not play <paramref name="mode"/>.</exception>
+    public BotRoundHost(SimulationNetwork network, float frameTime = 1f / 30f, float speed = 4f, GameMode mode = GameMode.Puppets)
     {
+        Definition = ModeCatalog.For(mode) ?? throw new ArgumentException($"No bot plays {mode} yet.", nameof(mode));
         if (!(frameTime > 0f && frameTime <= 0.1f))
             throw new ArgumentOutOfRangeException(nameof(frameTime), "A frame lasts more than 0 and at most 0.1 seconds.");
         Network = network;
         FrameTime = frameTime;
         Speed = speed;
+        _host.BeforeStep += Network.BeforeStep;
     }
 
     public SimulationNetwork Network { get; }
+
+    /// <summary>The mode the bots play.</summary>
+    public ModeDefinition Definition { get; }
 
     public float FrameTime { get; }
 
@@ -66,12 +72,14 @@ public sealed class BotRoundHost : IDisposable
             SkinId = skinId,
             Temper = temper,
             Seed = seed,
+            Mode = Definition.Mode,
             Transport = Network.ClientFactory(index),
         });
         _bots.Add(bot);
         _active.Add(bot);
+        _host.Add(bot.World);
         _timelines[bot] = new BotTimeline();
-        _lastState[bot] = PuppetsGameState.None;
+        _lastState[bot] = RoundStates.None;
         return bot;
     }
 
@@ -80,6 +88,7 @@ public sealed class BotRoundHost : IDisposable
     {
         if (!_active.Remove(bot))
             return;
+        _host.Remove(bot.World);
         bot.Quit();
         // One more frame sends the goodbye.
         bot.World.Step(FrameTime);
@@ -94,12 +103,8 @@ public sealed class BotRoundHost : IDisposable
     {
         if (!_clock.IsRunning)
             _clock.Start();
-        Network.BeforeStep(FrameTime);
-        foreach (var bot in _active)
-        {
-            bot.World.Step(FrameTime);
-            ClientFrames++;
-        }
+        _host.Step(FrameTime);
+        ClientFrames += _active.Count;
         Time += FrameTime;
         Frames++;
         foreach (var bot in _active)
@@ -140,7 +145,7 @@ public sealed class BotRoundHost : IDisposable
     {
         var line = _timelines[bot];
         using var scope = bot.World.Enter();
-        var state = PuppetsMode.ModeState;
+        var state = Definition.ReadState();
         var previous = _lastState[bot];
         _lastState[bot] = state;
         if (state != previous)
@@ -151,32 +156,34 @@ public sealed class BotRoundHost : IDisposable
             line.JoinedAt ??= Time;
         }
         var local = GameManager.Instance?.localCharacter;
-        if (local is null || local.IsDestroyed || SceneManager.ActiveSceneName != SceneNames.Puppets)
+        if (local is null || local.IsDestroyed || SceneManager.ActiveSceneName != Definition.SceneName)
             return;
         line.InSceneAt ??= Time;
-        if (state == PuppetsGameState.EnterArenaCountdown)
+        if (state == RoundStates.EnterArenaCountdown)
             line.EnterArenaAt ??= Time;
-        if (state == PuppetsGameState.RoundRunning)
+        if (state == RoundStates.RoundRunning)
             line.RoundRunningAt ??= Time;
-        if (state == PuppetsGameState.RoundOver)
+        if (state == RoundStates.RoundOver)
             line.RoundOverAt ??= Time;
         if (local.isPass && line.PassedAt is null)
         {
             line.PassedAt = Time;
             line.PassedAtZ = local.Transform.Position.Z;
+            line.PassedAtPosition = local.Transform.Position;
         }
         // The death is decided in the frame the flag goes up; the state follows a frame later.
         if ((local.inputProcessor.IsDead || local.characterState == CharacterState.Dead) && line.DiedAt is null)
         {
             line.DiedAt = Time;
             line.DiedInState = state;
-            line.DiedInJudge = PuppetsModeManager.Instance?.judgeState ?? JudgeState.None;
-            line.DiedReactingLate = bot.Brain is RedLightBrain { IsReactingLate: true };
+            line.DiedAtPosition = local.Transform.Position;
+            line.DiedBlundering = bot.Brain.IsBlundering;
         }
-        if (previous == PuppetsGameState.RoundRunning && state == PuppetsGameState.RoundOver && Net.IsMasterClient)
+        Definition.Observe(bot, line);
+        if (previous == RoundStates.RoundRunning && state == RoundStates.RoundOver && Net.IsMasterClient)
         {
             var unfinished = Character.Character.Characters.Count(c => !c.IsDestroyed && !c.isPass && c.characterState != CharacterState.Dead);
-            Endings.Add(new RoundEnding(line.ActorNumber, PuppetsMode.GameRunningTime, unfinished, Time));
+            Endings.Add(new RoundEnding(line.ActorNumber, RoundNetworkMode.GameRunningTime, unfinished, Time));
         }
     }
 

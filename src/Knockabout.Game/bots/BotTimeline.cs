@@ -1,5 +1,3 @@
-using Knockabout.Game.Minigames.Puppets;
-
 namespace Knockabout.Game.Bots;
 
 /// <summary>What one bot lived through in a round, on its own clock.</summary>
@@ -9,7 +7,7 @@ public sealed class BotTimeline
     public int ActorNumber { get; internal set; }
 
     /// <summary>Every change of the round state it saw, in order.</summary>
-    public List<(double At, PuppetsGameState State)> States { get; } = new();
+    public List<(double At, int State)> States { get; } = new();
 
     /// <summary>When it first was in a room.</summary>
     public double? JoinedAt { get; internal set; }
@@ -36,13 +34,19 @@ public sealed class BotTimeline
     public double? DiedAt { get; internal set; }
 
     /// <summary>The round state it saw when it died.</summary>
-    public PuppetsGameState DiedInState { get; internal set; }
+    public int DiedInState { get; internal set; }
 
-    /// <summary>The doll's state on its own client when it died.</summary>
-    public JudgeState DiedInJudge { get; internal set; }
+    /// <summary>What the mode says about the death (for red light, the doll's state then).</summary>
+    public string? DeathNote { get; set; }
 
-    /// <summary>True when it died during a watch it had chosen to react late to.</summary>
-    public bool DiedReactingLate { get; internal set; }
+    /// <summary>True when it died while acting on a blunder its temper chose.</summary>
+    public bool DiedBlundering { get; internal set; }
+
+    /// <summary>Where its character stood when it died.</summary>
+    public Vector3 DiedAtPosition { get; internal set; }
+
+    /// <summary>Where its character stood when it passed.</summary>
+    public Vector3 PassedAtPosition { get; internal set; }
 
     /// <summary>When it left the room on purpose (a test's departure).</summary>
     public double? LeftAt { get; internal set; }

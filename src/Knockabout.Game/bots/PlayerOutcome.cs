@@ -1,5 +1,3 @@
-using Knockabout.Game.Minigames.Puppets;
-
 namespace Knockabout.Game.Bots;
 
 /// <summary>One player's end of a round as its own client saw it.</summary>
@@ -14,10 +12,15 @@ public sealed record PlayerOutcome
     /// <summary>Seconds into the round when it passed or died.</summary>
     public double? At { get; init; }
 
-    /// <summary>True for a death during the round (the doll), false for one at the round's end.</summary>
+    /// <summary>True for a death during the round, false for one at the round's end.</summary>
     public bool DiedDuringRound { get; init; }
 
-    public JudgeState DiedInJudge { get; init; }
-    public bool DiedReactingLate { get; init; }
-    public int LateReactions { get; init; }
+    /// <summary>What the mode says about the death.</summary>
+    public string? DeathNote { get; init; }
+
+    /// <summary>True when the death came from a blunder the bot's temper chose.</summary>
+    public bool DiedBlundering { get; init; }
+
+    /// <summary>How many blunders the bot's temper chose this round.</summary>
+    public int Blunders { get; init; }
 }

@@ -31,6 +31,12 @@ public sealed class RedLightBrain : IBotBrain
     /// <summary>True while the bot is still moving in a watch it reacts to late.</summary>
     public bool IsReactingLate => _watchClock >= 0f && _reactAfter >= _temper.LateDelay;
 
+    /// <inheritdoc />
+    public int Blunders => LateReactions;
+
+    /// <inheritdoc />
+    public bool IsBlundering => IsReactingLate;
+
     public void Think(BotInputSource input, float deltaTime)
     {
         input.Release();

@@ -5,8 +5,4 @@ namespace Knockabout.Game.Bots;
 /// <param name="TimeLeft">The remaining time "d" it read.</param>
 /// <param name="Unfinished">Characters in its scene neither dead nor passed.</param>
 /// <param name="At">Host time of that frame.</param>
-public readonly record struct RoundEnding(int MasterActor, int TimeLeft, int Unfinished, double At)
-{
-    /// <summary>A round may end when the time is up or when nobody is left running.</summary>
-    public bool ByTheRules => TimeLeft <= 0 || Unfinished == 0;
-}
+public readonly record struct RoundEnding(int MasterActor, int TimeLeft, int Unfinished, double At);

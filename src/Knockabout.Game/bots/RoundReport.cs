@@ -11,6 +11,9 @@ public sealed record RoundReport
     public required string Network { get; init; }
     public required IReadOnlyList<PlayerOutcome> Players { get; init; }
 
+    /// <summary>The mode played.</summary>
+    public GameMode Mode { get; init; } = GameMode.Puppets;
+
     /// <summary>Virtual seconds from the round's start to its end.</summary>
     public double? RoundLength { get; init; }
 
@@ -39,7 +42,7 @@ public sealed record RoundReport
         var sb = new StringBuilder();
         var passed = Players.Count(p => p.Passed);
         var died = Players.Count(p => p.Dead);
-        sb.AppendLine(c, $"Round {Round} (seed {Seed}) over {Network}");
+        sb.AppendLine(c, $"Round {Round} of {Mode} (seed {Seed}) over {Network}");
         sb.AppendLine(c, $"  players {Players.Count}: {passed} passed, {died} died, {Players.Count(p => p.Left)} left");
         sb.AppendLine(c, $"  round length {(RoundLength is { } l ? l.ToString("0.0", c) + " s" : "n/a")}, simulated {SimulatedSeconds:0.0} s in {WallSeconds:0.00} s wall ({ClientFramesPerSecond:0} client-frames/s)");
         foreach (var p in Players.OrderBy(p => p.ActorNumber))
@@ -63,7 +66,7 @@ public sealed record RoundReport
         if (p.Passed)
             return $"{who} passed at {at}";
         if (p.Dead && p.DiedDuringRound)
-            return $"{who} died at {at} (moved while the doll watched{(p.DiedReactingLate ? ", reacted late" : "")})";
+            return $"{who} died at {at} ({p.DeathNote ?? "during the round"}{(p.DiedBlundering ? ", a blunder" : "")})";
         if (p.Dead)
             return $"{who} died at the end of the round ({at})";
         return who + " still running";

@@ -1,16 +1,13 @@
 using Knockabout.Networking;
 using System.Globalization;
 using System.Text;
-using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Scenes;
 
 namespace Knockabout.Game.Bots;
 
 /// <summary>
-/// Reads a finished round out of the bot worlds and checks it against the rules: the round ended
-/// by time or because nobody was left running, every player passed or died, deaths came only from
-/// moving while the doll watched, passes only at the finish, and every client agrees on the room's
-/// values and on who passed and who died.
+/// Reads a finished round out of the bot worlds and checks it against the rules every mode shares
+/// (everyone saw the round run and end, a master ended it by the mode's rules, every client agrees
+/// on the room's values and on who passed and who died), then against the mode's own rules.
 /// </summary>
 public static class RoundReview
 {
@@ -23,6 +20,7 @@ public static class RoundReview
 
         CheckEndings(host, violations);
         CheckAgreement(host, violations);
+        host.Definition.Review(host, violations);
 
         var starts = host.Active.Select(b => host.Timeline(b).RoundRunningAt).OfType<double>().ToList();
         var ends = host.Active.Select(b => host.Timeline(b).RoundOverAt).OfType<double>().ToList();
@@ -30,6 +28,7 @@ public static class RoundReview
         return new RoundReport
         {
             Round = round,
+            Mode = host.Definition.Mode,
             Seed = seed,
             Network = host.Network.Description,
             Players = players,
@@ -50,9 +49,9 @@ public static class RoundReview
     {
         var line = host.Timeline(bot);
         var name = bot.Options.NickName;
-        var late = bot.Brain is RedLightBrain brain ? brain.LateReactions : 0;
+        var blunders = bot.Brain.Blunders;
         if (line.LeftAt is not null)
-            return new PlayerOutcome { NickName = name, ActorNumber = line.ActorNumber, Left = true, LateReactions = late };
+            return new PlayerOutcome { NickName = name, ActorNumber = line.ActorNumber, Left = true, Blunders = blunders };
 
         var (passed, dead) = bot.Read(() => GameManager.Instance?.localCharacter is { IsDestroyed: false } me
             ? (me.isPass, me.characterState == CharacterState.Dead)
@@ -61,18 +60,13 @@ public static class RoundReview
             violations.Add($"{name} never saw the round run");
         if (line.RoundOverAt is null)
             violations.Add($"{name} never saw the round end");
-        if (passed == dead)
-            violations.Add(passed ? $"{name} both passed and died" : $"{name} neither passed nor died");
-        if (passed && line.PassedAtZ < PuppetsArenaLayout.FinishLineZ - 1f)
-            violations.Add($"{name} passed at z = {line.PassedAtZ:0.0}, short of the finish line");
-
-        var duringRound = dead && line.DiedInState == PuppetsGameState.RoundRunning;
-        if (dead && line.DiedInState is not (PuppetsGameState.RoundRunning or PuppetsGameState.RoundOver))
-            violations.Add($"{name} died in {line.DiedInState}, before the round ran");
-        if (duringRound && line.DiedInJudge != JudgeState.Monitor)
-            violations.Add($"{name} died while the doll was in {line.DiedInJudge}, not watching");
-        if (duringRound && bot.Brain is RedLightBrain && !line.DiedReactingLate)
-            violations.Add($"{name} died during a watch it had stopped in time for");
+        if (passed && dead)
+            violations.Add($"{name} both passed and died");
+        else if (!passed && !dead && host.Definition.EveryoneEndsPassedOrDead)
+            violations.Add($"{name} neither passed nor died");
+        var duringRound = dead && line.DiedInState == RoundStates.RoundRunning;
+        if (dead && line.DiedInState is not (RoundStates.RoundRunning or RoundStates.RoundOver))
+            violations.Add($"{name} died in round state {line.DiedInState}, before the round ran");
 
         return new PlayerOutcome
         {
@@ -82,9 +76,9 @@ public static class RoundReview
             Dead = dead,
             At = passed ? line.PassTimeInRound : line.DeathTimeInRound,
             DiedDuringRound = duringRound,
-            DiedInJudge = line.DiedInJudge,
-            DiedReactingLate = line.DiedReactingLate,
-            LateReactions = late,
+            DeathNote = line.DeathNote,
+            DiedBlundering = line.DiedBlundering,
+            Blunders = blunders,
         };
     }
 
@@ -92,7 +86,7 @@ public static class RoundReview
     {
         if (host.Endings.Count == 0)
             violations.Add("no master ended the round");
-        foreach (var e in host.Endings.Where(e => !e.ByTheRules))
+        foreach (var e in host.Endings.Where(e => !host.Definition.EndedByTheRules(e)))
             violations.Add($"master #{e.MasterActor} ended the round with {e.TimeLeft} s left and {e.Unfinished} players still running");
     }
 

@@ -9,9 +9,6 @@ namespace Knockabout.Game.Bots;
 /// </summary>
 public static class RoundSimulation
 {
-    /// <summary>Joins, three countdowns, the round and some slack.</summary>
-    public const float MaxRoundSeconds = 240f;
-
     /// <summary>Time after the end for the last states to reach everyone.</summary>
     public const float SettleSeconds = 3f;
 
@@ -26,7 +23,7 @@ public static class RoundSimulation
         ArgumentNullException.ThrowIfNull(settings);
         var seed = settings.Seed + (round - 1) * 7919;
         var wall = Stopwatch.StartNew();
-        using var host = new BotRoundHost(network, settings.FrameTime, settings.Speed);
+        using var host = new BotRoundHost(network, settings.FrameTime, settings.Speed, settings.Mode);
         var bots = Enumerable.Range(0, settings.Players)
             .Select(i => host.AddBot($"Bot{i + 1:00}", settings.Temper, seed * 1000 + i + 1, 1 + (seed + i) % 25))
             .ToList();
@@ -43,7 +40,7 @@ public static class RoundSimulation
             bot.StartMatching();
             host.RunFor(JoinSpacing);
         }
-        host.RunUntil(() => host.Active.All(b => host.Timeline(b).RoundOverAt is not null), MaxRoundSeconds);
+        host.RunUntil(() => host.Active.All(b => host.Timeline(b).RoundOverAt is not null), host.Definition.MaxRoundSeconds);
         host.RunFor(SettleSeconds);
         wall.Stop();
         return RoundReview.Review(host, round, seed, wall.Elapsed.TotalSeconds);

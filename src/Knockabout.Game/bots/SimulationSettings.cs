@@ -3,6 +3,9 @@ namespace Knockabout.Game.Bots;
 /// <summary>What a simulation plays: how many bots, their temper, the seed and the frame pacing.</summary>
 public sealed record SimulationSettings
 {
+    /// <summary>The mode the bots play.</summary>
+    public GameMode Mode { get; init; } = GameMode.Puppets;
+
     public int Players { get; init; } = 24;
     public int Seed { get; init; } = 1;
     public int Rounds { get; init; } = 1;

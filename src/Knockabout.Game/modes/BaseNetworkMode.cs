@@ -37,24 +37,4 @@ public abstract class BaseNetworkMode
 
     /// <summary>The connection to the service was lost.</summary>
     public virtual void OnDisconnected(DisconnectCause cause) { }
-
-    /// <summary>
-    /// Reads a watched key of a change table as an integer; false when the key is absent.
-    /// A value of another type fails, as every typed read of the room does.
-    /// </summary>
-    protected static bool TryReadInt(NetTable table, string key, out int value)
-    {
-        if (!table.TryGetValue(key, out var raw))
-        {
-            value = 0;
-            return false;
-        }
-        value = raw switch
-        {
-            int i => i,
-            null => throw new NullReferenceException($"Room key '{key}' holds no value."),
-            _ => throw new InvalidCastException($"Room key '{key}' holds a {raw.GetType().Name}, not an integer."),
-        };
-        return true;
-    }
 }

@@ -191,10 +191,20 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
         baseNetworkMode?.Initialize();
     }
 
-    // Only the modes built so far have a state object; any other keeps the current one.
+    // None and Knockout have no state object of their own here: the current one stays.
     private static BaseNetworkMode? CreateState(GameMode mode) => mode switch
     {
         GameMode.Puppets => new PuppetsMode(),
+        GameMode.Parkour => new ParkourMode(),
+        GameMode.TugofWar => new TugofWarMode(),
+        GameMode.Pinball => new PinballMode(),
+        GameMode.GlassBridge => new GlassBridgeMode(),
+        GameMode.Squid => new SquidMode(),
+        GameMode.RunChase => new RunChaseMode(),
+        GameMode.MoveGrid => new MoveGridMode(),
+        GameMode.Escape => new EscapeMode(),
+        GameMode.CatchHat => new CatchHatMode(),
+        GameMode.HideAndSeek => new HideAndSeekMode(),
         _ => null,
     };
 }

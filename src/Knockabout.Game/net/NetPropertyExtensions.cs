@@ -4,8 +4,9 @@ namespace Knockabout.Game.Online;
 
 /// <summary>
 /// Typed reads and writes of the room and player tables. Reads of an absent key give the type's
-/// default; a value of another type fails. Writes go out only when the value differs (a null is
-/// always sent). Enumerations travel as their int numbers.
+/// default; any peer can write any key, so a value of another type also reads as the default
+/// (reported once per key). Writes go out only when the value differs (a null is always sent).
+/// Enumerations travel as their int numbers.
 /// </summary>
 public static class NetPropertyExtensions
 {
@@ -44,9 +45,16 @@ public static class NetPropertyExtensions
     {
         if (!table.TryGetValue(key, out var stored))
             return default!;
-        // Unboxing fails for another type and for a null where a number is expected, as it should;
-        // a stored int unboxes as an enumeration of that number.
-        return (T)NetTable.CopyValue(stored)!;
+        var copy = NetTable.CopyValue(stored);
+        if (copy is T typed)
+            return typed;
+        // A stored int unboxes as an enumeration of that number.
+        if (copy is int && typeof(T).IsEnum && Enum.GetUnderlyingType(typeof(T)) == typeof(int))
+            return (T)copy;
+        if (copy is null && default(T) is null)
+            return default!;
+        Modes.RoomValues.Report(key.ToString() ?? "", stored);
+        return default!;
     }
 
     private static bool Differs<T>(T current, T next)

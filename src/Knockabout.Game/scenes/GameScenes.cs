@@ -1,5 +1,6 @@
 using Knockabout.Game.Art;
 using Knockabout.Game.Audio;
+using Knockabout.Game.Bots;
 using Knockabout.Game.Prefabs;
 
 namespace Knockabout.Game.Scenes;
@@ -13,7 +14,8 @@ public static class GameScenes
     public static void RegisterAll(World world, Presentation presentation = Presentation.Full)
     {
         var headless = presentation == Presentation.Headless;
-        world.Scenes.RegisterScene(SceneNames.Puppets, PuppetsScene.Build);
+        foreach (var mode in ModeCatalog.All.Values)
+            world.Scenes.RegisterScene(mode.SceneName, mode.BuildScene);
         world.Scenes.RegisterScene(SceneNames.Main, MainScene.Build);
         var registry = Resources.Of(world);
         registry.Register(CharacterPath, new Prefab("Character", () => CharacterPrefab.Build(headless)));

@@ -9,7 +9,7 @@ namespace Knockabout.Game.Scenes;
 public static class PuppetsScene
 {
     /// <summary>Scene view id of the room game controller, the same on every client.</summary>
-    public const int GameManagerViewId = 1;
+    public const int GameManagerViewId = RoundSceneKit.GameManagerViewId;
 
     public static void Build()
     {
@@ -22,9 +22,7 @@ public static class PuppetsScene
 
         var arena = PuppetsArena.Build();
 
-        var controller = new GameObject("GameManager");
-        controller.AddComponent<NetView>().SceneViewId = GameManagerViewId;
-        controller.AddComponent<GameManager>();
+        RoundSceneKit.Controller();
 
         var doll = arena.Doll.AddComponent<GhostDoll>();
         doll.Head = arena.DollHead;
@@ -48,16 +46,10 @@ public static class PuppetsScene
         manager.LeftDoor = arena.LeftDoor;
         manager.RightDoor = arena.RightDoor;
 
-        // The characters' name plates live on a canvas of their own, under the round's HUD.
-        HudKit.Canvas(PlayerHud.HudRootName, sortOrder: 0);
-        var window = PuppetsHud.Build();
-        var music = SceneLook.Music(GameSounds.Get(AudioPaths.BackgroundLoop), 0.25f);
-
-        var cues = music.GameObject.AddComponent<AudioSource>();
-        var sounds = music.GameObject.AddComponent<RoundSounds>();
+        var (hud, cues) = RoundSceneKit.Hud<PuppetsModeWindow>("PuppetsHud", "Run on green, freeze on red!", Data.LocalizationKeys.Puppets_Tip);
+        var sounds = cues.GameObject.AddComponent<RoundSounds>();
         sounds.Source = cues;
         sounds.Doll = doll;
-        sounds.Window = window;
-        ButtonClicks.Attach(window.GameObject, cues);
+        sounds.Window = (PuppetsModeWindow)hud.Window;
     }
 }

@@ -9,14 +9,16 @@ public static class UIFactory
     /// <summary>Layout size every menu is drawn for.</summary>
     public static readonly Vector2 ReferenceSize = new(1280f, 720f);
 
-    /// <summary>A screen canvas scaled from 1280 × 720 that fits any window shape.</summary>
-    public static Canvas Canvas(string name, int sortOrder = 0)
+    /// <summary>A screen canvas scaled from 1280 × 720; a menu canvas also fits any window shape.</summary>
+    public static Canvas Canvas(string name, int sortOrder = 0, bool fitShape = true)
     {
         var go = new GameObject(name);
+        go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         canvas.ReferenceResolution = ReferenceSize;
         canvas.SortOrder = sortOrder;
-        go.AddComponent<CanvasShapeFit>();
+        if (fitShape)
+            go.AddComponent<CanvasShapeFit>();
         return canvas;
     }
 
@@ -128,5 +130,95 @@ public static class UIFactory
         var rt = graphic.GetComponent<RectTransform>() ?? graphic.GameObject.AddComponent<RectTransform>();
         rt.Stretch(inset);
         return graphic;
+    }
+
+    // The anchored builders the round HUDs use: name first, placed by anchor, position and size.
+
+    /// <summary>An empty element filling its parent.</summary>
+    public static GameObject Node(string name, Transform parent, bool active)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>().Stretch();
+        go.SetActive(active);
+        return go;
+    }
+
+    /// <summary>A rounded panel anchored at <paramref name="anchor"/>.</summary>
+    public static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 18f, bool shadow = true)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>().SetAnchor(anchor, anchor, position, size);
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        image.Shadow = shadow;
+        return image;
+    }
+
+    /// <summary>A dimmed backdrop over the whole screen that blocks clicks to what lies behind.</summary>
+    public static Image Backdrop(string name, Transform parent)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>().Stretch();
+        var image = go.AddComponent<Image>();
+        image.Color = UIPalette.Shade;
+        return image;
+    }
+
+    /// <summary>A label filling its parent, translated from <paramref name="key"/> when one is given.</summary>
+    public static Text Label(string name, Transform parent, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter, string? key = null, float outline = 0f)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>().Stretch();
+        var label = go.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = align;
+        label.Bold = size >= 28;
+        label.RaycastTarget = false;
+        if (outline > 0f)
+        {
+            label.OutlineWidth = outline;
+            label.OutlineColor = UIPalette.Ink;
+        }
+        if (key is not null)
+        {
+            var local = go.AddComponent<LabelLocal>();
+            local.key = key;
+        }
+        return label;
+    }
+
+    /// <summary>A label at a point, sized to <paramref name="size"/>.</summary>
+    public static Text LabelAt(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize, Color color, float outline = 0f)
+    {
+        var holder = new GameObject(name);
+        holder.Transform.SetParent(parent, false);
+        holder.AddComponent<RectTransform>().SetAnchor(anchor, anchor, position, size);
+        var label = holder.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Bold = true;
+        label.RaycastTarget = false;
+        label.OutlineWidth = outline;
+        label.OutlineColor = UIPalette.Ink;
+        return label;
+    }
+
+    /// <summary>A rounded button with a translated caption.</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, string caption, string? key = null, int fontSize = 26)
+    {
+        var panel = Panel(name, parent, anchor, position, size, color, size.Y / 2.5f);
+        var button = panel.GameObject.AddComponent<Button>();
+        button.TargetGraphic = panel;
+        Label("Caption", panel.Transform, caption, fontSize, Color.White, key: key, outline: 2f);
+        return button;
     }
 }

@@ -19,4 +19,9 @@ public static class UIPalette
     public static readonly Color Red = new(1f, 0.36f, 0.4f);
     public static readonly Color Gold = new(1f, 0.82f, 0.2f);
     public static readonly Color Outline = new(0.12f, 0.1f, 0.25f, 0.55f);
+    public static readonly Color Cream = new(1f, 0.98f, 0.94f);
+    public static readonly Color Coral = new(1f, 0.44f, 0.43f);
+    public static readonly Color Mint = new(0.31f, 0.78f, 0.59f);
+    public static readonly Color Sky = new(0.35f, 0.63f, 0.94f);
+    public static readonly Color Shade = new(0.1f, 0.08f, 0.16f, 0.55f);
 }

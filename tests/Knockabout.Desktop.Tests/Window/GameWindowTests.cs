@@ -70,12 +70,12 @@ public sealed class GameWindowTests : IDisposable
     {
         Assert.True(p.BrightnessVariance() > 500, "the round is not blank");
         // The clock panel at the top centre (x 545..735, y 50..114) with the time in coral.
-        var clock = p.ShareNear(555, 55, 170, 55, HudKit.Cream, 25);
+        var clock = p.ShareNear(555, 55, 170, 55, Knockabout.Game.UI.UIPalette.Cream, 25);
         Assert.True(clock > 0.5, $"the clock panel is drawn ({clock:P0})");
-        var time = p.ShareNear(600, 78, 80, 28, HudKit.Coral, 50);
+        var time = p.ShareNear(600, 78, 80, 28, Knockabout.Game.UI.UIPalette.Coral, 50);
         Assert.True(time > 0.1, $"the time is written in it ({time:P0})");
         // The player count top right (x 1020..1180, y 50..106).
-        var counter = p.ShareNear(1025, 55, 150, 45, HudKit.Cream, 25);
+        var counter = p.ShareNear(1025, 55, 150, 45, Knockabout.Game.UI.UIPalette.Cream, 25);
         Assert.True(counter > 0.5, $"the player count panel is drawn ({counter:P0})");
         var count = p.ShareWhere(1070, 76, 60, 24, Dark);
         Assert.True(count > 0.08, $"the player count is written in it ({count:P0})");
@@ -87,9 +87,9 @@ public sealed class GameWindowTests : IDisposable
     private static void CheckResult(Picture p)
     {
         // The result box in the middle (x 340..940, y 170..550) with a win or a loss ribbon.
-        var box = p.ShareNear(360, 490, 560, 45, HudKit.Cream, 25);
+        var box = p.ShareNear(360, 490, 560, 45, Knockabout.Game.UI.UIPalette.Cream, 25);
         Assert.True(box > 0.8, $"the result panel shows ({box:P0})");
-        var ribbon = Math.Max(p.ShareNear(420, 200, 120, 70, HudKit.Coral, 30), p.ShareNear(420, 200, 120, 70, HudKit.Mint, 30));
+        var ribbon = Math.Max(p.ShareNear(420, 200, 120, 70, Knockabout.Game.UI.UIPalette.Coral, 30), p.ShareNear(420, 200, 120, 70, Knockabout.Game.UI.UIPalette.Mint, 30));
         Assert.True(ribbon > 0.6, $"it carries the win or loss ribbon ({ribbon:P0})");
     }
 

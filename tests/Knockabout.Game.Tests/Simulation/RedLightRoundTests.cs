@@ -28,7 +28,7 @@ public sealed class RedLightRoundTests
             if (Mixed(i) == BotTemper.Reckless)
             {
                 Assert.True(outcome.Dead && outcome.DiedDuringRound, $"{outcome.NickName} should have died in a watch");
-                Assert.Equal(JudgeState.Monitor, outcome.DiedInJudge);
+                Assert.Equal(nameof(JudgeState.Monitor), outcome.DeathNote);
             }
             else
             {

@@ -37,10 +37,10 @@ public sealed class WaitForPlayersTests
 
         // A third player slips in during the countdown's first second, before the room closes.
         var late = Join(host, BotTemper.Careful, maxSeconds: 1f);
-        Assert.True(host.RunUntil(() => host.Timeline(first).States.Count(s => s.State == PuppetsGameState.EnterArenaCountdown) == 2, 20f),
+        Assert.True(host.RunUntil(() => host.Timeline(first).States.Count(s => s.State == (int)PuppetsGameState.EnterArenaCountdown) == 2, 20f),
             "the countdown did not start over");
 
-        var states = host.Timeline(first).States.Select(s => s.State).ToList();
+        var states = host.Timeline(first).States.Select(s => (PuppetsGameState)s.State).ToList();
         var firstCountdown = states.IndexOf(PuppetsGameState.EnterArenaCountdown);
         Assert.Equal(PuppetsGameState.WaitForPersons, states[firstCountdown + 1]);
         var report = PlayToEnd(host);

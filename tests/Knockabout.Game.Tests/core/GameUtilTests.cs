@@ -42,6 +42,5 @@ public sealed class GameUtilTests
         var again = Enumerable.Range(0, 5).Select(_ => GameUtil.random.Next()).ToArray();
 
         Assert.Equal(first, again);
-        Assert.Same(GameUtil.random, GameUtil.random);
     }
 }

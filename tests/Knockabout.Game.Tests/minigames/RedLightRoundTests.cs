@@ -129,8 +129,8 @@ public class RedLightRoundTests
         Assert.True(runner.Do(() => runner.Window.winNode!.ActiveSelf));
         Assert.False(runner.Do(() => runner.Window.failNode!.ActiveSelf));
         Assert.True(mover.Do(() => mover.Window.failNode!.ActiveSelf));
-        // Caught by the doll, then lost at the end of the round: two finished games.
-        Assert.Equal(2, mover.Do(MGUserDataController.GetGameFinishCount));
+        // Caught by the doll, then lost again at the end of the round: one finished game.
+        Assert.Equal(1, mover.Do(MGUserDataController.GetGameFinishCount));
         Assert.Equal(1, runner.Do(MGUserDataController.GetGameFinishCount));
     }
 

@@ -58,19 +58,23 @@ public class ModeWindowTests
     }
 
     [Fact]
-    public void Every_result_shown_counts_a_finished_game()
+    public void A_result_reported_every_frame_is_applied_once_and_counts_one_finished_game()
     {
         var (world, window) = Offline();
         using (world.Enter())
         {
             window.ShowResult(true);
+            window.ShowResult(true);
+            window.ShowResult(true);
+            Assert.Equal(1, MGUserDataController.GetGameFinishCount());
             Assert.True(window.winNode!.ActiveSelf);
             Assert.False(window.failNode!.ActiveSelf);
             window.ShowResult(false);
             Assert.False(window.winNode.ActiveSelf);
             Assert.True(window.failNode.ActiveSelf);
             Assert.True(window.resultNode!.ActiveSelf);
-            Assert.Equal(2, MGUserDataController.GetGameFinishCount());
+            // A changed result updates the panel; the game still finished once.
+            Assert.Equal(1, MGUserDataController.GetGameFinishCount());
         }
     }
 

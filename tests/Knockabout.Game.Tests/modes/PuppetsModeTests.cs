@@ -77,13 +77,15 @@ public class PuppetsModeTests
     }
 
     [Fact]
-    public void A_state_of_another_type_fails_instead_of_passing_for_none()
+    public void A_state_of_another_type_from_any_peer_is_ignored_instead_of_throwing()
     {
         var scene = Offline();
         using (scene.World.Enter())
         {
-            Assert.Throws<InvalidCastException>(() => new PuppetsMode().OnRoomPropertiesUpdate(new NetTable(RoomPropertyType.PuppetsGameState, "4")));
-            Assert.Throws<NullReferenceException>(() => new PuppetsMode().OnRoomPropertiesUpdate(new NetTable(RoomPropertyType.PuppetsGameState, null)));
+            new PuppetsMode().OnRoomPropertiesUpdate(new NetTable(RoomPropertyType.PuppetsGameState, "5"));
+            new PuppetsMode().OnRoomPropertiesUpdate(new NetTable(RoomPropertyType.PuppetsGameState, null));
+            new PuppetsMode().OnRoomPropertiesUpdate(new NetTable(RoomPropertyType.PuppetsGameState, 5.0));
+            Assert.False(PuppetsModeWindow.mInstance!.resultNode!.ActiveSelf);
         }
     }
 

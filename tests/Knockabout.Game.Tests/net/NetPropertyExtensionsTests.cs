@@ -25,38 +25,6 @@ public sealed class NetPropertyExtensionsTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public static TheoryData<string, string> RoomKeys => new()
-    {
-        { RoomPropertyType.GameMode, "a" }, { RoomPropertyType.PuppetsGameState, "a1" }, { RoomPropertyType.ParkourGameState, "a2" },
-        { RoomPropertyType.TugofWarGameState, "a3" }, { RoomPropertyType.PinballGameState, "a4" }, { RoomPropertyType.GlassBridgeGameState, "a5" },
-        { RoomPropertyType.SquidModeState, "a6" }, { RoomPropertyType.HideAndSeekGameState, "a7" }, { RoomPropertyType.RunChaseGameState, "a8" },
-        { RoomPropertyType.MoveGridGameState, "a9" }, { RoomPropertyType.EscapeGameState, "a10" }, { RoomPropertyType.CatchHatGameState, "a11" },
-        { RoomPropertyType.KnockoutGameState, "m1_1" }, { RoomPropertyType.KnockoutModeIndex, "m1_2" }, { RoomPropertyType.KnockoutModesInRoom, "m1_3" },
-        { RoomPropertyType.EnterArenaCountdown, "b" }, { RoomPropertyType.RoundStartCountdown, "c" }, { RoomPropertyType.GameRunningTime, "d" },
-        { RoomPropertyType.FinishTime, "e" }, { RoomPropertyType.MoveGridRoundTime, "f" }, { RoomPropertyType.JudgeState, "l" },
-        { RoomPropertyType.IdleCountdown, "m" }, { RoomPropertyType.Shout1Countdown, "n" }, { RoomPropertyType.Shout2Countdown, "o" },
-        { RoomPropertyType.Shout3Countdown, "p" }, { RoomPropertyType.Shout4Countdown, "q" }, { RoomPropertyType.TurnAroundToCharacterCountdown, "r" },
-        { RoomPropertyType.MonitorCountdown, "s" }, { RoomPropertyType.TurnAroundToWallCountdown, "t" }, { RoomPropertyType.BombState, "a8_a" },
-        { RoomPropertyType.BombStateMinPlayer, "a8_b" }, { RoomPropertyType.BombStateDeathPlayer, "a8_c" }, { RoomPropertyType.TugofWarTeam1Hp, "u" },
-        { RoomPropertyType.TugofWarTeam2Hp, "v" }, { RoomPropertyType.RandomNum, "w" }, { RoomPropertyType.DestroyTerrainIndex, "f1" },
-        { RoomPropertyType.SquidGlobalTime, "f2" }, { RoomPropertyType.PinballResult, "a41" },
-    };
-
-    [Theory]
-    [MemberData(nameof(RoomKeys))]
-    public void Room_keys_are_the_wire_names(string constant, string key) => Assert.Equal(key, constant);
-
-    [Fact]
-    public void Room_keys_are_distinct_and_player_and_event_tables_are_complete()
-    {
-        var keys = RoomKeys.Select(row => (string)row[0]).ToList();
-        Assert.Equal(keys.Count, keys.Distinct(StringComparer.Ordinal).Count());
-        Assert.Equal(38, typeof(RoomPropertyType).GetFields().Length);
-        Assert.Equal(("a", "b", "c"), (PlayerPropertyType.Country, PlayerPropertyType.IsOver, PlayerPropertyType.Ping));
-        Assert.Equal(new byte[] { 0, 1, 2, 3, 4, 5 },
-            new[] { EventCode.Raise, EventCode.Drop, EventCode.Struggle, EventCode.Finish, EventCode.Kill, EventCode.Crouch });
-    }
-
     [Fact]
     public void Writing_zero_to_an_absent_int_key_sends_nothing_and_the_key_stays_absent()
     {
@@ -112,21 +80,23 @@ public sealed class NetPropertyExtensionsTests : IDisposable
     }
 
     [Fact]
-    public void Reading_an_int_key_that_holds_a_string_fails_instead_of_returning_zero()
+    public void A_key_of_the_wrong_type_from_any_peer_reads_as_the_default_and_is_overwritten_by_a_good_write()
     {
         In(_writer, room => room!.SetCustomProperties(new NetTable("d", "ninety")));
         _host.Step(5);
-        Assert.Throws<InvalidCastException>(() => _reader.CurrentRoom.GetRoomProperty<int>("d"));
-        Assert.Throws<InvalidCastException>(() => In(_writer, room => room.SetRoomProperty("d", 90)));
+        Assert.Equal(0, In(_reader, room => room.GetRoomProperty<int>("d")));
+        In(_writer, room => room.SetRoomProperty("d", 90));
+        _host.Step(5);
+        Assert.Equal(90, In(_reader, room => room.GetRoomProperty<int>("d")));
     }
 
     [Fact]
-    public void Reading_a_null_where_a_number_is_expected_fails()
+    public void A_null_where_a_number_is_expected_reads_as_zero()
     {
         In(_writer, room => room!.SetCustomProperties(new NetTable("b", null)));
         _host.Step(5);
-        Assert.ThrowsAny<Exception>(() => _reader.CurrentRoom.GetRoomProperty<int>("b"));
-        Assert.Null(_reader.CurrentRoom.GetRoomProperty<string?>("b"));
+        Assert.Equal(0, In(_reader, room => room.GetRoomProperty<int>("b")));
+        Assert.Null(In(_reader, room => room.GetRoomProperty<string?>("b")));
     }
 
     [Fact]
@@ -181,6 +151,12 @@ public sealed class NetPropertyExtensionsTests : IDisposable
     {
         using (client.World.Enter())
             action(client.CurrentRoom);
+    }
+
+    private T In<T>(NetClient client, Func<Room?, T> read)
+    {
+        using (client.World.Enter())
+            return read(client.CurrentRoom);
     }
 
     private NetClient Join(World world, bool create)

@@ -1,18 +1,13 @@
-using System.Collections;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Minigames.Puppets;
 
 /// <summary>
-/// Red light, green light's round manager. The master takes the room from waiting for players
-/// through both countdowns and the round; every client enters the arena, runs the doll's judge
-/// from its own clock and judges its own character.
+/// Red light, green light's round manager: the shared round lifecycle, plus the doll's judge that
+/// every client runs from its own clock while the round runs, and its own character's death check.
 /// </summary>
-public sealed class PuppetsModeManager : Component
+public sealed class PuppetsModeManager : RoundModeManager
 {
-    /// <summary>Spread of the spawn positions around the waiting room's centre, on x and z.</summary>
-    public const float SpawnSpread = 10f;
-
     /// <summary>Length of one judge timer step, seconds.</summary>
     public const float JudgeStep = 0.1f;
 
@@ -27,38 +22,14 @@ public sealed class PuppetsModeManager : Component
     /// <summary>The scene's manager, or null.</summary>
     public static PuppetsModeManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
-    /// <summary>Barrier between the start area and the field.</summary>
-    public GameObject? startLine;
-
-    /// <summary>Plays the mode's sounds.</summary>
-    public AudioSource? audioSource;
-
-    /// <summary>Played when the round-start countdown begins.</summary>
-    public AudioClip? audioClipGetReady;
-
     /// <summary>The doll's song.</summary>
     public AudioClip? audioClipShout;
-
-    /// <summary>Centre of the waiting area where characters spawn.</summary>
-    public Vector3 waitingRoomCenter = new(0, 1.5f, -85);
-
-    /// <summary>Start of the field; this mode does not use it.</summary>
-    public Vector3 arenaStartLine = new(0, 1, -50);
 
     /// <summary>Left door between waiting area and field.</summary>
     public Transform? LeftDoor;
 
     /// <summary>Right door between waiting area and field.</summary>
     public Transform? RightDoor;
-
-    /// <summary>Frame time gathered towards the next enter-arena step.</summary>
-    public float enterArenaCountdownTimer;
-
-    /// <summary>Frame time gathered towards the next round-start step.</summary>
-    public float roundStartCountdownTimer;
-
-    /// <summary>Frame time gathered towards the next second of round time.</summary>
-    public float gameRunningTime;
 
     /// <summary>The local judge state; None until the round runs.</summary>
     public JudgeState judgeState = JudgeState.None;
@@ -72,7 +43,17 @@ public sealed class PuppetsModeManager : Component
     /// <summary>Copy of the round time left, taken every frame.</summary>
     public int remainGameTime;
 
-    private Routine? _waitForMorePlayers;
+    /// <inheritdoc />
+    public override GameMode Mode => GameMode.Puppets;
+
+    /// <inheritdoc />
+    public override string StateKey => RoomPropertyType.PuppetsGameState;
+
+    /// <inheritdoc />
+    public override int RoundTime => GameUtil.GameRunningTimePuppetMode;
+
+    /// <inheritdoc />
+    protected override RoundModeWindow? Window => PuppetsModeWindow.mInstance;
 
     /// <summary>The round state in the room.</summary>
     public PuppetsGameState CurState { get => PuppetsMode.ModeState; set => PuppetsMode.ModeState = value; }
@@ -93,168 +74,30 @@ public sealed class PuppetsModeManager : Component
     }
 
     /// <inheritdoc />
-    protected override void Awake() => Instance = this;
-
-    /// <inheritdoc />
-    protected override void Start() => Initialize();
-
-    /// <inheritdoc />
-    protected override void Update()
+    protected override void Awake()
     {
-        CheckGameStart();
-        UpdateJudgeState();
-        UpdateGameState();
+        base.Awake();
+        Instance = this;
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (Instance == this)
             Instance = null;
-        Physics.IgnoreLayerCollision(LayerMask.PlayerLayer, LayerMask.PlayerLayer, false);
     }
 
-    /// <summary>Sets the mode up on this client: state object, local character, and the waiting state.</summary>
-    public void Initialize()
-    {
-        GameManager.Instance?.Initinalize(GameMode.Puppets);
-        InitPlayer();
-        // Every client writes it when its scene starts, so a late scene start sends the master back to the wait.
-        if (PuppetsMode.ModeState != PuppetsGameState.WaitForPersons)
-            PuppetsMode.ModeState = PuppetsGameState.WaitForPersons;
-    }
+    /// <inheritdoc />
+    protected override void ModeUpdate() => UpdateJudgeState();
 
-    /// <summary>Creates the local character in the waiting room.</summary>
-    public void InitPlayer()
-    {
-        var x = WorldRandom.Range(-SpawnSpread, SpawnSpread);
-        var z = WorldRandom.Range(-SpawnSpread, SpawnSpread);
-        var position = waitingRoomCenter + new Vector3(x, 2, z);
-        object?[] data = [MGUserDataController.GetNickName(), MGUserDataController.GetEquipedSkinID()];
-        var created = Net.Instantiate(Character.Character.PrefabPath, position, Quaternion.Identity, 0, data);
-        if (created is not null && GameManager.Instance is { } gameManager)
-            gameManager.localCharacter = created.GetComponent<Character.Character>();
-        // Players walk through each other.
-        Physics.IgnoreLayerCollision(LayerMask.PlayerLayer, LayerMask.PlayerLayer, true);
-    }
-
-    /// <summary>On the master while waiting: starts the round when the room is full, or 8 s after the last join.</summary>
-    public void CheckGameStart()
-    {
-        if (!Net.IsMasterClient || PuppetsMode.ModeState != PuppetsGameState.WaitForPersons)
-            return;
-        if (Net.CurrentRoom is not { } room)
-            return;
-        var n = room.PlayerCount;
-        if (n >= GameUtil.MaxPlayersPerRoom)
-        {
-            StopWaiting();
-            DoEnterArenaCountdown();
-        }
-        else if (n >= GameUtil.StartPlayersPerRoom)
-        {
-            if (LobbyManager.prePlayerCount < n)
-            {
-                LobbyManager.prePlayerCount = n;
-                StopWaiting();
-                _waitForMorePlayers = StartRoutine(WaitForMorePlayers());
-            }
-            if (n < LobbyManager.prePlayerCount)
-                LobbyManager.prePlayerCount = n;
-        }
-        else if (!room.IsOpen)
-        {
-            room.IsOpen = true;
-        }
-    }
-
-    /// <summary>Waits for more players, then starts the enter-arena countdown.</summary>
-    public IEnumerator WaitForMorePlayers()
-    {
-        yield return new WaitForSeconds(GameUtil.WaitForMorePlayersTime);
-        _waitForMorePlayers = null;
-        DoEnterArenaCountdown();
-    }
-
-    /// <summary>Starts the enter-arena countdown (master).</summary>
-    public void DoEnterArenaCountdown()
-    {
-        if (PuppetsMode.ModeState != PuppetsGameState.EnterArenaCountdown)
-            PuppetsMode.ModeState = PuppetsGameState.EnterArenaCountdown;
-        PuppetsMode.EnterArenaCountdown = GameUtil.EnterArenaCountdown;
-    }
-
-    /// <summary>Runs the master's timed states, then this client's own death check.</summary>
-    public void UpdateGameState()
-    {
-        if (Net.IsMasterClient)
-        {
-            switch (PuppetsMode.ModeState)
-            {
-                case PuppetsGameState.EnterArenaCountdown: UpdateEnterArenaCountdown(); break;
-                case PuppetsGameState.RoundStartCountdown: UpdateRoundStartCountdown(); break;
-                case PuppetsGameState.RoundRunning: UpdateRoundRunning(); break;
-            }
-        }
-        CheckLocalCharacterIsDead();
-    }
-
-    /// <summary>One step of the enter-arena countdown; each step also closes the room.</summary>
-    public void UpdateEnterArenaCountdown()
-    {
-        var v = PuppetsMode.EnterArenaCountdown;
-        if (StepCountdown(ref enterArenaCountdownTimer, ref v))
-        {
-            PuppetsMode.EnterArenaCountdown = v;
-            if (Net.CurrentRoom is { } room)
-                room.IsOpen = false;
-        }
-        if (v > 0)
-            return;
-        if (PuppetsMode.ModeState != PuppetsGameState.RoundStartCountdown)
-            PuppetsMode.ModeState = PuppetsGameState.RoundStartCountdown;
-        PuppetsMode.RoundStartCountdown = GameUtil.RoundStartCountdown;
-        enterArenaCountdownTimer = 0;
-    }
-
-    /// <summary>One step of the round-start countdown.</summary>
-    public void UpdateRoundStartCountdown()
-    {
-        var v = PuppetsMode.RoundStartCountdown;
-        if (StepCountdown(ref roundStartCountdownTimer, ref v))
-            PuppetsMode.RoundStartCountdown = v;
-        if (v > 0)
-            return;
-        if (PuppetsMode.ModeState != PuppetsGameState.RoundRunning)
-            PuppetsMode.ModeState = PuppetsGameState.RoundRunning;
-        PuppetsMode.GameRunningTime = GameUtil.GameRunningTimePuppetMode;
-        roundStartCountdownTimer = 0;
-    }
-
-    /// <summary>One second of round time; the round also ends once every character is dead or has passed.</summary>
-    public void UpdateRoundRunning()
-    {
-        var v = PuppetsMode.GameRunningTime;
-        if (StepCountdown(ref gameRunningTime, ref v))
-            PuppetsMode.GameRunningTime = v;
-        if (v <= 0)
-        {
-            if (PuppetsMode.ModeState != PuppetsGameState.RoundOver)
-                PuppetsMode.ModeState = PuppetsGameState.RoundOver;
-            gameRunningTime = 0;
-        }
-        if (PuppetsMode.ModeState != PuppetsGameState.RoundRunning)
-            return;
-        foreach (var character in Character.Character.Characters)
-            if (character.characterState != CharacterState.Dead && !character.isPass)
-                return;
-        PuppetsMode.ModeState = PuppetsGameState.RoundOver;
-    }
+    /// <inheritdoc />
+    protected override void LocalDeathCheck() => CheckLocalCharacterIsDead();
 
     /// <summary>Every client: shows the start line and opens the doors.</summary>
-    public void EnterToArena()
+    public override void EnterToArena()
     {
-        startLine?.SetActive(true);
+        base.EnterToArena();
         if (GameManager.Instance?.localCharacter is null)
             return;
         if (LeftDoor is not null)
@@ -264,11 +107,7 @@ public sealed class PuppetsModeManager : Component
     }
 
     /// <summary>Plays the get-ready sound when the round-start countdown begins.</summary>
-    public void PlayAudio(PuppetsGameState state)
-    {
-        if (state == PuppetsGameState.RoundStartCountdown)
-            GameManager.Instance?.PlayAudioFun(audioSource, audioClipGetReady, 1f);
-    }
+    public void PlayAudio(PuppetsGameState state) => PlayAudio((int)state);
 
     /// <summary>Plays the doll's song, faster as the round runs out.</summary>
     public void PlayAudio(JudgeState state)
@@ -276,24 +115,6 @@ public sealed class PuppetsModeManager : Component
         if (state != JudgeState.Shout || ShoutIndex(remainGameTime) is not { } k)
             return;
         GameManager.Instance?.PlayAudioFun(audioSource, audioClipShout, 1f / (1f - ShoutShortening * k));
-    }
-
-    /// <summary>Every client at round over: passed players win, everyone else is marked dead and loses.</summary>
-    public void GameOver()
-    {
-        var local = GameManager.Instance?.localCharacter;
-        var won = local is { isPass: true };
-        if (local is not null && !won)
-            local.inputProcessor.IsDead = true;
-        ChangeActiveState(false);
-        PuppetsModeWindow.mInstance?.ShowResult(won);
-    }
-
-    /// <summary>Enables or disables the joystick adapter on the manager's object.</summary>
-    public void ChangeActiveState(bool State)
-    {
-        if (GetComponent<JoystickInput>() is { } joystick)
-            joystick.Enabled = State;
     }
 
     /// <summary>Runs the doll's cycle on this client's clock while the round runs.</summary>
@@ -389,21 +210,4 @@ public sealed class PuppetsModeManager : Component
 
     /// <summary>Length of the shout of part <paramref name="k"/>.</summary>
     public static float ShoutLength(int k) => GameUtil.ShoutTimePart1 * (1f - ShoutShortening * k);
-
-    // The countdown step shared by the timed states: at most one whole second a frame, the remainder dropped.
-    private static bool StepCountdown(ref float accumulator, ref int value)
-    {
-        accumulator += Time.DeltaTime;
-        if (accumulator < 1f)
-            return false;
-        accumulator = 0;
-        value--;
-        return true;
-    }
-
-    private void StopWaiting()
-    {
-        StopRoutine(_waitForMorePlayers);
-        _waitForMorePlayers = null;
-    }
 }

@@ -1,12 +1,16 @@
 using Knockabout.Game.UI;
-using Knockabout.Game.Minigames.Puppets;
-using static Knockabout.Game.Scenes.HudKit;
+using static Knockabout.Game.UI.UIFactory;
+using static Knockabout.Game.UI.UIPalette;
 using K = Knockabout.Game.Data.LocalizationKeys;
 
 namespace Knockabout.Game.Scenes;
 
-/// <summary>The red-light HUD: clock, counter, countdown, tips, jump button and the three dialogs.</summary>
-public static class PuppetsHud
+/// <summary>
+/// The round HUD every mode shares: clock, counter, countdown, waiting tip, the mode's rule tip,
+/// the jump button, the movement stick, the chat and the three dialogs. A mode adds its own
+/// buttons under <see cref="RoundHudParts.Game"/>.
+/// </summary>
+public static class RoundHud
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -15,13 +19,20 @@ public static class PuppetsHud
     private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Vector2 BottomLeft = new(0f, 0f);
 
-    public static PuppetsModeWindow Build()
+    /// <summary>Where the mode's extra buttons go: left of the jump button, one above the other.</summary>
+    public static readonly Vector2 ActionSlot1 = new(-110f, 280f);
+
+    /// <summary>A second slot for an extra button, left of the jump button.</summary>
+    public static readonly Vector2 ActionSlot2 = new(-280f, 110f);
+
+    /// <summary>Builds the HUD canvas "<paramref name="canvasName"/>" with a window of type <typeparamref name="TWindow"/>.</summary>
+    public static RoundHudParts Build<TWindow>(string canvasName, string tipText, string tipKey) where TWindow : RoundModeWindow, new()
     {
-        var canvas = Canvas("PuppetsHud", sortOrder: 10);
-        var window = canvas.GameObject.AddComponent<PuppetsModeWindow>();
+        var canvas = Canvas(canvasName, sortOrder: 10, fitShape: false);
+        var window = canvas.GameObject.AddComponent<TWindow>();
         var root = canvas.Transform;
 
-        var game = Node("GameNode", root);
+        var game = Node("GameNode", root, true);
         window.gameNode = game;
         var g = game.Transform;
 
@@ -42,7 +53,7 @@ public static class PuppetsHud
         window.waitRoomTips = tips.GameObject;
 
         var rules = Panel("RulesTip", g, BottomLeft, new Vector2(330f, 40f), new Vector2(620f, 44f), Shade, 14f, false);
-        Label("RulesText", rules.Transform, "Run on green, freeze on red!", 18, Color.White, key: K.Puppets_Tip);
+        Label("RulesText", rules.Transform, tipText, 18, Color.White, key: tipKey);
 
         window.countDownTime = LabelAt("CountDownTime", g, Centre, new Vector2(0f, 80f), new Vector2(300f, 200f), "", 150, Color.White, 6f);
 
@@ -50,7 +61,7 @@ public static class PuppetsHud
         // On press, not on release: a jump that waits for the button to come up feels late.
         jump.OnPress.AddListener(window.OnJumpPressed);
 
-        BuildStick(g);
+        var stick = BuildStick(g);
 
         // Chat sits top left under the Home button, clear of the stick and the jump button.
         var chat = ChatPanelLayout.Build(game.GetComponent<RectTransform>()!);
@@ -59,8 +70,12 @@ public static class PuppetsHud
         window.comfirmBackNode = BuildConfirm(root, window);
         window.resultNode = BuildResult(root, window);
         window.disconnectNode = BuildDisconnect(root, window);
-        return window;
+        return new RoundHudParts(window, g, jump, stick, rules.GameObject);
     }
+
+    /// <summary>A round action button (Attack, Flashlight…) at <paramref name="position"/> from the bottom-right corner.</summary>
+    public static Button ActionButton(Transform game, string name, Vector2 position, Color color, string caption, string key) =>
+        Button(name, game, BottomRight, position, new Vector2(130f, 130f), color, caption, key, 22);
 
     /// <summary>The movement stick: a translucent base whose knob follows the drag and feeds the movement axes.</summary>
     private static OnScreenStick BuildStick(Transform parent)
@@ -76,7 +91,7 @@ public static class PuppetsHud
         return stick;
     }
 
-    private static GameObject BuildConfirm(Transform root, PuppetsModeWindow window)
+    private static GameObject BuildConfirm(Transform root, RoundModeWindow window)
     {
         var (node, b) = Dialog("ComfirmBackNode", "Confirm", root,
             "Leave the round?", K.Hud_Leave_Title, "You will lose this round.", K.Hud_Leave_Text);
@@ -85,7 +100,7 @@ public static class PuppetsHud
         return node;
     }
 
-    private static GameObject BuildResult(Transform root, PuppetsModeWindow window)
+    private static GameObject BuildResult(Transform root, RoundModeWindow window)
     {
         var node = Node("ResultNode", root, active: false);
         Backdrop("Dim", node.Transform);
@@ -112,7 +127,7 @@ public static class PuppetsHud
         return node;
     }
 
-    private static GameObject BuildDisconnect(Transform root, PuppetsModeWindow window)
+    private static GameObject BuildDisconnect(Transform root, RoundModeWindow window)
     {
         var (node, b) = Dialog("DisconnectNode", "Disconnect", root,
             "Connection lost", K.Hud_Disconnect_Title, "The game lost its connection.", K.Hud_Disconnect_Text);

@@ -1,0 +1,48 @@
+namespace Knockabout.Game.Bots;
+
+/// <summary>
+/// Everything the game needs to offer one mode beyond its round classes: the scene it plays in,
+/// the brain a bot plays it with, and the rules a simulated round of it is checked against.
+/// One subclass per built mode; <see cref="ModeCatalog"/> finds them all.
+/// </summary>
+public abstract class ModeDefinition
+{
+    /// <summary>The mode.</summary>
+    public abstract GameMode Mode { get; }
+
+    /// <summary>The scene the mode plays in.</summary>
+    public string SceneName => SceneNames.ForMode(Mode) ?? throw new InvalidOperationException($"{Mode} has no scene.");
+
+    /// <summary>The room key of the mode's round state.</summary>
+    public abstract string StateKey { get; }
+
+    /// <summary>Seconds of one round.</summary>
+    public abstract int RoundTime { get; }
+
+    /// <summary>Builds the mode's scene into the current world.</summary>
+    public abstract void BuildScene();
+
+    /// <summary>A brain that plays the mode with <paramref name="temper"/>; <paramref name="seed"/> fixes its choices.</summary>
+    public abstract IBotBrain CreateBrain(BotTemper temper, int seed);
+
+    /// <summary>Virtual seconds a simulated round may take at most: joins, both countdowns, the round and slack.</summary>
+    public virtual float MaxRoundSeconds => RoundTime + 90f;
+
+    /// <summary>True when every player must end the round either passed or dead.</summary>
+    public virtual bool EveryoneEndsPassedOrDead => true;
+
+    /// <summary>The round state in the current world's room.</summary>
+    public int ReadState() => Modes.RoomValues.RoomInt(StateKey);
+
+    /// <summary>
+    /// Called every frame for each bot with its world current, after the bot's own frame: record
+    /// what the mode's rules need (the moment of a death, what caused it).
+    /// </summary>
+    public virtual void Observe(Bot bot, BotTimeline line) { }
+
+    /// <summary>Whether a master's end of the round kept the mode's rules.</summary>
+    public virtual bool EndedByTheRules(RoundEnding ending) => ending.TimeLeft <= 0 || ending.Unfinished == 0;
+
+    /// <summary>Checks the finished round against the mode's own rules; each broken rule is added to <paramref name="violations"/>.</summary>
+    public virtual void Review(BotRoundHost host, List<string> violations) { }
+}

@@ -1,0 +1,27 @@
+namespace Knockabout.Game.Minigames.CatchHat;
+
+/// <summary>The in-round HUD of catch the hat.</summary>
+public sealed class CatchHatModeWindow : RoundModeWindow
+{
+    private static readonly WorldStatic<CatchHatModeWindow?> s_instance = new();
+
+    /// <summary>The scene's window, or null.</summary>
+    public static CatchHatModeWindow? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
+
+    /// <inheritdoc />
+    public override GameMode Mode => GameMode.CatchHat;
+
+    /// <inheritdoc />
+    protected override int StateValue => (int)CatchHatMode.ModeState;
+
+    /// <inheritdoc />
+    protected override void Awake() => mInstance = this;
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (mInstance == this)
+            mInstance = null;
+        base.OnDestroy();
+    }
+}

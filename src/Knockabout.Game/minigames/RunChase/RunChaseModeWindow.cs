@@ -1,0 +1,30 @@
+namespace Knockabout.Game.Minigames.RunChase;
+
+/// <summary>The in-round HUD of bomb chase.</summary>
+public sealed class RunChaseModeWindow : RoundModeWindow
+{
+    private static readonly WorldStatic<RunChaseModeWindow?> s_instance = new();
+
+    /// <summary>The scene's window, or null.</summary>
+    public static RunChaseModeWindow? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
+
+    /// <inheritdoc />
+    protected override ClockStyle RunningClock => ClockStyle.Hidden;
+
+    /// <inheritdoc />
+    public override GameMode Mode => GameMode.RunChase;
+
+    /// <inheritdoc />
+    protected override int StateValue => (int)RunChaseMode.ModeState;
+
+    /// <inheritdoc />
+    protected override void Awake() => mInstance = this;
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (mInstance == this)
+            mInstance = null;
+        base.OnDestroy();
+    }
+}

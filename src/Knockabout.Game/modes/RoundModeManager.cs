@@ -1,0 +1,326 @@
+using System.Collections;
+using Knockabout.Networking;
+
+namespace Knockabout.Game.Modes;
+
+/// <summary>
+/// The round lifecycle every mode manager shares. The master takes the room from waiting for
+/// players through the enter-arena and round-start countdowns and the round; every client
+/// reacts through the mode's state object (arena entry, sounds, the result). Each mode gives its
+/// values (start count, round time, spawn spread, its extra end condition and result rule) and
+/// adds its own per-frame steps through the hooks.
+/// </summary>
+public abstract class RoundModeManager : Component
+{
+    private static readonly WorldStatic<RoundModeManager?> s_current = new();
+
+    /// <summary>The scene's round manager, whatever its mode, or null.</summary>
+    public static RoundModeManager? Current { get => s_current.Value; private set => s_current.Value = value; }
+
+    /// <summary>Barrier between the start area and the field, where the mode has one.</summary>
+    public GameObject? startLine;
+
+    /// <summary>Plays the mode's sounds.</summary>
+    public AudioSource? audioSource;
+
+    /// <summary>Played when the round-start countdown begins.</summary>
+    public AudioClip? audioClipGetReady;
+
+    /// <summary>Centre of the waiting area where characters spawn.</summary>
+    public Vector3 waitingRoomCenter = new(0, 1.5f, -85);
+
+    /// <summary>Start of the field, where a mode uses it.</summary>
+    public Vector3 arenaStartLine = new(0, 1, -50);
+
+    /// <summary>Frame time gathered towards the next enter-arena step.</summary>
+    public float enterArenaCountdownTimer;
+
+    /// <summary>Frame time gathered towards the next round-start step.</summary>
+    public float roundStartCountdownTimer;
+
+    /// <summary>Frame time gathered towards the next second of round time.</summary>
+    public float gameRunningTime;
+
+    private Routine? _waitForMorePlayers;
+
+    /// <summary>The mode this manager plays.</summary>
+    public abstract GameMode Mode { get; }
+
+    /// <summary>The room key of the mode's round state ("a1" to "a11").</summary>
+    public abstract string StateKey { get; }
+
+    /// <summary>Players the master waits for before the 8-second wait starts.</summary>
+    public virtual int StartPlayers => GameUtil.StartPlayersPerRoom;
+
+    /// <summary>Seconds of one round.</summary>
+    public abstract int RoundTime { get; }
+
+    /// <summary>Half the spread of spawn positions around the waiting room's centre, on x and z.</summary>
+    public virtual Vector2 SpawnSpread => new(10f, 10f);
+
+    /// <summary>False for a mode whose players bump into each other.</summary>
+    protected virtual bool PlayersWalkThroughEachOther => true;
+
+    /// <summary>The mode's HUD window, for the result.</summary>
+    protected abstract RoundModeWindow? Window { get; }
+
+    /// <summary>The round state in the room, as its number (0 outside a room or when malformed).</summary>
+    public int State
+    {
+        get => RoomValues.RoomInt(StateKey);
+        set => RoomValues.SetRoomInt(StateKey, value);
+    }
+
+    /// <summary>The local player's character, or null.</summary>
+    protected static Character.Character? LocalCharacter => GameManager.Instance?.localCharacter;
+
+    /// <inheritdoc />
+    protected override void Awake() => Current = this;
+
+    /// <inheritdoc />
+    protected override void Start() => Initialize();
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        CheckGameStart();
+        ModeUpdate();
+        UpdateGameState();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (Current == this)
+            Current = null;
+        if (PlayersWalkThroughEachOther)
+            Physics.IgnoreLayerCollision(LayerMask.PlayerLayer, LayerMask.PlayerLayer, false);
+    }
+
+    /// <summary>Sets the mode up on this client: state object, local character, and the waiting state.</summary>
+    public virtual void Initialize()
+    {
+        GameManager.Instance?.Initinalize(Mode);
+        InitPlayer();
+        // Every client writes it when its scene starts, so a late scene start sends the master back to the wait.
+        if (State != RoundStates.WaitForPersons)
+            State = RoundStates.WaitForPersons;
+    }
+
+    /// <summary>Creates the local character in the waiting room.</summary>
+    public virtual void InitPlayer()
+    {
+        var spread = SpawnSpread;
+        var x = WorldRandom.Range(-spread.X, spread.X);
+        var z = WorldRandom.Range(-spread.Y, spread.Y);
+        var position = waitingRoomCenter + new Vector3(x, 2, z);
+        object?[] data = [MGUserDataController.GetNickName(), MGUserDataController.GetEquipedSkinID()];
+        var created = Net.Instantiate(Character.Character.PrefabPath, position, Quaternion.Identity, 0, data);
+        if (created is not null && GameManager.Instance is { } gameManager)
+            gameManager.localCharacter = created.GetComponent<Character.Character>();
+        if (PlayersWalkThroughEachOther)
+            Physics.IgnoreLayerCollision(LayerMask.PlayerLayer, LayerMask.PlayerLayer, true);
+    }
+
+    /// <summary>On the master while waiting: starts the round when the room is full, or 8 s after the last join.</summary>
+    public void CheckGameStart()
+    {
+        if (!Net.IsMasterClient || State != RoundStates.WaitForPersons)
+            return;
+        if (TournamentRounds.IsLaterRound)
+        {
+            DoEnterArenaCountdown();
+            return;
+        }
+        if (Net.CurrentRoom is not { } room)
+            return;
+        var n = room.PlayerCount;
+        if (n >= GameUtil.MaxPlayersPerRoom)
+        {
+            StopWaiting();
+            DoEnterArenaCountdown();
+        }
+        else if (n >= StartPlayers)
+        {
+            if (LobbyManager.prePlayerCount < n)
+            {
+                LobbyManager.prePlayerCount = n;
+                StopWaiting();
+                _waitForMorePlayers = StartRoutine(WaitForMorePlayers());
+            }
+            if (n < LobbyManager.prePlayerCount)
+                LobbyManager.prePlayerCount = n;
+        }
+        else if (!room.IsOpen)
+        {
+            room.IsOpen = true;
+        }
+    }
+
+    /// <summary>Waits for more players, then starts the enter-arena countdown.</summary>
+    public IEnumerator WaitForMorePlayers()
+    {
+        yield return new WaitForSeconds(GameUtil.WaitForMorePlayersTime);
+        _waitForMorePlayers = null;
+        DoEnterArenaCountdown();
+    }
+
+    /// <summary>Starts the enter-arena countdown (master).</summary>
+    public void DoEnterArenaCountdown()
+    {
+        if (State != RoundStates.EnterArenaCountdown)
+            State = RoundStates.EnterArenaCountdown;
+        RoundNetworkMode.EnterArenaCountdown = GameUtil.EnterArenaCountdown;
+    }
+
+    /// <summary>Runs the master's timed states, then this client's own death check.</summary>
+    public void UpdateGameState()
+    {
+        if (Net.IsMasterClient)
+        {
+            switch (State)
+            {
+                case RoundStates.EnterArenaCountdown: UpdateEnterArenaCountdown(); break;
+                case RoundStates.RoundStartCountdown: UpdateRoundStartCountdown(); break;
+                case RoundStates.RoundRunning: UpdateRoundRunning(); break;
+            }
+        }
+        LocalDeathCheck();
+    }
+
+    /// <summary>One step of the enter-arena countdown; each step also closes the room.</summary>
+    public void UpdateEnterArenaCountdown()
+    {
+        var v = RoundNetworkMode.EnterArenaCountdown;
+        if (StepCountdown(ref enterArenaCountdownTimer, ref v))
+        {
+            RoundNetworkMode.EnterArenaCountdown = v;
+            if (Net.CurrentRoom is { } room)
+                room.IsOpen = false;
+        }
+        if (v > 0)
+            return;
+        if (State != RoundStates.RoundStartCountdown)
+            State = RoundStates.RoundStartCountdown;
+        RoundNetworkMode.RoundStartCountdown = GameUtil.RoundStartCountdown;
+        enterArenaCountdownTimer = 0;
+    }
+
+    /// <summary>One step of the round-start countdown.</summary>
+    public void UpdateRoundStartCountdown()
+    {
+        var v = RoundNetworkMode.RoundStartCountdown;
+        if (StepCountdown(ref roundStartCountdownTimer, ref v))
+            RoundNetworkMode.RoundStartCountdown = v;
+        if (v > 0)
+            return;
+        if (State != RoundStates.RoundRunning)
+            State = RoundStates.RoundRunning;
+        RoundNetworkMode.GameRunningTime = RoundTime;
+        roundStartCountdownTimer = 0;
+    }
+
+    /// <summary>One second of round time, the mode's running step, and its early end.</summary>
+    public void UpdateRoundRunning()
+    {
+        var v = RoundNetworkMode.GameRunningTime;
+        if (StepCountdown(ref gameRunningTime, ref v))
+            RoundNetworkMode.GameRunningTime = v;
+        if (v <= 0)
+        {
+            if (State != RoundStates.RoundOver)
+                State = RoundStates.RoundOver;
+            gameRunningTime = 0;
+        }
+        if (State != RoundStates.RoundRunning)
+            return;
+        RoundRunningStep();
+        if (State == RoundStates.RoundRunning && IsRoundOverEarly())
+            State = RoundStates.RoundOver;
+    }
+
+    /// <summary>Every client: shows the start line as the players enter the arena.</summary>
+    public virtual void EnterToArena() => startLine?.SetActive(true);
+
+    /// <summary>Plays the get-ready sound when the round-start countdown begins.</summary>
+    public virtual void PlayAudio(int state)
+    {
+        if (state == RoundStates.RoundStartCountdown)
+            GameManager.Instance?.PlayAudioFun(audioSource, audioClipGetReady, 1f);
+    }
+
+    /// <summary>
+    /// Every client at round over: decides the local result, locks the controls and shows it.
+    /// A player who did not win is marked dead when the mode says so.
+    /// </summary>
+    public virtual void GameOver()
+    {
+        var local = LocalCharacter;
+        var won = HasWon(local);
+        if (local is not null && !won && MarksLosersDead)
+            local.inputProcessor.IsDead = true;
+        ChangeActiveState(false);
+        if (won || !ShowsOnlyWins)
+            Window?.ShowResult(won);
+    }
+
+    /// <summary>Every client at round over, in the modes that judge the end themselves; by default the same as <see cref="GameOver"/>.</summary>
+    public virtual void CheckGameOver() => GameOver();
+
+    /// <summary>Enables or disables the joystick adapter on the manager's object.</summary>
+    public void ChangeActiveState(bool State)
+    {
+        if (GetComponent<JoystickInput>() is { } joystick)
+            joystick.Enabled = State;
+    }
+
+    /// <summary>Per-frame steps of the mode between the start check and the state update, on every client.</summary>
+    protected virtual void ModeUpdate() { }
+
+    /// <summary>The mode's own death check for the local character, on every client, every frame.</summary>
+    protected virtual void LocalDeathCheck() { }
+
+    /// <summary>The master's extra step of a running round, after the clock.</summary>
+    protected virtual void RoundRunningStep() { }
+
+    /// <summary>The master's extra end condition; by default every character is dead or has passed.</summary>
+    protected virtual bool IsRoundOverEarly() => EveryoneDeadOrPassed();
+
+    /// <summary>Whether the local player won when the round ended; by default, whoever passed.</summary>
+    protected virtual bool HasWon(Character.Character? local) => local is { isPass: true };
+
+    /// <summary>True when a player who did not win is marked dead at the end.</summary>
+    protected virtual bool MarksLosersDead => true;
+
+    /// <summary>True for the modes that show the panel only to winners at the end.</summary>
+    protected virtual bool ShowsOnlyWins => false;
+
+    /// <summary>True when every character is dead or has passed.</summary>
+    protected static bool EveryoneDeadOrPassed()
+    {
+        foreach (var character in Character.Character.Characters)
+            if (character.characterState != CharacterState.Dead && !character.isPass)
+                return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The countdown step shared by the timed states: at most one whole second a frame, the
+    /// remainder dropped. True when the value moved.
+    /// </summary>
+    public static bool StepCountdown(ref float accumulator, ref int value)
+    {
+        accumulator += Time.DeltaTime;
+        if (accumulator < 1f)
+            return false;
+        accumulator = 0;
+        value--;
+        return true;
+    }
+
+    private void StopWaiting()
+    {
+        StopRoutine(_waitForMorePlayers);
+        _waitForMorePlayers = null;
+    }
+}

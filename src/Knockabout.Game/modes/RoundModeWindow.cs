@@ -1,0 +1,251 @@
+using System.Globalization;
+using Knockabout.Game.Ads;
+
+namespace Knockabout.Game.Modes;
+
+/// <summary>
+/// The in-round HUD every mode shares: waiting tip, countdowns, round clock, player counter,
+/// result panel, the leave and disconnect dialogs, and the jump button. It only reads the room.
+/// </summary>
+public abstract class RoundModeWindow : Component
+{
+    /// <summary>How long a jump press lasts, seconds.</summary>
+    public const float JumpPulse = 0.1f;
+
+    /// <summary>The chance value handed to the interstitial on the way home.</summary>
+    public const int InterstitialChance = 900;
+
+    /// <summary>Root of the in-game interface.</summary>
+    public GameObject? gameNode;
+    /// <summary>Opens the back-home confirmation.</summary>
+    public Button? backHomeBtn;
+    /// <summary>The back-home confirmation.</summary>
+    public GameObject? comfirmBackNode;
+    /// <summary>Confirms going home.</summary>
+    public Button? yesBackBtn;
+    /// <summary>Cancels going home.</summary>
+    public Button? noBackBtn;
+    /// <summary>The result panel.</summary>
+    public GameObject? resultNode;
+    /// <summary>Win content of the result panel.</summary>
+    public GameObject? winNode;
+    /// <summary>Loss content of the result panel.</summary>
+    public GameObject? failNode;
+    /// <summary>Leaves the result panel for home.</summary>
+    public Button? resultQuitBtn;
+    /// <summary>The disconnect dialog.</summary>
+    public GameObject? disconnectNode;
+    /// <summary>Leaves the disconnect dialog for home.</summary>
+    public Button? disconnectBackBtn;
+    /// <summary>Kept for the scene data; the window does not use them.</summary>
+    public GameObject?[] hideObjs = [];
+    /// <summary>The tournament has been told this player's result.</summary>
+    public bool isKnockoutResultShowed;
+    /// <summary>Tip shown while waiting for players.</summary>
+    public GameObject? waitRoomTips;
+    /// <summary>Holder of the round clock.</summary>
+    public GameObject? leftTimeNode;
+    /// <summary>The player counter.</summary>
+    public Text? survivorNum;
+    /// <summary>The round clock.</summary>
+    public Text? leftTime;
+    /// <summary>The big countdown number.</summary>
+    public Text? countDownTime;
+
+    private bool? _shownResult;
+    private bool _gameCounted;
+
+    /// <summary>The mode this window belongs to.</summary>
+    public abstract GameMode Mode { get; }
+
+    /// <summary>The mode's round state as its number.</summary>
+    protected abstract int StateValue { get; }
+
+    /// <summary>How the clock behaves while the round runs.</summary>
+    protected virtual ClockStyle RunningClock => ClockStyle.Countdown;
+
+    /// <summary>The result this window shows, or null before the round's result.</summary>
+    public bool? ShownResult => _shownResult;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        backHomeBtn?.OnClick.AddListener(OnBackHomeBtnClick);
+        yesBackBtn?.OnClick.AddListener(OnConfirmBackHomeBtnClick);
+        noBackBtn?.OnClick.AddListener(OnNoBackHomeBtnClick);
+        resultQuitBtn?.OnClick.AddListener(OnResultQuitBtnClick);
+        disconnectBackBtn?.OnClick.AddListener(OnDisconnectBackBtnClick);
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        switch (StateValue)
+        {
+            case RoundStates.WaitForPersons:
+                waitRoomTips?.SetActive(true);
+                SetText(countDownTime, "");
+                ShowClock(false);
+                RefreshCounter();
+                break;
+            case RoundStates.EnterArenaCountdown:
+                waitRoomTips?.SetActive(false);
+                SetText(countDownTime, RoundNetworkMode.EnterArenaCountdown.ToString(CultureInfo.InvariantCulture));
+                ShowClock(false);
+                RefreshCounter();
+                break;
+            case RoundStates.RoundStartCountdown:
+                waitRoomTips?.SetActive(false);
+                SetText(countDownTime, RoundNetworkMode.RoundStartCountdown.ToString(CultureInfo.InvariantCulture));
+                RefreshCounter();
+                break;
+            case RoundStates.RoundRunning:
+                waitRoomTips?.SetActive(false);
+                SetText(countDownTime, "");
+                UpdateRunningClock();
+                break;
+            case RoundStates.RoundOver:
+                waitRoomTips?.SetActive(false);
+                SetText(countDownTime, "");
+                ShowClock(false);
+                break;
+            default:
+                waitRoomTips?.SetActive(false);
+                break;
+        }
+    }
+
+    /// <summary>Clears the jump flag so no jump survives into the next scene.</summary>
+    protected override void OnDestroy() => JoystickInput.isJump = false;
+
+    /// <summary>
+    /// Shows the win or loss panel, or in a tournament round that is not the last hands the
+    /// result to the tournament. A result already shown is not shown again, and the finished
+    /// game is counted once.
+    /// </summary>
+    public virtual void ShowResult(bool isWin)
+    {
+        if (TournamentRounds.Current is { } tournament && !tournament.IsLastRound())
+        {
+            if (isWin)
+            {
+                if (!isKnockoutResultShowed)
+                {
+                    isKnockoutResultShowed = true;
+                    tournament.EnterNextRound();
+                }
+                return;
+            }
+            if (!isKnockoutResultShowed)
+            {
+                isKnockoutResultShowed = true;
+                tournament.ExitRound();
+            }
+        }
+        // Several modes report the result on every frame of the round's end: apply each change once.
+        if (_shownResult == isWin && resultNode is { ActiveSelf: true })
+            return;
+        _shownResult = isWin;
+        resultNode?.SetActive(true);
+        winNode?.SetActive(isWin);
+        failNode?.SetActive(!isWin);
+        if (!_gameCounted)
+        {
+            _gameCounted = true;
+            MGUserDataController.AddGameFinishCount();
+        }
+    }
+
+    /// <summary>Shows the disconnect dialog, unless the tournament already has this player's result.</summary>
+    public void OnShowUIDisconnect()
+    {
+        if (!isKnockoutResultShowed)
+            disconnectNode?.SetActive(true);
+    }
+
+    /// <summary>Opens the back-home confirmation.</summary>
+    public void OnBackHomeBtnClick() => comfirmBackNode?.SetActive(true);
+
+    /// <summary>Closes the back-home confirmation.</summary>
+    public void OnNoBackHomeBtnClick() => comfirmBackNode?.SetActive(false);
+
+    /// <summary>Goes home after confirming.</summary>
+    public void OnConfirmBackHomeBtnClick() => OnBackHome();
+
+    /// <summary>Goes home from the result panel.</summary>
+    public void OnResultQuitBtnClick() => OnBackHome();
+
+    /// <summary>Goes home from the disconnect dialog.</summary>
+    public void OnDisconnectBackBtnClick()
+    {
+        disconnectNode?.SetActive(false);
+        OnBackHome();
+    }
+
+    /// <summary>Leaves for the home scene, whose lobby leaves the room.</summary>
+    public virtual void OnBackHome()
+    {
+        GameManager.Instance?.UnInitinalize(Mode);
+        resultNode?.SetActive(false);
+        AdsController.mInstance?.ShowInterstitial(InterstitialChance);
+        gameNode?.SetActive(false);
+        SceneManager.LoadScene(SceneNames.Main);
+    }
+
+    /// <summary>The jump button went down: a short jump pulse.</summary>
+    public void OnJumpPressed()
+    {
+        JoystickInput.isJump = true;
+        Invoke(nameof(OnJumpUp), JumpPulse);
+    }
+
+    /// <summary>Ends the jump pulse.</summary>
+    public void OnJumpUp() => JoystickInput.isJump = false;
+
+    /// <summary>Minutes and seconds, two digits each: 90 gives "01:30".</summary>
+    public static string FormatClock(int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}:{1}",
+            (seconds / 60 % 60).ToString("00", CultureInfo.InvariantCulture),
+            (seconds % 60).ToString("00", CultureInfo.InvariantCulture));
+
+    /// <summary>Writes the player counter: players in the room over the room's maximum.</summary>
+    protected void RefreshCounter()
+    {
+        var players = GameManager.Instance?.GetPlayersCount() ?? 0;
+        SetText(survivorNum, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", players, GameUtil.MaxPlayersPerRoom));
+    }
+
+    /// <summary>Shows or hides the clock's holder, only when its visibility differs.</summary>
+    protected void ShowClock(bool show)
+    {
+        if (leftTimeNode is not null && leftTimeNode.ActiveSelf != show)
+            leftTimeNode.SetActive(show);
+    }
+
+    /// <summary>Sets a text when it exists.</summary>
+    protected static void SetText(Text? text, string value)
+    {
+        if (text is not null)
+            text.Value = value;
+    }
+
+    private void UpdateRunningClock()
+    {
+        switch (RunningClock)
+        {
+            case ClockStyle.Countdown:
+                ShowClock(true);
+                var left = RoundNetworkMode.GameRunningTime;
+                if (left > 0)
+                    SetText(leftTime, FormatClock(left));
+                RefreshCounter();
+                break;
+            case ClockStyle.Frozen:
+                ShowClock(true);
+                break;
+            case ClockStyle.Hidden:
+                RefreshCounter();
+                break;
+        }
+    }
+}
