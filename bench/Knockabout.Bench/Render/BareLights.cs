@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knockabout.Desktop;
 using Knockabout.Engine;
 using Rl = Raylib_cs;
 
@@ -77,7 +78,7 @@ internal sealed class BareLights : IDisposable
     public void Set(World world, Vector3 eye)
     {
         var env = RenderSettings.Of(world);
-        Set("ambient", Rgb(env.AmbientLight));
+        Set("ambient", ColorConvert.Rgb(env.AmbientLight));
         var nearest = new List<Light>();
         foreach (var light in Light.AllIn(world))
         {
@@ -85,8 +86,8 @@ internal sealed class BareLights : IDisposable
                 continue;
             if (light.Type == LightType.Directional)
             {
-                Set("moonDirection", Flip(light.Transform.Forward));
-                Set("moonColor", Rgb(light.Color) * light.Intensity);
+                Set("moonDirection", CoordinateSpace.ToWindow(light.Transform.Forward));
+                Set("moonColor", ColorConvert.Rgb(light.Color) * light.Intensity);
             }
             else
                 nearest.Add(light);
@@ -96,9 +97,9 @@ internal sealed class BareLights : IDisposable
         for (var i = 0; i < count; i++)
         {
             var l = nearest[i];
-            _positions[i] = Flip(l.Transform.Position);
-            _directions[i] = Flip(l.Transform.Forward);
-            _colors[i] = Rgb(l.Color) * l.Intensity;
+            _positions[i] = CoordinateSpace.ToWindow(l.Transform.Position);
+            _directions[i] = CoordinateSpace.ToWindow(l.Transform.Forward);
+            _colors[i] = ColorConvert.Rgb(l.Color) * l.Intensity;
             var spot = l.Type == LightType.Spot;
             _shapes[i] = new Vector4(l.Range, spot ? Light.CosHalf(l.SpotAngle) : -2f, spot ? Light.CosHalf(l.InnerSpotAngle) : -1f, spot ? 1f : 0f);
         }
@@ -116,7 +117,4 @@ internal sealed class BareLights : IDisposable
     private void Set(string name, Vector3 value) =>
         Rl.Raylib.SetShaderValue(Shader, Rl.Raylib.GetShaderLocation(Shader, name), value, Rl.ShaderUniformDataType.Vec3);
 
-    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
-
-    private static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
 }

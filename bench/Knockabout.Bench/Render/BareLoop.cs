@@ -12,8 +12,6 @@ namespace Knockabout.Bench.Render;
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
-    private static readonly Matrix4x4 s_flipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
-
     private readonly World _world;
     private readonly List<(Rl.Mesh Mesh, Transform Transform, Rl.Color Color)> _parts = new();
     private readonly Dictionary<Mesh, Rl.Mesh> _uploaded = new(ReferenceEqualityComparer.Instance);
@@ -42,12 +40,12 @@ internal sealed unsafe class BareLoop : IDisposable
                 }
                 if (!_uploaded.TryGetValue(mesh, out var gpu))
                     _uploaded[mesh] = gpu = GpuMeshCache.Upload(mesh);
-                _parts.Add((gpu, r.Transform, ToRaylib(material.Color)));
+                _parts.Add((gpu, r.Transform, ColorConvert.ToRaylib(material.Color)));
             }
         }
         foreach (var (material, builder) in builders)
             foreach (var mesh in builder.Build())
-                _static.Add((GpuMeshCache.Upload(mesh), ToRaylib(material.Color)));
+                _static.Add((GpuMeshCache.Upload(mesh), ColorConvert.ToRaylib(material.Color)));
         _material = Rl.Raylib.LoadMaterialDefault();
         if (lit)
         {
@@ -68,9 +66,9 @@ internal sealed unsafe class BareLoop : IDisposable
         var pose = camera.Transform;
         var view = new Rl.Camera3D
         {
-            Position = Flip(pose.Position),
-            Target = Flip(pose.Position + pose.Forward),
-            Up = Flip(pose.Up),
+            Position = CoordinateSpace.ToWindow(pose.Position),
+            Target = CoordinateSpace.ToWindow(pose.Position + pose.Forward),
+            Up = CoordinateSpace.ToWindow(pose.Up),
             FovY = camera.FieldOfView,
             Projection = Rl.CameraProjection.Perspective,
         };
@@ -82,12 +80,12 @@ internal sealed unsafe class BareLoop : IDisposable
         foreach (var (mesh, color) in _static)
         {
             _material.Maps[0].Color = color;
-            Rl.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(s_flipZ));
+            Rl.Raylib.DrawMesh(mesh, _material, CoordinateSpace.ForRaylib(CoordinateSpace.ModelToWindow(Matrix4x4.Identity)));
         }
         foreach (var (mesh, transform, color) in _parts)
         {
             _material.Maps[0].Color = color;
-            Rl.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(transform.LocalToWorldMatrix * s_flipZ));
+            Rl.Raylib.DrawMesh(mesh, _material, CoordinateSpace.ForRaylib(CoordinateSpace.ModelToWindow(transform.LocalToWorldMatrix)));
         }
         Rl.Raylib.EndMode3D();
     }
@@ -103,11 +101,4 @@ internal sealed unsafe class BareLoop : IDisposable
         _lights?.Dispose();
     }
 
-    private static Rl.Color ToRaylib(Color c)
-    {
-        Color32 b = c;
-        return new Rl.Color(b.r, b.g, b.b, b.a);
-    }
-
-    private static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
 }
