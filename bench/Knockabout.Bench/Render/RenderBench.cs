@@ -9,8 +9,8 @@ namespace Knockabout.Bench.Render;
 /// <summary>
 /// Frame rate of the window drawing a real round — a mode's scene with its characters, their name
 /// plates and the HUD, staged by playing the round with bots — against a bare raylib loop drawing
-/// the same meshes from the same camera, in the same run. Both loops step the viewer's world and
-/// draw the same interface; they take turns, run after run. Needs an X display (xvfb-run on a
+/// the same meshes from the same camera, in the same run. Both loops step the viewer's world (with
+/// --live the whole round) and draw the same interface; they take turns, run after run. Needs an X display (xvfb-run on a
 /// machine without one).
 /// </summary>
 public static class RenderBench
@@ -19,6 +19,7 @@ public static class RenderBench
     /// Runs the benchmark; options: --scene NAME (default PuppetsScene; any scene a mode plays in),
     /// --players N (24), --runs N (3), --seconds S per loop and run (4), --width, --height, --msaa 0|4,
     /// --night (the dark of the hide-and-seek house: fog from 5 to 20 m, every flashlight on, lamps),
+    /// --live (the round plays on while measured, bots and server in this process, as in the game),
     /// --screenshot PATH (saves one frame of each loop, the bare one beside it as PATH-bare.png).
     /// </summary>
     public static int Run(string[] args)
@@ -28,13 +29,10 @@ public static class RenderBench
         var runs = 3;
         var seconds = 4.0;
         string? screenshot = null;
-        var night = false;
         var settings = new DesktopSettings { VSync = false, FpsCap = 0 };
-        if (args.Contains("--night"))
-        {
-            night = true;
-            args = args.Where(a => a != "--night").ToArray();
-        }
+        var night = args.Contains("--night");
+        var live = args.Contains("--live");
+        args = args.Where(a => a != "--night" && a != "--live").ToArray();
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var v = args[i + 1];
@@ -77,6 +75,8 @@ public static class RenderBench
         var world = stage.Viewer;
         if (night)
             NightLook.Apply(world);
+        if (live)
+            stage.GoLive();
         Knockabout.Engine.Screen.Of(world).Width = window.Width;
         Knockabout.Engine.Screen.Of(world).Height = window.Height;
         var bare = new BareLoop(world, lit: night);
@@ -120,7 +120,7 @@ public static class RenderBench
         var ratios = ours.Zip(baseline, (o, b) => b / o).ToList();
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render benchmark: {scene}{(night ? " at night" : "")}, {characters} characters, {window.Width}x{window.Height}, msaa {settings.Msaa}, {runs} runs of {seconds:0.#} s per loop, load {Load()}"));
+            $"render benchmark: {scene}{(night ? " at night" : "")}{(live ? ", live" : ", frozen")}, {characters} characters, {window.Width}x{window.Height}, msaa {settings.Msaa}, {runs} runs of {seconds:0.#} s per loop, load {Load()}"));
         Console.WriteLine($"  ours: {drawCalls} mesh draw calls ({renderer.StaticGroups} merged static meshes, {renderer.LocalLights} point and spot lights in view, {renderer.BatchedParts} moving parts in {renderer.DynamicBatches} batches, {renderer.CulledRenderers} renderers culled), {graphics} interface graphics");
         Console.WriteLine($"  bare: {bare.DrawCalls} mesh draw calls{(night ? ", lit by the 8 lights nearest the camera" : "")}, the same interface");
         Console.WriteLine($"  ours fps      {Spread(ours)}");
@@ -136,7 +136,7 @@ public static class RenderBench
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Knockabout.Bench render [--scene NAME] [--players N] [--runs N] [--seconds S] [--width W] [--height H] [--msaa 0|4] [--night] [--screenshot PATH]");
+        Console.Error.WriteLine("usage: Knockabout.Bench render [--scene NAME] [--players N] [--runs N] [--seconds S] [--width W] [--height H] [--msaa 0|4] [--night] [--live] [--screenshot PATH]");
         return 2;
     }
 

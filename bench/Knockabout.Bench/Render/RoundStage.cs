@@ -99,8 +99,31 @@ internal sealed class RoundStage : IDisposable
         return stage;
     }
 
-    /// <summary>One frame of the frozen round: only the viewer's world moves.</summary>
-    public void Step(float deltaTime) => Viewer.Step(deltaTime);
+    /// <summary>True when the whole round goes on while it is drawn: the server, every bot and the viewer.</summary>
+    public bool Live { get; private set; }
+
+    /// <summary>
+    /// Lets the round play on while it is measured, as in the game, where the bots run in the
+    /// window's process. The viewer stays where it stopped, watching the field walk on, so that
+    /// it does not reach the finish while the loops take their turns.
+    /// </summary>
+    public void GoLive() => Live = true;
+
+    /// <summary>One frame: of the whole round when live, otherwise of the viewer's world alone.</summary>
+    public void Step(float deltaTime)
+    {
+        if (!Live)
+        {
+            Viewer.Step(deltaTime);
+            return;
+        }
+        // A slow frame is cut short, as a bot world's would be.
+        var dt = Math.Min(deltaTime, 0.1f);
+        _network.BeforeStep(dt);
+        foreach (var bot in _bots)
+            bot.World.Step(dt);
+        Viewer.Step(dt);
+    }
 
     /// <inheritdoc />
     public void Dispose()
