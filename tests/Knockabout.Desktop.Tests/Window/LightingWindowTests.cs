@@ -26,23 +26,31 @@ public sealed class LightingWindowTests : IDisposable
         Assert.Equal(0, setenv("DISPLAY", x.Display, 1));
         var world = BuildRoom();
         var shot = Path.Combine(_folder, "dark.png");
-        using (var window = new GameWindow(new DesktopSettings { Width = Width, Height = Height, VSync = false, FpsCap = 0 }, "light test"))
+        // The window alone, without the game window's sound device: this process's audio test expects none.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(Width, Height, "light test");
+        Assert.True(Raylib_cs.Raylib.IsWindowReady(), "the window opened");
+        try
         {
             var textures = new GpuTextureCache();
             var renderer = new SceneRenderer(textures);
-            Knockabout.Engine.Screen.Of(world).Width = window.Width;
-            Knockabout.Engine.Screen.Of(world).Height = window.Height;
+            Knockabout.Engine.Screen.Of(world).Width = Width;
+            Knockabout.Engine.Screen.Of(world).Height = Height;
             for (var frame = 0; frame < 3; frame++)
             {
                 world.Step(1f / 60f);
                 Raylib_cs.Raylib.BeginDrawing();
-                renderer.Draw(world, window.Width, window.Height);
+                renderer.Draw(world, Width, Height);
                 if (frame == 2)
                     Assert.True(Screenshot.Save(shot), "the frame was saved");
                 Raylib_cs.Raylib.EndDrawing();
             }
             renderer.Dispose();
             textures.Dispose();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
         }
         var p = Picture.Load(shot);
         Assert.Equal((Width, Height), (p.Width, p.Height));
