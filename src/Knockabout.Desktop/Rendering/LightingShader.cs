@@ -37,7 +37,8 @@ internal sealed class LightingShader : IDisposable
         }
         """;
 
-    // LOCAL_LIGHTS is defined in front: 0 builds the variant without point and spot lights.
+    // LOCAL_LIGHTS and TEXTURED are defined in front: LOCAL_LIGHTS 0 builds the variant without
+    // point and spot lights, TEXTURED 0 the one that never reads a texture.
     private const string FragmentSource = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -64,7 +65,11 @@ internal sealed class LightingShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+            #if TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            #else
+            vec4 base = colDiffuse * fragColor;
+            #endif
             vec3 glow = emission + fragEmission;
             if (unlit == 1)
             {
@@ -135,14 +140,16 @@ internal sealed class LightingShader : IDisposable
     private int _lastVertexEmission = -1;
 
     /// <summary>
-    /// Compiles the shader for up to <paramref name="localLights"/> point and spot lights a draw.
+    /// Compiles the shader for up to <paramref name="localLights"/> point and spot lights a draw,
+    /// reading the material's texture when <paramref name="textured"/>.
     /// PERF: under software GL even an empty light loop costs a third of the frame, so scenes
     /// without such lights are drawn with the variant that has none.
     /// </summary>
-    public LightingShader(int localLights)
+    public LightingShader(int localLights, bool textured = true)
     {
         LocalLights = localLights;
-        Shader = Rl.Raylib.LoadShaderFromMemory(VertexSource, $"#version 330\n#define LOCAL_LIGHTS {localLights}\n" + FragmentSource);
+        Shader = Rl.Raylib.LoadShaderFromMemory(VertexSource,
+            $"#version 330\n#define LOCAL_LIGHTS {localLights}\n#define TEXTURED {(textured ? 1 : 0)}\n" + FragmentSource);
         IsFallback = Shader.Id == Rl.Rlgl.GetShaderIdDefault();
         if (IsFallback)
             Console.Error.WriteLine("renderer: the lighting shader did not compile; drawing unlit with raylib's default shader");

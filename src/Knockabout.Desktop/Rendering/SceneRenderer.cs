@@ -15,8 +15,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
     // PERF: one variant per light count, each looping over exactly that many lights, because
-    // software GL pays for every pass of the loop on every pixel; a pass uses the smallest that fits.
-    private readonly LightingShader[] _variants = [new(0), new(1), new(2), new(4), new(LightSet.MaxPerDraw)];
+    // software GL pays for every pass of the loop on every pixel; a pass uses the smallest that
+    // fits. Untextured surfaces skip the texture read, which costs as much again.
+    private static readonly int[] s_lightCounts = [0, 1, 2, 4, LightSet.MaxPerDraw];
+    private readonly LightingShader[] _plainVariants = s_lightCounts.Select(n => new LightingShader(n, textured: false)).ToArray();
+    private readonly LightingShader[] _texturedVariants = s_lightCounts.Select(n => new LightingShader(n, textured: true)).ToArray();
+    private LightingShader _plainPass;
+    private LightingShader _texturedPass;
     private LightingShader _shader;
     private readonly StaticBatch _static = new();
     private readonly DynamicBatch _dynamic = new();
@@ -35,7 +40,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = textures;
         _material = Rl.Raylib.LoadMaterialDefault();
-        _shader = _variants[0];
+        _shader = _plainPass = _plainVariants[0];
+        _texturedPass = _texturedVariants[0];
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
     }
@@ -62,7 +68,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int GpuMeshes => _meshes.Count;
 
     /// <summary>True when the lighting shader failed and everything is drawn unlit.</summary>
-    public bool ShaderFallback => _variants.Any(v => v.IsFallback);
+    public bool ShaderFallback => _plainVariants.Concat(_texturedVariants).Any(v => v.IsFallback);
 
     /// <summary>
     /// Draws <paramref name="world"/> into the current frame of a <paramref name="width"/> by
@@ -112,7 +118,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _targets.Clear();
         _meshes.Dispose();
         _dynamic.Dispose();
-        foreach (var v in _variants)
+        foreach (var v in _plainVariants.Concat(_texturedVariants))
             v.Dispose();
         // The material's shader is ours and already released; free only its map table.
         Rl.Raylib.MemFree(_material.Maps);
@@ -186,10 +192,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         var aspect = width / (float)Math.Max(1, height);
         var volume = new ViewVolume(eye, pose.Rotation, camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane, ViewVolume.FogLimit(env));
         _lights.Gather(world, volume, eye);
-        _shader = Variant(Math.Min(_lights.Lights.Count, LightSet.MaxPerDraw));
-        _material.Shader = _shader.Shader;
+        var needed = Math.Min(_lights.Lights.Count, LightSet.MaxPerDraw);
+        _plainPass = Variant(_plainVariants, needed);
+        _texturedPass = Variant(_texturedVariants, needed);
         var (lightDirection, lightColor) = MainLight(world);
-        _shader.SetScene(lightDirection, lightColor, env.AmbientLight, CoordinateSpace.ToWindow(eye), env);
+        _plainPass.SetScene(lightDirection, lightColor, env.AmbientLight, CoordinateSpace.ToWindow(eye), env);
+        _texturedPass.SetScene(lightDirection, lightColor, env.AmbientLight, CoordinateSpace.ToWindow(eye), env);
 
         var mask = camera.CullingMask;
         foreach (var group in _static.Groups)
@@ -202,7 +210,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 CulledRenderers++;
                 continue;
             }
-            LightDraw(centre, radius);
+            LightDraw(centre, radius, group.Material?.MainTexture is not null);
             DrawMesh(group.Mesh, group.Material, Matrix4x4.Identity);
         }
 
@@ -228,14 +236,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (mesh.TriangleCount == 0 || _dynamic.TryAdd(mesh, CoordinateSpace.ModelToWindow(matrix), r.Material, centre, radius))
                 continue;
-            LightDraw(centre, radius);
+            LightDraw(centre, radius, r.Material?.MainTexture is not null);
             DrawMesh(mesh, r.Material, matrix);
         }
         _dynamic.Upload();
         BatchedParts += _dynamic.Parts;
         foreach (var batch in _dynamic.Ready)
         {
-            LightDraw(batch.Centre, batch.Radius);
+            LightDraw(batch.Centre, batch.Radius, batch.Texture is not null);
             DrawBatch(batch.Mesh, batch.Texture, batch.Unlit);
         }
 
@@ -248,7 +256,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var matrix = r.Transform.LocalToWorldMatrix;
                 var (centre, radius) = MeshRenderer.BoundingSphere(r.Mesh, matrix);
-                LightDraw(centre, radius);
+                LightDraw(centre, radius, r.Material?.MainTexture is not null);
                 DrawMesh(r.Mesh!, r.Material, matrix);
             }
             Rl.Rlgl.EnableDepthMask();
@@ -270,17 +278,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         return (-Vector3.UnitY, Color.Black);
     }
 
-    private LightingShader Variant(int lights)
+    private static LightingShader Variant(LightingShader[] variants, int lights)
     {
-        foreach (var v in _variants)
+        foreach (var v in variants)
             if (v.LocalLights >= lights)
                 return v;
-        return _variants[^1];
+        return variants[^1];
     }
 
-    // The point and spot lights for a draw with these bounds.
-    private void LightDraw(Vector3 centre, float radius)
+    // The shader for a draw, with the point and spot lights for its bounds.
+    private void LightDraw(Vector3 centre, float radius, bool textured)
     {
+        _shader = textured ? _texturedPass : _plainPass;
+        _material.Shader = _shader.Shader;
         var count = _lights.Select(centre, radius, _picked);
         _shader.SetLocalLights(_lights.Lights, _picked.AsSpan(0, count));
     }
