@@ -156,7 +156,7 @@ public sealed class BotRoundHost : IDisposable
             line.JoinedAt ??= Time;
         }
         var local = GameManager.Instance?.localCharacter;
-        if (local is null || local.IsDestroyed || SceneManager.ActiveSceneName != Definition.SceneName)
+        if (local is null || local.IsDestroyed || !Definition.IsRoundScene(SceneManager.ActiveSceneName))
             return;
         line.InSceneAt ??= Time;
         if (state == RoundStates.EnterArenaCountdown)
