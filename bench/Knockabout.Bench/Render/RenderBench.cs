@@ -100,8 +100,8 @@ public static class RenderBench
 
         // NOTE: the first frames in a process are slow (JIT tiers, the GL driver's first shader
         // variants), so both loops warm up before the measured runs.
-        Measure(1.5, Ours);
-        Measure(1.5, Bare);
+        Measure(3, Ours);
+        Measure(3, Bare);
         var ours = new List<double>();
         var baseline = new List<double>();
         for (var run = 0; run < runs; run++)
