@@ -77,9 +77,11 @@ public sealed class KnockoutModeDefinition : ModeDefinition
         if (!line.Extra.ContainsKey(ListKey) && manager.gameModes.Count > 0)
             line.Extra[ListKey] = manager.gameModes.ToList();
         var rounds = Rounds(line);
-        var index = manager.modeIndex;
         var now = Now(line);
-        if (RoundModeManager.Current is { } round && SceneManager.ActiveSceneName == SceneNames.ForMode(manager.CurrentMode))
+        // The round is the one whose scene is loaded: a winner's index moves on before its next scene does.
+        var round = RoundModeManager.Current;
+        var index = round is null ? -1 : manager.gameModes.IndexOf(round.Mode);
+        if (round is not null && index >= 0 && SceneManager.ActiveSceneName == SceneNames.ForMode(round.Mode))
         {
             while (rounds.Count <= index)
                 rounds.Add(new RoundSeen(rounds.Count));
@@ -90,15 +92,16 @@ public sealed class KnockoutModeDefinition : ModeDefinition
             if (state == RoundStates.EnterArenaCountdown)
                 seen.EnterArenaAt ??= now;
             seen.WaitStartedAt ??= state == RoundStates.WaitForPersons ? now : null;
-            if (RoundModeWindow.Current?.ShownResult is { } result)
+            if (RoundModeWindow.Current?.ReportedResult is { } result)
             {
                 seen.Result ??= result;
+                var last = index == manager.roundCount - 1;
                 // A loss in the last round keeps its panel and the room, like a win.
-                if (!result && manager.IsLastRound())
+                if (!result && last)
                     line.Extra[LastLossKey] = now;
                 else if (!result && !line.Extra.ContainsKey(LostKey))
                     line.Extra[LostKey] = now;
-                if (result && manager.IsLastRound())
+                if (result && last)
                     line.Extra[WonKey] = now;
             }
         }
