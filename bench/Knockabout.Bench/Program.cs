@@ -17,6 +17,6 @@ return verb switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Knockabout.Bench net [--clients N] [--seconds S] [--rpc-per-second R] [--stack ours|bare|both] | render [--seconds S] [--msaa 0|4] | round [options] | physics [--runs N] [--steps N] | nav [--queries N] [--runs N] | hostile [--server PATH.dll] [--seconds S] [--legacy]");
+    Console.Error.WriteLine("usage: Knockabout.Bench net [--clients N] [--seconds S] [--rpc-per-second R] [--stack ours|bare|both] | render [--scene NAME] [--runs N] [--seconds S] [--msaa 0|4] [--night] [--live] | round [options] | physics [--runs N] [--steps N] | nav [--queries N] [--runs N] | hostile [--server PATH.dll] [--seconds S] [--legacy]");
     return 2;
 }
