@@ -36,7 +36,7 @@ public sealed class ParkourBrain : IBotBrain
     public ParkourBrain(BotTemper temper, int seed)
     {
         _temper = temper;
-        _random = new System.Random(seed);
+        _random = BotSeeds.Random(seed);
         _lane = ((float)_random.NextDouble() * 2f - 1f) * 3.5f;
         _bridgeLane = ((float)_random.NextDouble() * 2f - 1f) * 0.6f;
         // One choice per hazard, made up front: three jumps, the ferry, three pushers.
