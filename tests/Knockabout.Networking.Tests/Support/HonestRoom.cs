@@ -14,19 +14,12 @@ namespace Knockabout.Networking.Tests.Support;
 /// </summary>
 public sealed class HonestRoom : IDisposable
 {
-    public HonestRoom(ServerOptions? options = null)
+    public HonestRoom(ServerOptions? options = null, LoopbackConditions? conditions = null)
     {
-        Host = new TestHost(TransportKind.Loopback, options);
+        Host = new TestHost(TransportKind.Loopback, options, conditions);
         Ann = NetClient.For(Host.AddClient("ann"));
         Bob = NetClient.For(Host.AddClient("bob"));
-        Ann.CreateRoom("r", new RoomOptions { MaxPlayers = 8 });
-        Assert.True(Host.StepUntil(() => Ann.InRoom));
-        Bob.JoinRoom("r");
-        Assert.True(Host.StepUntil(() => Bob.InRoom));
-        foreach (var c in new[] { Ann, Bob })
-            using (c.World.Enter())
-                Net.LoadLevel(TestPrefabs.ArenaScene);
-        Host.Step(3);
+        Host.ShareRoom("r", TestPrefabs.ArenaScene, Ann, Bob);
         foreach (var c in new[] { Ann, Bob })
             using (c.World.Enter())
                 Net.Instantiate(TestPrefabs.Probe, Vector3.Zero, Quaternion.Identity);
@@ -37,6 +30,7 @@ public sealed class HonestRoom : IDisposable
     public const int AnnView = 1 * ViewIds.PerActor + 1;
     public const int BobView = 2 * ViewIds.PerActor + 1;
     public const int RawActor = 3;
+    public const int RawView = RawActor * ViewIds.PerActor + 1;
 
     public TestHost Host { get; }
     public NetClient Ann { get; }

@@ -1,0 +1,42 @@
+namespace Knockabout.Game.Bots;
+
+/// <summary>How many bots keep a player company and how quickly they arrive.</summary>
+public sealed record BotDirectorOptions
+{
+    /// <summary>Bots that join beyond the mode's start count.</summary>
+    public int ExtraBots { get; init; } = 4;
+
+    /// <summary>Seconds after the player is in a room before the first bot presses play.</summary>
+    public float FirstJoinDelay { get; init; } = 0.3f;
+
+    /// <summary>Seconds between the bots that fill the room up to the start count.</summary>
+    public float FillSpacing { get; init; } = 0.2f;
+
+    /// <summary>Seconds between the extra bots, after the room has its start count.</summary>
+    public float ExtraSpacing { get; init; } = 0.8f;
+
+    /// <summary>A bot not in the player's room this many seconds after pressing play is sent away.</summary>
+    public float JoinTimeout { get; init; } = 20f;
+
+    /// <summary>Longest step of a bot world; a longer frame is cut into steps of this length.</summary>
+    public float MaxStep { get; init; } = 0.05f;
+
+    /// <summary>Longest frame a bot world is moved on by, as the player's own world caps its frames.</summary>
+    public float MaxFrame { get; init; } = 0.25f;
+
+    /// <summary>Seeds nicknames, skins and the bots' own choices; null for a different run each time.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Refuses values the director cannot work with.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A negative count or time, or a step that is not positive.</exception>
+    public BotDirectorOptions Checked()
+    {
+        if (ExtraBots is < 0 or > 64)
+            throw new ArgumentOutOfRangeException(nameof(ExtraBots), "Between 0 and 64 extra bots.");
+        if (!(FirstJoinDelay >= 0f) || !(FillSpacing >= 0f) || !(ExtraSpacing >= 0f) || !(JoinTimeout > 0f))
+            throw new ArgumentOutOfRangeException(nameof(FirstJoinDelay), "Delays are not negative and the join timeout is positive.");
+        if (!(MaxStep > 0f) || !(MaxFrame >= MaxStep) || !float.IsFinite(MaxFrame))
+            throw new ArgumentOutOfRangeException(nameof(MaxStep), "Steps are positive and no longer than a frame.");
+        return this;
+    }
+}

@@ -1,0 +1,56 @@
+using Knockabout.Game.Core;
+using Knockabout.Game.Bots;
+
+namespace Knockabout.Game.Bots;
+
+/// <summary>The bots sent to one room of the player's, and when the next ones press play.</summary>
+internal sealed class BotSquad
+{
+    private readonly Queue<double> _joinTimes = new();
+
+    /// <summary>
+    /// A squad for <paramref name="roomName"/>, which holds <paramref name="players"/> now: bots
+    /// come quickly up to <paramref name="startCount"/>, then the extras one by one.
+    /// </summary>
+    public BotSquad(string roomName, GameMode mode, int players, int startCount, BotDirectorOptions options)
+    {
+        RoomName = roomName;
+        Mode = mode;
+        Target = startCount + options.ExtraBots;
+        var fill = Math.Max(0, startCount - players);
+        var at = (double)options.FirstJoinDelay;
+        for (var i = 0; i < fill; i++, at += options.FillSpacing)
+            _joinTimes.Enqueue(at);
+        at += options.ExtraSpacing - options.FillSpacing;
+        for (var i = Math.Max(players, startCount); i < Target; i++, at += options.ExtraSpacing)
+            _joinTimes.Enqueue(at);
+    }
+
+    public string RoomName { get; }
+
+    public GameMode Mode { get; }
+
+    /// <summary>Players the bots bring the room up to; people count too, so friends leave less room for bots.</summary>
+    public int Target { get; }
+
+    /// <summary>Seconds since the player was first seen in the room.</summary>
+    public double Clock { get; set; }
+
+    /// <summary>The bots, with the squad time each pressed play.</summary>
+    public List<(Bot Bot, double PressedAt)> Members { get; } = new();
+
+    /// <summary>True once a bot could not be made for this mode: no more are tried.</summary>
+    public bool Unplayable { get; set; }
+
+    /// <summary>True when the next join is due.</summary>
+    public bool JoinDue => !Unplayable && _joinTimes.Count > 0 && _joinTimes.Peek() <= Clock;
+
+    /// <summary>Takes the join that is due.</summary>
+    public void TakeJoin() => _joinTimes.Dequeue();
+
+    /// <summary>Forgets the joins still to come (the room closed or filled).</summary>
+    public void CancelJoins() => _joinTimes.Clear();
+
+    /// <summary>Joins still to come.</summary>
+    public int PendingJoins => _joinTimes.Count;
+}
