@@ -8,7 +8,7 @@ try
 }
 catch (ArgumentException e)
 {
-    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine($"error: {e.Message}");
     return 2;
 }
 if (options.ShowHelp)
@@ -31,7 +31,7 @@ try
 }
 catch (System.Net.Sockets.SocketException e)
 {
-    Console.Error.WriteLine($"Cannot listen on {options.Bind}:{options.Port}: {e.Message}");
+    Console.Error.WriteLine($"error: cannot listen on port {options.Port} of {options.Bind}: {Cause(e)}");
     return 1;
 }
 Log($"listening on {options.Bind}:{server.Port}");
@@ -52,3 +52,11 @@ Log("shutting down");
 server.Stop();
 Log("stopped");
 return 0;
+
+static string Cause(System.Net.Sockets.SocketException e) => e.SocketErrorCode switch
+{
+    System.Net.Sockets.SocketError.AddressAlreadyInUse => "another program is using it",
+    System.Net.Sockets.SocketError.AccessDenied => "not allowed (ports below 1024 need privileges)",
+    System.Net.Sockets.SocketError.AddressNotAvailable => "this computer has no such address",
+    _ => e.Message,
+};

@@ -105,10 +105,10 @@ public static class RenderBench
                 tile.Transform.Position = new Vector3(x * 1.5f - TilesX * 0.75f, -0.25f, z * 1.5f - 4f);
                 tile.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1.5f);
             }
-        var palette = DemoScene.CharacterPalette();
+        var palette = BenchCharacter.Palette();
         for (var i = 0; i < Characters; i++)
         {
-            var c = DemoScene.BuildCharacter(palette[i % palette.Length], $"Character {i}");
+            var c = BenchCharacter.Build(palette[i % palette.Length], $"Character {i}");
             c.Transform.Position = new Vector3((i % 8) * 2.5f - 8.75f, 0f, (i / 8) * 3f);
             c.AddComponent<Turner>();
         }

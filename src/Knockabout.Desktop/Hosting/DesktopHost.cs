@@ -33,7 +33,7 @@ public sealed class DesktopHost : IDisposable
         // Every glyph the string tables use is in the atlas from the start; other text (chat,
         // nicknames) adds its glyphs as it appears.
         _font = UiFont.LoadDefault(Knockabout.Game.Data.StringTables.AllCodepoints());
-        Ui = new UiRenderer(_font, _textures);
+        Ui = new UiRenderer(_font, _textures) { ShowFrameRate = options.ShowFps };
         _audio = new RaylibAudioBackend(options.Settings.MasterVolume);
 
         Screen.Of(World).Width = _window.Width;
@@ -77,7 +77,7 @@ public sealed class DesktopHost : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         var exitCode = 0;
         var frameLimit = Options.Frames > 0 ? Options.Frames
-            : Options.ScreenshotPath is not null && _script is null ? ScreenshotFrames : 0;
+            : (Options.ScreenshotPath is not null || Options.ListWidgets) && _script is null ? ScreenshotFrames : 0;
         while (!_window.CloseRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -108,6 +108,9 @@ public sealed class DesktopHost : IDisposable
             if (lastFrame)
                 break;
         }
+        if (Options.ListWidgets)
+            foreach (var name in WidgetLocator.ClickableNames(World))
+                Console.WriteLine(name);
         if (_script?.Error is { } error)
         {
             Console.Error.WriteLine(error);

@@ -59,7 +59,12 @@ public static class SettingsFile
             }
             return settings;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (JsonException e)
+        {
+            problem = $"{path} could not be read ({LaunchOptionsSettingsError.Describe(e)}); using defaults";
+            return new DesktopSettings();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             problem = $"{path} could not be read ({e.Message}); using defaults";
             return new DesktopSettings();

@@ -43,6 +43,12 @@ public sealed class SceneState
     /// <summary>Raised for an exception a component callback threw while <see cref="RethrowErrors"/> is false.</summary>
     public event Action<Exception>? Error;
 
+    /// <summary>Raised when a component starts running (enabled, in an active object), before its OnEnable.</summary>
+    public event Action<Component>? ComponentEnabled;
+
+    /// <summary>Raised when a component stops running (disabled, deactivated or destroyed), before its OnDisable.</summary>
+    public event Action<Component>? ComponentDisabled;
+
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -295,12 +301,14 @@ public sealed class SceneState
             c.StartQueued = true;
             _pendingStart.Add(c);
         }
+        ComponentEnabled?.Invoke(c);
         Call(c, Callback.OnEnable);
     }
 
     private void Disable(Component c)
     {
         c.EnabledCalled = false;
+        ComponentDisabled?.Invoke(c);
         Call(c, Callback.OnDisable);
     }
 

@@ -44,6 +44,12 @@ public sealed class HeadlessHost
     /// <summary>Runs at the end of every tick with its frame length (after every world stepped).</summary>
     public event Action<float>? AfterStep;
 
+    /// <summary>
+    /// When set, a world whose step throws is taken out of the host and handed here with the
+    /// error, and the other worlds go on; when null, the error leaves <see cref="Step"/>.
+    /// </summary>
+    public Action<World, Exception>? WorldFailed { get; set; }
+
     /// <summary>Adds a world; it steps from the next tick on.</summary>
     public World Add(World world)
     {
@@ -69,7 +75,22 @@ public sealed class HeadlessHost
         BeforeStep?.Invoke(dt);
         // A copy, so a world added or removed by a callback takes effect next tick.
         foreach (var world in _worlds.ToArray())
-            world.Step(dt);
+        {
+            if (WorldFailed is not { } failed)
+            {
+                world.Step(dt);
+                continue;
+            }
+            try
+            {
+                world.Step(dt);
+            }
+            catch (Exception e)
+            {
+                _worlds.Remove(world);
+                failed(world, e);
+            }
+        }
         AfterStep?.Invoke(dt);
         Time += dt;
         Ticks++;

@@ -113,19 +113,19 @@ public sealed class AdsController : Component
         interstitialAd?.Destroy();
         using var scope = World.Enter();
         var ad = new InterstitialAd(_settings.InterstitialUnitId);
-        ad.OnAdLoaded += () => OnMainThread(() =>
+        ad.OnAdLoaded += () => WhileCurrent(ad, () =>
         {
             isLoadingInterstitial = false;
             interstitialFailedCnt = 0;
         });
-        ad.OnAdFailedToLoad += _ => OnMainThread(() =>
+        ad.OnAdFailedToLoad += _ => WhileCurrent(ad, () =>
         {
             isLoadingInterstitial = false;
             Invoke(nameof(RequestAndLoadInterstitialAd), RetryDelay);
             interstitialFailedCnt++;
         });
-        ad.OnAdOpening += () => OnMainThread(() => AudioListener.Volume = 0f);
-        ad.OnAdClosed += () => OnMainThread(() =>
+        ad.OnAdOpening += () => WhileCurrent(ad, () => AudioListener.Volume = 0f);
+        ad.OnAdClosed += () => WhileCurrent(ad, () =>
         {
             AudioListener.Volume = 1f;
             RequestAndLoadInterstitialAd();
@@ -142,16 +142,16 @@ public sealed class AdsController : Component
         isVideoAdLoading = true;
         using var scope = World.Enter();
         var ad = new RewardedAd(rewardId);
-        ad.OnAdLoaded += () => OnMainThread(() =>
+        ad.OnAdLoaded += () => WhileCurrent(ad, () =>
         {
             isRewardVideoReadyForPlay = true;
             isVideoAdLoading = false;
         });
-        ad.OnAdFailedToLoad += _ => OnMainThread(() => isVideoAdLoading = false);
-        ad.OnAdFailedToShow += _ => OnMainThread(() => isVideoAdLoading = false);
-        ad.OnAdOpening += () => OnMainThread(() => AudioListener.Volume = 0f);
-        ad.OnUserEarnedReward += _ => OnMainThread(() => isWatchFinish = true);
-        ad.OnAdClosed += () => OnMainThread(() =>
+        ad.OnAdFailedToLoad += _ => WhileCurrent(ad, () => isVideoAdLoading = false);
+        ad.OnAdFailedToShow += _ => WhileCurrent(ad, () => isVideoAdLoading = false);
+        ad.OnAdOpening += () => WhileCurrent(ad, () => AudioListener.Volume = 0f);
+        ad.OnUserEarnedReward += _ => WhileCurrent(ad, () => isWatchFinish = true);
+        ad.OnAdClosed += () => WhileCurrent(ad, () =>
         {
             AudioListener.Volume = 1f;
             isVideoAdLoading = false;
@@ -194,4 +194,12 @@ public sealed class AdsController : Component
                 action();
         });
     }
+
+    // A replaced or destroyed ad may still have an answer on its way to the main thread; only the
+    // ad the controller holds now may touch its flags.
+    private void WhileCurrent(FullScreenAd ad, Action action) => OnMainThread(() =>
+    {
+        if (ReferenceEquals(ad, interstitialAd) || ReferenceEquals(ad, rewardedAd))
+            action();
+    });
 }

@@ -11,6 +11,7 @@ public abstract class FullScreenAd
     private HouseAdCreative? _creative;
     private bool _used;
     private bool _destroyed;
+    private int _generation;
     private HouseAdOverlay? _overlay;
 
     private protected FullScreenAd(string unitId, AdFormat format)
@@ -48,14 +49,16 @@ public abstract class FullScreenAd
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
+        int generation;
         lock (_gate)
         {
             if (_destroyed)
                 return;
             _creative = null;
             _used = false;
+            generation = ++_generation;
         }
-        Service.CallbackThread.Post(Fill);
+        Service.CallbackThread.Post(() => Fill(generation));
     }
 
     /// <summary>True when an ad is loaded and not yet shown.</summary>
@@ -103,14 +106,15 @@ public abstract class FullScreenAd
     private protected void Raise(Action raise) =>
         Service.CallbackThread.Post(() =>
         {
-            bool destroyed;
+            // NOTE: raised under the gate, so once Destroy has returned no event of this ad follows.
             lock (_gate)
-                destroyed = _destroyed;
-            if (!destroyed)
-                raise();
+            {
+                if (!_destroyed)
+                    raise();
+            }
         });
 
-    private void Fill()
+    private void Fill(int generation)
     {
         HouseAdCreative? creative = null;
         AdError? error = null;
@@ -133,13 +137,14 @@ public abstract class FullScreenAd
         }
         lock (_gate)
         {
-            if (_destroyed)
+            // A destroyed ad, or one loaded again since this fill was asked for, says nothing.
+            if (_destroyed || generation != _generation)
                 return;
             _creative = creative;
+            if (error is not null)
+                OnAdFailedToLoad?.Invoke(error);
+            else
+                OnAdLoaded?.Invoke();
         }
-        if (error is not null)
-            OnAdFailedToLoad?.Invoke(error);
-        else
-            OnAdLoaded?.Invoke();
     }
 }

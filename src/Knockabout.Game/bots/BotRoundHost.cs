@@ -12,6 +12,7 @@ public sealed class BotRoundHost : IDisposable
 {
     private readonly List<Bot> _bots = new();
     private readonly List<Bot> _active = new();
+    private readonly HeadlessHost _host = new();
     private readonly Dictionary<Bot, BotTimeline> _timelines = new();
     private readonly Dictionary<Bot, int> _lastState = new();
     private readonly Stopwatch _clock = new();
@@ -26,6 +27,7 @@ public sealed class BotRoundHost : IDisposable
         Network = network;
         FrameTime = frameTime;
         Speed = speed;
+        _host.BeforeStep += Network.BeforeStep;
     }
 
     public SimulationNetwork Network { get; }
@@ -75,6 +77,7 @@ public sealed class BotRoundHost : IDisposable
         });
         _bots.Add(bot);
         _active.Add(bot);
+        _host.Add(bot.World);
         _timelines[bot] = new BotTimeline();
         _lastState[bot] = RoundStates.None;
         return bot;
@@ -85,6 +88,7 @@ public sealed class BotRoundHost : IDisposable
     {
         if (!_active.Remove(bot))
             return;
+        _host.Remove(bot.World);
         bot.Quit();
         // One more frame sends the goodbye.
         bot.World.Step(FrameTime);
@@ -99,12 +103,8 @@ public sealed class BotRoundHost : IDisposable
     {
         if (!_clock.IsRunning)
             _clock.Start();
-        Network.BeforeStep(FrameTime);
-        foreach (var bot in _active)
-        {
-            bot.World.Step(FrameTime);
-            ClientFrames++;
-        }
+        _host.Step(FrameTime);
+        ClientFrames += _active.Count;
         Time += FrameTime;
         Frames++;
         foreach (var bot in _active)
@@ -156,7 +156,7 @@ public sealed class BotRoundHost : IDisposable
             line.JoinedAt ??= Time;
         }
         var local = GameManager.Instance?.localCharacter;
-        if (local is null || local.IsDestroyed || SceneManager.ActiveSceneName != Definition.SceneName)
+        if (local is null || local.IsDestroyed || !Definition.IsRoundScene(SceneManager.ActiveSceneName))
             return;
         line.InSceneAt ??= Time;
         if (state == RoundStates.EnterArenaCountdown)

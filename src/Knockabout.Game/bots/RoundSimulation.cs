@@ -40,7 +40,7 @@ public static class RoundSimulation
             bot.StartMatching();
             host.RunFor(JoinSpacing);
         }
-        host.RunUntil(() => host.Active.All(b => host.Timeline(b).RoundOverAt is not null), host.Definition.MaxRoundSeconds);
+        host.RunUntil(() => host.Active.All(b => host.Definition.IsFinished(host, b)), host.Definition.MaxRoundSeconds);
         host.RunFor(SettleSeconds);
         wall.Stop();
         return RoundReview.Review(host, round, seed, wall.Elapsed.TotalSeconds);

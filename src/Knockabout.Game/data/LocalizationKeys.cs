@@ -136,6 +136,8 @@ public static class LocalizationKeys
     public const string Hud_Disconnect_Text = "Hud_Disconnect_Text";
 
     public const string Knockout_NextRound = "Knockout_NextRound";
+    public const string Knockout_Round = "Knockout_Round";
+    public const string Knockout_GoOn = "Knockout_GoOn";
 
     public const string Puppets_Tip = "Puppets_Tip";
 

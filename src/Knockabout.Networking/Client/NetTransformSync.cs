@@ -20,6 +20,7 @@ public sealed class NetTransformSync : Component, INetObservable
     private float _elapsed;
     private float _duration = 0.1f;
     private bool _hasTarget;
+    private NetView? _view;
 
     /// <summary>Distance in metres beyond which a remote copy jumps instead of gliding.</summary>
     public float TeleportDistance { get; set; } = 5f;
@@ -32,6 +33,12 @@ public sealed class NetTransformSync : Component, INetObservable
     {
         if (!_hasTarget)
             return;
+        if ((_view ??= GetComponent<NetView>()) is { IsMine: true })
+        {
+            // This client speaks for the object now (a master hand-over): its own moves stand.
+            _hasTarget = false;
+            return;
+        }
         _elapsed += World.Time.DeltaTime;
         var t = _duration <= 0 ? 1f : Math.Clamp(_elapsed / _duration, 0f, 1f);
         Transform.Position = Vector3.Lerp(_fromPosition, _toPosition, t);

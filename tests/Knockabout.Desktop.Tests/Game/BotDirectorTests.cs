@@ -1,3 +1,4 @@
+using Knockabout.Game.Bots;
 using Knockabout.Networking;
 using Knockabout.Engine;
 using Knockabout.Desktop.Game;

@@ -2,6 +2,35 @@ namespace Knockabout.Engine.Tests.Hosting;
 
 public class HeadlessHostTests
 {
+    private sealed class Breaks : Component
+    {
+        protected override void Update() => throw new InvalidOperationException("broken");
+    }
+
+    [Fact]
+    public void A_failing_world_leaves_the_host_and_the_others_go_on_when_a_handler_is_set()
+    {
+        var host = new HeadlessHost();
+        var good = host.Add(new World("good"));
+        var bad = host.Add(new World("bad"));
+        using (bad.Enter())
+            new GameObject("x").AddComponent<Breaks>();
+        var failed = new List<(World, Exception)>();
+        host.WorldFailed = (w, e) => failed.Add((w, e));
+
+        host.RunFor(0.5f, 0.1f);
+
+        var (world, error) = Assert.Single(failed);
+        Assert.Same(bad, world);
+        Assert.Contains("broken", error.ToString());
+        Assert.Equal(new[] { good }, host.Worlds);
+        Assert.Equal(5, good.Time.FrameCount);
+
+        var strict = new HeadlessHost();
+        strict.Add(bad);
+        Assert.ThrowsAny<Exception>(() => strict.Step(0.1f));
+    }
+
     [Fact]
     public void Worlds_step_in_lockstep_between_the_host_hooks()
     {

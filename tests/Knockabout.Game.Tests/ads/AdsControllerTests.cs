@@ -218,4 +218,19 @@ public sealed class AdsControllerTests
         Assert.Same(f.Controller, AdsController.mInstance);
         Assert.False(f.Controller.IsDestroyed);
     }
+
+    [Fact]
+    public void A_replaced_video_whose_answer_was_on_its_way_marks_nothing_ready()
+    {
+        using var ads = new AdsFixture();
+        ads.Settle();
+        ads.Controller.RequestAndLoadRewardedAd();
+        // The first video's "loaded" now waits for the main thread; the video is replaced by one that fails.
+        ads.Service.CallbackThread.WaitIdle();
+        ads.Inventory.RewardedFails = true;
+        ads.Controller.RequestAndLoadRewardedAd();
+        ads.Frames(2);
+        Assert.False(ads.Controller.isRewardVideoReadyForPlay);
+        Assert.False(ads.Controller.isVideoAdLoading);
+    }
 }

@@ -19,7 +19,7 @@ public sealed class UITextureLibraryTests
         var sprites = paths.Select(p => Resources.Load<Sprite>(p)).ToList();
 
         Assert.All(sprites, Assert.NotNull);
-        var fingerprints = sprites.Select(s => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(s!.Texture.EncodeToPng()))).ToList();
+        var fingerprints = sprites.Select(s => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(s!.Texture.Pixels)))).ToList();
         Assert.Equal(fingerprints.Count, fingerprints.Distinct().Count());
         Assert.All(sprites.Take(11), s => Assert.Equal(16f / 9f, s!.Aspect, 2));
     }

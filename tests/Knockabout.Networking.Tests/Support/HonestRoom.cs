@@ -19,14 +19,7 @@ public sealed class HonestRoom : IDisposable
         Host = new TestHost(TransportKind.Loopback, options);
         Ann = NetClient.For(Host.AddClient("ann"));
         Bob = NetClient.For(Host.AddClient("bob"));
-        Ann.CreateRoom("r", new RoomOptions { MaxPlayers = 8 });
-        Assert.True(Host.StepUntil(() => Ann.InRoom));
-        Bob.JoinRoom("r");
-        Assert.True(Host.StepUntil(() => Bob.InRoom));
-        foreach (var c in new[] { Ann, Bob })
-            using (c.World.Enter())
-                Net.LoadLevel(TestPrefabs.ArenaScene);
-        Host.Step(3);
+        Host.ShareRoom("r", TestPrefabs.ArenaScene, Ann, Bob);
         foreach (var c in new[] { Ann, Bob })
             using (c.World.Enter())
                 Net.Instantiate(TestPrefabs.Probe, Vector3.Zero, Quaternion.Identity);

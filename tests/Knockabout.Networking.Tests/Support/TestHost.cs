@@ -77,6 +77,23 @@ public sealed class TestHost : IDisposable
 
     public void RemoveClient(World world) => _worlds.Remove(world);
 
+    /// <summary>The first client creates room <paramref name="name"/>, the others join it in turn, then all load <paramref name="scene"/> when one is given.</summary>
+    public void ShareRoom(string name, string? scene, params NetClient[] clients)
+    {
+        for (var i = 0; i < clients.Length; i++)
+        {
+            var c = clients[i];
+            Assert.True(i == 0 ? c.CreateRoom(name, new RoomOptions { MaxPlayers = 8 }) : c.JoinRoom(name));
+            Assert.True(StepUntil(() => c.InRoom), $"{c.World.Name} did not get into {name}");
+        }
+        if (scene is null)
+            return;
+        foreach (var c in clients)
+            using (c.World.Enter())
+                Net.LoadLevel(scene);
+        Step(3);
+    }
+
     public void Step()
     {
         if (_loopback is not null)

@@ -9,7 +9,7 @@ namespace Knockabout.Networking.Transport.Loopback;
 /// </summary>
 public sealed class LoopbackHost : IDisposable
 {
-    private readonly List<World> _worlds = new();
+    private readonly HeadlessHost _host = new();
 
     /// <summary>A host whose frames last <paramref name="frameTime"/> seconds.</summary>
     public LoopbackHost(LoopbackConditions? conditions = null, int seed = 1, ServerOptions? options = null, float frameTime = 1f / 60f, Action<string>? log = null)
@@ -18,6 +18,11 @@ public sealed class LoopbackHost : IDisposable
         Network = new LoopbackNetwork(conditions, seed);
         Server = new RoomServer(Network.Server, options, log ?? (line => ServerLog.Add(line)));
         Server.Start();
+        _host.BeforeStep += dt =>
+        {
+            Network.Advance(dt);
+            Server.Tick();
+        };
     }
 
     /// <summary>The network (its clock and conditions).</summary>
@@ -33,30 +38,25 @@ public sealed class LoopbackHost : IDisposable
     public List<string> ServerLog { get; } = new();
 
     /// <summary>The client worlds, in the order they were added.</summary>
-    public IReadOnlyList<World> Worlds => _worlds;
+    public IReadOnlyList<World> Worlds => _host.Worlds;
 
     /// <summary>Adds a client world whose network settings point at this host (not yet connected).</summary>
     public World AddClient(string name, string gameVersion = "", string? address = null)
     {
         var world = new World(name);
         var client = NetClient.For(world);
-        client.Settings.Transport = Network.ClientFactory(address ?? $"10.0.{_worlds.Count / 250}.{_worlds.Count % 250 + 1}");
+        var n = _host.Worlds.Count;
+        client.Settings.Transport = Network.ClientFactory(address ?? $"10.0.{n / 250}.{n % 250 + 1}");
         client.Settings.GameVersion = gameVersion;
-        _worlds.Add(world);
+        _host.Add(world);
         return world;
     }
 
     /// <summary>Removes a world from stepping (it stays as it is).</summary>
-    public void RemoveClient(World world) => _worlds.Remove(world);
+    public void RemoveClient(World world) => _host.Remove(world);
 
     /// <summary>One frame: the clock moves, the server handles what arrived, then every world steps.</summary>
-    public void Step()
-    {
-        Network.Advance(FrameTime);
-        Server.Tick();
-        foreach (var w in _worlds.ToArray())
-            w.Step(FrameTime);
-    }
+    public void Step() => _host.Step(FrameTime);
 
     /// <summary>Steps <paramref name="frames"/> frames.</summary>
     public void Step(int frames)

@@ -44,6 +44,13 @@ public sealed class UdpServerTransport : IServerTransport, ILiteNetEventListener
     /// <inheritdoc />
     public void Start()
     {
+        if (Port != 0)
+        {
+            // A taken port is found with a plain socket first: one exception for the caller to
+            // report, instead of the library logging a stack trace before it gives up.
+            using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            probe.Bind(new IPEndPoint(_bind, Port));
+        }
         var v6 = _bind.Equals(IPAddress.Any) ? IPAddress.IPv6Any : IPAddress.IPv6Loopback;
         if (!_manager.Start(_bind, v6, Port))
             throw new SocketException((int)SocketError.AddressAlreadyInUse);

@@ -96,12 +96,15 @@ public sealed class StringTablesTests
         var codepoints = StringTables.AllCodepoints();
 
         Assert.Equal(codepoints.Order().Distinct(), codepoints);
-        Assert.All(Enumerable.Range(0x20, 0x7F - 0x20), c => Assert.Contains(c, codepoints));
+        var loaded = codepoints.ToHashSet();
+        var missing = Enumerable.Range(0x20, 0x7F - 0x20).Where(c => !loaded.Contains(c)).ToList();
         foreach (var language in Enum.GetValues<Localize>())
             foreach (var text in Shipped(language).Values)
                 foreach (var rune in text.EnumerateRunes())
-                    Assert.Contains(rune.Value, codepoints);
-        Assert.DoesNotContain('\n', codepoints);
+                    if (!loaded.Contains(rune.Value))
+                        missing.Add(rune.Value);
+        Assert.Empty(missing);
+        Assert.DoesNotContain('\n', loaded);
     }
 
     [Theory]

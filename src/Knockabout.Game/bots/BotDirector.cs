@@ -4,7 +4,7 @@ using Knockabout.Game.Data;
 using Knockabout.Game.Bots;
 using Knockabout.Networking.Transport;
 
-namespace Knockabout.Desktop.Game;
+namespace Knockabout.Game.Bots;
 
 /// <summary>
 /// Keeps a lone player company. Once the player's world is in a room of a mode the bots can play,
@@ -22,6 +22,7 @@ public sealed class BotDirector : IDisposable
     private readonly BotDirectorOptions _options;
     private readonly Action<string> _log;
     private readonly System.Random _random;
+    private readonly HeadlessHost _host = new();
     private BotSquad? _squad;
     private int _made;
 
@@ -38,6 +39,7 @@ public sealed class BotDirector : IDisposable
         _options = (options ?? new BotDirectorOptions()).Checked();
         _log = log ?? (static _ => { });
         _random = _options.Seed is { } seed ? new System.Random(seed) : new System.Random();
+        _host.WorldFailed = OnBotFailed;
     }
 
     /// <summary>The bots playing now.</summary>
@@ -63,7 +65,7 @@ public sealed class BotDirector : IDisposable
         var dt = float.IsFinite(deltaTime) ? Math.Clamp(deltaTime, 0f, _options.MaxFrame) : 0f;
         _squad.Clock += dt;
         Spawn(_squad, view);
-        StepBots(_squad, dt);
+        StepBots(dt);
         SendAwayStrays(_squad);
     }
 
@@ -119,6 +121,7 @@ public sealed class BotDirector : IDisposable
             return null;
         }
         _made++;
+        _host.Add(bot.World);
         bot.StartMatching();
         return bot;
     }
@@ -126,26 +129,28 @@ public sealed class BotDirector : IDisposable
     private static int ActorOf(Bot bot) =>
         bot.Read(() => Net.InRoom ? Net.LocalPlayer?.ActorNumber ?? 0 : 0);
 
-    private void StepBots(BotSquad squad, float dt)
+    private void StepBots(float dt)
     {
-        var steps = dt <= 0f ? 1 : (int)MathF.Ceiling(dt / _options.MaxStep);
+        if (dt <= 0f)
+            return;
+        var steps = (int)MathF.Ceiling(dt / _options.MaxStep);
         var step = dt / steps;
-        for (var i = squad.Members.Count - 1; i >= 0; i--)
-        {
-            var bot = squad.Members[i].Bot;
-            try
-            {
-                for (var s = 0; s < steps; s++)
-                    bot.World.Step(step);
-            }
-            catch (Exception e)
-            {
-                // A broken bot leaves; the player's game goes on.
-                _log($"bots: {bot.Options.NickName} failed and left: {e.Message}");
-                squad.Members.RemoveAt(i);
-                Retire(bot);
-            }
-        }
+        for (var s = 0; s < steps; s++)
+            _host.Step(step);
+    }
+
+    // A broken bot leaves; the player's game goes on.
+    private void OnBotFailed(World world, Exception e)
+    {
+        if (_squad is not { } squad)
+            return;
+        var index = squad.Members.FindIndex(m => m.Bot.World == world);
+        if (index < 0)
+            return;
+        var bot = squad.Members[index].Bot;
+        _log($"bots: {bot.Options.NickName} failed and left: {e.Message}");
+        squad.Members.RemoveAt(index);
+        Retire(bot);
     }
 
     private void SendAwayStrays(BotSquad squad)
@@ -173,6 +178,7 @@ public sealed class BotDirector : IDisposable
 
     private void Retire(Bot bot)
     {
+        _host.Remove(bot.World);
         try
         {
             bot.Quit();

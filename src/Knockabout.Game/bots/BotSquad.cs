@@ -1,7 +1,7 @@
 using Knockabout.Game.Core;
 using Knockabout.Game.Bots;
 
-namespace Knockabout.Desktop.Game;
+namespace Knockabout.Game.Bots;
 
 /// <summary>The bots sent to one room of the player's, and when the next ones press play.</summary>
 internal sealed class BotSquad

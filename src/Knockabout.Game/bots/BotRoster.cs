@@ -1,4 +1,4 @@
-namespace Knockabout.Desktop.Game;
+namespace Knockabout.Game.Bots;
 
 /// <summary>Names and skins for the bots that keep a lone player company; no two in a room share a name.</summary>
 public sealed class BotRoster

@@ -1,4 +1,4 @@
-namespace Knockabout.Desktop.Game;
+namespace Knockabout.Game.Bots;
 
 /// <summary>How many bots keep a player company and how quickly they arrive.</summary>
 public sealed record BotDirectorOptions

@@ -2,7 +2,7 @@ using Knockabout.Networking;
 using Knockabout.Game.Core;
 using Knockabout.Game.Online;
 
-namespace Knockabout.Desktop.Game;
+namespace Knockabout.Game.Bots;
 
 /// <summary>What the bot director needs to know of the player's room, read in one go from the player's world.</summary>
 internal readonly record struct PlayerRoomView(string? RoomName, GameMode? Mode, bool IsOpen, int PlayerCount, int MaxPlayers, int StartCount, string NickName,

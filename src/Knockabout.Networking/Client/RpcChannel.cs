@@ -1,0 +1,80 @@
+using Knockabout.Networking.Protocol;
+using Knockabout.Networking.Wire;
+
+namespace Knockabout.Networking;
+
+/// <summary>
+/// RPCs out and in. Method names travel once per connection and direction; after that a small
+/// id stands for them.
+/// </summary>
+internal sealed class RpcChannel
+{
+    private readonly NetClient _client;
+    private readonly Dictionary<string, int> _outNames = new(StringComparer.Ordinal);
+    private readonly List<string> _inNames = new();
+
+    public RpcChannel(NetClient client) => _client = client;
+
+    /// <summary>A new connection: the server knows none of our names yet.</summary>
+    public void ResetOutgoing() => _outNames.Clear();
+
+    /// <summary>A new room: the server names its calls afresh.</summary>
+    public void ResetIncoming() => _inNames.Clear();
+
+    public void Send(NetView view, string method, RpcTarget target, object?[] args)
+    {
+        if (view.ViewId == 0)
+            throw new InvalidOperationException($"{view} has no view id; it was not created through the service.");
+        if (!_client.InRoom)
+            return;
+        var nameId = ProtocolConstants.NewName;
+        string? newName = null;
+        if (_outNames.TryGetValue(method, out var known))
+            nameId = known;
+        else
+        {
+            if (_outNames.Count >= _client.Settings.Limits.MaxRpcNames || _outNames.Count >= WireLimits.Default.MaxRpcNames)
+                throw new InvalidOperationException("Too many distinct RPC names on one connection.");
+            newName = method;
+        }
+        var limits = WireLimits.Default;
+        _client.Connection.Append(w =>
+        {
+            ClientMessages.RpcHeader(w, target, view.ViewId, nameId, newName);
+            w.WriteVarUInt((uint)args.Length);
+            foreach (var a in args)
+                ValueCodec.Write(w, a, limits);
+        });
+        if (newName is not null)
+            _outNames[newName] = _outNames.Count + 1;
+    }
+
+    public void OnRpc(ref WireReader r, bool byOwner)
+    {
+        var limits = _client.Settings.Limits;
+        var sender = byOwner ? 0 : (int)r.ReadVarUInt();
+        var viewId = ViewIds.Read(ref r);
+        if (byOwner)
+            sender = ViewIds.ActorOf(viewId);
+        var nameId = (int)r.ReadVarUInt();
+        string name;
+        if (nameId == ProtocolConstants.NewName)
+        {
+            name = r.ReadString(limits.MaxStringBytes);
+            _inNames.Add(name);
+        }
+        else if (nameId <= _inNames.Count)
+            name = _inNames[nameId - 1];
+        else
+            throw new WireFormatException("RPC name id was never defined.");
+        var argc = r.ReadCount(limits.MaxArrayLength);
+        var args = argc == 0 ? [] : new object?[argc];
+        for (var i = 0; i < argc; i++)
+            args[i] = ValueCodec.Read(ref r, limits);
+        if (!_client.Session.SceneSettled || !_client.Registry.TryGet(viewId, out var view) || view.IsDestroyed)
+            return;
+        var info = new NetMessageInfo(_client.CurrentRoom!.GetPlayer(sender), view, _client.Connection.Now);
+        if (RpcInvoker.Invoke(view.GameObject, name, args, info, _client.Report) == 0)
+            Console.Error.WriteLine($"[{_client.World.Name}] no handler '{name}' with {argc} argument(s) on {view}");
+    }
+}
