@@ -93,20 +93,26 @@ public sealed class StatusProcessor : Component, INetObservable
         return character.gameEffect[Id] is { ActiveSelf: true };
     }
 
-    /// <summary>A strike by this character's owner: every client shows the swing; the master judges what it hit.</summary>
+    /// <summary>
+    /// A strike by this character's owner: with target 0 the swing every client shows; with a
+    /// target's actor number, sent to the master only, the owner's claim that its strike reached it.
+    /// </summary>
     public void RPC_Strike(int targetId, NetMessageInfo info)
     {
         // Only the owner swings its own character.
         if (character is null || info.Sender is not { } sender || sender.ActorNumber != character.netViewProcessor?.OwnerActorNumber)
             return;
+        if (targetId != 0)
+        {
+            // A claim of what the strike reached: the master's to judge.
+            if (Net.IsMasterClient)
+                StrikeJudge.Current?.JudgeStrike(character, targetId);
+            return;
+        }
         // The owner's punch already played when it pressed the button.
         if (!character.IsMine)
             character.animatorProcessor.Attack();
-        if (StrikeJudge.Current is not { } judge)
-            return;
-        judge.OnSwing(character);
-        if (targetId != 0 && Net.IsMasterClient)
-            judge.JudgeStrike(character, targetId);
+        StrikeJudge.Current?.OnSwing(character);
     }
 
     private bool FromMasterOrOwner(NetMessageInfo info) =>
