@@ -68,7 +68,8 @@ public static class CharacterEffects
     /// <summary>The carried bomb of the bomb chase: lit, ticking, high over its carrier.</summary>
     public static GameObject Bomb(Transform model, bool bare = false)
     {
-        var fx = Node("Bomb", model, new Vector3(0f, 2.75f, 0f));
+        var fx = Node("Bomb", model, new Vector3(0f, 2.9f, 0f));
+        fx.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1.3f);
         if (bare)
             return Off(fx);
         Part("BombBall", fx.Transform, PrimitiveType.Sphere, Paint("BombBall", Rgb(34, 34, 46)), Vector3.Zero, new Vector3(0.75f, 0.75f, 0.75f));

@@ -10,8 +10,8 @@ namespace Knockabout.Game.Scenes;
 /// </summary>
 public static class RunChaseArena
 {
-    private static readonly Color TileLight = Rgb(250, 236, 205);
-    private static readonly Color TileDark = Rgb(146, 208, 222);
+    private static readonly Color TileLight = Rgb(232, 214, 178);
+    private static readonly Color TileDark = Rgb(96, 176, 196);
     private static readonly Color Hull = Rgb(120, 96, 84);
     private static readonly Color Hazard = Rgb(255, 200, 40);
     private static readonly Color HazardDark = Rgb(60, 56, 70);
@@ -26,7 +26,7 @@ public static class RunChaseArena
     private static readonly Color Palm = Rgb(70, 170, 90);
     private static readonly Color Trunk = Rgb(150, 105, 70);
 
-    private const float Tile = 4f;
+    private const float Tile = 2f;
 
     public static void Build()
     {

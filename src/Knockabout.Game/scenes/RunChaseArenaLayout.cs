@@ -36,8 +36,8 @@ public static class RunChaseArenaLayout
         (new(0f, 0f, -37f), new(6f, 1.2f, 1f)),
         (new(-15f, 0f, -57f), new(1.6f, 1.6f, 1.6f)),
         (new(16f, 0f, -38f), new(1.6f, 1.6f, 1.6f)),
-        (new(-6f, 0f, -49f), new(1.2f, 2.6f, 1.2f)),
-        (new(7f, 0f, -46f), new(1.2f, 2.6f, 1.2f)),
+        (new(-7f, 0f, -54f), new(1.2f, 2.6f, 1.2f)),
+        (new(7f, 0f, -41f), new(1.2f, 2.6f, 1.2f)),
     ];
 
     /// <summary>True when <paramref name="p"/> stands over the deck.</summary>

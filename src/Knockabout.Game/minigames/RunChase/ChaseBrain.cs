@@ -16,6 +16,12 @@ public sealed class ChaseBrain : IBotBrain
     /// <summary>Largest angle between facing and quarry at which a hunter strikes, degrees.</summary>
     public const float StrikeCone = 14f;
 
+    /// <summary>Where a hunter stops in front of its quarry, centre to centre.</summary>
+    public const float StopShort = 1.2f;
+
+    /// <summary>Closer than this a hunter steps round its quarry first.</summary>
+    public const float TooClose = 0.7f;
+
     /// <summary>Hunters nearer than this are fled from.</summary>
     public const float FleeRadius = 10f;
 
@@ -132,8 +138,12 @@ public sealed class ChaseBrain : IBotBrain
                 _earlySwing = 0f;
             }
         }
-        // Run through the quarry's spot, so the facing settles on it.
-        return target.Transform.Position + (distance > 0.01f ? to / distance : Vector3.Zero) * 1.5f;
+        var towards = distance > 0.01f ? to / distance : Vector3.UnitZ;
+        // Right on top of the quarry a strike starts inside it: step round and come at it again.
+        if (distance < TooClose)
+            return position + new Vector3(towards.Z, 0f, -towards.X) * 2f - towards;
+        // Stop at arm's length, facing it; a fleeing quarry keeps the chase going.
+        return target.Transform.Position - towards * StopShort;
     }
 
     private Vector3 Flee(Character.Character me, float deltaTime)
