@@ -141,6 +141,13 @@ public static class LocalizationKeys
 
     public const string Puppets_Tip = "Puppets_Tip";
 
+    public const string RunChase_Tip = "RunChase_Tip";
+    public const string RunChase_HaveBomb = "RunChase_HaveBomb";
+
+    public const string CatchHat_Tip = "CatchHat_Tip";
+    public const string CatchHat_Steal = "CatchHat_Steal";
+    public const string CatchHat_Keep = "CatchHat_Keep";
+
     public const string Pinball_Rule = "Pinball_Rule";
     public const string Pinball_Bet = "Pinball_Bet";
     public const string Pinball_Bet_Remaining = "Pinball_Bet_Remaining";

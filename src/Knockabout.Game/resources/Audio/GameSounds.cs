@@ -39,6 +39,7 @@ public static class GameSounds
             registry.Register(path, () => clip.Value);
         }
         RaceSoundBank.RegisterAll(registry);
+        ChaseSounds.RegisterAll(registry);
     }
 
     // Twelve music-box notes, a quarter of a bar each, over a soft bass.
