@@ -139,6 +139,14 @@ public static class LocalizationKeys
 
     public const string Puppets_Tip = "Puppets_Tip";
 
+    public const string Squid_Tip = "Squid_Tip";
+
+    public const string MoveGrid_Tip = "MoveGrid_Tip";
+    public const string MoveGrid_Red = "MoveGrid_Red";
+    public const string MoveGrid_Blue = "MoveGrid_Blue";
+    public const string MoveGrid_Green = "MoveGrid_Green";
+    public const string MoveGrid_Yellow = "MoveGrid_Yellow";
+
     public const string Pinball_Rule = "Pinball_Rule";
     public const string Pinball_Bet = "Pinball_Bet";
     public const string Pinball_Bet_Remaining = "Pinball_Bet_Remaining";

@@ -38,6 +38,7 @@ public static class GameSounds
             var clip = s_clips[path];
             registry.Register(path, () => clip.Value);
         }
+        SquidAudio.RegisterAll(registry);
     }
 
     // Twelve music-box notes, a quarter of a bar each, over a soft bass.
