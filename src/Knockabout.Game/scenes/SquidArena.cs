@@ -12,7 +12,7 @@ namespace Knockabout.Game.Scenes;
 /// </summary>
 public static class SquidArena
 {
-    private static readonly Color[] TileColors = [Rgb(255, 140, 165), Rgb(120, 214, 200), Rgb(186, 160, 245)];
+    private static readonly Color[] TileColors = [Rgb(244, 112, 152), Rgb(72, 194, 182), Rgb(152, 122, 234)];
     private static readonly Color Steel = Rgb(205, 212, 224);
     private static readonly Color Warning = Rgb(255, 205, 60);
     private static readonly Color Danger = Rgb(240, 60, 70);
@@ -46,7 +46,7 @@ public static class SquidArena
             {
                 var at = new Vector3(-L.ArenaHalfWidth + L.TileSize * (col + 0.5f), -L.TileThickness / 2f, -L.ArenaHalfWidth + L.TileSize * (row + 0.5f));
                 var color = TileColors[(row + col) % TileColors.Length];
-                var tile = Block($"Terrain_{tiles.Count}", floor, Pastel("Tile", color, 0.2f), at, new Vector3(side, L.TileThickness, side), isStatic: false);
+                var tile = Block($"Terrain_{tiles.Count}", floor, Paint("Tile", color), at, new Vector3(side, L.TileThickness, side), isStatic: false);
                 tiles.Add(tile.GameObject);
             }
         return tiles;

@@ -204,6 +204,9 @@ public sealed class SquidModeManager : RoundModeManager
             walker.Teleport(at);
         else
             local.Transform.Position = at;
+        // Face the pillar, looking down a little: the knife comes round from there.
+        var flat = MathF.Sqrt(at.X * at.X + at.Z * at.Z);
+        local.CameraRoot?.GetComponent<CameraController>()?.RotateTowardDirection(new Vector3(-at.X, -0.32f * flat, -at.Z));
     }
 
     /// <summary>
