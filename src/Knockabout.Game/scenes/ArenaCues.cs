@@ -7,7 +7,7 @@ namespace Knockabout.Game.Scenes;
 /// the start, a horn when the round runs, and the win or loss stinger when the result panel opens.
 /// A mode adds its own cues in <see cref="Cue"/>.
 /// </summary>
-public abstract class ArenaCues : Component
+public class ArenaCues : Component
 {
     public AudioSource? Source;
     public RoundModeWindow? Window;

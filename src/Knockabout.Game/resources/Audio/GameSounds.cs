@@ -39,6 +39,7 @@ public static class GameSounds
             registry.Register(path, () => clip.Value);
         }
         SquidAudio.RegisterAll(registry);
+        MoveGridAudio.RegisterAll(registry);
     }
 
     // Twelve music-box notes, a quarter of a bar each, over a soft bass.
