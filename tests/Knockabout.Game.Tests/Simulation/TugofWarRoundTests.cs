@@ -46,6 +46,16 @@ public sealed class TugofWarRoundTests
     }
 
     [Fact]
+    public void A_full_room_with_150_ms_latency_ends_on_the_lead_the_master_wrote_not_on_an_echo_of_an_older_total()
+    {
+        // Batches come faster than the master's writes come back: an echo of an older total must
+        // neither undo a batch nor end the round on a lead the room never held.
+        var settings = new SimulationSettings { Mode = GameMode.TugofWar, Players = 24, Seed = 4, FrameTime = Frame, Speed = 0f };
+        var network = new LoopbackSimulationNetwork(new LoopbackConditions { Latency = 0.15, Loss = 0.05 }, settings.Seed + 1);
+        AssertKeptTheRules(RoundSimulation.Run(settings, 1, network));
+    }
+
+    [Fact]
     public void A_round_with_150_ms_latency_and_5_percent_loss_adds_up_every_batch()
     {
         using var host = Tug(new LoopbackConditions { Latency = 0.15, Jitter = 0.02, Loss = 0.05 }, seed: 5);
