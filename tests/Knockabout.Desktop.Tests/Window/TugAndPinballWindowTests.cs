@@ -52,28 +52,14 @@ public sealed class TugAndPinballWindowTests : IDisposable
         Assert.True(board > 0.08, $"the board is drawn ({board:P0})");
     }
 
-    private Picture Play(string shot, int rightPresses, params string[] round)
-    {
-        string[] steps = ["wait 1.5", "click ModeTab3", "wait 0.3", .. Enumerable.Repeat("click ModeRight", rightPresses), "wait 0.3", "click PlayButton", .. round, $"screenshot {shot}", "quit"];
-        var (code, output) = GameProcess.Run(_home, TimeSpan.FromSeconds(90),
-            "--no-vsync", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
-        _log.WriteLine(output);
-        Assert.True(code == 0, $"the scripted run ended with exit code {code}:\n{output}");
-        return Picture.Load(shot);
-    }
+    private Picture Play(string shot, int rightPresses, params string[] round) => ModeRoundRun.Play(_home, _log, shot, "ModeRight", rightPresses, round);
 
     private static void CheckArena(Picture p)
     {
         Assert.Equal((1280, 720), (p.Width, p.Height));
         var counter = p.ShareNear(1025, 55, 150, 45, UIPalette.Cream, 25);
         Assert.True(counter > 0.5, $"the player count panel is drawn ({counter:P0})");
-        var seen = new HashSet<int>();
-        for (var y = 230; y < 460; y += 2)
-            for (var x = 0; x < 1280; x += 2)
-            {
-                var c = p[x, y];
-                seen.Add((c.R >> 5) << 6 | (c.G >> 5) << 3 | c.B >> 5);
-            }
-        Assert.True(seen.Count > 12, $"the arena is drawn ({seen.Count} colours)");
+        var colours = ModeRoundRun.DistinctColours(p, 230, 460);
+        Assert.True(colours > 12, $"the arena is drawn ({colours} colours)");
     }
 }
