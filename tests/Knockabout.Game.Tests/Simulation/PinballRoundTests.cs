@@ -81,6 +81,18 @@ public sealed class PinballRoundTests
         Assert.All(bots, b => Assert.Equal(false, WindowOf(b).ShownResult));
     }
 
+    [Fact]
+    public void A_forged_draw_counter_in_the_room_does_not_stop_the_master_drawing()
+    {
+        using var host = Pinball(seed: 15);
+        var bots = Running(host, 3);
+        var forger = bots.First(b => !b.Read(() => Net.IsMasterClient));
+        forger.Read(() => { PinballMode.PinballResult = int.MaxValue + "_1"; return 0; });
+        Assert.True(host.RunUntil(() => bots.All(b => b.Read(() => PinballMode.PinballResult) != int.MaxValue + "_1"), 11f), "the master stopped drawing");
+        var next = bots[0].Read(() => PinballMode.PinballResult);
+        Assert.True(PinballModeManager.TryParseDraw(next, out var counter, out var result) && counter < PinballModeManager.MaxDrawCounter && result is 1 or 2, next);
+    }
+
     [Theory]
     [InlineData("9_7")]
     [InlineData("x_1")]
