@@ -41,6 +41,7 @@ public static class GlassBridgePanes
         var item = root.AddComponent<GlassItem>();
         item.type = type;
         item.meshRenderer = glass;
+        item.mStepVolume = trigger;
         item.mBoxCollider = surface;
         var source = root.AddComponent<AudioSource>();
         source.Clip = RaceSoundBank.Get(RaceSoundBank.GlassShatter);

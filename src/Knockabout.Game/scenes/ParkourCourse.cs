@@ -172,12 +172,15 @@ public static class ParkourCourse
             // Each pusher waits on the left in its housing and shoves over to the bridge's right edge.
             var rest = new Vector3(-L.BridgeHalfWidth - 3.2f, L.UpperTop + 1.5f, z);
             var go = Node(PusherName + i, root, rest);
-            Part("PusherBlock", go.Transform, PrimitiveType.Cube, block, Vector3.Zero, new Vector3(4f, 3f, L.PusherDepth)).GameObject.AddComponent<BoxCollider>();
+            Part("PusherBlock", go.Transform, PrimitiveType.Cube, block, Vector3.Zero, new Vector3(4f, 3f, L.PusherDepth));
             Part("PusherFace", go.Transform, PrimitiveType.Cube, face, new Vector3(2.02f, 0f, 0f), new Vector3(0.05f, 2.4f, L.PusherDepth - 0.3f));
-            // A slightly larger volume round the block tells the pusher whom it runs into.
+            go.AddComponent<BoxCollider>().Size = new Vector3(4f, 3f, L.PusherDepth);
+            // A slightly larger volume round the block's face tells the pusher whom it runs into; it
+            // shares the block's object and keeps clear of the deck and the housing, so it meets only players.
             var reach = go.AddComponent<BoxCollider>();
             reach.IsTrigger = true;
-            reach.Size = new Vector3(4.4f, 3f, L.PusherDepth + 0.2f);
+            reach.Center = new Vector3(0.25f, 0.1f, 0f);
+            reach.Size = new Vector3(4.3f, 2.8f, L.PusherDepth + 0.2f);
             var pusher = go.AddComponent<ParkourPusher>();
             pusher.restPosition = rest;
             pusher.reachPosition = rest with { X = 0f };
