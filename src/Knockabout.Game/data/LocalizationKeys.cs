@@ -160,6 +160,10 @@ public static class LocalizationKeys
     public const string TugofWar_You = "TugofWar_You";
     public const string TugofWar_Opponent = "TugofWar_Opponent";
 
+    public const string Parkour_Tip = "Parkour_Tip";
+    public const string GlassBridge_Tip = "GlassBridge_Tip";
+    public const string Escape_Tip = "Escape_Tip";
+
     public const string Settings_Title = "Settings_Title";
     public const string Settings_Music = "Settings_Music";
     public const string Settings_Sound = "Settings_Sound";

@@ -159,4 +159,19 @@ public class KnockoutModeManagerTests
         using (world.Enter())
             Assert.NotEqual(SceneNames.Parkour, world.Scenes.ActiveSceneName);
     }
+
+    [Fact]
+    public void Back_home_the_lobby_ends_the_tournament_and_the_counts_read_24_and_2_again()
+    {
+        var (world, manager, _) = Tournament(GameMode.Puppets, GameMode.Parkour, GameMode.Squid);
+        using (world.Enter())
+        {
+            manager.GameObject.Name = LobbyManager.KnockoutManagerObjectName;
+            new GameObject("Lobby").AddComponent<LobbyManager>();
+            Assert.True(manager.IsDestroyed);
+            Assert.Null(KnockoutModeManager.Instance);
+            Assert.Equal(24, GameUtil.MaxPlayersPerRoom);
+            Assert.Equal(2, GameUtil.StartPlayersPerRoom);
+        }
+    }
 }
