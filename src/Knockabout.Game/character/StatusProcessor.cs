@@ -115,6 +115,32 @@ public sealed class StatusProcessor : Component, INetObservable
         StrikeJudge.Current?.OnSwing(character);
     }
 
+    /// <summary>The colour grid's deal of tiles to colours; taken only from the master.</summary>
+    public void RPC_AssignColor(int[] red, int[] blue, int[] green, int[] yellow, NetMessageInfo info)
+    {
+        if (!FromMaster(info) || red is null || blue is null || green is null || yellow is null)
+            return;
+        Minigames.MoveGrid.MoveGridManage.mInstance?.RPC_AssignColor([.. red], [.. blue], [.. green], [.. yellow]);
+    }
+
+    /// <summary>The colour grid's announcement; taken only from the master.</summary>
+    public void RPC_ChangeColor(int ColorName, NetMessageInfo info)
+    {
+        if (FromMaster(info))
+            Minigames.MoveGrid.MoveGridManage.mInstance?.RPC_ChangeColor(ColorName);
+    }
+
+    /// <summary>The colour grid's removal; taken only from the master.</summary>
+    public void RPC_SetColor(int color, NetMessageInfo info)
+    {
+        if (FromMaster(info))
+            Minigames.MoveGrid.MoveGridManage.mInstance?.RPC_SetColor(color);
+    }
+
+    // The grid's messages come from the master on its own character's view; anyone else could wipe everyone's floor.
+    private bool FromMaster(NetMessageInfo info) =>
+        info.Sender is { IsMasterClient: true } sender && sender.ActorNumber == character?.netViewProcessor?.OwnerActorNumber;
+
     private bool FromMasterOrOwner(NetMessageInfo info) =>
         info.Sender is { } sender
         && (sender.IsMasterClient || sender.ActorNumber == character?.netViewProcessor?.OwnerActorNumber);

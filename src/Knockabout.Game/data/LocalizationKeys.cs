@@ -148,6 +148,14 @@ public static class LocalizationKeys
     public const string CatchHat_Steal = "CatchHat_Steal";
     public const string CatchHat_Keep = "CatchHat_Keep";
 
+    public const string Squid_Tip = "Squid_Tip";
+
+    public const string MoveGrid_Tip = "MoveGrid_Tip";
+    public const string MoveGrid_Red = "MoveGrid_Red";
+    public const string MoveGrid_Blue = "MoveGrid_Blue";
+    public const string MoveGrid_Green = "MoveGrid_Green";
+    public const string MoveGrid_Yellow = "MoveGrid_Yellow";
+
     public const string Pinball_Rule = "Pinball_Rule";
     public const string Pinball_Bet = "Pinball_Bet";
     public const string Pinball_Bet_Remaining = "Pinball_Bet_Remaining";

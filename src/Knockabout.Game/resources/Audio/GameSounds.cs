@@ -40,6 +40,8 @@ public static class GameSounds
         }
         RaceSoundBank.RegisterAll(registry);
         ChaseSounds.RegisterAll(registry);
+        SquidAudio.RegisterAll(registry);
+        MoveGridAudio.RegisterAll(registry);
     }
 
     // Twelve music-box notes, a quarter of a bar each, over a soft bass.
