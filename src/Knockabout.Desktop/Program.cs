@@ -1,4 +1,5 @@
 using Knockabout.Desktop.Game;
+using Knockabout.Desktop.Simulation;
 
 namespace Knockabout.Desktop;
 
@@ -12,8 +13,10 @@ public static class Program
     public static VerbTable CreateVerbs()
     {
         var verbs = new VerbTable(defaultVerb: "play");
-        verbs.Add("play", "open the game window (the default)", GameBoot.Run, LaunchOptionsParser.HelpText);
-        verbs.Add("simulate", "bots play whole rounds headless and a report is printed", SimulateCommand.Run, SimulateCommand.HelpText);
+        const string play = "open the game window (the default)";
+        verbs.Add("play", play, GameBoot.Run, LaunchOptionsParser.CreateCommand("play", play), LaunchOptionsParser.HelpText);
+        const string simulate = "bots play whole rounds headless and a report is printed";
+        verbs.Add("simulate", simulate, SimulateCommand.Run, SimulateOptionsParser.CreateCommand(simulate));
         return verbs;
     }
 }

@@ -22,8 +22,7 @@ public static class SimulateCommand
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine("simulate: " + e.Message);
-            Console.Error.Write(SimulateOptionsParser.HelpText());
+            Console.Error.WriteLine($"error: {e.Message} (see Knockabout simulate --help)");
             return 2;
         }
         if (options.Help)
@@ -33,12 +32,18 @@ public static class SimulateCommand
         }
         if (!Enum.TryParse<GameMode>(options.Mode, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || int.TryParse(options.Mode, out _))
         {
-            Console.Error.WriteLine($"simulate: unknown mode '{options.Mode}'; the modes are {string.Join(", ", Enum.GetNames<GameMode>().Where(n => n != nameof(GameMode.None)))}");
+            Console.Error.WriteLine($"error: unknown mode '{options.Mode}'; the modes are {string.Join(", ", Enum.GetNames<GameMode>().Where(n => n != nameof(GameMode.None)))}");
             return 2;
         }
         if (ModeCatalog.For(mode) is null)
         {
-            Console.Error.WriteLine($"simulate: {mode} is not built yet; built: {string.Join(", ", ModeCatalog.All.Keys)}");
+            Console.Error.WriteLine($"error: {mode} is not built yet; built: {string.Join(", ", ModeCatalog.All.Keys)}");
+            return 2;
+        }
+        var most = mode == GameMode.Knockout ? GameUtil.MaxPlayersPerRoomKnockout : 24;
+        if (options.Settings.Players > most)
+        {
+            Console.Error.WriteLine($"error: --players: {mode} rooms hold at most {most} players (see Knockabout simulate --help)");
             return 2;
         }
         options = options with { Settings = options.Settings with { Mode = mode } };

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Knockabout.Networking.Transport.Udp;
 using Knockabout.Server;
 
 ServerCommandLine options;
@@ -8,7 +9,7 @@ try
 }
 catch (ArgumentException e)
 {
-    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine($"error: {e.Message}");
     return 2;
 }
 if (options.ShowHelp)
@@ -17,24 +18,20 @@ if (options.ShowHelp)
     return 0;
 }
 
-var logLock = new object();
-void Log(string line)
-{
-    lock (logLock)
-        Console.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} {line}");
-}
+using var log = new LogWriter(Console.Out);
+TransportLog.RouteTo(log.Write);
 
-using var server = new DedicatedServer(options, Log);
+using var server = new DedicatedServer(options, log.Write);
 try
 {
     server.Start();
 }
 catch (System.Net.Sockets.SocketException e)
 {
-    Console.Error.WriteLine($"Cannot listen on {options.Bind}:{options.Port}: {e.Message}");
+    Console.Error.WriteLine($"error: cannot listen on port {options.Port} of {options.Bind}: {Cause(e)}");
     return 1;
 }
-Log($"listening on {options.Bind}:{server.Port}");
+log.Write($"listening on {options.Bind}:{server.Port}");
 
 using var quit = new ManualResetEventSlim();
 Console.CancelKeyPress += (_, e) =>
@@ -47,8 +44,22 @@ using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
     ctx.Cancel = true;
     quit.Set();
 });
-quit.Wait();
-Log("shutting down");
+WaitHandle.WaitAny([quit.WaitHandle, server.Ended]);
+if (server.Failed)
+{
+    // A supervisor restarts a server that exits with an error; one that stays up answering nobody it would not.
+    log.Write("the room loop failed; exiting");
+    return 3;
+}
+log.Write("shutting down");
 server.Stop();
-Log("stopped");
+log.Write("stopped");
 return 0;
+
+static string Cause(System.Net.Sockets.SocketException e) => e.SocketErrorCode switch
+{
+    System.Net.Sockets.SocketError.AddressAlreadyInUse => "another program is using it",
+    System.Net.Sockets.SocketError.AccessDenied => "not allowed (ports below 1024 need privileges)",
+    System.Net.Sockets.SocketError.AddressNotAvailable => "this computer has no such address",
+    _ => e.Message,
+};

@@ -1,4 +1,7 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Net;
+using Knockabout.Networking.Server;
 
 namespace Knockabout.Server;
 
@@ -20,6 +23,9 @@ public sealed record ServerCommandLine
     /// <summary>Milliseconds a client's outgoing messages may wait to share one datagram with the rest of its room's tick.</summary>
     public double FlushWindowMs { get; init; } = 2;
 
+    /// <summary>The limits a client cannot go past.</summary>
+    public ServerLimits Limits { get; init; } = new();
+
     /// <summary>True when only the help text was asked for.</summary>
     public bool ShowHelp { get; init; }
 
@@ -33,66 +39,71 @@ public sealed record ServerCommandLine
           --bind ADDRESS          IPv4 address to bind (default 0.0.0.0, every interface)
           --max-per-address N     most connections from one address (default 64)
           --flush-window-ms N     longest wait to batch a client's messages into one datagram (default 2, 0: none)
+          --max-players N         largest room a client may create, 1 to 64 (default 64)
           --help                  show this text
 
         Stops cleanly on Ctrl+C or SIGTERM.
         """;
 
-    /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> with a one-line message for the user.</summary>
     public static ServerCommandLine Parse(IReadOnlyList<string> args)
     {
-        var result = new ServerCommandLine();
-        for (var i = 0; i < args.Count; i++)
+        var help = new Option<bool>("--help", "-h") { Arity = ArgumentArity.Zero };
+        var port = Int("--port", 0, 65535);
+        var bind = new Option<IPAddress>("--bind")
         {
-            var arg = args[i];
-            switch (arg)
+            CustomParser = r =>
             {
-                case "--help" or "-h":
-                    result = result with { ShowHelp = true };
-                    break;
-                case "--port":
-                    var port = Int(args, ref i, arg);
-                    if (port is < 0 or > 65535)
-                        throw new ArgumentException($"--port must be between 0 and 65535, not {port}.");
-                    result = result with { Port = port };
-                    break;
-                case "--bind":
-                    var text = Value(args, ref i, arg);
-                    if (!IPAddress.TryParse(text, out var address) || address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
-                        throw new ArgumentException($"--bind needs an IPv4 address, not '{text}'.");
-                    result = result with { Bind = address };
-                    break;
-                case "--max-per-address":
-                    var max = Int(args, ref i, arg);
-                    if (max < 1)
-                        throw new ArgumentException("--max-per-address must be at least 1.");
-                    result = result with { MaxConnectionsPerAddress = max };
-                    break;
-                case "--flush-window-ms":
-                    var window = Int(args, ref i, arg);
-                    if (window is < 0 or > 100)
-                        throw new ArgumentException("--flush-window-ms must be between 0 and 100.");
-                    result = result with { FlushWindowMs = window };
-                    break;
-                default:
-                    throw new ArgumentException($"Unknown option '{arg}'. Try --help.");
-            }
+                var text = r.Tokens[0].Value;
+                if (IPAddress.TryParse(text, out var address) && address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork)
+                    return address;
+                r.AddError($"--bind needs an IPv4 address, not '{text}'");
+                return IPAddress.Any;
+            },
+        };
+        var maxPerAddress = Int("--max-per-address", 1, int.MaxValue);
+        var flushWindow = Int("--flush-window-ms", 0, 100);
+        var maxPlayers = Int("--max-players", 1, ServerOptions.RoomSizeCeiling);
+        var command = new Command("Knockabout.Server") { help, port, bind, maxPerAddress, flushWindow, maxPlayers };
+        // An argument starting with '@' is a value, not a file of more arguments.
+        var parsed = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (parsed.UnmatchedTokens.Count > 0)
+        {
+            var token = parsed.UnmatchedTokens[0];
+            throw new ArgumentException(token.StartsWith('-') ? $"unknown option '{token}' (see --help)" : $"unexpected argument '{token}' (see --help)");
         }
+        if (parsed.Errors.Count > 0)
+        {
+            var error = parsed.Errors[0];
+            throw new ArgumentException(error.SymbolResult is OptionResult { Tokens.Count: 0 } missing
+                ? $"{missing.Option.Name} needs a value (see --help)"
+                : $"{error.Message} (see --help)");
+        }
+        var result = new ServerCommandLine { ShowHelp = parsed.GetValue(help) };
+        if (parsed.GetResult(port) is { Implicit: false })
+            result = result with { Port = parsed.GetValue(port) };
+        if (parsed.GetResult(bind) is { Implicit: false })
+            result = result with { Bind = parsed.GetValue(bind)! };
+        if (parsed.GetResult(maxPerAddress) is { Implicit: false })
+            result = result with { MaxConnectionsPerAddress = parsed.GetValue(maxPerAddress) };
+        if (parsed.GetResult(flushWindow) is { Implicit: false })
+            result = result with { FlushWindowMs = parsed.GetValue(flushWindow) };
+        if (parsed.GetResult(maxPlayers) is { Implicit: false })
+            result = result with { Limits = result.Limits with { MaxPlayersPerRoom = parsed.GetValue(maxPlayers) } };
         return result;
     }
 
-    private static string Value(IReadOnlyList<string> args, ref int i, string name)
+    // A whole number in min..max, refused in plain words otherwise.
+    private static Option<int> Int(string name, int min, int max) => new(name)
     {
-        if (i + 1 >= args.Count)
-            throw new ArgumentException($"{name} needs a value.");
-        return args[++i];
-    }
-
-    private static int Int(IReadOnlyList<string> args, ref int i, string name)
-    {
-        var text = Value(args, ref i, name);
-        if (!int.TryParse(text, out var n))
-            throw new ArgumentException($"{name} needs a number, not '{text}'.");
-        return n;
-    }
+        CustomParser = r =>
+        {
+            var text = r.Tokens[0].Value;
+            if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n))
+                r.AddError($"{name} needs a whole number, not '{text}'");
+            else if (n < min || n > max)
+                r.AddError(max == int.MaxValue ? $"{name} must be at least {min}, not {n}" : $"{name} must be between {min} and {max}, not {n}");
+            return n;
+        },
+    };
 }

@@ -16,8 +16,8 @@ public sealed class VerbTableTests
 
     [Theory]
     [InlineData(new string[0], "play", new string[0])]
-    [InlineData(new[] { "--demo" }, "play", new[] { "--demo" })]
-    [InlineData(new[] { "play", "--demo" }, "play", new[] { "--demo" })]
+    [InlineData(new[] { "--show-fps" }, "play", new[] { "--show-fps" })]
+    [InlineData(new[] { "play", "--show-fps" }, "play", new[] { "--show-fps" })]
     [InlineData(new[] { "simulate", "--players", "3" }, "simulate", new[] { "--players", "3" })]
     public void TheFirstArgumentPicksTheVerb(string[] args, string verb, string[] passed)
     {
@@ -53,5 +53,32 @@ public sealed class VerbTableTests
         Assert.Contains("--server HOST[:PORT]", usage);
         Assert.Contains("--host", usage);
         Assert.Contains("simulate", usage);
+    }
+
+    [Theory]
+    [InlineData("--width", "wide")]
+    [InlineData("--fullscreen")]
+    [InlineData("play", "--port")]
+    [InlineData("simulate", "--players", "99")]
+    [InlineData("simulate", "--mode", "Chess")]
+    [InlineData("simulate", "--loss", "0.95")]
+    [InlineData("simulate", "extra")]
+    public void ABadCommandLineIsAUsageErrorBeforeTheVerbRuns(params string[] args) =>
+        Assert.Equal(2, Program.CreateVerbs().Run(args));
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("play", "--help")]
+    [InlineData("simulate", "--help")]
+    [InlineData("help", "simulate")]
+    public void EveryVerbHasHelp(params string[] args) => Assert.Equal(0, Program.CreateVerbs().Run(args));
+
+    [Fact]
+    public void TheWindowsHelpListsEveryScriptStep()
+    {
+        var usage = Program.CreateVerbs().Usage("play");
+        foreach (var (step, _) in ScriptParser.Steps)
+            Assert.Contains(step, usage);
     }
 }

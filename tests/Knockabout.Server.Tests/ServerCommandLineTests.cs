@@ -23,9 +23,13 @@ public sealed class ServerCommandLineTests
     [InlineData("--bind", "::1")]
     [InlineData("--max-per-address", "0")]
     [InlineData("--verbose")]
-    public void Refuses_bad_options_with_a_message(params string[] args)
+    [InlineData("--flush-window-ms", "101")]
+    [InlineData("extra")]
+    public void Refuses_bad_options_with_one_plain_line(params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => ServerCommandLine.Parse(args));
-        Assert.NotEmpty(e.Message);
+        Assert.Contains(args[0], e.Message);
+        Assert.DoesNotContain("System.", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
     }
 }

@@ -22,10 +22,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public RaylibAudioBackend(float masterVolume)
     {
         IsReady = Rl.Raylib.IsAudioDeviceReady();
+        // Without a device, the window has said so already.
         if (IsReady)
             Rl.Raylib.SetMasterVolume(Math.Clamp(masterVolume, 0f, 1f));
-        else
-            Console.Error.WriteLine("audio: no sound device; the game runs silent");
     }
 
     /// <summary>True when a device plays the sounds.</summary>

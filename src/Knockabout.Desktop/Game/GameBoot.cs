@@ -17,9 +17,9 @@ public static class GameBoot
     /// <summary>Runs the game window; returns the exit code.</summary>
     public static int Run(string[] args)
     {
-        // Bad options, --help and --demo are the window command's business; it reports them itself.
+        // Bad options and --help are the window command's business; it reports them itself.
         var options = LaunchOptionsParser.Parse(args, out _, out _);
-        if (options is null || options.Help || options.Demo)
+        if (options is null || options.Help)
             return WindowCommand.Run(args, null);
 
         var settings = options.Settings;

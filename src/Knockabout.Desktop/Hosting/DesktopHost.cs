@@ -29,11 +29,13 @@ public sealed class DesktopHost : IDisposable
         var steps = LoadScript(options);
         _window = new GameWindow(options.Settings);
         World = new World("desktop", virtualClock: false);
+        // Another player's bad message must not close this one's game: errors are reported, once per cause.
+        World.Scenes.ReportErrorsAndGoOn();
         Renderer = new SceneRenderer(_textures);
         // Every glyph the string tables use is in the atlas from the start; other text (chat,
         // nicknames) adds its glyphs as it appears.
         _font = UiFont.LoadDefault(Knockabout.Game.Data.StringTables.AllCodepoints());
-        Ui = new UiRenderer(_font, _textures);
+        Ui = new UiRenderer(_font, _textures) { ShowFrameRate = options.ShowFps };
         _audio = new RaylibAudioBackend(options.Settings.MasterVolume);
 
         Screen.Of(World).Width = _window.Width;
@@ -77,7 +79,7 @@ public sealed class DesktopHost : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         var exitCode = 0;
         var frameLimit = Options.Frames > 0 ? Options.Frames
-            : Options.ScreenshotPath is not null && _script is null ? ScreenshotFrames : 0;
+            : (Options.ScreenshotPath is not null || Options.ListWidgets) && _script is null ? ScreenshotFrames : 0;
         while (!_window.CloseRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -90,8 +92,7 @@ public sealed class DesktopHost : IDisposable
             UpdatePause();
 
             _script?.Advance(World, dt);
-            World.Step(dt);
-            PerFrame?.Invoke(dt);
+            StepWorlds(dt);
             _audio.Tick();
             Frames++;
 
@@ -108,12 +109,36 @@ public sealed class DesktopHost : IDisposable
             if (lastFrame)
                 break;
         }
+        if (Options.ListWidgets)
+            foreach (var name in WidgetLocator.ClickableNames(World))
+                Console.WriteLine(name);
         if (_script?.Error is { } error)
         {
             Console.Error.WriteLine(error);
             exitCode = 1;
         }
         return exitCode;
+    }
+
+    /// <summary>Steps the world and what runs beside it; whatever escapes them is reported and the window goes on.</summary>
+    private void StepWorlds(float dt)
+    {
+        try
+        {
+            World.Step(dt);
+        }
+        catch (Exception e)
+        {
+            World.Scenes.Report(e);
+        }
+        try
+        {
+            PerFrame?.Invoke(dt);
+        }
+        catch (Exception e)
+        {
+            World.Scenes.Report(e);
+        }
     }
 
     /// <inheritdoc />

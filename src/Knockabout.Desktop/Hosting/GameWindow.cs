@@ -23,7 +23,7 @@ public sealed class GameWindow : IDisposable
         Rl.Raylib.SetTargetFPS(settings.FpsCap);
         // Escape belongs to the game (it cancels), not to closing the window.
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
-        Rl.Raylib.InitAudioDevice();
+        AudioDevice.Open();
     }
 
     /// <summary>Current width of the drawing area in pixels.</summary>

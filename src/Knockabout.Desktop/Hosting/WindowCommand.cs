@@ -4,14 +4,11 @@ namespace Knockabout.Desktop;
 /// The "play" command: reads the options, opens the window and runs the desktop world. The game
 /// plugs its boot in through <paramref name="setup"/> of <see cref="Run(string[], Action{DesktopHost}?)"/>:
 /// it registers its scenes in <see cref="DesktopHost.World"/>, loads the first one and hooks its
-/// server and bot worlds to <see cref="DesktopHost.PerFrame"/>. With --demo, or with no game
-/// set up, the demo scene is shown.
+/// server and bot worlds to <see cref="DesktopHost.PerFrame"/>. With no game set up, the window
+/// shows an empty world.
 /// </summary>
 public static class WindowCommand
 {
-    /// <summary>Runs the window with the demo scene (no game boot).</summary>
-    public static int Run(string[] args) => Run(args, null);
-
     /// <summary>Runs the window; <paramref name="setup"/> builds the game into the host's world.</summary>
     public static int Run(string[] args, Action<DesktopHost>? setup)
     {
@@ -30,7 +27,11 @@ public static class WindowCommand
         }
         if (options.SaveSettings)
         {
-            SettingsFile.Save(options.SettingsPath, options.Settings);
+            if (SettingsFile.Save(options.SettingsPath, options.Settings) is { } failure)
+            {
+                Console.Error.WriteLine($"error: settings: {failure}");
+                return 1;
+            }
             Console.WriteLine($"settings: saved {options.SettingsPath}");
         }
 
@@ -51,10 +52,7 @@ public static class WindowCommand
         }
         using (host)
         {
-            if (options.Demo || setup is null)
-                DemoScene.Install(host.World);
-            else
-                setup(host);
+            setup?.Invoke(host);
             return host.Run();
         }
     }

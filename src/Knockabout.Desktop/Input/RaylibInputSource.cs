@@ -27,9 +27,18 @@ public sealed class RaylibInputSource : IInputSource
         (Rk.Up, Key.Up), (Rk.Down, Key.Down), (Rk.Home, Key.Home), (Rk.End, Key.End),
     ];
 
+    // Keys whose presses are latched from raylib's key queue, so a tap shorter than a frame still counts.
+    private static readonly (Rk Raylib, string Button, bool Play)[] s_tapKeys =
+    [
+        (Rk.Space, InputNames.Jump, true), (Rk.F, InputNames.Fire1, true), (Rk.LeftControl, InputNames.Fire1, true),
+        (Rk.L, InputNames.Flashlight, true), (Rk.Enter, InputNames.Submit, false), (Rk.KpEnter, InputNames.Submit, false),
+        (Rk.Enter, InputNames.Chat, false), (Rk.KpEnter, InputNames.Chat, false), (Rk.Escape, InputNames.Cancel, false),
+    ];
+
     private readonly World _world;
     private bool _dragging;
     private readonly char[] _chars = new char[2];
+    private readonly List<int> _queued = new();
 
     /// <summary>Input for <paramref name="world"/>, whose text focus decides whether keys move or type.</summary>
     public RaylibInputSource(World world) => _world = world;
@@ -38,11 +47,26 @@ public sealed class RaylibInputSource : IInputSource
     public void Write(InputFrame frame)
     {
         var typing = UIEventSystem.Of(_world).Focused is not null;
+        WriteKeyPresses(frame, typing);
         if (!typing)
             WriteKeyboardPlay(frame);
         WriteKeyboardEditing(frame);
         WriteMouse(frame);
         WriteGamepad(frame);
+    }
+
+    private void WriteKeyPresses(InputFrame frame, bool typing)
+    {
+        // The queue holds every key that went down since the last frame, even one already up;
+        // it is bounded inside raylib, so this loop ends.
+        _queued.Clear();
+        for (var k = Rl.Raylib.GetKeyPressed(); k > 0; k = Rl.Raylib.GetKeyPressed())
+        {
+            _queued.Add(k);
+            foreach (var (rk, button, play) in s_tapKeys)
+                if ((int)rk == k && !(play && typing))
+                    frame.PressButton(button);
+        }
     }
 
     private static void WriteKeyboardPlay(InputFrame frame)
@@ -68,8 +92,13 @@ public sealed class RaylibInputSource : IInputSource
             var n = new System.Text.Rune(c).EncodeToUtf16(_chars);
             frame.Type(new string(_chars, 0, n));
         }
+        // Each press from the queue (a tap shorter than a frame included), then held keys' repeats.
+        foreach (var k in _queued)
+            foreach (var (rk, key) in s_editKeys)
+                if ((int)rk == k)
+                    frame.PressKey(key);
         foreach (var (rk, key) in s_editKeys)
-            if (Rl.Raylib.IsKeyPressed(rk) || Rl.Raylib.IsKeyPressedRepeat(rk))
+            if (Rl.Raylib.IsKeyPressedRepeat(rk))
                 frame.PressKey(key);
     }
 

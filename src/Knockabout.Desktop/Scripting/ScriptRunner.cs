@@ -172,7 +172,7 @@ public sealed class ScriptRunner
 
     private void Fail(ScriptStep step, string why)
     {
-        Error = $"script line {step.Line}: {why}";
+        Error = $"script {step.Where}: {why}";
         Finished = true;
     }
 

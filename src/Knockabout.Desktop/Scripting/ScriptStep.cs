@@ -5,5 +5,5 @@ namespace Knockabout.Desktop;
 /// <param name="Text">Widget, button, axis or key name; typed text; file path.</param>
 /// <param name="Seconds">How long it waits or holds.</param>
 /// <param name="Point">Screen pixel of a click, or the axis value in X.</param>
-/// <param name="Line">Where it was written, for error messages.</param>
-public sealed record ScriptStep(ScriptStepKind Kind, string Text = "", float Seconds = 0f, Vector2 Point = default, int Line = 0);
+/// <param name="Where">Its number (and line) in the script, for error messages.</param>
+public sealed record ScriptStep(ScriptStepKind Kind, string Text = "", float Seconds = 0f, Vector2 Point = default, string Where = "");

@@ -21,8 +21,11 @@ public sealed record LaunchOptions
     /// <summary>Quit after this many frames (0: run until closed).</summary>
     public int Frames { get; init; }
 
-    /// <summary>Show the built-in demo scene instead of the game.</summary>
-    public bool Demo { get; init; }
+    /// <summary>Show the frame rate from the first frame.</summary>
+    public bool ShowFps { get; init; }
+
+    /// <summary>Print the names scripted clicks accept once the steps have run, then quit.</summary>
+    public bool ListWidgets { get; init; }
 
     /// <summary>Write the settings in force to the settings file.</summary>
     public bool SaveSettings { get; init; }

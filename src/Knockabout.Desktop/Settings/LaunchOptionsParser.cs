@@ -1,5 +1,7 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Text;
+using static Knockabout.Desktop.CommandLineStyle;
 
 namespace Knockabout.Desktop;
 
@@ -9,98 +11,84 @@ namespace Knockabout.Desktop;
 /// </summary>
 public static class LaunchOptionsParser
 {
-    private delegate LaunchOptions Apply(LaunchOptions o, string value);
+    private static OptionTable<LaunchOptions> Options()
+    {
+        var table = new OptionTable<LaunchOptions>();
+        void Add<T>(Option<T> option, Func<LaunchOptions, T, LaunchOptions> set) => table.Add(option, set);
+        void Setting<T>(Option<T> option, Func<DesktopSettings, T, DesktopSettings> set) => Add(option, (o, v) => o with { Settings = set(o.Settings, v) });
 
-    private sealed record Option(string Name, string? Value, string Help, Apply Set);
+        Setting(Int("--width", "PIXELS", "window width (default 1280)"), (s, v) => s with { Width = v });
+        Setting(Int("--height", "PIXELS", "window height (default 720)"), (s, v) => s with { Height = v });
+        Setting(Int("--msaa", "0|4", "multisample anti-aliasing (default 0; costs frame rate)"), (s, v) => s with { Msaa = v });
+        // The later of --vsync and --no-vsync wins; both are read in Parse.
+        Add(Flag("--vsync", "wait for the display refresh (default)"), (o, _) => o);
+        Add(Flag("--no-vsync", "do not wait for the display refresh"), (o, _) => o);
+        Setting(Int("--fps", "N", "frame rate cap, 0 for none (default 60)"), (s, v) => s with { FpsCap = v });
+        Add(Flag("--show-fps", "show the frame rate in a corner (F3 turns it on and off)"), (o, _) => o with { ShowFps = true });
+        Setting(Number("--volume", "0..1", "master volume (default 1)"), (s, v) => s with { MasterVolume = (float)v });
+        Setting(Text("--server", "HOST[:PORT]", "play on this room server instead of one inside the game"), (s, v) => s with { Server = v });
+        Setting(Flag("--host", "let the local network join the server inside the game"), (s, _) => s with { HostLan = true });
+        Setting(Int("--port", "N", $"port of the server inside the game when hosting (default {DesktopSettings.DefaultPort})"), (s, v) => s with { Port = v });
+        Setting(Text("--interstitial-ad", "ID", "ad unit of the interstitial advertisement"), (s, v) => s with { InterstitialAdUnitId = v });
+        Setting(Text("--rewarded-ad", "ID", "ad unit of the rewarded video advertisement"), (s, v) => s with { RewardedAdUnitId = v });
+        Setting(Text("--privacy-url", "URL", "privacy policy page"), (s, v) => s with { PrivacyPolicyUrl = v });
+        Setting(Text("--terms-url", "URL", "terms of use page"), (s, v) => s with { TermsOfUseUrl = v });
+        Setting(Text("--personal-data-url", "URL", "page showing the data partners hold about the player"), (s, v) => s with { PersonalDataUrl = v });
+        Add(Text("--settings", "PATH", "settings file to read (default: the user's config folder)"), (o, _) => o);
+        Add(Flag("--save-settings", "write the settings in force to the settings file"), (o, _) => o with { SaveSettings = true });
+        Add(Text("--screenshot", "PATH", "save the last frame as PNG, then quit"), (o, v) => o with { ScreenshotPath = v });
+        Add(Text("--script", "PATH", "play a file of timed steps (see Script steps below)"), (o, v) => o with { ScriptPath = v });
+        Add(Text("--steps", "STEPS", "timed steps inline, separated by ';'"), (o, v) => o with { ScriptText = v });
+        Add(Flag("--list-widgets", "after the steps, print the names 'click' accepts in the scene shown, then quit"), (o, _) => o with { ListWidgets = true });
+        Add(Int("--frames", "N", "quit after N frames", min: 0), (o, v) => o with { Frames = v });
+        Add(Help(), (o, _) => o with { Help = true });
+        return table;
+    }
 
-    private static readonly Option[] s_options =
-    [
-        new("--width", "PIXELS", "window width (default 1280)", (o, v) => o with { Settings = o.Settings with { Width = Int(v) } }),
-        new("--height", "PIXELS", "window height (default 720)", (o, v) => o with { Settings = o.Settings with { Height = Int(v) } }),
-        new("--msaa", "0|4", "multisample anti-aliasing (default 0; costs frame rate)", (o, v) => o with { Settings = o.Settings with { Msaa = Int(v) } }),
-        new("--vsync", null, "wait for the display refresh (default)", (o, _) => o with { Settings = o.Settings with { VSync = true } }),
-        new("--no-vsync", null, "do not wait for the display refresh", (o, _) => o with { Settings = o.Settings with { VSync = false } }),
-        new("--fps", "N", "frame rate cap, 0 for none (default 60)", (o, v) => o with { Settings = o.Settings with { FpsCap = Int(v) } }),
-        new("--volume", "0..1", "master volume (default 1)", (o, v) => o with { Settings = o.Settings with { MasterVolume = Float(v) } }),
-        new("--server", "HOST[:PORT]", "play on this room server instead of one inside the game", (o, v) => o with { Settings = o.Settings with { Server = v } }),
-        new("--host", null, "let the local network join the server inside the game", (o, _) => o with { Settings = o.Settings with { HostLan = true } }),
-        new("--port", "N", $"port of the server inside the game when hosting (default {DesktopSettings.DefaultPort})", (o, v) => o with { Settings = o.Settings with { Port = Int(v) } }),
-        new("--interstitial-ad", "ID", "ad unit of the interstitial advertisement", (o, v) => o with { Settings = o.Settings with { InterstitialAdUnitId = v } }),
-        new("--rewarded-ad", "ID", "ad unit of the rewarded video advertisement", (o, v) => o with { Settings = o.Settings with { RewardedAdUnitId = v } }),
-        new("--privacy-url", "URL", "privacy policy page", (o, v) => o with { Settings = o.Settings with { PrivacyPolicyUrl = v } }),
-        new("--terms-url", "URL", "terms of use page", (o, v) => o with { Settings = o.Settings with { TermsOfUseUrl = v } }),
-        new("--personal-data-url", "URL", "page showing the data partners hold about the player", (o, v) => o with { Settings = o.Settings with { PersonalDataUrl = v } }),
-        new("--settings", "PATH", "settings file to read (default: the user's config folder)", (o, v) => o with { SettingsPath = v }),
-        new("--save-settings", null, "write the settings in force to the settings file", (o, _) => o with { SaveSettings = true }),
-        new("--screenshot", "PATH", "save the last frame as PNG, then quit", (o, v) => o with { ScreenshotPath = v }),
-        new("--script", "PATH", "play a file of timed steps (wait, click, type, key, press, screenshot, quit)", (o, v) => o with { ScriptPath = v }),
-        new("--steps", "STEPS", "timed steps inline, separated by ';'", (o, v) => o with { ScriptText = v }),
-        new("--frames", "N", "quit after N frames", (o, v) => o with { Frames = Int(v) }),
-        new("--demo", null, "show the built-in demo scene", (o, _) => o with { Demo = true }),
-        new("--help", null, "show this help", (o, _) => o with { Help = true }),
-    ];
+    /// <summary>The window's options as a command named <paramref name="name"/>.</summary>
+    public static Command CreateCommand(string name, string summary) => Options().ToCommand(name, summary);
 
     /// <summary>
     /// Parses <paramref name="args"/> (the verb already removed). Returns null with
     /// <paramref name="error"/> set for an unknown option, a missing or bad value, or settings
-    /// that are out of range; <paramref name="warning"/> tells of a settings file that was ignored.
+    /// that are out of range; <paramref name="warning"/> tells of a settings file that was ignored
+    /// or that is missing where --settings points.
     /// </summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error, out string? warning)
     {
-        error = null;
         warning = null;
-        var given = new List<(Option Option, string Value)>();
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            if (arg == "-h")
-                arg = "--help";
-            string? inline = null;
-            var eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                inline = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
-            var option = Array.Find(s_options, o => o.Name == arg);
-            if (option is null)
-            {
-                error = $"unknown option '{args[i]}' (see --help)";
-                return null;
-            }
-            var value = "";
-            if (option.Value is not null)
-            {
-                if (inline is null && i + 1 >= args.Count)
-                {
-                    error = $"{option.Name} needs a value ({option.Value})";
-                    return null;
-                }
-                value = inline ?? args[++i];
-            }
-            else if (inline is not null)
-            {
-                error = $"{option.Name} takes no value";
-                return null;
-            }
-            given.Add((option, value));
-        }
+        var table = Options();
+        var result = table.Parse(args, out error);
+        if (error is not null)
+            return null;
 
         var options = new LaunchOptions();
-        foreach (var (option, value) in given)
-            if (option.Name == "--settings")
-                options = option.Set(options, value);
-        options = options with { Settings = SettingsFile.Load(options.SettingsPath, out warning) };
-
-        try
+        if (result.GetResult("--settings") is OptionResult { Implicit: false })
         {
-            foreach (var (option, value) in given)
-                options = option.Set(options, value);
+            options = options with { SettingsPath = result.GetValue<string>("--settings")! };
+            if (!File.Exists(options.SettingsPath) && !result.GetValue<bool>("--save-settings"))
+                warning = $"no settings file at {options.SettingsPath}; using the defaults";
         }
-        catch (FormatException e)
+        options = options with { Settings = SettingsFile.Load(options.SettingsPath, out var problem) };
+        warning = problem ?? warning;
+
+        options = table.Apply(options, result);
+        var vsync = LastOf(args, "--vsync", "--no-vsync");
+        if (vsync is not null)
+            options = options with { Settings = options.Settings with { VSync = vsync == "--vsync" } };
+
+        if (options.ScriptText is { } steps)
         {
-            error = e.Message;
-            return null;
+            // Refused here, so a typo stops the run before any server or window is started.
+            try
+            {
+                ScriptParser.Parse(steps);
+            }
+            catch (FormatException e)
+            {
+                error = "--steps: " + e.Message;
+                return null;
+            }
         }
         var problems = options.Settings.Problems();
         if (problems.Count > 0)
@@ -108,33 +96,29 @@ public static class LaunchOptionsParser
             error = string.Join("; ", problems);
             return null;
         }
-        if (options.Frames < 0)
-        {
-            error = "--frames must be 0 or more";
-            return null;
-        }
         return options;
     }
 
-    /// <summary>The option list for --help.</summary>
+    private static string? LastOf(IReadOnlyList<string> args, params string[] names)
+    {
+        for (var i = args.Count - 1; i >= 0; i--)
+            if (Array.IndexOf(names, args[i]) >= 0)
+                return args[i];
+        return null;
+    }
+
+    /// <summary>The option list for --help, the script steps and the settings file.</summary>
     public static string HelpText()
     {
         var sb = new StringBuilder();
-        foreach (var o in s_options)
-        {
-            var left = o.Value is null ? o.Name : $"{o.Name} {o.Value}";
-            sb.Append("  ").Append(left.PadRight(26)).Append(' ').AppendLine(o.Help);
-        }
+        sb.Append(OptionList(CreateCommand("play", "")));
+        sb.AppendLine();
+        sb.AppendLine("Script steps (--steps or --script; one a line or separated by ';'):");
+        sb.Append(ScriptParser.HelpText());
         sb.AppendLine();
         sb.Append("Settings file: ").AppendLine(SettingsFile.DefaultPath());
         sb.AppendLine("It holds the same settings as JSON, for example:");
         sb.AppendLine(SettingsFile.ToJson(new DesktopSettings()));
         return sb.ToString();
     }
-
-    private static int Int(string v) =>
-        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"'{v}' is not a whole number");
-
-    private static float Float(string v) =>
-        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"'{v}' is not a number");
 }

@@ -1,6 +1,7 @@
-using System.Globalization;
-using System.Text;
+using System.CommandLine;
+using Knockabout.Game.Core;
 using Knockabout.Game.Bots;
+using static Knockabout.Desktop.CommandLineStyle;
 
 namespace Knockabout.Desktop.Simulation;
 
@@ -9,80 +10,74 @@ public static class SimulateOptionsParser
 {
     private const int DefaultServerPort = 5055;
 
-    private delegate SimulateOptions Apply(SimulateOptions o, string value);
+    private static OptionTable<SimulateOptions> Options()
+    {
+        var table = new OptionTable<SimulateOptions>();
+        void Add<T>(Option<T> option, Func<SimulateOptions, T, SimulateOptions> set) => table.Add(option, set);
+        void Setting<T>(Option<T> option, Func<SimulationSettings, T, SimulationSettings> set) => Add(option, (o, v) => o with { Settings = set(o.Settings, v) });
 
-    private sealed record Option(string Name, string? Value, string Help, Apply Set);
+        var mode = Text("--mode", "MODE", $"mini-game to play (default Puppets; one of {string.Join(", ", ModeNames())})");
+        mode.Validators.Add(r =>
+        {
+            var name = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!ModeNames().Contains(name, StringComparer.OrdinalIgnoreCase))
+                r.AddError($"--mode: '{name}' is not a mode (one of {string.Join(", ", ModeNames())})");
+        });
+        Add(mode, (o, v) => o with { Mode = ModeNames().First(n => string.Equals(n, v, StringComparison.OrdinalIgnoreCase)) });
+        Setting(Int("--players", "N", "bots in the room, 1 to 24, or to 32 in a Knockout tournament (default 24)", 1, 32), (s, v) => s with { Players = v });
+        Setting(Int("--seed", "N", "seed of every choice (default 1)", int.MinValue / 2, int.MaxValue / 2), (s, v) => s with { Seed = v });
+        Setting(Int("--rounds", "N", "rounds to play, each with fresh bots (default 1)", 1, 1000), (s, v) => s with { Rounds = v });
+        Add(Number("--latency", "MS", "one-way network delay in milliseconds, up to 5000 (default 0)", 0, 5000), (o, v) => o with { LatencyMs = v });
+        Add(Number("--jitter", "MS", "extra random one-way delay in milliseconds, up to 5000 (default 0)", 0, 5000), (o, v) => o with { JitterMs = v });
+        Add(Number("--loss", "P", "chance 0 to 0.9 that a datagram is lost (default 0)", 0, 0.9), (o, v) => o with { Loss = v });
+        var server = Text("--server", "HOST[:PORT]", "play against a running room server over UDP");
+        server.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && ParseServer(r.Tokens[0].Value, out _, out _) is { } problem)
+                r.AddError(problem);
+        });
+        Add(server, (o, v) =>
+        {
+            ParseServer(v, out var host, out var port);
+            return o with { ServerHost = host, ServerPort = port };
+        });
+        Add(Flag("--udp", "run the server inside over real UDP on 127.0.0.1"), (o, _) => o with { Udp = true });
+        Setting(Number("--late-chance", "P", "chance 0 to 1 that a bot notices the doll turn too late (default 0.1)", 0, 1), (s, v) => s with { Temper = s.Temper with { LateChance = (float)v } });
+        Setting(Number("--late-delay", "S", "seconds, up to 10, a late bot keeps moving after the turn (default 0.6)", 0, 10), (s, v) => s with { Temper = s.Temper with { LateDelay = (float)v } });
+        Setting(Number("--frame-time", "S", "seconds per simulated frame, 0.001 to 0.1 (default 1/30)", 0.001, 0.1), (s, v) => s with { FrameTime = (float)v });
+        Setting(Number("--speed", "X", "over UDP: simulated seconds per real second, up to 100 (default 8; 0 runs unpaced, and the game's timeouts may then run out before the network answers)", 0, 100), (s, v) => s with { Speed = (float)v });
+        Add(Help(), (o, _) => o with { Help = true });
+        return table;
+    }
 
-    private static readonly Option[] s_options =
-    [
-        new("--mode", "MODE", "mode to play (Puppets, Parkour, GlassBridge, …: a GameMode name)", (o, v) => o with { Mode = v }),
-        new("--players", "N", "bots in the room, 1 to 24 (default 24)", (o, v) => With(o, s => s with { Players = Int(v, 1, 24) })),
-        new("--seed", "N", "seed of every choice (default 1)", (o, v) => With(o, s => s with { Seed = Int(v, int.MinValue / 2, int.MaxValue / 2) })),
-        new("--rounds", "N", "rounds to play, each with fresh bots (default 1)", (o, v) => With(o, s => s with { Rounds = Int(v, 1, 1000) })),
-        new("--latency", "MS", "one-way network delay in milliseconds (default 0)", (o, v) => o with { LatencyMs = Num(v, 0, 5000) }),
-        new("--jitter", "MS", "extra random one-way delay in milliseconds (default 0)", (o, v) => o with { JitterMs = Num(v, 0, 5000) }),
-        new("--loss", "P", "chance 0 to 1 that a datagram is lost (default 0)", (o, v) => o with { Loss = Num(v, 0, 0.9) }),
-        new("--server", "HOST[:PORT]", "play against a running room server over UDP", ParseServer),
-        new("--udp", null, "run the server inside over real UDP on 127.0.0.1", (o, _) => o with { Udp = true }),
-        new("--late-chance", "P", "chance 0 to 1 that a bot notices the doll turn too late (default 0.1)", (o, v) => With(o, s => s with { Temper = s.Temper with { LateChance = (float)Num(v, 0, 1) } })),
-        new("--late-delay", "S", "seconds a late bot keeps moving after the turn (default 0.6)", (o, v) => With(o, s => s with { Temper = s.Temper with { LateDelay = (float)Num(v, 0, 10) } })),
-        new("--frame-time", "S", "seconds per simulated frame, up to 0.1 (default 1/30)", (o, v) => With(o, s => s with { FrameTime = (float)Num(v, 0.001, 0.1) })),
-        new("--speed", "X", "over UDP: simulated seconds per real second (default 8; 0 runs unpaced, and the game's timeouts may then run out before the network answers)", (o, v) => With(o, s => s with { Speed = (float)Num(v, 0, 100) })),
-        new("--help", null, "show this help", (o, _) => o with { Help = true }),
-    ];
+    /// <summary>Every mode name --mode takes (whether bots play it yet is the command's business).</summary>
+    public static IReadOnlyList<string> ModeNames() => Enum.GetNames<GameMode>().Where(n => n != nameof(GameMode.None)).ToArray();
 
-    /// <summary>The options; throws <see cref="FormatException"/> with a message for the user on a bad argument.</summary>
+    /// <summary>The options as the simulate command.</summary>
+    public static Command CreateCommand(string summary) => Options().ToCommand("simulate", summary);
+
+    /// <summary>The options; throws <see cref="FormatException"/> with a one-line message for the user on a bad argument.</summary>
     public static SimulateOptions Parse(IReadOnlyList<string> args)
     {
-        var options = new SimulateOptions();
-        for (var i = 0; i < args.Count; i++)
-        {
-            var option = Array.Find(s_options, o => o.Name == args[i]) ?? throw new FormatException($"unknown option '{args[i]}'");
-            string value = "";
-            if (option.Value is not null)
-            {
-                if (i + 1 >= args.Count)
-                    throw new FormatException($"{option.Name} needs a value ({option.Value})");
-                value = args[++i];
-            }
-            options = option.Set(options, value);
-        }
-        return options;
+        var table = Options();
+        var result = table.Parse(args, out var error);
+        return error is null ? table.Apply(new SimulateOptions(), result) : throw new FormatException(error);
     }
 
     /// <summary>The options as --help shows them.</summary>
-    public static string HelpText()
-    {
-        var sb = new StringBuilder();
-        foreach (var o in s_options)
-            sb.Append("  ").Append((o.Name + (o.Value is null ? "" : " " + o.Value)).PadRight(24)).AppendLine(o.Help);
-        return sb.ToString();
-    }
+    public static string HelpText() => OptionList(CreateCommand(""));
 
-    private static SimulateOptions With(SimulateOptions o, Func<SimulationSettings, SimulationSettings> change) => o with { Settings = change(o.Settings) };
-
-    private static SimulateOptions ParseServer(SimulateOptions o, string value)
+    private static string? ParseServer(string value, out string host, out int port)
     {
-        var host = value;
-        var port = DefaultServerPort;
+        host = value;
+        port = DefaultServerPort;
         var colon = value.LastIndexOf(':');
         if (colon >= 0)
         {
             host = value[..colon];
-            port = Int(value[(colon + 1)..], 1, 65535);
+            if (!int.TryParse(value[(colon + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out port) || port is < 1 or > 65535)
+                return $"--server: the port of '{value}' is not a whole number from 1 to 65535";
         }
-        if (host.Length == 0)
-            throw new FormatException($"--server needs a host, got '{value}'");
-        return o with { ServerHost = host, ServerPort = port };
+        return host.Length == 0 ? $"--server needs a host, got '{value}'" : null;
     }
-
-    private static int Int(string v, int min, int max) =>
-        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
-            ? n
-            : throw new FormatException($"expected a whole number from {min} to {max}, got '{v}'");
-
-    private static double Num(string v, double min, double max) =>
-        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && double.IsFinite(n) && n >= min && n <= max
-            ? n
-            : throw new FormatException($"expected a number from {min} to {max}, got '{v}'");
 }

@@ -21,6 +21,11 @@ public sealed class UiRenderer
         _shapes = new UiShapes();
     }
 
+    private readonly FrameRateMeter _frameRate = new();
+
+    /// <summary>True while the frame rate shows in the top-right corner; F3 turns it on and off.</summary>
+    public bool ShowFrameRate { get; set; }
+
     /// <summary>Graphics drawn in the last frame.</summary>
     public int GraphicsDrawn { get; private set; }
 
@@ -56,6 +61,25 @@ public sealed class UiRenderer
             }
             DrawCaret(world);
         }
+        DrawFrameRate();
+    }
+
+    private void DrawFrameRate()
+    {
+        _frameRate.Add(Rl.Raylib.GetFrameTime());
+        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F3))
+            ShowFrameRate = !ShowFrameRate;
+        if (!ShowFrameRate)
+            return;
+        const float size = 16f;
+        var label = _frameRate.Label();
+        var width = 0f;
+        foreach (var rune in label.EnumerateRunes())
+            width += _font.Advance(rune.Value, size);
+        var screenWidth = Rl.Raylib.GetScreenWidth();
+        var box = new Rl.Rectangle(screenWidth - width - 16f, 6f, width + 10f, size + 6f);
+        Rl.Raylib.DrawRectangleRec(box, new Rl.Color(0, 0, 0, 150));
+        DrawRun(label, new Vector2(box.X + 5f, box.Y + 3f), size, 1f, false, new Rl.Color(235, 235, 235, 255));
     }
 
     private void DrawImage(Image image)

@@ -67,6 +67,12 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Distance at which the source fades to silence (linearly from full at the listener); 0 is heard everywhere alike.</summary>
+    public float Range { get; set; }
+
+    /// <summary>Name of the objects <see cref="PlayClipAtPoint"/> makes.</summary>
+    public const string PointSoundName = "One shot audio";
+
     /// <summary>True while the main sound or a one-shot sounds.</summary>
     public bool IsPlaying
     {
@@ -122,6 +128,35 @@ public sealed class AudioSource : Component
         var now = World.Time.RealTime;
         _oneShots.RemoveAll(v => !v.IsPlayingAt(now));
         _oneShots.Add(AudioSystem.Of(World).Start(this, clip, oneShot: true, scale));
+    }
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once from <paramref name="position"/> in the current world, on an object of
+    /// its own that goes away when the sound ends. With a <paramref name="range"/> it fades with the
+    /// listener's distance. Returns the playing source, or null without a clip.
+    /// </summary>
+    public static AudioSource? PlayClipAtPoint(AudioClip? clip, System.Numerics.Vector3 position, float volume = 1f, float range = 0f)
+    {
+        if (clip is null)
+            return null;
+        var go = new GameObject(PointSoundName);
+        if (QueryMath.IsFinite(position))
+            go.Transform.Position = position;
+        var source = go.AddComponent<AudioSource>();
+        source.Volume = volume;
+        source.Range = float.IsFinite(range) ? Math.Max(0f, range) : 0f;
+        source.PlayOneShot(clip);
+        go.AddComponent<PointSound>().Source = source;
+        return source;
+    }
+
+    /// <summary>Volume factor from the listener's distance: 1 without a range or a known listener.</summary>
+    internal float DistanceFade()
+    {
+        if (!(Range > 0f) || IsDestroyed || AudioSystem.Of(World).ListenerPosition is not { } ear)
+            return 1f;
+        var distance = System.Numerics.Vector3.Distance(ear, Transform.Position);
+        return float.IsFinite(distance) ? Math.Clamp(1f - distance / Range, 0f, 1f) : 0f;
     }
 
     /// <summary>Stops the main sound and every one-shot.</summary>

@@ -37,6 +37,9 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Where the ear is (the local player's camera, say); sources with a <see cref="AudioSource.Range"/> fade with distance from it. Null: no fading.</summary>
+    public System.Numerics.Vector3? ListenerPosition { get; set; }
+
     /// <summary>Voices sounding now.</summary>
     public IReadOnlyList<AudioVoice> Voices
     {

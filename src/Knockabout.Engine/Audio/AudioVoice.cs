@@ -40,8 +40,11 @@ public sealed class AudioVoice
     /// <summary>Playback speed factor (1 = as recorded).</summary>
     public float Pitch => Source.Pitch;
 
-    /// <summary>What the listener hears: source volume × one-shot factor × listener volume, 0 when muted.</summary>
-    public float EffectiveVolume => Source.Mute ? 0f : Math.Clamp(Source.Volume * VolumeScale * AudioListener.VolumeOf(Source.World), 0f, 1f);
+    /// <summary>What the listener hears: source volume × one-shot factor × listener volume × distance fade, 0 when muted.</summary>
+    public float EffectiveVolume => Source.Mute ? 0f : Math.Clamp(Source.Volume * VolumeScale * AudioListener.VolumeOf(Source.World) * Source.DistanceFade(), 0f, 1f);
+
+    /// <summary>Where the sound comes from: its source's position in the world.</summary>
+    public System.Numerics.Vector3 Position => Source.IsDestroyed ? default : Source.Transform.Position;
 
     /// <summary>True once stopped, or once a sound that does not loop ran out.</summary>
     public bool IsStopped { get; internal set; }

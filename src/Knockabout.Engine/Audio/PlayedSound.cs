@@ -8,7 +8,8 @@ namespace Knockabout.Engine;
 /// <param name="Time">World real time of the start, in seconds.</param>
 /// <param name="Loop">Whether it loops.</param>
 /// <param name="OneShot">Whether it was a one-shot.</param>
-public readonly record struct PlayedSound(AudioClip Clip, string SourceName, float Pitch, float Volume, double Time, bool Loop, bool OneShot)
+/// <param name="Position">Where in the world it sounded from.</param>
+public readonly record struct PlayedSound(AudioClip Clip, string SourceName, float Pitch, float Volume, double Time, bool Loop, bool OneShot, System.Numerics.Vector3 Position)
 {
     /// <summary>The clip's name.</summary>
     public string ClipName => Clip.Name;

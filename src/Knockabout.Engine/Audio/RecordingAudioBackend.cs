@@ -25,7 +25,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <inheritdoc />
     public void Start(AudioVoice voice) =>
         _played.Add(new PlayedSound(voice.Clip, voice.Source.GameObject.Name, voice.Pitch, voice.EffectiveVolume,
-            voice.StartTime, voice.Loop, voice.OneShot));
+            voice.StartTime, voice.Loop, voice.OneShot, voice.Position));
 
     /// <inheritdoc />
     public void Update(AudioVoice voice) { }

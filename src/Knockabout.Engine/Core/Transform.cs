@@ -37,14 +37,17 @@ public sealed class Transform : Component
     /// <summary>Raised after any local value or the parent changes.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>Raised after any local value or the parent changes (physics keeps its grid current with it).</summary>
+    internal event Action? Changed;
+
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Version++; } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Version++; } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Version++; } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
 
     /// <summary>Local rotation as euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles { get => ToEuler(_localRotation); set => LocalRotation = FromEuler(value); }
@@ -120,8 +123,14 @@ public sealed class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
-        Version++;
+        Touch();
         GameObject.World.Scenes.ParentChanged(this, wasActive);
+    }
+
+    private void Touch()
+    {
+        Version++;
+        Changed?.Invoke();
     }
 
     /// <summary>The direct child at <paramref name="index"/>.</summary>

@@ -12,6 +12,7 @@ public sealed class InputFrame
 {
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _buttons = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _pressed = new(StringComparer.Ordinal);
     private readonly StringBuilder _text = new();
     private readonly List<Key> _keys = new();
     private string? _textCache = "";
@@ -28,6 +29,9 @@ public sealed class InputFrame
 
     /// <summary>True when any source holds the primary pointer button.</summary>
     public bool PointerHeld { get; private set; }
+
+    /// <summary>True when some source saw the primary pointer button go down since the last frame.</summary>
+    public bool PointerPressed { get; private set; }
 
     /// <summary>Wheel steps of every source.</summary>
     public float Wheel { get; private set; }
@@ -52,6 +56,23 @@ public sealed class InputFrame
     {
         if (held)
             _buttons.Add(name);
+    }
+
+    /// <summary>
+    /// Reports that <paramref name="name"/> went down since the last frame, even if it is up again
+    /// by now: a tap shorter than a frame counts as held for this frame, so it is seen once.
+    /// </summary>
+    public void PressButton(string name)
+    {
+        _pressed.Add(name);
+        _buttons.Add(name);
+    }
+
+    /// <summary>Reports that the primary pointer button went down since the last frame (held for this frame, like <see cref="PressButton"/>).</summary>
+    public void PressPointer()
+    {
+        PointerPressed = true;
+        PointerHeld = true;
     }
 
     /// <summary>Reports the pointer at <paramref name="position"/> with the primary button held or not.</summary>
@@ -97,6 +118,9 @@ public sealed class InputFrame
     /// <summary>True when some source holds <paramref name="name"/>.</summary>
     public bool Button(string name) => _buttons.Contains(name);
 
+    /// <summary>True when some source saw <paramref name="name"/> go down since the last frame.</summary>
+    public bool Pressed(string name) => _pressed.Contains(name);
+
     /// <summary>The names of held buttons.</summary>
     public IReadOnlyCollection<string> HeldButtons => _buttons;
 
@@ -107,11 +131,13 @@ public sealed class InputFrame
     {
         _axes.Clear();
         _buttons.Clear();
+        _pressed.Clear();
         _text.Clear();
         _textCache = "";
         _keys.Clear();
         PointerPresent = false;
         PointerHeld = false;
+        PointerPressed = false;
         Wheel = 0f;
         // The position stays: a pointer that reports nothing has not moved.
     }

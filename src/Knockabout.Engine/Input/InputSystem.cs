@@ -59,8 +59,8 @@ public sealed class InputSystem
     /// <summary>True while any source holds the button.</summary>
     public bool GetButton(string name) => Frame.Button(name);
 
-    /// <summary>True in the frame the button went down.</summary>
-    public bool GetButtonDown(string name) => Frame.Button(name) && !_previous.Contains(name);
+    /// <summary>True in the frame the button went down (once per press, however short).</summary>
+    public bool GetButtonDown(string name) => Frame.Button(name) && (!_previous.Contains(name) || Frame.Pressed(name));
 
     /// <summary>True in the frame the button came up.</summary>
     public bool GetButtonUp(string name) => !Frame.Button(name) && _previous.Contains(name);
@@ -90,7 +90,7 @@ public sealed class InputSystem
             Position = Frame.PointerPosition,
             Present = Frame.PointerPresent,
             Held = held,
-            Down = held && !_pointerWasHeld,
+            Down = held && (!_pointerWasHeld || Frame.PointerPressed),
             Up = !held && _pointerWasHeld,
             Wheel = Frame.Wheel,
         };

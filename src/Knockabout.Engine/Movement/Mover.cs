@@ -11,6 +11,7 @@ namespace Knockabout.Engine;
 public sealed class Mover : Component
 {
     private readonly List<(Collider Collider, WorldShape Shape)> _nearby = new();
+    private readonly List<Collider> _candidates = new();
     private CapsuleCollider? _capsule;
     private Transform? _platform;
     private Vector3 _platformLocalPoint;
@@ -219,7 +220,8 @@ public sealed class Mover : Component
         var physics = PhysicsWorld.Of(World);
         var layer = GameObject.Layer;
         var root = Transform;
-        var colliders = physics.Colliders;
+        var colliders = _candidates;
+        physics.CollidersNear(area, colliders);
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

@@ -7,6 +7,8 @@ namespace Knockabout.Engine;
 /// to the yaw of <see cref="CameraTransform"/> (or of the object itself), gravity, jumping from the ground and
 /// riding moving platforms. The physical moving is done by the <see cref="Mover"/> on the object (added
 /// when missing). A rigid body on the object is made kinematic, because the walker moves it.
+/// A disabled input, or <see cref="InputLocked"/>, gives no movement and no jump; <see cref="SteerTowards"/>
+/// and <see cref="SteerAlong"/> walk the object for a mode; <see cref="AddImpulse"/> knocks it back.
 /// Game code hooks in by overriding <see cref="AdjustMovementDirection"/>,
 /// <see cref="OnMovementVelocityCalculated"/>, <see cref="OnJumpStart"/> and <see cref="OnGroundContactRegained"/>.
 /// </summary>
@@ -17,6 +19,10 @@ public class WalkerController : Component
     private float _verticalSpeed;
     private bool _jumpLocked;
     private bool _wasGrounded;
+    private Vector3 _impulse;
+    private Vector3? _steerTarget;
+    private Vector3 _steerDirection;
+    private float _steerSpeed;
 
     /// <summary>Ground speed at full input, units per second.</summary>
     public float MovementSpeed { get; set; } = 7f;
@@ -33,6 +39,21 @@ public class WalkerController : Component
     /// <summary>Fastest fall, units per second.</summary>
     public float MaxFallSpeed { get; set; } = 40f;
 
+    /// <summary>How quickly a knock-back's sideways speed dies away, per second.</summary>
+    public float ImpulseDamping { get; set; } = 4f;
+
+    /// <summary>How close to a <see cref="SteerTowards"/> point counts as arrived (steering then stops).</summary>
+    public float SteerArrivalDistance { get; set; } = 0.2f;
+
+    /// <summary>While true the input is not read at all (no movement, no jump), whatever source it is.</summary>
+    public bool InputLocked { get; set; }
+
+    /// <summary>True while <see cref="SteerTowards"/> or <see cref="SteerAlong"/> walks the object instead of its input.</summary>
+    public bool IsSteered => _steerTarget is not null || _steerDirection != Vector3.Zero;
+
+    /// <summary>The knock-back speed still carried (sideways part; the upward part went into the fall speed).</summary>
+    public Vector3 ImpulseVelocity => _impulse;
+
     /// <summary>The camera whose yaw turns the input; the object's own axes are used when null.</summary>
     public Transform? CameraTransform { get; set; }
 
@@ -46,7 +67,7 @@ public class WalkerController : Component
     public Vector3 MovementVelocity { get; private set; }
 
     /// <summary>The momentum the walker carries: horizontal velocity plus vertical speed.</summary>
-    public Vector3 Velocity => _horizontalVelocity + Transform.Up * _verticalSpeed;
+    public Vector3 Velocity => _horizontalVelocity + _impulse + Transform.Up * _verticalSpeed;
 
     /// <summary>The physical mover this walker drives.</summary>
     public Mover Mover => _mover ??= GetComponent<Mover>() ?? GameObject.AddComponent<Mover>();
@@ -74,6 +95,7 @@ public class WalkerController : Component
     {
         _horizontalVelocity = Vector3.Zero;
         _verticalSpeed = 0f;
+        _impulse = Vector3.Zero;
         MovementVelocity = Vector3.Zero;
     }
 
@@ -91,12 +113,14 @@ public class WalkerController : Component
         var up = Transform.Up;
         mover.ApplyPlatformMotion();
 
+        // Read before steering may end this frame: the frame of arrival still ignores the input.
+        var input = ReadableInput;
         var direction = CalculateMovementDirection();
         MovementVelocity = direction * MovementSpeed;
         OnMovementVelocityCalculated(direction, MovementVelocity);
 
         var grounded = _wasGrounded;
-        var jump = Input?.IsJumpKeyPressed() ?? false;
+        var jump = input?.IsJumpKeyPressed() ?? false;
         if (!jump)
             _jumpLocked = false;
         if (grounded && jump && !_jumpLocked)
@@ -116,17 +140,22 @@ public class WalkerController : Component
             _verticalSpeed = 0f;
             // Follow the ground's slope, so ramps are walked up and down rather than bumped into.
             var n = mover.GroundNormal;
-            var along = _horizontalVelocity - n * Vector3.Dot(_horizontalVelocity, n);
+            var walk = _horizontalVelocity + _impulse;
+            var along = walk - n * Vector3.Dot(walk, n);
             step = along * dt;
         }
         else
         {
             _horizontalVelocity += (MovementVelocity - _horizontalVelocity) * MathF.Min(1f, AirControlRate * dt);
             _verticalSpeed = MathF.Max(_verticalSpeed - Gravity * dt, -MaxFallSpeed);
-            step = (_horizontalVelocity + up * _verticalSpeed) * dt;
+            step = (_horizontalVelocity + _impulse + up * _verticalSpeed) * dt;
         }
 
-        mover.Move(step);
+        var moved = mover.Move(step);
+        StopImpulseAtWalls(step, moved, up);
+        _impulse *= MathF.Exp(-MathF.Max(0f, ImpulseDamping) * dt);
+        if (_impulse.LengthSquared() < 1e-4f)
+            _impulse = Vector3.Zero;
         if (mover.HitCeiling && _verticalSpeed > 0f)
             _verticalSpeed = 0f;
 
@@ -171,18 +200,66 @@ public class WalkerController : Component
     }
 
     /// <summary>
+    /// Knocks the walker: the sideways part of <paramref name="velocity"/> is carried on top of the walking
+    /// speed and dies away (<see cref="ImpulseDamping"/>), the upward part lifts it off the ground and
+    /// gravity brings it back. A wall in the way stops the part that pushes into it.
+    /// </summary>
+    public void AddImpulse(Vector3 velocity)
+    {
+        if (!QueryMath.IsFinite(velocity))
+            return;
+        var up = Transform.Up;
+        var rise = Vector3.Dot(velocity, up);
+        _impulse += velocity - up * rise;
+        if (rise != 0f)
+            AddVerticalSpeed(rise);
+    }
+
+    /// <summary>Walks towards <paramref name="point"/> (on the ground plane) at <paramref name="speedFraction"/> of full speed, instead of the input, until within <see cref="SteerArrivalDistance"/>.</summary>
+    public void SteerTowards(Vector3 point, float speedFraction = 1f)
+    {
+        if (!QueryMath.IsFinite(point))
+            return;
+        _steerTarget = point;
+        _steerDirection = Vector3.Zero;
+        _steerSpeed = SpeedFraction(speedFraction);
+    }
+
+    /// <summary>Walks along <paramref name="direction"/> (flattened onto the ground plane) instead of the input, until <see cref="StopSteering"/>.</summary>
+    public void SteerAlong(Vector3 direction, float speedFraction = 1f)
+    {
+        _steerTarget = null;
+        _steerDirection = QueryMath.IsFinite(direction) ? direction : Vector3.Zero;
+        _steerSpeed = SpeedFraction(speedFraction);
+    }
+
+    /// <summary>Gives the walker back to its input.</summary>
+    public void StopSteering()
+    {
+        _steerTarget = null;
+        _steerDirection = Vector3.Zero;
+    }
+
+    /// <summary>
     /// The movement direction from the input: the camera's flattened right and forward axes weighted by the
     /// horizontal and vertical input, passed through <see cref="AdjustMovementDirection"/>, then limited to length 1.
     /// </summary>
     protected Vector3 CalculateMovementDirection()
     {
-        var h = Input?.GetHorizontalMovementInput() ?? 0f;
-        var v = Input?.GetVerticalMovementInput() ?? 0f;
-        if (!float.IsFinite(h)) h = 0f;
-        if (!float.IsFinite(v)) v = 0f;
-        var basis = CameraTransform ?? Transform;
         var up = Transform.Up;
-        var direction = Flatten(basis.Right, up) * h + Flatten(basis.Forward, up) * v;
+        Vector3 direction;
+        if (IsSteered)
+            direction = SteeredDirection(up);
+        else
+        {
+            var input = ReadableInput;
+            var h = input?.GetHorizontalMovementInput() ?? 0f;
+            var v = input?.GetVerticalMovementInput() ?? 0f;
+            if (!float.IsFinite(h)) h = 0f;
+            if (!float.IsFinite(v)) v = 0f;
+            var basis = CameraTransform ?? Transform;
+            direction = Flatten(basis.Right, up) * h + Flatten(basis.Forward, up) * v;
+        }
         direction = AdjustMovementDirection(direction);
         var length = direction.Length();
         if (length > 1f)
@@ -201,6 +278,42 @@ public class WalkerController : Component
 
     /// <summary>Game hook: ground contact has just been regained after being in the air.</summary>
     protected virtual void OnGroundContactRegained() { }
+
+    // A switched-off input (its component disabled or its object inactive) steers nothing, nor does a locked one.
+    private MovementInput? ReadableInput => InputLocked || IsSteered || Input is not { IsActiveAndEnabled: true } ? null : Input;
+
+    private Vector3 SteeredDirection(Vector3 up)
+    {
+        if (_steerTarget is not { } target)
+            return Flatten(_steerDirection, up) * _steerSpeed;
+        var offset = target - Transform.Position;
+        offset -= up * Vector3.Dot(offset, up);
+        var distance = offset.Length();
+        if (distance <= MathF.Max(SteerArrivalDistance, 1e-3f))
+        {
+            StopSteering();
+            return Vector3.Zero;
+        }
+        // Slows on the last stretch, so a frame's step never carries it past the point.
+        var dt = World.Time.DeltaTime;
+        var fraction = MathF.Min(_steerSpeed, dt > 0f && MovementSpeed > 0f ? distance / (MovementSpeed * dt) : _steerSpeed);
+        return offset / distance * fraction;
+    }
+
+    private void StopImpulseAtWalls(Vector3 step, Vector3 moved, Vector3 up)
+    {
+        if (_impulse == Vector3.Zero || !Mover.HitWall)
+            return;
+        var lost = step - moved;
+        lost -= up * Vector3.Dot(lost, up);
+        if (!QueryMath.TryNormalize(lost, out var into))
+            return;
+        var push = Vector3.Dot(_impulse, into);
+        if (push > 0f)
+            _impulse -= into * push;
+    }
+
+    private static float SpeedFraction(float f) => float.IsFinite(f) ? Math.Clamp(f, 0f, 1f) : 1f;
 
     private static Vector3 Flatten(Vector3 v, Vector3 up)
     {

@@ -56,6 +56,14 @@ public abstract class Collider : Component
     /// <summary>The shape in world space, from the current transform (cached until it or a parent changes).</summary>
     internal WorldShape GetWorldShape()
     {
+        // A registered collider hears of every change in its transform chain, so a still one skips the stamp;
+        // until the grid has placed it again (and watches a new parent) the stamp decides.
+        if (BroadPhase is { Active: true } entry)
+        {
+            if (_shapeValid && !entry.PoseChanged && !entry.Dirty)
+                return _shape;
+            entry.PoseChanged = false;
+        }
         var stamp = PoseStamp();
         if (!_shapeValid || stamp != _shapeStamp)
         {
@@ -78,7 +86,14 @@ public abstract class Collider : Component
     private protected abstract WorldShape ComputeWorldShape();
 
     /// <summary>Drops the cached shape after a size or centre change.</summary>
-    private protected void ShapeChanged() => _shapeValid = false;
+    private protected void ShapeChanged()
+    {
+        _shapeValid = false;
+        BroadPhase?.Moved();
+    }
+
+    /// <summary>This collider's place in its world's broad phase, once registered.</summary>
+    internal BroadPhaseEntry? BroadPhase { get; set; }
 
     // NOTE: transforms count their own changes; mixing the counts of the whole parent chain tells when any
     // of them moved, so an unchanged collider costs a few pointer hops instead of a matrix chain.

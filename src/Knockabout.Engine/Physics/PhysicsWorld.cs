@@ -17,20 +17,16 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly uint[] _ignore = new uint[32];
-    private readonly HashSet<TriggerPair> _pairs = new();
-    private readonly HashSet<TriggerPair> _seen = new();
-    private readonly List<TriggerPair> _current = new();
-    private readonly List<Component> _receivers = new();
-    private readonly List<TriggerPair> _ended = new();
-    private readonly List<(Collider Collider, WorldShape Shape, Bounds Bounds)> _obstacles = new();
-    private Collider[] _stepColliders = Array.Empty<Collider>();
-    private WorldShape[] _stepShapes = Array.Empty<WorldShape>();
-    private Bounds[] _stepBounds = Array.Empty<Bounds>();
+    private readonly BroadPhaseGrid _grid = new();
+    private readonly List<Collider> _queryCandidates = new();
+    private readonly TriggerReports _triggers;
+    private readonly List<Collider> _bodyCandidates = new();
     private int _nextId = 1;
 
     private PhysicsWorld(World world)
     {
         _world = world;
+        _triggers = new TriggerReports(world, this);
         // Dead characters neither block nor are blocked by living ones.
         SetIgnore(LayerMask.PlayerLayer, LayerMask.PlayerIgnoreLayer, true);
         SetIgnore(LayerMask.PlayerIgnoreLayer, LayerMask.PlayerIgnoreLayer, true);
@@ -75,27 +71,20 @@ public sealed class PhysicsWorld
     {
         if (c.PhysicsId == 0)
             c.PhysicsId = _nextId++;
-        if (!_colliders.Contains(c))
-            _colliders.Add(c);
+        if (c.BroadPhase is { Active: true })
+            return;
+        _colliders.Add(c);
+        _grid.Add(c);
     }
 
     internal void Unregister(Collider c)
     {
-        _colliders.Remove(c);
-        if (_pairs.Count == 0)
-            return;
-        List<TriggerPair>? ended = null;
-        foreach (var p in _pairs)
-            if (p.Involves(c))
-                (ended ??= new List<TriggerPair>()).Add(p);
-        if (ended is null)
-            return;
-        ended.Sort(ComparePairs);
-        foreach (var p in ended)
+        if (c.BroadPhase is { Active: true })
         {
-            if (_pairs.Remove(p))
-                Deliver(p, TriggerEvent.Exit);
+            _colliders.Remove(c);
+            _grid.Remove(c);
         }
+        _triggers.Forget(c);
     }
 
     internal void Register(Rigidbody body)
@@ -106,6 +95,12 @@ public sealed class PhysicsWorld
 
     internal void Unregister(Rigidbody body) => _bodies.Remove(body);
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with the registered colliders whose boxes may touch <paramref name="area"/>,
+    /// in registration order (a superset: callers still test each one).
+    /// </summary>
+    internal void CollidersNear(Bounds area, List<Collider> into) => _grid.Query(area, into, _colliders);
+
     // ---- queries ----
 
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
@@ -115,7 +110,8 @@ public sealed class PhysicsWorld
             return false;
         var found = false;
         var best = float.PositiveInfinity;
-        foreach (var c in _colliders)
+        CollidersNear(RayBox(origin, dir, maxDistance), _queryCandidates);
+        foreach (var c in _queryCandidates)
         {
             if (!Accepts(c, layerMask, triggers) || !RayTouches(c.GetWorldBounds(), origin, dir, MathF.Min(maxDistance, best)))
                 continue;
@@ -134,7 +130,8 @@ public sealed class PhysicsWorld
         if (!PrepareRay(origin, direction, ref maxDistance, out var dir))
             return Array.Empty<RaycastHit>();
         var hits = new List<RaycastHit>();
-        foreach (var c in _colliders)
+        CollidersNear(RayBox(origin, dir, maxDistance), _queryCandidates);
+        foreach (var c in _queryCandidates)
             if (Accepts(c, layerMask, triggers) && RayTouches(c.GetWorldBounds(), origin, dir, maxDistance) && c.GetWorldShape().Raycast(origin, dir, maxDistance, out var d, out var n))
                 hits.Add(new RaycastHit(c, origin + dir * d, n, d));
         return hits.ToArray();
@@ -148,7 +145,8 @@ public sealed class PhysicsWorld
         var sweep = Bounds.FromMinMax(Vector3.Min(origin, origin + dir * maxDistance), Vector3.Max(origin, origin + dir * maxDistance)).Expanded(radius);
         var found = false;
         var best = float.PositiveInfinity;
-        foreach (var c in _colliders)
+        CollidersNear(sweep, _queryCandidates);
+        foreach (var c in _queryCandidates)
         {
             if (!Accepts(c, layerMask, triggers))
                 continue;
@@ -172,7 +170,8 @@ public sealed class PhysicsWorld
         var probe = WorldShape.Sphere(center, radius);
         var box = probe.Bounds();
         var list = new List<Collider>();
-        foreach (var c in _colliders)
+        CollidersNear(box, _queryCandidates);
+        foreach (var c in _queryCandidates)
         {
             if (!Accepts(c, layerMask, triggers))
                 continue;
@@ -195,6 +194,13 @@ public sealed class PhysicsWorld
             QueryTriggerInteraction.Collide => true,
             _ => QueriesHitTriggers,
         };
+    }
+
+    /// <summary>The box around a ray's segment; a ray without end gets a box without end, which reads every collider.</summary>
+    private static Bounds RayBox(Vector3 origin, Vector3 dir, float maxDistance)
+    {
+        var end = origin + dir * maxDistance;
+        return Bounds.FromMinMax(Vector3.Min(origin, end), Vector3.Max(origin, end));
     }
 
     /// <summary>Slab test of a ray against a box; a cheap rejection before the exact shape test.</summary>
@@ -247,7 +253,7 @@ public sealed class PhysicsWorld
         var dt = _world.Time.DeltaTime;
         if (dt > 0f && HasDynamicBody())
             StepBodies(dt);
-        UpdateTriggers();
+        _triggers.Update(_colliders);
     }
 
     private bool HasDynamicBody()
@@ -262,7 +268,6 @@ public sealed class PhysicsWorld
     {
         var steps = Math.Clamp((int)MathF.Ceiling(dt / MaxSubstep), 1, MaxSubsteps);
         var h = dt / steps;
-        var obstacles = CollectObstacles();
         // No user code runs while bodies move, so the list cannot change under this loop.
         foreach (var body in _bodies)
         {
@@ -272,21 +277,11 @@ public sealed class PhysicsWorld
             var own = body.GetComponentsInChildren<Collider>();
             own.RemoveAll(c => c.IsTrigger || !c.IsRegistered);
             for (var i = 0; i < steps; i++)
-                Integrate(body, own, obstacles, h, i == 0 ? accel * (dt / h) : Vector3.Zero);
+                Integrate(body, own, h, i == 0 ? accel * (dt / h) : Vector3.Zero);
         }
     }
 
-    private List<(Collider Collider, WorldShape Shape, Bounds Bounds)> CollectObstacles()
-    {
-        var list = _obstacles;
-        list.Clear();
-        foreach (var c in _colliders)
-            if (!c.IsTrigger && !c.MovedByPhysics)
-                list.Add((c, c.GetWorldShape(), c.GetWorldBounds()));
-        return list;
-    }
-
-    private void Integrate(Rigidbody body, List<Collider> own, List<(Collider Collider, WorldShape Shape, Bounds Bounds)> obstacles, float h, Vector3 kick)
+    private void Integrate(Rigidbody body, List<Collider> own, float h, Vector3 kick)
     {
         var v = body.Velocity + kick * h;
         if (body.UseGravity)
@@ -300,6 +295,7 @@ public sealed class PhysicsWorld
             t.Rotation = Quaternion.Normalize(Quaternion.Concatenate(t.Rotation, Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle)));
         body.AngularVelocity = w;
 
+        var touched = false;
         foreach (var c in own)
         {
             for (var iteration = 0; iteration < 3; iteration++)
@@ -307,11 +303,13 @@ public sealed class PhysicsWorld
                 var shape = c.GetWorldShape();
                 var bounds = shape.Bounds();
                 var moved = false;
-                foreach (var (other, otherShape, otherBounds) in obstacles)
+                // Obstacles are the solid colliders no body moves; none of them moves while bodies step.
+                CollidersNear(bounds, _bodyCandidates);
+                foreach (var other in _bodyCandidates)
                 {
-                    if (other.GameObject == c.GameObject || !otherBounds.Intersects(bounds) || !LayersCollide(c.GameObject.Layer, other.GameObject.Layer))
+                    if (other.IsTrigger || other.GameObject == c.GameObject || !other.GetWorldBounds().Intersects(bounds) || !LayersCollide(c.GameObject.Layer, other.GameObject.Layer))
                         continue;
-                    if (!Contact(shape, otherShape, out var normal, out var depth))
+                    if (other.MovedByPhysics || !Contact(shape, other.GetWorldShape(), out var normal, out var depth))
                         continue;
                     t.Position += normal * depth;
                     var into = Vector3.Dot(v, normal);
@@ -326,9 +324,13 @@ public sealed class PhysicsWorld
                 }
                 if (!moved)
                     break;
+                touched = true;
             }
         }
         body.Velocity = v;
+        // Rubbing on what it touches slows the spin as well, so a tumbling piece comes to rest.
+        if (touched)
+            body.AngularVelocity = w * (1f - MathF.Min(1f, MathF.Max(0f, body.Friction) * h));
     }
 
     /// <summary>How a body's shape sinks into an obstacle; boxes are treated by their corners.</summary>
@@ -351,152 +353,6 @@ public sealed class PhysicsWorld
             }
         }
         return depth > 0f;
-    }
-
-    private void UpdateTriggers()
-    {
-        if (_colliders.Count == 0 && _pairs.Count == 0)
-            return;
-        // PERF: buffers are kept between steps so a frame allocates nothing here.
-        var count = _colliders.Count;
-        if (_stepColliders.Length < count)
-        {
-            var size = Math.Max(count, _stepColliders.Length * 2);
-            _stepColliders = new Collider[size];
-            _stepShapes = new WorldShape[size];
-            _stepBounds = new Bounds[size];
-        }
-        var all = _stepColliders;
-        var shapes = _stepShapes;
-        var bounds = _stepBounds;
-        var anyTrigger = false;
-        for (var i = 0; i < count; i++)
-        {
-            all[i] = _colliders[i];
-            anyTrigger |= all[i].IsTrigger;
-        }
-        if (anyTrigger)
-            for (var i = 0; i < count; i++)
-            {
-                shapes[i] = all[i].GetWorldShape();
-                bounds[i] = all[i].GetWorldBounds();
-            }
-        _current.Clear();
-        if (anyTrigger)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                var trigger = all[i];
-                if (!trigger.IsTrigger)
-                    continue;
-                for (var j = 0; j < count; j++)
-                {
-                    if (i == j)
-                        continue;
-                    var other = all[j];
-                    // A pair of triggers is found once, from the earlier one.
-                    if (other.IsTrigger && j < i)
-                        continue;
-                    if (other.GameObject == trigger.GameObject || !bounds[i].Intersects(bounds[j]))
-                        continue;
-                    if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer))
-                        continue;
-                    if (WorldShape.Overlap(shapes[i], shapes[j]))
-                        _current.Add(TriggerPair.Of(trigger, other));
-                }
-            }
-        }
-        Array.Clear(all, 0, count);
-        _current.Sort(ComparePairs);
-        _seen.Clear();
-        foreach (var p in _current)
-        {
-            // A callback earlier in this step may have switched either collider off.
-            if (!p.First.IsRegistered || !p.Second.IsRegistered)
-                continue;
-            _seen.Add(p);
-            Deliver(p, _pairs.Add(p) ? TriggerEvent.Enter : TriggerEvent.Stay);
-        }
-        if (_pairs.Count > _seen.Count)
-        {
-            var ended = _ended;
-            ended.Clear();
-            foreach (var p in _pairs)
-                if (!_seen.Contains(p))
-                    ended.Add(p);
-            ended.Sort(ComparePairs);
-            foreach (var p in ended)
-                if (_pairs.Remove(p))
-                    Deliver(p, TriggerEvent.Exit);
-        }
-    }
-
-    private static int ComparePairs(TriggerPair a, TriggerPair b)
-    {
-        var c = a.First.PhysicsId.CompareTo(b.First.PhysicsId);
-        return c != 0 ? c : a.Second.PhysicsId.CompareTo(b.Second.PhysicsId);
-    }
-
-    private void Deliver(TriggerPair pair, TriggerEvent kind)
-    {
-        // The trigger's side hears first, then the other collider's side.
-        var (first, second) = pair.First.IsTrigger || !pair.Second.IsTrigger ? (pair.First, pair.Second) : (pair.Second, pair.First);
-        Notify(first, second, kind);
-        Notify(second, first, kind);
-    }
-
-    private void Notify(Collider self, Collider other, TriggerEvent kind)
-    {
-        _receivers.Clear();
-        CollectReceivers(self.GameObject);
-        var rb = self.IsDestroyed ? null : self.AttachedRigidbody;
-        if (rb is not null && rb.GameObject != self.GameObject)
-            CollectReceivers(rb.GameObject);
-        if (_receivers.Count == 0)
-            return;
-        // A callback may itself trigger more deliveries (by disabling a collider), so iterate a copy.
-        var n = _receivers.Count;
-        var receivers = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
-        _receivers.CopyTo(receivers);
-        _receivers.Clear();
-        try
-        {
-            for (var i = 0; i < n; i++)
-            {
-                var c = receivers[i];
-                if (!c.IsDestroyed && c.EnabledCalled)
-                    Call(c, other, kind);
-            }
-        }
-        finally
-        {
-            Array.Clear(receivers, 0, n);
-            System.Buffers.ArrayPool<Component>.Shared.Return(receivers);
-        }
-    }
-
-    private void CollectReceivers(GameObject go)
-    {
-        foreach (var c in go.Components)
-            if (c is not Transform && !c.IsDestroyed && c.EnabledCalled)
-                _receivers.Add(c);
-    }
-
-    private void Call(Component c, Collider other, TriggerEvent kind)
-    {
-        try
-        {
-            switch (kind)
-            {
-                case TriggerEvent.Enter: c.InvokeOnTriggerEnter(other); break;
-                case TriggerEvent.Stay: c.InvokeOnTriggerStay(other); break;
-                default: c.InvokeOnTriggerExit(other); break;
-            }
-        }
-        catch (Exception e) when (!_world.Scenes.RethrowErrors)
-        {
-            _world.Scenes.Report(e);
-        }
     }
 
     private void SetIgnore(int a, int b, bool ignore)

@@ -54,6 +54,9 @@ public sealed class BotTimeline
     /// <summary>When it left the room on purpose (a test's departure).</summary>
     public double? LeftAt { get; internal set; }
 
+    /// <summary>What a mode keeps of its own about this bot, by name.</summary>
+    public Dictionary<string, object> Extra { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Seconds from the round's start to its death, or null.</summary>
     public double? DeathTimeInRound => DiedAt - RoundRunningAt;
 

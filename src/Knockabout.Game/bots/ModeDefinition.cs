@@ -10,8 +10,8 @@ public abstract class ModeDefinition
     /// <summary>The mode.</summary>
     public abstract GameMode Mode { get; }
 
-    /// <summary>The scene the mode plays in.</summary>
-    public string SceneName => SceneNames.ForMode(Mode) ?? throw new InvalidOperationException($"{Mode} has no scene.");
+    /// <summary>The scene the mode plays in, or null for a mode that plays in the scenes of others (the tournament).</summary>
+    public virtual string? SceneName => SceneNames.ForMode(Mode);
 
     /// <summary>The room key of the mode's round state.</summary>
     public abstract string StateKey { get; }
@@ -32,7 +32,19 @@ public abstract class ModeDefinition
     public virtual bool EveryoneEndsPassedOrDead => true;
 
     /// <summary>The round state in the current world's room.</summary>
-    public int ReadState() => Modes.RoomValues.RoomInt(StateKey);
+    public virtual int ReadState() => Modes.RoomValues.RoomInt(StateKey);
+
+    /// <summary>True when <paramref name="activeScene"/> is one of the mode's round scenes.</summary>
+    public virtual bool IsRoundScene(string activeScene) => activeScene == SceneName;
+
+    /// <summary>True once the bot has nothing more to play: by default, once it saw the round end.</summary>
+    public virtual bool IsFinished(BotRoundHost host, Bot bot) => host.Timeline(bot).RoundOverAt is not null;
+
+    /// <summary>False for a mode that reviews the whole run itself instead of as one round every client shares.</summary>
+    public virtual bool UsesCommonReview => true;
+
+    /// <summary>Lines of the mode's own that the round report prints (who went on, the winners…).</summary>
+    public virtual void Describe(BotRoundHost host, List<string> lines) { }
 
     /// <summary>
     /// Called every frame for each bot with its world current, after the bot's own frame: record

@@ -198,6 +198,13 @@ public sealed class Character : Component, INetObservable, INetInstantiateCallba
             joystick.Enabled = State;
     }
 
+    /// <summary>Locks the player's movement input entirely (stick, keys and gamepad) while a mode steers the character, or frees it.</summary>
+    public void LockInput(bool locked)
+    {
+        if (GetComponent<WalkerController>() is { } walker)
+            walker.InputLocked = locked;
+    }
+
     private void Setup()
     {
         inputProcessor.character = this;

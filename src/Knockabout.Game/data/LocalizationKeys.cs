@@ -136,8 +136,17 @@ public static class LocalizationKeys
     public const string Hud_Disconnect_Text = "Hud_Disconnect_Text";
 
     public const string Knockout_NextRound = "Knockout_NextRound";
+    public const string Knockout_Round = "Knockout_Round";
+    public const string Knockout_GoOn = "Knockout_GoOn";
 
     public const string Puppets_Tip = "Puppets_Tip";
+
+    public const string RunChase_Tip = "RunChase_Tip";
+    public const string RunChase_HaveBomb = "RunChase_HaveBomb";
+
+    public const string CatchHat_Tip = "CatchHat_Tip";
+    public const string CatchHat_Steal = "CatchHat_Steal";
+    public const string CatchHat_Keep = "CatchHat_Keep";
 
     public const string Squid_Tip = "Squid_Tip";
 
@@ -158,6 +167,10 @@ public static class LocalizationKeys
     public const string TugofWar_Tip = "TugofWar_Tip";
     public const string TugofWar_You = "TugofWar_You";
     public const string TugofWar_Opponent = "TugofWar_Opponent";
+
+    public const string Parkour_Tip = "Parkour_Tip";
+    public const string GlassBridge_Tip = "GlassBridge_Tip";
+    public const string Escape_Tip = "Escape_Tip";
 
     public const string Settings_Title = "Settings_Title";
     public const string Settings_Music = "Settings_Music";

@@ -97,14 +97,33 @@ public abstract class RoundModeManager : Component
             Physics.IgnoreLayerCollision(LayerMask.PlayerLayer, LayerMask.PlayerLayer, false);
     }
 
-    /// <summary>Sets the mode up on this client: state object, local character, and the waiting state.</summary>
+    /// <summary>
+    /// Sets the mode up on this client: state object, local character, and the waiting state.
+    /// Every client writes the wait when its scene starts, so a late start during the enter-arena
+    /// countdown sends the master back to the wait; a round already past it goes on, and the late
+    /// player catches up with the state reactions it missed.
+    /// </summary>
     public virtual void Initialize()
     {
         GameManager.Instance?.Initinalize(Mode);
         InitPlayer();
-        // Every client writes it when its scene starts, so a late scene start sends the master back to the wait.
-        if (State != RoundStates.WaitForPersons)
+        var state = State;
+        if (state is >= RoundStates.RoundStartCountdown and <= RoundStates.RoundOver)
+        {
+            CatchUp(state);
+            return;
+        }
+        if (state != RoundStates.WaitForPersons)
             State = RoundStates.WaitForPersons;
+    }
+
+    // Replays the state changes from the round-start countdown up to the one the room holds.
+    private void CatchUp(int state)
+    {
+        if (GameManager.Instance?.baseNetworkMode is not { } mode)
+            return;
+        for (var s = RoundStates.RoundStartCountdown; s <= state; s++)
+            mode.OnRoomPropertiesUpdate(new NetTable(StateKey, s));
     }
 
     /// <summary>Creates the local character in the waiting room.</summary>
@@ -272,6 +291,8 @@ public abstract class RoundModeManager : Component
     {
         if (GetComponent<JoystickInput>() is { } joystick)
             joystick.Enabled = State;
+        // The walker reads the character's own input; switching the controls off must stop it too.
+        LocalCharacter?.LockInput(!State);
     }
 
     /// <summary>Per-frame steps of the mode between the start check and the state update, on every client.</summary>

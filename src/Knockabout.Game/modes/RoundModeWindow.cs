@@ -52,8 +52,13 @@ public abstract class RoundModeWindow : Component
     /// <summary>The big countdown number.</summary>
     public Text? countDownTime;
 
+    private static readonly WorldStatic<RoundModeWindow?> s_current = new();
+
     private bool? _shownResult;
     private bool _gameCounted;
+
+    /// <summary>The scene's round window, whatever its mode, or null.</summary>
+    public static RoundModeWindow? Current { get => s_current.Value; private set => s_current.Value = value; }
 
     /// <summary>The mode this window belongs to.</summary>
     public abstract GameMode Mode { get; }
@@ -66,6 +71,12 @@ public abstract class RoundModeWindow : Component
 
     /// <summary>The result this window shows, or null before the round's result.</summary>
     public bool? ShownResult => _shownResult;
+
+    /// <summary>The first result this round reported to the window, shown or handed to the tournament; null before.</summary>
+    public bool? ReportedResult { get; private set; }
+
+    /// <inheritdoc />
+    protected override void OnEnable() => Current = this;
 
     /// <inheritdoc />
     protected override void Start()
@@ -116,7 +127,12 @@ public abstract class RoundModeWindow : Component
     }
 
     /// <summary>Clears the jump flag so no jump survives into the next scene.</summary>
-    protected override void OnDestroy() => JoystickInput.isJump = false;
+    protected override void OnDestroy()
+    {
+        if (Current == this)
+            Current = null;
+        JoystickInput.isJump = false;
+    }
 
     /// <summary>
     /// Shows the win or loss panel, or in a tournament round that is not the last hands the
@@ -125,6 +141,7 @@ public abstract class RoundModeWindow : Component
     /// </summary>
     public virtual void ShowResult(bool isWin)
     {
+        ReportedResult ??= isWin;
         if (TournamentRounds.Current is { } tournament && !tournament.IsLastRound())
         {
             if (isWin)

@@ -120,7 +120,18 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
     {
         if (parameters is null)
             return;
-        var message = NetworkObjectSerialize.DeserializeBinary<ChatMessageArgs>(parameters);
+        ChatMessageArgs message;
+        try
+        {
+            message = NetworkObjectSerialize.DeserializeBinary<ChatMessageArgs>(parameters);
+        }
+        catch (Google.Protobuf.InvalidProtocolBufferException)
+        {
+            // Any player can send any bytes: what is not a chat line is no line at all.
+            return;
+        }
+        if (string.IsNullOrEmpty(message.msgInfo))
+            return;
         // The line is signed by whoever sent the RPC, never by what it claims: otherwise any player
         // could speak under another's name or over another's head.
         if (info.Sender is { } sender)

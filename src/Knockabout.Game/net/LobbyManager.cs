@@ -38,6 +38,7 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     public GameMode gameMode = GameMode.Puppets;
 
     private Routine? _connecting;
+    private bool _createOwnRoom;
 
     /// <summary>The matchmaking version: hide and seek forms its own pool.</summary>
     public string MatchVersion => gameMode == GameMode.HideAndSeek ? GameUtil.MosshuntVersion : GameUtil.GameVersion;
@@ -139,8 +140,16 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     /// <inheritdoc />
     public void OnConnectedToMaster()
     {
-        if (isMatching)
-            JoinRandomRoomAndTimeOut();
+        if (!isMatching)
+            return;
+        if (_createOwnRoom)
+        {
+            // The last room's tournament could not be played: make one of our own instead of finding it again.
+            _createOwnRoom = false;
+            OnJoinRandomFailed(0, "");
+            return;
+        }
+        JoinRandomRoomAndTimeOut();
     }
 
     /// <inheritdoc />
@@ -164,9 +173,33 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
         CancelInvokes();
         Net.NickName = MGUserDataController.GetNickName();
         NetPropertyExtensions.SetPlayerProperty(Net.LocalPlayer, PlayerPropertyType.Ping, Net.GetPing());
+        if (gameMode == GameMode.Knockout)
+        {
+            StartTournament();
+            return;
+        }
         // A mode whose scene this build does not hold stays here rather than failing the callback.
         if (SceneNames.ForMode(gameMode) is { } scene && World.Scenes.HasScene(scene))
             Net.LoadLevel(scene);
+    }
+
+    // The tournament manager outlives this scene; it reads the room's mode list and loads the first round.
+    private void StartTournament()
+    {
+        var kept = GameObject.Instantiate(Resources.Load<Prefab>(KnockoutModeManager.PrefabPath)!);
+        kept.Name = KnockoutManagerObjectName;
+        var manager = kept.GetComponent<KnockoutModeManager>()!;
+        manager.ParseModesFromRoomInfo();
+        if (manager.RefusedList is { } reason)
+        {
+            // Any player can write the list: a bad one must not strand this client in the room.
+            Console.Error.WriteLine($"[{World.Name}] left the tournament room: {reason}");
+            GameObject.DestroyImmediate(kept);
+            _createOwnRoom = true;
+            Connect();
+            return;
+        }
+        manager.LoadFirstLevel();
     }
 
     /// <inheritdoc />

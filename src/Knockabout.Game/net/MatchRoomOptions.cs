@@ -56,14 +56,16 @@ public static class MatchRoomOptions
         };
     }
 
-    /// <summary>The tournament's three modes: red light, green light first, then two different ones of 2 to 10.</summary>
+    /// <summary>
+    /// The tournament's three modes: red light, green light first, then two different ones of 2 to
+    /// 10, drawn among those this build plays (every player of a version runs the same build).
+    /// </summary>
     public static string KnockoutModeList()
     {
-        var pool = new List<int>();
-        for (var m = (int)GameMode.Parkour; m <= (int)GameMode.CatchHat; m++)
-            pool.Add(m);
+        var pool = KnockoutPool();
         var list = ((int)GameMode.Puppets).ToString(CultureInfo.InvariantCulture);
-        for (var i = 0; i < 2; i++)
+        // A build with fewer than two mini-games makes a short list, which every client refuses.
+        for (var i = 0; i < 2 && pool.Count > 0; i++)
         {
             var index = WorldRandom.Range(0, pool.Count);
             list += "_" + pool[index].ToString(CultureInfo.InvariantCulture);
@@ -71,4 +73,17 @@ public static class MatchRoomOptions
         }
         return list;
     }
+
+    /// <summary>The mini-games of 2 to 10 this world has a scene for.</summary>
+    public static List<int> KnockoutPool()
+    {
+        var pool = new List<int>();
+        for (var m = (int)GameMode.Parkour; m <= (int)GameMode.CatchHat; m++)
+            if (World.CurrentOrNull is not { } world || world.Scenes.HasScene(SceneNames.ForMode((GameMode)m)!))
+                pool.Add(m);
+        return pool;
+    }
+
+    /// <summary>True when this build plays enough mini-games for a tournament.</summary>
+    public static bool CanMakeKnockout() => KnockoutPool().Count >= 2;
 }

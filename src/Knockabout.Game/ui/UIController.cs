@@ -333,7 +333,9 @@ public sealed class UIController : Component
 
     /// <summary>True when this build has the mode's scene, so matchmaking can lead somewhere.</summary>
     public bool IsPlayable(GameMode mode) =>
-        mode != GameMode.Knockout && SceneNames.ForMode(mode) is { } scene && World.Scenes.HasScene(scene);
+        mode == GameMode.Knockout
+            ? World.Scenes.HasScene(SceneNames.Puppets) && MatchRoomOptions.CanMakeKnockout()
+            : SceneNames.ForMode(mode) is { } scene && World.Scenes.HasScene(scene);
 
     // A mode whose scene this build lacks would match for ever: say so instead of starting.
     private void RefreshPlayButton(GameMode mode)

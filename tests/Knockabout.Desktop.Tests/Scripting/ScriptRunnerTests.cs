@@ -94,7 +94,7 @@ public sealed class ScriptRunnerTests
     {
         LoadMenu();
         var runner = Run("click QuitButton");
-        Assert.Contains("script line 1: no visible widget named 'QuitButton'", runner.Error);
+        Assert.Contains("script step 1: no visible widget named 'QuitButton'", runner.Error);
         Assert.Equal(0, _clicks);
     }
 

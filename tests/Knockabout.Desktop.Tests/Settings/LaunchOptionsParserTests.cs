@@ -16,10 +16,9 @@ public sealed class LaunchOptionsParserTests : IDisposable
     [Fact]
     public void NoOptionsAndNoFileGiveDefaults()
     {
-        var o = Parse(out var error, out var warning);
+        var o = Parse(out var error, out _);
         Assert.NotNull(o);
         Assert.Null(error);
-        Assert.Null(warning);
         Assert.Equal(new DesktopSettings(), o.Settings);
     }
 
@@ -27,7 +26,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
     public void OptionsOverrideTheFile()
     {
         File.WriteAllText(SettingsPath, """{ "width": 1600, "height": 900, "msaa": 4, "server": "example.org:6000" }""");
-        var o = Parse(out _, out var warning, "--height", "1000", "--no-vsync", "--fps=0", "--volume", "0.25", "--screenshot", "a.png", "--demo");
+        var o = Parse(out _, out var warning, "--height", "1000", "--no-vsync", "--fps=0", "--volume", "0.25", "--screenshot", "a.png", "--show-fps");
         Assert.Null(warning);
         Assert.NotNull(o);
         Assert.Equal(1600, o.Settings.Width);
@@ -38,7 +37,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
         Assert.Equal(0.25f, o.Settings.MasterVolume);
         Assert.Equal("example.org:6000", o.Settings.Server);
         Assert.Equal("a.png", o.ScreenshotPath);
-        Assert.True(o.Demo);
+        Assert.True(o.ShowFps);
     }
 
     [Theory]
@@ -55,6 +54,21 @@ public sealed class LaunchOptionsParserTests : IDisposable
         Assert.NotNull(warning);
         Assert.Contains("using defaults", warning);
         Assert.Equal(new DesktopSettings(), o!.Settings);
+    }
+
+    [Theory]
+    [InlineData("{ not json", "line 1: this is not valid JSON")]
+    [InlineData("[]", "line 1: the file must hold one { ... } of settings")]
+    [InlineData("{\n  \"width\": \"wide\" }", "line 2: \"width\" must be a whole number")]
+    [InlineData("{ \"vsync\": 1 }", "line 1: \"vsync\" must be true or false")]
+    [InlineData("{ \"server\": 5 }", "line 1: \"server\" must be text in double quotes")]
+    public void AFileTheReaderRefusesIsToldInPlainWords(string content, string expected)
+    {
+        File.WriteAllText(SettingsPath, content);
+        Parse(out _, out var warning);
+        Assert.Contains(expected, warning);
+        Assert.DoesNotContain("System.", warning);
+        Assert.DoesNotContain("Knockabout.", warning);
     }
 
     [Fact]
@@ -77,13 +91,34 @@ public sealed class LaunchOptionsParserTests : IDisposable
     [InlineData("not HOST or HOST:PORT", "--server", "host:99999")]
     [InlineData("not HOST or HOST:PORT", "--server", "a b:1")]
     [InlineData("not an https address", "--privacy-url", "ftp://example.com/p")]
-    [InlineData("takes no value", "--demo=yes")]
-    [InlineData("--frames must be 0 or more", "--frames", "-1")]
+    [InlineData("unexpected argument 'yes'", "--show-fps=yes")]
+    [InlineData("unknown option '--demo'", "--demo")]
+    [InlineData("--steps: step 2: 'soon' is not a number of seconds", "--steps", "wait 1; wait soon")]
+    [InlineData("unexpected argument 'wide'", "--host", "wide")]
+    [InlineData("--frames: -1 is outside 0..", "--frames", "-1")]
     public void BadOptionsAreRefusedWithAReason(string expected, params string[] args)
     {
         var o = Parse(out var error, out _, args);
         Assert.Null(o);
         Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void AnAtSignIsPartOfTheValueNotAFileToRead() =>
+        Assert.Equal("@unit-7", Parse(out _, out _, "--rewarded-ad", "@unit-7")!.Settings.RewardedAdUnitId);
+
+    [Theory]
+    [InlineData(new[] { "--vsync", "--no-vsync" }, false)]
+    [InlineData(new[] { "--no-vsync", "--vsync" }, true)]
+    public void TheLaterVsyncOptionWins(string[] args, bool vsync) => Assert.Equal(vsync, Parse(out _, out _, args)!.Settings.VSync);
+
+    [Fact]
+    public void AMissingSettingsFileIsReportedUnlessItIsToBeSaved()
+    {
+        Assert.NotNull(Parse(out _, out var warning));
+        Assert.Contains("no settings file at", warning);
+        Assert.NotNull(Parse(out _, out var saving, "--save-settings"));
+        Assert.Null(saving);
     }
 
     [Fact]
@@ -100,7 +135,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
     public void HelpListsEveryOption()
     {
         var help = LaunchOptionsParser.HelpText();
-        foreach (var option in new[] { "--width", "--msaa", "--server", "--screenshot", "--script", "--demo", "--privacy-url" })
+        foreach (var option in new[] { "--width", "--msaa", "--server", "--screenshot", "--script", "--show-fps", "--list-widgets", "--privacy-url" })
             Assert.Contains(option, help);
     }
 }

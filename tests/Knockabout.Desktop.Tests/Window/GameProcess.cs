@@ -8,7 +8,10 @@ namespace Knockabout.Desktop.Tests;
 /// </summary>
 internal static class GameProcess
 {
-    public static (int Code, string Output) Run(string home, TimeSpan limit, params string[] args)
+    public static (int Code, string Output) Run(string home, TimeSpan limit, params string[] args) => Run(home, limit, quietAlsa: true, args);
+
+    /// <summary>Runs the program; without <paramref name="quietAlsa"/> the sound library sees the machine's own configuration.</summary>
+    public static (int Code, string Output) Run(string home, TimeSpan limit, bool quietAlsa, params string[] args)
     {
         using var x = XServer.Start();
         var program = Path.Combine(AppContext.BaseDirectory, "Knockabout.dll");
@@ -31,7 +34,8 @@ internal static class GameProcess
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         // No sound card here: keep ALSA's complaints short and the run silent.
-        start.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
+        if (quietAlsa)
+            start.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
 
         using var process = Process.Start(start)!;
         // Lines are gathered as they come, so the order of stdout lines is kept.

@@ -120,4 +120,29 @@ public class AudioTests
         Assert.Equal(new short[] { 0, 16384, -32768, 32767 }, clip.ToPcm16());
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("bad", new float[1], 0));
     }
+
+    [Theory]
+    [InlineData(0f, 0.8f)]
+    [InlineData(40f, 0.6f)]
+    [InlineData(5f, 0f)]
+    public void A_sound_at_a_point_is_recorded_there_fades_with_distance_and_clears_up_after_itself(float range, float heard)
+    {
+        var world = new World();
+        var recorder = AudioSystem.Of(world).Recorder!;
+        AudioSystem.Of(world).ListenerPosition = new System.Numerics.Vector3(0f, 0f, 10f);
+        AudioSource? source;
+        using (world.Enter())
+            source = AudioSource.PlayClipAtPoint(Clip("crack", 0.5f), new System.Numerics.Vector3(0f, 0f, 20f), 0.8f, range);
+
+        var played = Assert.Single(recorder.Played);
+        Assert.Equal((AudioSource.PointSoundName, true, new System.Numerics.Vector3(0f, 0f, 20f)), (played.SourceName, played.OneShot, played.Position));
+        Assert.Equal(heard, played.Volume, 4);
+        world.Step(0.3f);
+        Assert.False(source!.IsDestroyed);
+        world.Step(0.3f);
+        world.Step(0.1f);
+        Assert.True(source.IsDestroyed, "the sound's object goes once it has ended");
+        using (world.Enter())
+            Assert.Null(AudioSource.PlayClipAtPoint(null, System.Numerics.Vector3.Zero));
+    }
 }

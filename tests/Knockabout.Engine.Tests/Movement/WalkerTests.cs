@@ -8,41 +8,10 @@ public class WalkerTests
 {
     private const float Dt = 1f / 60f;
 
-    private sealed class Fixture
-    {
-        public readonly World World = new();
-        public HookedWalker Walker = null!;
-        public ScriptedInput Input = null!;
-
-        public static Fixture Build(Vector3 start, Action? scene = null)
-        {
-            var f = new Fixture();
-            using var scope = f.World.Enter();
-            PhysicsScene.Floor();
-            scene?.Invoke();
-            var go = new GameObject("walker") { Layer = LayerMask.PlayerLayer };
-            go.Transform.Position = start;
-            var capsule = go.AddComponent<CapsuleCollider>();
-            capsule.Center = new Vector3(0, 1, 0);
-            go.AddComponent<Rigidbody>();
-            f.Input = go.AddComponent<ScriptedInput>();
-            f.Walker = go.AddComponent<HookedWalker>();
-            return f;
-        }
-
-        public Vector3 Position => Walker.Transform.Position;
-
-        public void Run(float seconds)
-        {
-            for (var i = 0; i < (int)MathF.Round(seconds / Dt); i++)
-                World.Step(Dt);
-        }
-    }
-
     [Fact]
     public void Falls_and_lands_on_the_floor()
     {
-        var f = Fixture.Build(new Vector3(0, 3, 0));
+        var f = WalkerRig.Build(new Vector3(0, 3, 0));
         f.Run(0.1f);
         Assert.False(f.Walker.IsGrounded);
         Assert.True(f.Position.Y < 3f);
@@ -58,7 +27,7 @@ public class WalkerTests
     [Fact]
     public void Jump_rises_then_lands_and_raises_both_hooks_once()
     {
-        var f = Fixture.Build(new Vector3(0, 0.05f, 0));
+        var f = WalkerRig.Build(new Vector3(0, 0.05f, 0));
         f.Run(0.2f);
         f.Input.Jump = true;
         f.Run(Dt);
@@ -93,7 +62,7 @@ public class WalkerTests
     [InlineData(1f, 1f, 0.7071f, 0.7071f)]
     public void Moves_relative_to_the_camera_yaw_at_most_full_speed(float h, float v, float expectX, float expectZ)
     {
-        var f = Fixture.Build(new Vector3(0, 0.02f, 0));
+        var f = WalkerRig.Build(new Vector3(0, 0.02f, 0));
         using (f.World.Enter())
         {
             var camera = new GameObject("camera");
@@ -124,7 +93,7 @@ public class WalkerTests
     [Fact]
     public void Cannot_walk_through_a_wall_but_slides_along_it()
     {
-        var f = Fixture.Build(new Vector3(0, 0.02f, 0), () => PhysicsScene.Box(new Vector3(0, 1.5f, 3f), new Vector3(20, 3, 1), name: "wall"));
+        var f = WalkerRig.Build(new Vector3(0, 0.02f, 0), () => PhysicsScene.Box(new Vector3(0, 1.5f, 3f), new Vector3(20, 3, 1), name: "wall"));
         f.Input.Vertical = 1f;
         f.Input.Horizontal = 0.5f;
         f.Run(2f);
@@ -138,7 +107,7 @@ public class WalkerTests
     [Fact]
     public void A_fast_fall_does_not_pass_through_a_thin_floor()
     {
-        var f = Fixture.Build(new Vector3(0, 40f, 0), () => PhysicsScene.Box(new Vector3(0, 9.95f, 0), new Vector3(4, 0.1f, 4), name: "thin"));
+        var f = WalkerRig.Build(new Vector3(0, 40f, 0), () => PhysicsScene.Box(new Vector3(0, 9.95f, 0), new Vector3(4, 0.1f, 4), name: "thin"));
         f.Run(4f);
         Assert.Equal(10f, f.Position.Y, 0.03f);
     }
@@ -149,7 +118,7 @@ public class WalkerTests
         // A 20 degree ramp rising along +Z from z = 2 to the top of a 1.5 high box.
         var angle = 20f * MathF.PI / 180f;
         var length = 1.5f / MathF.Sin(angle);
-        var f = Fixture.Build(new Vector3(0, 0.02f, 0), () =>
+        var f = WalkerRig.Build(new Vector3(0, 0.02f, 0), () =>
         {
             var run = length * MathF.Cos(angle);
             PhysicsScene.Box(new Vector3(0, 1.5f - 0.05f, 2f + run + 15f), new Vector3(4, 0.1f, 30f), name: "top");
@@ -167,7 +136,7 @@ public class WalkerTests
     [Fact]
     public void Stands_still_on_a_ramp()
     {
-        var f = Fixture.Build(new Vector3(0, 3f, 0), () =>
+        var f = WalkerRig.Build(new Vector3(0, 3f, 0), () =>
             PhysicsScene.Box(new Vector3(0, 1f, 0), new Vector3(6, 0.2f, 6), rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, 25f * MathF.PI / 180f), name: "ramp"));
         f.Run(1f);
         var settled = f.Position;
@@ -180,7 +149,7 @@ public class WalkerTests
     public void Rides_a_moving_and_turning_platform()
     {
         BoxCollider platform = null!;
-        var f = Fixture.Build(new Vector3(1f, 2.2f, 0), () => platform = PhysicsScene.Box(new Vector3(0, 1.5f, 0), new Vector3(6, 1f, 6), name: "platform"));
+        var f = WalkerRig.Build(new Vector3(1f, 2.2f, 0), () => platform = PhysicsScene.Box(new Vector3(0, 1.5f, 0), new Vector3(6, 1f, 6), name: "platform"));
         f.Run(0.5f);
         Assert.True(f.Walker.IsGrounded);
         Assert.Equal(2f, f.Position.Y, 0.02f);
@@ -204,7 +173,7 @@ public class WalkerTests
     [Fact]
     public void Walks_off_a_ledge_and_falls()
     {
-        var f = Fixture.Build(new Vector3(0, 2.2f, 0), () => PhysicsScene.Box(new Vector3(0, 1.5f, 0), new Vector3(2, 1f, 2), name: "ledge"));
+        var f = WalkerRig.Build(new Vector3(0, 2.2f, 0), () => PhysicsScene.Box(new Vector3(0, 1.5f, 0), new Vector3(2, 1f, 2), name: "ledge"));
         f.Run(0.3f);
         Assert.Equal(2f, f.Position.Y, 0.02f);
         f.Input.Vertical = 1f;
@@ -217,7 +186,7 @@ public class WalkerTests
     [Fact]
     public void The_direction_hook_adds_the_camera_forward_before_the_clamp()
     {
-        var f = Fixture.Build(new Vector3(0, 0.02f, 0));
+        var f = WalkerRig.Build(new Vector3(0, 0.02f, 0));
         f.Run(0.2f);
         f.Walker.AutoMove = true;
         var start = f.Position;
@@ -234,7 +203,7 @@ public class WalkerTests
     [Fact]
     public void Other_characters_block_unless_their_layers_ignore_each_other()
     {
-        var f = Fixture.Build(new Vector3(0, 0.02f, 0), () =>
+        var f = WalkerRig.Build(new Vector3(0, 0.02f, 0), () =>
         {
             var other = PhysicsScene.Capsule(new Vector3(0, 1, 3), 0.5f, 2f, layer: LayerMask.PlayerLayer, name: "other");
             Assert.NotNull(other);

@@ -27,7 +27,7 @@ public class MatchRoomOptionsTests
     [MemberData(nameof(StateKeys))]
     public void Each_mode_creates_its_room_with_its_size_mode_key_and_one_state_key(GameMode mode, int maxPlayers, string stateKey)
     {
-        using (new World().Enter())
+        using (WithEveryModeScene().Enter())
         {
             var options = MatchRoomOptions.For(mode);
             Assert.Equal(maxPlayers, options.MaxPlayers);
@@ -42,7 +42,7 @@ public class MatchRoomOptionsTests
     [Fact]
     public void Mode_specific_first_values_are_set()
     {
-        using (new World().Enter())
+        using (WithEveryModeScene().Enter())
         {
             var parkour = MatchRoomOptions.For(GameMode.Parkour).CustomRoomProperties;
             Assert.InRange((int)parkour["w"]!, 1, 999);
@@ -59,7 +59,7 @@ public class MatchRoomOptionsTests
         var seen = new HashSet<int>();
         for (var seed = 0; seed < 300; seed++)
         {
-            using (new World().Enter())
+            using (WithEveryModeScene().Enter())
             {
                 WorldRandom.Seed(seed);
                 var parts = MatchRoomOptions.KnockoutModeList().Split('_').Select(int.Parse).ToArray();
@@ -72,5 +72,33 @@ public class MatchRoomOptionsTests
         }
         // Every mode of 2 to 10 can be drawn.
         Assert.Equal(Enumerable.Range(2, 9), seen.Order());
+    }
+
+    [Fact]
+    public void The_knockout_list_draws_only_modes_this_build_has_a_scene_for()
+    {
+        var world = new World();
+        world.Scenes.RegisterScene(SceneNames.ForMode(GameMode.Squid)!, () => { });
+        world.Scenes.RegisterScene(SceneNames.ForMode(GameMode.Escape)!, () => { });
+        using (world.Enter())
+        {
+            for (var seed = 0; seed < 20; seed++)
+            {
+                WorldRandom.Seed(seed);
+                var parts = MatchRoomOptions.KnockoutModeList().Split('_').Select(int.Parse).Skip(1).Order();
+                Assert.Equal(new[] { (int)GameMode.Squid, (int)GameMode.Escape }.Order(), parts);
+            }
+            Assert.True(MatchRoomOptions.CanMakeKnockout());
+        }
+        using (new World().Enter())
+            Assert.False(MatchRoomOptions.CanMakeKnockout());
+    }
+
+    private static World WithEveryModeScene()
+    {
+        var world = new World();
+        for (var m = GameMode.Parkour; m <= GameMode.CatchHat; m++)
+            world.Scenes.RegisterScene(SceneNames.ForMode(m)!, () => { });
+        return world;
     }
 }

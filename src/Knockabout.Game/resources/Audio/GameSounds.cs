@@ -38,6 +38,8 @@ public static class GameSounds
             var clip = s_clips[path];
             registry.Register(path, () => clip.Value);
         }
+        RaceSoundBank.RegisterAll(registry);
+        ChaseSounds.RegisterAll(registry);
         SquidAudio.RegisterAll(registry);
         MoveGridAudio.RegisterAll(registry);
     }

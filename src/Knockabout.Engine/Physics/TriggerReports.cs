@@ -1,0 +1,162 @@
+namespace Knockabout.Engine;
+
+/// <summary>
+/// The trigger side of a world's physics: which trigger overlaps which collider, and the enter, stay and
+/// exit calls to the components of both objects, in a stable order (by registration of the pair's colliders).
+/// </summary>
+internal sealed class TriggerReports
+{
+    private readonly World _world;
+    private readonly PhysicsWorld _physics;
+    private readonly HashSet<TriggerPair> _pairs = new();
+    private readonly HashSet<TriggerPair> _seen = new();
+    private readonly List<TriggerPair> _current = new();
+    private readonly List<Component> _receivers = new();
+    private readonly List<TriggerPair> _ended = new();
+    private readonly List<Collider> _candidates = new();
+
+    public TriggerReports(World world, PhysicsWorld physics)
+    {
+        _world = world;
+        _physics = physics;
+    }
+
+    /// <summary>Ends every pair of a collider that leaves the physics.</summary>
+    public void Forget(Collider c)
+    {
+        if (_pairs.Count == 0)
+            return;
+        List<TriggerPair>? ended = null;
+        foreach (var p in _pairs)
+            if (p.Involves(c))
+                (ended ??= new List<TriggerPair>()).Add(p);
+        if (ended is null)
+            return;
+        ended.Sort(ComparePairs);
+        foreach (var p in ended)
+        {
+            if (_pairs.Remove(p))
+                Deliver(p, TriggerEvent.Exit);
+        }
+    }
+
+    /// <summary>Finds this step's overlapping pairs among <paramref name="colliders"/> and reports what began, lasted and ended.</summary>
+    public void Update(IReadOnlyList<Collider> colliders)
+    {
+        if (colliders.Count == 0 && _pairs.Count == 0)
+            return;
+        _current.Clear();
+        // Index loop: no user code runs until every pair is found, so the list stands still.
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var trigger = colliders[i];
+            if (!trigger.IsTrigger)
+                continue;
+            var box = trigger.GetWorldBounds();
+            var order = trigger.BroadPhase!.Order;
+            _physics.CollidersNear(box, _candidates);
+            foreach (var other in _candidates)
+            {
+                // A pair of triggers is found once, from the earlier one.
+                if (other == trigger || (other.IsTrigger && other.BroadPhase!.Order < order))
+                    continue;
+                if (other.GameObject == trigger.GameObject || !box.Intersects(other.GetWorldBounds()))
+                    continue;
+                if (!_physics.LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer))
+                    continue;
+                if (WorldShape.Overlap(trigger.GetWorldShape(), other.GetWorldShape()))
+                    _current.Add(TriggerPair.Of(trigger, other));
+            }
+        }
+        _current.Sort(ComparePairs);
+        _seen.Clear();
+        foreach (var p in _current)
+        {
+            // A callback earlier in this step may have switched either collider off.
+            if (!p.First.IsRegistered || !p.Second.IsRegistered)
+                continue;
+            _seen.Add(p);
+            Deliver(p, _pairs.Add(p) ? TriggerEvent.Enter : TriggerEvent.Stay);
+        }
+        if (_pairs.Count > _seen.Count)
+        {
+            var ended = _ended;
+            ended.Clear();
+            foreach (var p in _pairs)
+                if (!_seen.Contains(p))
+                    ended.Add(p);
+            ended.Sort(ComparePairs);
+            foreach (var p in ended)
+                if (_pairs.Remove(p))
+                    Deliver(p, TriggerEvent.Exit);
+        }
+    }
+
+    private static int ComparePairs(TriggerPair a, TriggerPair b)
+    {
+        var c = a.First.PhysicsId.CompareTo(b.First.PhysicsId);
+        return c != 0 ? c : a.Second.PhysicsId.CompareTo(b.Second.PhysicsId);
+    }
+
+    private void Deliver(TriggerPair pair, TriggerEvent kind)
+    {
+        // The trigger's side hears first, then the other collider's side.
+        var (first, second) = pair.First.IsTrigger || !pair.Second.IsTrigger ? (pair.First, pair.Second) : (pair.Second, pair.First);
+        Notify(first, second, kind);
+        Notify(second, first, kind);
+    }
+
+    private void Notify(Collider self, Collider other, TriggerEvent kind)
+    {
+        _receivers.Clear();
+        CollectReceivers(self.GameObject);
+        var rb = self.IsDestroyed ? null : self.AttachedRigidbody;
+        if (rb is not null && rb.GameObject != self.GameObject)
+            CollectReceivers(rb.GameObject);
+        if (_receivers.Count == 0)
+            return;
+        // A callback may itself trigger more deliveries (by disabling a collider), so iterate a copy.
+        var n = _receivers.Count;
+        var receivers = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        _receivers.CopyTo(receivers);
+        _receivers.Clear();
+        try
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var c = receivers[i];
+                if (!c.IsDestroyed && c.EnabledCalled)
+                    Call(c, other, kind);
+            }
+        }
+        finally
+        {
+            Array.Clear(receivers, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(receivers);
+        }
+    }
+
+    private void CollectReceivers(GameObject go)
+    {
+        foreach (var c in go.Components)
+            if (c is not Transform && !c.IsDestroyed && c.EnabledCalled)
+                _receivers.Add(c);
+    }
+
+    private void Call(Component c, Collider other, TriggerEvent kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case TriggerEvent.Enter: c.InvokeOnTriggerEnter(other); break;
+                case TriggerEvent.Stay: c.InvokeOnTriggerStay(other); break;
+                default: c.InvokeOnTriggerExit(other); break;
+            }
+        }
+        catch (Exception e) when (!_world.Scenes.RethrowErrors)
+        {
+            _world.Scenes.Report(e);
+        }
+    }
+}

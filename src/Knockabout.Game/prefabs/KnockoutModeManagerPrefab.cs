@@ -1,0 +1,40 @@
+using static Knockabout.Game.UI.UIFactory;
+using static Knockabout.Game.UI.UIPalette;
+using K = Knockabout.Game.Data.LocalizationKeys;
+
+namespace Knockabout.Game.Prefabs;
+
+/// <summary>
+/// The tournament manager's object: the manager and its next-round overlay on a canvas of its
+/// own above every round HUD, hidden until a winner moves on.
+/// </summary>
+public static class KnockoutModeManagerPrefab
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    public static GameObject Build()
+    {
+        var canvas = Canvas(KnockoutModeManager.ObjectName, sortOrder: 40, fitShape: false);
+        var root = canvas.GameObject;
+        var node = Node("NextRoundNode", root.Transform, false);
+        Backdrop("Dim", node.Transform);
+        var card = Panel("NextRoundCard", node.Transform, Centre, Vector2.Zero, new Vector2(640f, 460f), Cream, 32f).Transform;
+        Panel("Ribbon", card, Top, new Vector2(0f, -20f), new Vector2(520f, 84f), Mint, 26f);
+        var title = LabelAt("NextRoundTitle", card, Top, new Vector2(0f, -20f), new Vector2(500f, 76f), "You're through!", 34, Color.White, 3f);
+        title.GameObject.AddComponent<LabelLocal>().key = K.Knockout_NextRound;
+        var overlay = root.AddComponent<KnockoutOverlay>();
+        overlay.roundText = LabelAt("RoundText", card, Top, new Vector2(0f, -122f), new Vector2(560f, 44f), "Round 2 of 3", 28, Coral, 0f);
+        var frame = Panel("PictureFrame", card, Centre, new Vector2(0f, -10f), new Vector2(336f, 192f), Ink, 16f);
+        var picture = Panel("ModePicture", frame.Transform, Centre, Vector2.Zero, new Vector2(320f, 180f), Color.White, 12f);
+        picture.Shadow = false;
+        overlay.modePicture = picture;
+        overlay.modeName = LabelAt("ModeName", card, Centre, new Vector2(0f, -132f), new Vector2(560f, 48f), "", 32, Ink, 0f);
+        overlay.goOnText = LabelAt("GoOnText", card, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(560f, 40f), "", 22, Sky, 0f);
+
+        var manager = root.AddComponent<KnockoutModeManager>();
+        manager.nextRoundUINode = node;
+        manager.overlay = overlay;
+        return root;
+    }
+}

@@ -1,0 +1,42 @@
+using Knockabout.Desktop.Simulation;
+using Knockabout.Game.Core;
+
+namespace Knockabout.Desktop.Tests;
+
+public sealed class SimulateOptionsParserTests
+{
+    [Fact]
+    public void EveryModeNameIsTakenInAnyCase()
+    {
+        foreach (var mode in Enum.GetValues<GameMode>().Where(m => m != GameMode.None))
+            Assert.Equal(mode.ToString(), SimulateOptionsParser.Parse(["--mode", mode.ToString().ToLowerInvariant()]).Mode);
+    }
+
+    [Fact]
+    public void OptionsSetTheirFields()
+    {
+        var o = SimulateOptionsParser.Parse(["--players", "12", "--seed=7", "--loss", "0.9", "--server", "example.org:6000", "--late-chance", "0.5"]);
+        Assert.Equal((12, 7, 0.9, "example.org", 6000, 0.5f), (o.Settings.Players, o.Settings.Seed, o.Loss, o.ServerHost, o.ServerPort, o.Settings.Temper.LateChance));
+        Assert.Equal(5055, SimulateOptionsParser.Parse(["--server", "example.org"]).ServerPort);
+    }
+
+    [Theory]
+    [InlineData("--mode: 'Chess' is not a mode", "--mode", "Chess")]
+    [InlineData("--players: 0 is outside 1..32", "--players", "0")]
+    [InlineData("--loss: 0.91 is outside 0..0.9", "--loss", "0.91")]
+    [InlineData("--latency: 'soon' is not a number", "--latency", "soon")]
+    [InlineData("--server: the port", "--server", "host:0")]
+    [InlineData("--server needs a host", "--server", ":5055")]
+    [InlineData("--rounds needs a value", "--rounds")]
+    [InlineData("unknown option '--bots'", "--bots")]
+    public void BadArgumentsAreOnePlainLine(string expected, params string[] args)
+    {
+        var e = Assert.Throws<FormatException>(() => SimulateOptionsParser.Parse(args));
+        Assert.Contains(expected, e.Message);
+        Assert.DoesNotContain("System.", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void TheLossHelpSaysWhatTheCheckTakes() => Assert.Contains("chance 0 to 0.9", SimulateOptionsParser.HelpText());
+}

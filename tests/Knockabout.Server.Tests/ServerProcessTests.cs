@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Knockabout.Server.Tests;
+
+/// <summary>The server program itself, run beside the tests: what its console says when it cannot start.</summary>
+public sealed class ServerProcessTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Knockabout.Server.dll"));
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        // It exits by itself in every case below; the limit only stops a hung run from hanging the suite.
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the server did not exit");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    [Fact]
+    public void ATakenPortIsOneLineAndExitCodeOne()
+    {
+        using var taken = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        taken.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var port = ((IPEndPoint)taken.LocalEndPoint!).Port;
+
+        var (code, output, error) = Run("--bind", "127.0.0.1", "--port", $"{port}");
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Equal($"error: cannot listen on port {port} of 127.0.0.1: another program is using it", error.TrimEnd());
+    }
+
+    [Theory]
+    [InlineData("--port", "x")]
+    [InlineData("--color")]
+    public void ABadArgumentIsOneLineAndExitCodeTwo(params string[] args)
+    {
+        var (code, _, error) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.StartsWith("error: ", error);
+    }
+}
