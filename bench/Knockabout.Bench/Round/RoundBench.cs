@@ -1,35 +1,40 @@
 using System.Globalization;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Core;
 
 namespace Knockabout.Bench.Round;
 
 /// <summary>
-/// Wall time and client-frames per second of whole red-light rounds played by bots on the loopback
+/// Wall time and client-frames per second of whole rounds of a mode played by bots on the loopback
 /// network on one thread: what `simulate --mode Puppets --players 24` does. One warm-up round (the
 /// JIT's first pass) is reported apart from the measured ones.
 /// </summary>
 public static class RoundBench
 {
-    /// <summary>Runs the benchmark; options: --players N (default 24), --rounds N (default 5), --seed S.</summary>
+    /// <summary>Runs the benchmark; options: --mode NAME (default Puppets), --players N (default 24), --rounds N (default 5), --seed S.</summary>
     public static int Run(string[] args)
     {
         var players = 24;
         var rounds = 5;
         var seed = 1;
+        var mode = GameMode.Puppets;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
-            var v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--mode" && Enum.TryParse(args[i + 1], out mode) && ModeCatalog.For(mode) is not null)
+                continue;
+            var v = int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) ? n : -1;
             switch (args[i])
             {
-                case "--players": players = v; break;
-                case "--rounds": rounds = v; break;
-                case "--seed": seed = v; break;
+                case "--players" when v > 0: players = v; break;
+                case "--rounds" when v > 0: rounds = v; break;
+                case "--seed" when v >= 0: seed = v; break;
                 default:
-                    Console.Error.WriteLine("usage: Knockabout.Bench round [--players N] [--rounds N] [--seed S]");
+                    Console.Error.WriteLine("usage: Knockabout.Bench round [--mode NAME] [--players N] [--rounds N] [--seed S]");
                     return 2;
             }
         }
-        var settings = new SimulationSettings { Players = players, Seed = seed };
+        var settings = new SimulationSettings { Players = players, Seed = seed, Mode = mode };
+        Console.WriteLine($"round benchmark: {mode}");
         var cold = Play(settings, 1);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round  players {players}  cold (first run, JIT): {cold.WallSeconds:0.000} s wall, {cold.ClientFramesPerSecond:0} client-frames/s"));
         var walls = new List<double>();
@@ -40,7 +45,7 @@ public static class RoundBench
             walls.Add(report.WallSeconds);
             rates.Add(report.ClientFramesPerSecond);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"round {r - 1}: {report.WallSeconds:0.000} s wall for {report.SimulatedSeconds:0.0} s simulated ({report.RoundLength:0.0} s of round), {report.ClientFrames} client-frames, {report.ClientFramesPerSecond:0}/s, rules {(report.KeptTheRules ? "kept" : "BROKEN")}"));
+                $"round {r - 1}: {report.WallSeconds:0.000} s wall for {report.SimulatedSeconds:0.0} s simulated ({report.RoundLength:0.0} s of round, {report.SimulatedSeconds / report.WallSeconds:0}x real time), {report.ClientFrames} client-frames, {report.ClientFramesPerSecond:0}/s, rules {(report.KeptTheRules ? "kept" : "BROKEN")}"));
         }
         walls.Sort();
         rates.Sort();
