@@ -171,4 +171,23 @@ public sealed class SquidArenaTests
         Assert.Equal(0f, turnedByItself);
         Assert.True(MathF.Abs(KnifeYaw(other) - KnifeYaw(master)) < 6f, "the other client sees the master's knife");
     }
+
+    [Fact]
+    public void The_HUD_s_jump_button_lifts_the_player_over_the_blade_s_height()
+    {
+        var (host, bots) = Room(2);
+        using var _ = host;
+        RunUntilState(host, RoundStates.RoundStartCountdown);
+        host.RunFor(1f);
+        var client = bots[1];
+        // What a click on the button does: its press reaches the window.
+        client.Read(() => { GameObject.Find("JumpBtn")!.GetComponent<Button>()!.OnPress.Invoke(); return 0; });
+        var peak = 0f;
+        for (var i = 0; i < 12; i++)
+        {
+            host.Step();
+            peak = MathF.Max(peak, client.Read(() => GameManager.Instance!.localCharacter!.Transform.Position.Y));
+        }
+        Assert.True(peak > Knockabout.Game.Scenes.SquidArenaLayout.BladeTop + 0.5f, $"the jump reached {peak:0.00} m");
+    }
 }
