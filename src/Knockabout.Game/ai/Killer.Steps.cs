@@ -87,7 +87,7 @@ public sealed partial class Killer
     {
         if (!IsAgentWalking)
             AssignPathTarget();
-        if (IsAgentWalking && agent is { PathPending: false } a && a.RemainingDistance <= StopDistance)
+        if (IsAgentWalking && agent is { PathPending: false } a && a.RemainingDistance <= StopDistance + ArriveTolerance)
             PartolReachTarget();
         DectPlayer();
     }
@@ -108,7 +108,7 @@ public sealed partial class Killer
         {
             StartHide();
         }
-        else if (agent is { PathPending: false } a && a.RemainingDistance <= StopDistance)
+        else if (agent is { PathPending: false } a && a.RemainingDistance <= StopDistance + ArriveTolerance)
         {
             a.IsStopped = true;
             IsAgentWalking = false;
@@ -268,7 +268,7 @@ public sealed partial class Killer
             ChangeTask(KillerTask.Portal);
             return;
         }
-        if (chasestate == ChaseState.GoAfterPlayer && agent is not null && agent.RemainingDistance <= StopDistance
+        if (chasestate == ChaseState.GoAfterPlayer && agent is not null && agent.RemainingDistance <= StopDistance + ArriveTolerance
             && Eye is not null && UmbrellaDetect(Eye, TargetCharacter.Transform, SightAngle, CloseSight, true)
             && SeeMeCharacter.Contains(TargetCharacter))
             ChangeChaseState(ChaseState.Redlight);

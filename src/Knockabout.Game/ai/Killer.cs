@@ -58,6 +58,9 @@ public sealed partial class Killer : Component, INetObservable
     /// <summary>A kill or a sighting is sent again for the same player only after this many seconds.</summary>
     public const float ResendInterval = 0.5f;
 
+    /// <summary>An agent brakes to a stop a hair beyond its stopping distance: it has arrived within this of it.</summary>
+    public const float ArriveTolerance = 0.01f;
+
     /// <summary>The animation parameter that says the killer walks.</summary>
     public const string MoveParameter = "Move";
 
@@ -136,6 +139,9 @@ public sealed partial class Killer : Component, INetObservable
 
     /// <summary>Players this copy has sent a kill for, by ID, in order.</summary>
     public IReadOnlyList<int> Kills => _kills;
+
+    /// <summary>Sightings this copy has sent.</summary>
+    public int SightingsSent { get; private set; }
 
     /// <summary>Frames in which this copy decided for the killer (it was the owner).</summary>
     public int DecidedFrames { get; private set; }
@@ -289,6 +295,7 @@ public sealed partial class Killer : Component, INetObservable
         if (_seenSentAt.TryGetValue(character.ID, out var at) && _clock - at < ResendInterval)
             return;
         _seenSentAt[character.ID] = _clock;
+        SightingsSent++;
         view.RPC(nameof(RPC_Seekiller), RpcTarget.All, character.ID);
     }
 

@@ -58,7 +58,7 @@ public sealed class RatPartol : Component
     {
         if (!IsAgentWalking)
             AssignPathTarget();
-        if (IsAgentWalking && agent is { PathPending: false } a && a.RemainingDistance <= a.StoppingDistance)
+        if (IsAgentWalking && agent is { PathPending: false } a && a.RemainingDistance <= a.StoppingDistance + Killer.ArriveTolerance)
             PartolReachTarget();
     }
 
