@@ -1,11 +1,12 @@
 using System.Globalization;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Core;
 
 namespace Knockabout.Bench.Round;
 
 /// <summary>
-/// Wall time and client-frames per second of whole red-light rounds played by bots on the loopback
-/// network on one thread: what `simulate --mode Puppets --players 24` does. One warm-up round (the
+/// Wall time and client-frames per second of whole rounds of a mode (red light by default) played by bots on the loopback
+/// network on one thread: what `simulate --mode M --players 24` does. One warm-up round (the
 /// JIT's first pass) is reported apart from the measured ones.
 /// </summary>
 public static class RoundBench
@@ -16,8 +17,18 @@ public static class RoundBench
         var players = 24;
         var rounds = 5;
         var seed = 1;
+        var mode = GameMode.Puppets;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
+            if (args[i] == "--mode")
+            {
+                if (!Enum.TryParse(args[i + 1], ignoreCase: true, out mode) || ModeCatalog.For(mode) is null)
+                {
+                    Console.Error.WriteLine($"round: no mode '{args[i + 1]}' that bots play");
+                    return 2;
+                }
+                continue;
+            }
             var v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             switch (args[i])
             {
@@ -25,13 +36,13 @@ public static class RoundBench
                 case "--rounds": rounds = v; break;
                 case "--seed": seed = v; break;
                 default:
-                    Console.Error.WriteLine("usage: Knockabout.Bench round [--players N] [--rounds N] [--seed S]");
+                    Console.Error.WriteLine("usage: Knockabout.Bench round [--mode M] [--players N] [--rounds N] [--seed S]");
                     return 2;
             }
         }
-        var settings = new SimulationSettings { Players = players, Seed = seed };
+        var settings = new SimulationSettings { Mode = mode, Players = players, Seed = seed };
         var cold = Play(settings, 1);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round  players {players}  cold (first run, JIT): {cold.WallSeconds:0.000} s wall, {cold.ClientFramesPerSecond:0} client-frames/s"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {mode}  players {players}  cold (first run, JIT): {cold.WallSeconds:0.000} s wall, {cold.ClientFramesPerSecond:0} client-frames/s"));
         var walls = new List<double>();
         var rates = new List<double>();
         for (var r = 2; r <= rounds + 1; r++)
@@ -45,7 +56,7 @@ public static class RoundBench
         walls.Sort();
         rates.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"round  players {players}  median of {rounds}: {walls[walls.Count / 2]:0.000} s wall, {rates[rates.Count / 2]:0} client-frames/s (best {walls[0]:0.000} s)"));
+            $"round {mode}  players {players}  median of {rounds}: {walls[walls.Count / 2]:0.000} s wall, {rates[rates.Count / 2]:0} client-frames/s (best {walls[0]:0.000} s)"));
         return 0;
     }
 

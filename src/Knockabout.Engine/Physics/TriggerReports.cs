@@ -54,7 +54,7 @@ internal sealed class TriggerReports
                 continue;
             var box = trigger.GetWorldBounds();
             var order = trigger.BroadPhase!.Order;
-            _physics.CollidersNear(box, _candidates);
+            _physics.CollidersNear(box, _candidates, _physics.CollidingLayers(trigger.GameObject.Layer));
             foreach (var other in _candidates)
             {
                 // A pair of triggers is found once, from the earlier one.

@@ -146,6 +146,9 @@ public sealed partial class Killer : Component, INetObservable
     /// <summary>Frames in which this copy decided for the killer (it was the owner).</summary>
     public int DecidedFrames { get; private set; }
 
+    /// <summary>Metres this copy's agent walked while it spoke for the killer.</summary>
+    public float DistanceWalked { get; private set; }
+
     /// <summary>Frames in which this copy's agent walked while another client spoke for the killer.</summary>
     public int StrayFrames { get; private set; }
 
@@ -188,6 +191,8 @@ public sealed partial class Killer : Component, INetObservable
         {
             DecidedFrames++;
             UpdateState();
+            if (agent is not null)
+                DistanceWalked += agent.Velocity.Length() * dt;
         }
         else
         {

@@ -16,6 +16,9 @@ public sealed class KillerStepControl : Component
     /// <summary>The killer's animation controller.</summary>
     public Animator? animator;
 
+    /// <summary>The model's clips "walk" and "idle", played as "Move" changes (optional).</summary>
+    public Animation? Gait;
+
     /// <summary>The last value of "Move" seen.</summary>
     public bool isOn;
 
@@ -38,6 +41,8 @@ public sealed class KillerStepControl : Component
         var move = animator is not null && animator.GetBool(Killer.MoveParameter);
         if (move && !isOn)
             Timer = StepInterval;
+        if (move != isOn || Gait is { IsPlaying: false })
+            Gait?.Play(move ? "walk" : "idle");
         isOn = move;
         if (!isOn)
             return;

@@ -45,6 +45,9 @@ public sealed class HideAndSeekModeManager : RoundModeManager
     /// <summary>The chase sound, playing while a killer hunts the local player.</summary>
     public AudioSource? BeenChase;
 
+    /// <summary>Played once on the chase sound as a hunt for the local player begins.</summary>
+    public AudioClip? ChaseSting;
+
     /// <summary>One-shot cues: [0] entering a killer's far volume, [2] a red light.</summary>
     public AudioClip?[] Clips = [];
 
@@ -56,6 +59,9 @@ public sealed class HideAndSeekModeManager : RoundModeManager
 
     /// <summary>Drop points for the players and patrol goals of the killers and rats.</summary>
     public List<Transform> KeyPoints = new();
+
+    /// <summary>The map's hiding spots (the killers find theirs by radar; the hiders' bots walk to them).</summary>
+    public List<HidePoint> HidePoints = new();
 
     /// <summary>Flashlight charge, seconds.</summary>
     public float FlashLightEnergy = FlashLightCapacity;
@@ -153,7 +159,11 @@ public sealed class HideAndSeekModeManager : RoundModeManager
             return;
         var index = KeyPoints.Count > 1 ? WorldRandom.Range(0, KeyPoints.Count - 1) : 0;
         var offset = new Vector3(WorldRandom.Range(-DropSpread, DropSpread), 0f, WorldRandom.Range(-DropSpread, DropSpread));
-        local.Transform.Position = KeyPoints[index].Position + offset;
+        var drop = KeyPoints[index].Position + offset;
+        if (local.GetComponent<WalkerController>() is { } walker)
+            walker.Teleport(drop);
+        else
+            local.Transform.Position = drop;
     }
 
     /// <summary>At the round-start countdown: the house's sound starts and the get-ready cue plays.</summary>
@@ -269,7 +279,10 @@ public sealed class HideAndSeekModeManager : RoundModeManager
                 if (killer.TargetCharacter == local)
                     chased = true;
         if (chased && !BeenChase.IsPlaying)
+        {
             BeenChase.Play();
+            BeenChase.PlayOneShot(ChaseSting);
+        }
         else if (!chased && BeenChase.IsPlaying)
             BeenChase.Stop();
     }
