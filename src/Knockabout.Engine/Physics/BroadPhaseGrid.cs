@@ -75,7 +75,8 @@ internal sealed class BroadPhaseGrid
     {
         into.Clear();
         Sync();
-        if (!CellRange(area, out var x0, out var z0, out var x1, out var z1) || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerQuery)
+        // PERF: a box over many cells, compared with the colliders there are, reads the full list instead.
+        if (!CellRange(area, out var x0, out var z0, out var x1, out var z1) || (long)(x1 - x0 + 1) * (z1 - z0 + 1) is var cells && (cells > MaxCellsPerQuery || cells * 4 > all.Count))
         {
             for (var i = 0; i < all.Count; i++)
                 if (OnLayers(all[i], layers))

@@ -135,7 +135,13 @@ public sealed partial class Killer
         if (agent is not null)
         {
             agent.IsStopped = false;
-            agent.SetDestination(target.Transform.Position);
+            // PERF: a path is planned again only once the target has moved from where it was aimed at.
+            var at = target.Transform.Position;
+            if (!agent.HasPath && !agent.PathPending || Vector3.DistanceSquared(_chaseGoal, at) > ChaseReaim * ChaseReaim)
+            {
+                agent.SetDestination(at);
+                _chaseGoal = at;
+            }
             agent.StoppingDistance = StopDistance;
         }
         switch (chasestate)
@@ -370,11 +376,14 @@ public sealed partial class Killer
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(direction.X, direction.Z));
     }
 
-    private static void SortByDistance(List<Character.Character> list, Vector3 from)
+    private void SortByDistance(List<Character.Character> list, Vector3 from)
     {
         list.RemoveAll(c => c is null || c.IsDestroyed);
-        if (list.Count > 1)
-            list.Sort((a, b) => Vector3.DistanceSquared(from, a.Transform.Position).CompareTo(Vector3.DistanceSquared(from, b.Transform.Position)));
+        if (list.Count < 2)
+            return;
+        // PERF: one comparer per killer, re-aimed each time: sorting every frame allocates nothing.
+        _byDistance.From = from;
+        list.Sort(_byDistance);
     }
 
     private static void SortByDistance(List<Transform> list, Vector3 from)

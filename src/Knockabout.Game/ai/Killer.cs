@@ -61,6 +61,9 @@ public sealed partial class Killer : Component, INetObservable
     /// <summary>An agent brakes to a stop a hair beyond its stopping distance: it has arrived within this of it.</summary>
     public const float ArriveTolerance = 0.01f;
 
+    /// <summary>The hunt aims again once its target has moved this far.</summary>
+    public const float ChaseReaim = 0.5f;
+
     /// <summary>The animation parameter that says the killer walks.</summary>
     public const string MoveParameter = "Move";
 
@@ -133,6 +136,8 @@ public sealed partial class Killer : Component, INetObservable
     private readonly Dictionary<int, float> _seenSentAt = new();
     private readonly Dictionary<int, float> _killSentAt = new();
     private readonly List<int> _kills = new();
+    private readonly DistanceOrder _byDistance = new();
+    private Vector3 _chaseGoal;
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
     private float _clock;

@@ -90,8 +90,7 @@ public sealed class SpiderNavigation : Component, INetObservable
     /// <summary>Waits to arrive, idles (3 to 5 s at about half the waypoints), then goes on.</summary>
     public IEnumerator FindNextPoint()
     {
-        while (!Arrived())
-            yield return new WaitForEndOfFrame();
+        yield return new WaitUntil(Arrived);
         Reached.Add(id);
         animation?.Play("idle");
         if (WorldRandom.Value > 0.5f)

@@ -100,12 +100,13 @@ public static class HideAndSeekScene
     // The killers' radars meet only players and hiding spots; the spots meet only the radars.
     private static void SeparateLayers()
     {
-        foreach (var other in new[] { 0, L.KillerLayer, L.RadarLayer, L.SpotLayer, LayerMask.PlayerIgnoreLayer })
+        foreach (var other in new[] { 0, L.KillerLayer, LayerMask.PlayerIgnoreLayer })
         {
             Physics.IgnoreLayerCollision(L.RadarLayer, other);
-            if (other != L.RadarLayer)
-                Physics.IgnoreLayerCollision(L.SpotLayer, other);
+            Physics.IgnoreLayerCollision(L.SpotLayer, other);
         }
+        Physics.IgnoreLayerCollision(L.RadarLayer, L.RadarLayer);
+        Physics.IgnoreLayerCollision(L.SpotLayer, L.SpotLayer);
         Physics.IgnoreLayerCollision(L.SpotLayer, LayerMask.PlayerLayer);
     }
 }
