@@ -198,13 +198,12 @@ public sealed class HideAndSeekModeManager : RoundModeManager
     /// <summary>
     /// The local player against every killer: one it sees learns so; one that is close and looks
     /// back raises the danger, which kills past half a second. Any killer that fails the test resets
-    /// the danger. Nothing runs for a dead player.
+    /// the danger. Nothing runs for a dead player, nor against a killer that is not let loose yet.
     /// </summary>
     public void CheckBeenSeen()
     {
         var local = LocalCharacter;
-        if (local is null || local.IsDestroyed || local.characterState == CharacterState.Dead || local.inputProcessor.IsDead
-            || CurState != HideAndSeekGameState.RoundRunning)
+        if (local is null || local.IsDestroyed || local.characterState == CharacterState.Dead || local.inputProcessor.IsDead)
         {
             Danger = 0;
             return;
@@ -213,7 +212,8 @@ public sealed class HideAndSeekModeManager : RoundModeManager
         for (var i = 0; i < Killers.Count; i++)
         {
             var killer = Killers[i];
-            if (killer.IsDestroyed)
+            // A killer not yet let loose sees nobody, and nobody dies of its stare.
+            if (killer.IsDestroyed || killer.Task == KillerTask.Ready)
                 continue;
             if (killer.UmbrellaDetect(viewer, killer.Transform, SightAngle, SightRadius, true))
             {
