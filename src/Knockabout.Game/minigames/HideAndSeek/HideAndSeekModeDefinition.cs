@@ -45,11 +45,15 @@ public sealed class HideAndSeekModeDefinition : ModeDefinition
     /// <inheritdoc />
     public override void Observe(Bot bot, BotTimeline line)
     {
-        if (line.DiedAt is null || line.DeathNote == Revived)
+        if (line.DiedAt is null || line.DeathNote == Revived || BotSenses.Me is not { } me)
             return;
-        if (BotSenses.Me is { } me && me.characterState != CharacterState.Dead && !me.inputProcessor.IsDead)
+        // Noted once: how the nearest killer was hunting when the player fell.
+        line.DeathNote ??= NearestKiller(me.Transform.Position) is { } killer ? killer.chasestate.ToString() : "no killer";
+        if (me.characterState != CharacterState.Dead && !me.inputProcessor.IsDead)
             line.DeathNote = Revived;
     }
+
+    private static Killer? NearestKiller(Vector3 at) => KillersOf().OrderBy(k => Vector3.Distance(k.Transform.Position, at)).FirstOrDefault();
 
     /// <inheritdoc />
     public override void Review(BotRoundHost host, List<string> violations)
