@@ -121,6 +121,8 @@ public sealed class BotDirector : IDisposable
             return null;
         }
         _made++;
+        // A bot shrugs off what a player's bad message breaks in its world and keeps playing.
+        bot.World.Scenes.ReportErrorsAndGoOn();
         _host.Add(bot.World);
         bot.StartMatching();
         return bot;
