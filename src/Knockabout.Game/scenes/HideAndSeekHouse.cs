@@ -11,7 +11,7 @@ namespace Knockabout.Game.Scenes;
 /// </summary>
 public static class HideAndSeekHouse
 {
-    private static readonly Material Boards = Paint("Boards", Rgb(92, 70, 52));
+    private static readonly Material Boards = Pastel("Boards", Rgb(104, 80, 60), 0.12f);
     private static readonly Material Corridor = Paint("CorridorBoards", Rgb(78, 62, 50));
     private static readonly Material Rug = Pastel("Rug", Rgb(120, 40, 48), 0.08f);
     private static readonly Material Wood = Paint("Wood", Rgb(84, 58, 40));
@@ -24,9 +24,9 @@ public static class HideAndSeekHouse
     private static readonly Material Shade = Pastel("LampShade", Rgb(236, 190, 120), 0.6f);
     private static readonly Material[] Wallpapers =
     [
-        Pastel("WallpaperGreen", Rgb(74, 92, 78), 0.12f),
-        Pastel("WallpaperRose", Rgb(110, 70, 76), 0.12f),
-        Pastel("WallpaperBlue", Rgb(66, 78, 104), 0.12f),
+        Pastel("WallpaperGreen", Rgb(84, 104, 88), 0.2f),
+        Pastel("WallpaperRose", Rgb(120, 78, 84), 0.2f),
+        Pastel("WallpaperBlue", Rgb(76, 88, 118), 0.2f),
     ];
 
     public static HideAndSeekHouseParts Build()

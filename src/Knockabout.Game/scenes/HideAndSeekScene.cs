@@ -14,6 +14,9 @@ public static class HideAndSeekScene
     /// <summary>The house at night before the drop: the waiting room's fog is kinder.</summary>
     public const float WaitingFogStart = 25f, WaitingFogEnd = 80f;
 
+    /// <summary>How far a lamp's light reaches.</summary>
+    public const float LampRange = 7.5f;
+
     public static void Build()
     {
         ApplyNight();
@@ -24,6 +27,8 @@ public static class HideAndSeekScene
         overview.AddComponent<Camera>().FieldOfView = 55f;
 
         var house = HideAndSeekHouse.Build();
+        foreach (var at in house.Lamps)
+            Lamp(at);
         HideAndSeekNavigation.Install();
         RoundSceneKit.Controller();
 
@@ -81,7 +86,7 @@ public static class HideAndSeekScene
     private static void ApplyNight()
     {
         var env = RenderSettings.Of(World.Current);
-        env.AmbientLight = Rgb(22, 22, 32);
+        env.AmbientLight = Rgb(34, 34, 48);
         env.SkyTopColor = Rgb(4, 6, 14);
         env.SkyHorizonColor = Rgb(18, 22, 34);
         env.SkyGroundColor = Rgb(6, 6, 8);
@@ -95,6 +100,17 @@ public static class HideAndSeekScene
         var light = moon.AddComponent<Light>();
         light.Color = Rgb(150, 170, 230);
         light.Intensity = 0.3f;
+    }
+
+    // A dim warm pool of light around each of the house's lamps.
+    private static void Lamp(Vector3 at)
+    {
+        var light = new GameObject("LampLight").AddComponent<Light>();
+        light.Transform.Position = at;
+        light.Type = LightType.Point;
+        light.Color = Rgb(255, 196, 130);
+        light.Intensity = 1.1f;
+        light.Range = LampRange;
     }
 
     // The killers' radars meet only players and hiding spots; the spots meet only the radars.

@@ -37,6 +37,9 @@ public sealed class HideAndSeekModeManager : RoundModeManager
     /// <summary>Players are dropped up to this far from a key point on each axis.</summary>
     public const float DropSpread = 4f;
 
+    /// <summary>How far the flashlight's beam reaches.</summary>
+    public const float FlashLightRange = 16f;
+
     /// <summary>Fog of the house.</summary>
     public const float FogStart = 5f, FogEnd = 20f;
 
@@ -144,6 +147,16 @@ public sealed class HideAndSeekModeManager : RoundModeManager
             face.Enabled = false;
         if (model.GameObject.GetComponent<TurnTowardCameraDirection>() is null)
             model.GameObject.AddComponent<TurnTowardCameraDirection>();
+        // The flashlight is a beam where the player looks.
+        if (LocalCharacter?.FlashLight?.GetComponent<Light>() is { } beam)
+        {
+            beam.Type = LightType.Spot;
+            beam.Range = FlashLightRange;
+            beam.SpotAngle = 55f;
+            beam.InnerSpotAngle = 35f;
+            beam.Intensity = 1.6f;
+            beam.Color = new Color(1f, 0.95f, 0.8f);
+        }
     }
 
     /// <summary>Every client, at the round-start countdown: fog closes in and the local player drops at a random key point.</summary>
