@@ -85,16 +85,7 @@ public static class HideAndSeekScene
     // Moonlight through the fog, near-black ambient light and a night sky.
     private static void ApplyNight()
     {
-        var env = RenderSettings.Of(World.Current);
-        env.AmbientLight = Rgb(34, 34, 48);
-        env.SkyTopColor = Rgb(4, 6, 14);
-        env.SkyHorizonColor = Rgb(18, 22, 34);
-        env.SkyGroundColor = Rgb(6, 6, 8);
-        env.Fog = true;
-        env.FogMode = FogMode.Linear;
-        env.FogColor = Rgb(8, 9, 14);
-        env.FogStartDistance = WaitingFogStart;
-        env.FogEndDistance = WaitingFogEnd;
+        SceneLook.Apply(WaitingFogStart, WaitingFogEnd, Rgb(34, 34, 48), Rgb(4, 6, 14), Rgb(18, 22, 34), Rgb(6, 6, 8), Rgb(8, 9, 14));
         var moon = new GameObject("Moonlight");
         moon.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
         var light = moon.AddComponent<Light>();
@@ -113,8 +104,8 @@ public static class HideAndSeekScene
         light.Range = LampRange;
     }
 
-    // The killers' radars meet only players and hiding spots; the spots meet only the radars.
-    private static void SeparateLayers()
+    /// <summary>The killers' radars meet only players and hiding spots; the spots meet only the radars.</summary>
+    public static void SeparateLayers()
     {
         foreach (var other in new[] { 0, L.KillerLayer, LayerMask.PlayerIgnoreLayer })
         {

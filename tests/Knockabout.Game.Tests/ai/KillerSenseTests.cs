@@ -164,9 +164,7 @@ public sealed class KillerSenseTests
         KillerStepControl steps = null!;
         map.Do(() =>
         {
-            steps = map.Killer.animator!.GameObject.AddComponent<KillerStepControl>();
-            steps.Audio = steps.GameObject.AddComponent<AudioSource>();
-            steps.Audio.Clip = new AudioClip("Step", new float[2205], 22050);
+            steps = map.Killer.animator!.GameObject.GetComponent<KillerStepControl>()!;
             map.Killer.ChangeTask(KillerTask.Portal);
         });
         map.StepSeconds(2f);

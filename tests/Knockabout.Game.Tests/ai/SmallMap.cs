@@ -3,21 +3,22 @@ using Knockabout.Engine;
 using Knockabout.Game.AI;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.HideAndSeek;
+using Knockabout.Game.Scenes;
 using Knockabout.Networking;
 using GameCharacter = Knockabout.Game.Character.Character;
 
 namespace Knockabout.Game.Tests.AI;
 
 /// <summary>
-/// A flat 80 x 80 floor with the hide-and-seek manager, one killer at the origin facing +z (or more),
+/// A flat 80 x 80 floor with the hide-and-seek manager, the house's killer at the origin facing +z (or more),
 /// and dummy players that stand where they are put and move or freeze on command. Offline, so the
 /// killer and the players speak for themselves.
 /// </summary>
 internal sealed class SmallMap
 {
     public const float Frame = 1f / 30f;
-    public const int RadarLayer = 17;
-    public const int SpotLayer = 18;
+    public const int RadarLayer = HideAndSeekHouseLayout.RadarLayer;
+    public const int SpotLayer = HideAndSeekHouseLayout.SpotLayer;
 
     private int _nextViewId = 500;
     private int _nextId = 1;
@@ -30,9 +31,7 @@ internal sealed class SmallMap
             var floor = new GameObject("Floor");
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
             floor.AddComponent<BoxCollider>().Size = new Vector3(80f, 1f, 80f);
-            Physics.IgnoreLayerCollision(RadarLayer, 0);
-            Physics.IgnoreLayerCollision(SpotLayer, 0);
-            Physics.IgnoreLayerCollision(RadarLayer, 16);
+            HideAndSeekScene.SeparateLayers();
             NavMesh.Bake(new NavBakeSettings { CellSize = 0.5f, LayerMask = 1 });
             Manager = new GameObject("Manager").AddComponent<HideAndSeekModeManager>();
             Manager.audioSource = Manager.GameObject.AddComponent<AudioSource>();
@@ -40,7 +39,7 @@ internal sealed class SmallMap
             Manager.BeenChase.Clip = new AudioClip("Chase", new float[22050], 22050);
             Manager.BeenChase.Loop = true;
             for (var i = 0; i < killers; i++)
-                Killers.Add(MakeKiller(new Vector3(i * 60f, 0f, 0f)));
+                Killers.Add(HideAndSeekActors.Killer(i, new Vector3(i * 60f, 0f, 0f)));
         }
         Step();
     }
@@ -134,47 +133,5 @@ internal sealed class SmallMap
     {
         using (World.Enter())
             act();
-    }
-
-    private Killer MakeKiller(Vector3 at)
-    {
-        var root = new GameObject("Killer");
-        root.SetActive(false);
-        root.Layer = 16;
-        root.Transform.Position = at;
-        root.AddComponent<NetView>().SceneViewId = _nextViewId++;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Center = new Vector3(0f, 1.1f, 0f);
-        capsule.Radius = 0.4f;
-        capsule.Height = 2.2f;
-        var agent = root.AddComponent<NavMeshAgent>();
-        agent.Radius = 0.4f;
-        var eye = new GameObject("Eye");
-        eye.Transform.SetParent(root.Transform, false);
-        eye.Transform.LocalPosition = new Vector3(0f, 0.7f, 0.2f);
-        var model = new GameObject("Model");
-        model.Transform.SetParent(root.Transform, false);
-        var animator = model.AddComponent<Animator>();
-        var killer = root.AddComponent<Killer>();
-        killer.Eye = eye.Transform;
-        killer.animator = animator;
-        killer.CharacterLargeRadar = Radar(root.Transform, "Large", 30f, "Player");
-        killer.CharacterSmallRadar = Radar(root.Transform, "Small", 4f, "Player");
-        killer.HidePointRadar = Radar(root.Transform, "Spots", 12f, HidePoint.SpotTag);
-        root.SetActive(true);
-        return killer;
-    }
-
-    private static KillerRadar Radar(Transform parent, string name, float radius, string tag)
-    {
-        var go = new GameObject(name);
-        go.Layer = RadarLayer;
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        go.AddComponent<SphereCollider>().IsTrigger = true;
-        var radar = go.AddComponent<KillerRadar>();
-        radar.Rad = radius;
-        radar.TagLimit = tag;
-        return radar;
     }
 }
