@@ -140,6 +140,7 @@ public static class LocalizationKeys
     public const string Knockout_GoOn = "Knockout_GoOn";
 
     public const string Puppets_Tip = "Puppets_Tip";
+    public const string HideAndSeek_Tip = "HideAndSeek_Tip";
 
     public const string RunChase_Tip = "RunChase_Tip";
     public const string RunChase_HaveBomb = "RunChase_HaveBomb";
