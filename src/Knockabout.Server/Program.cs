@@ -2,9 +2,10 @@ using System.Runtime.InteropServices;
 using Knockabout.Server;
 
 ServerCommandLine options;
+bool bots;
 try
 {
-    options = ServerCommandLine.Parse(args);
+    options = ServerCommandLine.Parse(BotsOption.Take(args, out bots));
 }
 catch (ArgumentException e)
 {
@@ -14,6 +15,7 @@ catch (ArgumentException e)
 if (options.ShowHelp)
 {
     Console.WriteLine(ServerCommandLine.Help);
+    Console.WriteLine(BotsOption.HelpLine);
     return 0;
 }
 
@@ -24,7 +26,7 @@ void Log(string line)
         Console.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} {line}");
 }
 
-using var server = new DedicatedServer(options, Log);
+using var server = new DedicatedServer(options, Log, bots: bots);
 try
 {
     server.Start();
@@ -34,7 +36,7 @@ catch (System.Net.Sockets.SocketException e)
     Console.Error.WriteLine($"error: cannot listen on port {options.Port} of {options.Bind}: {Cause(e)}");
     return 1;
 }
-Log($"listening on {options.Bind}:{server.Port}");
+Log($"listening on {options.Bind}:{server.Port}{(bots ? "; bots on" : "; bots off")}");
 
 using var quit = new ManualResetEventSlim();
 Console.CancelKeyPress += (_, e) =>

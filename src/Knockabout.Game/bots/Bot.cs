@@ -48,13 +48,17 @@ public sealed class Bot
         return new Bot(world, options, brain);
     }
 
-    /// <summary>Presses play: matchmaking connects, joins or creates a room and loads the mode's scene.</summary>
-    public void StartMatching()
+    /// <summary>
+    /// Presses play: matchmaking connects, joins or creates a room and loads the mode's scene.
+    /// With <paramref name="roomName"/> the bot joins that room only, and gives up if it cannot.
+    /// </summary>
+    public void StartMatching(string? roomName = null)
     {
         using (World.Enter())
         {
             var lobby = new GameObject("BotLobby").AddComponent<LobbyManager>();
             lobby.gameMode = Options.Mode;
+            lobby.roomToJoin = roomName;
             lobby.Match();
         }
     }

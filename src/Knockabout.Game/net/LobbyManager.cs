@@ -37,11 +37,17 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     /// <summary>The mode to match.</summary>
     public GameMode gameMode = GameMode.Puppets;
 
+    /// <summary>A room to join by name instead of a random one (a server's bot sent to a room that needs company); null for matchmaking.</summary>
+    public string? roomToJoin;
+
     private Routine? _connecting;
     private bool _createOwnRoom;
 
     /// <summary>The matchmaking version: hide and seek forms its own pool.</summary>
-    public string MatchVersion => gameMode == GameMode.HideAndSeek ? GameUtil.MosshuntVersion : GameUtil.GameVersion;
+    public string MatchVersion => VersionFor(gameMode);
+
+    /// <summary>The matchmaking version of <paramref name="mode"/>'s rooms.</summary>
+    public static string VersionFor(GameMode mode) => mode == GameMode.HideAndSeek ? GameUtil.MosshuntVersion : GameUtil.GameVersion;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -149,6 +155,12 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
             OnJoinRandomFailed(0, "");
             return;
         }
+        if (roomToJoin is { } name)
+        {
+            Invoke(nameof(JoinRandomRoomTimeOut), MaxWaitTimeForJoinRandomRoom);
+            Net.JoinRoom(name);
+            return;
+        }
         JoinRandomRoomAndTimeOut();
     }
 
@@ -162,7 +174,12 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     }
 
     /// <inheritdoc />
-    public void OnJoinRoomFailed(short returnCode, string message) { }
+    public void OnJoinRoomFailed(short returnCode, string message)
+    {
+        // The named room is gone, full or closed: a bot sent there has nowhere else to go.
+        if (roomToJoin is not null)
+            CancelDisconnect();
+    }
 
     /// <inheritdoc />
     public void OnCreateRoomFailed(short returnCode, string message) { }

@@ -21,6 +21,9 @@ public sealed class ServerThread : IDisposable
         _thread = new Thread(Run) { Name = name, IsBackground = true };
     }
 
+    /// <summary>Runs on the loop's thread after every tick, while the server's state may be read (the server's own bots copy its rooms here).</summary>
+    public Action? AfterTick { get; set; }
+
     /// <summary>True while the loop runs.</summary>
     public bool IsRunning => _started && !_stopped.IsSet;
 
@@ -57,6 +60,7 @@ public sealed class ServerThread : IDisposable
             while (!_stopping)
             {
                 _server.Tick();
+                AfterTick?.Invoke();
                 // NOTE: a 1 ms nap keeps an idle server near 0% CPU; under load events queue up and a tick batches them.
                 Thread.Sleep(1);
             }
