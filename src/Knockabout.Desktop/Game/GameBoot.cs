@@ -1,3 +1,4 @@
+using Knockabout.Game.Bots;
 using Knockabout.Networking;
 using System.Net;
 using System.Net.Sockets;
@@ -72,7 +73,7 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(endpoint);
-        PlayerWorldSetup.Install(host.World, host.Options.Settings, () => new UdpClientTransport(endpoint.Host, endpoint.Port),
-            log: line => Console.Error.WriteLine("preferences: " + line));
+        PlayerWorldSetup.Install(host.World, host.Options.Settings, UdpLink.To(endpoint.Host, endpoint.Port),
+            log: line => Console.Error.WriteLine("preferences: " + line), serverAddress: endpoint.ToString());
     }
 }

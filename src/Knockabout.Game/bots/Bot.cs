@@ -59,9 +59,13 @@ public sealed class Bot
             var lobby = new GameObject("BotLobby").AddComponent<LobbyManager>();
             lobby.gameMode = Options.Mode;
             lobby.roomToJoin = roomName;
+            lobby.reportToConsole = false;
             lobby.Match();
         }
     }
+
+    /// <summary>Why matchmaking gave up on the server (it never answered), or null.</summary>
+    public string? Unreachable => Read(() => LobbyManager.mInstance?.unreachable);
 
     /// <summary>Leaves for good: the connection closes at once.</summary>
     public void Quit()

@@ -57,6 +57,10 @@ public sealed class UIController : Component
     public GameObject? gdprNode;
     public GameObject? gdprDataNode;
     public GameObject? gdprGameDataNode;
+    public GameObject? unreachableNode;
+    public Text? unreachableText;
+    public Button? retryBtn;
+    public Button? unreachableBackBtn;
 
     /// <summary>The live home screen of the current world.</summary>
     public static UIController? mInstance
@@ -103,12 +107,18 @@ public sealed class UIController : Component
         if (!MGUserDataController.HasInAppReviews() && MGUserDataController.GetGameFinishCount() >= 2)
             MGUserDataController.SetInAppReviews();
         OnMode_Knockout_BtnClick();
+        retryBtn?.OnClick.AddListener(RetryMatch);
+        unreachableBackBtn?.OnClick.AddListener(CloseUnreachable);
+        if (LobbyManager.mInstance is { } lobby)
+            lobby.Unreachable += ShowUnreachable;
     }
 
     protected override void OnDestroy()
     {
         if (mInstance == this)
             mInstance = null;
+        if (LobbyManager.mInstance is { } lobby)
+            lobby.Unreachable -= ShowUnreachable;
         nickNameInput?.OnEndEdit.RemoveListener(InputEndEditNickname);
         if (matchPointText is not null)
             Tweens.Cancel(matchPointText);
@@ -206,6 +216,27 @@ public sealed class UIController : Component
         cancelBtn?.GameObject.SetActive(false);
         LobbyManager.mInstance?.CancelDisconnect();
     }
+
+    /// <summary>The server never answered: the matching overlay gives way to a dialog naming the address and the cause.</summary>
+    public void ShowUnreachable(string reason)
+    {
+        CancelInvoke(nameof(ShowCancelBtn));
+        matchingNode?.SetActive(false);
+        cancelBtn?.GameObject.SetActive(false);
+        if (unreachableText is not null)
+            unreachableText.Value = reason;
+        unreachableNode?.SetActive(true);
+    }
+
+    /// <summary>Tries the server again.</summary>
+    public void RetryMatch()
+    {
+        unreachableNode?.SetActive(false);
+        PlayGameBtnClick();
+    }
+
+    /// <summary>Back to the home screen.</summary>
+    public void CloseUnreachable() => unreachableNode?.SetActive(false);
 
     public void ShowLanguageNode() => languageNode?.SetActive(true);
 
