@@ -21,6 +21,8 @@ public sealed class UIController : Component
     private static readonly WorldStatic<UIController?> s_instance = new();
 
     public InputField? nickNameInput;
+    /// <summary>Says under the nickname card that emoji are refused; shown for a few seconds.</summary>
+    public GameObject? nickNameNotice;
     public GameObject? homeNode;
     public Button? playBtn;
     public Button? cancelBtn;
@@ -76,6 +78,7 @@ public sealed class UIController : Component
         {
             nickNameInput.Text = MGUserDataController.GetNickName();
             nickNameInput.OnEndEdit.AddListener(InputEndEditNickname);
+            nickNameInput.OnValueChanged.AddListener(RefuseEmoji);
         }
         if (matchPointText is not null)
         {
@@ -120,6 +123,7 @@ public sealed class UIController : Component
         if (LobbyManager.mInstance is { } lobby)
             lobby.Unreachable -= ShowUnreachable;
         nickNameInput?.OnEndEdit.RemoveListener(InputEndEditNickname);
+        nickNameInput?.OnValueChanged.RemoveListener(RefuseEmoji);
         if (matchPointText is not null)
             Tweens.Cancel(matchPointText);
         CancelInvoke();
@@ -137,9 +141,25 @@ public sealed class UIController : Component
     {
         if (nickNameInput is null)
             return;
-        MGUserDataController.SetNickName(nickNameInput.Text);
+        MGUserDataController.SetNickName(NicknameText.WithoutEmoji(nickNameInput.Text));
         nickNameInput.Text = MGUserDataController.GetNickName();
     }
+
+    /// <summary>Seconds the emoji notice stays under the nickname card.</summary>
+    public const float NoticeSeconds = 3f;
+
+    /// <summary>Emoji typed into the nickname are taken out again at once, and the player is told why.</summary>
+    public void RefuseEmoji(string text)
+    {
+        if (nickNameInput is null || !NicknameText.HasEmoji(text))
+            return;
+        nickNameInput.Text = NicknameText.WithoutEmoji(text);
+        nickNameNotice?.SetActive(true);
+        CancelInvoke(nameof(HideNicknameNotice));
+        Invoke(nameof(HideNicknameNotice), NoticeSeconds);
+    }
+
+    public void HideNicknameNotice() => nickNameNotice?.SetActive(false);
 
     /// <summary>Reads the equipped skin and puts it on the preview.</summary>
     public void SkinInit()

@@ -135,6 +135,30 @@ public sealed class HomeScreenTests
     }
 
     [Theory]
+    [InlineData("Ann\U0001F600a", "Anna")]
+    [InlineData("\u2764\uFE0F Bo", " Bo")]
+    [InlineData("Zo\U0001F44D\U0001F3FDe", "Zoe")]
+    public void Emoji_typed_into_the_nickname_are_refused_with_a_word_and_never_stored(string typed, string kept)
+    {
+        using var f = new HomeFixture(stored: s => s.SetString("MG_NickName", "Player5"));
+        var field = f.Home.nickNameInput!;
+        Assert.False(f.Home.nickNameNotice!.ActiveSelf);
+        field.Focus();
+        field.Text = "";
+        field.Type(typed);
+        f.Step();
+
+        Assert.Equal(kept, field.Text);
+        Assert.True(f.Home.nickNameNotice.ActiveInHierarchy, "the player is told why the emoji went");
+        Assert.Equal("Emoji can't be used in nicknames", f.Home.nickNameNotice.GetComponentInChildren<Text>()!.Value);
+        field.EndEdit();
+        Assert.Equal(kept, f.Store.GetString("MG_NickName", "missing"));
+
+        f.Seconds(UIController.NoticeSeconds + 0.5f);
+        Assert.False(f.Home.nickNameNotice.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("Anna")]
     public void Ending_the_nickname_edit_stores_the_text_even_when_empty(string typed)
