@@ -59,6 +59,9 @@ public sealed class UIController : Component
     public GameObject? gdprNode;
     public GameObject? gdprDataNode;
     public GameObject? gdprGameDataNode;
+    public GameObject? webAddressNode;
+    public Text? webAddressText;
+    public Button? webAddressCloseBtn;
     public GameObject? unreachableNode;
     public Text? unreachableText;
     public Button? retryBtn;
@@ -111,6 +114,7 @@ public sealed class UIController : Component
             MGUserDataController.SetInAppReviews();
         OnMode_Knockout_BtnClick();
         retryBtn?.OnClick.AddListener(RetryMatch);
+        webAddressCloseBtn?.OnClick.AddListener(CloseWebAddress);
         unreachableBackBtn?.OnClick.AddListener(CloseUnreachable);
         if (LobbyManager.mInstance is { } lobby)
             lobby.Unreachable += ShowUnreachable;
@@ -144,6 +148,32 @@ public sealed class UIController : Component
         MGUserDataController.SetNickName(NicknameText.WithoutEmoji(nickNameInput.Text));
         nickNameInput.Text = MGUserDataController.GetNickName();
     }
+
+    protected override void Update()
+    {
+        // A page no browser could open: show where it is instead.
+        if (WebPageNotices.Of(World).TryTake(out var url))
+            ShowWebAddress(url);
+    }
+
+    /// <summary>Shows the address of a page the player has to open by hand.</summary>
+    public void ShowWebAddress(string url)
+    {
+        if (webAddressText is not null)
+            webAddressText.Value = url;
+        var pages = HomeScreenSettings.Of(World);
+        var title = webAddressNode?.GetComponentInChildren<LabelLocal>(true);
+        if (title is not null)
+        {
+            title.key = url == pages.TermsOfUseUrl ? LocalizationKeys.Gdpr_Terms : url == pages.PrivacyPolicyUrl ? LocalizationKeys.Gdpr_Privacy : LocalizationKeys.GdprData_Platform;
+            // A panel never shown yet has not localized its labels: write this one now.
+            if (title.GetComponent<Text>() is { } text)
+                text.Value = LanguageSetting.GetString(title.key);
+        }
+        webAddressNode?.SetActive(true);
+    }
+
+    public void CloseWebAddress() => webAddressNode?.SetActive(false);
 
     /// <summary>Seconds the emoji notice stays under the nickname card.</summary>
     public const float NoticeSeconds = 3f;
@@ -325,10 +355,15 @@ public sealed class UIController : Component
         gdprDataNode?.SetActive(false);
     }
 
-    /// <summary>Erases every stored preference and returns to the consent panel with consent off.</summary>
+    /// <summary>Erases every stored preference, shows the fresh nickname, coins and skin, and returns to the consent panel with consent off.</summary>
     public void ButtonClickDeleteData()
     {
         Preferences.DeleteAll();
+        // What the screen shows comes from the erased values: show the fresh ones at once.
+        if (nickNameInput is not null)
+            nickNameInput.Text = MGUserDataController.GetNickName();
+        StoreUIController.mInstance?.UpdateCoin();
+        SkinInit();
         gdprNode?.SetActive(true);
         gdprGameDataNode?.SetActive(false);
         if (toggleAccept is not null)

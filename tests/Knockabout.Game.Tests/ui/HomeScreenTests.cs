@@ -202,6 +202,44 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
+    public void Deleting_the_data_shows_the_fresh_nickname_and_coins_at_once()
+    {
+        using var f = new HomeFixture(stored: s =>
+        {
+            s.SetString("MG_NickName", "Anna");
+            s.SetInt("LocalCoin", 340);
+        });
+        Assert.Equal(("Anna", "340"), (f.Home.nickNameInput!.Text, f.Shop.coinText!.Value));
+        f.Home.gdprBtn!.Press();
+        f.Home.buttonData!.Press();
+        f.Home.buttonCheckGameData!.Press();
+
+        f.Home.buttonDeleteData!.Press();
+
+        Assert.Equal("0", f.Shop.coinText.Value);
+        Assert.StartsWith("Player", f.Home.nickNameInput.Text);
+        Assert.Equal(MGUserDataController.GetNickName(), f.Home.nickNameInput.Text);
+    }
+
+    [Theory]
+    [InlineData(true, "Privacy policy")]
+    [InlineData(false, "Terms of use")]
+    public void A_page_no_browser_could_open_shows_its_address(bool privacy, string title)
+    {
+        using var f = new HomeFixture();
+        var pages = HomeScreenSettings.Of(f.World);
+        var url = privacy ? pages.PrivacyPolicyUrl : pages.TermsOfUseUrl;
+        WebPageNotices.Of(f.World).Report(url);
+        f.Step();
+
+        Assert.True(f.Home.webAddressNode!.ActiveInHierarchy);
+        Assert.Equal(url, f.Home.webAddressText!.Value);
+        Assert.Equal(title, f.Home.webAddressNode.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "Title").Value);
+        f.Home.webAddressCloseBtn!.Press();
+        Assert.False(f.Home.webAddressNode.ActiveSelf);
+    }
+
+    [Fact]
     public void The_consent_panel_starts_hidden_with_nothing_stored()
     {
         using var f = new HomeFixture();
