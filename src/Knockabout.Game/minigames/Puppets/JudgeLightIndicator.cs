@@ -14,9 +14,14 @@ public sealed class JudgeLightIndicator : Component
     /// <summary>Seconds before the end of the song when the light turns amber.</summary>
     public const float WarningSeconds = 1f;
 
-    private static readonly Color GoColor = new(0.27f, 0.86f, 0.45f);
-    private static readonly Color TurningColor = new(1f, 0.76f, 0.16f);
-    private static readonly Color StopColor = new(0.95f, 0.2f, 0.24f);
+    /// <summary>The lamp while the doll sings.</summary>
+    public static readonly Color GoColor = new(0.27f, 0.86f, 0.45f);
+
+    /// <summary>The lamp in the last second of the song and while the doll turns.</summary>
+    public static readonly Color TurningColor = new(1f, 0.76f, 0.16f);
+
+    /// <summary>The lamp while the doll watches.</summary>
+    public static readonly Color StopColor = new(0.95f, 0.2f, 0.24f);
 
     /// <summary>The panel that holds the lamp and its word.</summary>
     public GameObject? Panel;
