@@ -11,11 +11,12 @@ return verb switch
     "round" => Knockabout.Bench.Round.RoundBench.Run(rest),
     "physics" => Knockabout.Bench.Physics.PhysicsBench.Run(rest),
     "nav" => Knockabout.Bench.Navigation.NavigationBench.Run(rest),
+    "hostile" => Knockabout.Bench.Hostile.HostileBench.Run(rest),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Knockabout.Bench net [--clients N] [--seconds S] [--rpc-per-second R] [--stack ours|bare|both] | render [--seconds S] [--msaa 0|4] | round [options] | physics [--runs N] [--steps N] | nav [--queries N] [--runs N]");
+    Console.Error.WriteLine("usage: Knockabout.Bench net [--clients N] [--seconds S] [--rpc-per-second R] [--stack ours|bare|both] | render [--scene NAME] [--runs N] [--seconds S] [--msaa 0|4] [--night] [--live] | round [options] | physics [--runs N] [--steps N] | nav [--queries N] [--runs N] | hostile [--server PATH.dll] [--seconds S] [--legacy]");
     return 2;
 }

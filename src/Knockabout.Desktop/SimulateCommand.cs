@@ -40,6 +40,12 @@ public static class SimulateCommand
             Console.Error.WriteLine($"error: {mode} is not built yet; built: {string.Join(", ", ModeCatalog.All.Keys)}");
             return 2;
         }
+        var most = mode == GameMode.Knockout ? GameUtil.MaxPlayersPerRoomKnockout : 24;
+        if (options.Settings.Players > most)
+        {
+            Console.Error.WriteLine($"error: --players: {mode} rooms hold at most {most} players (see Knockabout simulate --help)");
+            return 2;
+        }
         options = options with { Settings = options.Settings with { Mode = mode } };
         var failed = 0;
         for (var round = 1; round <= options.Settings.Rounds; round++)

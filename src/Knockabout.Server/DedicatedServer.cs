@@ -15,8 +15,14 @@ public sealed class DedicatedServer : IDisposable
     /// <summary>A server for <paramref name="options"/> that writes its log lines to <paramref name="log"/>; with <paramref name="bots"/> it keeps bots of its own.</summary>
     public DedicatedServer(ServerCommandLine options, Action<string> log, ServerOptions? limits = null, bool bots = false)
     {
-        _transport = new UdpServerTransport(options.Bind, options.Port);
-        _server = new RoomServer(_transport, limits ?? new ServerOptions { MaxConnectionsPerAddress = options.MaxConnectionsPerAddress, FlushWindow = options.FlushWindowMs / 1000.0 }, log);
+        limits ??= new ServerOptions
+        {
+            MaxConnectionsPerAddress = options.MaxConnectionsPerAddress,
+            FlushWindow = options.FlushWindowMs / 1000.0,
+            MaxPlayersPerRoom = options.Limits.MaxPlayersPerRoom,
+        };
+        _transport = new UdpServerTransport(options.Bind, options.Port, limits.Limits.MaxFrameBytes);
+        _server = new RoomServer(_transport, limits, log);
         _loop = new ServerThread(_server, "room server", log);
         if (bots)
         {
@@ -35,6 +41,12 @@ public sealed class DedicatedServer : IDisposable
 
     /// <summary>The room server (read its counters from another thread only for reports).</summary>
     public RoomServer Server => _server;
+
+    /// <summary>Set when the loop has ended; if it ended by failing, <see cref="Failed"/> is true.</summary>
+    public WaitHandle Ended => _loop.Ended;
+
+    /// <summary>True once the loop gave up on its own (the process should exit with an error, for its supervisor to restart it).</summary>
+    public bool Failed => _loop.Failed;
 
     /// <summary>Binds the socket and starts ticking.</summary>
     public void Start()

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Knockabout.Networking.Transport.Udp;
 using Knockabout.Server;
 
 ServerCommandLine options;
@@ -19,14 +20,10 @@ if (options.ShowHelp)
     return 0;
 }
 
-var logLock = new object();
-void Log(string line)
-{
-    lock (logLock)
-        Console.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} {line}");
-}
+using var log = new LogWriter(Console.Out);
+TransportLog.RouteTo(log.Write);
 
-using var server = new DedicatedServer(options, Log, bots: bots);
+using var server = new DedicatedServer(options, log.Write, bots: bots);
 try
 {
     server.Start();
@@ -36,7 +33,7 @@ catch (System.Net.Sockets.SocketException e)
     Console.Error.WriteLine($"error: cannot listen on port {options.Port} of {options.Bind}: {Cause(e)}");
     return 1;
 }
-Log($"listening on {options.Bind}:{server.Port}{(bots ? "; bots on" : "; bots off")}");
+log.Write($"listening on {options.Bind}:{server.Port}{(bots ? "; bots on" : "; bots off")}");
 
 using var quit = new ManualResetEventSlim();
 Console.CancelKeyPress += (_, e) =>
@@ -49,10 +46,16 @@ using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
     ctx.Cancel = true;
     quit.Set();
 });
-quit.Wait();
-Log("shutting down");
+WaitHandle.WaitAny([quit.WaitHandle, server.Ended]);
+if (server.Failed)
+{
+    // A supervisor restarts a server that exits with an error; one that stays up answering nobody it would not.
+    log.Write("the room loop failed; exiting");
+    return 3;
+}
+log.Write("shutting down");
 server.Stop();
-Log("stopped");
+log.Write("stopped");
 return 0;
 
 static string Cause(System.Net.Sockets.SocketException e) => e.SocketErrorCode switch

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Net;
+using Knockabout.Networking.Server;
 
 namespace Knockabout.Server;
 
@@ -22,6 +23,9 @@ public sealed record ServerCommandLine
     /// <summary>Milliseconds a client's outgoing messages may wait to share one datagram with the rest of its room's tick.</summary>
     public double FlushWindowMs { get; init; } = 2;
 
+    /// <summary>The limits a client cannot go past.</summary>
+    public ServerLimits Limits { get; init; } = new();
+
     /// <summary>True when only the help text was asked for.</summary>
     public bool ShowHelp { get; init; }
 
@@ -35,6 +39,7 @@ public sealed record ServerCommandLine
           --bind ADDRESS          IPv4 address to bind (default 0.0.0.0, every interface)
           --max-per-address N     most connections from one address (default 64)
           --flush-window-ms N     longest wait to batch a client's messages into one datagram (default 2, 0: none)
+          --max-players N         largest room a client may create, 1 to 64 (default 64)
           --help                  show this text
 
         Stops cleanly on Ctrl+C or SIGTERM.
@@ -58,7 +63,8 @@ public sealed record ServerCommandLine
         };
         var maxPerAddress = Int("--max-per-address", 1, int.MaxValue);
         var flushWindow = Int("--flush-window-ms", 0, 100);
-        var command = new Command("Knockabout.Server") { help, port, bind, maxPerAddress, flushWindow };
+        var maxPlayers = Int("--max-players", 1, ServerOptions.RoomSizeCeiling);
+        var command = new Command("Knockabout.Server") { help, port, bind, maxPerAddress, flushWindow, maxPlayers };
         // An argument starting with '@' is a value, not a file of more arguments.
         var parsed = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.UnmatchedTokens.Count > 0)
@@ -82,6 +88,8 @@ public sealed record ServerCommandLine
             result = result with { MaxConnectionsPerAddress = parsed.GetValue(maxPerAddress) };
         if (parsed.GetResult(flushWindow) is { Implicit: false })
             result = result with { FlushWindowMs = parsed.GetValue(flushWindow) };
+        if (parsed.GetResult(maxPlayers) is { Implicit: false })
+            result = result with { Limits = result.Limits with { MaxPlayersPerRoom = parsed.GetValue(maxPlayers) } };
         return result;
     }
 

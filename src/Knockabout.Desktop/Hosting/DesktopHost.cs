@@ -29,6 +29,8 @@ public sealed class DesktopHost : IDisposable
         var steps = LoadScript(options);
         _window = new GameWindow(options.Settings);
         World = new World("desktop", virtualClock: false);
+        // Another player's bad message must not close this one's game: errors are reported, once per cause.
+        World.Scenes.ReportErrorsAndGoOn();
         Renderer = new SceneRenderer(_textures);
         // Every glyph the string tables use is in the atlas from the start; other text (chat,
         // nicknames) adds its glyphs as it appears.
@@ -91,8 +93,7 @@ public sealed class DesktopHost : IDisposable
             UpdatePause();
 
             _script?.Advance(World, dt);
-            World.Step(dt);
-            PerFrame?.Invoke(dt);
+            StepWorlds(dt);
             _audio.Tick();
             Frames++;
 
@@ -118,6 +119,27 @@ public sealed class DesktopHost : IDisposable
             exitCode = 1;
         }
         return exitCode;
+    }
+
+    /// <summary>Steps the world and what runs beside it; whatever escapes them is reported and the window goes on.</summary>
+    private void StepWorlds(float dt)
+    {
+        try
+        {
+            World.Step(dt);
+        }
+        catch (Exception e)
+        {
+            World.Scenes.Report(e);
+        }
+        try
+        {
+            PerFrame?.Invoke(dt);
+        }
+        catch (Exception e)
+        {
+            World.Scenes.Report(e);
+        }
     }
 
     /// <inheritdoc />

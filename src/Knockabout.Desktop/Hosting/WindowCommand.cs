@@ -27,7 +27,11 @@ public static class WindowCommand
         }
         if (options.SaveSettings)
         {
-            SettingsFile.Save(options.SettingsPath, options.Settings);
+            if (SettingsFile.Save(options.SettingsPath, options.Settings) is { } failure)
+            {
+                Console.Error.WriteLine($"error: settings: {failure}");
+                return 1;
+            }
             Console.WriteLine($"settings: saved {options.SettingsPath}");
         }
 

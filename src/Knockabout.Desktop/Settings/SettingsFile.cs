@@ -37,6 +37,11 @@ public static class SettingsFile
         problem = null;
         try
         {
+            if (Directory.Exists(path))
+            {
+                problem = $"{path} is a folder, not a settings file; using defaults";
+                return new DesktopSettings();
+            }
             var info = new FileInfo(path);
             if (!info.Exists)
                 return new DesktopSettings();
@@ -71,18 +76,52 @@ public static class SettingsFile
         }
     }
 
-    /// <summary>Writes <paramref name="settings"/> to <paramref name="path"/> through a temporary file, so a crash leaves the old file or the new one.</summary>
-    public static void Save(string path, DesktopSettings settings)
+    /// <summary>
+    /// Writes <paramref name="settings"/> to <paramref name="path"/> through a temporary file, so a crash
+    /// leaves the old file or the new one. Returns null, or why it could not (a read-only or full disk,
+    /// a folder in the file's place); a failed save leaves no temporary file behind.
+    /// </summary>
+    public static string? Save(string path, DesktopSettings settings)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string? temp = null;
+        try
         {
-            JsonSerializer.Serialize(stream, settings, s_json);
-            stream.Flush(true);
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+                return $"{path} is a folder, not a settings file";
+            var folder = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(folder);
+            temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, settings, s_json);
+                stream.Flush(true);
+            }
+            File.Move(temp, full, overwrite: true);
+            temp = null;
+            return null;
         }
-        File.Move(temp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"{path} could not be written ({e.Message})";
+        }
+        finally
+        {
+            if (temp is not null)
+                TryDelete(temp);
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more can be done about a folder that lets us create but not delete.
+        }
     }
 
     /// <summary>The settings as the file would hold them.</summary>

@@ -24,7 +24,7 @@ public static class SimulateOptionsParser
                 r.AddError($"--mode: '{name}' is not a mode (one of {string.Join(", ", ModeNames())})");
         });
         Add(mode, (o, v) => o with { Mode = ModeNames().First(n => string.Equals(n, v, StringComparison.OrdinalIgnoreCase)) });
-        Setting(Int("--players", "N", "bots in the room, 1 to 24 (default 24)", 1, 24), (s, v) => s with { Players = v });
+        Setting(Int("--players", "N", "bots in the room, 1 to 24, or to 32 in a Knockout tournament (default 24)", 1, 32), (s, v) => s with { Players = v });
         Setting(Int("--seed", "N", "seed of every choice (default 1)", int.MinValue / 2, int.MaxValue / 2), (s, v) => s with { Seed = v });
         Setting(Int("--rounds", "N", "rounds to play, each with fresh bots (default 1)", 1, 1000), (s, v) => s with { Rounds = v });
         Add(Number("--latency", "MS", "one-way network delay in milliseconds, up to 5000 (default 0)", 0, 5000), (o, v) => o with { LatencyMs = v });

@@ -37,8 +37,18 @@ public sealed class SceneState
     /// <summary>Raised after the first frame's <c>Start</c> calls of a newly loaded scene.</summary>
     public event Action<string>? SceneStarted;
 
-    /// <summary>When true, an exception in a component callback propagates; otherwise it is reported and the frame goes on.</summary>
+    /// <summary>
+    /// When true (the default, and what tests want), an exception in a component callback, an RPC or
+    /// a network handler propagates; otherwise it is reported once per cause and the frame goes on,
+    /// which is what a shipped game wants: one player's bad message must not stop another's game.
+    /// </summary>
     public bool RethrowErrors { get; set; } = true;
+
+    /// <summary>The errors reported while <see cref="RethrowErrors"/> is false and no <see cref="Error"/> handler is attached.</summary>
+    public ErrorReport Errors { get; } = new();
+
+    /// <summary>Reports and goes on from now: what the shipped program's worlds do.</summary>
+    public void ReportErrorsAndGoOn() => RethrowErrors = false;
 
     /// <summary>Raised for an exception a component callback threw while <see cref="RethrowErrors"/> is false.</summary>
     public event Action<Exception>? Error;
@@ -57,6 +67,9 @@ public sealed class SceneState
 
     /// <summary>True when a scene of that name is registered.</summary>
     public bool HasScene(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Forgets the builder of scene <paramref name="name"/>; true when there was one.</summary>
+    public bool UnregisterScene(string name) => _builders.Remove(name);
 
     /// <summary>Queues the scene to load at the end of the frame (at once when the world is not stepping).</summary>
     public void LoadScene(string name)
@@ -365,10 +378,10 @@ public sealed class SceneState
     }
 
     /// <summary>Hands an exception a callback threw to the world's error report.</summary>
-    internal void Report(Exception e)
+    public void Report(Exception e)
     {
         if (Error is null)
-            Console.Error.WriteLine($"[{_world.Name}] {e}");
+            Errors.Add(_world.Name, e);
         else
             Error(e);
     }

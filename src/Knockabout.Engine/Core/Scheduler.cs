@@ -112,11 +112,29 @@ public sealed class Scheduler
         try
         {
             for (var i = 0; i < count; i++)
-                TickOne(snapshot[i], now, real, frame);
+            {
+                if (_world.Scenes.RethrowErrors)
+                    TickOne(snapshot[i], now, real, frame);
+                else
+                    TickOneReporting(snapshot[i], now, real, frame);
+            }
         }
         finally
         {
             Release(snapshot, count);
+        }
+    }
+
+    // A routine that throws has stopped (see Advance); the others still run this frame.
+    private void TickOneReporting(Routine r, double now, double real, int frame)
+    {
+        try
+        {
+            TickOne(r, now, real, frame);
+        }
+        catch (Exception e)
+        {
+            _world.Scenes.Report(e);
         }
     }
 
@@ -146,7 +164,10 @@ public sealed class Scheduler
         {
             for (var i = 0; i < count; i++)
                 if (!snapshot[i].IsDone && snapshot[i].Waiting is WaitForEndOfFrame)
-                    Advance(snapshot[i]);
+                {
+                    var r = snapshot[i];
+                    _world.Scenes.Guard(() => Advance(r));
+                }
         }
         finally
         {
@@ -194,14 +215,17 @@ public sealed class Scheduler
                 c.Due += c.Repeat;
             else
                 c.Cancelled = true;
-            try
+            _world.Scenes.Guard(() =>
             {
-                c.Info.Invoke(c.Owner, null);
-            }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            }
+                try
+                {
+                    c.Info.Invoke(c.Owner, null);
+                }
+                catch (TargetInvocationException e) when (e.InnerException is not null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                }
+            });
         }
         due.Clear();
         _calls.RemoveAll(c => c.Cancelled || c.Owner.IsDestroyed);

@@ -165,6 +165,11 @@ public sealed class World
         if (!_phaseSteps.TryGetValue(phase, out var list))
             return;
         for (var i = 0; i < list.Count; i++)
-            list[i]();
+        {
+            if (Scenes.RethrowErrors)
+                list[i]();
+            else
+                Scenes.Guard(list[i]);
+        }
     }
 }

@@ -21,6 +21,8 @@ public sealed class BotDirector : IDisposable
     private readonly System.Random _random;
     private readonly HeadlessHost _host = new();
     private readonly Dictionary<(string Version, string Name), BotSquad> _squads = new();
+    // The rules that read world values (start counts) are read here, in a world of the director's own.
+    private readonly World _rules = new("bot director");
     private int _made;
 
     /// <summary>A director whose bot number n (0, 1, ...) links to the server with <paramref name="link"/>(n).</summary>
@@ -57,7 +59,7 @@ public sealed class BotDirector : IDisposable
                 continue;
             seen.Add(key);
             if (!_squads.TryGetValue(key, out var squad))
-                _squads[key] = squad = new BotSquad(room.Name, mode, room.Actors.Count, GameUtil.StartPlayersPerRoomNormal, _options);
+                _squads[key] = squad = new BotSquad(room.Name, mode, room.Actors.Count, StartCountOf(mode, room), _options);
             squad.Clock += dt;
             Spawn(squad, room);
         }
@@ -75,6 +77,17 @@ public sealed class BotDirector : IDisposable
     {
         foreach (var key in _squads.Keys.ToList())
             EndSquad(key);
+        _rules.Shutdown();
+    }
+
+    // A mode that needs more players than usual gets bots enough to start; a tournament room its own count.
+    private int StartCountOf(GameMode mode, HostedRoom room)
+    {
+        using (_rules.Enter())
+        {
+            GameUtil.KnockoutManagerExists = room.MaxPlayers == GameUtil.MaxPlayersPerRoomKnockout;
+            return Math.Max(ModeCatalog.For(mode)!.StartPlayers, GameUtil.StartPlayersPerRoom);
+        }
     }
 
     private void Spawn(BotSquad squad, HostedRoom room)
@@ -125,6 +138,8 @@ public sealed class BotDirector : IDisposable
             return null;
         }
         _made++;
+        // A bot shrugs off what a player's bad message breaks in its world and keeps playing.
+        bot.World.Scenes.ReportErrorsAndGoOn();
         _host.Add(bot.World);
         bot.StartMatching(squad.RoomName);
         return bot;
@@ -166,9 +181,8 @@ public sealed class BotDirector : IDisposable
         for (var i = squad.Members.Count - 1; i >= 0; i--)
         {
             var (bot, pressedAt) = squad.Members[i];
-            var (room, state) = bot.Read(() => Net.InRoom ? (Net.CurrentRoom?.Name, definition.ReadState()) : (null, Modes.RoundStates.None));
+            var (room, done) = bot.Read(() => Net.InRoom ? (Net.CurrentRoom?.Name, RoundPlayed(definition)) : (null, false));
             var stray = room is not null ? room != squad.RoomName : squad.Clock - pressedAt > _options.JoinTimeout;
-            var done = state == Modes.RoundStates.RoundOver;
             if (done)
             {
                 // The round is played: no bot joins this room again.
@@ -181,6 +195,10 @@ public sealed class BotDirector : IDisposable
             Retire(bot);
         }
     }
+
+    // The round is over; in a tournament, only the last one ends the bot's game (losers leave by themselves).
+    private static bool RoundPlayed(ModeDefinition definition) =>
+        definition.ReadState() == Modes.RoundStates.RoundOver && (Modes.TournamentRounds.Current is not { } tournament || tournament.IsLastRound());
 
     private void EndSquad((string, string) key)
     {

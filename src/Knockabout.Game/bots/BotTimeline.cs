@@ -3,6 +3,9 @@ namespace Knockabout.Game.Bots;
 /// <summary>What one bot lived through in a round, on its own clock.</summary>
 public sealed class BotTimeline
 {
+    /// <summary>Host time of the frame being observed, for a mode's own records.</summary>
+    public double Now { get; internal set; }
+
     /// <summary>Its actor number in the room (0 until it joined).</summary>
     public int ActorNumber { get; internal set; }
 
@@ -50,6 +53,9 @@ public sealed class BotTimeline
 
     /// <summary>When it left the room on purpose (a test's departure).</summary>
     public double? LeftAt { get; internal set; }
+
+    /// <summary>What a mode keeps of its own about this bot, by name.</summary>
+    public Dictionary<string, object> Extra { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Seconds from the round's start to its death, or null.</summary>
     public double? DeathTimeInRound => DiedAt - RoundRunningAt;

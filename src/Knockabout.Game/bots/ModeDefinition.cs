@@ -10,14 +10,17 @@ public abstract class ModeDefinition
     /// <summary>The mode.</summary>
     public abstract GameMode Mode { get; }
 
-    /// <summary>The scene the mode plays in.</summary>
-    public string SceneName => SceneNames.ForMode(Mode) ?? throw new InvalidOperationException($"{Mode} has no scene.");
+    /// <summary>The scene the mode plays in, or null for a mode that plays in the scenes of others (the tournament).</summary>
+    public virtual string? SceneName => SceneNames.ForMode(Mode);
 
     /// <summary>The room key of the mode's round state.</summary>
     public abstract string StateKey { get; }
 
     /// <summary>Seconds of one round.</summary>
     public abstract int RoundTime { get; }
+
+    /// <summary>Players a room of this mode needs before its round can start.</summary>
+    public virtual int StartPlayers => GameUtil.StartPlayersPerRoom;
 
     /// <summary>Builds the mode's scene into the current world.</summary>
     public abstract void BuildScene();
@@ -28,11 +31,26 @@ public abstract class ModeDefinition
     /// <summary>Virtual seconds a simulated round may take at most: joins, both countdowns, the round and slack.</summary>
     public virtual float MaxRoundSeconds => RoundTime + 90f;
 
+    /// <summary>Virtual seconds after the end for the last states to reach everyone (and for what the mode plays out after it).</summary>
+    public virtual float SettleSeconds => RoundSimulation.SettleSeconds;
+
     /// <summary>True when every player must end the round either passed or dead.</summary>
     public virtual bool EveryoneEndsPassedOrDead => true;
 
     /// <summary>The round state in the current world's room.</summary>
-    public int ReadState() => Modes.RoomValues.RoomInt(StateKey);
+    public virtual int ReadState() => Modes.RoomValues.RoomInt(StateKey);
+
+    /// <summary>True when <paramref name="activeScene"/> is one of the mode's round scenes.</summary>
+    public virtual bool IsRoundScene(string activeScene) => activeScene == SceneName;
+
+    /// <summary>True once the bot has nothing more to play: by default, once it saw the round end.</summary>
+    public virtual bool IsFinished(BotRoundHost host, Bot bot) => host.Timeline(bot).RoundOverAt is not null;
+
+    /// <summary>False for a mode that reviews the whole run itself instead of as one round every client shares.</summary>
+    public virtual bool UsesCommonReview => true;
+
+    /// <summary>Lines of the mode's own that the round report prints (who went on, the winners…).</summary>
+    public virtual void Describe(BotRoundHost host, List<string> lines) { }
 
     /// <summary>
     /// Called every frame for each bot with its world current, after the bot's own frame: record

@@ -33,6 +33,9 @@ public sealed record RoundReport
 
     public bool KeptTheRules => Violations.Count == 0;
 
+    /// <summary>The mode's own lines for the report.</summary>
+    public IReadOnlyList<string> Notes { get; init; } = [];
+
     public double ClientFramesPerSecond => WallSeconds > 0 ? ClientFrames / WallSeconds : 0;
 
     /// <summary>The report as text, one player a line.</summary>
@@ -47,6 +50,8 @@ public sealed record RoundReport
         sb.AppendLine(c, $"  round length {(RoundLength is { } l ? l.ToString("0.0", c) + " s" : "n/a")}, simulated {SimulatedSeconds:0.0} s in {WallSeconds:0.00} s wall ({ClientFramesPerSecond:0} client-frames/s)");
         foreach (var p in Players.OrderBy(p => p.ActorNumber))
             sb.AppendLine("  " + Describe(p, c));
+        foreach (var note in Notes)
+            sb.AppendLine("  " + note);
         var server = ServerMessagesIn is { } inbound ? string.Format(c, ", server {0} in / {1} out", inbound, ServerMessagesOut) : "";
         sb.AppendLine(c, $"  traffic: clients sent {ClientBytesSent} B, received {ClientBytesReceived} B in {ClientMessagesReceived} messages{server}");
         if (KeptTheRules)
@@ -69,6 +74,6 @@ public sealed record RoundReport
             return $"{who} died at {at} ({p.DeathNote ?? "during the round"}{(p.DiedBlundering ? ", a blunder" : "")})";
         if (p.Dead)
             return $"{who} died at the end of the round ({at})";
-        return who + " still running";
+        return who + " alive at the end";
     }
 }

@@ -15,12 +15,17 @@ public static class RoundReview
     {
         var violations = new List<string>();
         var players = new List<PlayerOutcome>();
+        var common = host.Definition.UsesCommonReview;
         foreach (var bot in host.Bots)
-            players.Add(Outcome(host, bot, violations));
-
-        CheckEndings(host, violations);
-        CheckAgreement(host, violations);
+            players.Add(Outcome(host, bot, common ? violations : new List<string>()));
+        if (common)
+        {
+            CheckEndings(host, violations);
+            CheckAgreement(host, violations);
+        }
         host.Definition.Review(host, violations);
+        var notes = new List<string>();
+        host.Definition.Describe(host, notes);
 
         var starts = host.Active.Select(b => host.Timeline(b).RoundRunningAt).OfType<double>().ToList();
         var ends = host.Active.Select(b => host.Timeline(b).RoundOverAt).OfType<double>().ToList();
@@ -42,6 +47,7 @@ public static class RoundReview
             ServerMessagesIn = host.Network.Server?.MessagesIn,
             ServerMessagesOut = host.Network.Server?.MessagesOut,
             Violations = violations,
+            Notes = notes,
         };
     }
 
@@ -90,9 +96,12 @@ public static class RoundReview
             violations.Add($"master #{e.MasterActor} ended the round with {e.TimeLeft} s left and {e.Unfinished} players still running");
     }
 
-    private static void CheckAgreement(BotRoundHost host, List<string> violations)
+    /// <summary>Every active bot still in a room agrees on the room's keys and on who passed and who died.</summary>
+    public static void CheckAgreement(BotRoundHost host, List<string> violations) =>
+        CheckAgreement(host, host.Active.Where(b => b.Read(() => Net.InRoom)).ToList(), violations);
+
+    private static void CheckAgreement(BotRoundHost host, IReadOnlyList<Bot> active, List<string> violations)
     {
-        var active = host.Active;
         if (active.Count == 0)
             return;
         var keys = active.Select(b => (Bot: b, Keys: b.Read(RoomKeys))).ToList();

@@ -15,7 +15,8 @@ public static class GameScenes
     {
         var headless = presentation == Presentation.Headless;
         foreach (var mode in ModeCatalog.All.Values)
-            world.Scenes.RegisterScene(mode.SceneName, mode.BuildScene);
+            if (mode.SceneName is { } scene)
+                world.Scenes.RegisterScene(scene, mode.BuildScene);
         world.Scenes.RegisterScene(SceneNames.Main, MainScene.Build);
         var registry = Resources.Of(world);
         registry.Register(CharacterPath, new Prefab("Character", () => CharacterPrefab.Build(headless)));

@@ -154,6 +154,12 @@ internal sealed class ClientConnection : IClientTransportHandler
     {
         var max = _transport!.MaxSequencedFrame;
         var entry = 12 + payload.Length;
+        if (1 + entry > max)
+        {
+            // One datagram is all a state frame gets; a view that needs more is not sent, and said so.
+            _client.Report(new InvalidOperationException($"the state of view {viewId} ({payload.Length} bytes) does not fit one datagram ({max} bytes)"));
+            return;
+        }
         if (_sequenced.Length > 0 && _sequenced.Length + entry > max)
             FlushSequenced();
         if (_sequenced.Length == 0)

@@ -212,7 +212,7 @@ public sealed class NetClient
         if (_world.Scenes.RethrowErrors)
             _pendingError ??= ExceptionDispatchInfo.Capture(e);
         else
-            Console.Error.WriteLine($"[{_world.Name}] {e}");
+            _world.Scenes.Report(e);
     }
 
     private void RethrowPending()

@@ -27,6 +27,7 @@ internal sealed class LobbyHandler
             return;
         }
         peer.Ready = true;
+        _server.Introduced(peer);
         peer.Version = version;
         peer.NickName = nick;
         _w.Reset();
@@ -45,7 +46,7 @@ internal sealed class LobbyHandler
     public void OnJoinRandom(ServerPeer peer, ref WireReader r)
     {
         var expected = ValueCodec.ReadTable(ref r, Options.Limits);
-        var max = (int)r.ReadVarUInt();
+        var max = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
         var scene = r.ReadString(Options.MaxNameBytes);
         if (peer.Room is not null)
         {
@@ -65,7 +66,8 @@ internal sealed class LobbyHandler
     {
         var limits = Options.Limits;
         var name = r.ReadString(Options.MaxNameBytes);
-        var max = (int)r.ReadVarUInt();
+        // Read wide: a huge size must be refused, not wrap around to a negative one.
+        var asked = r.ReadVarUInt();
         var flags = r.ReadByte();
         var props = ValueCodec.ReadTable(ref r, limits);
         var lobby = ValueCodec.Read(ref r, limits);
@@ -77,9 +79,9 @@ internal sealed class LobbyHandler
             Fail(peer, ServerOp.CreateFailed, ErrorCode.AlreadyInRoom, "already in a room");
             return;
         }
-        if (max == 0)
-            max = Options.MaxPlayersPerRoom;
-        if (max > Options.MaxPlayersPerRoom || props.Count > Options.MaxRoomProperties || lobbyKeys.Length > Options.MaxLobbyKeys)
+        var max = asked == 0 ? Options.MaxPlayersPerRoom : (int)Math.Min(asked, int.MaxValue);
+        if (max > Options.MaxPlayersPerRoom || props.Count > Options.MaxRoomProperties || lobbyKeys.Length > Options.MaxLobbyKeys
+            || RoomHandler.EncodedSize(props) > Options.MaxRoomPropertyBytes)
         {
             Fail(peer, ServerOp.CreateFailed, ErrorCode.InvalidOptions, "room options over the server's limits");
             return;
@@ -98,7 +100,7 @@ internal sealed class LobbyHandler
         }
         var room = new ServerRoom(name, peer.Version, max, (flags & ProtocolConstants.FlagOpen) != 0, (flags & ProtocolConstants.FlagVisible) != 0, props, lobbyKeys);
         pool.Rooms.Add(room);
-        _server.RoomOpened(room);
+        _server.RoomOpened(room, peer);
         Join(peer, room, scene);
     }
 
@@ -153,8 +155,8 @@ internal sealed class LobbyHandler
         _w.WriteString(room.Name);
         _w.WriteVarUInt((uint)room.MaxPlayers);
         _w.WriteByte(ClientMessages.Flags(room.IsOpen, room.IsVisible));
-        ValueCodec.WriteTable(_w, room.Properties, Unbounded);
-        ValueCodec.Write(_w, room.LobbyKeys, Unbounded);
+        ValueCodec.WriteTable(_w, room.Properties, RoomHandler.Unbounded);
+        ValueCodec.Write(_w, room.LobbyKeys, RoomHandler.Unbounded);
         _w.WriteVarUInt((uint)peer.Actor);
         _w.WriteVarUInt((uint)room.MasterActor);
         _w.WriteVarUInt((uint)room.Players.Count);
@@ -169,7 +171,7 @@ internal sealed class LobbyHandler
             if (p != peer)
                 _server.Send(p, _w.Span);
 
-        _server.Objects.SendSnapshot(peer);
+        _server.Objects.OfferSnapshot(peer);
     }
 
     /// <summary>Takes a player out of its room: its objects go, the master role moves, an empty room closes.</summary>
@@ -184,7 +186,7 @@ internal sealed class LobbyHandler
         _server.DiscardState(peer);
         if (room.Players.Count == 0)
         {
-            _server.RoomClosed(room);
+            _server.RoomClosed(room, peer);
             return;
         }
         _server.Objects.DropSceneIfEmpty(room, oldScene);
@@ -214,15 +216,6 @@ internal sealed class LobbyHandler
     {
         w.WriteVarUInt((uint)p.Actor);
         w.WriteString(p.NickName);
-        ValueCodec.WriteTable(w, p.Properties, Unbounded);
+        ValueCodec.WriteTable(w, p.Properties, RoomHandler.Unbounded);
     }
-
-    // What the server re-encodes was validated on the way in against tighter limits.
-    private static readonly WireLimits Unbounded = new()
-    {
-        MaxTableEntries = int.MaxValue,
-        MaxArrayLength = int.MaxValue,
-        MaxStringBytes = int.MaxValue,
-        MaxDepth = 64,
-    };
 }

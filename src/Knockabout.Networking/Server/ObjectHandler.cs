@@ -32,6 +32,30 @@ internal sealed class ObjectHandler
         _server.DiscardState(peer);
         if (old != scene)
             DropSceneIfEmpty(room, old);
+        OfferSnapshot(peer);
+    }
+
+    /// <summary>
+    /// Sends the snapshot of the peer's scene now, or, for a peer reloading (or rejoining) as fast as
+    /// it can, once its pace allows: it gets snapshots at a steady rate, not one per load.
+    /// </summary>
+    public void OfferSnapshot(ServerPeer peer)
+    {
+        if (peer.Snapshots.TryTake(Options.SnapshotBurst, Options.SnapshotsPerSecond, _server.Now))
+        {
+            peer.SnapshotPending = false;
+            SendSnapshot(peer);
+        }
+        else
+            peer.SnapshotPending = true;
+    }
+
+    /// <summary>Sends the snapshot a fast reloader was kept waiting for, once its pace allows.</summary>
+    public void SendPendingSnapshot(ServerPeer peer)
+    {
+        if (!peer.SnapshotPending || peer.Room is null || !peer.Snapshots.TryTake(Options.SnapshotBurst, Options.SnapshotsPerSecond, _server.Now))
+            return;
+        peer.SnapshotPending = false;
         SendSnapshot(peer);
     }
 
@@ -78,6 +102,11 @@ internal sealed class ObjectHandler
             _server.Refuse(peer, "too many objects");
             return;
         }
+        if (roomObject && room.RoomObjectCount >= Options.MaxRoomObjects)
+        {
+            _server.Refuse(peer, "too many room objects");
+            return;
+        }
         var obj = new ServerObject
         {
             ViewId = viewId,
@@ -93,6 +122,8 @@ internal sealed class ObjectHandler
         room.Objects.Add(viewId, obj);
         if (!roomObject)
             peer.ObjectCount++;
+        else
+            room.RoomObjectCount++;
         _w.Reset();
         ServerMessages.Instantiated(_w, obj);
         foreach (var p in room.Players)
@@ -252,7 +283,11 @@ internal sealed class ObjectHandler
             if (obj.Scene == scene)
                 _scratch.Add(obj);
         foreach (var obj in _scratch)
+        {
             room.Objects.Remove(obj.ViewId);
+            if (obj.Owner == 0)
+                room.RoomObjectCount--;
+        }
         foreach (var key in room.SceneViews.Keys.Where(k => k.Scene == scene).ToArray())
             room.SceneViews.Remove(key);
     }
@@ -325,7 +360,9 @@ internal sealed class ObjectHandler
     private void Remove(ServerRoom room, ServerObject obj, ServerPeer except)
     {
         room.Objects.Remove(obj.ViewId);
-        if (obj.Owner != 0 && room.Find(obj.Owner) is { } owner)
+        if (obj.Owner == 0)
+            room.RoomObjectCount--;
+        else if (room.Find(obj.Owner) is { } owner)
             owner.ObjectCount--;
         _w.Reset();
         ServerMessages.Destroyed(_w, obj.ViewId);

@@ -25,6 +25,11 @@ internal sealed class RoomHandler
         }
         if (!Fits(room.Properties, changes, Options.MaxRoomProperties))
             throw new WireFormatException("room table over its key limit");
+        if (!FitsBytes(room.Properties, changes, Options.MaxRoomPropertyBytes))
+        {
+            _server.Refuse(peer, $"room properties over {Options.MaxRoomPropertyBytes} bytes");
+            return;
+        }
         foreach (var (k, v) in changes)
             room.Properties[k] = v;
         _w.Reset();
@@ -51,6 +56,11 @@ internal sealed class RoomHandler
         }
         if (!Fits(peer.Properties, changes, Options.MaxPlayerProperties))
             throw new WireFormatException("player table over its key limit");
+        if (!FitsBytes(peer.Properties, changes, Options.MaxPlayerPropertyBytes))
+        {
+            _server.Refuse(peer, $"player properties over {Options.MaxPlayerPropertyBytes} bytes");
+            return;
+        }
         foreach (var (k, v) in changes)
             peer.Properties[k] = v;
         _w.Reset();
@@ -115,6 +125,34 @@ internal sealed class RoomHandler
         foreach (var p in room.Players)
             _server.Send(p, _w.Span);
     }
+
+    /// <summary>True when <paramref name="table"/> with <paramref name="changes"/> applied encodes in at most <paramref name="maxBytes"/> bytes.</summary>
+    private bool FitsBytes(NetTable table, NetTable changes, int maxBytes)
+    {
+        var merged = new NetTable();
+        foreach (var (k, v) in table)
+            merged[k] = v;
+        foreach (var (k, v) in changes)
+            merged[k] = v;
+        return EncodedSize(merged) <= maxBytes;
+    }
+
+    /// <summary>The size of <paramref name="table"/> on the wire.</summary>
+    internal static int EncodedSize(NetTable table)
+    {
+        var w = new WireWriter(256);
+        ValueCodec.WriteTable(w, table, Unbounded);
+        return w.Length;
+    }
+
+    // What the server re-encodes was validated on the way in against tighter limits.
+    internal static readonly WireLimits Unbounded = new()
+    {
+        MaxTableEntries = int.MaxValue,
+        MaxArrayLength = int.MaxValue,
+        MaxStringBytes = int.MaxValue,
+        MaxDepth = 64,
+    };
 
     private static bool Fits(NetTable table, NetTable changes, int max)
     {

@@ -15,11 +15,16 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
 {
     private readonly IServerTransport _transport;
     private readonly Dictionary<int, ServerPeer> _peers = new();
-    private readonly Dictionary<string, int> _perAddress = new(StringComparer.Ordinal);
+    private readonly AddressCounts _addresses = new();
     private readonly Dictionary<string, VersionPool> _pools = new(StringComparer.Ordinal);
     private readonly List<ServerPeer> _dirty = new();
     private readonly List<ServerPeer> _scan = new();
+    private readonly List<ServerPeer> _scan2 = new();
+
+    /// <summary>A backlog this many times the cap closes the reader at once, without waiting out the grace.</summary>
+    internal const int HardBacklogFactor = 4;
     private readonly Action<string> _log;
+    private readonly LogLimiter _limiter;
     private readonly LobbyHandler _lobby;
     private readonly RoomHandler _rooms;
     private readonly ObjectHandler _objects;
@@ -33,6 +38,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         _transport = transport;
         Options = options ?? new ServerOptions();
         _log = log ?? (_ => { });
+        _limiter = new LogLimiter(_log, Options.LogInterval);
         _lobby = new LobbyHandler(this);
         _rooms = new RoomHandler(this);
         _objects = new ObjectHandler(this);
@@ -59,6 +65,15 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     /// <summary>Connections closed for a malformed or over-limit message.</summary>
     public long ProtocolErrors { get; private set; }
 
+    /// <summary>Connections refused before they were set up (over the connection limits).</summary>
+    public long RefusedConnections { get; private set; }
+
+    /// <summary>Messages dropped on the way out because the receiver could not take them.</summary>
+    public long OversizeDropped { get; private set; }
+
+    /// <summary>Faults of our own caught in a peer's handling, a flush or a tick.</summary>
+    public long InternalErrors { get; private set; }
+
     /// <summary>The last refusal or error text, for tests and logs.</summary>
     public string LastProblem { get; private set; } = "";
 
@@ -74,14 +89,16 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     /// <summary>Takes in everything that arrived, handles it, drops silent peers and sends what the handling produced.</summary>
     public void Tick()
     {
+        // A transport that cannot poll is a dead server, not one peer's fault: that goes to the loop.
         _transport.Poll(this);
         var now = Now;
         if (now >= _nextSweep)
         {
             _nextSweep = now + 0.25;
-            SweepTimeouts(now);
+            Guard(null, "sweep", () => SweepTimeouts(now));
         }
-        FlushDue();
+        Guard(null, "flush", FlushDue);
+        _limiter.Tick(now);
     }
 
     /// <summary>Tells every client the server is going away and stops the transport.</summary>
@@ -101,20 +118,31 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
 
     // ---------------------------------------------------------------- transport events
 
+    bool IServerTransportHandler.AcceptConnection(string address)
+    {
+        if (_peers.Count >= Options.MaxConnections || _addresses.OpenFrom(address) >= Options.MaxConnectionsPerAddress
+            || _addresses.Pending >= Options.MaxPendingConnections || _addresses.PendingFrom(address) >= Options.MaxPendingPerAddress)
+        {
+            RefusedConnections++;
+            Problem(null, "connections", $"refused connections from {address}: too many connections");
+            return false;
+        }
+        return true;
+    }
+
     void IServerTransportHandler.OnConnected(int connection, string address)
     {
         var peer = new ServerPeer(connection, address, Now, Options.RateBurst);
         _peers[connection] = peer;
-        var count = _perAddress.GetValueOrDefault(address) + 1;
-        _perAddress[address] = count;
+        var count = _addresses.Opened(address);
         if (count > Options.MaxConnectionsPerAddress || _peers.Count > Options.MaxConnections)
-            Close(peer, DisconnectCause.MaxConnections, "too many connections");
+            Guard(peer, "close", () => Close(peer, DisconnectCause.MaxConnections, "too many connections"));
     }
 
     void IServerTransportHandler.OnDisconnected(int connection, DisconnectCause cause)
     {
         if (_peers.TryGetValue(connection, out var peer))
-            Forget(peer);
+            Guard(null, "disconnect", () => Forget(peer));
     }
 
     void IServerTransportHandler.OnData(int connection, ReadOnlySpan<byte> frame, Delivery delivery)
@@ -152,10 +180,54 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         catch (Exception e)
         {
             // A fault of ours must not take the server down; the peer that triggered it goes.
-            _log($"error handling {peer}: {e}");
-            ProtocolError(peer, "internal error");
+            InternalErrors++;
+            Problem(peer, "internal", $"error handling {peer}: {e}");
+            Guard(peer, "close", () => ProtocolError(peer, "internal error"));
         }
     }
+
+    /// <summary>Runs <paramref name="work"/>; a fault in it is logged (once per cause) and, when a peer caused it, costs that peer its connection.</summary>
+    private void Guard(ServerPeer? peer, string what, Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            InternalErrors++;
+            Problem(peer, "internal " + what, $"error in {what}{(peer is null ? "" : $" for {peer}")}: {e}");
+            if (peer is not null)
+                Drop(peer);
+        }
+    }
+
+    /// <summary>Forgets a peer whose handling failed, without sending it anything more.</summary>
+    private void Drop(ServerPeer peer)
+    {
+        peer.Closed = true;
+        peer.Out.Reset();
+        peer.OutSeq.Reset();
+        try
+        {
+            _transport.Disconnect(peer.Connection, DisconnectCause.ProtocolError);
+        }
+        catch (Exception e)
+        {
+            Problem(null, "internal disconnect", $"error disconnecting {peer}: {e.Message}");
+        }
+        try
+        {
+            Forget(peer);
+        }
+        catch (Exception e)
+        {
+            Problem(null, "internal forget", $"error forgetting {peer}: {e}");
+        }
+    }
+
+    /// <summary>One log line per cause and peer per interval; the rest are counted and summed up later.</summary>
+    internal void Problem(ServerPeer? peer, string cause, string line) => _limiter.Write(peer?.Connection ?? 0, cause, line);
 
     private void HandleReliable(ServerPeer peer, ReadOnlySpan<byte> frame)
     {
@@ -196,7 +268,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             return true;
         ProtocolErrors++;
         LastProblem = $"rate limit: {peer}";
-        _log($"closed {peer}: message rate over the limit");
+        Problem(peer, "rate", $"closed {peer}: message rate over the limit");
         Close(peer, DisconnectCause.RateLimited, "message rate over the limit", quiet: true);
         return false;
     }
@@ -209,14 +281,14 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     {
         Refusals++;
         LastProblem = what;
-        _log($"refused from {peer}: {what}");
+        Problem(peer, "refused", $"refused from {peer}: {what}");
     }
 
     internal void ProtocolError(ServerPeer peer, string what)
     {
         ProtocolErrors++;
         LastProblem = what;
-        _log($"closed {peer}: bad message ({what})");
+        Problem(peer, "bad message", $"closed {peer}: bad message ({what})");
         Close(peer, DisconnectCause.ProtocolError, what, quiet: true);
     }
 
@@ -225,6 +297,13 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     {
         if (peer.Closed)
             return;
+        if (message.Length > Options.MaxMessageBytes)
+        {
+            // The receiver would refuse it; only the sender of what grew it can be told, by its handler.
+            OversizeDropped++;
+            Problem(peer, "oversize", $"dropped a message of {message.Length} bytes to {peer}: over {Options.MaxMessageBytes}");
+            return;
+        }
         if (peer.Out.Length > 0 && peer.Out.Length + message.Length > Options.MaxOutFrameBytes)
             FlushReliable(peer);
         peer.Out.WriteRaw(message);
@@ -238,7 +317,14 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         if (peer.Closed)
             return;
         var seq = peer.OutSeq;
-        if (seq.Length > 0 && seq.Length + entry.Length > _transport.MaxSequencedFrame)
+        var max = _transport.MaxSequencedFrameTo(peer.Connection);
+        if (1 + entry.Length > max)
+        {
+            OversizeDropped++;
+            Problem(peer, "oversize state", $"dropped a state entry of {entry.Length} bytes to {peer}: over the datagram size {max}");
+            return;
+        }
+        if (seq.Length > 0 && seq.Length + entry.Length > max)
             FlushSequenced(peer);
         if (seq.Length == 0)
             seq.WriteByte(peer.Epoch);
@@ -259,13 +345,14 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
 
     internal string NewRoomName() => $"room-{++_roomCounter}";
 
-    internal void RoomOpened(ServerRoom room)
+    // Room lines count against the player who opened or last left the room: one player's churn is tallied, not everyone's rooms.
+    internal void RoomOpened(ServerRoom room, ServerPeer by)
     {
         RoomCount++;
-        _log($"room created: '{room.Name}' (version '{room.Version}', {room.MaxPlayers} players)");
+        _limiter.Write(by.Connection, "room opened", $"room created: '{room.Name}' (version '{room.Version}', {room.MaxPlayers} players)");
     }
 
-    internal void RoomClosed(ServerRoom room)
+    internal void RoomClosed(ServerRoom room, ServerPeer by)
     {
         RoomCount--;
         if (_pools.TryGetValue(room.Version, out var pool))
@@ -274,7 +361,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             if (pool.Rooms.Count == 0)
                 _pools.Remove(room.Version);
         }
-        _log($"room closed: '{room.Name}'");
+        _limiter.Write(by.Connection, "room closed", $"room closed: '{room.Name}'");
     }
 
     internal LobbyHandler Lobby => _lobby;
@@ -286,8 +373,9 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     {
         if (peer.Closed)
             return;
+        // Connections that never said hello are anyone's flood: they share one log budget.
         if (!quiet)
-            _log($"closed {peer}: {reason}");
+            Problem(peer.Ready ? peer : null, "closed", $"closed {peer}: {reason}");
         var w = new WireWriter(64);
         ServerMessages.Closing(w, cause, reason.Length > 100 ? reason[..100] : reason);
         peer.OutSeq.Reset();
@@ -303,25 +391,44 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         if (!_peers.Remove(peer.Connection))
             return;
         peer.Closed = true;
-        if (_perAddress.TryGetValue(peer.Address, out var n))
-        {
-            if (n <= 1)
-                _perAddress.Remove(peer.Address);
-            else
-                _perAddress[peer.Address] = n - 1;
-        }
+        if (!peer.Ready)
+            _addresses.Introduced(peer.Address);
+        _addresses.Closed(peer.Address);
         if (peer.Room is not null)
             _lobby.RemoveFromRoom(peer);
     }
+
+    /// <summary>A peer stops counting as a pending connection: it said hello, or it went.</summary>
+    internal void Introduced(ServerPeer peer) => _addresses.Introduced(peer.Address);
 
     private void SweepTimeouts(double now)
     {
         _scan.Clear();
         foreach (var p in _peers.Values)
-            if (now - p.LastHeard > Options.PeerTimeout || (!p.Ready && now - p.ConnectedAt > Options.HelloTimeout))
+        {
+            if (p.SnapshotPending)
+                _scan2.Add(p);
+            if (now - p.LastHeard > Options.PeerTimeout || (!p.Ready && now - p.ConnectedAt > Options.HelloTimeout) || SlowReader(p, now))
                 _scan.Add(p);
+        }
+        foreach (var p in _scan2)
+            Guard(p, "snapshot", () => _objects.SendPendingSnapshot(p));
+        _scan2.Clear();
         foreach (var p in _scan)
-            Close(p, DisconnectCause.ServerTimeout, p.Ready ? "timed out" : "no hello in time");
+            Guard(p, "close", () => Close(p, p.Ready && p.BacklogSince is not null ? DisconnectCause.DisconnectByServerLogic : DisconnectCause.ServerTimeout,
+                p.BacklogSince is not null ? "not reading what it is sent" : p.Ready ? "timed out" : "no hello in time"));
+    }
+
+    /// <summary>True for a peer whose unread backlog has stayed over the cap for the grace time.</summary>
+    private bool SlowReader(ServerPeer p, double now)
+    {
+        if (_transport.PendingBytes(p.Connection) + p.Out.Length <= Options.MaxPendingBytes)
+        {
+            p.BacklogSince = null;
+            return false;
+        }
+        p.BacklogSince ??= now;
+        return now - p.BacklogSince.Value >= Options.SlowReaderGrace;
     }
 
     private void MarkDirty(ServerPeer peer)
@@ -360,8 +467,14 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
                 continue;
             }
             peer.Dirty = false;
-            FlushReliable(peer);
-            FlushSequenced(peer);
+            Guard(peer, "send", () =>
+            {
+                FlushReliable(peer);
+                FlushSequenced(peer);
+                // Far over the cap there is no grace: a reader that far behind would only cost more memory.
+                if (_transport.PendingBytes(peer.Connection) > Options.MaxPendingBytes * HardBacklogFactor)
+                    Close(peer, DisconnectCause.DisconnectByServerLogic, "not reading what it is sent");
+            });
             sent = true;
         }
         _dirty.RemoveRange(kept, _dirty.Count - kept);
@@ -376,8 +489,11 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             peer.Dirty = false;
             if (peer.Closed)
                 continue;
-            FlushReliable(peer);
-            FlushSequenced(peer);
+            Guard(peer, "send", () =>
+            {
+                FlushReliable(peer);
+                FlushSequenced(peer);
+            });
         }
         _dirty.Clear();
         _transport.Flush();

@@ -6,10 +6,20 @@ namespace Knockabout.Networking.Server;
 public sealed class ServerOptions
 {
     /// <summary>Decoder limits for client messages.</summary>
-    public WireLimits Limits { get; init; } = WireLimits.Default;
+    public WireLimits Limits { get; init; } = WireLimits.Server;
 
-    /// <summary>Largest room size a client may ask for (and the size of a room created with 0).</summary>
-    public int MaxPlayersPerRoom { get; init; } = 64;
+    /// <summary>The most players a room can ever hold.</summary>
+    public const int RoomSizeCeiling = 64;
+
+    /// <summary>Largest room size a client may ask for (and the size of a room created with 0), at most <see cref="RoomSizeCeiling"/>.</summary>
+    public int MaxPlayersPerRoom
+    {
+        get => _maxPlayers;
+        init => _maxPlayers = value is >= 1 and <= RoomSizeCeiling ? value
+            : throw new ArgumentOutOfRangeException(nameof(MaxPlayersPerRoom), $"A room holds 1 to {RoomSizeCeiling} players, not {value}.");
+    }
+
+    private readonly int _maxPlayers = RoomSizeCeiling;
 
     /// <summary>Most keys in a room's table.</summary>
     public int MaxRoomProperties { get; init; } = 256;
@@ -61,4 +71,37 @@ public sealed class ServerOptions
 
     /// <summary>Reliable frames to a peer are cut at about this size.</summary>
     public int MaxOutFrameBytes { get; init; } = 8 * 1024;
+
+    /// <summary>Largest single message sent to a client (what a client takes in one frame).</summary>
+    public int MaxMessageBytes { get; init; } = 256 * 1024;
+
+    /// <summary>Most encoded bytes of a room's table (so that it always fits a join message).</summary>
+    public int MaxRoomPropertyBytes { get; init; } = 64 * 1024;
+
+    /// <summary>Most encoded bytes of one player's table.</summary>
+    public int MaxPlayerPropertyBytes { get; init; } = 2 * 1024;
+
+    /// <summary>Most live objects that belong to a room rather than a player.</summary>
+    public int MaxRoomObjects { get; init; } = 1024;
+
+    /// <summary>Scene snapshots a peer may get in a burst of scene loads; beyond it, loads get theirs at <see cref="SnapshotsPerSecond"/>.</summary>
+    public double SnapshotBurst { get; init; } = 4;
+
+    /// <summary>Scene snapshots per second a peer that keeps loading scenes gets, sustained.</summary>
+    public double SnapshotsPerSecond { get; init; } = 2;
+
+    /// <summary>Bytes a peer may leave unread (queued to it) before it counts as a slow reader.</summary>
+    public long MaxPendingBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>Seconds a slow reader may stay over <see cref="MaxPendingBytes"/> before it is disconnected.</summary>
+    public double SlowReaderGrace { get; init; } = 2;
+
+    /// <summary>Most connections that have not said hello yet.</summary>
+    public int MaxPendingConnections { get; init; } = 256;
+
+    /// <summary>Most connections from one address that have not said hello yet.</summary>
+    public int MaxPendingPerAddress { get; init; } = 16;
+
+    /// <summary>Seconds of one log window: each cause and peer writes a few lines in it, the rest are tallied.</summary>
+    public double LogInterval { get; init; } = 10;
 }

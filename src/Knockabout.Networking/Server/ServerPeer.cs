@@ -12,6 +12,7 @@ public sealed class ServerPeer
         ConnectedAt = now;
         LastHeard = now;
         Bucket = new TokenBucket(burst, now);
+        Snapshots = new TokenBucket(4, now);
     }
 
     /// <summary>The transport's connection id.</summary>
@@ -50,6 +51,15 @@ public sealed class ServerPeer
     internal double ConnectedAt { get; }
     internal double LastHeard { get; set; }
     internal TokenBucket Bucket;
+
+    /// <summary>Paces the scene snapshots a peer that keeps reloading gets.</summary>
+    internal TokenBucket Snapshots;
+
+    /// <summary>A scene load is waiting for its snapshot (the peer loaded faster than snapshots are sent).</summary>
+    internal bool SnapshotPending { get; set; }
+
+    /// <summary>Since when its unread backlog has been over the cap (null: it is not).</summary>
+    internal double? BacklogSince { get; set; }
     internal bool Closed { get; set; }
     internal bool Dirty { get; set; }
 
@@ -79,6 +89,7 @@ public sealed class ServerPeer
         Epoch = 0;
         Properties = new NetTable();
         ObjectCount = 0;
+        SnapshotPending = false;
         LastStateAt = double.NegativeInfinity;
         BurstMark = -1;
         Array.Clear(OutNameIds);

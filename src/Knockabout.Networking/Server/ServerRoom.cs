@@ -51,6 +51,9 @@ public sealed class ServerRoom
 
     internal int NextActor { get; set; } = 1;
 
+    /// <summary>Live objects that belong to the room rather than a player.</summary>
+    public int RoomObjectCount { get; internal set; }
+
     internal List<string> Names { get; } = new();
 
     /// <summary>True when no more players fit.</summary>

@@ -2,15 +2,20 @@ namespace Knockabout.Networking.Server;
 
 /// <summary>
 /// Runs a <see cref="RoomServer"/> on a thread of its own until stopped: the dedicated server and
-/// the server inside the game both tick this way.
+/// the server inside the game both tick this way. A tick that throws is logged and the loop goes
+/// on; only a loop that keeps failing gives up, and then says so through <see cref="Failed"/>.
 /// </summary>
 public sealed class ServerThread : IDisposable
 {
+    /// <summary>Ticks in a row that may fail before the loop gives up.</summary>
+    public const int MaxFailuresInARow = 100;
+
     private readonly RoomServer _server;
     private readonly Thread _thread;
     private readonly ManualResetEventSlim _stopped = new();
     private readonly Action<string> _log;
     private volatile bool _stopping;
+    private volatile bool _failed;
     private bool _started;
 
     /// <summary>A loop for <paramref name="server"/>; its thread is named <paramref name="name"/>.</summary>
@@ -26,6 +31,12 @@ public sealed class ServerThread : IDisposable
 
     /// <summary>True while the loop runs.</summary>
     public bool IsRunning => _started && !_stopped.IsSet;
+
+    /// <summary>True once the loop ended on its own, by failing, rather than being stopped.</summary>
+    public bool Failed => _failed;
+
+    /// <summary>Set when the loop has ended, stopped or failed.</summary>
+    public WaitHandle Ended => _stopped.WaitHandle;
 
     /// <summary>Binds the server's transport and starts ticking; a bind failure throws here.</summary>
     public void Start()
@@ -57,23 +68,46 @@ public sealed class ServerThread : IDisposable
     {
         try
         {
+            var failures = 0;
             while (!_stopping)
             {
-                _server.Tick();
-                AfterTick?.Invoke();
+                if (TickOnce())
+                    failures = 0;
+                else if (++failures >= MaxFailuresInARow)
+                {
+                    _failed = true;
+                    _log($"server loop failed: {MaxFailuresInARow} ticks in a row threw; giving up");
+                    return;
+                }
                 // NOTE: a 1 ms nap keeps an idle server near 0% CPU; under load events queue up and a tick batches them.
                 Thread.Sleep(1);
             }
-            _server.Tick();
+            TickOnce();
             _server.Stop();
         }
         catch (Exception e)
         {
+            _failed = !_stopping;
             _log($"server loop failed: {e}");
         }
         finally
         {
             _stopped.Set();
+        }
+    }
+
+    private bool TickOnce()
+    {
+        try
+        {
+            _server.Tick();
+            AfterTick?.Invoke();
+            return true;
+        }
+        catch (Exception e)
+        {
+            _log($"server tick failed: {e.GetType().Name}: {e.Message}");
+            return false;
         }
     }
 }

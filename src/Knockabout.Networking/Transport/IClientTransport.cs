@@ -12,7 +12,10 @@ public interface IClientTransport : IDisposable
     /// <summary>Starts connecting; the result is reported through <see cref="Poll"/>.</summary>
     void Connect();
 
-    /// <summary>Sends a frame (copied before the call returns).</summary>
+    /// <summary>
+    /// Sends a frame (copied before the call returns). A reliable frame of any size arrives whole;
+    /// a sequenced frame over <see cref="MaxSequencedFrame"/> is dropped, never thrown.
+    /// </summary>
     void Send(ReadOnlySpan<byte> frame, Delivery delivery);
 
     /// <summary>Pushes queued frames out now.</summary>

@@ -3,6 +3,9 @@ namespace Knockabout.Networking.Transport;
 /// <summary>Receives what a server transport reports while it is polled.</summary>
 public interface IServerTransportHandler
 {
+    /// <summary>Asked before a connection from <paramref name="address"/> is set up; false refuses it at once, for next to nothing.</summary>
+    bool AcceptConnection(string address);
+
     /// <summary>A client connected from <paramref name="address"/> (its host, without port).</summary>
     void OnConnected(int connection, string address);
 

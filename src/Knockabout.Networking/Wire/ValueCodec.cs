@@ -162,8 +162,8 @@ public static class ValueCodec
             case ValueTag.Byte: return r.ReadByte();
             case ValueTag.Int: return r.ReadVarInt();
             case ValueTag.Long: return r.ReadVarLong();
-            case ValueTag.Float: return r.ReadFloat();
-            case ValueTag.Double: return r.ReadDouble();
+            case ValueTag.Float: return Float(ref r, limits);
+            case ValueTag.Double: return Double(ref r, limits);
             case ValueTag.String: return r.ReadString(limits.MaxStringBytes);
             case ValueTag.Bytes: return r.ReadBytesSpan(limits.MaxArrayLength).ToArray();
             case ValueTag.IntArray:
@@ -199,9 +199,9 @@ public static class ValueCodec
                 if (depth >= limits.MaxDepth)
                     throw new WireFormatException("Values nest too deep.");
                 return ReadTableBody(ref r, limits, depth + 1);
-            case ValueTag.Vector3: return new Vector3(r.ReadFloat(), r.ReadFloat(), r.ReadFloat());
-            case ValueTag.Quaternion: return new Quaternion(r.ReadFloat(), r.ReadFloat(), r.ReadFloat(), r.ReadFloat());
-            case ValueTag.Vector2: return new Vector2(r.ReadFloat(), r.ReadFloat());
+            case ValueTag.Vector3: return new Vector3(Float(ref r, limits), Float(ref r, limits), Float(ref r, limits));
+            case ValueTag.Quaternion: return new Quaternion(Float(ref r, limits), Float(ref r, limits), Float(ref r, limits), Float(ref r, limits));
+            case ValueTag.Vector2: return new Vector2(Float(ref r, limits), Float(ref r, limits));
             default: throw new WireFormatException($"Unknown value tag {(byte)tag}.");
         }
     }
@@ -251,8 +251,8 @@ public static class ValueCodec
             case ValueTag.Byte: r.ReadByte(); return;
             case ValueTag.Int: r.ReadVarUInt(); return;
             case ValueTag.Long: r.ReadVarULong(); return;
-            case ValueTag.Float: r.Take(4); return;
-            case ValueTag.Double: r.Take(8); return;
+            case ValueTag.Float: Float(ref r, limits); return;
+            case ValueTag.Double: Double(ref r, limits); return;
             case ValueTag.String: r.SkipString(limits.MaxStringBytes); return;
             case ValueTag.Bytes: r.ReadBytesSpan(limits.MaxArrayLength); return;
             case ValueTag.IntArray:
@@ -283,9 +283,9 @@ public static class ValueCodec
                     throw new WireFormatException("Values nest too deep.");
                 SkipTableBody(ref r, limits, depth + 1);
                 return;
-            case ValueTag.Vector3: r.Take(12); return;
-            case ValueTag.Quaternion: r.Take(16); return;
-            case ValueTag.Vector2: r.Take(8); return;
+            case ValueTag.Vector3: Floats(ref r, limits, 3); return;
+            case ValueTag.Quaternion: Floats(ref r, limits, 4); return;
+            case ValueTag.Vector2: Floats(ref r, limits, 2); return;
             default: throw new WireFormatException($"Unknown value tag {(byte)tag}.");
         }
     }
@@ -298,6 +298,28 @@ public static class ValueCodec
             SkipKey(ref r, limits);
             Skip(ref r, limits, depth);
         }
+    }
+
+    private static float Float(ref WireReader r, WireLimits limits)
+    {
+        var f = r.ReadFloat();
+        if (limits.FiniteOnly && !float.IsFinite(f))
+            throw new WireFormatException("A number is not finite.");
+        return f;
+    }
+
+    private static double Double(ref WireReader r, WireLimits limits)
+    {
+        var d = r.ReadDouble();
+        if (limits.FiniteOnly && !double.IsFinite(d))
+            throw new WireFormatException("A number is not finite.");
+        return d;
+    }
+
+    private static void Floats(ref WireReader r, WireLimits limits, int count)
+    {
+        for (var i = 0; i < count; i++)
+            Float(ref r, limits);
     }
 
     // A count that promises more elements than bytes remain is refused before allocating for it.

@@ -24,6 +24,12 @@ public sealed class WireLimits
     /// <summary>Most RPC names one connection may define.</summary>
     public int MaxRpcNames { get; init; } = 256;
 
+    /// <summary>Refuse NaN and infinities in floats, doubles, vectors and quaternions.</summary>
+    public bool FiniteOnly { get; init; }
+
     /// <summary>The limits used when none are given.</summary>
     public static WireLimits Default { get; } = new();
+
+    /// <summary>What the server takes from clients: the defaults, with finite numbers only (nobody's game is fed a NaN).</summary>
+    public static WireLimits Server { get; } = new() { FiniteOnly = true };
 }

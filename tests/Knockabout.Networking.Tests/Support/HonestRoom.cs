@@ -14,9 +14,9 @@ namespace Knockabout.Networking.Tests.Support;
 /// </summary>
 public sealed class HonestRoom : IDisposable
 {
-    public HonestRoom(ServerOptions? options = null)
+    public HonestRoom(ServerOptions? options = null, LoopbackConditions? conditions = null)
     {
-        Host = new TestHost(TransportKind.Loopback, options);
+        Host = new TestHost(TransportKind.Loopback, options, conditions);
         Ann = NetClient.For(Host.AddClient("ann"));
         Bob = NetClient.For(Host.AddClient("bob"));
         Host.ShareRoom("r", TestPrefabs.ArenaScene, Ann, Bob);
@@ -30,6 +30,7 @@ public sealed class HonestRoom : IDisposable
     public const int AnnView = 1 * ViewIds.PerActor + 1;
     public const int BobView = 2 * ViewIds.PerActor + 1;
     public const int RawActor = 3;
+    public const int RawView = RawActor * ViewIds.PerActor + 1;
 
     public TestHost Host { get; }
     public NetClient Ann { get; }

@@ -18,7 +18,7 @@ public sealed class LoopbackClientTransport : IClientTransport
     public double Now => _network.Time;
 
     /// <inheritdoc />
-    public int MaxSequencedFrame => 1200;
+    public int MaxSequencedFrame => _network.MaxSequencedFrame;
 
     /// <inheritdoc />
     public void Connect()
@@ -38,7 +38,7 @@ public sealed class LoopbackClientTransport : IClientTransport
     public void Send(ReadOnlySpan<byte> frame, Delivery delivery)
     {
         if (_link is { ClientSideOpen: true })
-            _network.Post(_link.ToServer, LoopbackPacketKind.Data, frame, delivery);
+            _network.PostData(_link.ToServer, frame, delivery);
     }
 
     /// <inheritdoc />
@@ -70,6 +70,12 @@ public sealed class LoopbackClientTransport : IClientTransport
                         if (p.Sequence <= link.ToClient.LastSequenceDelivered)
                             continue;
                         link.ToClient.LastSequenceDelivered = p.Sequence;
+                    }
+                    if (p.Delivery == Delivery.Reliable && _network.Conditions.MaxPacket > 0)
+                    {
+                        if (link.ClientAssembler.Add(p.Data, out var frame) == FrameAssembler.Result.Complete)
+                            handler.OnTransportData(frame, p.Delivery);
+                        continue;
                     }
                     handler.OnTransportData(p.Data, p.Delivery);
                     break;

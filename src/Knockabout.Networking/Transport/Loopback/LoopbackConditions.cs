@@ -13,5 +13,18 @@ public sealed record LoopbackConditions
     public double Loss { get; init; }
 
     /// <summary>A perfect network.</summary>
+    /// <summary>
+    /// Largest packet the link carries, by default what the UDP link carries at its usual MTU, so
+    /// that what UDP cannot carry fails here too: reliable frames travel cut into packets of this
+    /// size, and a larger sequenced frame is dropped. 0: any size, in one packet.
+    /// </summary>
+    public int MaxPacket { get; init; } = DatagramPacket;
+
+    /// <summary>What one UDP datagram carries at LiteNetLib's first MTU, after its channel header.</summary>
+    public const int DatagramPacket = 1020;
+
+    /// <summary>A perfect link with the packet size of the UDP transport's usual MTU.</summary>
+    public static LoopbackConditions Datagram => Perfect;
+
     public static LoopbackConditions Perfect { get; } = new();
 }

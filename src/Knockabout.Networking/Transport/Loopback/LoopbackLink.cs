@@ -15,4 +15,6 @@ internal sealed class LoopbackLink
     public LoopbackDirection ToClient { get; } = new();
     public bool ServerSideOpen { get; set; }
     public bool ClientSideOpen { get; set; } = true;
+    public FrameAssembler ServerAssembler { get; } = new(16 * 1024);
+    public FrameAssembler ClientAssembler { get; } = new(1024 * 1024);
 }

@@ -9,6 +9,7 @@ public sealed class LoopbackNetwork
 {
     private readonly Random _random;
     private readonly List<LoopbackLink> _links = new();
+    private readonly ReliableChunks _chunks = new();
     private long _order;
     private int _nextId = 1;
 
@@ -34,6 +35,44 @@ public sealed class LoopbackNetwork
 
     /// <summary>Bytes handed to the network so far, both ways.</summary>
     public long BytesSent { get; private set; }
+
+    /// <summary>Sequenced frames dropped for not fitting <see cref="LoopbackConditions.MaxPacket"/>.</summary>
+    public long OversizeDropped { get; private set; }
+
+    /// <summary>The largest sequenced frame one packet carries.</summary>
+    internal int MaxSequencedFrame => Conditions.MaxPacket > 0 ? Conditions.MaxPacket : 1200;
+
+    /// <summary>Sends a data frame as the link would: cut to packets when it has a packet size.</summary>
+    internal void PostData(LoopbackDirection dir, ReadOnlySpan<byte> frame, Delivery delivery)
+    {
+        var max = Conditions.MaxPacket;
+        if (max <= 0)
+        {
+            Post(dir, LoopbackPacketKind.Data, frame, delivery);
+            return;
+        }
+        if (delivery == Delivery.Sequenced)
+        {
+            if (frame.Length > max)
+                OversizeDropped++;
+            else
+                Post(dir, LoopbackPacketKind.Data, frame, delivery);
+            return;
+        }
+        var count = ReliableChunks.Count(frame.Length, max);
+        for (var i = 0; i < count; i++)
+            Post(dir, LoopbackPacketKind.Data, _chunks.Packet(frame, i, max), delivery);
+    }
+
+    /// <summary>Bytes of reliable data on their way in <paramref name="dir"/>, due or not.</summary>
+    internal static long Pending(LoopbackDirection dir)
+    {
+        long n = 0;
+        foreach (var p in dir.InFlight)
+            if (p.Kind == LoopbackPacketKind.Data && p.Delivery == Delivery.Reliable)
+                n += p.Data.Length;
+        return n;
+    }
 
     /// <summary>Moves the clock on.</summary>
     public void Advance(double seconds)

@@ -16,7 +16,9 @@ public sealed class LoopbackServerTransport : IServerTransport
     public double Now => _network.Time;
 
     /// <inheritdoc />
-    public int MaxSequencedFrame => 1200;
+    public int MaxSequencedFrameTo(int connection) => _network.MaxSequencedFrame;
+
+    public long PendingBytes(int connection) => _open.TryGetValue(connection, out var link) ? LoopbackNetwork.Pending(link.ToClient) : 0;
 
     /// <inheritdoc />
     public void Start() => Running = true;
@@ -25,7 +27,7 @@ public sealed class LoopbackServerTransport : IServerTransport
     public void Send(int connection, ReadOnlySpan<byte> frame, Delivery delivery)
     {
         if (_open.TryGetValue(connection, out var link) && link.ServerSideOpen)
-            _network.Post(link.ToClient, LoopbackPacketKind.Data, frame, delivery);
+            _network.PostData(link.ToClient, frame, delivery);
     }
 
     /// <inheritdoc />
@@ -51,6 +53,11 @@ public sealed class LoopbackServerTransport : IServerTransport
                 switch (p.Kind)
                 {
                     case LoopbackPacketKind.Connect:
+                        if (!handler.AcceptConnection(link.Address))
+                        {
+                            _network.Post(link.ToClient, LoopbackPacketKind.Disconnect, default, Delivery.Reliable, DisconnectCause.MaxConnections);
+                            continue;
+                        }
                         link.ServerSideOpen = true;
                         _open[link.Id] = link;
                         handler.OnConnected(link.Id, link.Address);
@@ -65,6 +72,15 @@ public sealed class LoopbackServerTransport : IServerTransport
                             if (p.Sequence <= link.ToServer.LastSequenceDelivered)
                                 continue;
                             link.ToServer.LastSequenceDelivered = p.Sequence;
+                        }
+                        if (p.Delivery == Delivery.Reliable && _network.Conditions.MaxPacket > 0)
+                        {
+                            var result = link.ServerAssembler.Add(p.Data, out var frame);
+                            if (result == FrameAssembler.Result.Complete)
+                                handler.OnData(link.Id, frame, p.Delivery);
+                            else if (result == FrameAssembler.Result.Refused)
+                                handler.OnData(link.Id, new byte[link.ServerAssembler.MaxFrame + 1], p.Delivery);
+                            continue;
                         }
                         handler.OnData(link.Id, p.Data, p.Delivery);
                         break;

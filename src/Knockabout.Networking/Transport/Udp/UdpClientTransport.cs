@@ -17,14 +17,17 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     private readonly bool _manual;
     private readonly LiteNetManager _manager;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly ReliableChunks _chunks = new();
+    private readonly FrameAssembler _assembler;
     private IClientTransportHandler? _handler;
     private LiteNetPeer? _peer;
     private long _lastUpdateTicks;
     private bool _closed;
 
-    /// <summary>A transport to <paramref name="host"/>:<paramref name="port"/>.</summary>
-    public UdpClientTransport(string host, int port, bool manualMode = false)
+    /// <summary>A transport to <paramref name="host"/>:<paramref name="port"/> that takes reliable frames of at most <paramref name="maxFrame"/> bytes.</summary>
+    public UdpClientTransport(string host, int port, bool manualMode = false, int maxFrame = 1024 * 1024)
     {
+        _assembler = new FrameAssembler(maxFrame);
         _host = host;
         _port = port;
         _manual = manualMode;
@@ -34,6 +37,7 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
             DisconnectTimeout = 10_000,
             UpdateTime = 5,
             EnableStatistics = true,
+            MaxFragmentsCount = UdpDefaults.MaxFragments,
         };
     }
 
@@ -41,7 +45,10 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     public double Now => _clock.Elapsed.TotalSeconds;
 
     /// <inheritdoc />
-    public int MaxSequencedFrame => UdpDefaults.MaxSequencedFrame;
+    public int MaxSequencedFrame => _peer is { } p ? p.GetMaxSinglePacketSize(DeliveryMethod.Sequenced) : UdpDefaults.MaxSequencedFrame;
+
+    /// <summary>Sequenced frames dropped because they would not fit one datagram.</summary>
+    public long OversizeDropped { get; private set; }
 
     /// <summary>The transport's counters (datagrams and bytes each way).</summary>
     public NetStatistics Statistics => _manager.Statistics;
@@ -59,8 +66,8 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     /// <inheritdoc />
     public void Send(ReadOnlySpan<byte> frame, Delivery delivery)
     {
-        if (_peer is { ConnectionState: ConnectionState.Connected } peer)
-            peer.Send(frame, UdpDefaults.Method(delivery));
+        if (_peer is { ConnectionState: ConnectionState.Connected } peer && !UdpDefaults.Send(peer, _chunks, frame, delivery))
+            OversizeDropped++;
     }
 
     /// <inheritdoc />
@@ -125,8 +132,28 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
 
-    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod) =>
-        _handler?.OnTransportData(reader.GetRemainingBytesSpan(), UdpDefaults.FromMethod(deliveryMethod));
+    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        if (_handler is not { } handler)
+            return;
+        var delivery = UdpDefaults.FromMethod(deliveryMethod);
+        var data = reader.GetRemainingBytesSpan();
+        if (delivery == Delivery.Sequenced)
+        {
+            handler.OnTransportData(data, delivery);
+            return;
+        }
+        switch (_assembler.Add(data, out var frame))
+        {
+            case FrameAssembler.Result.Complete:
+                handler.OnTransportData(frame, delivery);
+                break;
+            case FrameAssembler.Result.Refused:
+                // A server that sends what cannot be read is not one to stay with.
+                _manager.DisconnectPeer(peer);
+                break;
+        }
+    }
 
     void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
 

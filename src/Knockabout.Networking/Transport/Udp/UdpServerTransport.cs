@@ -9,15 +9,21 @@ namespace Knockabout.Networking.Transport.Udp;
 public sealed class UdpServerTransport : IServerTransport, ILiteNetEventListener
 {
     private readonly IPAddress _bind;
+    private readonly int _maxFrame;
     private readonly LiteNetManager _manager;
-    private readonly Dictionary<int, LiteNetPeer> _peers = new();
+    private readonly Dictionary<int, Link> _links = new();
+    private readonly ReliableChunks _chunks = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private IServerTransportHandler? _handler;
 
-    /// <summary>A server end on <paramref name="bind"/>:<paramref name="port"/> (port 0 picks a free one).</summary>
-    public UdpServerTransport(IPAddress bind, int port)
+    /// <summary>
+    /// A server end on <paramref name="bind"/>:<paramref name="port"/> (port 0 picks a free one) that
+    /// reassembles reliable frames of at most <paramref name="maxFrame"/> bytes.
+    /// </summary>
+    public UdpServerTransport(IPAddress bind, int port, int maxFrame = 16 * 1024)
     {
         _bind = bind;
+        _maxFrame = maxFrame;
         Port = port;
         _manager = new LiteNetManager(this, null)
         {
@@ -35,11 +41,21 @@ public sealed class UdpServerTransport : IServerTransport, ILiteNetEventListener
     /// <summary>The transport's counters.</summary>
     public NetStatistics Statistics => _manager.Statistics;
 
+    /// <summary>Sequenced frames dropped because they would not fit one datagram.</summary>
+    public long OversizeDropped { get; private set; }
+
     /// <inheritdoc />
     public double Now => _clock.Elapsed.TotalSeconds;
 
     /// <inheritdoc />
-    public int MaxSequencedFrame => UdpDefaults.MaxSequencedFrame;
+    public int MaxSequencedFrameTo(int connection) =>
+        _links.TryGetValue(connection, out var link) ? link.Peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced) : UdpDefaults.MaxSequencedFrame;
+
+    /// <inheritdoc />
+    public long PendingBytes(int connection) =>
+        _links.TryGetValue(connection, out var link)
+            ? (long)link.Peer.GetPacketsCountInReliableQueue(true) * link.Peer.GetMaxSinglePacketSize(DeliveryMethod.ReliableOrdered)
+            : 0;
 
     /// <inheritdoc />
     public void Start()
@@ -60,15 +76,17 @@ public sealed class UdpServerTransport : IServerTransport, ILiteNetEventListener
     /// <inheritdoc />
     public void Send(int connection, ReadOnlySpan<byte> frame, Delivery delivery)
     {
-        if (_peers.TryGetValue(connection, out var peer))
-            peer.Send(frame, UdpDefaults.Method(delivery));
+        if (!_links.TryGetValue(connection, out var link))
+            return;
+        if (!UdpDefaults.Send(link.Peer, _chunks, frame, delivery))
+            OversizeDropped++;
     }
 
     /// <inheritdoc />
     public void Disconnect(int connection, DisconnectCause cause = DisconnectCause.DisconnectByServerLogic)
     {
-        if (_peers.Remove(connection, out var peer))
-            _manager.DisconnectPeer(peer, [(byte)cause]);
+        if (_links.Remove(connection, out var link))
+            _manager.DisconnectPeer(link.Peer, [(byte)cause]);
     }
 
     /// <inheritdoc />
@@ -92,30 +110,57 @@ public sealed class UdpServerTransport : IServerTransport, ILiteNetEventListener
     public void Stop()
     {
         _manager.Stop(true);
-        _peers.Clear();
+        _links.Clear();
     }
 
     /// <inheritdoc />
     public void Dispose() => Stop();
 
-    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.AcceptIfKey(UdpDefaults.ConnectionKey);
+    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
+    {
+        // A refusal sends nothing back and keeps nothing: a flood of fresh addresses costs no memory.
+        if (_handler is { } h && !h.AcceptConnection(request.RemoteEndPoint.Address.ToString()))
+            request.RejectForce();
+        else
+            request.AcceptIfKey(UdpDefaults.ConnectionKey);
+    }
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
-        _peers[peer.Id] = peer;
+        _links[peer.Id] = new Link(peer, new FrameAssembler(_maxFrame));
         _handler?.OnConnected(peer.Id, peer.Address.ToString());
     }
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
     {
-        _peers.Remove(peer.Id);
+        _links.Remove(peer.Id);
         _handler?.OnDisconnected(peer.Id, info.Reason == DisconnectReason.Timeout ? DisconnectCause.ServerTimeout : DisconnectCause.DisconnectByClientLogic);
     }
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
 
-    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod) =>
-        _handler?.OnData(peer.Id, reader.GetRemainingBytesSpan(), UdpDefaults.FromMethod(deliveryMethod));
+    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        if (!_links.TryGetValue(peer.Id, out var link) || _handler is not { } handler)
+            return;
+        var delivery = UdpDefaults.FromMethod(deliveryMethod);
+        var data = reader.GetRemainingBytesSpan();
+        if (delivery == Delivery.Sequenced)
+        {
+            handler.OnData(peer.Id, data, delivery);
+            return;
+        }
+        switch (link.Assembler.Add(data, out var frame))
+        {
+            case FrameAssembler.Result.Complete:
+                handler.OnData(peer.Id, frame, delivery);
+                break;
+            case FrameAssembler.Result.Refused:
+                // Too long or malformed: the server sees one over-long frame and closes the peer as it would any.
+                handler.OnData(peer.Id, new byte[_maxFrame + 1], delivery);
+                break;
+        }
+    }
 
     void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
 
@@ -124,4 +169,6 @@ public sealed class UdpServerTransport : IServerTransport, ILiteNetEventListener
     void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
 
     void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData) { }
+
+    private sealed record Link(LiteNetPeer Peer, FrameAssembler Assembler);
 }
