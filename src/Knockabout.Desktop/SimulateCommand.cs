@@ -61,6 +61,11 @@ public static class SimulateCommand
             {
                 report = RoundSimulation.Run(options.Settings, round, MakeNetwork(options, round));
             }
+            catch (ServerUnreachableException)
+            {
+                Console.Error.WriteLine($"cannot reach {options.ServerHost}:{options.ServerPort}");
+                return 1;
+            }
             catch (Exception e) when (e is System.Net.Sockets.SocketException or InvalidOperationException)
             {
                 Console.Error.WriteLine($"simulate: round {round} could not be played: {e.Message}");
