@@ -219,12 +219,11 @@ public abstract class ChaseModeManager : RoundModeManager, IStrikeJudge
             return;
         if (!StrikeMoves(striker, target))
             return;
+        // The bomb leaves the striker for the target; the hat leaves the target for the striker.
         var strikerHad = striker.statusProcessor!.EffectOn(EffectId);
-        striker.statusProcessor.SendEffectSwitch(EffectId, !strikerHad);
-        target.statusProcessor!.SendEffectSwitch(EffectId, strikerHad);
+        target.statusProcessor!.SendStruck(striker, EffectId, !strikerHad, strikerHad);
         MarkChange(striker);
         MarkChange(target);
-        target.netViewProcessor?.RPC(nameof(StatusProcessor.RPC_Struck), RpcTarget.All, striker.ID);
         ConfirmedStrikes.Add(new StrikeRecord(Time.TimeSinceStart, striker.ID, target.ID, d));
     }
 
