@@ -143,6 +143,9 @@ public sealed class ChaseBrain : IBotBrain
         // Right on top of the quarry a strike starts inside it: step round and come at it again.
         if (distance < TooClose)
             return position + new Vector3(towards.Z, 0f, -towards.X) * 2f - towards;
+        // Close but looking away (the model faces the way it last moved): walk at it to turn.
+        if (distance <= StrikeRange && Facing(me, to) > StrikeCone)
+            return target.Transform.Position;
         // Stop at arm's length, facing it; a fleeing quarry keeps the chase going.
         return target.Transform.Position - towards * StopShort;
     }
