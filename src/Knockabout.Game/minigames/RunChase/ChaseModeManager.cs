@@ -274,13 +274,6 @@ public abstract class ChaseModeManager : RoundModeManager, IStrikeJudge
     /// <summary>True for a character that exists and is not dead.</summary>
     protected static bool IsAlive(Character.Character c) => !c.IsDestroyed && c.characterState != CharacterState.Dead;
 
-    /// <summary>Plays a cue at a character, on its own source.</summary>
-    protected static void PlayAt(Character.Character c, AudioClip? clip)
-    {
-        if (clip is not null && c.GetComponent<AudioSource>() is { } source)
-            source.PlayOneShot(clip);
-    }
-
     private float LastChange(Character.Character c) => _changedAt.TryGetValue(c.ID, out var t) ? t : float.NegativeInfinity;
 
     private static float FlatDistance(Character.Character a, Character.Character b)
