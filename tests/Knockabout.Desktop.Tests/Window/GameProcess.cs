@@ -10,21 +10,6 @@ internal static class GameProcess
 {
     public static (int Code, string Output) Run(string home, TimeSpan limit, params string[] args) => Run(home, limit, quietAlsa: true, args);
 
-    /// <summary>
-    /// From the home screen, turns the mini-games carousel with <paramref name="presses"/> clicks of
-    /// <paramref name="arrow"/>, presses Play, runs the <paramref name="round"/> steps and returns the
-    /// picture then saved to <paramref name="shot"/>.
-    /// </summary>
-    public static Picture PlayMiniGame(string home, Action<string> log, string shot, string arrow, int presses, params string[] round)
-    {
-        string[] steps = ["wait 1.5", "click ModeTab3", "wait 0.3", .. Enumerable.Repeat($"click {arrow}", presses), "wait 0.3", "click PlayButton", .. round, $"screenshot {shot}", "quit"];
-        var (code, output) = Run(home, TimeSpan.FromSeconds(90),
-            "--no-vsync", "--settings", Path.Combine(home, "settings.json"), "--steps", string.Join(';', steps));
-        log(output);
-        Assert.True(code == 0, $"the scripted run ended with exit code {code}:\n{output}");
-        return Picture.Load(shot);
-    }
-
     /// <summary>Runs the program; without <paramref name="quietAlsa"/> the sound library sees the machine's own configuration.</summary>
     public static (int Code, string Output) Run(string home, TimeSpan limit, bool quietAlsa, params string[] args)
     {
