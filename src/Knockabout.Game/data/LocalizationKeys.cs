@@ -151,6 +151,7 @@ public static class LocalizationKeys
     public const string Web_OpenYourself = "Web_OpenYourself";
 
     public const string Puppets_Tip = "Puppets_Tip";
+    public const string HideAndSeek_Tip = "HideAndSeek_Tip";
 
     public const string RunChase_Tip = "RunChase_Tip";
     public const string RunChase_HaveBomb = "RunChase_HaveBomb";
