@@ -53,15 +53,8 @@ public sealed class ArenaWindowTests : IDisposable
         Assert.True(call > 0.05, $"the announcement takes the colour ({call:P0})");
     }
 
-    private Picture Play(string shot, string arrow, int presses, params string[] round)
-    {
-        string[] steps = ["wait 1.5", "click ModeTab3", "wait 0.3", .. Enumerable.Repeat($"click {arrow}", presses), "wait 0.3", "click PlayButton", .. round, $"screenshot {shot}", "quit"];
-        var (code, output) = GameProcess.Run(_home, TimeSpan.FromSeconds(90),
-            "--no-vsync", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
-        _log.WriteLine(output);
-        Assert.True(code == 0, $"the scripted run ended with exit code {code}:\n{output}");
-        return Picture.Load(shot);
-    }
+    private Picture Play(string shot, string arrow, int presses, params string[] round) =>
+        CarouselRound.Play(_home, _log, shot, arrow, presses, round);
 
     private static void CheckRound(Picture p)
     {

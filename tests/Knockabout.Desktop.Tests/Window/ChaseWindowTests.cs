@@ -41,15 +41,8 @@ public sealed class ChaseWindowTests : IDisposable
         Assert.True(banner > 0.6, $"the hat line is drawn ({banner:P0})");
     }
 
-    private Picture Play(string shot, string arrow, int presses, params string[] round)
-    {
-        string[] steps = ["wait 1.5", "click ModeTab3", "wait 0.3", .. Enumerable.Repeat($"click {arrow}", presses), "wait 0.3", "click PlayButton", .. round, $"screenshot {shot}", "quit"];
-        var (code, output) = GameProcess.Run(_home, TimeSpan.FromSeconds(90),
-            "--no-vsync", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
-        _log.WriteLine(output);
-        Assert.True(code == 0, $"the scripted run ended with exit code {code}:\n{output}");
-        return Picture.Load(shot);
-    }
+    private Picture Play(string shot, string arrow, int presses, params string[] round) =>
+        CarouselRound.Play(_home, _log, shot, arrow, presses, round);
 
     private static void CheckArena(Picture p)
     {
