@@ -73,7 +73,10 @@ public static class SquidArena
         var rotor = knife.AddComponent<RotateObjectAdjust>();
         rotor.isNetowrk = true;
         rotor.rotationSpeed = L.KnifeSpeed;
-        var t = knife.Transform;
+        // What players see and touch turns smoothly on every client; the knife above it carries the pose.
+        var body = Node("KnifeBody", knife.Transform, Vector3.Zero);
+        body.AddComponent<KnifeSmoothing>().Rotor = rotor;
+        var t = body.Transform;
 
         var steel = Pastel("KnifeSteel", Steel, 0.25f);
         Part("KnifeCollar", t, PrimitiveType.Cylinder, Paint("KnifeCollar", Rgb(70, 74, 90)), new Vector3(0f, 0.5f, 0f), new Vector3(L.BladeInner * 2f, 0.35f, L.BladeInner * 2f));
