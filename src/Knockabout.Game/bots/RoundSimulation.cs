@@ -44,7 +44,7 @@ public static class RoundSimulation
             host.RunFor(JoinSpacing);
         }
         host.RunUntil(() => host.Active.All(b => host.Definition.IsFinished(host, b)), host.Definition.MaxRoundSeconds);
-        host.RunFor(SettleSeconds);
+        host.RunFor(host.Definition.SettleSeconds);
         wall.Stop();
         return RoundReview.Review(host, round, seed, wall.Elapsed.TotalSeconds);
     }

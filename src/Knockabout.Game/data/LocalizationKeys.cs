@@ -167,6 +167,7 @@ public static class LocalizationKeys
     public const string TugofWar_Tip = "TugofWar_Tip";
     public const string TugofWar_You = "TugofWar_You";
     public const string TugofWar_Opponent = "TugofWar_Opponent";
+    public const string TugofWar_Points = "TugofWar_Points";
 
     public const string Parkour_Tip = "Parkour_Tip";
     public const string GlassBridge_Tip = "GlassBridge_Tip";

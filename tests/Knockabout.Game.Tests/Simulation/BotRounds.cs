@@ -11,8 +11,8 @@ internal static class BotRounds
 {
     public const float Frame = 1f / 30f;
 
-    public static BotRoundHost Loopback(LoopbackConditions? conditions = null, int seed = 1) =>
-        new(new LoopbackSimulationNetwork(conditions, seed), Frame, speed: 0f);
+    public static BotRoundHost Loopback(LoopbackConditions? conditions = null, int seed = 1, GameMode mode = GameMode.Puppets) =>
+        new(new LoopbackSimulationNetwork(conditions, seed), Frame, speed: 0f, mode: mode);
 
     /// <summary>A loopback host whose bots play <paramref name="mode"/>.</summary>
     public static BotRoundHost Loopback(GameMode mode, LoopbackConditions? conditions = null, int seed = 1) =>
@@ -35,7 +35,7 @@ internal static class BotRounds
     public static RoundReport PlayToEnd(BotRoundHost host, float maxSeconds = 200f)
     {
         Assert.True(host.RunUntil(() => host.Active.All(b => host.Timeline(b).RoundOverAt is not null), maxSeconds), "the round never ended");
-        host.RunFor(RoundSimulation.SettleSeconds);
+        host.RunFor(host.Definition.SettleSeconds);
         return RoundReview.Review(host, round: 1, seed: 1, wallSeconds: 0);
     }
 

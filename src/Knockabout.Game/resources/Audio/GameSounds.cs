@@ -42,6 +42,8 @@ public static class GameSounds
         ChaseSounds.RegisterAll(registry);
         SquidAudio.RegisterAll(registry);
         MoveGridAudio.RegisterAll(registry);
+        TugofWarSounds.RegisterAll(registry);
+        PinballSounds.RegisterAll(registry);
     }
 
     // Twelve music-box notes, a quarter of a bar each, over a soft bass.
