@@ -55,7 +55,7 @@ public sealed class ArenaWindowTests : IDisposable
     }
 
     private Picture Play(string shot, string arrow, int presses, params string[] round) =>
-        CarouselRound.Play(_home, _log, shot, arrow, presses, round);
+        ModeRoundRun.Play(_home, _log, shot, arrow, presses, round);
 
     private static void CheckRound(Picture p)
     {

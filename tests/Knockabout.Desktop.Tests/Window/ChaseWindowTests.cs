@@ -42,8 +42,7 @@ public sealed class ChaseWindowTests : IDisposable
         Assert.True(banner > 0.6, $"the hat line is drawn ({banner:P0})");
     }
 
-    private Picture Play(string shot, string arrow, int presses, params string[] round) =>
-        CarouselRound.Play(_home, _log, shot, arrow, presses, round);
+    private Picture Play(string shot, string arrow, int presses, params string[] round) => ModeRoundRun.Play(_home, _log, shot, arrow, presses, round);
 
     private static void CheckArena(Picture p)
     {
@@ -54,13 +53,7 @@ public sealed class ChaseWindowTests : IDisposable
         var counter = p.ShareNear(1025, 55, 150, 45, UIPalette.Cream, 25);
         Assert.True(counter > 0.5, $"the player count panel is drawn ({counter:P0})");
         // The deck's tiles, the sea, the sky and the players: many colours, not a flat clear.
-        var seen = new HashSet<int>();
-        for (var y = 200; y < 600; y += 2)
-            for (var x = 0; x < 1280; x += 2)
-            {
-                var c = p[x, y];
-                seen.Add((c.R >> 5) << 6 | (c.G >> 5) << 3 | c.B >> 5);
-            }
-        Assert.True(seen.Count > 12, $"the arena is drawn ({seen.Count} colours)");
+        var colours = ModeRoundRun.DistinctColours(p, 200, 600);
+        Assert.True(colours > 12, $"the arena is drawn ({colours} colours)");
     }
 }
