@@ -101,11 +101,12 @@ public static class SquidArena
     private static List<GameObject> BuildSpawnPoints(Transform root)
     {
         var points = new List<GameObject>();
-        // The blade starts along +X: nobody is placed in its path.
-        for (var deg = 30; deg <= 330; deg += 30)
+        // The blade starts along +X and turns towards -Z: nobody stands in its path, and the first
+        // player it reaches has more than a second and a half to see it coming.
+        for (var deg = 75; deg <= 325; deg += 25)
         {
             var a = deg * MathF.PI / 180f;
-            points.Add(Node("SpawnPoint", root, new Vector3(MathF.Cos(a) * L.SpawnRadius, 0.1f, MathF.Sin(a) * L.SpawnRadius)));
+            points.Add(Node("SpawnPoint", root, new Vector3(MathF.Cos(a) * L.SpawnRadius, 0.1f, -MathF.Sin(a) * L.SpawnRadius)));
         }
         return points;
     }

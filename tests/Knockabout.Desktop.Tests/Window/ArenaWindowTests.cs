@@ -23,7 +23,8 @@ public sealed class ArenaWindowTests : IDisposable
     public void APlayerEntersASquidArenaRoundAndJumps()
     {
         var shot = Path.Combine(_home, "squid.png");
-        var p = Play(shot, "ModeRight", 5, "wait 17", "click LeftTimeNode", "wait 1.2", "click JumpBtn", "wait 0.2");
+        // Early in the round: the blade reaches the nearest spawn point only after 1.5 s.
+        var p = Play(shot, "ModeRight", 5, "wait 17", "click LeftTimeNode", "wait 0.4", "click JumpBtn", "wait 0.2");
         CheckRound(p);
         // Pink, teal and lilac tiles fill the floor below the HUD.
         var tiles = Share(p, 0, 420, 1280, 200, [Rgb(244, 112, 152), Rgb(72, 194, 182), Rgb(152, 122, 234)], 60);
