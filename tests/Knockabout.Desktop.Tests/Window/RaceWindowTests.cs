@@ -48,22 +48,10 @@ public sealed class RaceWindowTests : IDisposable
         Assert.True(p.ShareNear(555, 55, 170, 55, UIPalette.Cream, 25) > 0.5, "the clock panel is drawn");
         Assert.True(p.ShareNear(600, 78, 80, 28, UIPalette.Coral, 50) > 0.1, "the time is written in it");
         Assert.True(p.ShareNear(1025, 55, 150, 45, UIPalette.Cream, 25) > 0.5, "the player count panel is drawn");
-        var colours = DistinctColours(p, 0, 150, 1280, 450);
+        var colours = GameWindowTests.DistinctColours(p, 0, 150, 1280, 450);
         Assert.True(colours > 12, $"the arena is drawn ({colours} colours)");
         arena(p, colours);
     }
 
     private static double ShareOf(Picture p, Func<Raylib_cs.Color, bool> test) => p.ShareWhere(0, 130, 1280, 460, test);
-
-    private static int DistinctColours(Picture p, int x0, int y0, int width, int height)
-    {
-        var seen = new HashSet<int>();
-        for (var y = y0; y < y0 + height; y += 2)
-            for (var x = x0; x < x0 + width; x += 2)
-            {
-                var c = p[x, y];
-                seen.Add((c.R >> 5) << 6 | (c.G >> 5) << 3 | c.B >> 5);
-            }
-        return seen.Count;
-    }
 }
