@@ -144,6 +144,7 @@ public sealed class BotRoundHost : IDisposable
     private void Observe(Bot bot)
     {
         var line = _timelines[bot];
+        line.Now = Time;
         using var scope = bot.World.Enter();
         var state = Definition.ReadState();
         var previous = _lastState[bot];

@@ -11,6 +11,10 @@ internal readonly record struct PlayerRoomView(string? RoomName, GameMode? Mode,
     /// <summary>True when the player's room lists the player numbered <paramref name="actor"/>.</summary>
     public bool Lists(int actor) => actor > 0 && Room?.GetPlayer(actor) is not null;
 
+    // A mode that needs more players than usual gets bots enough to start.
+    private static int StartCountOf(GameMode? mode) =>
+        mode is { } m && ModeCatalog.For(m) is { } definition ? Math.Max(definition.StartPlayers, GameUtil.StartPlayersPerRoom) : GameUtil.StartPlayersPerRoom;
+
     public static PlayerRoomView Read(World player)
     {
         using (player.Enter())
@@ -20,7 +24,7 @@ internal readonly record struct PlayerRoomView(string? RoomName, GameMode? Mode,
                 return new PlayerRoomView(null, null, false, 0, 0, 0, name, null);
             // The mode key is set by whoever made the room; anything but a number is no mode.
             GameMode? mode = room.CustomProperties.TryGetValue(RoomPropertyType.GameMode, out var value) && value is int m ? (GameMode)m : null;
-            return new PlayerRoomView(room.Name, mode, room.IsOpen, room.PlayerCount, room.MaxPlayers, GameUtil.StartPlayersPerRoom, name, room);
+            return new PlayerRoomView(room.Name, mode, room.IsOpen, room.PlayerCount, room.MaxPlayers, StartCountOf(mode), name, room);
         }
     }
 }

@@ -94,7 +94,9 @@ public sealed class HomeScreenTests
         // As in a build without these modes: a tournament needs two mini-games besides red light.
         foreach (var m in new[] { GameMode.HideAndSeek, GameMode.Parkour, GameMode.TugofWar, GameMode.Pinball, GameMode.GlassBridge, GameMode.Squid, GameMode.RunChase, GameMode.MoveGrid, GameMode.Escape })
             World.Current.Scenes.UnregisterScene(SceneNames.ForMode(m)!);
-        if (mode == GameMode.HideAndSeek)
+        if (mode == GameMode.Knockout)
+            f.Home.OnMode_Knockout_BtnClick();
+        else if (mode == GameMode.HideAndSeek)
             f.Home.OnMode_RoomEscape_BtnClick();
         else if (mode == GameMode.Parkour)
         {

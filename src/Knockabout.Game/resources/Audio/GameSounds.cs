@@ -39,6 +39,11 @@ public static class GameSounds
             registry.Register(path, () => clip.Value);
         }
         RaceSoundBank.RegisterAll(registry);
+        ChaseSounds.RegisterAll(registry);
+        SquidAudio.RegisterAll(registry);
+        MoveGridAudio.RegisterAll(registry);
+        TugofWarSounds.RegisterAll(registry);
+        PinballSounds.RegisterAll(registry);
     }
 
     // Twelve music-box notes, a quarter of a bar each, over a soft bass.
