@@ -34,8 +34,11 @@ public sealed class GlassBridgeManage : RoundModeManager
     /// <summary>Gap between rows.</summary>
     public float glassDuration = 1f;
 
+    /// <summary>The death height the bridge is built for.</summary>
+    public const float DefaultDeathHeight = 8.2f;
+
     /// <summary>A local character whose height falls below this dies.</summary>
-    public float deathHeight = 8.2f;
+    public float deathHeight = DefaultDeathHeight;
 
     /// <summary>Origin of the bridge layout.</summary>
     public Vector3 originPos = new(0f, 10.25f, -15.77f);

@@ -46,13 +46,11 @@ public sealed class GlassBridgeModeDefinition : ModeDefinition
             var p = line.PassedAtPosition;
             if (line.PassedAt is not null && !(p.Z >= L.FinishLineZ - 1f && p.Z <= L.FinishLineZ + L.FinishDepth + 1f && p.Y >= L.DeckTop - 1f))
                 violations.Add($"{name} passed at {p}, outside the finish volume");
-            if (line.DiedAt is not null && line.DiedInState == RoundStates.RoundRunning && line.DiedAtPosition.Y > DeathHeight + 0.5f)
+            if (line.DiedAt is not null && line.DiedInState == RoundStates.RoundRunning && line.DiedAtPosition.Y > GlassBridgeManage.DefaultDeathHeight + 0.5f)
                 violations.Add($"{name} died during the round at {line.DiedAtPosition}, on the bridge");
         }
         CheckPanes(host, violations);
     }
-
-    private static float DeathHeight => new GlassBridgeManage().deathHeight;
 
     private static void CheckPanes(BotRoundHost host, List<string> violations)
     {
