@@ -69,12 +69,7 @@ public static class PinballArena
     private static void BuildWaitingRoom(Transform root)
     {
         var c = WaitingRoomCenter;
-        Block("WaitingFloor", root, Paint("WaitingFloor", Rgb(170, 190, 225)), new Vector3(c.X, c.Y - 0.25f, c.Z), new Vector3(30f, 0.5f, 30f));
-        var fence = Pastel("WaitingFence", Rgb(200, 170, 240));
-        Block("FenceBack", root, fence, new Vector3(c.X, c.Y + 1f, c.Z - 15f), new Vector3(30f, 2f, 0.5f));
-        Block("FenceFront", root, fence, new Vector3(c.X, c.Y + 1f, c.Z + 15f), new Vector3(30f, 2f, 0.5f));
-        Block("FenceLeft", root, fence, new Vector3(c.X - 15f, c.Y + 1f, c.Z), new Vector3(0.5f, 2f, 30f));
-        Block("FenceRight", root, fence, new Vector3(c.X + 15f, c.Y + 1f, c.Z), new Vector3(0.5f, 2f, 30f));
+        WaitingPen.Build(root, c, Rgb(170, 190, 225), Rgb(200, 170, 240));
         var chip = Paint("Chip", Lane1);
         var chip2 = Paint("Chip2", Lane2);
         for (var i = 0; i < 6; i++)

@@ -126,12 +126,7 @@ public static class TugofWarArena
     private static void BuildWaitingRoom(Transform root)
     {
         var c = WaitingRoomCenter;
-        Block("WaitingFloor", root, Paint("WaitingFloor", Rgb(170, 190, 225)), new Vector3(c.X, c.Y - 0.25f, c.Z), new Vector3(30f, 0.5f, 30f));
-        var fence = Pastel("WaitingFence", Rgb(250, 190, 200));
-        Block("FenceBack", root, fence, new Vector3(c.X, c.Y + 1f, c.Z - 15f), new Vector3(30f, 2f, 0.5f));
-        Block("FenceFront", root, fence, new Vector3(c.X, c.Y + 1f, c.Z + 15f), new Vector3(30f, 2f, 0.5f));
-        Block("FenceLeft", root, fence, new Vector3(c.X - 15f, c.Y + 1f, c.Z), new Vector3(0.5f, 2f, 30f));
-        Block("FenceRight", root, fence, new Vector3(c.X + 15f, c.Y + 1f, c.Z), new Vector3(0.5f, 2f, 30f));
+        WaitingPen.Build(root, c, Rgb(170, 190, 225), Rgb(250, 190, 200));
         // Two knotted practice ropes lie on the floor.
         var rope = Paint("PracticeRope", Rope);
         Part("PracticeRope", root, PrimitiveType.Cylinder, rope, new Vector3(c.X - 5f, c.Y + 0.1f, c.Z), new Vector3(0.15f, 8f, 0.15f), new Vector3(0f, 0f, 90f), isStatic: true);

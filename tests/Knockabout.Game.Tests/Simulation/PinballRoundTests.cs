@@ -81,6 +81,18 @@ public sealed class PinballRoundTests
         Assert.All(bots, b => Assert.Equal(false, WindowOf(b).ShownResult));
     }
 
+    [Fact]
+    public void A_forged_draw_counter_in_the_room_does_not_stop_the_master_drawing()
+    {
+        using var host = Pinball(seed: 15);
+        var bots = Running(host, 3);
+        var forger = bots.First(b => !b.Read(() => Net.IsMasterClient));
+        forger.Read(() => { PinballMode.PinballResult = int.MaxValue + "_1"; return 0; });
+        Assert.True(host.RunUntil(() => bots.All(b => b.Read(() => PinballMode.PinballResult) != int.MaxValue + "_1"), 11f), "the master stopped drawing");
+        var next = bots[0].Read(() => PinballMode.PinballResult);
+        Assert.True(PinballModeManager.TryParseDraw(next, out var counter, out var result) && counter < PinballModeManager.MaxDrawCounter && result is 1 or 2, next);
+    }
+
     [Theory]
     [InlineData("9_7")]
     [InlineData("x_1")]
@@ -177,18 +189,20 @@ public sealed class PinballRoundTests
     public void At_the_end_20_pinballs_win_and_19_lose(int stack, bool win)
     {
         using var host = Pinball(seed: 14);
-        var bots = Running(host, 2);
+        var bots = Running(host, 4);
         Assert.True(host.RunUntil(() => bots[0].Read(() => RoundNetworkMode.GameRunningTime) <= 2, 95f));
-        bots[0].Read(() =>
+        // One still in the game, whatever its bets did so far.
+        var player = bots.First(b => WindowOf(b).ShownResult is null);
+        player.Read(() =>
         {
             var w = PinballModeWindow.mInstance!;
             w.pinballRemainingNum = stack;
             w.betNum = 0;
             return 0;
         });
-        Assert.True(host.RunUntil(() => WindowOf(bots[0]).ShownResult is not null, 5f));
-        Assert.Equal(win, WindowOf(bots[0]).ShownResult);
-        Assert.Equal(!win, bots[0].Read(() => GameManager.Instance!.localCharacter!.inputProcessor.IsDead));
+        Assert.True(host.RunUntil(() => WindowOf(player).ShownResult is not null, 5f));
+        Assert.Equal(win, WindowOf(player).ShownResult);
+        Assert.Equal(!win, player.Read(() => GameManager.Instance!.localCharacter!.inputProcessor.IsDead));
     }
 
     [Theory]

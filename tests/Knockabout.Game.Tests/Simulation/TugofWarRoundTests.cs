@@ -46,6 +46,16 @@ public sealed class TugofWarRoundTests
     }
 
     [Fact]
+    public void A_full_room_with_150_ms_latency_ends_on_the_lead_the_master_wrote_not_on_an_echo_of_an_older_total()
+    {
+        // Batches come faster than the master's writes come back: an echo of an older total must
+        // neither undo a batch nor end the round on a lead the room never held.
+        var settings = new SimulationSettings { Mode = GameMode.TugofWar, Players = 24, Seed = 4, FrameTime = Frame, Speed = 0f };
+        var network = new LoopbackSimulationNetwork(new LoopbackConditions { Latency = 0.15, Loss = 0.05 }, settings.Seed + 1);
+        AssertKeptTheRules(RoundSimulation.Run(settings, 1, network));
+    }
+
+    [Fact]
     public void A_round_with_150_ms_latency_and_5_percent_loss_adds_up_every_batch()
     {
         using var host = Tug(new LoopbackConditions { Latency = 0.15, Jitter = 0.02, Loss = 0.05 }, seed: 5);
@@ -120,6 +130,48 @@ public sealed class TugofWarRoundTests
         var end = player.Read(() => GameManager.Instance!.localCharacter!.Transform.Position);
         Assert.True(Vector3.Distance(start, end) < 0.05f, $"the player moved from {start} to {end}");
         Assert.Equal(CharacterState.PullRope, player.Read(() => GameManager.Instance!.localCharacter!.characterState));
+    }
+
+    [Fact]
+    public void Points_go_to_the_master_only_past_a_threshold_and_a_circle_after_the_end_counts_nothing()
+    {
+        using var host = Tug(seed: 14);
+        var bots = JoinMany(host, 6, _ => BotTemper.Reckless);
+        Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == TugofWarState.RoundRunning), 60f));
+        var player = bots[2];
+        player.Read(() =>
+        {
+            var m = TugofWarModeManager.Instance!;
+            var sent = m.Batches.Sent.Count;
+            m.curPonit = 99;
+            Assert.Equal(sent, m.Batches.Sent.Count);
+            m.OnCircleDone(ranOut: false, widgetScale: 1f);
+            Assert.Equal(107, m.Batches.Sent[^1].Point);
+            Assert.Equal(0, m.curPonit);
+            m.curPonit = -45;
+            m.OnCircleDone(ranOut: true, widgetScale: 1f);
+            Assert.Equal(-50, m.Batches.Sent[^1].Point);
+            Assert.Equal(sent + 2, m.Batches.Sent.Count);
+            return 0;
+        });
+
+        host.Master!.Read(() => TugofWarMode.Team1Hp = TugofWarMode.Team2Hp + 600);
+        Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == TugofWarState.RoundOver), 5f));
+        var after = player.Read(() =>
+        {
+            var m = TugofWarModeManager.Instance!;
+            m.OnCircleDone(ranOut: false, widgetScale: 1f);
+            return m.curPonit;
+        });
+        Assert.Equal(0, after);
+        // At the end the losers' label reads 0 and the winners' 100, on every client.
+        foreach (var b in bots)
+        {
+            var (mine, theirs) = b.Read(() => (TugofWarModeManager.Instance!.mineTeamScore!.Value, TugofWarModeManager.Instance.opponentTeamScore!.Value));
+            var won = TeamOf(b) == 1;
+            Assert.EndsWith(won ? "100" : "0", mine);
+            Assert.EndsWith(won ? "0" : "100", theirs);
+        }
     }
 
     [Theory]

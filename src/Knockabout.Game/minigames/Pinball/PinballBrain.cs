@@ -4,8 +4,8 @@ namespace Knockabout.Game.Minigames.Pinball;
 
 /// <summary>
 /// Pinball betting: after each draw the bot thinks for a moment and taps a bet its stack covers,
-/// usually a modest one; its temper sometimes makes it stake everything the buttons allow.
-/// Between bets it strolls about in front of the board.
+/// sized to reach 20 pinballs by the end; its temper sometimes makes it stake everything the
+/// buttons allow.
 /// </summary>
 public sealed class PinballBrain : IBotBrain
 {
@@ -57,6 +57,7 @@ public sealed class PinballBrain : IBotBrain
     /// <summary>The name of the bet button for <paramref name="k"/> pinballs.</summary>
     public static string PinballButtonName(int k) => "BetBtn" + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    // What is still missing to 20, spread over the draws left; a bot already there stakes little.
     private int Choose(int stack)
     {
         var most = Math.Min(6, stack);
@@ -65,6 +66,11 @@ public sealed class PinballBrain : IBotBrain
             GreedyBets++;
             return most;
         }
-        return 1 + _random.Next(Math.Min(most, 4));
+        var need = PinballModeManager.WinningStack - stack;
+        if (need <= 0)
+            return 1;
+        var drawsLeft = Math.Max(1, (PinballMode.GameRunningTime - PinballModeManager.RevealSeconds) / (int)PinballModeManager.DrawInterval);
+        var wanted = (need + drawsLeft - 1) / drawsLeft + _random.Next(2);
+        return Math.Clamp(wanted, 1, most);
     }
 }

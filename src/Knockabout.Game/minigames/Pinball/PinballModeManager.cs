@@ -17,6 +17,9 @@ public sealed class PinballModeManager : RoundModeManager
     /// <summary>Seconds of the reveal countdown after a draw.</summary>
     public const int RevealSeconds = 5;
 
+    /// <summary>Draw counters from here on are not taken from the room.</summary>
+    public const int MaxDrawCounter = 1000;
+
     /// <summary>Degrees the player's camera looks down at the board as the round begins.</summary>
     public const float BoardViewPitch = 3f;
 
@@ -131,7 +134,9 @@ public sealed class PinballModeManager : RoundModeManager
             if (!Net.IsMasterClient || PinballMode.ModeState != PinballGameState.RoundRunning || PinballMode.GameRunningTime <= RevealSeconds)
                 continue;
             var result = WorldRandom.Range(1, 3);
-            round = Math.Max(round, TryParseDraw(PinballMode.PinballResult, out var last, out _) ? last : 0) + 1;
+            // A round holds a handful of draws: a far higher counter in the room is no draw of ours.
+            var last = TryParseDraw(PinballMode.PinballResult, out var counter, out _) && counter < MaxDrawCounter ? counter : 0;
+            round = Math.Max(round, last) % MaxDrawCounter + 1;
             PinballMode.PinballResult = round.ToString(CultureInfo.InvariantCulture) + "_" + result.ToString(CultureInfo.InvariantCulture);
         }
     }

@@ -306,7 +306,7 @@ public sealed class TugofWarModeManager : RoundModeManager
     public void AddBatch(int team, int point)
     {
         var t = team == 1 ? 1 : 2;
-        var total = (_written[t] ?? (t == 1 ? TugofWarMode.Team1Hp : TugofWarMode.Team2Hp)) + point;
+        var total = Total(t) + point;
         _written[t] = total;
         if (t == 1)
             TugofWarMode.Team1Hp = total;
@@ -343,7 +343,10 @@ public sealed class TugofWarModeManager : RoundModeManager
     }
 
     /// <inheritdoc />
-    protected override bool IsRoundOverEarly() => Math.Abs(TugofWarMode.Team1Hp - TugofWarMode.Team2Hp) >= WinningLead;
+    protected override bool IsRoundOverEarly() => Math.Abs(Total(1) - Total(2)) >= WinningLead;
+
+    /// <summary>A team's total as this client knows it best: what it last wrote as master, else the room's.</summary>
+    public int Total(int team) => _written[team == 1 ? 1 : 2] ?? (team == 1 ? TugofWarMode.Team1Hp : TugofWarMode.Team2Hp);
 
     /// <inheritdoc />
     protected override bool HasWon(Character.Character? local) => OwnLead() > 0;
@@ -351,7 +354,7 @@ public sealed class TugofWarModeManager : RoundModeManager
     // Own team's total minus the other's; a player without a team counts as team 2.
     private int OwnLead()
     {
-        var lead = TugofWarMode.Team1Hp - TugofWarMode.Team2Hp;
+        var lead = Total(1) - Total(2);
         return team == 1 ? lead : -lead;
     }
 
