@@ -12,7 +12,7 @@ public class TournamentRoundTests
         new() { Mode = GameMode.Knockout, Players = players, Seed = seed, FrameTime = BotRounds.Frame, Speed = 0f };
 
     [Theory]
-    [InlineData(32, 6)]
+    [InlineData(32, 3)]
     [InlineData(20, 11)]
     public void A_whole_tournament_plays_three_rounds_and_keeps_its_rules(int players, int seed)
     {
