@@ -47,7 +47,11 @@ public static class SimulateCommand
             return 2;
         }
         // A room below the mode's start count would wait for players for ever.
-        if (ModeCatalog.For(mode)!.StartPlayers is var fewest && options.Settings.Players < fewest)
+        int fewest;
+        // The start count reads the world's tournament flag: ask it in a world of its own.
+        using (new World("simulate").Enter())
+            fewest = ModeCatalog.For(mode)!.StartPlayers;
+        if (options.Settings.Players < fewest)
         {
             Console.Error.WriteLine($"error: --players: a {mode} round starts with {fewest} players or more (see Knockabout simulate --help)");
             return 2;
