@@ -19,8 +19,8 @@ public abstract class ModeDefinition
     /// <summary>Seconds of one round.</summary>
     public abstract int RoundTime { get; }
 
-    /// <summary>Players a room of the mode needs before its round starts (a definition belongs to no world: the count of a plain room).</summary>
-    public virtual int StartPlayers => GameUtil.StartPlayersPerRoomNormal;
+    /// <summary>Players a room of this mode needs before its round can start.</summary>
+    public virtual int StartPlayers => GameUtil.StartPlayersPerRoom;
 
     /// <summary>Builds the mode's scene into the current world.</summary>
     public abstract void BuildScene();
