@@ -1,6 +1,7 @@
 namespace Knockabout.Desktop.Tests;
 
 /// <summary>The simulate command plays each race through and keeps its rules, from a thread with no world of its own.</summary>
+[Collection(ConsoleCapture.Name)]
 public sealed class SimulateRaceTests
 {
     [Theory]

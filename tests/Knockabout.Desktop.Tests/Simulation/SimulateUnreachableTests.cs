@@ -3,6 +3,7 @@ using System.Net.Sockets;
 
 namespace Knockabout.Desktop.Tests;
 
+[Collection(ConsoleCapture.Name)]
 public sealed class SimulateUnreachableTests
 {
     [Theory]
