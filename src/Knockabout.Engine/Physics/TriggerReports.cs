@@ -138,8 +138,10 @@ internal sealed class TriggerReports
 
     private void CollectReceivers(GameObject go)
     {
-        foreach (var c in go.Components)
-            if (c is not Transform && !c.IsDestroyed && c.EnabledCalled)
+        // Index loop: a foreach over the read-only list would box its enumerator on every delivery.
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is var c and not Transform && !c.IsDestroyed && c.EnabledCalled)
                 _receivers.Add(c);
     }
 

@@ -36,6 +36,7 @@ public sealed class PlayerHud : Component
     public GameObject? messageBubble;
 
     private Routine? _clearRoutine;
+    private Canvas? _canvas;
 
     protected override void Awake()
     {
@@ -55,7 +56,8 @@ public sealed class PlayerHud : Component
             }
             return;
         }
-        if (target is null || target.IsDestroyed)
+        // PERF: a plate on a canvas nobody draws (a bot's world) does no layout.
+        if (target is null || target.IsDestroyed || !OnDrawnCanvas())
             return;
         SetText(textName, targetName);
         if (!isMineHud)
@@ -143,6 +145,13 @@ public sealed class PlayerHud : Component
         SetText(textMessage, "");
         messageBubble?.SetActive(false);
         _clearRoutine = null;
+    }
+
+    private bool OnDrawnCanvas()
+    {
+        if (_canvas is null || _canvas.IsDestroyed)
+            _canvas = GetComponentInParent<Canvas>();
+        return _canvas is null || _canvas.IsActiveAndEnabled;
     }
 
     // Halves the way to the screen point above the character each frame.

@@ -59,10 +59,10 @@ public sealed class NetTransformSync : Component, INetObservable
                 stream.SendNext(PackRotation(Transform.Rotation));
             return;
         }
-        if (stream.ReceiveNext() is not int x || stream.ReceiveNext() is not int y || stream.ReceiveNext() is not int z)
+        if (!stream.TryReceiveNext(out int x) || !stream.TryReceiveNext(out int y) || !stream.TryReceiveNext(out int z))
             return;
         var position = new Vector3(x, y, z) / PositionScale;
-        var rotation = SyncRotation && stream.ReceiveNext() is int packed ? UnpackRotation(packed) : Transform.Rotation;
+        var rotation = SyncRotation && stream.TryReceiveNext(out int packed) ? UnpackRotation(packed) : Transform.Rotation;
         var first = !_hasTarget;
         _hasTarget = true;
         _fromPosition = Transform.Position;
