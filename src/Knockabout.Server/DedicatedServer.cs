@@ -19,7 +19,7 @@ public sealed class DedicatedServer : IDisposable
             FlushWindow = options.FlushWindowMs / 1000.0,
             MaxPlayersPerRoom = options.Limits.MaxPlayersPerRoom,
         };
-        _transport = new UdpServerTransport(options.Bind, options.Port, limits.Limits.MaxFrameBytes);
+        _transport = new UdpServerTransport(options.Bind, options.Port, limits.Limits.MaxFrameBytes, options.Sockets);
         _server = new RoomServer(_transport, limits, log);
         _loop = new ServerThread(_server, "room server", log);
     }

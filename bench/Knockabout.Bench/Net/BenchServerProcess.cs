@@ -7,12 +7,12 @@ public sealed class BenchServerProcess : IDisposable
 {
     private readonly Process _process;
 
-    public BenchServerProcess(string kind, int cores)
+    public BenchServerProcess(string kind, int cores, int sockets = 1)
     {
         var self = Environment.ProcessPath!;
         var info = Path.GetFileNameWithoutExtension(self) == "dotnet"
-            ? new ProcessStartInfo(self, [typeof(BenchServerProcess).Assembly.Location, "net-server", kind, "0"])
-            : new ProcessStartInfo(self, ["net-server", kind, "0"]);
+            ? new ProcessStartInfo(self, [typeof(BenchServerProcess).Assembly.Location, "net-server", kind, "0", sockets.ToString(System.Globalization.CultureInfo.InvariantCulture)])
+            : new ProcessStartInfo(self, ["net-server", kind, "0", sockets.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         info.RedirectStandardInput = true;
         info.RedirectStandardOutput = true;
         _process = Process.Start(info)!;

@@ -23,10 +23,13 @@ public static class NetBench
         var seconds = Option(args, "--seconds", 10);
         var rps = Option(args, "--rpc-per-second", 2);
         var runs = Math.Max(1, Option(args, "--runs", 3));
+        // "ours" shards the server over its cores' sockets; "ours-1" is the one-socket server, the baseline.
         var stacks = OptionText(args, "--stack", "both") switch
         {
             "ours" => new[] { "ours" },
+            "ours-1" => new[] { "ours-1" },
             "bare" => new[] { "bare" },
+            "all" => new[] { "ours-1", "ours", "bare" },
             _ => new[] { "ours", "bare" },
         };
         var cores = Environment.ProcessorCount;
@@ -100,7 +103,8 @@ public static class NetBench
 
     private static Result Measure(string stack, int count, int seconds, int rps, int processes, int clientCores)
     {
-        using var server = new BenchServerProcess(stack, ServerCores);
+        var kind = stack == "bare" ? "bare" : "ours";
+        using var server = new BenchServerProcess(kind, ServerCores, stack == "ours-1" ? 1 : ServerCores);
         var rooms = (count + NetClientProcess.RoomSize - 1) / NetClientProcess.RoomSize;
         var children = new List<Process>();
         var c = CultureInfo.InvariantCulture;
@@ -115,7 +119,7 @@ public static class NetBench
                 var myClients = Math.Min(myRooms * NetClientProcess.RoomSize, count - firstRoom * NetClientProcess.RoomSize);
                 if (myRooms == 0 || myClients <= 0)
                     continue;
-                children.Add(StartChild(["net-clients", stack, server.Port.ToString(c), firstRoom.ToString(c), myClients.ToString(c),
+                children.Add(StartChild(["net-clients", kind, server.Port.ToString(c), firstRoom.ToString(c), myClients.ToString(c),
                     seconds.ToString(c), rps.ToString(c), threads.ToString(c)], threads));
                 firstRoom += myRooms;
             }
