@@ -78,8 +78,9 @@ public static class GameBoot
         PlayerWorldSetup.Install(host.World, host.Options.Settings, () => new UdpClientTransport(endpoint.Host, endpoint.Port),
             log: line => Console.Error.WriteLine("preferences: " + line));
         // PERF: bots poll their links in their own frames, so a room of them adds no threads.
+        var settings = host.Options.Settings;
         var director = new BotDirector(host.World, _ => () => new UdpClientTransport(endpoint.Host, endpoint.Port, manualMode: true),
-            log: Console.Error.WriteLine);
+            new BotDirectorOptions { MinRoomFill = settings.BotRoomMin, MaxRoomFill = settings.BotRoomMax }, Console.Error.WriteLine);
         host.PerFrame += director.Step;
         return director;
     }

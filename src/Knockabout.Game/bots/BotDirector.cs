@@ -58,7 +58,7 @@ public sealed class BotDirector : IDisposable
         if (_squad is not null && view.RoomName != _squad.RoomName)
             EndSquad();
         if (_squad is null && view.RoomName is { } room && view.Mode is { } mode)
-            _squad = new BotSquad(room, mode, view.PlayerCount, view.StartCount, _options);
+            _squad = new BotSquad(room, mode, view.PlayerCount, view.StartCount, view.MaxPlayers, _options, _random);
         if (_squad is null)
             return;
 
