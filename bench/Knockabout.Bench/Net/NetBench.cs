@@ -23,15 +23,20 @@ public static class NetBench
         var seconds = Option(args, "--seconds", 10);
         var rps = Option(args, "--rpc-per-second", 2);
         var runs = Math.Max(1, Option(args, "--runs", 3));
-        // "ours" shards the server over its cores' sockets; "ours-1" is the one-socket server, the baseline.
-        var stacks = OptionText(args, "--stack", "both") switch
+        // "ours" shards the server over its cores' sockets, "ours-1" is the one-socket server and
+        // "ours-wide" streams the wide pose of old: the baselines. A comma list runs several.
+        var stackText = OptionText(args, "--stack", "both");
+        var stacks = stackText switch
         {
-            "ours" => new[] { "ours" },
-            "ours-1" => new[] { "ours-1" },
-            "bare" => new[] { "bare" },
-            "all" => new[] { "ours-1", "ours", "bare" },
-            _ => new[] { "ours", "bare" },
+            "both" => ["ours", "bare"],
+            "all" => ["ours-1", "ours", "ours-wide", "bare"],
+            _ => stackText.Split(',', StringSplitOptions.RemoveEmptyEntries),
         };
+        if (stacks.Length == 0 || stacks.Any(st => st is not ("ours" or "ours-1" or "ours-wide" or "bare")))
+        {
+            Console.Error.WriteLine("--stack takes ours, ours-1, ours-wide, bare, both, all, or a comma list of them");
+            return 2;
+        }
         var cores = Environment.ProcessorCount;
         var clientCores = Math.Max(1, cores - ServerCores);
         var processes = Math.Max(1, Option(args, "--processes", Math.Clamp(clientCores / 3, 1, 4)));
@@ -120,7 +125,7 @@ public static class NetBench
                 if (myRooms == 0 || myClients <= 0)
                     continue;
                 children.Add(StartChild(["net-clients", kind, server.Port.ToString(c), firstRoom.ToString(c), myClients.ToString(c),
-                    seconds.ToString(c), rps.ToString(c), threads.ToString(c)], threads));
+                    seconds.ToString(c), rps.ToString(c), threads.ToString(c), stack == "ours-wide" ? "wide" : "packed"], threads));
                 firstRoom += myRooms;
             }
             var ready = children.Select(ch => ch.StandardOutput.ReadLine() ?? "").ToList();

@@ -12,7 +12,7 @@ public static class NetClientProcess
 {
     public const int RoomSize = 24;
 
-    /// <summary>Arguments: stack port first-room clients seconds rpc-per-second threads.</summary>
+    /// <summary>Arguments: stack port first-room clients seconds rpc-per-second threads [wide].</summary>
     public static int Run(string[] args)
     {
         var c = CultureInfo.InvariantCulture;
@@ -23,6 +23,7 @@ public static class NetClientProcess
         var seconds = double.Parse(args[4], c);
         var rps = double.Parse(args[5], c);
         var threads = Math.Max(1, int.Parse(args[6], c));
+        BenchProbe.WidePose = args.Length > 7 && args[7] == "wide";
 
         var list = new List<IBenchClient>();
         var starters = new List<Action>();

@@ -63,6 +63,7 @@ public static class RoundBench
         Console.WriteLine(string.Create(c, $"wall s (min / median / max of {rounds}): {Spread.Of(runs.Select(r => r.Report.WallSeconds))}"));
         Console.WriteLine(string.Create(c, $"client-frames/s: {Spread.Of(runs.Select(r => r.Report.ClientFramesPerSecond), "0")}"));
         Console.WriteLine(string.Create(c, $"KB per client-frame: {Spread.Of(runs.Select(r => r.KilobytesPerFrame))}"));
+        Console.WriteLine(string.Create(c, $"downstream B/s per client (whole run, joining included): {Spread.Of(runs.Select(r => Downstream(r.Report)), "0")}"));
         Console.WriteLine(Spread.MachineLoad());
         if (sampler is not null)
         {
@@ -87,6 +88,9 @@ public static class RoundBench
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         return new Sample(report, report.ClientFrames > 0 ? bytes / 1024.0 / report.ClientFrames : 0, GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalSeconds);
     }
+
+    private static double Downstream(RoundReport r) =>
+        r.Players.Count > 0 && r.SimulatedSeconds > 0 ? r.ClientBytesReceived / (double)r.Players.Count / r.SimulatedSeconds : 0;
 
     private readonly record struct Sample(RoundReport Report, double KilobytesPerFrame, int Collections, double PauseSeconds);
 }

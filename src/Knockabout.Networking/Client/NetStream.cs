@@ -27,6 +27,9 @@ public sealed class NetStream
     /// <summary>Appends an int.</summary>
     public void SendNext(int value) => Append(WireValue.Of(value));
 
+    /// <summary>Appends a 64-bit int.</summary>
+    public void SendNext(long value) => Append(WireValue.Of(value));
+
     /// <summary>Appends a float.</summary>
     public void SendNext(float value) => Append(WireValue.Of(value));
 
@@ -38,6 +41,13 @@ public sealed class NetStream
 
     /// <summary>Consumes the next value; true with it when it is an int.</summary>
     public bool TryReceiveNext(out int value)
+    {
+        value = 0;
+        return _read < _values.Count && _values[_read++].TryGet(out value);
+    }
+
+    /// <summary>Consumes the next value; true with it when it is a 64-bit int.</summary>
+    public bool TryReceiveNext(out long value)
     {
         value = 0;
         return _read < _values.Count && _values[_read++].TryGet(out value);
@@ -61,6 +71,9 @@ public sealed class NetStream
     public object? PeekNext() => _read < _values.Count ? _values[_read].ToObject() : null;
 
     internal List<WireValue> Values => _values;
+
+    /// <summary>The type of the next value without consuming it (null when there is none).</summary>
+    internal ValueTag PeekTag() => _read < _values.Count ? _values[_read].Tag : ValueTag.Null;
 
     internal void BeginWrite()
     {

@@ -64,6 +64,13 @@ public readonly struct WireValue
         return Tag == ValueTag.Int;
     }
 
+    /// <summary>True with the number when this is a 64-bit int.</summary>
+    public bool TryGet(out long value)
+    {
+        value = Tag == ValueTag.Long ? _bits : 0;
+        return Tag == ValueTag.Long;
+    }
+
     /// <summary>True with the number when this is a float.</summary>
     public bool TryGet(out float value)
     {
