@@ -6,75 +6,99 @@ using Rl = Raylib_cs;
 namespace Knockabout.Bench.Render;
 
 /// <summary>
-/// The baseline: the benchmark scene's meshes drawn straight with raylib's own default material,
-/// one DrawMesh per part at its transform and the floor merged once, with no scene walk, no
-/// lighting, fog or sky.
+/// The baseline: the meshes the scene shows, drawn straight with raylib's default material and
+/// shader from the same camera, one DrawMesh per moving part and the static scenery merged once,
+/// with no scene walk, culling, fog or sky; lit only at night, by a plain shader.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
-    private static readonly Matrix4x4 s_flipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
-
+    private readonly World _world;
     private readonly List<(Rl.Mesh Mesh, Transform Transform, Rl.Color Color)> _parts = new();
-    private readonly Dictionary<Mesh, Rl.Mesh> _uploaded = new();
-    private readonly List<Rl.Mesh> _floors;
+    private readonly Dictionary<Mesh, Rl.Mesh> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Rl.Mesh Mesh, Rl.Color Color)> _static = new();
     private readonly Rl.Material _material;
-    private readonly Rl.Camera3D _camera;
+    private readonly BareLights? _lights;
 
-    public BareLoop(World world)
+    /// <summary>Takes the meshes <paramref name="world"/> shows now; <paramref name="lit"/> draws them under its lights.</summary>
+    public BareLoop(World world, bool lit = false)
     {
-        var builder = new MeshBuilder();
-        Transform cameraTransform;
+        _world = world;
+        var builders = new Dictionary<Material, MeshBuilder>(ReferenceEqualityComparer.Instance);
         using (world.Enter())
         {
             foreach (var r in MeshRenderer.All)
             {
+                if (r.Mesh is not { TriangleCount: > 0 } mesh || !r.Enabled || !r.GameObject.ActiveInHierarchy)
+                    continue;
+                var material = r.Material ?? new Material();
                 if (r.Static)
                 {
-                    builder.Add(r.Mesh!, r.Transform.LocalToWorldMatrix);
+                    if (!builders.TryGetValue(material, out var b))
+                        builders[material] = b = new MeshBuilder();
+                    b.Add(mesh, r.Transform.LocalToWorldMatrix);
                     continue;
                 }
-                if (!_uploaded.TryGetValue(r.Mesh!, out var gpu))
-                    _uploaded[r.Mesh!] = gpu = GpuMeshCache.Upload(r.Mesh!);
-                Color32 c = r.Material!.Color;
-                _parts.Add((gpu, r.Transform, new Rl.Color(c.r, c.g, c.b, c.a)));
+                if (!_uploaded.TryGetValue(mesh, out var gpu))
+                    _uploaded[mesh] = gpu = GpuMeshCache.Upload(mesh);
+                _parts.Add((gpu, r.Transform, ColorConvert.ToRaylib(material.Color)));
             }
-            cameraTransform = Camera.Main!.Transform;
         }
-        _floors = builder.Build().Select(GpuMeshCache.Upload).ToList();
+        foreach (var (material, builder) in builders)
+            foreach (var mesh in builder.Build())
+                _static.Add((GpuMeshCache.Upload(mesh), ColorConvert.ToRaylib(material.Color)));
         _material = Rl.Raylib.LoadMaterialDefault();
-        _camera = new Rl.Camera3D
+        if (lit)
         {
-            Position = Flip(cameraTransform.Position),
-            Target = Flip(cameraTransform.Position + cameraTransform.Forward),
-            Up = Vector3.UnitY,
-            FovY = 60f,
-            Projection = Rl.CameraProjection.Perspective,
-        };
+            _lights = new BareLights();
+            _material.Shader = _lights.Shader;
+        }
     }
 
+    /// <summary>Mesh draws a frame.</summary>
+    public int DrawCalls => _parts.Count + _static.Count;
+
+    /// <summary>Draws the meshes; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
-        Rl.Raylib.BeginDrawing();
+        Camera camera;
+        using (_world.Enter())
+            camera = Camera.Main!;
+        var pose = camera.Transform;
+        var view = new Rl.Camera3D
+        {
+            Position = CoordinateSpace.ToWindow(pose.Position),
+            Target = CoordinateSpace.ToWindow(pose.Position + pose.Forward),
+            Up = CoordinateSpace.ToWindow(pose.Up),
+            FovY = camera.FieldOfView,
+            Projection = Rl.CameraProjection.Perspective,
+        };
         Rl.Raylib.ClearBackground(new Rl.Color(150, 190, 240, 255));
-        Rl.Raylib.BeginMode3D(_camera);
-        _material.Maps[0].Color = new Rl.Color(240, 220, 160, 255);
-        foreach (var f in _floors)
-            Rl.Raylib.DrawMesh(f, _material, Matrix4x4.Transpose(s_flipZ));
+        Rl.Raylib.BeginMode3D(view);
+        if (_lights is not null)
+            using (_world.Enter())
+                _lights.Set(_world, pose.Position);
+        foreach (var (mesh, color) in _static)
+        {
+            _material.Maps[0].Color = color;
+            Rl.Raylib.DrawMesh(mesh, _material, CoordinateSpace.ForRaylib(CoordinateSpace.ModelToWindow(Matrix4x4.Identity)));
+        }
         foreach (var (mesh, transform, color) in _parts)
         {
             _material.Maps[0].Color = color;
-            Rl.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(transform.LocalToWorldMatrix * s_flipZ));
+            Rl.Raylib.DrawMesh(mesh, _material, CoordinateSpace.ForRaylib(CoordinateSpace.ModelToWindow(transform.LocalToWorldMatrix)));
         }
         Rl.Raylib.EndMode3D();
-        Rl.Raylib.EndDrawing();
     }
 
+    /// <inheritdoc />
     public void Dispose()
     {
-        foreach (var m in _uploaded.Values.Concat(_floors))
+        foreach (var m in _uploaded.Values)
+            Rl.Raylib.UnloadMesh(m);
+        foreach (var (m, _) in _static)
             Rl.Raylib.UnloadMesh(m);
         Rl.Raylib.MemFree(_material.Maps);
+        _lights?.Dispose();
     }
 
-    private static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
 }

@@ -1,43 +1,56 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Knockabout.Desktop;
-using Knockabout.Engine;
+using Knockabout.Game.Data;
 using Rl = Raylib_cs;
 
 namespace Knockabout.Bench.Render;
 
 /// <summary>
-/// Frame time of the window's renderer on a round-sized scene — 24 characters of a capsule, a
-/// sphere and four cubes each, turning every frame, on a floor of 200 static tiles — against a
-/// bare raylib loop drawing the same meshes with the same matrices. Needs an X display (run it
-/// under xvfb-run on a machine without one).
+/// Frame rate of the window drawing a real round — a mode's scene with its characters, their name
+/// plates and the HUD, staged by playing the round with bots — against a bare raylib loop drawing
+/// the same meshes from the same camera, in the same run. Both loops step the viewer's world (with
+/// --live the whole round) and draw the same interface; they take turns, run after run. Needs an X display (xvfb-run on a
+/// machine without one).
 /// </summary>
 public static class RenderBench
 {
-    private const int Characters = 24;
-    private const int TilesX = 20;
-    private const int TilesZ = 10;
-
-    /// <summary>Runs the benchmark; options: --seconds S (per loop, default 5), --width, --height, --msaa 0|4.</summary>
+    /// <summary>
+    /// Runs the benchmark; options: --scene NAME (default PuppetsScene; any scene a mode plays in),
+    /// --players N (24), --runs N (3), --seconds S per loop and run (4), --width, --height, --msaa 0|4,
+    /// --night (the dark of the hide-and-seek house: fog from 5 to 20 m, every flashlight on, lamps),
+    /// --live (the round plays on while measured, bots and server in this process, as in the game),
+    /// --screenshot PATH (saves one frame of each loop, the bare one beside it as PATH-bare.png).
+    /// </summary>
     public static int Run(string[] args)
     {
-        var seconds = 5.0;
+        var scene = "PuppetsScene";
+        var players = 24;
+        var runs = 3;
+        var seconds = 4.0;
+        string? screenshot = null;
         var settings = new DesktopSettings { VSync = false, FpsCap = 0 };
+        var night = args.Contains("--night");
+        var live = args.Contains("--live");
+        args = args.Where(a => a != "--night" && a != "--live").ToArray();
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var v = args[i + 1];
             switch (args[i])
             {
+                case "--scene": scene = v; break;
+                case "--players": players = Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 24); break;
+                case "--runs": runs = Math.Max(1, int.Parse(v, CultureInfo.InvariantCulture)); break;
+                case "--screenshot": screenshot = v; break;
                 case "--seconds": seconds = double.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--width": settings = settings with { Width = int.Parse(v, CultureInfo.InvariantCulture) }; break;
                 case "--height": settings = settings with { Height = int.Parse(v, CultureInfo.InvariantCulture) }; break;
                 case "--msaa": settings = settings with { Msaa = int.Parse(v, CultureInfo.InvariantCulture) }; break;
-                default:
-                    Console.Error.WriteLine("usage: Knockabout.Bench render [--seconds S] [--width W] [--height H] [--msaa 0|4]");
-                    return 2;
+                default: return Usage();
             }
         }
+        if (args.Length % 2 != 0)
+            return Usage();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("render: needs an X display; run it under xvfb-run -s '-screen 0 1280x720x24'");
@@ -47,72 +60,113 @@ public static class RenderBench
         using var window = new GameWindow(settings, "Knockabout render benchmark");
         var textures = new GpuTextureCache();
         var renderer = new SceneRenderer(textures);
-        var world = BuildWorld();
-        using var bare = new BareLoop(world);
-        Action<float> engineFrame = dt =>
+        var font = UiFont.LoadDefault(StringTables.AllCodepoints());
+        var ui = new UiRenderer(font, textures);
+        RoundStage stage;
+        try
         {
-            world.Step(dt);
+            stage = RoundStage.Start(scene, players);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"render: {e.Message}");
+            return 1;
+        }
+        var world = stage.Viewer;
+        if (night)
+            NightLook.Apply(world);
+        if (live)
+            stage.GoLive();
+        Knockabout.Engine.Screen.Of(world).Width = window.Width;
+        Knockabout.Engine.Screen.Of(world).Height = window.Height;
+        var bare = new BareLoop(world, lit: night);
+
+        void Ours(float dt)
+        {
+            stage.Step(dt);
             Rl.Raylib.BeginDrawing();
             renderer.Draw(world, window.Width, window.Height);
+            ui.Draw(world);
             Rl.Raylib.EndDrawing();
-        };
-        Action<float> bareFrame = dt =>
+        }
+        void Bare(float dt)
         {
-            world.Step(dt);
+            stage.Step(dt);
+            Rl.Raylib.BeginDrawing();
             bare.Draw();
-        };
-        // NOTE: the first loop run in a process is much slower (JIT tiers, the GL driver's first
-        // shader variants), so both loops are warmed up before the measured round.
-        Measure(Math.Min(seconds, 1.5), engineFrame);
-        Measure(Math.Min(seconds, 1.5), bareFrame);
-        var engineFps = Measure(seconds, engineFrame);
-        var bareFps = Measure(seconds, bareFrame);
-        var drawCalls = renderer.DrawCalls;
-        var gpuMeshes = renderer.GpuMeshes;
-        renderer.Dispose();
-        textures.Dispose();
+            ui.Draw(world);
+            Rl.Raylib.EndDrawing();
+        }
 
-        Console.WriteLine($"render benchmark at {window.Width}x{window.Height}, msaa {settings.Msaa}, {seconds:0.#} s per loop");
-        Console.WriteLine($"  scene: {Characters} characters x 6 parts, {TilesX * TilesZ} static tiles; renderer: {drawCalls} draw calls, {gpuMeshes} GPU meshes");
-        Console.WriteLine($"  engine renderer : {engineFps,7:0.0} fps  ({1000.0 / engineFps:0.00} ms/frame)");
-        Console.WriteLine($"  bare raylib loop: {bareFps,7:0.0} fps  ({1000.0 / bareFps:0.00} ms/frame)");
-        Console.WriteLine($"  ratio engine/bare: {engineFps / bareFps:0.00}");
+        // NOTE: the first frames in a process are slow (JIT tiers, the GL driver's first shader
+        // variants), so both loops warm up before the measured runs.
+        Measure(3, Ours);
+        Measure(3, Bare);
+        var ours = new List<double>();
+        var baseline = new List<double>();
+        for (var run = 0; run < runs; run++)
+        {
+            ours.Add(Measure(seconds, Ours));
+            baseline.Add(Measure(seconds, Bare));
+        }
+        if (screenshot is not null)
+        {
+            Shoot(screenshot, () => { renderer.Draw(world, window.Width, window.Height); ui.Draw(world); });
+            Shoot(Path.ChangeExtension(screenshot, null) + "-bare.png", () => { bare.Draw(); ui.Draw(world); });
+        }
+        var drawCalls = renderer.DrawCalls;
+        var graphics = ui.GraphicsDrawn;
+        var characters = stage.Characters;
+        var ratios = ours.Zip(baseline, (o, b) => b / o).ToList();
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"render benchmark: {scene}{(night ? " at night" : "")}{(live ? ", live" : ", frozen")}, {characters} characters, {window.Width}x{window.Height}, msaa {settings.Msaa}, {runs} runs of {seconds:0.#} s per loop, load {Load()}"));
+        Console.WriteLine($"  ours: {drawCalls} mesh draw calls ({renderer.StaticGroups} merged static meshes, {renderer.LocalLights} point and spot lights in view, {renderer.BatchedParts} moving parts in {renderer.DynamicBatches} batches, {renderer.CulledRenderers} renderers culled), {graphics} interface graphics");
+        Console.WriteLine($"  bare: {bare.DrawCalls} mesh draw calls{(night ? ", lit by the 8 lights nearest the camera" : "")}, the same interface");
+        Console.WriteLine($"  ours fps      {Spread(ours)}");
+        Console.WriteLine($"  bare fps      {Spread(baseline)}");
+        Console.WriteLine($"  bare/ours     {Spread(ratios, "0.00")}  (frame time of ours over the bare loop's)");
+        bare.Dispose();
+        stage.Dispose();
+        renderer.Dispose();
+        font.Dispose();
+        textures.Dispose();
         return 0;
     }
 
-    private static World BuildWorld()
+    private static int Usage()
     {
-        var world = new World("render bench");
-        using var scope = world.Enter();
-        RenderSettings.Fog = true;
-        RenderSettings.FogStartDistance = 20f;
-        RenderSettings.FogEndDistance = 60f;
-        var camera = new GameObject("Camera");
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 9f, -16f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, 2f));
-        var sun = new GameObject("Sun");
-        sun.AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        Console.Error.WriteLine("usage: Knockabout.Bench render [--scene NAME] [--players N] [--runs N] [--seconds S] [--width W] [--height H] [--msaa 0|4] [--night] [--live] [--screenshot PATH]");
+        return 2;
+    }
 
-        var sand = new Material(new Color(0.96f, 0.86f, 0.62f));
-        var clay = new Material(new Color(0.9f, 0.55f, 0.45f));
-        for (var x = 0; x < TilesX; x++)
-            for (var z = 0; z < TilesZ; z++)
-            {
-                var tile = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, (x + z) % 2 == 0 ? sand : clay);
-                tile.Static = true;
-                tile.Transform.Position = new Vector3(x * 1.5f - TilesX * 0.75f, -0.25f, z * 1.5f - 4f);
-                tile.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1.5f);
-            }
-        var palette = BenchCharacter.Palette();
-        for (var i = 0; i < Characters; i++)
+    private static void Shoot(string path, Action draw)
+    {
+        Rl.Raylib.BeginDrawing();
+        draw();
+        if (Screenshot.Save(path))
+            Console.WriteLine($"screenshot: {Path.GetFullPath(path)}");
+        Rl.Raylib.EndDrawing();
+    }
+
+    private static string Spread(List<double> values, string format = "0.0")
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        string F(double v) => v.ToString(format, CultureInfo.InvariantCulture);
+        return $"min {F(sorted[0]),6}  median {F(sorted[sorted.Count / 2]),6}  max {F(sorted[^1]),6}";
+    }
+
+    private static string Load()
+    {
+        try
         {
-            var c = BenchCharacter.Build(palette[i % palette.Length], $"Character {i}");
-            c.Transform.Position = new Vector3((i % 8) * 2.5f - 8.75f, 0f, (i / 8) * 3f);
-            c.AddComponent<Turner>();
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"{parts[0]} (1 min) on {Environment.ProcessorCount} cores";
         }
-        return world;
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private static double Measure(double seconds, Action<float> frame)

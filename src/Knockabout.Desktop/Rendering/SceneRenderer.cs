@@ -1,9 +1,11 @@
 namespace Knockabout.Desktop;
 
 /// <summary>
-/// Draws a world's scene graph: every enabled camera in depth order (those with a target texture
-/// into that picture), static scenery merged, opaque meshes first, then blended ones back to
-/// front. It only reads the scene; game code never reaches it.
+/// Draws a world's scene graph: every enabled camera with a target texture into that picture, and
+/// the screen's last camera by depth (each one clears the whole screen, so earlier ones would be
+/// painted over); static scenery merged, moving opaque parts batched, then blended ones back to
+/// front. What a camera cannot see — outside its view, or beyond where fog hides everything — is
+/// skipped. It only reads the scene; game code never reaches it.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -12,8 +14,19 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
-    private readonly LightingShader _shader = new();
+    // PERF: one variant per light count, each looping over exactly that many lights, because
+    // software GL pays for every pass of the loop on every pixel; a pass uses the smallest that
+    // fits. Untextured surfaces skip the texture read, which costs as much again.
+    private static readonly int[] s_lightCounts = [0, 1, 2, 4, LightSet.MaxPerDraw];
+    private readonly LightingShader[] _plainVariants = s_lightCounts.Select(n => new LightingShader(n, textured: false)).ToArray();
+    private readonly LightingShader[] _texturedVariants = s_lightCounts.Select(n => new LightingShader(n, textured: true)).ToArray();
+    private LightingShader _plainPass;
+    private LightingShader _texturedPass;
+    private LightingShader _shader;
     private readonly StaticBatch _static = new();
+    private readonly DynamicBatch _dynamic = new();
+    private readonly LightSet _lights = new();
+    private readonly int[] _picked = new int[LightSet.MaxPerDraw];
     private readonly Dictionary<RenderTexture, (Rl.RenderTexture2D Gpu, int LastUsedFrame)> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTexture> _staleTargets = new();
     private readonly List<Camera> _cameras = new();
@@ -27,12 +40,26 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = textures;
         _material = Rl.Raylib.LoadMaterialDefault();
+        _shader = _plainPass = _plainVariants[0];
+        _texturedPass = _texturedVariants[0];
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
     }
 
     /// <summary>Mesh draws issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Moving parts drawn in batches in the last frame.</summary>
+    public int BatchedParts { get; private set; }
+
+    /// <summary>Batch meshes drawn in the last frame.</summary>
+    public int DynamicBatches { get; private set; }
+
+    /// <summary>Renderers and merged meshes left out in the last frame because the camera could not see them.</summary>
+    public int CulledRenderers { get; private set; }
+
+    /// <summary>Point and spot lights reaching into the last camera's view.</summary>
+    public int LocalLights => _lights.Lights.Count;
 
     /// <summary>Merged meshes drawn for static scenery.</summary>
     public int StaticGroups => _static.Groups.Count;
@@ -41,7 +68,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int GpuMeshes => _meshes.Count;
 
     /// <summary>True when the lighting shader failed and everything is drawn unlit.</summary>
-    public bool ShaderFallback => _shader.IsFallback;
+    public bool ShaderFallback => _plainVariants.Concat(_texturedVariants).Any(v => v.IsFallback);
 
     /// <summary>
     /// Draws <paramref name="world"/> into the current frame of a <paramref name="width"/> by
@@ -52,6 +79,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         _textures.NextFrame();
         DrawCalls = 0;
+        BatchedParts = 0;
+        DynamicBatches = 0;
+        CulledRenderers = 0;
         foreach (var old in _static.Refresh(world))
             _meshes.Release(old);
 
@@ -62,15 +92,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (camera.TargetTexture is { } target)
                 DrawIntoTarget(world, camera, target);
 
-        var drewScreen = false;
+        // PERF: every camera clears the whole screen first, so only the last one's picture shows.
+        Camera? screen = null;
         foreach (var camera in sorted)
-        {
-            if (camera.TargetTexture is not null)
-                continue;
-            DrawCamera(world, camera, width, height);
-            drewScreen = true;
-        }
-        if (!drewScreen)
+            if (camera.TargetTexture is null)
+                screen = camera;
+        if (screen is not null)
+            DrawCamera(world, screen, width, height);
+        else
             Rl.Raylib.ClearBackground(new Rl.Color(24, 28, 40, 255));
 
         if (_frame % 120 == 0)
@@ -88,7 +117,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rl.Raylib.UnloadRenderTexture(t.Gpu);
         _targets.Clear();
         _meshes.Dispose();
-        _shader.Dispose();
+        _dynamic.Dispose();
+        foreach (var v in _plainVariants.Concat(_texturedVariants))
+            v.Dispose();
         // The material's shader is ours and already released; free only its map table.
         Rl.Raylib.MemFree(_material.Maps);
     }
@@ -158,29 +189,62 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.SetMatrixModelView(CoordinateSpace.ForRaylib(view));
         Rl.Rlgl.EnableDepthTest();
 
+        var aspect = width / (float)Math.Max(1, height);
+        var volume = new ViewVolume(eye, pose.Rotation, camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane, ViewVolume.FogLimit(env));
+        _lights.Gather(world, volume, eye);
+        var needed = Math.Min(_lights.Lights.Count, LightSet.MaxPerDraw);
+        _plainPass = Variant(_plainVariants, needed);
+        _texturedPass = Variant(_texturedVariants, needed);
         var (lightDirection, lightColor) = MainLight(world);
-        _shader.SetScene(lightDirection, lightColor, env.AmbientLight, CoordinateSpace.ToWindow(eye), env);
+        _plainPass.SetScene(lightDirection, lightColor, env.AmbientLight, CoordinateSpace.ToWindow(eye), env);
+        _texturedPass.SetScene(lightDirection, lightColor, env.AmbientLight, CoordinateSpace.ToWindow(eye), env);
 
         var mask = camera.CullingMask;
         foreach (var group in _static.Groups)
-            if ((mask & (1 << group.Layer)) != 0)
-                DrawMesh(group.Mesh, group.Material, Matrix4x4.Identity);
+        {
+            if ((mask & (1 << group.Layer)) == 0)
+                continue;
+            var (centre, radius) = MeshRenderer.BoundingSphere(group.Mesh, Matrix4x4.Identity);
+            if (!volume.Sees(centre, radius, !(group.Material?.Unlit ?? false)))
+            {
+                CulledRenderers++;
+                continue;
+            }
+            LightDraw(centre, radius, group.Material?.MainTexture is not null);
+            DrawMesh(group.Mesh, group.Material, Matrix4x4.Identity);
+        }
 
         _blended.Clear();
+        _dynamic.Begin();
         foreach (var r in MeshRenderer.AllIn(world))
         {
-            if (r.Mesh is null || !r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy)
+            if (r.Mesh is not { } mesh || !r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy)
                 continue;
             if ((mask & (1 << r.GameObject.Layer)) == 0 || _static.Contains(r))
                 continue;
             var matrix = r.Transform.LocalToWorldMatrix;
+            var (centre, radius) = MeshRenderer.BoundingSphere(mesh, matrix);
+            if (!volume.Sees(centre, radius, !(r.Material?.Unlit ?? false)))
+            {
+                CulledRenderers++;
+                continue;
+            }
             if (r.Material?.IsBlended ?? false)
             {
-                var centre = Vector3.Transform((r.Mesh.BoundsMin + r.Mesh.BoundsMax) * 0.5f, matrix);
                 _blended.Add((r, Vector3.DistanceSquared(centre, eye)));
                 continue;
             }
-            DrawMesh(r.Mesh, r.Material, matrix);
+            if (mesh.TriangleCount == 0 || _dynamic.TryAdd(mesh, CoordinateSpace.ModelToWindow(matrix), r.Material, centre, radius))
+                continue;
+            LightDraw(centre, radius, r.Material?.MainTexture is not null);
+            DrawMesh(mesh, r.Material, matrix);
+        }
+        _dynamic.Upload();
+        BatchedParts += _dynamic.Parts;
+        foreach (var batch in _dynamic.Ready)
+        {
+            LightDraw(batch.Centre, batch.Radius, batch.Texture is not null);
+            DrawBatch(batch.Mesh, batch.Texture, batch.Unlit);
         }
 
         if (_blended.Count > 0)
@@ -189,7 +253,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             _blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rl.Rlgl.DisableDepthMask();
             foreach (var (r, _) in _blended)
-                DrawMesh(r.Mesh!, r.Material, r.Transform.LocalToWorldMatrix);
+            {
+                var matrix = r.Transform.LocalToWorldMatrix;
+                var (centre, radius) = MeshRenderer.BoundingSphere(r.Mesh, matrix);
+                LightDraw(centre, radius, r.Material?.MainTexture is not null);
+                DrawMesh(r.Mesh!, r.Material, matrix);
+            }
             Rl.Rlgl.EnableDepthMask();
         }
 
@@ -207,6 +276,35 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (light.Type == LightType.Directional && light.IsActiveAndEnabled)
                 return (CoordinateSpace.ToWindow(light.Transform.Forward), light.Color * light.Intensity);
         return (-Vector3.UnitY, Color.Black);
+    }
+
+    private static LightingShader Variant(LightingShader[] variants, int lights)
+    {
+        foreach (var v in variants)
+            if (v.LocalLights >= lights)
+                return v;
+        return variants[^1];
+    }
+
+    // The shader for a draw, with the point and spot lights for its bounds.
+    private void LightDraw(Vector3 centre, float radius, bool textured)
+    {
+        _shader = textured ? _texturedPass : _plainPass;
+        _material.Shader = _shader.Shader;
+        var count = _lights.Select(centre, radius, _picked);
+        _shader.SetLocalLights(_lights.Lights, _picked.AsSpan(0, count));
+    }
+
+    private void DrawBatch(Rl.Mesh batch, Texture2D? texture, bool unlit)
+    {
+        var map = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
+        map->Color = new Rl.Color(255, 255, 255, 255);
+        map->Texture = texture is not null ? _textures.Get(texture) : _white;
+        _shader.SetMaterial(Vector2.Zero, Vector2.One, Color.Black, unlit, baked: true);
+        // Batches are already in window space.
+        Rl.Raylib.DrawMesh(batch, _material, Matrix4x4.Identity);
+        DrawCalls++;
+        DynamicBatches++;
     }
 
     private void DrawMesh(Mesh mesh, Material? material, Matrix4x4 localToWorld)

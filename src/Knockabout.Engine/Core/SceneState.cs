@@ -68,6 +68,9 @@ public sealed class SceneState
     /// <summary>True when a scene of that name is registered.</summary>
     public bool HasScene(string name) => _builders.ContainsKey(name);
 
+    /// <summary>Forgets the builder of scene <paramref name="name"/>; true when there was one.</summary>
+    public bool UnregisterScene(string name) => _builders.Remove(name);
+
     /// <summary>Queues the scene to load at the end of the frame (at once when the world is not stepping).</summary>
     public void LoadScene(string name)
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Knockabout.Engine;
 
 /// <summary>
@@ -23,6 +25,23 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Every live renderer of <paramref name="world"/>.</summary>
     public static IReadOnlyList<MeshRenderer> AllIn(World world) => s_all.Get(world);
+
+    /// <summary>The sphere holding the mesh where the object is now; a point at the object without a mesh.</summary>
+    public (Vector3 Centre, float Radius) WorldBoundingSphere => BoundingSphere(Mesh, Transform.LocalToWorldMatrix);
+
+    /// <summary>The sphere holding <paramref name="mesh"/>'s bounding box placed by <paramref name="localToWorld"/>.</summary>
+    public static (Vector3 Centre, float Radius) BoundingSphere(Mesh? mesh, in Matrix4x4 localToWorld)
+    {
+        if (mesh is null)
+            return (localToWorld.Translation, 0f);
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, localToWorld);
+        var halfDiagonal = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
+        // The longest axis of the matrix stretches the sphere most.
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared(),
+            MathF.Max(new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared(),
+                new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared())));
+        return (centre, halfDiagonal * scale);
+    }
 
     /// <summary>Adds an object with a renderer of a built-in shape to the current world.</summary>
     public static MeshRenderer CreatePrimitive(PrimitiveType kind, Material? material = null, string? name = null)

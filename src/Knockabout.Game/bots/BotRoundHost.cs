@@ -144,6 +144,7 @@ public sealed class BotRoundHost : IDisposable
     private void Observe(Bot bot)
     {
         var line = _timelines[bot];
+        line.Now = Time;
         using var scope = bot.World.Enter();
         var state = Definition.ReadState();
         var previous = _lastState[bot];
@@ -157,7 +158,11 @@ public sealed class BotRoundHost : IDisposable
         }
         var local = GameManager.Instance?.localCharacter;
         if (local is null || local.IsDestroyed || !Definition.IsRoundScene(SceneManager.ActiveSceneName))
+        {
+            // A player out of the room still has a story to tell (when it left).
+            Definition.Observe(bot, line);
             return;
+        }
         line.InSceneAt ??= Time;
         if (state == RoundStates.EnterArenaCountdown)
             line.EnterArenaAt ??= Time;

@@ -3,6 +3,9 @@ namespace Knockabout.Game.Bots;
 /// <summary>What one bot lived through in a round, on its own clock.</summary>
 public sealed class BotTimeline
 {
+    /// <summary>Host time of the frame being observed, for a mode's own records.</summary>
+    public double Now { get; internal set; }
+
     /// <summary>Its actor number in the room (0 until it joined).</summary>
     public int ActorNumber { get; internal set; }
 

@@ -9,8 +9,11 @@ namespace Knockabout.Game.Bots;
 /// </summary>
 public static class RoundSimulation
 {
-    /// <summary>Time after the end for the last states to reach everyone.</summary>
-    public const float SettleSeconds = 3f;
+    /// <summary>
+    /// Time after the end for the last states to reach everyone. A still character resends its
+    /// state once a second, so under loss a death at the very end may need a few of those.
+    /// </summary>
+    public const float SettleSeconds = 5f;
 
     public const float JoinSpacing = 0.1f;
 

@@ -8,8 +8,15 @@ namespace Knockabout.Game.Character;
 /// </summary>
 public sealed class StatusProcessor : Component, INetObservable
 {
+    /// <summary>Name of the effect switch on the wire.</summary>
+    public const string EffectSwitchRpc = "RPC_EffectSwitch";
+
     /// <summary>The character it serves.</summary>
     public Character? character;
+
+    // Switches this client sent and has not yet seen come back, per effect, with the last one sent.
+    private int[] _pending = [];
+    private bool[] _sent = [];
 
     /// <inheritdoc />
     public void OnSerializeView(NetStream stream, NetMessageInfo info) { }
@@ -51,9 +58,88 @@ public sealed class StatusProcessor : Component, INetObservable
     {
         if (character is null || !FromMasterOrOwner(info))
             return;
-        if (Id >= 0 && Id < character.gameEffect.Length)
-            character.gameEffect[Id]?.SetActive(Switch);
+        if (Id < 0 || Id >= character.gameEffect.Length)
+            return;
+        if (info.Sender is { IsLocal: true } && Id < _pending.Length && _pending[Id] > 0)
+            _pending[Id]--;
+        character.gameEffect[Id]?.SetActive(Switch);
     }
+
+    /// <summary>
+    /// Sends an effect switch to every client. The effect changes here only with the server's
+    /// echo, so until then <see cref="EffectOn"/> answers with what was sent.
+    /// </summary>
+    public void SendEffectSwitch(int Id, bool Switch)
+    {
+        if (character?.netViewProcessor is not { } view || Id < 0 || Id >= character.gameEffect.Length)
+            return;
+        if (_pending.Length != character.gameEffect.Length)
+        {
+            _pending = new int[character.gameEffect.Length];
+            _sent = new bool[character.gameEffect.Length];
+        }
+        _pending[Id]++;
+        _sent[Id] = Switch;
+        view.RPC(EffectSwitchRpc, RpcTarget.All, Id, Switch);
+    }
+
+    /// <summary>Whether effect <paramref name="Id"/> is on, counting this client's switches still on their way.</summary>
+    public bool EffectOn(int Id)
+    {
+        if (character is null || Id < 0 || Id >= character.gameEffect.Length)
+            return false;
+        if (Id < _pending.Length && _pending[Id] > 0)
+            return _sent[Id];
+        return character.gameEffect[Id] is { ActiveSelf: true };
+    }
+
+    /// <summary>
+    /// A strike by this character's owner: with target 0 the swing every client shows; with a
+    /// target's actor number, sent to the master only, the owner's claim that its strike reached it.
+    /// </summary>
+    public void RPC_Strike(int targetId, NetMessageInfo info)
+    {
+        // Only the owner swings its own character.
+        if (character is null || info.Sender is not { } sender || sender.ActorNumber != character.netViewProcessor?.OwnerActorNumber)
+            return;
+        if (targetId != 0)
+        {
+            // A claim of what the strike reached: the master's to judge.
+            if (Net.IsMasterClient)
+                StrikeJudge.Current?.JudgeStrike(character, targetId);
+            return;
+        }
+        // The owner's punch already played when it pressed the button.
+        if (!character.IsMine)
+            character.animatorProcessor.Attack();
+        StrikeJudge.Current?.OnSwing(character);
+    }
+
+    /// <summary>The colour grid's deal of tiles to colours; taken only from the master.</summary>
+    public void RPC_AssignColor(int[] red, int[] blue, int[] green, int[] yellow, NetMessageInfo info)
+    {
+        if (!FromMaster(info) || red is null || blue is null || green is null || yellow is null)
+            return;
+        Minigames.MoveGrid.MoveGridManage.mInstance?.RPC_AssignColor([.. red], [.. blue], [.. green], [.. yellow]);
+    }
+
+    /// <summary>The colour grid's announcement; taken only from the master.</summary>
+    public void RPC_ChangeColor(int ColorName, NetMessageInfo info)
+    {
+        if (FromMaster(info))
+            Minigames.MoveGrid.MoveGridManage.mInstance?.RPC_ChangeColor(ColorName);
+    }
+
+    /// <summary>The colour grid's removal; taken only from the master.</summary>
+    public void RPC_SetColor(int color, NetMessageInfo info)
+    {
+        if (FromMaster(info))
+            Minigames.MoveGrid.MoveGridManage.mInstance?.RPC_SetColor(color);
+    }
+
+    // The grid's messages come from the master on its own character's view; anyone else could wipe everyone's floor.
+    private bool FromMaster(NetMessageInfo info) =>
+        info.Sender is { IsMasterClient: true } sender && sender.ActorNumber == character?.netViewProcessor?.OwnerActorNumber;
 
     private bool FromMasterOrOwner(NetMessageInfo info) =>
         info.Sender is { } sender

@@ -141,6 +141,21 @@ public static class LocalizationKeys
 
     public const string Puppets_Tip = "Puppets_Tip";
 
+    public const string RunChase_Tip = "RunChase_Tip";
+    public const string RunChase_HaveBomb = "RunChase_HaveBomb";
+
+    public const string CatchHat_Tip = "CatchHat_Tip";
+    public const string CatchHat_Steal = "CatchHat_Steal";
+    public const string CatchHat_Keep = "CatchHat_Keep";
+
+    public const string Squid_Tip = "Squid_Tip";
+
+    public const string MoveGrid_Tip = "MoveGrid_Tip";
+    public const string MoveGrid_Red = "MoveGrid_Red";
+    public const string MoveGrid_Blue = "MoveGrid_Blue";
+    public const string MoveGrid_Green = "MoveGrid_Green";
+    public const string MoveGrid_Yellow = "MoveGrid_Yellow";
+
     public const string Pinball_Rule = "Pinball_Rule";
     public const string Pinball_Bet = "Pinball_Bet";
     public const string Pinball_Bet_Remaining = "Pinball_Bet_Remaining";
@@ -152,6 +167,10 @@ public static class LocalizationKeys
     public const string TugofWar_Tip = "TugofWar_Tip";
     public const string TugofWar_You = "TugofWar_You";
     public const string TugofWar_Opponent = "TugofWar_Opponent";
+
+    public const string Parkour_Tip = "Parkour_Tip";
+    public const string GlassBridge_Tip = "GlassBridge_Tip";
+    public const string Escape_Tip = "Escape_Tip";
 
     public const string Settings_Title = "Settings_Title";
     public const string Settings_Music = "Settings_Music";

@@ -77,9 +77,11 @@ public sealed class KnockoutModeDefinition : ModeDefinition
         if (!line.Extra.ContainsKey(ListKey) && manager.gameModes.Count > 0)
             line.Extra[ListKey] = manager.gameModes.ToList();
         var rounds = Rounds(line);
-        var index = manager.modeIndex;
         var now = Now(line);
-        if (RoundModeManager.Current is { } round && SceneManager.ActiveSceneName == SceneNames.ForMode(manager.CurrentMode))
+        // The round is the one whose scene is loaded: a winner's index moves on before its next scene does.
+        var round = RoundModeManager.Current;
+        var index = round is null ? -1 : manager.gameModes.IndexOf(round.Mode);
+        if (round is not null && index >= 0 && SceneManager.ActiveSceneName == SceneNames.ForMode(round.Mode))
         {
             while (rounds.Count <= index)
                 rounds.Add(new RoundSeen(rounds.Count));
@@ -90,15 +92,16 @@ public sealed class KnockoutModeDefinition : ModeDefinition
             if (state == RoundStates.EnterArenaCountdown)
                 seen.EnterArenaAt ??= now;
             seen.WaitStartedAt ??= state == RoundStates.WaitForPersons ? now : null;
-            if (RoundModeWindow.Current?.ShownResult is { } result)
+            if (RoundModeWindow.Current?.ReportedResult is { } result)
             {
                 seen.Result ??= result;
+                var last = index == manager.roundCount - 1;
                 // A loss in the last round keeps its panel and the room, like a win.
-                if (!result && manager.IsLastRound())
+                if (!result && last)
                     line.Extra[LastLossKey] = now;
                 else if (!result && !line.Extra.ContainsKey(LostKey))
                     line.Extra[LostKey] = now;
-                if (result && manager.IsLastRound())
+                if (result && last)
                     line.Extra[WonKey] = now;
             }
         }
@@ -165,6 +168,8 @@ public sealed class KnockoutModeDefinition : ModeDefinition
             var on = played.Where(b => Rounds(host.Timeline(b))[i].Result == true).Select(b => b.Options.NickName).ToList();
             var out_ = played.Where(b => Rounds(host.Timeline(b))[i].Result == false).Select(b => b.Options.NickName).ToList();
             lines.Add($"round {i + 1}: {list[i]}, {played.Count} played, {on.Count} went on, {out_.Count} knocked out");
+            if (out_.Count > 0)
+                lines.Add($"  knocked out: {string.Join(", ", out_)}");
         }
         var winners = host.Bots.Where(b => host.Timeline(b).Extra.ContainsKey(WonKey)).Select(b => b.Options.NickName).ToList();
         lines.Add(winners.Count == 0 ? "no winner" : $"winners: {string.Join(", ", winners)}");

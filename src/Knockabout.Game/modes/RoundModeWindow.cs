@@ -80,6 +80,9 @@ public abstract class RoundModeWindow : Component
     /// <summary>The result this window shows, or null before the round's result.</summary>
     public bool? ShownResult => _shownResult;
 
+    /// <summary>The first result this round reported to the window, shown or handed to the tournament; null before.</summary>
+    public bool? ReportedResult { get; private set; }
+
     /// <inheritdoc />
     protected override void OnEnable() => Current = this;
 
@@ -146,6 +149,7 @@ public abstract class RoundModeWindow : Component
     /// </summary>
     public virtual void ShowResult(bool isWin)
     {
+        ReportedResult ??= isWin;
         if (TournamentRounds.Current is { } tournament && !tournament.IsLastRound())
         {
             if (isWin)

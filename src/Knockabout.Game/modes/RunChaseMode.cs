@@ -17,7 +17,12 @@ public sealed class RunChaseMode : RoundNetworkMode
     public override void OnRoomPropertiesUpdate(NetTable propertiesThatChanged)
     {
         if (!TryReadState(propertiesThatChanged, RoomPropertyType.RunChaseGameState, out var state))
+        {
+            // The bomb cycle counts only in a change that does not also move the round.
+            if (TryReadState(propertiesThatChanged, RoomPropertyType.BombState, out var bomb))
+                OnBombState((BomberState)bomb);
             return;
+        }
         switch ((RunChaseGameState)state)
         {
             case RunChaseGameState.RoundStartCountdown:
@@ -29,6 +34,23 @@ public sealed class RunChaseMode : RoundNetworkMode
                 break;
             case RunChaseGameState.RoundOver:
                 RunChaseModeManager.Instance?.GameOver();
+                break;
+        }
+    }
+
+    private static void OnBombState(BomberState bomb)
+    {
+        if (RunChaseModeManager.Instance is not { } manager)
+            return;
+        manager.FollowBombState(bomb);
+        switch (bomb)
+        {
+            case BomberState.Warning:
+                manager.PlayAudio(BomberState.Warning);
+                break;
+            case BomberState.Bomb:
+                manager.PlayAudio(BomberState.Bomb);
+                manager.Explode();
                 break;
         }
     }

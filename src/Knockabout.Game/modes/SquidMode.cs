@@ -30,17 +30,21 @@ public sealed class SquidMode : RoundNetworkMode
     /// <inheritdoc />
     public override void OnRoomPropertiesUpdate(NetTable propertiesThatChanged)
     {
-        if (!TryReadState(propertiesThatChanged, RoomPropertyType.SquidModeState, out var state))
-            return;
-        switch ((SquidModeState)state)
+        if (TryReadState(propertiesThatChanged, RoomPropertyType.SquidModeState, out var state))
         {
-            case SquidModeState.RoundStartCountdown:
-                SquidModeManager.Instance?.EnterToArena();
-                break;
-            case SquidModeState.RoundOver:
-                SquidModeManager.Instance?.GameOver();
-                break;
+            switch ((SquidModeState)state)
+            {
+                case SquidModeState.RoundStartCountdown:
+                    SquidModeManager.Instance?.EnterToArena();
+                    break;
+                case SquidModeState.RoundOver:
+                    SquidModeManager.Instance?.GameOver();
+                    break;
+            }
         }
+        // In the same change table as the state or on its own; the manager checks the index.
+        if (RoomValues.TryReadInt(propertiesThatChanged, RoomPropertyType.DestroyTerrainIndex, out var tile))
+            SquidModeManager.Instance?.DestroyTerrainIndex(tile);
     }
 
     /// <inheritdoc />

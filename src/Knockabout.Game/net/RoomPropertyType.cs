@@ -43,9 +43,9 @@ public static class RoomPropertyType
     /// <summary>Reserved.</summary>
     public const string TurnAroundToWallCountdown = "t";
     public const string BombState = "a8_a";
-    /// <summary>Reserved.</summary>
+    /// <summary>Bomb chase: survivors at which the round ends, written by the master for its successor.</summary>
     public const string BombStateMinPlayer = "a8_b";
-    /// <summary>Reserved.</summary>
+    /// <summary>Bomb chase: players meant to be alive after the current turn, written by the master for its successor.</summary>
     public const string BombStateDeathPlayer = "a8_c";
     public const string TugofWarTeam1Hp = "u";
     public const string TugofWarTeam2Hp = "v";

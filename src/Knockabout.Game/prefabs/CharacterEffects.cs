@@ -65,17 +65,27 @@ public static class CharacterEffects
         return fx;
     }
 
-    /// <summary>The carried bomb of the bomb chase.</summary>
+    /// <summary>The carried bomb of the bomb chase: lit, ticking, high over its carrier.</summary>
     public static GameObject Bomb(Transform model, bool bare = false)
     {
-        var fx = Node("Bomb", model, new Vector3(0f, 2.6f, 0f));
+        var fx = Node("Bomb", model, new Vector3(0f, 2.9f, 0f));
+        fx.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1.3f);
         if (bare)
             return Off(fx);
-        Part("BombBall", fx.Transform, PrimitiveType.Sphere, Paint("BombBall", Rgb(30, 30, 40)), Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f));
-        var spark = Paint("Spark", Rgb(255, 180, 40));
-        spark.EmissionColor = Rgb(255, 150, 20);
-        Part("Fuse", fx.Transform, PrimitiveType.Cylinder, Paint("Fuse", Rgb(160, 120, 80)), new Vector3(0f, 0.35f, 0f), new Vector3(0.06f, 0.08f, 0.06f));
-        Part("Spark", fx.Transform, PrimitiveType.Sphere, spark, new Vector3(0f, 0.45f, 0f), new Vector3(0.12f, 0.12f, 0.12f));
+        Part("BombBall", fx.Transform, PrimitiveType.Sphere, Paint("BombBall", Rgb(34, 34, 46)), Vector3.Zero, new Vector3(0.75f, 0.75f, 0.75f));
+        Part("BombShine", fx.Transform, PrimitiveType.Sphere, Paint("BombShine", Rgb(200, 205, 230)), new Vector3(-0.17f, 0.17f, -0.2f), new Vector3(0.14f, 0.14f, 0.1f));
+        Part("BombCap", fx.Transform, PrimitiveType.Cylinder, Paint("BombCap", Rgb(120, 120, 135)), new Vector3(0f, 0.38f, 0f), new Vector3(0.24f, 0.06f, 0.24f));
+        var band = Paint("BombBand", Rgb(255, 60, 50));
+        band.EmissionColor = Rgb(230, 30, 20);
+        var blink = Part("BombBand", fx.Transform, PrimitiveType.Cylinder, band, Vector3.Zero, new Vector3(0.79f, 0.07f, 0.79f));
+        Part("Fuse", fx.Transform, PrimitiveType.Cylinder, Paint("Fuse", Rgb(190, 150, 100)), new Vector3(0.05f, 0.52f, 0f), new Vector3(0.06f, 0.16f, 0.06f), new Vector3(0f, 0f, -18f));
+        var spark = Paint("Spark", Rgb(255, 210, 60));
+        spark.EmissionColor = Rgb(255, 170, 30);
+        var tip = Part("Spark", fx.Transform, PrimitiveType.Sphere, spark, new Vector3(0.11f, 0.7f, 0f), new Vector3(0.16f, 0.16f, 0.16f));
+        var fuse = fx.AddComponent<BombFuse>();
+        fuse.Spark = tip.Transform;
+        fuse.Band = blink.GameObject;
+        fuse.Tick = ChaseSounds.Get(ChaseSounds.FuseTick);
         fx.SetActive(false);
         return fx;
     }
@@ -92,6 +102,9 @@ public static class CharacterEffects
         core.EmissionColor = Rgb(255, 210, 90);
         Part("Blast", fx.Transform, PrimitiveType.Sphere, fire, Vector3.Zero, new Vector3(2.4f, 2.2f, 2.4f));
         Part("BlastCore", fx.Transform, PrimitiveType.Sphere, core, new Vector3(0f, 0.2f, 0f), new Vector3(1.4f, 1.3f, 1.4f));
+        var smoke = Paint("BlastSmoke", Rgb(90, 85, 90));
+        Part("BlastSmoke", fx.Transform, PrimitiveType.Sphere, smoke, new Vector3(0.3f, 1.2f, -0.2f), new Vector3(1.8f, 1.4f, 1.8f));
+        fx.AddComponent<ExplosionBurst>();
         fx.SetActive(false);
         return fx;
     }
@@ -102,10 +115,16 @@ public static class CharacterEffects
         var fx = Node("WornHat", model, new Vector3(0f, 2.15f, 0f));
         if (bare)
             return Off(fx);
-        var felt = Paint("HatFelt", Rgb(230, 50, 70));
-        Part("HatBrim", fx.Transform, PrimitiveType.Cylinder, felt, Vector3.Zero, new Vector3(0.9f, 0.03f, 0.9f));
-        Part("HatCrown", fx.Transform, PrimitiveType.Cylinder, felt, new Vector3(0f, 0.22f, 0f), new Vector3(0.5f, 0.22f, 0.5f));
-        Part("HatBand", fx.Transform, PrimitiveType.Cylinder, Paint("HatBand", Rgb(255, 230, 90)), new Vector3(0f, 0.08f, 0f), new Vector3(0.52f, 0.05f, 0.52f));
+        // Bright and tall: a wearer must be spotted across the arena.
+        var felt = Paint("HatFelt", Rgb(235, 45, 75));
+        felt.EmissionColor = Rgb(90, 10, 25);
+        Part("HatBrim", fx.Transform, PrimitiveType.Cylinder, felt, Vector3.Zero, new Vector3(1.0f, 0.04f, 1.0f));
+        Part("HatCrown", fx.Transform, PrimitiveType.Cylinder, felt, new Vector3(0f, 0.3f, 0f), new Vector3(0.58f, 0.3f, 0.58f));
+        var gold = Paint("HatBand", Rgb(255, 220, 70));
+        gold.EmissionColor = Rgb(120, 90, 10);
+        Part("HatBand", fx.Transform, PrimitiveType.Cylinder, gold, new Vector3(0f, 0.1f, 0f), new Vector3(0.6f, 0.07f, 0.6f));
+        Part("HatStar", fx.Transform, PrimitiveType.Sphere, gold, new Vector3(0f, 0.66f, 0f), new Vector3(0.18f, 0.18f, 0.18f));
+        fx.AddComponent<EffectSound>().Clip = ChaseSounds.Get(ChaseSounds.Steal);
         fx.SetActive(false);
         return fx;
     }

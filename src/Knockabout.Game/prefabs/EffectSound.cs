@@ -8,7 +8,9 @@ public sealed class EffectSound : Component
 
     protected override void OnEnable()
     {
-        if (Source is not null && Clip is not null)
-            Source.PlayOneShot(Clip);
+        // Without a source of its own it sounds from its owner's.
+        var source = Source ?? GetComponentInParent<AudioSource>();
+        if (source is not null && Clip is not null)
+            source.PlayOneShot(Clip);
     }
 }

@@ -73,11 +73,13 @@ public sealed class BotDirectorTests
             home.OnMode_ChoseLevel_BtnClick();
             while (LobbyManager.mInstance!.gameMode != GameMode.Parkour)
                 home.OnModeRightClick();
+            // As in a build that has no bots for the mode.
+            LobbyManager.mInstance.gameMode = (GameMode)99;
             // The home screen offers no Play for a mode this build has no scene for; matchmaking
             // itself still takes the player into such a room.
             LobbyManager.mInstance.Match();
         });
-        Assert.True(table.RunUntil(() => table.PlayersInRoom == 1, 5f), "the player is in a parkour room");
+        Assert.True(table.RunUntil(() => table.PlayersInRoom == 1, 5f), "the player is in a room of that mode");
         table.RunFor(5f);
         Assert.Equal(0, table.Director.BotsMade);
         Assert.Equal(1, table.PlayersInRoom);

@@ -22,7 +22,7 @@ public sealed class SimulateOptionsParserTests
 
     [Theory]
     [InlineData("--mode: 'Chess' is not a mode", "--mode", "Chess")]
-    [InlineData("--players: 0 is outside 1..24", "--players", "0")]
+    [InlineData("--players: 0 is outside 1..32", "--players", "0")]
     [InlineData("--loss: 0.91 is outside 0..0.9", "--loss", "0.91")]
     [InlineData("--latency: 'soon' is not a number", "--latency", "soon")]
     [InlineData("--server: the port", "--server", "host:0")]

@@ -118,6 +118,27 @@ public class RoundLifecycleTests
     }
 
     [Fact]
+    public void A_late_scene_start_in_a_running_round_joins_it_as_it_finds_it()
+    {
+        using var round = new RoundHost();
+        var players = round.StartRound(2);
+        var master = players[0];
+        round.RunFor(3f);
+        var left = master.Room(RoomPropertyType.GameRunningTime);
+        // A slow loader (a tournament winner, say) reaches the scene while the round runs.
+        master.Do(() => Net.CurrentRoom!.IsOpen = true);
+        round.RunFor(0.2f);
+        var late = round.JoinClient();
+        round.RunFor(1f);
+
+        Assert.All(players.Append(late), c => Assert.Equal(PuppetsGameState.RoundRunning, c.State));
+        Assert.InRange(master.Room(RoomPropertyType.GameRunningTime), left - 3, left - 1);
+        // It caught up with the arena entry and the opened start line.
+        Assert.False(late.Do(() => late.Manager.startLine!.ActiveSelf));
+        Assert.True(late.Do(() => late.Window.leftTimeNode!.ActiveSelf));
+    }
+
+    [Fact]
     public void A_frame_longer_than_a_second_steps_a_countdown_once()
     {
         using var round = new RoundHost();

@@ -91,7 +91,12 @@ public sealed class HomeScreenTests
     public void A_mode_this_build_has_no_scene_for_says_coming_soon_and_never_matches(GameMode mode)
     {
         using var f = new HomeFixture();
-        if (mode == GameMode.HideAndSeek)
+        // As in a build without these modes: a tournament needs two mini-games besides red light.
+        foreach (var m in new[] { GameMode.HideAndSeek, GameMode.Parkour, GameMode.TugofWar, GameMode.Pinball, GameMode.GlassBridge, GameMode.Squid, GameMode.RunChase, GameMode.MoveGrid, GameMode.Escape })
+            World.Current.Scenes.UnregisterScene(SceneNames.ForMode(m)!);
+        if (mode == GameMode.Knockout)
+            f.Home.OnMode_Knockout_BtnClick();
+        else if (mode == GameMode.HideAndSeek)
             f.Home.OnMode_RoomEscape_BtnClick();
         else if (mode == GameMode.Parkour)
         {

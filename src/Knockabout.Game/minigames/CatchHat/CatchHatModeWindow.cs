@@ -14,8 +14,20 @@ public sealed class CatchHatModeWindow : RoundModeWindow
     /// <inheritdoc />
     protected override int StateValue => (int)CatchHatMode.ModeState;
 
+    /// <summary>The attack button: strikes whoever stands in front.</summary>
+    public void OnAttackPressed() => CatchHatModeManager.Instance?.TryAttack();
+
     /// <inheritdoc />
     protected override void Awake() => mInstance = this;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        base.Update();
+        // The attack key and the pad's button strike as the on-screen button does.
+        if (Input.GetButtonDown(InputNames.Fire1))
+            OnAttackPressed();
+    }
 
     /// <inheritdoc />
     protected override void OnDestroy()

@@ -1,6 +1,10 @@
 namespace Knockabout.Game.Minigames.Escape;
 
-/// <summary>Escape from the rising magma: the shared round lifecycle with this mode's values.</summary>
+/// <summary>
+/// Escape from the rising magma: the shared round lifecycle with this mode's values. When the race
+/// starts the wall opens and every client raises its own copy of the magma at a steady speed; a
+/// local character the magma overtakes dies.
+/// </summary>
 public sealed class EscapeManage : RoundModeManager
 {
     private static readonly WorldStatic<EscapeManage?> s_instance = new();
@@ -10,6 +14,34 @@ public sealed class EscapeManage : RoundModeManager
 
     /// <summary>Seconds of one round before the magma.</summary>
     public const int EscapeRoundTime = 120;
+
+    /// <summary>How fast the magma rises, metres per second.</summary>
+    public const float MagmaSpeed = 0.25f;
+
+    /// <summary>The death height before the magma moves.</summary>
+    public const float StartDeathHeight = -5f;
+
+    /// <summary>Seconds after the manager's creation before the magma may move.</summary>
+    public const float MagmaDelay = 5f;
+
+    /// <summary>A local character below this height dies; follows the magma while it rises.</summary>
+    public float deathHeight = StartDeathHeight;
+
+    /// <summary>The magma surface.</summary>
+    public Transform? magma;
+
+    /// <summary>The barrier that holds the players at the start.</summary>
+    public GameObject? wall;
+
+    /// <summary>Seconds since the manager was created.</summary>
+    public float gameTime;
+
+    /// <summary>Escape spawns around its own waiting room and start unless the scene says otherwise.</summary>
+    public EscapeManage()
+    {
+        waitingRoomCenter = new Vector3(0f, 0.95f, -100.04f);
+        arenaStartLine = new Vector3(-7.08f, 0.65f, -55.65f);
+    }
 
     /// <inheritdoc />
     public override Vector2 SpawnSpread => new(8f, 6f);
@@ -21,7 +53,7 @@ public sealed class EscapeManage : RoundModeManager
     public override string StateKey => RoomPropertyType.EscapeGameState;
 
     /// <inheritdoc />
-    public override int RoundTime => EscapeManage.EscapeRoundTime;
+    public override int RoundTime => EscapeRoundTime;
 
     /// <inheritdoc />
     protected override RoundModeWindow? Window => EscapeModeWindow.mInstance;
@@ -43,4 +75,74 @@ public sealed class EscapeManage : RoundModeManager
         if (mInstance == this)
             mInstance = null;
     }
+
+    /// <inheritdoc />
+    public override void Initialize()
+    {
+        deathHeight = StartDeathHeight;
+        base.Initialize();
+    }
+
+    /// <summary>The death check while the race runs, then the magma: last in the frame, as the round decides first.</summary>
+    protected override void LocalDeathCheck()
+    {
+        if (CurState == EscapeState.RoundRunning)
+            CheckLocalCharacterIsDead();
+        UpdateMagma();
+    }
+
+    /// <summary>Every client: the wall opens and the magma rises while the race runs; the death height follows it.</summary>
+    public void UpdateMagma()
+    {
+        var dt = Time.DeltaTime;
+        gameTime += dt;
+        if (CurState != EscapeState.RoundRunning || gameTime < MagmaDelay)
+            return;
+        if (wall is { ActiveSelf: true })
+            wall.SetActive(false);
+        if (magma is null)
+            return;
+        // The magma is only a surface: it has no solid collider, so it cannot lift anyone.
+        magma.Position += new Vector3(0f, dt * MagmaSpeed, 0f);
+        deathHeight = magma.Position.Y;
+    }
+
+    /// <summary>Every client: a local character below the magma dies, unless it has escaped.</summary>
+    public void CheckLocalCharacterIsDead()
+    {
+        var local = LocalCharacter;
+        if (local is null || local.isPass || local.characterState == CharacterState.Dead || local.inputProcessor.IsDead)
+            return;
+        if (local.Transform.LocalPosition.Y >= deathHeight)
+            return;
+        local.inputProcessor.IsDead = true;
+        EscapeModeWindow.mInstance?.ShowResult(false);
+    }
+
+    /// <summary>Every client as the round-start countdown begins: the local player goes to the start behind the wall.</summary>
+    public override void EnterToArena()
+    {
+        if (LocalCharacter is not { } local)
+            return;
+        var at = arenaStartLine + new Vector3(WorldRandom.Range(-3f, 3f), 0f, WorldRandom.Range(-1.5f, 1.5f));
+        if (local.GetComponent<WalkerController>() is { } walker)
+            walker.Teleport(at);
+        else
+            local.Transform.Position = at;
+    }
+
+    /// <summary>Every client at round over: whoever escaped wins, everyone still on the course dies.</summary>
+    public override void CheckGameOver()
+    {
+        var local = LocalCharacter;
+        var won = local is { isPass: true };
+        EscapeModeWindow.mInstance?.ShowResult(won);
+        if (local is not null && !won)
+            local.inputProcessor.IsDead = true;
+        local?.ChangeActiveState(false);
+        EscapeModeWindow.mInstance?.moveBtn?.SetActive(false);
+    }
+
+    /// <inheritdoc />
+    public override void GameOver() => CheckGameOver();
 }

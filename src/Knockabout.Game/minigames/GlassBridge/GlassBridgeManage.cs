@@ -1,6 +1,11 @@
+using Knockabout.Networking;
+
 namespace Knockabout.Game.Minigames.GlassBridge;
 
-/// <summary>The glass bridge: the shared round lifecycle with this mode's values.</summary>
+/// <summary>
+/// The glass bridge: the shared round lifecycle with this mode's values. The master lays out the
+/// panes as room objects when the players enter; every client watches its own character's height.
+/// </summary>
 public sealed class GlassBridgeManage : RoundModeManager
 {
     private static readonly WorldStatic<GlassBridgeManage?> s_instance = new();
@@ -10,6 +15,40 @@ public sealed class GlassBridgeManage : RoundModeManager
 
     /// <summary>Seconds of one round on the bridge.</summary>
     public const int GlassBridgeRoundTime = 120;
+
+    /// <summary>The asset of a pane that breaks.</summary>
+    public const string NormalGlassPath = "NormalGlassItem";
+
+    /// <summary>The asset of a pane that holds.</summary>
+    public const string TemperingGlassPath = "TemperingGlassItem";
+
+    /// <summary>While building: whether the current row's left pane is the normal one.</summary>
+    public bool isNormal;
+
+    /// <summary>Number of panes, two a row.</summary>
+    public int glassNum = 16;
+
+    /// <summary>Length of a pane along the bridge.</summary>
+    public float glassScale = 3f;
+
+    /// <summary>Gap between rows.</summary>
+    public float glassDuration = 1f;
+
+    /// <summary>A local character whose height falls below this dies.</summary>
+    public float deathHeight = 8.2f;
+
+    /// <summary>Origin of the bridge layout.</summary>
+    public Vector3 originPos = new(0f, 10.25f, -15.77f);
+
+    /// <summary>The enclosure around the start; removed when the round runs.</summary>
+    public GameObject? startBoxObj;
+
+    /// <summary>The bridge spawns around its own waiting room and start unless the scene says otherwise.</summary>
+    public GlassBridgeManage()
+    {
+        waitingRoomCenter = new Vector3(0f, 12f, -37.5f);
+        arenaStartLine = new Vector3(0f, 12f, -20f);
+    }
 
     /// <inheritdoc />
     public override Vector2 SpawnSpread => new(8f, 6f);
@@ -21,7 +60,7 @@ public sealed class GlassBridgeManage : RoundModeManager
     public override string StateKey => RoomPropertyType.GlassBridgeGameState;
 
     /// <inheritdoc />
-    public override int RoundTime => GlassBridgeManage.GlassBridgeRoundTime;
+    public override int RoundTime => GlassBridgeRoundTime;
 
     /// <inheritdoc />
     protected override RoundModeWindow? Window => GlassBridgeModeWindow.mInstance;
@@ -43,4 +82,89 @@ public sealed class GlassBridgeManage : RoundModeManager
         if (mInstance == this)
             mInstance = null;
     }
+
+    /// <inheritdoc />
+    protected override void LocalDeathCheck()
+    {
+        if (CurState != GlassBridgeState.RoundRunning)
+            return;
+        CheckLocalCharacterIsDead();
+        if (startBoxObj is { ActiveSelf: true })
+            startBoxObj.SetActive(false);
+    }
+
+    /// <summary>Every client: a local character that fell below the bridge is out, and sees it at once.</summary>
+    public void CheckLocalCharacterIsDead()
+    {
+        var local = LocalCharacter;
+        if (local is null || local.isPass || local.characterState == CharacterState.Dead || local.inputProcessor.IsDead)
+            return;
+        if (local.Transform.LocalPosition.Y >= deathHeight)
+            return;
+        local.inputProcessor.IsDead = true;
+        GlassBridgeModeWindow.mInstance?.ShowResult(false);
+    }
+
+    /// <summary>Every client as the round-start countdown begins: the master builds the bridge, and the local player goes to the start.</summary>
+    public override void EnterToArena()
+    {
+        InitBridge();
+        if (LocalCharacter is not { } local)
+            return;
+        var at = arenaStartLine + new Vector3(WorldRandom.Range(-3f, 3f), 0f, WorldRandom.Range(-1.5f, 1.5f));
+        if (local.GetComponent<WalkerController>() is { } walker)
+            walker.Teleport(at);
+        else
+            local.Transform.Position = at;
+    }
+
+    /// <summary>The master lays out the panes: in every row one holds and one breaks, the safe side drawn per row.</summary>
+    public void InitBridge()
+    {
+        if (!Net.IsMasterClient)
+            return;
+        ClearAllBridge();
+        for (var i = 0; i < glassNum; i++)
+        {
+            var even = i % 2 == 0;
+            if (even)
+                isNormal = GameUtil.random.Next(0, 2) == 0;
+            Net.InstantiateRoomObject(IsNormalPane(i, isNormal) ? NormalGlassPath : TemperingGlassPath, PanePosition(i), Quaternion.Identity, 0, null);
+        }
+    }
+
+    /// <summary>True when pane <paramref name="i"/> is the normal one of its row, given the row's draw.</summary>
+    public static bool IsNormalPane(int i, bool rowIsNormal) => (i % 2 == 1) != rowIsNormal;
+
+    /// <summary>Where pane <paramref name="i"/> lies: left for even, right for odd, rows along +Z.</summary>
+    public Vector3 PanePosition(int i)
+    {
+        var row = i / 2;
+        var x = i % 2 == 0 ? -1.5f : 1.5f;
+        var z = glassScale * row + glassScale * 0.5f + glassDuration * row;
+        return originPos + new Vector3(x, 0f, z);
+    }
+
+    /// <summary>The master removes the panes of an earlier build.</summary>
+    public void ClearAllBridge()
+    {
+        foreach (var view in GetComponentsInChildren<NetView>(true))
+            if (view.GameObject != GameObject)
+                Net.Destroy(view);
+    }
+
+    /// <summary>Every client at round over: whoever passed wins, everyone else is out; the controls stop.</summary>
+    public override void CheckGameOver()
+    {
+        var local = LocalCharacter;
+        var won = local is { isPass: true };
+        GlassBridgeModeWindow.mInstance?.ShowResult(won);
+        if (local is not null && !won)
+            local.inputProcessor.IsDead = true;
+        local?.ChangeActiveState(false);
+        GlassBridgeModeWindow.mInstance?.moveBtn?.SetActive(false);
+    }
+
+    /// <inheritdoc />
+    public override void GameOver() => CheckGameOver();
 }

@@ -38,6 +38,10 @@ public static class GameSounds
             var clip = s_clips[path];
             registry.Register(path, () => clip.Value);
         }
+        RaceSoundBank.RegisterAll(registry);
+        ChaseSounds.RegisterAll(registry);
+        SquidAudio.RegisterAll(registry);
+        MoveGridAudio.RegisterAll(registry);
     }
 
     // Twelve music-box notes, a quarter of a bar each, over a soft bass.

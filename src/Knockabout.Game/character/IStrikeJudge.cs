@@ -1,0 +1,11 @@
+namespace Knockabout.Game.Character;
+
+/// <summary>A mode in which characters strike each other: it shows each swing and, on the master, decides what a strike did.</summary>
+public interface IStrikeJudge
+{
+    /// <summary>Every client, when <paramref name="striker"/>'s owner swings.</summary>
+    void OnSwing(Character striker);
+
+    /// <summary>The master, when <paramref name="striker"/>'s owner says its strike reached the character of actor <paramref name="targetId"/>.</summary>
+    void JudgeStrike(Character striker, int targetId);
+}

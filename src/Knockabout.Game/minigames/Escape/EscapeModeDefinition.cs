@@ -1,0 +1,69 @@
+using Knockabout.Game.Bots;
+using Knockabout.Game.Scenes;
+using L = Knockabout.Game.Scenes.EscapeLayout;
+
+namespace Knockabout.Game.Minigames.Escape;
+
+/// <summary>
+/// Escape from the rising magma for bots and simulations. Its rules: a pass only at the gate on
+/// the summit, a death during the race only below the magma, and on every client the magma stands
+/// at its start height plus 0.25 m for every second that client saw the race run.
+/// </summary>
+public sealed class EscapeModeDefinition : ModeDefinition
+{
+    /// <inheritdoc />
+    public override GameMode Mode => GameMode.Escape;
+
+    /// <inheritdoc />
+    public override string StateKey => RoomPropertyType.EscapeGameState;
+
+    /// <inheritdoc />
+    public override int RoundTime => EscapeManage.EscapeRoundTime;
+
+    /// <inheritdoc />
+    public override void BuildScene() => EscapeScene.Build();
+
+    /// <inheritdoc />
+    public override IBotBrain CreateBrain(BotTemper temper, int seed) => new EscapeBrain(temper, seed);
+
+    /// <inheritdoc />
+    public override void Observe(Bot bot, BotTimeline line)
+    {
+        if (line.DiedAt is not null && line.DeathNote is null && line.DiedInState == RoundStates.RoundRunning && EscapeManage.mInstance is { } manager)
+            line.DeathNote = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"magma at {manager.deathHeight:0.00}");
+    }
+
+    /// <inheritdoc />
+    public override void Review(BotRoundHost host, List<string> violations)
+    {
+        foreach (var bot in host.Bots)
+        {
+            var line = host.Timeline(bot);
+            if (line.LeftAt is not null)
+                continue;
+            var name = bot.Options.NickName;
+            var p = line.PassedAtPosition;
+            if (line.PassedAt is not null && !(p.Z >= L.FinishLineZ - 1f && p.Z <= L.FinishLineZ + L.FinishDepth + 1f && p.Y >= L.FinishTop - 1f))
+                violations.Add($"{name} passed at {p}, outside the gate");
+            if (line.DiedAt is not null && line.DiedInState == RoundStates.RoundRunning && line.DeathNote is { } note
+                && float.TryParse(note.AsSpan("magma at ".Length), System.Globalization.CultureInfo.InvariantCulture, out var magma)
+                && line.DiedAtPosition.Y >= magma + 0.05f)
+                violations.Add($"{name} died at {line.DiedAtPosition}, above the magma at {magma:0.00}");
+            CheckMagma(host, bot, line, violations);
+        }
+    }
+
+    // The magma rose 0.25 m for every second this client saw the race run, and stopped at round over.
+    private static void CheckMagma(BotRoundHost host, Bot bot, BotTimeline line, List<string> violations)
+    {
+        if (line.RoundRunningAt is not { } running || line.RoundOverAt is not { } over)
+            return;
+        var height = bot.Read(() => EscapeManage.mInstance?.magma?.Position.Y);
+        if (height is not { } y)
+            return;
+        var expected = L.MagmaStart + EscapeManage.MagmaSpeed * (float)(over - running);
+        if (MathF.Abs(y - expected) > EscapeManage.MagmaSpeed * host.FrameTime * 2f + 1e-3f)
+            violations.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{bot.Options.NickName}'s magma stands at {y:0.000}, not {expected:0.000} after {over - running:0.00} s of race"));
+    }
+}

@@ -1,0 +1,92 @@
+using Knockabout.Game.Bots;
+using Knockabout.Game.Scenes;
+using Knockabout.Networking;
+using L = Knockabout.Game.Scenes.GlassBridgeLayout;
+
+namespace Knockabout.Game.Minigames.GlassBridge;
+
+/// <summary>
+/// The glass bridge for bots and simulations. Its rules: every row has one pane that holds and one
+/// that breaks, a tempered pane never breaks, every client agrees on which panes broke and whose
+/// step broke them, passes come only at the finish and deaths during the round only below the bridge.
+/// </summary>
+public sealed class GlassBridgeModeDefinition : ModeDefinition
+{
+    /// <inheritdoc />
+    public override GameMode Mode => GameMode.GlassBridge;
+
+    /// <inheritdoc />
+    public override string StateKey => RoomPropertyType.GlassBridgeGameState;
+
+    /// <inheritdoc />
+    public override int RoundTime => GlassBridgeManage.GlassBridgeRoundTime;
+
+    /// <inheritdoc />
+    public override void BuildScene() => GlassBridgeScene.Build();
+
+    /// <inheritdoc />
+    public override IBotBrain CreateBrain(BotTemper temper, int seed) => new GlassBridgeBrain(temper, seed);
+
+    /// <inheritdoc />
+    public override void Observe(Bot bot, BotTimeline line)
+    {
+        if (line.DiedAt is not null && line.DeathNote is null && bot.Brain is GlassBridgeBrain brain)
+            line.DeathNote = brain.Doing;
+    }
+
+    /// <inheritdoc />
+    public override void Review(BotRoundHost host, List<string> violations)
+    {
+        foreach (var bot in host.Bots)
+        {
+            var line = host.Timeline(bot);
+            if (line.LeftAt is not null)
+                continue;
+            var name = bot.Options.NickName;
+            var p = line.PassedAtPosition;
+            if (line.PassedAt is not null && !(p.Z >= L.FinishLineZ - 1f && p.Z <= L.FinishLineZ + L.FinishDepth + 1f && p.Y >= L.DeckTop - 1f))
+                violations.Add($"{name} passed at {p}, outside the finish volume");
+            if (line.DiedAt is not null && line.DiedInState == RoundStates.RoundRunning && line.DiedAtPosition.Y > DeathHeight + 0.5f)
+                violations.Add($"{name} died during the round at {line.DiedAtPosition}, on the bridge");
+        }
+        CheckPanes(host, violations);
+    }
+
+    private static float DeathHeight => new GlassBridgeManage().deathHeight;
+
+    private static void CheckPanes(BotRoundHost host, List<string> violations)
+    {
+        var views = host.Active.Select(b => (Bot: b, Panes: b.Read(Panes))).ToList();
+        if (views.Count == 0)
+            return;
+        var (first, panes) = views[0];
+        if (panes.Count != 16)
+            violations.Add($"{first.Options.NickName} sees {panes.Count} panes, not 16");
+        foreach (var row in panes.GroupBy(x => x.Row))
+            if (row.Count(x => x.Type == GlassType.Normal) != 1 || row.Count(x => x.Type == GlassType.Tempering) != 1)
+                violations.Add($"row {row.Key} has no single pane that holds");
+        foreach (var pane in panes.Where(x => x.Type == GlassType.Tempering && x.Broken))
+            violations.Add($"a tempered pane of row {pane.Row} broke");
+        var truth = string.Join(";", panes.Select(x => x.Key));
+        foreach (var (bot, seen) in views.Skip(1))
+        {
+            var mine = string.Join(";", seen.Select(x => x.Key));
+            if (mine != truth)
+                violations.Add($"{bot.Options.NickName} sees the panes as {mine}, {first.Options.NickName} as {truth}");
+        }
+    }
+
+    // Every pane of this client's bridge, by view: its row, what it is, whether it broke and for whom.
+    private static List<(int Row, GlassType Type, bool Broken, string Key)> Panes()
+    {
+        if (GlassBridgeManage.mInstance is not { } manager)
+            return new();
+        return manager.GetComponentsInChildren<GlassItem>()
+            .Where(g => !g.IsDestroyed)
+            .Select(g => (View: g.GetComponent<NetView>()?.ViewId ?? 0, Item: g))
+            .OrderBy(x => x.View)
+            .Select(x => (Row: (int)MathF.Round((x.Item.Transform.Position.Z - manager.originPos.Z - manager.glassScale / 2f) / (manager.glassScale + manager.glassDuration)),
+                x.Item.type, x.Item.isBroken, $"{x.View}:{(x.Item.isBroken ? "broken by " + x.Item.brokenBy : "whole")}"))
+            .ToList();
+    }
+}

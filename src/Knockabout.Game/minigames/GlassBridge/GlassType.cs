@@ -1,0 +1,10 @@
+namespace Knockabout.Game.Minigames.GlassBridge;
+
+/// <summary>What a pane of the bridge is made of; nothing in its looks tells.</summary>
+public enum GlassType
+{
+    /// <summary>Breaks under a player.</summary>
+    Normal = 0,
+    /// <summary>Holds.</summary>
+    Tempering = 1,
+}

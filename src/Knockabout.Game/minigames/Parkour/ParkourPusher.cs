@@ -1,0 +1,67 @@
+namespace Knockabout.Game.Minigames.Parkour;
+
+/// <summary>
+/// A block that shoves across a narrow bridge and back in a steady rhythm: it waits beside the
+/// bridge, sweeps over it, holds, and withdraws. Whoever stands in its way is pushed off.
+/// </summary>
+public sealed class ParkourPusher : Component
+{
+    /// <summary>Where it waits beside the bridge, world position.</summary>
+    public Vector3 restPosition;
+
+    /// <summary>Where it stands at full reach, over the bridge.</summary>
+    public Vector3 reachPosition;
+
+    /// <summary>Seconds it waits beside the bridge.</summary>
+    public float restTime = 1.6f;
+
+    /// <summary>Seconds of the shove out and of the way back.</summary>
+    public float moveTime = 0.45f;
+
+    /// <summary>Seconds it holds at full reach.</summary>
+    public float holdTime = 0.6f;
+
+    /// <summary>Shifts this pusher's rhythm against its neighbours', seconds.</summary>
+    public float offset;
+
+    /// <summary>Speed a shoved player is sent away with, metres per second.</summary>
+    public float shoveSpeed = 9f;
+
+    /// <summary>Seconds of one whole cycle.</summary>
+    public float Period => restTime + 2f * moveTime + holdTime;
+
+    /// <inheritdoc />
+    protected override void Update() => Transform.Position = Vector3.Lerp(restPosition, reachPosition, Reach(Time.TimeSinceStart));
+
+    /// <summary>0 beside the bridge, 1 at full reach, at clock time <paramref name="time"/>.</summary>
+    public float Reach(float time)
+    {
+        var t = Phase(time);
+        if (t < restTime)
+            return 0f;
+        t -= restTime;
+        if (t < moveTime)
+            return t / moveTime;
+        t -= moveTime;
+        if (t < holdTime)
+            return 1f;
+        t -= holdTime;
+        return 1f - t / moveTime;
+    }
+
+    /// <summary>Seconds the bridge stays clear of this pusher from <paramref name="time"/> on (0 while it is out).</summary>
+    public float ClearFor(float time)
+    {
+        var t = Phase(time);
+        return t < restTime ? restTime - t : 0f;
+    }
+
+    private float Phase(float time)
+    {
+        var period = Period;
+        if (!(period > 0f))
+            return 0f;
+        var t = (time + offset) % period;
+        return t < 0f ? t + period : t;
+    }
+}

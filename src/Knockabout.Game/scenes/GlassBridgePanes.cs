@@ -1,0 +1,76 @@
+using Knockabout.Game.Audio;
+using Knockabout.Game.Minigames.GlassBridge;
+using Knockabout.Networking;
+using static Knockabout.Game.Prefabs.ModelKit;
+using L = Knockabout.Game.Scenes.GlassBridgeLayout;
+
+namespace Knockabout.Game.Scenes;
+
+/// <summary>
+/// The bridge's assets: the two panes, alike in every look (only the type inside differs), and the
+/// shards a normal pane breaks into.
+/// </summary>
+public static class GlassBridgePanes
+{
+    private static readonly Color Glass = new(0.62f, 0.86f, 1f, 0.5f);
+
+    /// <summary>Registers the pane and shard assets in the current world.</summary>
+    public static void Register()
+    {
+        var registry = Resources.Of(World.Current);
+        registry.Register(GlassBridgeManage.NormalGlassPath, new Prefab(GlassBridgeManage.NormalGlassPath, () => Pane(GlassType.Normal)));
+        registry.Register(GlassBridgeManage.TemperingGlassPath, new Prefab(GlassBridgeManage.TemperingGlassPath, () => Pane(GlassType.Tempering)));
+        registry.Register(GlassDebris.PrefabPath, new Prefab("GlassDebrisItem", Debris));
+    }
+
+    /// <summary>The glass every pane and shard is drawn with.</summary>
+    public static Material GlassMaterial() => new(Glass, "Glass") { Transparent = true, EmissionColor = new Color(0.12f, 0.2f, 0.28f) };
+
+    private static GameObject Pane(GlassType type)
+    {
+        var root = new GameObject("GlassItem");
+        root.SetActive(false);
+        root.AddComponent<NetView>();
+        // The step volume sits on the pane's face, a metre thick, so no step slips past it.
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0f, L.PaneThickness / 2f + 0.55f, 0f);
+        trigger.Size = new Vector3(L.PaneWidth - 0.2f, 1f, 2.8f);
+        var glass = Part("Glass", root.Transform, PrimitiveType.Cube, GlassMaterial(), Vector3.Zero, new Vector3(L.PaneWidth, L.PaneThickness, 3f));
+        var surface = glass.GameObject.AddComponent<BoxCollider>();
+        var item = root.AddComponent<GlassItem>();
+        item.type = type;
+        item.meshRenderer = glass;
+        item.mBoxCollider = surface;
+        var source = root.AddComponent<AudioSource>();
+        source.Clip = RaceSoundBank.Get(RaceSoundBank.GlassShatter);
+        item.mAudioSource = source;
+        root.SetActive(true);
+        return root;
+    }
+
+    // A pane cut beforehand into a grid of convex slabs, each a little askew so the break looks jagged.
+    private static GameObject Debris()
+    {
+        var root = new GameObject("GlassDebrisItem");
+        root.SetActive(false);
+        var debris = root.AddComponent<GlassDebris>();
+        var whole = Part("Whole", root.Transform, PrimitiveType.Cube, GlassMaterial(), new Vector3(0f, 0.3f, 0f), new Vector3(L.PaneWidth, L.PaneThickness, 3f));
+        debris.meshRenderer = whole;
+        var material = GlassMaterial();
+        const int across = 3;
+        const int along = 4;
+        var cellX = L.PaneWidth / across;
+        var cellZ = 3f / along;
+        for (var i = 0; i < across; i++)
+            for (var j = 0; j < along; j++)
+            {
+                var at = new Vector3(-L.PaneWidth / 2f + cellX * (i + 0.5f), 0.3f, -1.5f + cellZ * (j + 0.5f));
+                var tilt = new Vector3(0f, (i * 37 + j * 53) % 40 - 20f, 0f);
+                var shard = Part("Shard", root.Transform, PrimitiveType.Cube, material, at, new Vector3(cellX * 0.9f, L.PaneThickness * 0.8f, cellZ * 0.85f), tilt);
+                debris.fragments.Add(shard.GameObject);
+            }
+        root.SetActive(true);
+        return root;
+    }
+}
