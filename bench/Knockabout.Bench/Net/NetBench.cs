@@ -58,7 +58,7 @@ public static class NetBench
                     results[stack].Add(r);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"  run {run} [{stack}] {count} clients: {r.Running}/{r.Total} running, p50 {r.P50:F2} ms, p99 {r.P99:F2} ms ({r.Samples:N0} samples), " +
-                        $"server {r.CpuCores:F2} cores, down {r.DownPerClient:N0} B/s, up {r.UpPerClient:N0} B/s per client, {r.DatagramsPerRoom:N0} datagrams/s per room, {r.RelayedPerSecond:N0} messages/s"));
+                        $"server {r.CpuCores:F2} cores, down {r.DownPerClient:N0} B/s, up {r.UpPerClient:N0} B/s per client, {r.DatagramsPerRoom:N0} datagrams/s per room, {r.RelayedPerSecond:N0} messages/s; busiest server threads: {r.BusiestThreads}"));
                 }
             foreach (var stack in stacks)
             {
@@ -132,12 +132,18 @@ public static class NetBench
             var running = ready.Sum(line => line.StartsWith("ready ", StringComparison.Ordinal) ? int.Parse(line.Split(' ')[1], c) : 0);
             Thread.Sleep(3000);
             var cpu0 = server.CpuTime;
+            var threads0 = server.ThreadTimes();
             var wall = Stopwatch.StartNew();
             foreach (var ch in children)
                 ch.StandardInput.WriteLine("go");
             Thread.Sleep(seconds * 1000);
             var elapsed = wall.Elapsed.TotalSeconds;
             var cpu = (server.CpuTime - cpu0).TotalSeconds;
+            var busiest = server.ThreadTimes()
+                .Select(t => (t.Value.Name, Busy: (t.Value.Seconds - (threads0.TryGetValue(t.Key, out var before) ? before.Seconds : 0)) / elapsed))
+                .OrderByDescending(t => t.Busy).Take(6).Where(t => t.Busy >= 0.02)
+                .Select(t => string.Create(c, $"{t.Name} {t.Busy * 100:0}%"));
+            var threadLine = string.Join(", ", busiest);
             var latency = new LatencyHistogram();
             long up = 0, down = 0, packetsUp = 0, packetsDown = 0, messages = 0;
             var measured = 0.0;
@@ -170,6 +176,7 @@ public static class NetBench
                 UpPerClient = up / (double)count / measured,
                 DatagramsPerRoom = (packetsUp + packetsDown) / (double)rooms / measured,
                 RelayedPerSecond = messages / measured,
+                BusiestThreads = threadLine,
             };
         }
         finally
@@ -224,5 +231,6 @@ public static class NetBench
         public double UpPerClient { get; init; }
         public double DatagramsPerRoom { get; init; }
         public double RelayedPerSecond { get; init; }
+        public string BusiestThreads { get; init; } = "";
     }
 }
