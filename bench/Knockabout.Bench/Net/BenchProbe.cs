@@ -13,7 +13,7 @@ public sealed class BenchProbe : Component, INetObservable
 
     public double RpcInterval { get; set; } = 0.5;
 
-    /// <summary>Streams the wide pose of old (three position ints and a packed rotation) instead of the game's packed one.</summary>
+    /// <summary>Streams the position as three ints, as characters did before the packed pose, instead of the packed one.</summary>
     public static bool WidePose { get; set; }
 
     protected override void Update()
@@ -36,11 +36,10 @@ public sealed class BenchProbe : Component, INetObservable
             stream.SendNext(BenchClock.Now);
             if (WidePose)
             {
-                // three position ints and a packed rotation, as characters streamed before the packed pose
+                // three position ints, as characters streamed before the packed pose (they stream no rotation)
                 stream.SendNext(_step * 3 % 4000);
                 stream.SendNext(150);
                 stream.SendNext(_step * 7 % 4000);
-                stream.SendNext(_step * 99);
             }
             else
             {

@@ -24,7 +24,7 @@ public static class NetBench
         var rps = Option(args, "--rpc-per-second", 2);
         var runs = Math.Max(1, Option(args, "--runs", 3));
         // "ours" shards the server over its cores' sockets, "ours-1" is the one-socket server and
-        // "ours-wide" streams the wide pose of old: the baselines. A comma list runs several.
+        // "ours-wide" streams the position as three ints, as before the packed pose: the baselines. A comma list runs several.
         var stackText = OptionText(args, "--stack", "both");
         var stacks = stackText switch
         {
