@@ -46,6 +46,16 @@ public static class SimulateCommand
             Console.Error.WriteLine($"error: --players: {mode} rooms hold at most {most} players (see Knockabout simulate --help)");
             return 2;
         }
+        // A room below the mode's start count would wait for players for ever.
+        int fewest;
+        // The start count reads the world's tournament flag: ask it in a world of its own.
+        using (new World("simulate").Enter())
+            fewest = ModeCatalog.For(mode)!.StartPlayers;
+        if (options.Settings.Players < fewest)
+        {
+            Console.Error.WriteLine($"error: --players: a {mode} round starts with {fewest} players or more (see Knockabout simulate --help)");
+            return 2;
+        }
         options = options with { Settings = options.Settings with { Mode = mode } };
         var failed = 0;
         for (var round = 1; round <= options.Settings.Rounds; round++)
@@ -54,6 +64,11 @@ public static class SimulateCommand
             try
             {
                 report = RoundSimulation.Run(options.Settings, round, MakeNetwork(options, round));
+            }
+            catch (ServerUnreachableException)
+            {
+                Console.Error.WriteLine($"cannot reach {options.ServerHost}:{options.ServerPort}");
+                return 1;
             }
             catch (Exception e) when (e is System.Net.Sockets.SocketException or InvalidOperationException)
             {

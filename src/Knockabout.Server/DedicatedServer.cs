@@ -1,3 +1,4 @@
+using Knockabout.Game.Bots;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport.Udp;
 
@@ -9,9 +10,10 @@ public sealed class DedicatedServer : IDisposable
     private readonly UdpServerTransport _transport;
     private readonly RoomServer _server;
     private readonly ServerThread _loop;
+    private readonly ServerBots? _bots;
 
-    /// <summary>A server for <paramref name="options"/> that writes its log lines to <paramref name="log"/>.</summary>
-    public DedicatedServer(ServerCommandLine options, Action<string> log, ServerOptions? limits = null)
+    /// <summary>A server for <paramref name="options"/> that writes its log lines to <paramref name="log"/>; with <paramref name="bots"/> it keeps bots of its own.</summary>
+    public DedicatedServer(ServerCommandLine options, Action<string> log, ServerOptions? limits = null, bool bots = false)
     {
         limits ??= new ServerOptions
         {
@@ -22,7 +24,17 @@ public sealed class DedicatedServer : IDisposable
         _transport = new UdpServerTransport(options.Bind, options.Port, limits.Limits.MaxFrameBytes, options.Sockets);
         _server = new RoomServer(_transport, limits, log);
         _loop = new ServerThread(_server, "room server", log);
+        if (bots)
+        {
+            // The bots come in as clients on this machine, through the address the server listens on.
+            var host = options.Bind.Equals(System.Net.IPAddress.Any) ? "127.0.0.1" : options.Bind.ToString();
+            _bots = new ServerBots(_server, host, () => _transport.Port, line => log("bots: " + line));
+            _loop.AfterTick = _bots.AfterServerTick;
+        }
     }
+
+    /// <summary>True when the server keeps bots of its own.</summary>
+    public bool HasBots => _bots is not null;
 
     /// <summary>The port listened on (after <see cref="Start"/>).</summary>
     public int Port => _transport.Port;
@@ -37,11 +49,23 @@ public sealed class DedicatedServer : IDisposable
     public bool Failed => _loop.Failed;
 
     /// <summary>Binds the socket and starts ticking.</summary>
-    public void Start() => _loop.Start();
+    public void Start()
+    {
+        _loop.Start();
+        _bots?.Start();
+    }
 
-    /// <summary>Tells every client, stops the socket and waits for the loop to end.</summary>
-    public void Stop() => _loop.Stop();
+    /// <summary>Tells every client, stops the socket and waits for the loop to end; the bots leave first.</summary>
+    public void Stop()
+    {
+        _bots?.Stop();
+        _loop.Stop();
+    }
 
     /// <inheritdoc />
-    public void Dispose() => _loop.Dispose();
+    public void Dispose()
+    {
+        _bots?.Dispose();
+        _loop.Dispose();
+    }
 }

@@ -3,9 +3,10 @@ using Knockabout.Networking.Transport.Udp;
 using Knockabout.Server;
 
 ServerCommandLine options;
+bool bots;
 try
 {
-    options = ServerCommandLine.Parse(args);
+    options = ServerCommandLine.Parse(BotsOption.Take(args, out bots));
 }
 catch (ArgumentException e)
 {
@@ -15,13 +16,14 @@ catch (ArgumentException e)
 if (options.ShowHelp)
 {
     Console.WriteLine(ServerCommandLine.Help);
+    Console.WriteLine(BotsOption.HelpLine);
     return 0;
 }
 
 using var log = new LogWriter(Console.Out);
 TransportLog.RouteTo(log.Write);
 
-using var server = new DedicatedServer(options, log.Write);
+using var server = new DedicatedServer(options, log.Write, bots: bots);
 try
 {
     server.Start();
@@ -31,7 +33,7 @@ catch (System.Net.Sockets.SocketException e)
     Console.Error.WriteLine($"error: cannot listen on port {options.Port} of {options.Bind}: {Cause(e)}");
     return 1;
 }
-log.Write($"listening on {options.Bind}:{server.Port}");
+log.Write($"listening on {options.Bind}:{server.Port}{(bots ? "; bots on" : "; bots off")}");
 
 using var quit = new ManualResetEventSlim();
 Console.CancelKeyPress += (_, e) =>

@@ -18,8 +18,14 @@ public static class NavigationBench
         var queries = 500;
         var runs = 9;
         var seed = 3;
+        var hideAndSeek = false;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
+            if (args[i] == "--map")
+            {
+                hideAndSeek = args[i + 1] == "hideandseek";
+                continue;
+            }
             var v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             switch (args[i])
             {
@@ -27,31 +33,40 @@ public static class NavigationBench
                 case "--runs": runs = v; break;
                 case "--seed": seed = v; break;
                 default:
-                    Console.Error.WriteLine("usage: Knockabout.Bench nav [--queries N] [--runs N] [--seed S]");
+                    Console.Error.WriteLine("usage: Knockabout.Bench nav [--map house|hideandseek] [--queries N] [--runs N] [--seed S]");
                     return 2;
             }
         }
         var world = new World("nav-bench");
         using var scope = world.Enter();
-        HouseMap.Build(seed);
+        // The test house, or the hide-and-seek scene's house with its own bake settings.
+        if (hideAndSeek)
+            Knockabout.Game.Scenes.HideAndSeekHouse.Build();
+        else
+            HouseMap.Build(seed);
+        var settings = hideAndSeek ? Knockabout.Game.Scenes.HideAndSeekNavigation.Settings : null;
+        var (width, depth, origin) = hideAndSeek
+            ? (Knockabout.Game.Scenes.HideAndSeekHouseLayout.HalfWidth * 2f, Knockabout.Game.Scenes.HideAndSeekHouseLayout.HalfDepth * 2f,
+               new Vector3(-Knockabout.Game.Scenes.HideAndSeekHouseLayout.HalfWidth, 0f, -Knockabout.Game.Scenes.HideAndSeekHouseLayout.HalfDepth))
+            : (HouseMap.Width, HouseMap.Depth, Vector3.Zero);
         var bakes = new List<double>();
         NavGrid grid = null!;
         for (var b = 0; b < 5; b++)
         {
             var t0 = Stopwatch.GetTimestamp();
-            grid = NavMesh.Bake();
+            grid = NavMesh.Bake(settings);
             bakes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"nav  house {HouseMap.Width} x {HouseMap.Depth}  grid {grid.Width} x {grid.Depth}, {grid.CellCount} cells  bake first {bakes[0]:0.0} ms, best {bakes.Min():0.0} ms"));
+            $"nav  {(hideAndSeek ? "hide-and-seek house" : "house")} {width} x {depth}  grid {grid.Width} x {grid.Depth}, {grid.CellCount} cells  bake first {bakes[0]:0.0} ms, best {bakes.Min():0.0} ms"));
 
         const float radius = 0.4f;
         var random = new System.Random(seed);
         var pairs = new List<(Vector3 From, Vector3 To)>();
         while (pairs.Count < queries)
         {
-            var a = RandomPoint(random, radius);
-            var b = RandomPoint(random, radius);
+            var a = RandomPoint(random, radius, width, depth, origin);
+            var b = RandomPoint(random, radius, width, depth, origin);
             if (a is { } from && b is { } to && Vector3.Distance(from, to) > 5f)
                 pairs.Add((from, to));
         }
@@ -94,9 +109,9 @@ public static class NavigationBench
         return 0;
     }
 
-    private static Vector3? RandomPoint(System.Random random, float radius)
+    private static Vector3? RandomPoint(System.Random random, float radius, float width, float depth, Vector3 origin)
     {
-        var p = new Vector3((float)random.NextDouble() * HouseMap.Width, 0f, (float)random.NextDouble() * HouseMap.Depth);
+        var p = origin + new Vector3((float)random.NextDouble() * width, 0f, (float)random.NextDouble() * depth);
         return NavMesh.SamplePosition(p, out var hit, 0.5f, radius) && hit.Position.Y < 0.5f ? hit.Position : null;
     }
 }

@@ -58,10 +58,11 @@ public static class RoundBench
             runs.Add(run);
             var report = run.Report;
             Console.WriteLine(string.Create(c,
-                $"round {r - 1}: {report.WallSeconds:0.000} s wall for {report.SimulatedSeconds:0.0} s simulated ({report.RoundLength:0.0} s of round), {report.ClientFrames} client-frames, {report.ClientFramesPerSecond:0}/s, {run.KilobytesPerFrame:0.00} KB per client-frame, {run.Collections} GCs pausing {run.PauseSeconds * 1000:0} ms, rules {(report.KeptTheRules ? "kept" : "BROKEN")}"));
+                $"round {r - 1}: {report.WallSeconds:0.000} s wall for {report.SimulatedSeconds:0.0} s simulated ({report.RoundLength:0.0} s of round), {report.ClientFrames} client-frames, {report.ClientFramesPerSecond:0}/s, {report.SimulatedSeconds / report.WallSeconds:0}x real time, {run.KilobytesPerFrame:0.00} KB per client-frame, {run.Collections} GCs pausing {run.PauseSeconds * 1000:0} ms, rules {(report.KeptTheRules ? "kept" : "BROKEN")}"));
         }
         Console.WriteLine(string.Create(c, $"wall s (min / median / max of {rounds}): {Spread.Of(runs.Select(r => r.Report.WallSeconds))}"));
         Console.WriteLine(string.Create(c, $"client-frames/s: {Spread.Of(runs.Select(r => r.Report.ClientFramesPerSecond), "0")}"));
+        Console.WriteLine(string.Create(c, $"times real time: {Spread.Of(runs.Select(r => r.Report.SimulatedSeconds / r.Report.WallSeconds), "0")}"));
         Console.WriteLine(string.Create(c, $"KB per client-frame: {Spread.Of(runs.Select(r => r.KilobytesPerFrame))}"));
         Console.WriteLine(string.Create(c, $"downstream B/s per client (whole run, joining included): {Spread.Of(runs.Select(r => Downstream(r.Report)), "0")}"));
         Console.WriteLine(Spread.MachineLoad());

@@ -1,4 +1,5 @@
 using System.Net;
+using Knockabout.Game.Bots;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport.Udp;
 
@@ -7,18 +8,26 @@ namespace Knockabout.Desktop.Game;
 /// <summary>
 /// The room server inside the game: UDP on a thread of its own, so the window's frame rate never
 /// slows the other players down. By default it listens on 127.0.0.1 only; hosting for the local
-/// network binds every interface.
+/// network binds every interface. The server keeps its own bots, so a room that needs company has
+/// it whoever goes home first.
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
     private readonly UdpServerTransport _transport;
     private readonly ServerThread _loop;
+    private readonly ServerBots? _bots;
 
-    private EmbeddedServer(IPAddress bind, int port, Action<string> log)
+    private EmbeddedServer(IPAddress bind, int port, Action<string> log, bool bots, BotDirectorOptions? botOptions)
     {
         Bind = bind;
         _transport = new UdpServerTransport(bind, port);
-        _loop = new ServerThread(new RoomServer(_transport, new ServerOptions(), log), "embedded room server", log);
+        var server = new RoomServer(_transport, new ServerOptions(), log);
+        _loop = new ServerThread(server, "embedded room server", log);
+        if (bots)
+        {
+            _bots = new ServerBots(server, "127.0.0.1", () => _transport.Port, line => log("bots: " + line), botOptions);
+            _loop.AfterTick = _bots.AfterServerTick;
+        }
     }
 
     /// <summary>The address listened on.</summary>
@@ -35,15 +44,17 @@ public sealed class EmbeddedServer : IDisposable
 
     /// <summary>
     /// Binds <paramref name="bind"/>:<paramref name="port"/> (port 0 picks a free one) and starts the
-    /// server's thread.
+    /// server's thread, and the bots' unless <paramref name="bots"/> is false; <paramref name="botOptions"/>
+    /// say how full the bots make a room.
     /// </summary>
     /// <exception cref="System.Net.Sockets.SocketException">The port is taken or the address cannot be bound.</exception>
-    public static EmbeddedServer Start(IPAddress bind, int port, Action<string>? log = null)
+    public static EmbeddedServer Start(IPAddress bind, int port, Action<string>? log = null, bool bots = true, BotDirectorOptions? botOptions = null)
     {
-        var server = new EmbeddedServer(bind, port, log ?? (static _ => { }));
+        var server = new EmbeddedServer(bind, port, log ?? (static _ => { }), bots, botOptions);
         try
         {
             server._loop.Start();
+            server._bots?.Start();
         }
         catch
         {
@@ -54,8 +65,17 @@ public sealed class EmbeddedServer : IDisposable
     }
 
     /// <summary>Tells every client the server is going away and waits (at most 5 s) for the loop to end.</summary>
-    public void Stop() => _loop.Stop();
+    public void Stop()
+    {
+        // The bots say goodbye while the server still answers.
+        _bots?.Stop();
+        _loop.Stop();
+    }
 
     /// <inheritdoc />
-    public void Dispose() => _loop.Dispose();
+    public void Dispose()
+    {
+        _bots?.Dispose();
+        _loop.Dispose();
+    }
 }

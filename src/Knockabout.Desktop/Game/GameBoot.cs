@@ -9,8 +9,8 @@ namespace Knockabout.Desktop.Game;
 /// <summary>
 /// The "play" command with the game in it: with no server in the settings it starts the room
 /// server inside the game (on 127.0.0.1, or on every interface with --host), points the player's
-/// world at it or at --server, installs the game, and sends bots along when the player's room
-/// needs company.
+/// world at it or at --server, and installs the game. Bots are the server's business: the one
+/// inside the game keeps its own, a dedicated one its own.
 /// </summary>
 public static class GameBoot
 {
@@ -32,7 +32,8 @@ public static class GameBoot
             var port = settings.HostLan ? settings.Port : 0;
             try
             {
-                server = EmbeddedServer.Start(bind, port, line => Console.WriteLine("server: " + line));
+                server = EmbeddedServer.Start(bind, port, line => Console.WriteLine("server: " + line),
+                    botOptions: new BotDirectorOptions { MinRoomFill = settings.BotRoomMin, MaxRoomFill = settings.BotRoomMax });
             }
             catch (SocketException e)
             {
@@ -49,19 +50,17 @@ public static class GameBoot
         }
 
         var endpoint = remote ?? server!.LocalEndpoint;
-        BotDirector? director = null;
         World? player = null;
         try
         {
             return WindowCommand.Run(args, host =>
             {
                 player = host.World;
-                director = Install(host, endpoint);
+                Install(host, endpoint);
             });
         }
         finally
         {
-            director?.Dispose();
             // Say goodbye, so the room lets the others go on at once rather than after a timeout.
             if (player is not null)
                 using (player.Enter())
@@ -70,18 +69,12 @@ public static class GameBoot
         }
     }
 
-    /// <summary>Installs the game into the window's world and hooks the bots to its frames.</summary>
-    public static BotDirector Install(DesktopHost host, ServerEndpoint endpoint)
+    /// <summary>Installs the game into the window's world.</summary>
+    public static void Install(DesktopHost host, ServerEndpoint endpoint)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(endpoint);
-        PlayerWorldSetup.Install(host.World, host.Options.Settings, () => new UdpClientTransport(endpoint.Host, endpoint.Port),
-            log: line => Console.Error.WriteLine("preferences: " + line));
-        // PERF: bots poll their links in their own frames, so a room of them adds no threads.
-        var settings = host.Options.Settings;
-        var director = new BotDirector(host.World, _ => () => new UdpClientTransport(endpoint.Host, endpoint.Port, manualMode: true),
-            new BotDirectorOptions { MinRoomFill = settings.BotRoomMin, MaxRoomFill = settings.BotRoomMax }, Console.Error.WriteLine);
-        host.PerFrame += director.Step;
-        return director;
+        PlayerWorldSetup.Install(host.World, host.Options.Settings, UdpLink.To(endpoint.Host, endpoint.Port),
+            log: line => Console.Error.WriteLine("preferences: " + line), serverAddress: endpoint.ToString());
     }
 }

@@ -23,10 +23,11 @@ public static class PlayerWorldSetup
     /// <summary>
     /// Installs the game into <paramref name="world"/> and loads the home scene.
     /// <paramref name="dataFolder"/> is where the preferences file lives
-    /// (<see cref="DefaultDataFolder"/> when null); <paramref name="log"/> hears of a preferences file set aside.
+    /// (<see cref="DefaultDataFolder"/> when null); <paramref name="log"/> hears of a preferences file set aside;
+    /// <paramref name="serverAddress"/> names the server <paramref name="link"/> leads to, for messages.
     /// </summary>
     public static void Install(World world, DesktopSettings settings, Func<IClientTransport> link, string? dataFolder = null,
-        Presentation presentation = Presentation.Full, Action<string>? log = null)
+        Presentation presentation = Presentation.Full, Action<string>? log = null, string? serverAddress = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
@@ -44,6 +45,7 @@ public static class PlayerWorldSetup
             PrivacyPolicyUrl = settings.PrivacyPolicyUrl,
             TermsOfUseUrl = settings.TermsOfUseUrl,
             PersonalDataUrl = settings.PersonalDataUrl,
+            ServerAddress = serverAddress ?? settings.Server ?? "the server",
         });
         using (world.Enter())
         {

@@ -46,7 +46,8 @@ public sealed class DesktopHost : IDisposable
         input.AddSource(_scriptInput);
         AudioSystem.Of(World).Backend = _audio;
         TextMeasurer.Set(World, _font.Measurer);
-        Application.Of(World).UrlHandler = WebBrowser.Open;
+        var notices = Knockabout.Game.UI.WebPageNotices.Of(World);
+        Application.Of(World).UrlHandler = uri => WebBrowser.Open(uri, () => notices.Report(uri.AbsoluteUri));
         if (steps is not null)
             _script = new ScriptRunner(steps, _scriptInput);
     }

@@ -37,6 +37,8 @@ public sealed class RaylibInputSource : IInputSource
 
     private readonly World _world;
     private bool _dragging;
+    // How far the mouse went while the right button was down: a click that barely moved is a click, not a look.
+    private float _rightTravel;
     private readonly char[] _chars = new char[2];
     private readonly List<int> _queued = new();
 
@@ -108,6 +110,12 @@ public sealed class RaylibInputSource : IInputSource
         frame.SetPointer(position, Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left));
         frame.AddWheel(Rl.Raylib.GetMouseWheelMove());
         var right = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Right);
+        if (Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Right))
+            _rightTravel = 0f;
+        if (right)
+            _rightTravel += Rl.Raylib.GetMouseDelta().Length();
+        if (Rl.Raylib.IsMouseButtonReleased(Rl.MouseButton.Right) && _rightTravel < UIEventSystem.DragThreshold)
+            frame.PressButton(Knockabout.Game.Modes.RoundSpectator.PreviousButton);
         if (right && _dragging)
         {
             var delta = Rl.Raylib.GetMouseDelta();
@@ -133,6 +141,9 @@ public sealed class RaylibInputSource : IInputSource
             || Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.RightTrigger1));
         frame.SetButton(InputNames.Flashlight, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.RightFaceUp));
         frame.SetButton(InputNames.Submit, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.MiddleRight));
+        // The shoulders switch the player watched after elimination.
+        frame.SetButton(Knockabout.Game.Modes.RoundSpectator.NextButton, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.RightTrigger1));
+        frame.SetButton(Knockabout.Game.Modes.RoundSpectator.PreviousButton, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.LeftTrigger1));
     }
 
     private static float Held(Rk a, Rk b) => Rl.Raylib.IsKeyDown(a) || Rl.Raylib.IsKeyDown(b) ? 1f : 0f;

@@ -71,21 +71,24 @@ internal sealed class BroadPhaseGrid
     /// Fills <paramref name="into"/> with the colliders whose boxes may touch <paramref name="area"/>, in
     /// registration order; <paramref name="all"/> (the registered colliders, in that order) answers wide queries.
     /// </summary>
-    public void Query(Bounds area, List<Collider> into, IReadOnlyList<Collider> all)
+    public void Query(Bounds area, List<Collider> into, IReadOnlyList<Collider> all, uint layers = uint.MaxValue)
     {
         into.Clear();
         Sync();
-        if (!CellRange(area, out var x0, out var z0, out var x1, out var z1) || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerQuery)
+        // PERF: a box over many cells, compared with the colliders there are, reads the full list instead.
+        if (!CellRange(area, out var x0, out var z0, out var x1, out var z1) || (long)(x1 - x0 + 1) * (z1 - z0 + 1) is var cells && (cells > MaxCellsPerQuery || cells * 4 > all.Count))
         {
             for (var i = 0; i < all.Count; i++)
-                into.Add(all[i]);
+                if (OnLayers(all[i], layers))
+                    into.Add(all[i]);
             return;
         }
         var mark = ++_mark;
         foreach (var e in _large)
         {
             e.Mark = mark;
-            into.Add(e.Collider);
+            if (OnLayers(e.Collider, layers))
+                into.Add(e.Collider);
         }
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
@@ -96,12 +99,16 @@ internal sealed class BroadPhaseGrid
                     if (e.Mark != mark)
                     {
                         e.Mark = mark;
-                        into.Add(e.Collider);
+                        if (OnLayers(e.Collider, layers))
+                            into.Add(e.Collider);
                     }
             }
         if (into.Count > 1)
             into.Sort(ByOrder);
     }
+
+    // PERF: a query for a few layers (a trigger's) skips the rest before they are gathered and sorted.
+    private static bool OnLayers(Collider c, uint layers) => layers == uint.MaxValue || (layers & (1u << c.GameObject.Layer)) != 0;
 
     private void Place(BroadPhaseEntry e)
     {

@@ -99,7 +99,10 @@ public sealed class PhysicsWorld
     /// Fills <paramref name="into"/> with the registered colliders whose boxes may touch <paramref name="area"/>,
     /// in registration order (a superset: callers still test each one).
     /// </summary>
-    internal void CollidersNear(Bounds area, List<Collider> into) => _grid.Query(area, into, _colliders);
+    internal void CollidersNear(Bounds area, List<Collider> into, uint layers = uint.MaxValue) => _grid.Query(area, into, _colliders, layers);
+
+    /// <summary>The layers that collide with <paramref name="layer"/>, as a mask.</summary>
+    internal uint CollidingLayers(int layer) => ~_ignore[layer];
 
     // ---- queries ----
 

@@ -54,7 +54,7 @@ internal sealed class TriggerReports
                 continue;
             var box = trigger.GetWorldBounds();
             var order = trigger.BroadPhase!.Order;
-            _physics.CollidersNear(box, _candidates);
+            _physics.CollidersNear(box, _candidates, _physics.CollidingLayers(trigger.GameObject.Layer));
             foreach (var other in _candidates)
             {
                 // A pair of triggers is found once, from the earlier one.
@@ -109,10 +109,10 @@ internal sealed class TriggerReports
     private void Notify(Collider self, Collider other, TriggerEvent kind)
     {
         _receivers.Clear();
-        CollectReceivers(self.GameObject);
+        CollectReceivers(self.GameObject, kind);
         var rb = self.IsDestroyed ? null : self.AttachedRigidbody;
         if (rb is not null && rb.GameObject != self.GameObject)
-            CollectReceivers(rb.GameObject);
+            CollectReceivers(rb.GameObject, kind);
         if (_receivers.Count == 0)
             return;
         // A callback may itself trigger more deliveries (by disabling a collider), so iterate a copy.
@@ -136,14 +136,45 @@ internal sealed class TriggerReports
         }
     }
 
-    private void CollectReceivers(GameObject go)
+    // PERF: only components that handle this kind of event hear it; a pair that stays inside a
+    // trigger for many frames then costs nothing on objects with no stay handler.
+    private void CollectReceivers(GameObject go, TriggerEvent kind)
     {
-        // Index loop: a foreach over the read-only list would box its enumerator on every delivery.
+        // Index loop: the list is read through its interface, whose enumerator would be allocated per call.
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is var c and not Transform && !c.IsDestroyed && c.EnabledCalled)
+        {
+            var c = components[i];
+            if (c is not Transform && !c.IsDestroyed && c.EnabledCalled && Handles(c.GetType(), kind))
                 _receivers.Add(c);
+        }
     }
+
+    private static bool Handles(Type type, TriggerEvent kind)
+    {
+        if (!s_handlers.TryGetValue(type, out var mask))
+            mask = s_handlers.GetOrAdd(type, FindHandlers(type));
+        return (mask & (1 << (int)kind)) != 0;
+    }
+
+    // NOTE: a type cache, the same for every world.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> s_handlers = new();
+
+    private static int FindHandlers(Type type)
+    {
+        var mask = 0;
+        if (Overrides(type, "OnTriggerEnter"))
+            mask |= 1 << (int)TriggerEvent.Enter;
+        if (Overrides(type, "OnTriggerStay"))
+            mask |= 1 << (int)TriggerEvent.Stay;
+        if (Overrides(type, "OnTriggerExit"))
+            mask |= 1 << (int)TriggerEvent.Exit;
+        return mask;
+    }
+
+    private static bool Overrides(Type type, string name) =>
+        type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, null, [typeof(Collider)], null)
+            is { } method && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
 
     private void Call(Component c, Collider other, TriggerEvent kind)
     {

@@ -134,7 +134,8 @@ public sealed class HouseAdOverlay : Component
             _cornerClose.OnClick.AddListener(CloseEarly);
         }
 
-        _closeButton = UIFactory.TextButton(card, "Close", UIPalette.Blue, LocalizationKeys.Common_Close, 30).At(0.5f, 0f, 0f, 50f, 260f, 72f);
+        // Below the status line, so "Reward earned!" stays readable above it.
+        _closeButton = UIFactory.TextButton(card, "Close", UIPalette.Blue, LocalizationKeys.Common_Close, 30).At(0.5f, 0f, 0f, 24f, 260f, 64f);
         _closeButton.OnClick.AddListener(Close);
         _closeButton.GameObject.SetActive(false);
     }

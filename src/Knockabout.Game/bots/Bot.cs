@@ -48,16 +48,24 @@ public sealed class Bot
         return new Bot(world, options, brain);
     }
 
-    /// <summary>Presses play: matchmaking connects, joins or creates a room and loads the mode's scene.</summary>
-    public void StartMatching()
+    /// <summary>
+    /// Presses play: matchmaking connects, joins or creates a room and loads the mode's scene.
+    /// With <paramref name="roomName"/> the bot joins that room only, and gives up if it cannot.
+    /// </summary>
+    public void StartMatching(string? roomName = null)
     {
         using (World.Enter())
         {
             var lobby = new GameObject("BotLobby").AddComponent<LobbyManager>();
             lobby.gameMode = Options.Mode;
+            lobby.roomToJoin = roomName;
+            lobby.reportToConsole = false;
             lobby.Match();
         }
     }
+
+    /// <summary>Why matchmaking gave up on the server (it never answered), or null.</summary>
+    public string? Unreachable => Read(() => LobbyManager.mInstance?.unreachable);
 
     /// <summary>Leaves for good: the connection closes at once.</summary>
     public void Quit()

@@ -1,40 +1,34 @@
 using Knockabout.Networking;
-using Knockabout.Game.Core;
-using Knockabout.Game.Data;
-using Knockabout.Game.Bots;
+using Knockabout.Game.Online;
 using Knockabout.Networking.Transport;
 
 namespace Knockabout.Game.Bots;
 
 /// <summary>
-/// Keeps a lone player company. Once the player's world is in a room of a mode the bots can play,
-/// bots press play one after another (through matchmaking, like a person) until the room has the
-/// mode's start count, and a few more follow over the next seconds while the room stays open;
-/// people in the room count, so a room of friends gets fewer bots or none.
-/// Each bot is a headless world of its own, stepped here on the host's frame time. When the
-/// player leaves that room (home, cancel, lost connection) every bot quits and is disposed.
-/// Call <see cref="Step"/> once a frame, after the player's world has stepped, on its thread.
+/// The bots of one room server. When a person is in a room of a mode the bots can play, bots join
+/// that room one after another, by name, until it has the mode's start count, and a few more
+/// follow over the next seconds while the room stays open; people count, so a room of friends
+/// gets fewer bots or none. The bots belong to the server, not to whoever was first in the room:
+/// a bot leaves only when its round is over or no person is left in its room.
+/// Each bot is a headless world of its own. Call <see cref="Step"/> on one thread, with the rooms
+/// copied from the server (<see cref="HostedRoom.Of"/>).
 /// </summary>
 public sealed class BotDirector : IDisposable
 {
-    private readonly World _player;
     private readonly Func<int, Func<IClientTransport>> _link;
     private readonly BotDirectorOptions _options;
     private readonly Action<string> _log;
     private readonly System.Random _random;
     private readonly HeadlessHost _host = new();
-    private BotSquad? _squad;
+    private readonly Dictionary<(string Version, string Name), BotSquad> _squads = new();
+    // The rules that read world values (start counts) are read here, in a world of the director's own.
+    private readonly World _rules = new("bot director");
     private int _made;
 
-    /// <summary>
-    /// A director for the player's world <paramref name="player"/>; <paramref name="link"/> makes
-    /// the server link of the bot with the given number (0, 1, ...).
-    /// </summary>
-    public BotDirector(World player, Func<int, Func<IClientTransport>> link, BotDirectorOptions? options = null, Action<string>? log = null)
+    /// <summary>A director whose bot number n (0, 1, ...) links to the server with <paramref name="link"/>(n).</summary>
+    public BotDirector(Func<int, Func<IClientTransport>> link, BotDirectorOptions? options = null, Action<string>? log = null)
     {
-        ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(link);
-        _player = player;
         _link = link;
         _options = (options ?? new BotDirectorOptions()).Checked();
         _log = log ?? (static _ => { });
@@ -42,62 +36,86 @@ public sealed class BotDirector : IDisposable
         _host.WorldFailed = OnBotFailed;
     }
 
-    /// <summary>The bots playing now.</summary>
-    public IReadOnlyList<Bot> Bots => _squad?.Members.Select(m => m.Bot).ToList() ?? [];
-
-    /// <summary>The room the bots are sent to, or null while the player is in none.</summary>
-    public string? RoomName => _squad?.RoomName;
+    /// <summary>The bots playing now, in every room.</summary>
+    public IReadOnlyList<Bot> Bots => _squads.Values.SelectMany(s => s.Members.Select(m => m.Bot)).ToList();
 
     /// <summary>Bots made since the director was created.</summary>
     public int BotsMade => _made;
 
-    /// <summary>Moves the bots on by one frame of <paramref name="deltaTime"/> seconds.</summary>
-    public void Step(float deltaTime)
+    /// <summary>Moves the bots on by one frame of <paramref name="deltaTime"/> seconds; <paramref name="rooms"/> are the server's rooms now.</summary>
+    public void Step(float deltaTime, IReadOnlyList<HostedRoom> rooms)
     {
-        var view = PlayerRoomView.Read(_player);
-        if (_squad is not null && view.RoomName != _squad.RoomName)
-            EndSquad();
-        if (_squad is null && view.RoomName is { } room && view.Mode is { } mode)
-            _squad = new BotSquad(room, mode, view.PlayerCount, view.StartCount, view.MaxPlayers, _options, _random);
-        if (_squad is null)
-            return;
-
+        ArgumentNullException.ThrowIfNull(rooms);
         var dt = float.IsFinite(deltaTime) ? Math.Clamp(deltaTime, 0f, _options.MaxFrame) : 0f;
-        _squad.Clock += dt;
-        Spawn(_squad, view);
+        var bots = new HashSet<int>(Bots.Select(ActorOf).Where(a => a > 0));
+        var seen = new HashSet<(string, string)>();
+        foreach (var room in rooms)
+        {
+            if (room.Mode is not { } mode || ModeCatalog.For(mode) is null || room.Version != LobbyManager.VersionFor(mode))
+                continue;
+            var key = (room.Version, room.Name);
+            var people = room.Actors.Count(a => !bots.Contains(a));
+            if (people == 0)
+                continue;
+            seen.Add(key);
+            if (!_squads.TryGetValue(key, out var squad))
+                _squads[key] = squad = new BotSquad(room.Name, mode, room.Actors.Count, StartCountOf(mode, room), room.MaxPlayers, _options, _random);
+            squad.Clock += dt;
+            Spawn(squad, room);
+        }
+        // A room gone, or left with bots only: its bots go.
+        foreach (var key in _squads.Keys.Where(k => !seen.Contains(k)).ToList())
+            EndSquad(key);
+
         StepBots(dt);
-        SendAwayStrays(_squad);
+        foreach (var squad in _squads.Values)
+            SendAway(squad);
     }
 
     /// <summary>Every bot quits and its world is shut down.</summary>
-    public void Dispose() => EndSquad();
-
-    private void Spawn(BotSquad squad, PlayerRoomView view)
+    public void Dispose()
     {
-        // A bot the player's room does not list yet is on its way and takes a seat all the same.
-        var joining = squad.Members.Count(m => !view.Lists(ActorOf(m.Bot)));
+        foreach (var key in _squads.Keys.ToList())
+            EndSquad(key);
+        _rules.Shutdown();
+    }
+
+    // A mode that needs more players than usual gets bots enough to start; a tournament room its own count.
+    private int StartCountOf(GameMode mode, HostedRoom room)
+    {
+        using (_rules.Enter())
+        {
+            GameUtil.KnockoutManagerExists = room.MaxPlayers == GameUtil.MaxPlayersPerRoomKnockout;
+            return Math.Max(ModeCatalog.For(mode)!.StartPlayers, GameUtil.StartPlayersPerRoom);
+        }
+    }
+
+    private void Spawn(BotSquad squad, HostedRoom room)
+    {
+        // A bot the room does not list yet is on its way and takes a seat all the same.
+        var joining = squad.Members.Count(m => !room.Actors.Contains(ActorOf(m.Bot)));
         while (squad.JoinDue)
         {
-            if (!view.IsOpen || view.PlayerCount + joining >= view.MaxPlayers)
+            if (!room.IsOpen || room.Actors.Count + joining >= room.MaxPlayers)
             {
-                // A closed or full room takes nobody more: a bot sent now would sit in a room of its own.
+                // A closed or full room takes nobody more.
                 squad.CancelJoins();
                 return;
             }
             // With company enough the join waits: should someone leave, a bot takes the seat.
-            if (view.PlayerCount + joining >= squad.Target)
+            if (room.Actors.Count + joining >= squad.Target)
                 return;
             squad.TakeJoin();
-            if (MakeBot(squad, view.NickName) is not { } bot)
+            if (MakeBot(squad, room) is not { } bot)
                 return;
             squad.Members.Add((bot, squad.Clock));
             joining++;
         }
     }
 
-    private Bot? MakeBot(BotSquad squad, string playerName)
+    private Bot? MakeBot(BotSquad squad, HostedRoom room)
     {
-        var roster = new BotRoster(_random, squad.Members.Select(m => m.Bot.Options.NickName).Append(playerName));
+        var roster = new BotRoster(_random, squad.Members.Select(m => m.Bot.Options.NickName).Concat(room.NickNames));
         var name = roster.NextName();
         Bot bot;
         try
@@ -114,7 +132,6 @@ public sealed class BotDirector : IDisposable
         }
         catch (ArgumentException)
         {
-            // No bot plays this mode yet: the player waits for people.
             squad.Unplayable = true;
             squad.CancelJoins();
             _log($"bots: none play {squad.Mode} yet");
@@ -124,7 +141,7 @@ public sealed class BotDirector : IDisposable
         // A bot shrugs off what a player's bad message breaks in its world and keeps playing.
         bot.World.Scenes.ReportErrorsAndGoOn();
         _host.Add(bot.World);
-        bot.StartMatching();
+        bot.StartMatching(squad.RoomName);
         return bot;
     }
 
@@ -141,41 +158,54 @@ public sealed class BotDirector : IDisposable
             _host.Step(step);
     }
 
-    // A broken bot leaves; the player's game goes on.
+    // A broken bot leaves; the room's game goes on.
     private void OnBotFailed(World world, Exception e)
     {
-        if (_squad is not { } squad)
+        foreach (var squad in _squads.Values)
+        {
+            var index = squad.Members.FindIndex(m => m.Bot.World == world);
+            if (index < 0)
+                continue;
+            var bot = squad.Members[index].Bot;
+            _log($"bots: {bot.Options.NickName} failed and left: {e.Message}");
+            squad.Members.RemoveAt(index);
+            Retire(bot);
             return;
-        var index = squad.Members.FindIndex(m => m.Bot.World == world);
-        if (index < 0)
-            return;
-        var bot = squad.Members[index].Bot;
-        _log($"bots: {bot.Options.NickName} failed and left: {e.Message}");
-        squad.Members.RemoveAt(index);
-        Retire(bot);
+        }
     }
 
-    private void SendAwayStrays(BotSquad squad)
+    // Bots that never made it to their room, or whose round is over, leave it.
+    private void SendAway(BotSquad squad)
     {
+        var definition = ModeCatalog.For(squad.Mode)!;
         for (var i = squad.Members.Count - 1; i >= 0; i--)
         {
             var (bot, pressedAt) = squad.Members[i];
-            var room = bot.Read(() => Net.InRoom ? Net.CurrentRoom?.Name : null);
+            var (room, done) = bot.Read(() => Net.InRoom ? (Net.CurrentRoom?.Name, RoundPlayed(definition)) : (null, false));
             var stray = room is not null ? room != squad.RoomName : squad.Clock - pressedAt > _options.JoinTimeout;
-            if (!stray)
+            if (done)
+            {
+                // The round is played: no bot joins this room again.
+                squad.Unplayable = true;
+                squad.CancelJoins();
+            }
+            if (!stray && !done)
                 continue;
             squad.Members.RemoveAt(i);
             Retire(bot);
         }
     }
 
-    private void EndSquad()
+    // The round is over; in a tournament, only the last one ends the bot's game (losers leave by themselves).
+    private static bool RoundPlayed(ModeDefinition definition) =>
+        definition.ReadState() == Modes.RoundStates.RoundOver && (Modes.TournamentRounds.Current is not { } tournament || tournament.IsLastRound());
+
+    private void EndSquad((string, string) key)
     {
-        if (_squad is null)
+        if (!_squads.Remove(key, out var squad))
             return;
-        foreach (var (bot, _) in _squad.Members)
+        foreach (var (bot, _) in squad.Members)
             Retire(bot);
-        _squad = null;
     }
 
     private void Retire(Bot bot)

@@ -3,7 +3,7 @@ using Knockabout.Game.Bots;
 
 namespace Knockabout.Game.Bots;
 
-/// <summary>The bots sent to one room of the player's, and when the next ones press play.</summary>
+/// <summary>The bots sent to one room, and when the next ones join it.</summary>
 internal sealed class BotSquad
 {
     private readonly Queue<double> _joinTimes = new();
@@ -47,13 +47,13 @@ internal sealed class BotSquad
     /// <summary>Players the bots bring the room up to; people count too, so friends leave less room for bots.</summary>
     public int Target { get; }
 
-    /// <summary>Seconds since the player was first seen in the room.</summary>
+    /// <summary>Seconds since a person was first seen in the room.</summary>
     public double Clock { get; set; }
 
     /// <summary>The bots, with the squad time each pressed play.</summary>
     public List<(Bot Bot, double PressedAt)> Members { get; } = new();
 
-    /// <summary>True once a bot could not be made for this mode: no more are tried.</summary>
+    /// <summary>True once no more bots are sent: none plays the mode, or the room's round is played.</summary>
     public bool Unplayable { get; set; }
 
     /// <summary>True when the next join is due.</summary>

@@ -19,6 +19,9 @@ public abstract class ModeDefinition
     /// <summary>Seconds of one round.</summary>
     public abstract int RoundTime { get; }
 
+    /// <summary>Players a room of this mode needs before its round can start.</summary>
+    public virtual int StartPlayers => GameUtil.StartPlayersPerRoom;
+
     /// <summary>Builds the mode's scene into the current world.</summary>
     public abstract void BuildScene();
 
@@ -27,6 +30,9 @@ public abstract class ModeDefinition
 
     /// <summary>Virtual seconds a simulated round may take at most: joins, both countdowns, the round and slack.</summary>
     public virtual float MaxRoundSeconds => RoundTime + 90f;
+
+    /// <summary>Virtual seconds after the end for the last states to reach everyone (and for what the mode plays out after it).</summary>
+    public virtual float SettleSeconds => RoundSimulation.SettleSeconds;
 
     /// <summary>True when every player must end the round either passed or dead.</summary>
     public virtual bool EveryoneEndsPassedOrDead => true;

@@ -74,6 +74,6 @@ public sealed record RoundReport
             return $"{who} died at {at} ({p.DeathNote ?? "during the round"}{(p.DiedBlundering ? ", a blunder" : "")})";
         if (p.Dead)
             return $"{who} died at the end of the round ({at})";
-        return who + " still running";
+        return who + " alive at the end";
     }
 }

@@ -21,6 +21,7 @@ public static class RoundSimulation
     public const float MaxJoinSeconds = 30f;
 
     /// <summary>Plays round <paramref name="round"/> with its own seed and returns the review.</summary>
+    /// <exception cref="ServerUnreachableException">The server never answered the first bot.</exception>
     public static RoundReport Run(SimulationSettings settings, int round, SimulationNetwork network)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -32,7 +33,12 @@ public static class RoundSimulation
             .ToList();
 
         bots[0].StartMatching();
-        if (!host.RunUntil(() => bots[0].Read(() => Net.InRoom), MaxJoinSeconds))
+        host.RunUntil(() => bots[0].Read(() => Net.InRoom) || bots[0].Unreachable is not null, MaxJoinSeconds);
+        // A server that never answered has no round to review. (Its timeout runs on the clock, which
+        // a sped-up run may not have reached: no connection at all by now is the same answer.)
+        if (bots[0].Unreachable is not null || !bots[0].Read(() => Net.IsConnected))
+            throw new ServerUnreachableException(network.Description);
+        if (!bots[0].Read(() => Net.InRoom))
         {
             // Nobody can play without a room: say so rather than wait out a whole round.
             var lost = RoundReview.Review(host, round, seed, wall.Elapsed.TotalSeconds);
@@ -44,7 +50,7 @@ public static class RoundSimulation
             host.RunFor(JoinSpacing);
         }
         host.RunUntil(() => host.Active.All(b => host.Definition.IsFinished(host, b)), host.Definition.MaxRoundSeconds);
-        host.RunFor(SettleSeconds);
+        host.RunFor(host.Definition.SettleSeconds);
         wall.Stop();
         return RoundReview.Review(host, round, seed, wall.Elapsed.TotalSeconds);
     }

@@ -40,7 +40,7 @@ public sealed class UdpSimulationNetwork : SimulationNetwork
 
     public override string Description => _server is null ? $"udp server {_host}:{_port}" : $"udp on 127.0.0.1:{_port} (in process)";
 
-    public override Func<IClientTransport> ClientFactory(int index) => () => new UdpClientTransport(_host, _port, manualMode: true);
+    public override Func<IClientTransport> ClientFactory(int index) => UdpLink.To(_host, _port, manualMode: true);
 
     public override void BeforeStep(float deltaTime) => _server?.Tick();
 }

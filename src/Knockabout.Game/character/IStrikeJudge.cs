@@ -8,4 +8,7 @@ public interface IStrikeJudge
 
     /// <summary>The master, when <paramref name="striker"/>'s owner says its strike reached the character of actor <paramref name="targetId"/>.</summary>
     void JudgeStrike(Character striker, int targetId);
+
+    /// <summary>Every client, when the master confirmed that <paramref name="striker"/>'s strike landed on <paramref name="target"/>.</summary>
+    void OnStruck(Character target, Character striker);
 }

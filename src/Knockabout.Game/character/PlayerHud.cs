@@ -5,7 +5,9 @@ namespace Knockabout.Game.Character;
 /// <summary>
 /// A character's overhead widget: the player's name above the head and, for five seconds after the
 /// player speaks, the chat text as a bubble. It hangs under the scene's "Hud" layer and follows the
-/// character's screen position. Remote players' labels hide while their character is out of view.
+/// character's screen position. Remote players' plates hide while their character is out of view;
+/// a long name is cut with an ellipsis; where plates overlap on screen, the farther ones fade so the
+/// nearest reads.
 /// </summary>
 public sealed class PlayerHud : Component
 {
@@ -21,6 +23,12 @@ public sealed class PlayerHud : Component
     /// <summary>Share of the remaining distance to the target point covered each frame.</summary>
     public const float FollowFactor = 0.5f;
 
+    /// <summary>How much of a plate shows while a nearer player's plate overlaps it.</summary>
+    public const float CoveredAlpha = 0.2f;
+
+    // Every HUD of the world, for the overlap pass.
+    private static readonly WorldStatic<List<PlayerHud>> s_all = new(() => new List<PlayerHud>());
+
     public Transform? target;
     public Vector3 offset = new(0f, 1.5f, 0f);
     public Text? textName;
@@ -35,13 +43,30 @@ public sealed class PlayerHud : Component
     /// <summary>The bubble behind the chat text, shown only while there is text.</summary>
     public GameObject? messageBubble;
 
+    /// <summary>The plate behind the name.</summary>
+    public Image? plate;
+
+    /// <summary>Widest a name may be drawn, in canvas pixels, before it is cut.</summary>
+    public float nameWidth = 116f;
+
     private Routine? _clearRoutine;
     private Canvas? _canvas;
+    private bool _shown;
+    private float _depth;
+    private string _fittedFrom = "";
+    private string _fitted = "";
+
+    /// <summary>How much of the plate shows: 1, or less while a nearer plate covers it.</summary>
+    public float PlateAlpha { get; private set; } = 1f;
+
+    /// <summary>The name as the plate shows it (cut to fit).</summary>
+    public string ShownName => _fitted;
 
     protected override void Awake()
     {
         Transform.LocalScale = Vector3.One;
         EventCenter.AddListener<ChatMessageArgs>(EGameEvent.eGameEvent_ReceiveNewChatMsg, ReceiveNewChatMsg);
+        s_all.Value.Add(this);
     }
 
     protected override void Update()
@@ -59,30 +84,52 @@ public sealed class PlayerHud : Component
         // PERF: a plate on a canvas nobody draws (a bot's world) does no layout.
         if (target is null || target.IsDestroyed || !OnDrawnCanvas())
             return;
-        SetText(textName, targetName);
-        if (!isMineHud)
+        SetText(textName, FittedName());
+        _shown = isMineHud || IsInView(target);
+        if (_shown)
         {
-            if (IsInView(target))
-            {
-                SetText(textMessage, message);
-                Follow();
-            }
-            else
-            {
-                SetText(textName, "");
-                SetText(textMessage, "");
-            }
+            SetText(textMessage, message);
+            Follow();
         }
         else
         {
-            Follow();
-            SetText(textMessage, message);
+            SetText(textName, "");
+            SetText(textMessage, "");
         }
+        if (plate is not null)
+            plate.Enabled = _shown;
+        _depth = Camera.Main is { } camera ? Vector3.Distance(camera.Transform.Position, target.Position) : 0f;
         messageBubble?.SetActive(textMessage is not null && textMessage.Value.Length > 0);
+    }
+
+    // After every HUD has moved this frame: a plate under a nearer one fades.
+    protected override void LateUpdate()
+    {
+        if (!OnDrawnCanvas())
+            return;
+        var covered = false;
+        if (_shown && GetComponent<RectTransform>() is { } mine)
+        {
+            var rect = mine.GetScreenRect();
+            foreach (var other in s_all.Value)
+            {
+                if (other == this || !other._shown || other.IsDestroyed || !other.GameObject.ActiveInHierarchy)
+                    continue;
+                // The player's own plate is always the nearest; between equals the older one stays.
+                var nearer = other.isMineHud || other._depth < _depth;
+                if (nearer && !isMineHud && other.GetComponent<RectTransform>() is { } theirs && theirs.GetScreenRect().Overlaps(rect))
+                {
+                    covered = true;
+                    break;
+                }
+            }
+        }
+        SetAlpha(covered ? CoveredAlpha : 1f);
     }
 
     protected override void OnDestroy()
     {
+        s_all.Value.Remove(this);
         EventCenter.RemoveListener<ChatMessageArgs>(EGameEvent.eGameEvent_ReceiveNewChatMsg, ReceiveNewChatMsg);
         StopAllRoutines();
     }
@@ -145,6 +192,28 @@ public sealed class PlayerHud : Component
         SetText(textMessage, "");
         messageBubble?.SetActive(false);
         _clearRoutine = null;
+    }
+
+    // The name cut to the plate's width, measured again only when the name changes.
+    private string FittedName()
+    {
+        if (_fittedFrom != targetName || _fitted.Length == 0)
+        {
+            _fittedFrom = targetName;
+            _fitted = PlateText.Fit(targetName, nameWidth, textName?.FontSize ?? 15, TextMeasurer.Of(World));
+        }
+        return _fitted;
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        if (MathF.Abs(alpha - PlateAlpha) < 0.001f)
+            return;
+        PlateAlpha = alpha;
+        if (plate is not null)
+            plate.Color = plate.Color with { a = 0.42f * alpha };
+        if (textName is not null)
+            textName.Color = textName.Color with { a = alpha };
     }
 
     private bool OnDrawnCanvas()

@@ -141,6 +141,20 @@ public sealed class StatusProcessor : Component, INetObservable
     private bool FromMaster(NetMessageInfo info) =>
         info.Sender is { IsMasterClient: true } sender && sender.ActorNumber == character?.netViewProcessor?.OwnerActorNumber;
 
+    /// <summary>The master confirmed a strike on this character by actor <paramref name="strikerId"/>: it is knocked back and every client hears the blow.</summary>
+    public void RPC_Struck(int strikerId, NetMessageInfo info)
+    {
+        // Only the master confirms strikes.
+        if (character is null || info.Sender is not { IsMasterClient: true } || StrikeJudge.Current is not { } judge)
+            return;
+        foreach (var c in Character.Characters)
+            if (c.ID == strikerId && c != character && !c.IsDestroyed)
+            {
+                judge.OnStruck(character, c);
+                return;
+            }
+    }
+
     private bool FromMasterOrOwner(NetMessageInfo info) =>
         info.Sender is { } sender
         && (sender.IsMasterClient || sender.ActorNumber == character?.netViewProcessor?.OwnerActorNumber);

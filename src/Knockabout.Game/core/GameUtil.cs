@@ -42,7 +42,8 @@ public static class GameUtil
     public const byte MaxPlayersPerRoomKnockout = 32;
 
     private const byte MaxPlayersPerRoomNormal = 24;
-    private const byte StartPlayersPerRoomNormal = 2;
+    /// <summary>Players needed before the master starts waiting for the round, outside a knockout tournament.</summary>
+    public const byte StartPlayersPerRoomNormal = 2;
     private const byte StartPlayersPerRoomKnockout = 16;
 
     private static readonly WorldStatic<int[]> s_nextPartTime = new(() => new[] { 110, 100, 80, 60, 40, 0 });

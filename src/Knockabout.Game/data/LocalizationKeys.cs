@@ -139,7 +139,19 @@ public static class LocalizationKeys
     public const string Knockout_Round = "Knockout_Round";
     public const string Knockout_GoOn = "Knockout_GoOn";
 
+    public const string Common_Retry = "Common_Retry";
+    public const string Net_CantConnect = "Net_CantConnect";
+    public const string Store_NeedCoins = "Store_NeedCoins";
+    public const string Nick_NoEmoji = "Nick_NoEmoji";
+    public const string Hud_Watching = "Hud_Watching";
+    public const string Hud_Watch = "Hud_Watch";
+    public const string Hud_Light_Go = "Hud_Light_Go";
+    public const string Hud_Light_Turning = "Hud_Light_Turning";
+    public const string Hud_Light_Stop = "Hud_Light_Stop";
+    public const string Web_OpenYourself = "Web_OpenYourself";
+
     public const string Puppets_Tip = "Puppets_Tip";
+    public const string HideAndSeek_Tip = "HideAndSeek_Tip";
 
     public const string RunChase_Tip = "RunChase_Tip";
     public const string RunChase_HaveBomb = "RunChase_HaveBomb";
@@ -167,6 +179,7 @@ public static class LocalizationKeys
     public const string TugofWar_Tip = "TugofWar_Tip";
     public const string TugofWar_You = "TugofWar_You";
     public const string TugofWar_Opponent = "TugofWar_Opponent";
+    public const string TugofWar_Points = "TugofWar_Points";
 
     public const string Parkour_Tip = "Parkour_Tip";
     public const string GlassBridge_Tip = "GlassBridge_Tip";

@@ -30,6 +30,9 @@ public sealed class HideAndSeekMode : RoundNetworkMode
                     starting.PlayAudio(RoundStates.RoundStartCountdown);
                 }
                 break;
+            case HideAndSeekGameState.RoundRunning:
+                HideAndSeekModeManager.Instance?.ReleastHound();
+                break;
             case HideAndSeekGameState.RoundOver:
                 HideAndSeekModeManager.Instance?.GameOver();
                 break;

@@ -23,9 +23,17 @@ public sealed class PinballMode : RoundNetworkMode
     /// <inheritdoc />
     public override void OnRoomPropertiesUpdate(NetTable propertiesThatChanged)
     {
-        if (!TryReadState(propertiesThatChanged, RoomPropertyType.PinballGameState, out var state))
-            return;
-        switch ((PinballGameState)state)
+        if (TryReadState(propertiesThatChanged, RoomPropertyType.PinballGameState, out var state))
+            OnState((PinballGameState)state);
+        // Any peer can write the draw: only a well-formed one with a result of 1 or 2 is revealed.
+        if (RoomValues.TryReadString(propertiesThatChanged, RoomPropertyType.PinballResult, out var draw)
+            && PinballModeManager.TryParseDraw(draw, out _, out var result) && result is 1 or 2)
+            PinballModeWindow.mInstance?.DelayShowResult(result);
+    }
+
+    private static void OnState(PinballGameState state)
+    {
+        switch (state)
         {
             case PinballGameState.RoundStartCountdown:
                 if (PinballModeManager.Instance is { } starting)
@@ -34,9 +42,15 @@ public sealed class PinballMode : RoundNetworkMode
                     starting.PlayAudio(RoundStates.RoundStartCountdown);
                 }
                 break;
+            case PinballGameState.RoundRunning:
+                PinballModeWindow.mInstance?.ShowArenaUIs(true);
+                break;
             case PinballGameState.RoundOver:
-                if (PinballModeManager.Instance is not null && ModeState != PinballGameState.RoundOver)
+                if (PinballModeManager.Instance is not { } manager)
+                    break;
+                if (ModeState != PinballGameState.RoundOver)
                     ModeState = PinballGameState.RoundOver;
+                manager.ShowRoundResult();
                 break;
         }
     }

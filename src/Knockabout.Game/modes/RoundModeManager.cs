@@ -58,6 +58,9 @@ public abstract class RoundModeManager : Component
     /// <summary>Half the spread of spawn positions around the waiting room's centre, on x and z.</summary>
     public virtual Vector2 SpawnSpread => new(10f, 10f);
 
+    /// <summary>False for a mode whose round runs on past its clock until its own end condition.</summary>
+    protected virtual bool HasTimeLimit => true;
+
     /// <summary>False for a mode whose players bump into each other.</summary>
     protected virtual bool PlayersWalkThroughEachOther => true;
 
@@ -245,7 +248,7 @@ public abstract class RoundModeManager : Component
         var v = RoundNetworkMode.GameRunningTime;
         if (StepCountdown(ref gameRunningTime, ref v))
             RoundNetworkMode.GameRunningTime = v;
-        if (v <= 0)
+        if (v <= 0 && HasTimeLimit)
         {
             if (State != RoundStates.RoundOver)
                 State = RoundStates.RoundOver;

@@ -51,6 +51,10 @@ public abstract class RoundModeWindow : Component
     public Text? leftTime;
     /// <summary>The big countdown number.</summary>
     public Text? countDownTime;
+    /// <summary>On the loss panel: folds it away to watch the others play on.</summary>
+    public Button? watchBtn;
+    /// <summary>Watching the others after elimination.</summary>
+    public RoundSpectator? spectator;
 
     private static readonly WorldStatic<RoundModeWindow?> s_current = new();
     // The countdowns run from a few seconds: their digits are made once.
@@ -94,6 +98,7 @@ public abstract class RoundModeWindow : Component
         noBackBtn?.OnClick.AddListener(OnNoBackHomeBtnClick);
         resultQuitBtn?.OnClick.AddListener(OnResultQuitBtnClick);
         disconnectBackBtn?.OnClick.AddListener(OnDisconnectBackBtnClick);
+        watchBtn?.OnClick.AddListener(OnWatchBtnClick);
     }
 
     /// <inheritdoc />
@@ -170,10 +175,15 @@ public abstract class RoundModeWindow : Component
         // Several modes report the result on every frame of the round's end: apply each change once.
         if (_shownResult == isWin && resultNode is { ActiveSelf: true })
             return;
+        // A loss folded away to watch the others stays folded.
+        if (!isWin && _shownResult == false && spectator is { IsWatching: true })
+            return;
         _shownResult = isWin;
         resultNode?.SetActive(true);
         winNode?.SetActive(isWin);
         failNode?.SetActive(!isWin);
+        // Losers of a knockout tournament leave; elsewhere they may stay and watch.
+        watchBtn?.GameObject.SetActive(!isWin && spectator is not null && TournamentRounds.Current is null);
         if (!_gameCounted)
         {
             _gameCounted = true;
@@ -199,6 +209,15 @@ public abstract class RoundModeWindow : Component
 
     /// <summary>Goes home from the result panel.</summary>
     public void OnResultQuitBtnClick() => OnBackHome();
+
+    /// <summary>Folds the loss panel away and follows the players still in the round.</summary>
+    public void OnWatchBtnClick()
+    {
+        if (spectator is null || _shownResult != false || TournamentRounds.Current is not null)
+            return;
+        resultNode?.SetActive(false);
+        spectator.Begin();
+    }
 
     /// <summary>Goes home from the disconnect dialog.</summary>
     public void OnDisconnectBackBtnClick()

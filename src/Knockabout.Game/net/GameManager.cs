@@ -151,10 +151,17 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
     }
 
     /// <summary>Adds a point change to its team's key; only the master in a room does.</summary>
-    public void OnTugogWarModePointChange(int team, int point)
+    public void OnTugogWarModePointChange(int team, int point, NetMessageInfo info = default)
     {
         if (!Net.IsMasterClient || Net.CurrentRoom is not { } room)
             return;
+        // Any peer can send this: in a tug-of-war round the manager adds only what its sender could have earned.
+        if (Minigames.TugofWar.TugofWarModeManager.Instance is { } tug)
+        {
+            if (tug.AcceptBatch(info.Sender, team, point))
+                tug.AddBatch(team, point);
+            return;
+        }
         var key = team == 1 ? RoomPropertyType.TugofWarTeam1Hp : RoomPropertyType.TugofWarTeam2Hp;
         var current = NetPropertyExtensions.GetRoomProperty<int>(room, key);
         NetPropertyExtensions.SetRoomProperty(room, key, current + point);

@@ -1,12 +1,14 @@
 using System.Collections;
+using System.Net.Sockets;
 using Knockabout.Networking;
+using Knockabout.Game.UI;
 
 namespace Knockabout.Game.Online;
 
 /// <summary>
 /// The home scene's matchmaker: connects, joins a random room of the chosen mode or creates
 /// one, and loads the mode's scene; timeouts reconnect from scratch until it is in a room or
-/// the player cancels.
+/// the player cancels. A server that never answers ends the matching with a message instead.
 /// </summary>
 public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmakingCallbacks, IInRoomCallbacks
 {
@@ -37,11 +39,28 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     /// <summary>The mode to match.</summary>
     public GameMode gameMode = GameMode.Puppets;
 
+    /// <summary>A room to join by name instead of a random one (a server's bot sent to a room that needs company); null for matchmaking.</summary>
+    public string? roomToJoin;
+
+    /// <summary>Why the server could not be reached the last time ("can't reach 192.168.1.20:5055: no answer"), or null.</summary>
+    public string? unreachable;
+
+    /// <summary>True when giving up on the server is said on the console too (a bot's lobby keeps quiet).</summary>
+    public bool reportToConsole = true;
+
+    /// <summary>Raised once when matching gives up on a server that never answered, with <see cref="unreachable"/>.</summary>
+    public event Action<string>? Unreachable;
+
     private Routine? _connecting;
     private bool _createOwnRoom;
+    // Once the server has answered, a lost connection is retried; before, it is reported.
+    private bool _reachedServer;
 
     /// <summary>The matchmaking version: hide and seek forms its own pool.</summary>
-    public string MatchVersion => gameMode == GameMode.HideAndSeek ? GameUtil.MosshuntVersion : GameUtil.GameVersion;
+    public string MatchVersion => VersionFor(gameMode);
+
+    /// <summary>The matchmaking version of <paramref name="mode"/>'s rooms.</summary>
+    public static string VersionFor(GameMode mode) => mode == GameMode.HideAndSeek ? GameUtil.MosshuntVersion : GameUtil.GameVersion;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -66,6 +85,8 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     {
         isMatching = true;
         prePlayerCount = 0;
+        unreachable = null;
+        _reachedServer = false;
         Connect();
     }
 
@@ -100,7 +121,34 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
         yield return null;
         _connecting = null;
         Net.GameVersion = MatchVersion;
-        Net.ConnectUsingSettings();
+        try
+        {
+            Net.ConnectUsingSettings();
+        }
+        catch (SocketException e)
+        {
+            GiveUp(e.SocketErrorCode is SocketError.HostNotFound or SocketError.TryAgain or SocketError.NoData ? "unknown host" : e.Message);
+        }
+        catch (ArgumentException)
+        {
+            // The address resolved to nothing usable.
+            GiveUp("unknown host");
+        }
+    }
+
+    // The server never answered: stop, say so once on the console, and let the home screen ask.
+    private void GiveUp(string cause)
+    {
+        isMatching = false;
+        StopRoutine(_connecting);
+        _connecting = null;
+        CancelInvokes();
+        Net.Disconnect();
+        var text = $"can't reach {HomeScreenSettings.Of(World).ServerAddress}: {cause}";
+        unreachable = text;
+        if (reportToConsole)
+            Console.Error.WriteLine("network: " + text);
+        Unreachable?.Invoke(text);
     }
 
     /// <summary>Asks for a random room of the mode, with a timeout.</summary>
@@ -142,11 +190,18 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     {
         if (!isMatching)
             return;
+        _reachedServer = true;
         if (_createOwnRoom)
         {
             // The last room's tournament could not be played: make one of our own instead of finding it again.
             _createOwnRoom = false;
             OnJoinRandomFailed(0, "");
+            return;
+        }
+        if (roomToJoin is { } name)
+        {
+            Invoke(nameof(JoinRandomRoomTimeOut), MaxWaitTimeForJoinRandomRoom);
+            Net.JoinRoom(name);
             return;
         }
         JoinRandomRoomAndTimeOut();
@@ -162,7 +217,12 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     }
 
     /// <inheritdoc />
-    public void OnJoinRoomFailed(short returnCode, string message) { }
+    public void OnJoinRoomFailed(short returnCode, string message)
+    {
+        // The named room is gone, full or closed: a bot sent there has nowhere else to go.
+        if (roomToJoin is not null)
+            CancelDisconnect();
+    }
 
     /// <inheritdoc />
     public void OnCreateRoomFailed(short returnCode, string message) { }
@@ -205,8 +265,14 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     /// <inheritdoc />
     public void OnDisconnected(DisconnectCause cause)
     {
-        if (isMatching)
-            CheckOnDisconnectedTimeOut();
+        if (!isMatching)
+            return;
+        if (!_reachedServer && cause is DisconnectCause.ExceptionOnConnect or DisconnectCause.ClientTimeout or DisconnectCause.TransportError)
+        {
+            GiveUp(cause == DisconnectCause.TransportError ? "the connection failed" : "no answer");
+            return;
+        }
+        CheckOnDisconnectedTimeOut();
     }
 
     /// <inheritdoc />

@@ -32,6 +32,8 @@ public static class StatusBarPrefab
         name.Alignment = TextAnchor.MiddleCenter;
         name.Color = Color.White;
         name.RaycastTarget = false;
+        // One line only: a long name is cut with an ellipsis rather than spilling onto a second.
+        name.Wrap = false;
 
         var bubble = Child("ChatBubble", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(240f, 60f));
         var bubbleImage = bubble.AddComponent<Image>();
@@ -48,6 +50,7 @@ public static class StatusBarPrefab
 
         var hud = root.AddComponent<PlayerHud>();
         hud.textName = name;
+        hud.plate = plateImage;
         hud.textMessage = chat;
         hud.messageBubble = bubble;
         hud.offset = HeadOffset;

@@ -17,6 +17,7 @@ public static class CatchHatScene
         manager.audioSource = managerObject.AddComponent<AudioSource>();
         manager.audioClipGetReady = GameSounds.Get(AudioPaths.GetReady);
         manager.audioClipStrike = ChaseSounds.Get(ChaseSounds.Strike);
+        manager.audioClipHit = ChaseSounds.Get(ChaseSounds.Hit);
 
         var (hud, _) = RoundSceneKit.Hud<CatchHatModeWindow>("CatchHatHud", "Hit a player with a hat to steal it. Wear one at the end!", K.CatchHat_Tip);
         var window = (CatchHatModeWindow)hud.Window;

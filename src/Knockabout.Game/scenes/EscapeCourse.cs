@@ -108,6 +108,7 @@ public static class EscapeCourse
         var line = Volume("FinishLine", root, new Vector3(cx, top + 2f, L.FinishLineZ + L.FinishDepth / 2f), new Vector3(12f, 4f, L.FinishDepth));
         var logic = line.AddComponent<Endline9Logic>();
         logic.wall = gate.GameObject;
+        gate.GameObject.SetActive(false);
         return logic;
     }
 

@@ -41,6 +41,7 @@ public static class GlassBridgePanes
         var item = root.AddComponent<GlassItem>();
         item.type = type;
         item.meshRenderer = glass;
+        item.mStepVolume = trigger;
         item.mBoxCollider = surface;
         var source = root.AddComponent<AudioSource>();
         source.Clip = RaceSoundBank.Get(RaceSoundBank.GlassShatter);
@@ -57,6 +58,8 @@ public static class GlassBridgePanes
         var debris = root.AddComponent<GlassDebris>();
         var whole = Part("Whole", root.Transform, PrimitiveType.Cube, GlassMaterial(), new Vector3(0f, 0.3f, 0f), new Vector3(L.PaneWidth, L.PaneThickness, 3f));
         debris.meshRenderer = whole;
+        // Hidden from the first frame: nothing may show which pane carries shards.
+        whole.Enabled = false;
         var material = GlassMaterial();
         const int across = 3;
         const int along = 4;
@@ -68,6 +71,7 @@ public static class GlassBridgePanes
                 var at = new Vector3(-L.PaneWidth / 2f + cellX * (i + 0.5f), 0.3f, -1.5f + cellZ * (j + 0.5f));
                 var tilt = new Vector3(0f, (i * 37 + j * 53) % 40 - 20f, 0f);
                 var shard = Part("Shard", root.Transform, PrimitiveType.Cube, material, at, new Vector3(cellX * 0.9f, L.PaneThickness * 0.8f, cellZ * 0.85f), tilt);
+                shard.GameObject.SetActive(false);
                 debris.fragments.Add(shard.GameObject);
             }
         root.SetActive(true);

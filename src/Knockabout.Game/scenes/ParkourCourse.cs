@@ -172,8 +172,15 @@ public static class ParkourCourse
             // Each pusher waits on the left in its housing and shoves over to the bridge's right edge.
             var rest = new Vector3(-L.BridgeHalfWidth - 3.2f, L.UpperTop + 1.5f, z);
             var go = Node(PusherName + i, root, rest);
-            Part("PusherBlock", go.Transform, PrimitiveType.Cube, block, Vector3.Zero, new Vector3(4f, 3f, L.PusherDepth)).GameObject.AddComponent<BoxCollider>();
+            Part("PusherBlock", go.Transform, PrimitiveType.Cube, block, Vector3.Zero, new Vector3(4f, 3f, L.PusherDepth));
             Part("PusherFace", go.Transform, PrimitiveType.Cube, face, new Vector3(2.02f, 0f, 0f), new Vector3(0.05f, 2.4f, L.PusherDepth - 0.3f));
+            go.AddComponent<BoxCollider>().Size = new Vector3(4f, 3f, L.PusherDepth);
+            // A slightly larger volume round the block's face tells the pusher whom it runs into; it
+            // shares the block's object and keeps clear of the deck and the housing, so it meets only players.
+            var reach = go.AddComponent<BoxCollider>();
+            reach.IsTrigger = true;
+            reach.Center = new Vector3(0.25f, 0.1f, 0f);
+            reach.Size = new Vector3(4.3f, 2.8f, L.PusherDepth + 0.2f);
             var pusher = go.AddComponent<ParkourPusher>();
             pusher.restPosition = rest;
             pusher.reachPosition = rest with { X = 0f };
@@ -182,6 +189,23 @@ public static class ParkourCourse
             Block("PusherHousing", root, housing, new Vector3(-L.BridgeHalfWidth - 5.8f, L.UpperTop + 1.5f, z), new Vector3(1f, 3.4f, L.PusherDepth + 0.6f));
         }
         return pushers;
+    }
+
+    // A tall windmill standing in the water beside the finish, its sails turning: the goal is seen from afar.
+    private static void Windmill(Transform root, Vector3 foot, float side)
+    {
+        var tower = Pastel("MillTower", Rgb(255, 255, 255), 0.4f);
+        Part("MillTower", root, PrimitiveType.Cylinder, tower, foot with { Y = (foot.Y - 5f) / 2f + 0.5f }, new Vector3(1.6f, (foot.Y + 5f) / 2f + 4f, 1.6f), isStatic: true);
+        var hub = Node("MillHub", root, foot + new Vector3(0f, 8.5f, -1f));
+        Part("MillCap", hub.Transform, PrimitiveType.Sphere, Paint("MillCap", Danger), Vector3.Zero, new Vector3(1f, 1f, 1f));
+        var sail = Pastel("MillSail", side < 0f ? Rgb(120, 200, 240) : Rgb(255, 196, 92), 0.5f);
+        for (var k = 0; k < 4; k++)
+            Part("MillSail", hub.Transform, PrimitiveType.Cube, sail, Vector3.Transform(new Vector3(0f, 2.6f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, k * MathF.PI / 2f)),
+                new Vector3(1f, 4.4f, 0.15f), new Vector3(0f, 0f, k * 90f));
+        var spin = hub.AddComponent<ObstacleMotion>();
+        spin.SpinAxis = Vector3.UnitZ;
+        spin.SpinSpeed = 40f * side;
+        spin.TravelPeriod = 0f;
     }
 
     private static GameObject BuildFinish(Transform root)
@@ -193,6 +217,8 @@ public static class ParkourCourse
         Block("FinishBack", root, Pastel("FinishBack", Rgb(176, 228, 208)), new Vector3(0f, L.FinishTop + 1.5f, L.CourseEnd + 0.5f), new Vector3(L.CourseHalfWidth * 2f + 4f, 3f, 1f));
         Rail(root, rail, -L.CourseHalfWidth - 2f, L.FinishRampEnd, L.CourseEnd, L.FinishTop);
         Rail(root, rail, L.CourseHalfWidth + 2f, L.FinishRampEnd, L.CourseEnd, L.FinishTop);
+        foreach (var side in new[] { -1f, 1f })
+            Windmill(root, new Vector3(side * (L.CourseHalfWidth + 7f), L.FinishTop, L.FinishLineZ + 2f), side);
         // Thick enough that no running step jumps over it.
         return Volume("FinishLine", root, new Vector3(0f, L.FinishTop + 2f, L.FinishLineZ + L.FinishDepth / 2f), new Vector3(L.CourseHalfWidth * 2f + 4f, 4f, L.FinishDepth));
     }

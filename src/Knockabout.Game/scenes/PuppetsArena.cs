@@ -20,8 +20,8 @@ public static class PuppetsArena
     private static readonly Color LineWhite = Rgb(250, 250, 245);
     private static readonly Color LineRed = Rgb(235, 70, 80);
 
-    // The doll must be seen from the start line, a hundred metres away.
-    private const float DollScale = 2.2f;
+    // The doll must be read from the start line, more than a hundred metres away.
+    private const float DollScale = 3.2f;
 
     public static PuppetsArenaParts Build()
     {
@@ -167,8 +167,8 @@ public static class PuppetsArena
     private static Transform BuildStage(Transform root)
     {
         var stage = Node("Stage", root, new Vector3(0f, 0f, L.StageZ)).Transform;
-        Block("StageBase", stage, Pastel("StageBase", Rgb(200, 150, 230)), new Vector3(0f, 0.75f, 0f), new Vector3(12f, 1.5f, 6f));
-        Part("StageTrim", stage, PrimitiveType.Cube, Paint("StageTrim", Rgb(255, 240, 250)), new Vector3(0f, 1.45f, -3f), new Vector3(12.2f, 0.15f, 0.2f), isStatic: true);
+        Block("StageBase", stage, Pastel("StageBase", Rgb(200, 150, 230)), new Vector3(0f, 0.75f, 0f), new Vector3(26f, 1.5f, 6f));
+        Part("StageTrim", stage, PrimitiveType.Cube, Paint("StageTrim", Rgb(255, 240, 250)), new Vector3(0f, 1.45f, -3f), new Vector3(26.2f, 0.15f, 0.2f), isStatic: true);
         return stage;
     }
 
@@ -182,11 +182,12 @@ public static class PuppetsArena
         var pole = Paint("LampPole", Rgb(80, 80, 95));
         var red = new List<GameObject>();
         var green = new List<GameObject>();
-        foreach (var x in new[] { -9f, 9f })
+        // Big globes on tall poles, clear of the doll, so their colour reads from the start line.
+        foreach (var x in new[] { -11f, 11f })
         {
-            Part("LampPole", stage, PrimitiveType.Cylinder, pole, new Vector3(x, 3f, -1f), new Vector3(0.45f, 3f, 0.45f), isStatic: true);
-            var r = Part("RedLamp", stage, PrimitiveType.Sphere, redGlow, new Vector3(x, 7f, -1f), new Vector3(2.6f, 2.6f, 2.6f)).GameObject;
-            var g = Part("GreenLamp", stage, PrimitiveType.Sphere, greenGlow, new Vector3(x, 7f, -1f), new Vector3(2.6f, 2.6f, 2.6f)).GameObject;
+            Part("LampPole", stage, PrimitiveType.Cylinder, pole, new Vector3(x, 4.5f, -1f), new Vector3(0.6f, 4.5f, 0.6f), isStatic: true);
+            var r = Part("RedLamp", stage, PrimitiveType.Sphere, redGlow, new Vector3(x, 10.5f, -1f), new Vector3(4.5f, 4.5f, 4.5f)).GameObject;
+            var g = Part("GreenLamp", stage, PrimitiveType.Sphere, greenGlow, new Vector3(x, 10.5f, -1f), new Vector3(4.5f, 4.5f, 4.5f)).GameObject;
             r.SetActive(false);
             red.Add(r);
             green.Add(g);

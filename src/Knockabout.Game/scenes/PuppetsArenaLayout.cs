@@ -6,8 +6,10 @@ public static class PuppetsArenaLayout
     public static readonly Vector3 WaitingRoomCenter = new(0f, 1.5f, -85f);
     public const float WaitingRoomHalfWidth = 14f;
     public const float WaitingRoomBack = -100f;
-    public const float FrontWallZ = -70f;
-    public const float DoorHalfWidth = 6f;
+    // The doors open wider than the spawn spread (10 m either side of the centre), so whoever holds
+    // forward walks straight out; open, each door reaches just short of the start line.
+    public const float FrontWallZ = -73.5f;
+    public const float DoorHalfWidth = 11f;
     public const float FieldHalfWidth = 30f;
     public const float StartLineZ = -62f;
     public const float FinishLineZ = 40f;

@@ -47,6 +47,10 @@ public static class PuppetsScene
         manager.RightDoor = arena.RightDoor;
 
         var (hud, cues) = RoundSceneKit.Hud<PuppetsModeWindow>("PuppetsHud", "Run on green, freeze on red!", Data.LocalizationKeys.Puppets_Tip);
+        JudgeLightIndicator.Build(hud.Game);
+        // The doll stands at the top centre of the view from the start line: the clock moves aside for it.
+        var topRight = new Vector2(1f, 1f);
+        hud.Window.leftTimeNode!.GetComponent<RectTransform>()!.SetAnchor(topRight, topRight, new Vector2(-300f, -50f), new Vector2(190f, 64f));
         var sounds = cues.GameObject.AddComponent<RoundSounds>();
         sounds.Source = cues;
         sounds.Doll = doll;

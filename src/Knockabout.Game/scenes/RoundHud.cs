@@ -7,7 +7,8 @@ namespace Knockabout.Game.Scenes;
 
 /// <summary>
 /// The round HUD every mode shares: clock, counter, countdown, waiting tip, the mode's rule tip,
-/// the jump button, the movement stick, the chat and the three dialogs. A mode adds its own
+/// the jump button, the movement stick, the chat, the three dialogs and the bar for watching the
+/// others after elimination. A mode adds its own
 /// buttons under <see cref="RoundHudParts.Game"/>.
 /// </summary>
 public static class RoundHud
@@ -70,6 +71,7 @@ public static class RoundHud
         window.comfirmBackNode = BuildConfirm(root, window);
         window.resultNode = BuildResult(root, window);
         window.disconnectNode = BuildDisconnect(root, window);
+        window.spectator = BuildSpectator(root, window);
         return new RoundHudParts(window, g, jump, stick, rules.GameObject);
     }
 
@@ -122,9 +124,29 @@ public static class RoundHud
         LabelAt("FailText", fail.Transform, Centre, new Vector2(0f, 20f), new Vector2(520f, 80f), "Better luck next round.", 22, Ink)
             .GameObject.AddComponent<LabelLocal>().key = K.Hud_Lose_Text;
         window.failNode = fail;
+        window.watchBtn = Button("WatchBtn", fail.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(220f, 52f), Mint, "Watch", K.Hud_Watch, 22);
 
         window.resultQuitBtn = Button("ResultQuitBtn", b, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(260f, 70f), Sky, "Back home", K.Hud_BackHome);
         return node;
+    }
+
+    // Shown while an eliminated player watches the others: arrows either side of the name, and home.
+    private static RoundSpectator BuildSpectator(Transform root, RoundModeWindow window)
+    {
+        var bar = Panel("SpectateBar", root, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(760f, 76f), Shade, 26f, false);
+        var b = bar.Transform;
+        var spectator = bar.GameObject.AddComponent<RoundSpectator>();
+        spectator.bar = bar.GameObject;
+        // Each element is placed by the point of it that sits on its anchor: left edge, centre, right edge.
+        spectator.previousBtn = Button("SpectatePrevBtn", b, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(72f, 60f), Sky, "<", fontSize: 34);
+        spectator.nameText = LabelAt("SpectateName", b, new Vector2(0.5f, 0.5f), new Vector2(-100f, 0f), new Vector2(320f, 60f), "", 28, Color.White, 2f);
+        spectator.nameText.BestFit = true;
+        spectator.nameText.MinFontSize = 14;
+        spectator.nextBtn = Button("SpectateNextBtn", b, new Vector2(0.5f, 0.5f), new Vector2(100f, 0f), new Vector2(72f, 60f), Sky, ">", fontSize: 34);
+        var home = Button("SpectateHomeBtn", b, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 60f), Coral, "Back home", K.Hud_BackHome, 22);
+        home.OnClick.AddListener(window.OnBackHome);
+        bar.GameObject.SetActive(false);
+        return spectator;
     }
 
     private static GameObject BuildDisconnect(Transform root, RoundModeWindow window)

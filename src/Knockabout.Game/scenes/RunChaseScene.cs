@@ -20,6 +20,7 @@ public static class RunChaseScene
         manager.audioClipBombCountDown = ChaseSounds.Get(ChaseSounds.FuseWarning);
         manager.audioClipBomb = ChaseSounds.Get(ChaseSounds.Blast);
         manager.audioClipStrike = ChaseSounds.Get(ChaseSounds.Strike);
+        manager.audioClipHit = ChaseSounds.Get(ChaseSounds.Hit);
 
         var (hud, _) = RoundSceneKit.Hud<RunChaseModeWindow>("RunChaseHud", "Hit someone to pass your bomb before it blows!", K.RunChase_Tip);
         var window = (RunChaseModeWindow)hud.Window;

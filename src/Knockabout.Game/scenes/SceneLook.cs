@@ -5,16 +5,20 @@ namespace Knockabout.Game.Scenes;
 /// <summary>The bright daylight every arena shares: sky, ambient light, fog, sun and music.</summary>
 public static class SceneLook
 {
-    public static void Apply(float fogStart, float fogEnd)
+    public static void Apply(float fogStart, float fogEnd) =>
+        Apply(fogStart, fogEnd, Rgb(125, 125, 145), Rgb(110, 175, 250), Rgb(215, 235, 255), Rgb(170, 200, 150), Rgb(215, 235, 255));
+
+    /// <summary>Another look: ambient light, the sky's three colours and linear fog of one colour.</summary>
+    public static void Apply(float fogStart, float fogEnd, Color ambient, Color skyTop, Color skyHorizon, Color skyGround, Color fog)
     {
         var env = RenderSettings.Of(World.Current);
-        env.AmbientLight = Rgb(125, 125, 145);
-        env.SkyTopColor = Rgb(110, 175, 250);
-        env.SkyHorizonColor = Rgb(215, 235, 255);
-        env.SkyGroundColor = Rgb(170, 200, 150);
+        env.AmbientLight = ambient;
+        env.SkyTopColor = skyTop;
+        env.SkyHorizonColor = skyHorizon;
+        env.SkyGroundColor = skyGround;
         env.Fog = true;
         env.FogMode = FogMode.Linear;
-        env.FogColor = Rgb(215, 235, 255);
+        env.FogColor = fog;
         env.FogStartDistance = fogStart;
         env.FogEndDistance = fogEnd;
     }

@@ -27,8 +27,6 @@ public static class SquidScene
         manager.waitingRoomCenter = SquidArenaLayout.WaitingRoomCenter;
         manager.terrains.AddRange(arena.Tiles);
         manager.repawnsPosObjs.AddRange(arena.SpawnPoints);
-        var tileSound = new GameObject("TileSound").AddComponent<AudioSource>();
-        manager.tileAudioSource = tileSound;
         manager.audioClipTileCrack = SquidAudio.Get(SquidAudio.TileCrack);
         manager.audioClipTileFall = SquidAudio.Get(SquidAudio.TileFall);
 

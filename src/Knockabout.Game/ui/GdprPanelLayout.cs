@@ -10,6 +10,21 @@ internal static class GdprPanelLayout
         Consent(canvas, ui);
         Data(canvas, ui);
         GameData(canvas, ui);
+        Address(canvas, ui);
+    }
+
+    // Over the other panels: the address of a page no browser could open.
+    private static void Address(Canvas canvas, UIController ui)
+    {
+        var (modal, card) = PanelKit.Modal(canvas, "WebAddressPanel", LocalizationKeys.Gdpr_Privacy, 760f, 340f);
+        PanelKit.Paragraph(card, LocalizationKeys.Web_OpenYourself, -80f, 660f, 44f);
+        var address = UIFactory.Label(card, "Address", "", 26, UIPalette.Blue, bold: true).At(0.5f, 1f, 0f, -140f, 700f, 70f);
+        address.RichText = false;
+        address.BestFit = true;
+        address.MinFontSize = 14;
+        ui.webAddressText = address;
+        ui.webAddressCloseBtn = UIFactory.TextButton(card, "AddressCloseButton", UIPalette.Blue, LocalizationKeys.Common_OK, 28).At(0.5f, 0f, 0f, 28f, 240f, 70f);
+        ui.webAddressNode = modal;
     }
 
     private static void Consent(Canvas canvas, UIController ui)

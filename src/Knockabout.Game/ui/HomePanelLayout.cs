@@ -22,11 +22,11 @@ internal static class HomePanelLayout
         ui.homeNode = home.GameObject;
         store.mainNode = home.GameObject;
 
-        ui.nickNameInput = NicknameCard(home);
+        ui.nickNameInput = NicknameCard(home, ui);
         ModeCard(home, ui);
 
         ui.playBtn = UIFactory.TextButton(home, "PlayButton", UIPalette.Play, LocalizationKeys.Home_Play, 48)
-            .At(1f, 0f, -30f, 22f, 470f, 96f);
+            .At(1f, 0f, -30f, 16f, 470f, 88f);
         ui.playBtn.GetComponent<Image>()!.CornerRadius = 48f;
 
         ui.leftSkinBtn = UIFactory.IconButton(home, "LeftSkinButton", UITextureLibrary.ArrowLeftIcon, 76f)
@@ -61,7 +61,7 @@ internal static class HomePanelLayout
         ui.gdprBtn.GameObject.Tag = UIAdapter.TopRightTag;
     }
 
-    private static InputField NicknameCard(RectTransform home)
+    private static InputField NicknameCard(RectTransform home, UIController ui)
     {
         var card = UIFactory.Panel(home, "NicknameCard", UIPalette.Panel, 28f, shadow: true).At(0f, 1f, 30f, -24f, 400f, 104f);
         UIFactory.LocalLabel(card, "Caption", LocalizationKeys.Home_Nickname, 20, UIPalette.InkSoft, TextAnchor.MiddleLeft, bold: true)
@@ -74,12 +74,18 @@ internal static class HomePanelLayout
         field.TextComponent = text;
         field.Placeholder = hint.GetComponent<Text>();
         field.CharacterLimit = NicknameLimit;
+        // Said under the card when typed emoji are refused.
+        var notice = UIFactory.Panel(card, "NicknameNotice", UIPalette.Panel, 16f, shadow: true).At(0f, 0f, 12f, -42f, 376f, 34f);
+        UIFactory.LocalLabel(notice, "NoticeText", LocalizationKeys.Nick_NoEmoji, 20, UIPalette.Red, bold: true).Fill(6f);
+        notice.GameObject.SetActive(false);
+        ui.nickNameNotice = notice.GameObject;
         return field;
     }
 
     private static void ModeCard(RectTransform home, UIController ui)
     {
-        var card = UIFactory.Panel(home, "ModeCard", UIPalette.Panel, 32f, shadow: true).At(1f, 0.5f, -30f, 6f, 470f, 504f);
+        // Between the top bar and the Play button, with a gap to each, so no edge hides under either.
+        var card = UIFactory.Panel(home, "ModeCard", UIPalette.Panel, 32f, shadow: true).At(1f, 0.5f, -30f, 12f, 470f, 504f);
 
         (string Key, float X)[] tabs =
         {

@@ -21,6 +21,8 @@ public sealed class UIController : Component
     private static readonly WorldStatic<UIController?> s_instance = new();
 
     public InputField? nickNameInput;
+    /// <summary>Says under the nickname card that emoji are refused; shown for a few seconds.</summary>
+    public GameObject? nickNameNotice;
     public GameObject? homeNode;
     public Button? playBtn;
     public Button? cancelBtn;
@@ -57,6 +59,13 @@ public sealed class UIController : Component
     public GameObject? gdprNode;
     public GameObject? gdprDataNode;
     public GameObject? gdprGameDataNode;
+    public GameObject? webAddressNode;
+    public Text? webAddressText;
+    public Button? webAddressCloseBtn;
+    public GameObject? unreachableNode;
+    public Text? unreachableText;
+    public Button? retryBtn;
+    public Button? unreachableBackBtn;
 
     /// <summary>The live home screen of the current world.</summary>
     public static UIController? mInstance
@@ -72,6 +81,7 @@ public sealed class UIController : Component
         {
             nickNameInput.Text = MGUserDataController.GetNickName();
             nickNameInput.OnEndEdit.AddListener(InputEndEditNickname);
+            nickNameInput.OnValueChanged.AddListener(RefuseEmoji);
         }
         if (matchPointText is not null)
         {
@@ -103,13 +113,21 @@ public sealed class UIController : Component
         if (!MGUserDataController.HasInAppReviews() && MGUserDataController.GetGameFinishCount() >= 2)
             MGUserDataController.SetInAppReviews();
         OnMode_Knockout_BtnClick();
+        retryBtn?.OnClick.AddListener(RetryMatch);
+        webAddressCloseBtn?.OnClick.AddListener(CloseWebAddress);
+        unreachableBackBtn?.OnClick.AddListener(CloseUnreachable);
+        if (LobbyManager.mInstance is { } lobby)
+            lobby.Unreachable += ShowUnreachable;
     }
 
     protected override void OnDestroy()
     {
         if (mInstance == this)
             mInstance = null;
+        if (LobbyManager.mInstance is { } lobby)
+            lobby.Unreachable -= ShowUnreachable;
         nickNameInput?.OnEndEdit.RemoveListener(InputEndEditNickname);
+        nickNameInput?.OnValueChanged.RemoveListener(RefuseEmoji);
         if (matchPointText is not null)
             Tweens.Cancel(matchPointText);
         CancelInvoke();
@@ -127,9 +145,51 @@ public sealed class UIController : Component
     {
         if (nickNameInput is null)
             return;
-        MGUserDataController.SetNickName(nickNameInput.Text);
+        MGUserDataController.SetNickName(NicknameText.WithoutEmoji(nickNameInput.Text));
         nickNameInput.Text = MGUserDataController.GetNickName();
     }
+
+    protected override void Update()
+    {
+        // A page no browser could open: show where it is instead.
+        if (WebPageNotices.Of(World).TryTake(out var url))
+            ShowWebAddress(url);
+    }
+
+    /// <summary>Shows the address of a page the player has to open by hand.</summary>
+    public void ShowWebAddress(string url)
+    {
+        if (webAddressText is not null)
+            webAddressText.Value = url;
+        var pages = HomeScreenSettings.Of(World);
+        var title = webAddressNode?.GetComponentInChildren<LabelLocal>(true);
+        if (title is not null)
+        {
+            title.key = url == pages.TermsOfUseUrl ? LocalizationKeys.Gdpr_Terms : url == pages.PrivacyPolicyUrl ? LocalizationKeys.Gdpr_Privacy : LocalizationKeys.GdprData_Platform;
+            // A panel never shown yet has not localized its labels: write this one now.
+            if (title.GetComponent<Text>() is { } text)
+                text.Value = LanguageSetting.GetString(title.key);
+        }
+        webAddressNode?.SetActive(true);
+    }
+
+    public void CloseWebAddress() => webAddressNode?.SetActive(false);
+
+    /// <summary>Seconds the emoji notice stays under the nickname card.</summary>
+    public const float NoticeSeconds = 3f;
+
+    /// <summary>Emoji typed into the nickname are taken out again at once, and the player is told why.</summary>
+    public void RefuseEmoji(string text)
+    {
+        if (nickNameInput is null || !NicknameText.HasEmoji(text))
+            return;
+        nickNameInput.Text = NicknameText.WithoutEmoji(text);
+        nickNameNotice?.SetActive(true);
+        CancelInvoke(nameof(HideNicknameNotice));
+        Invoke(nameof(HideNicknameNotice), NoticeSeconds);
+    }
+
+    public void HideNicknameNotice() => nickNameNotice?.SetActive(false);
 
     /// <summary>Reads the equipped skin and puts it on the preview.</summary>
     public void SkinInit()
@@ -207,6 +267,27 @@ public sealed class UIController : Component
         LobbyManager.mInstance?.CancelDisconnect();
     }
 
+    /// <summary>The server never answered: the matching overlay gives way to a dialog naming the address and the cause.</summary>
+    public void ShowUnreachable(string reason)
+    {
+        CancelInvoke(nameof(ShowCancelBtn));
+        matchingNode?.SetActive(false);
+        cancelBtn?.GameObject.SetActive(false);
+        if (unreachableText is not null)
+            unreachableText.Value = reason;
+        unreachableNode?.SetActive(true);
+    }
+
+    /// <summary>Tries the server again.</summary>
+    public void RetryMatch()
+    {
+        unreachableNode?.SetActive(false);
+        PlayGameBtnClick();
+    }
+
+    /// <summary>Back to the home screen.</summary>
+    public void CloseUnreachable() => unreachableNode?.SetActive(false);
+
     public void ShowLanguageNode() => languageNode?.SetActive(true);
 
     public void CloseLanguageNode() => languageNode?.SetActive(false);
@@ -274,10 +355,15 @@ public sealed class UIController : Component
         gdprDataNode?.SetActive(false);
     }
 
-    /// <summary>Erases every stored preference and returns to the consent panel with consent off.</summary>
+    /// <summary>Erases every stored preference, shows the fresh nickname, coins and skin, and returns to the consent panel with consent off.</summary>
     public void ButtonClickDeleteData()
     {
         Preferences.DeleteAll();
+        // What the screen shows comes from the erased values: show the fresh ones at once.
+        if (nickNameInput is not null)
+            nickNameInput.Text = MGUserDataController.GetNickName();
+        StoreUIController.mInstance?.UpdateCoin();
+        SkinInit();
         gdprNode?.SetActive(true);
         gdprGameDataNode?.SetActive(false);
         if (toggleAccept is not null)

@@ -70,7 +70,11 @@ public sealed class NetStream
     /// <summary>The next value without consuming it.</summary>
     public object? PeekNext() => _read < _values.Count ? _values[_read].ToObject() : null;
 
-    internal List<WireValue> Values => _values;
+    /// <summary>The values as they travel, unboxed.</summary>
+    internal List<WireValue> Entries => _values;
+
+    /// <summary>The values as objects (numbers boxed): for a look from outside, not the hot path.</summary>
+    internal IReadOnlyList<object?> Values => _values.Select(v => v.ToObject()).ToList();
 
     /// <summary>The type of the next value without consuming it (null when there is none).</summary>
     internal ValueTag PeekTag() => _read < _values.Count ? _values[_read].Tag : ValueTag.Null;
@@ -90,6 +94,8 @@ public sealed class NetStream
     }
 
     internal void AddRead(in WireValue value) => _values.Add(value);
+
+    internal void AddRead(object? value) => _values.Add(WireValue.Of(value));
 
     private void Append(in WireValue value)
     {

@@ -108,7 +108,7 @@ internal sealed class StateReplicator
             if (_stream.Count == 0)
                 continue;
             _state.Reset();
-            var values = _stream.Values;
+            var values = _stream.Entries;
             for (var i = 0; i < values.Count; i++)
                 ValueCodec.Write(_state, values[i]);
             var same = view.LastSentState is { } last && _state.Span.SequenceEqual(last.AsSpan(0, view.LastSentLength));

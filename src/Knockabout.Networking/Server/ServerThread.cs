@@ -26,6 +26,9 @@ public sealed class ServerThread : IDisposable
         _thread = new Thread(Run) { Name = name, IsBackground = true };
     }
 
+    /// <summary>Runs on the loop's thread after every tick, while the server's state may be read (the server's own bots copy its rooms here).</summary>
+    public Action? AfterTick { get; set; }
+
     /// <summary>True while the loop runs.</summary>
     public bool IsRunning => _started && !_stopped.IsSet;
 
@@ -98,6 +101,7 @@ public sealed class ServerThread : IDisposable
         try
         {
             _server.Tick();
+            AfterTick?.Invoke();
             return true;
         }
         catch (Exception e)

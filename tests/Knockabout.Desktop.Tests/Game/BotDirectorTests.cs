@@ -45,6 +45,37 @@ public sealed class BotDirectorTests
     }
 
     [Fact]
+    public void TheBotsStayWithTheOthersWhenThePlayerWhoWasFirstGoesHomeAndLeaveWhenTheRoundIsOver()
+    {
+        using var table = new LonePlayer(new BotDirectorOptions { Seed = 8, ExtraBots = 3 });
+        table.Do(() =>
+        {
+            UIController.mInstance!.OnMode_ChoseLevel_BtnClick();
+            UIController.mInstance!.PlayGameBtnClick();
+        });
+        Assert.True(table.RunUntil(() => table.PlayersInRoom >= 2, 5f), "the first bot joins the player");
+        var friend = table.AddSomeoneElse("Ada");
+        Assert.True(table.RunUntil(() => table.PlayersInRoom == 2 + 3, 15f), "the friend and the extra bots join");
+        Assert.True(table.RunUntil(() => table.Read(() => PuppetsMode.ModeState) == PuppetsGameState.RoundRunning, 30f), "the round runs");
+        var bots = table.Director.Bots.Count;
+        Assert.Equal(3, bots);
+
+        // The one who was first goes home in the middle of the round.
+        table.Do(() => PuppetsModeWindow.mInstance!.OnBackHome());
+        table.RunFor(5f);
+        Assert.Equal(bots, table.Director.Bots.Count);
+        Assert.Equal(1 + bots, friend.Read(() => Net.CurrentRoom?.PlayerCount ?? 0));
+        Assert.Equal(PuppetsGameState.RoundRunning, friend.Read(() => PuppetsMode.ModeState));
+
+        // Round over: they go, and no new ones come.
+        Assert.True(table.RunUntil(() => friend.Read(() => PuppetsMode.ModeState) == PuppetsGameState.RoundOver, GameUtil.GameRunningTimePuppetMode + 5f), "the round ends");
+        Assert.True(table.RunUntil(() => table.Director.Bots.Count == 0, 2f), "the bots leave once their round is over");
+        table.RunFor(5f);
+        Assert.Equal(bots, table.Director.BotsMade);
+        Assert.Equal(1, friend.Read(() => Net.CurrentRoom?.PlayerCount ?? 0));
+    }
+
+    [Fact]
     public void AClosedRoomTakesNoMoreBots()
     {
         // The extras would come only after the room has closed for the round.
@@ -88,11 +119,12 @@ public sealed class BotDirectorTests
     [Fact]
     public void ARoomWithCompanyEnoughGetsNoBots()
     {
-        using var table = new LonePlayer(new BotDirectorOptions { Seed = 7, ExtraBots = 2 });
-        foreach (var name in new[] { "Ada", "Grace", "Linus" })
+        // Four people, the start count and both extras, gather before the first bot is due.
+        using var table = new LonePlayer(new BotDirectorOptions { Seed = 7, ExtraBots = 2, FirstJoinDelay = 4f });
+        foreach (var name in new[] { "Ada", "Grace", "Linus", "Barbara" })
         {
             var other = table.AddSomeoneElse(name);
-            Assert.True(table.RunUntil(() => other.Read(() => Net.InRoom), 5f), $"{name} is in the room");
+            Assert.True(table.RunUntil(() => other.Read(() => Net.InRoom), 1f), $"{name} is in the room");
         }
         Assert.Equal(1, table.Server.RoomCount);
 
@@ -101,10 +133,9 @@ public sealed class BotDirectorTests
             UIController.mInstance!.OnMode_ChoseLevel_BtnClick();
             UIController.mInstance!.PlayGameBtnClick();
         });
-        Assert.True(table.RunUntil(() => table.PlayersInRoom == 4, 5f), "the player joins them");
-        // Start count and the extras are there already.
+        Assert.True(table.RunUntil(() => table.PlayersInRoom == 5, 5f), "the player joins them");
         table.RunFor(5f);
         Assert.Equal(0, table.Director.BotsMade);
-        Assert.Equal(4, table.PlayersInRoom);
+        Assert.Equal(5, table.PlayersInRoom);
     }
 }

@@ -10,9 +10,9 @@ using Knockabout.Networking.Transport.Loopback;
 namespace Knockabout.Desktop.Tests.Game;
 
 /// <summary>
-/// A player's world set up as the window sets it up, a room server, and the bot director, all on
-/// one loopback network and virtual time: frames step the network, the server, the player and
-/// then the bots, as the window does.
+/// A player's world set up as the window sets it up, a room server and its bot director, all on
+/// one loopback network and virtual time: frames step the network, the server, the people and
+/// then the server's bots on a copy of its rooms.
 /// </summary>
 internal sealed class LonePlayer : IDisposable
 {
@@ -30,7 +30,7 @@ internal sealed class LonePlayer : IDisposable
         Screen.Of(World).Height = 720;
         Application.Of(World).SystemLanguage = "English";
         PlayerWorldSetup.Install(World, new DesktopSettings(), Network.ClientFactory("10.9.0.1"), _folder, Presentation.Headless);
-        Director = new BotDirector(World, i => Network.ClientFactory($"10.9.1.{i + 1}"), options ?? new BotDirectorOptions { Seed = 5 });
+        Director = new BotDirector(i => Network.ClientFactory($"10.9.1.{i + 1}"), options ?? new BotDirectorOptions { Seed = 5 });
         Step();
     }
 
@@ -53,7 +53,7 @@ internal sealed class LonePlayer : IDisposable
         foreach (var other in _others)
             other.World.Step(Frame);
         World.Step(Frame);
-        Director.Step(Frame);
+        Director.Step(Frame, HostedRoom.Of(Server));
         Time += Frame;
     }
 

@@ -8,6 +8,7 @@ namespace Knockabout.Desktop.Tests;
 /// the round's picture at 1280×720: the arena, the player count, the attack button, and for
 /// catch the hat the clock and the line saying whether the player wears a hat.
 /// </summary>
+[Collection(WindowRuns.Name)]
 public sealed class ChaseWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _log;
@@ -41,15 +42,7 @@ public sealed class ChaseWindowTests : IDisposable
         Assert.True(banner > 0.6, $"the hat line is drawn ({banner:P0})");
     }
 
-    private Picture Play(string shot, string arrow, int presses, params string[] round)
-    {
-        string[] steps = ["wait 1.5", "click ModeTab3", "wait 0.3", .. Enumerable.Repeat($"click {arrow}", presses), "wait 0.3", "click PlayButton", .. round, $"screenshot {shot}", "quit"];
-        var (code, output) = GameProcess.Run(_home, TimeSpan.FromSeconds(90),
-            "--no-vsync", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
-        _log.WriteLine(output);
-        Assert.True(code == 0, $"the scripted run ended with exit code {code}:\n{output}");
-        return Picture.Load(shot);
-    }
+    private Picture Play(string shot, string arrow, int presses, params string[] round) => ModeRoundRun.Play(_home, _log, shot, arrow, presses, round);
 
     private static void CheckArena(Picture p)
     {
@@ -60,13 +53,7 @@ public sealed class ChaseWindowTests : IDisposable
         var counter = p.ShareNear(1025, 55, 150, 45, UIPalette.Cream, 25);
         Assert.True(counter > 0.5, $"the player count panel is drawn ({counter:P0})");
         // The deck's tiles, the sea, the sky and the players: many colours, not a flat clear.
-        var seen = new HashSet<int>();
-        for (var y = 200; y < 600; y += 2)
-            for (var x = 0; x < 1280; x += 2)
-            {
-                var c = p[x, y];
-                seen.Add((c.R >> 5) << 6 | (c.G >> 5) << 3 | c.B >> 5);
-            }
-        Assert.True(seen.Count > 12, $"the arena is drawn ({seen.Count} colours)");
+        var colours = ModeRoundRun.DistinctColours(p, 200, 600);
+        Assert.True(colours > 12, $"the arena is drawn ({colours} colours)");
     }
 }

@@ -1,3 +1,4 @@
+using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Scenes;
 using Knockabout.Game.UI;
 using Xunit.Abstractions;
@@ -9,6 +10,7 @@ namespace Knockabout.Desktop.Tests;
 /// inside the game, the round runs, the player walks into the doll's watch, the result panel,
 /// and back home. The pictures are checked at 1280×720, where a UI unit is a pixel.
 /// </summary>
+[Collection(WindowRuns.Name)]
 public sealed class GameWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _log;
@@ -69,16 +71,25 @@ public sealed class GameWindowTests : IDisposable
     private static void CheckRound(Picture p)
     {
         Assert.True(p.BrightnessVariance() > 500, "the round is not blank");
-        // The clock panel at the top centre (x 545..735, y 50..114) with the time in coral.
-        var clock = p.ShareNear(555, 55, 170, 55, Knockabout.Game.UI.UIPalette.Cream, 25);
+        // The clock panel top right, left of the player count so the doll shows (x 790..980, y 50..114), with the time in coral.
+        var clock = p.ShareNear(800, 55, 170, 55, Knockabout.Game.UI.UIPalette.Cream, 25);
         Assert.True(clock > 0.5, $"the clock panel is drawn ({clock:P0})");
-        var time = p.ShareNear(600, 78, 80, 28, Knockabout.Game.UI.UIPalette.Coral, 50);
+        var time = p.ShareNear(845, 78, 80, 28, Knockabout.Game.UI.UIPalette.Coral, 50);
         Assert.True(time > 0.1, $"the time is written in it ({time:P0})");
         // The player count top right (x 1020..1180, y 50..106).
         var counter = p.ShareNear(1025, 55, 150, 45, Knockabout.Game.UI.UIPalette.Cream, 25);
         Assert.True(counter > 0.5, $"the player count panel is drawn ({counter:P0})");
         var count = p.ShareWhere(1070, 76, 60, 24, Dark);
         Assert.True(count > 0.08, $"the player count is written in it ({count:P0})");
+        // The red-light lamp under them (x 802..882, y 150..230): green, amber or red, never missing.
+        var lamp = new[] { JudgeLightIndicator.GoColor, JudgeLightIndicator.TurningColor, JudgeLightIndicator.StopColor }
+            .Max(c => p.ShareNear(815, 165, 50, 50, c, 30));
+        Assert.True(lamp > 0.7, $"the light shows the doll's state ({lamp:P0})");
+        // The chat waits as a small button under Home (x 20..130, y 100..150), not as an open panel.
+        var chat = p.ShareNear(35, 112, 80, 26, Knockabout.Game.UI.UIPalette.Blue, 30);
+        Assert.True(chat > 0.5, $"the collapsed chat's button is drawn ({chat:P0})");
+        var openChat = p.ShareNear(40, 320, 280, 30, Knockabout.Game.UI.UIPalette.Panel, 10);
+        Assert.True(openChat < 0.5, $"no chat field covers the view ({openChat:P0})");
         // Below the HUD the arena fills the screen with many colours, not a flat clear.
         var colours = DistinctColours(p, 0, 150, 1280, 450);
         Assert.True(colours > 12, $"the arena is drawn ({colours} colours)");

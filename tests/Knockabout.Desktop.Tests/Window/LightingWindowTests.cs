@@ -9,6 +9,7 @@ namespace Knockabout.Desktop.Tests;
 /// above under near-black ambient light and a dim moon, a flashlight shining down on its middle and
 /// a lamp in one corner. The flashlight's cone and the lamp's pool are lit; the rest stays dark.
 /// </summary>
+[Collection(WindowRuns.Name)]
 public sealed class LightingWindowTests : IDisposable
 {
     private const int Width = 320;

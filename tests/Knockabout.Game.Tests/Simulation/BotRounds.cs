@@ -11,8 +11,8 @@ internal static class BotRounds
 {
     public const float Frame = 1f / 30f;
 
-    public static BotRoundHost Loopback(LoopbackConditions? conditions = null, int seed = 1) =>
-        new(new LoopbackSimulationNetwork(conditions, seed), Frame, speed: 0f);
+    public static BotRoundHost Loopback(LoopbackConditions? conditions = null, int seed = 1, GameMode mode = GameMode.Puppets) =>
+        new(new LoopbackSimulationNetwork(conditions, seed), Frame, speed: 0f, mode: mode);
 
     /// <summary>A bot presses play and is in the red-light scene with its character.</summary>
     public static Bot Join(BotRoundHost host, BotTemper temper, float maxSeconds = 30f)
@@ -31,7 +31,7 @@ internal static class BotRounds
     public static RoundReport PlayToEnd(BotRoundHost host, float maxSeconds = 200f)
     {
         Assert.True(host.RunUntil(() => host.Active.All(b => host.Timeline(b).RoundOverAt is not null), maxSeconds), "the round never ended");
-        host.RunFor(RoundSimulation.SettleSeconds);
+        host.RunFor(host.Definition.SettleSeconds);
         return RoundReview.Review(host, round: 1, seed: 1, wallSeconds: 0);
     }
 

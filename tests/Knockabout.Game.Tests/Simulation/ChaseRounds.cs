@@ -71,5 +71,14 @@ internal static class ChaseRounds
             });
     }
 
+    /// <summary>In the current (bot) world, the attack key goes unread; the bot still walks.</summary>
+    public static void StopStrikesOnly()
+    {
+        if (Knockabout.Game.Minigames.RunChase.RunChaseModeWindow.mInstance is { } bombs)
+            bombs.Enabled = false;
+        if (Knockabout.Game.Minigames.CatchHat.CatchHatModeWindow.mInstance is { } hats)
+            hats.Enabled = false;
+    }
+
     public static void AssertKeptTheRules(RoundReport report) => BotRounds.AssertKeptTheRules(report);
 }

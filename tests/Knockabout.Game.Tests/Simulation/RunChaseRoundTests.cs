@@ -88,8 +88,9 @@ public sealed class RunChaseRoundTests
         var bots = JoinAndRun(host, 4);
         var master = host.Master!;
         Assert.True(host.RunUntil(() => master.Read(() => RunChaseModeManager.Instance!.bombState) == BomberState.Warning, 30f));
-        Assert.True(host.RunUntil(() => master.Read(() => RunChaseModeManager.Instance!.curJudgeStateTime) < 0.15f, 10f));
+        // Nobody strikes on their own from here, and the last pass has come back to everyone.
         Freeze(bots);
+        Assert.True(host.RunUntil(() => master.Read(() => RunChaseModeManager.Instance!.curJudgeStateTime) < 0.15f, 10f));
         // The carrier strikes in the fuse's last moment; its claim arrives after the blast.
         var carrierActor = Assert.Single(Holders(master, Bomb));
         var carrier = bots.Single(b => Actor(host, b) == carrierActor);

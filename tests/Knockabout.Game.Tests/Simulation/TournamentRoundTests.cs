@@ -21,7 +21,8 @@ public class TournamentRoundTests
         BotRounds.AssertKeptTheRules(report);
         Assert.Equal(3, report.Notes.Count(n => n.StartsWith("round ", StringComparison.Ordinal)));
         Assert.StartsWith("round 1: Puppets", report.Notes[0]);
-        Assert.Contains(report.Notes, n => n.StartsWith("winners:", StringComparison.Ordinal));
+        // The last round may knock everyone out (a pinball round nobody ends rich, say).
+        Assert.True(report.Notes[^1].StartsWith("winners:", StringComparison.Ordinal) || report.Notes[^1] == "no winner", report.Notes[^1]);
     }
 
     [Fact]

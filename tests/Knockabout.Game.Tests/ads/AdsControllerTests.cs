@@ -187,6 +187,25 @@ public sealed class AdsControllerTests
     }
 
     [Fact]
+    public void The_close_button_of_a_watched_video_leaves_reward_earned_in_view()
+    {
+        using var f = new AdsFixture(new AdsSettings { RewardedVideoLength = 1f });
+        f.Settle();
+        f.Controller.ShowRewardedVideo();
+        f.Frames();
+        f.Seconds(1.5f);
+
+        var overlay = f.Overlay!;
+        var status = overlay.GameObject.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "Status");
+        Assert.Equal("Reward earned!", status.Value);
+        Assert.True(overlay.CloseButton!.GameObject.ActiveInHierarchy);
+        var close = overlay.CloseButton.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.False(close.Overlaps(status.GetComponent<RectTransform>()!.GetScreenRect()), $"Close {close} covers the status line");
+        overlay.CloseButton.Press();
+        f.Frames(3);
+    }
+
+    [Fact]
     public void A_listener_that_asks_for_the_next_video_is_not_doubled_by_the_controller()
     {
         using var f = new AdsFixture(new AdsSettings { RewardedVideoLength = 1f });

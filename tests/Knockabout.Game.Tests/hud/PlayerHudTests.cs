@@ -98,6 +98,62 @@ public sealed class PlayerHudTests
         Assert.Same(layer.Transform, hud.Transform.Parent);
     }
 
+    [Theory]
+    [InlineData("Ben", "Ben")]
+    [InlineData("Bartholomew the Magnificent", "Bartholomew th…")]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ", "ABCDEFGHIJKLMN…")]
+    public void A_long_name_is_cut_with_an_ellipsis_to_the_plates_width_on_one_line(string name, string shown)
+    {
+        var world = new World("hud");
+        using var scope = world.Enter();
+        Camera();
+        new GameObject(PlayerHud.HudRootName);
+        var hud = Plate(name, new Vector3(0f, 0f, 10f));
+        Step(world, 2);
+
+        Assert.Equal(shown, hud.textName!.Value);
+        Assert.False(hud.textName.Wrap);
+        Assert.True(TextMeasurer.Of(world).MeasureWidth(hud.textName.Value, hud.textName.FontSize) <= hud.nameWidth);
+    }
+
+    [Fact]
+    public void Where_plates_overlap_the_farther_fades_and_it_comes_back_once_they_part()
+    {
+        var world = new World("hud");
+        using var scope = world.Enter();
+        Camera();
+        new GameObject(PlayerHud.HudRootName);
+        var near = Plate("Anna", new Vector3(0f, 0f, 8f));
+        var far = Plate("Ben", new Vector3(0.3f, 0f, 9f));
+        var aside = Plate("Cleo", new Vector3(-6f, 0f, 8f));
+        Step(world, 6);
+
+        Assert.Equal(1f, near.PlateAlpha);
+        Assert.Equal(PlayerHud.CoveredAlpha, far.PlateAlpha);
+        Assert.Equal(1f, aside.PlateAlpha);
+        Assert.Equal(0.2f * 1f, far.textName!.Color.a, 3);
+
+        far.target!.Position = new Vector3(6f, 0f, 9f);
+        Step(world, 6);
+        Assert.Equal(1f, far.PlateAlpha);
+
+        // Out of view, a plate shows nothing at all, not even its empty back.
+        far.target.Position = new Vector3(0f, 0f, -10f);
+        Step(world, 2);
+        Assert.False(far.plate!.Enabled);
+        Assert.Equal("", far.textName.Value);
+    }
+
+    private static PlayerHud Plate(string name, Vector3 at)
+    {
+        var target = new GameObject("Target " + name).Transform;
+        target.Position = at;
+        var hud = Knockabout.Game.Prefabs.StatusBarPrefab.Build().GetComponent<PlayerHud>()!;
+        hud.target = target;
+        hud.StartInit(name, isMine: false);
+        return hud;
+    }
+
     private static void Say(RoundClient client, string text) =>
         client.Do(() => GameManager.Instance!.AddOneChatMessage(new ChatMessageArgs(client.ActorNumber, "x", text)));
 

@@ -59,7 +59,7 @@ public class MatchmakingTests
     }
 
     [Fact]
-    public void A_lost_connection_while_matching_is_retried_until_the_player_is_in_a_room()
+    public void A_server_that_never_answered_ends_the_matching_with_its_reason_and_a_retry_gets_in_once_it_is_up()
     {
         using var round = new RoundHost();
         round.ServerRunning = false;
@@ -67,8 +67,12 @@ public class MatchmakingTests
         client.Do(() => LobbyManager.mInstance!.Match());
         round.RunFor(20f);
         Assert.False(client.Do(() => Net.InRoom));
+        // It gave up rather than trying for ever, and says why.
+        Assert.False(client.Do(() => LobbyManager.mInstance!.isMatching));
+        Assert.EndsWith(": no answer", client.Do(() => LobbyManager.mInstance!.unreachable));
 
         round.ServerRunning = true;
+        client.Do(() => LobbyManager.mInstance!.Match());
         Assert.True(round.RunUntil(() => client.InScene, 40f));
     }
 

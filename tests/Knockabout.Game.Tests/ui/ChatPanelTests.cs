@@ -19,7 +19,8 @@ public sealed class ChatPanelTests
         anna.Do(() =>
         {
             var field = panels[anna].putMessageInput!;
-            field.Focus();
+            // The chat waits collapsed; opening it puts the keyboard in the field.
+            panels[anna].Open();
             field.Type("hi {0}");
             field.PressKey(Key.Enter);
             Assert.Equal("", field.Text);

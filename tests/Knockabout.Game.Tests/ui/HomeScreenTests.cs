@@ -140,6 +140,30 @@ public sealed class HomeScreenTests
     }
 
     [Theory]
+    [InlineData("Ann\U0001F600a", "Anna")]
+    [InlineData("\u2764\uFE0F Bo", " Bo")]
+    [InlineData("Zo\U0001F44D\U0001F3FDe", "Zoe")]
+    public void Emoji_typed_into_the_nickname_are_refused_with_a_word_and_never_stored(string typed, string kept)
+    {
+        using var f = new HomeFixture(stored: s => s.SetString("MG_NickName", "Player5"));
+        var field = f.Home.nickNameInput!;
+        Assert.False(f.Home.nickNameNotice!.ActiveSelf);
+        field.Focus();
+        field.Text = "";
+        field.Type(typed);
+        f.Step();
+
+        Assert.Equal(kept, field.Text);
+        Assert.True(f.Home.nickNameNotice.ActiveInHierarchy, "the player is told why the emoji went");
+        Assert.Equal("Emoji can't be used in nicknames", f.Home.nickNameNotice.GetComponentInChildren<Text>()!.Value);
+        field.EndEdit();
+        Assert.Equal(kept, f.Store.GetString("MG_NickName", "missing"));
+
+        f.Seconds(UIController.NoticeSeconds + 0.5f);
+        Assert.False(f.Home.nickNameNotice.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("Anna")]
     public void Ending_the_nickname_edit_stores_the_text_even_when_empty(string typed)
@@ -180,6 +204,44 @@ public sealed class HomeScreenTests
         Assert.True(f.Home.toggleAccept.IsOn);
         Assert.True(f.Home.buttonAccept.IsInteractable());
         Assert.Equal(1, f.Store.GetInt("MG_AcceptGDPRStatus", -1));
+    }
+
+    [Fact]
+    public void Deleting_the_data_shows_the_fresh_nickname_and_coins_at_once()
+    {
+        using var f = new HomeFixture(stored: s =>
+        {
+            s.SetString("MG_NickName", "Anna");
+            s.SetInt("LocalCoin", 340);
+        });
+        Assert.Equal(("Anna", "340"), (f.Home.nickNameInput!.Text, f.Shop.coinText!.Value));
+        f.Home.gdprBtn!.Press();
+        f.Home.buttonData!.Press();
+        f.Home.buttonCheckGameData!.Press();
+
+        f.Home.buttonDeleteData!.Press();
+
+        Assert.Equal("0", f.Shop.coinText.Value);
+        Assert.StartsWith("Player", f.Home.nickNameInput.Text);
+        Assert.Equal(MGUserDataController.GetNickName(), f.Home.nickNameInput.Text);
+    }
+
+    [Theory]
+    [InlineData(true, "Privacy policy")]
+    [InlineData(false, "Terms of use")]
+    public void A_page_no_browser_could_open_shows_its_address(bool privacy, string title)
+    {
+        using var f = new HomeFixture();
+        var pages = HomeScreenSettings.Of(f.World);
+        var url = privacy ? pages.PrivacyPolicyUrl : pages.TermsOfUseUrl;
+        WebPageNotices.Of(f.World).Report(url);
+        f.Step();
+
+        Assert.True(f.Home.webAddressNode!.ActiveInHierarchy);
+        Assert.Equal(url, f.Home.webAddressText!.Value);
+        Assert.Equal(title, f.Home.webAddressNode.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "Title").Value);
+        f.Home.webAddressCloseBtn!.Press();
+        Assert.False(f.Home.webAddressNode.ActiveSelf);
     }
 
     [Fact]

@@ -58,6 +58,26 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void Unlock_without_enough_coins_says_how_many_are_missing_and_offers_the_video()
+    {
+        using var f = new HomeFixture(stored: s => s.SetInt("LocalCoin", 60));
+        f.Step(3);
+        f.Shop.enterStoreBtn!.Press();
+        Cell(f, 12).chooseBtn!.Press();
+        Assert.False(f.Shop.needCoinsNode!.ActiveSelf);
+
+        f.Shop.unlockBtn!.Press();
+        Assert.True(f.Shop.needCoinsNode.ActiveInHierarchy);
+        Assert.Equal("You need 40 more coins. Watch a video to earn some?", f.Shop.needCoinsText!.Value);
+
+        f.Shop.needCoinsVideoBtn!.Press();
+        f.Step();
+        Assert.False(f.Shop.needCoinsNode.ActiveSelf);
+        Assert.NotNull(GameObject.FindObjectOfType<HouseAdOverlay>());
+        Assert.False(MGUserDataController.SkinUnlock(12));
+    }
+
+    [Fact]
     public void Buying_spends_the_price_equips_the_skin_and_refreshes_every_cell()
     {
         using var f = new HomeFixture(stored: s => s.SetInt("LocalCoin", 100));

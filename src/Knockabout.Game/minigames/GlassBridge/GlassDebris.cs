@@ -33,6 +33,9 @@ public sealed class GlassDebris : Component
     /// <inheritdoc />
     protected override void Start()
     {
+        // A pane that broke in the frame the shards were made (a late joiner's first look) keeps them flying.
+        if (IsBroken)
+            return;
         if (meshRenderer is not null)
             meshRenderer.Enabled = false;
         foreach (var f in fragments)

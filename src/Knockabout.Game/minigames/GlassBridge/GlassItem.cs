@@ -19,6 +19,9 @@ public sealed class GlassItem : Component, INetObservable
     /// <summary>The pane's solid surface.</summary>
     public BoxCollider? mBoxCollider;
 
+    /// <summary>The volume on the pane's face that feels a step.</summary>
+    public BoxCollider? mStepVolume;
+
     /// <summary>Plays the breaking sound.</summary>
     public AudioSource? mAudioSource;
 
@@ -47,6 +50,9 @@ public sealed class GlassItem : Component, INetObservable
                 mBoxCollider.Enabled = !value;
             if (!value)
                 return;
+            // PERF: a broken pane feels no more steps.
+            if (mStepVolume is not null)
+                mStepVolume.Enabled = false;
             mGlassDebris?.GetComponent<GlassDebris>()?.Break();
             mAudioSource?.Play();
         }
@@ -60,6 +66,9 @@ public sealed class GlassItem : Component, INetObservable
     {
         if (GlassBridgeManage.mInstance is { } manager)
             Transform.SetParent(manager.Transform, worldPositionStays: true);
+        // PERF: a tempered pane never breaks, so it need not feel the crowd standing on it every step.
+        if (type == GlassType.Tempering && mStepVolume is not null)
+            mStepVolume.Enabled = false;
         if (type != GlassType.Normal || Resources.Load<Prefab>(GlassDebris.PrefabPath) is not { } prefab)
             return;
         var debris = GameObject.Instantiate(prefab, Transform.Position, Quaternion.Identity);

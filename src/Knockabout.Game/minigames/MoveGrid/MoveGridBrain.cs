@@ -59,7 +59,8 @@ public sealed class MoveGridBrain : IBotBrain
         if (_answered == 0)
             return;
         _clock += deltaTime;
-        if (_clock < _reaction)
+        // While the floor is away, stepping off the tile is a fall: the next call waits.
+        if (_clock < _reaction || manager.removalColor > 0)
             return;
         var called = manager.announcedColor;
         _target ??= Nearest(manager, me.Transform.Position, _misread ? OtherColor(called) : called);

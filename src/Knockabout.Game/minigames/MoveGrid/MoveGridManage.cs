@@ -120,14 +120,11 @@ public sealed class MoveGridManage : RoundModeManager
             mInstance = null;
     }
 
-    /// <summary>Sets the round up, then the grid.</summary>
-    public override void Initialize()
+    /// <summary>Creates the local character, then readies the grid.</summary>
+    public override void InitPlayer()
     {
-        GameManager.Instance?.Initinalize(Mode);
-        InitPlayer();
+        base.InitPlayer();
         InitGrid();
-        if (State != RoundStates.WaitForPersons)
-            State = RoundStates.WaitForPersons;
     }
 
     /// <summary>Clears the announcement and fills the master's pool with the tiles.</summary>

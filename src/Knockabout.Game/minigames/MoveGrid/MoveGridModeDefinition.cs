@@ -49,6 +49,9 @@ public sealed class MoveGridModeDefinition : ModeDefinition
         {
             log.InRemoval = true;
             log.Removals++;
+            // The next call may come in before this removal is over; the one before it must match.
+            if (manager.announcedColor != manager.removalColor && log.Faults.Count < 5)
+                log.Faults.Add($"colour {manager.announcedColor} was called but colour {manager.removalColor} stayed");
         }
         // During a removal exactly the announced colour's tiles stand.
         var keep = manager.ListOf(manager.removalColor)!;
@@ -58,8 +61,6 @@ public sealed class MoveGridModeDefinition : ModeDefinition
             if (standing != keep.Contains(i) && log.Faults.Count < 5)
                 log.Faults.Add($"tile {i} {(standing ? "stood" : "was gone")} while colour {manager.removalColor} was called");
         }
-        if (manager.announcedColor != manager.removalColor && log.Faults.Count < 5)
-            log.Faults.Add($"colour {manager.announcedColor} was called but colour {manager.removalColor} stayed");
     }
 
     /// <inheritdoc />

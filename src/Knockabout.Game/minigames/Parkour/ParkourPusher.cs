@@ -27,11 +27,37 @@ public sealed class ParkourPusher : Component
     /// <summary>Speed a shoved player is sent away with, metres per second.</summary>
     public float shoveSpeed = 9f;
 
+    /// <summary>Which way a shove sends a player (world, on the ground plane).</summary>
+    public Vector3 shoveDirection = Vector3.UnitX;
+
     /// <summary>Seconds of one whole cycle.</summary>
     public float Period => restTime + 2f * moveTime + holdTime;
 
     /// <inheritdoc />
     protected override void Update() => Transform.Position = Vector3.Lerp(restPosition, reachPosition, Reach(Time.TimeSinceStart));
+
+    /// <summary>The shove: a local player the block runs into while it sweeps out is knocked off its feet, sideways and a little up.</summary>
+    protected override void OnTriggerEnter(Collider other) => Shove(other);
+
+    /// <inheritdoc />
+    protected override void OnTriggerStay(Collider other) => Shove(other);
+
+    /// <summary>True while the block sweeps out over the bridge at clock time <paramref name="time"/>.</summary>
+    public bool IsSweeping(float time)
+    {
+        var t = Phase(time);
+        return t >= restTime && t < restTime + moveTime;
+    }
+
+    private void Shove(Collider other)
+    {
+        // Each client knocks only its own player; the others see the flight in the streamed position.
+        if (!IsSweeping(Time.TimeSinceStart) || other.GetComponentInParent<Character.Character>() is not { IsMine: true } character)
+            return;
+        if (character.GetComponent<WalkerController>() is not { } walker || walker.ImpulseVelocity.LengthSquared() > 1f)
+            return;
+        walker.AddImpulse(Vector3.Normalize(shoveDirection) * shoveSpeed + new Vector3(0f, 4f, 0f));
+    }
 
     /// <summary>0 beside the bridge, 1 at full reach, at clock time <paramref name="time"/>.</summary>
     public float Reach(float time)

@@ -45,6 +45,7 @@ public sealed class ChaseBrain : IBotBrain
     private Vector3 _wander;
     private float _wanderClock;
     private float _earlySwing = -1f;
+    private bool _strikeNow;
 
     private ChaseBrain(BotTemper temper, int seed, Func<ChaseModeManager?> manager, Func<ChaseModeManager, bool> hunting, Func<Character.Character, bool> quarry)
     {
@@ -93,20 +94,20 @@ public sealed class ChaseBrain : IBotBrain
         var hunting = _hunting(manager);
         Vector3 goal;
         if (hunting)
-            goal = Hunt(input, manager, me, deltaTime);
+            goal = Hunt(manager, me, deltaTime);
         else
             goal = Flee(me, deltaTime);
         goal = KeepOnDeck(position, goal);
         goal = Unstick(position, goal, deltaTime);
+        // Steering lets go of every control on arrival: the strike is pressed after it.
         BotSteering.Steer(input, me, _view!, goal, 0.2f);
-        if (hunting && _earlySwing >= 0f)
-        {
-            _earlySwing = -1f;
+        if (hunting && (_strikeNow || _earlySwing >= 0f))
             input.Fire1 = true;
-        }
+        _strikeNow = false;
+        _earlySwing = -1f;
     }
 
-    private Vector3 Hunt(BotInputSource input, ChaseModeManager manager, Character.Character me, float deltaTime)
+    private Vector3 Hunt(ChaseModeManager manager, Character.Character me, float deltaTime)
     {
         var (target, distance) = BotSenses.Nearest(_quarry);
         if (target is null)
@@ -124,7 +125,7 @@ public sealed class ChaseBrain : IBotBrain
             _inRange += deltaTime;
             if (_inRange >= _strikeAfter)
             {
-                input.Fire1 = true;
+                _strikeNow = true;
                 _inRange = -1f;
             }
         }

@@ -62,14 +62,18 @@ public sealed class SquidBrain : IBotBrain
         if (state is not (SquidModeState.RoundStartCountdown or SquidModeState.RoundRunning) || _knife is null)
             return;
         var p = me.Transform.Position;
-        var (toContact, radius) = BladeAhead(p);
+        var velocity = me.GetComponent<WalkerController>()?.Velocity ?? Vector3.Zero;
+        var (toContact, behind, radius) = BladeAhead(p, velocity);
         if (state == SquidModeState.RoundRunning)
             WatchBlade(input, toContact, radius, deltaTime);
-        Walk(input, manager, me, p, toContact, state, deltaTime);
+        // Hold still while the blade passes: over it in the air, or right behind its back.
+        var bladeNear = state == SquidModeState.RoundRunning && (toContact is > -0.6f and < 0.5f || behind < 2f);
+        Walk(input, manager, me, p, bladeNear, state, deltaTime);
     }
 
-    // Seconds until the blade's leading edge reaches the body (the knife turns at its set speed), and the distance from the pillar.
-    private (float Seconds, float Radius) BladeAhead(Vector3 p)
+    // Seconds until the blade's leading edge reaches the body (the knife turns at its set speed,
+    // the bot may be walking towards it), how far its back is behind, and the distance from the pillar.
+    private (float Seconds, float BehindArc, float Radius) BladeAhead(Vector3 p, Vector3 velocity)
     {
         var radius = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
         var right = _knife!.TransformDirection(Vector3.UnitX);
@@ -78,8 +82,12 @@ public sealed class SquidBrain : IBotBrain
         if (gap < 0f)
             gap += MathF.Tau;
         var speed = L.KnifeSpeed * MathF.PI / 180f * MathF.Max(radius, 0.5f);
-        var arc = gap * radius - (L.BladeWidth / 2f + CharacterPrefab.CapsuleRadius);
-        return (arc / speed, radius);
+        // The blade moves along (z, -x) at this point; walking the other way closes the gap sooner.
+        if (radius > 0.1f)
+            speed = MathF.Max(speed * 0.25f, speed - (velocity.X * p.Z - velocity.Z * p.X) / radius);
+        var margin = L.BladeWidth / 2f + CharacterPrefab.CapsuleRadius;
+        var arc = gap * radius - margin;
+        return (arc / speed, (MathF.Tau - gap) * radius - margin, radius);
     }
 
     private void WatchBlade(BotInputSource input, float toContact, float radius, float deltaTime)
@@ -107,7 +115,7 @@ public sealed class SquidBrain : IBotBrain
         }
     }
 
-    private void Walk(BotInputSource input, SquidModeManager manager, Character.Character me, Vector3 p, float toContact, SquidModeState state, float deltaTime)
+    private void Walk(BotInputSource input, SquidModeManager manager, Character.Character me, Vector3 p, bool bladeNear, SquidModeState state, float deltaTime)
     {
         var target = RingPoint(p);
         var pick = SquidMode.DestroyTerrainIndex;
@@ -135,8 +143,8 @@ public sealed class SquidBrain : IBotBrain
         {
             target = r;
         }
-        // Stand still for the jump unless the floor is going.
-        if (state == SquidModeState.RoundRunning && toContact is > -0.3f and < 0.5f && !doomed)
+        // The tile drops 1.2 s after its pick: time enough to let the blade pass first.
+        if (bladeNear && under >= 0 && manager.terrains[under].ActiveSelf)
             return;
         if (state == SquidModeState.RoundStartCountdown && InBladePath(p))
             target = p + new Vector3(0f, 0f, 3f);

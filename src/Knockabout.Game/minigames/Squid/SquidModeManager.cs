@@ -39,9 +39,6 @@ public sealed class SquidModeManager : RoundModeManager
     /// <summary>Time since the last pick, on every client, so a new master carries on the beat.</summary>
     public float destroyTerrainTimer;
 
-    /// <summary>Plays a tile's sounds where the tile is.</summary>
-    public AudioSource? tileAudioSource;
-
     /// <summary>A picked tile starts to crack.</summary>
     public AudioClip? audioClipTileCrack;
 
@@ -235,11 +232,8 @@ public sealed class SquidModeManager : RoundModeManager
         base.GameOver();
     }
 
-    private void PlayAt(AudioClip? clip, GameObject tile)
-    {
-        if (tileAudioSource is null || clip is null)
-            return;
-        tileAudioSource.Transform.Position = tile.Transform.Position;
-        tileAudioSource.PlayOneShot(clip);
-    }
+    /// <summary>How far a tile's sounds carry, metres.</summary>
+    public const float TileSoundRange = 70f;
+
+    private static void PlayAt(AudioClip? clip, GameObject tile) => AudioSource.PlayClipAtPoint(clip, tile.Transform.Position, 0.9f, TileSoundRange);
 }

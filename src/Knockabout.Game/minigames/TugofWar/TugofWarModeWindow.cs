@@ -1,9 +1,13 @@
+using System.Globalization;
+
 namespace Knockabout.Game.Minigames.TugofWar;
 
-/// <summary>The in-round HUD of tug of war.</summary>
+/// <summary>The in-round HUD of tug of war: the shared HUD with a frozen clock, and the layer the circles pop up on.</summary>
 public sealed class TugofWarModeWindow : RoundModeWindow
 {
     private static readonly WorldStatic<TugofWarModeWindow?> s_instance = new();
+
+    private int _circles;
 
     /// <summary>The scene's window, or null.</summary>
     public static TugofWarModeWindow? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
@@ -14,6 +18,14 @@ public sealed class TugofWarModeWindow : RoundModeWindow
     public GameObject? jumpBtn;
     /// <summary>The move button; hidden once the mode steers the players.</summary>
     public GameObject? moveBtn;
+    /// <summary>Where the circles pop up: above the HUD, under the dialogs.</summary>
+    public Transform? circleRoot;
+
+    /// <summary>The circles on screen now, oldest first.</summary>
+    public List<CirclePrefabItem> Circles { get; } = new();
+
+    /// <summary>The parent of new circles.</summary>
+    public Transform CircleParent => circleRoot ?? Transform;
 
     /// <inheritdoc />
     protected override ClockStyle RunningClock => ClockStyle.Frozen;
@@ -34,4 +46,7 @@ public sealed class TugofWarModeWindow : RoundModeWindow
             mInstance = null;
         base.OnDestroy();
     }
+
+    /// <summary>A name no other circle of this round has, so a tap finds exactly one.</summary>
+    public string NextCircleName() => "Circle" + (++_circles).ToString(CultureInfo.InvariantCulture);
 }

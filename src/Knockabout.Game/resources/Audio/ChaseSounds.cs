@@ -11,6 +11,7 @@ public static class ChaseSounds
     public const string Blast = "Audio/Blast";
     public const string Strike = "Audio/Strike";
     public const string Steal = "Audio/Steal";
+    public const string Hit = "Audio/Hit";
 
     private static readonly Dictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal)
     {
@@ -19,10 +20,11 @@ public static class ChaseSounds
         [Blast] = new(MakeBlast),
         [Strike] = new(MakeStrike),
         [Steal] = new(MakeSteal),
+        [Hit] = new(MakeHit),
     };
 
     /// <summary>Every path, for registration and checks.</summary>
-    public static IReadOnlyList<string> All { get; } = [FuseTick, FuseWarning, Blast, Strike, Steal];
+    public static IReadOnlyList<string> All { get; } = [FuseTick, FuseWarning, Blast, Strike, Steal, Hit];
 
     /// <summary>The clip under one of this class's paths.</summary>
     /// <exception cref="KeyNotFoundException">The path names no chase sound.</exception>
@@ -80,6 +82,15 @@ public static class ChaseSounds
         b.Noise(0f, 0.22f, 0.7f, 0.35f, 9f, 0.04f);
         b.Sweep(0f, 0.15f, 420f, 160f, 0.25f, Waveform.Triangle, 0.01f, 0.08f);
         return b.ToClip("Strike");
+    }
+
+    // A padded thump: the punch lands.
+    private static AudioClip MakeHit()
+    {
+        var b = new SynthBuffer(0.25f);
+        b.Noise(0f, 0.25f, 0.9f, 0.25f, 22f);
+        b.Sweep(0f, 0.16f, 180f, 70f, 0.8f, Waveform.Sine, 0.001f, 0.1f);
+        return b.ToClip("Hit");
     }
 
     // A pop and two bright notes: the hat has a new head.

@@ -28,7 +28,7 @@ public static class GameSounds
 
     /// <summary>The clip under one of <see cref="AudioPaths"/>.</summary>
     /// <exception cref="KeyNotFoundException">The path names no sound of the game.</exception>
-    public static AudioClip Get(string path) => s_clips[path].Value;
+    public static AudioClip Get(string path) => s_clips.TryGetValue(path, out var clip) ? clip.Value : HideAndSeekSounds.Get(path);
 
     /// <summary>Registers every sound under its path in <paramref name="registry"/> (made on first load).</summary>
     public static void RegisterAll(ResourceRegistry registry)
@@ -42,6 +42,9 @@ public static class GameSounds
         ChaseSounds.RegisterAll(registry);
         SquidAudio.RegisterAll(registry);
         MoveGridAudio.RegisterAll(registry);
+        TugofWarSounds.RegisterAll(registry);
+        PinballSounds.RegisterAll(registry);
+        HideAndSeekSounds.RegisterAll(registry);
     }
 
     // Twelve music-box notes, a quarter of a bar each, over a soft bass.

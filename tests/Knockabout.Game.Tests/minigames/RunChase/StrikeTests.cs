@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knockabout.Engine;
+using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.CatchHat;
 using Knockabout.Game.Minigames.RunChase;
@@ -68,6 +69,45 @@ public sealed class StrikeTests
         Assert.True(Reaches(2.3f), "a player at arm's length");
         Assert.False(Reaches(2.8f), "a player out of reach");
         Assert.False(Reaches(1.5f, sideways: 1.2f), "a player beside the line of the strike");
+    }
+
+    [Fact]
+    public void A_landed_strike_knocks_its_target_off_its_feet_and_every_client_hears_it()
+    {
+        using var host = Loopback(GameMode.RunChase, seed: 33);
+        var bots = JoinAndRun(host, 2);
+        Assert.True(host.RunUntil(() => Holders(bots[0], RunChaseModeManager.BombEffect).Count == 1, 5f));
+        var carrier = bots.Single(b => Actor(host, b) == Holders(bots[0], RunChaseModeManager.BombEffect)[0]);
+        var target = bots.Single(b => b != carrier);
+        // The carrier stands still; the target's stick and strikes go unheeded, but it can still be knocked.
+        Freeze([carrier]);
+        target.Read(() =>
+        {
+            Simulation.ChaseRounds.StopStrikesOnly();
+            BotSenses.Me!.GetComponent<WalkerController>()!.InputLocked = true;
+            return 0;
+        });
+        foreach (var bot in bots)
+            bot.Read(() => { Place(Actor(host, carrier), new Vector3(0f, 0.1f, -47.5f)); Place(Actor(host, target), new Vector3(0f, 0.1f, -46.3f)); return 0; });
+        host.RunFor(1.2f);
+        int Hits(Bot b) => b.Read(() => AudioSystem.Of(World.Current).Recorder!.CountOf("Hit"));
+        var heard = bots.Select(Hits).ToList();
+
+        Claim(carrier, Actor(host, target));
+        var start = target.Read(() => BotSenses.Me!.Transform.Position);
+        var highest = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            host.Step();
+            highest = MathF.Max(highest, target.Read(() => BotSenses.Me!.Transform.Position.Y));
+        }
+
+        Assert.True(Shows(host, target, Actor(host, target), RunChaseModeManager.BombEffect), "the bomb passed");
+        Assert.True(highest > 0.25f, $"the target was knocked off its feet (highest {highest:0.00} m)");
+        var pushed = target.Read(() => BotSenses.FlatDistance(BotSenses.Me!.Transform.Position, start));
+        Assert.True(pushed > 0.6f, $"the target was knocked back ({pushed:0.00} m)");
+        for (var i = 0; i < bots.Count; i++)
+            Assert.Equal(heard[i] + 1, Hits(bots[i]));
     }
 
     [Fact]

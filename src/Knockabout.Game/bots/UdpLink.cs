@@ -1,0 +1,22 @@
+using System.Net;
+using System.Net.Sockets;
+using Knockabout.Networking.Transport;
+using Knockabout.Networking.Transport.Udp;
+
+namespace Knockabout.Game.Bots;
+
+/// <summary>Links to a room server over UDP whose host name is looked up first, so an unknown host fails at once, by name.</summary>
+public static class UdpLink
+{
+    /// <summary>
+    /// A link factory to <paramref name="host"/>:<paramref name="port"/>; each link looks the host up
+    /// when made and throws <see cref="SocketException"/> (<see cref="SocketError.HostNotFound"/>) when
+    /// it names no address.
+    /// </summary>
+    public static Func<IClientTransport> To(string host, int port, bool manualMode = false) => () =>
+    {
+        if (!IPAddress.TryParse(host, out _) && Dns.GetHostAddresses(host).Length == 0)
+            throw new SocketException((int)SocketError.HostNotFound);
+        return new UdpClientTransport(host, port, manualMode);
+    };
+}

@@ -1,0 +1,67 @@
+using Knockabout.Game.Bots;
+using Knockabout.Game.Scenes;
+
+namespace Knockabout.Game.Minigames.Pinball;
+
+/// <summary>
+/// Pinball betting for bots and simulations. Its rules: every final stack is 10 plus the bets the
+/// player settled; every client heard each player's settlement lines, in order; every client saw
+/// exactly one result, a win exactly for a stack of 20 or more; the draws every client revealed are the same.
+/// </summary>
+public sealed class PinballModeDefinition : ModeDefinition
+{
+    /// <inheritdoc />
+    public override GameMode Mode => GameMode.Pinball;
+
+    /// <inheritdoc />
+    public override string StateKey => RoomPropertyType.PinballGameState;
+
+    /// <inheritdoc />
+    public override int RoundTime => GameUtil.PinballGameRunningTime;
+
+    // Winners neither pass nor die: they just hold enough pinballs.
+    /// <inheritdoc />
+    public override bool EveryoneEndsPassedOrDead => false;
+
+    /// <inheritdoc />
+    public override void BuildScene() => PinballScene.Build();
+
+    /// <inheritdoc />
+    public override IBotBrain CreateBrain(BotTemper temper, int seed) => new PinballBrain(temper, seed);
+
+    /// <inheritdoc />
+    public override void Review(BotRoundHost host, List<string> violations)
+    {
+        var players = host.Bots.Where(b => host.Timeline(b).LeftAt is null).ToList();
+        var seen = players.Select(b => (Bot: b, Actor: host.Timeline(b).ActorNumber, Window: b.Read(() => PinballModeWindow.mInstance))).ToList();
+        foreach (var (bot, actor, window) in seen)
+        {
+            var name = bot.Options.NickName;
+            if (window is null)
+            {
+                violations.Add($"{name} has no betting window");
+                continue;
+            }
+            var settled = window.Settlements.Sum();
+            if (window.pinballRemainingNum != PinballModeWindow.StartStack + settled)
+                violations.Add($"{name} holds {window.pinballRemainingNum} pinballs, not {PinballModeWindow.StartStack} plus its settlements ({settled})");
+            if (window.ResultChanges != 1)
+                violations.Add($"{name} saw its result {window.ResultChanges} times");
+            var won = window.pinballRemainingNum >= PinballModeManager.WinningStack;
+            if (window.ShownResult != won)
+                violations.Add($"{name} ends with {window.pinballRemainingNum} pinballs but was shown {(window.ShownResult is { } r ? (r ? "a win" : "a loss") : "nothing")}");
+            var dead = bot.Read(() => GameManager.Instance?.localCharacter is { IsDestroyed: false } me && me.characterState == CharacterState.Dead);
+            if (dead == won)
+                violations.Add($"{name} {(won ? "won" : "lost")} but is {(dead ? "dead" : "alive")}");
+            foreach (var (other, _, otherWindow) in seen)
+            {
+                var heard = otherWindow?.ChatHeard.GetValueOrDefault(actor) ?? [];
+                if (!heard.SequenceEqual(window.ChatSent))
+                    violations.Add($"{other.Options.NickName} heard {heard.Count} settlement lines of {name}, who sent {window.ChatSent.Count}");
+            }
+        }
+        var draws = seen.Select(s => s.Bot.Read(() => PinballMode.PinballResult)).Distinct().ToList();
+        if (draws.Count != 1)
+            violations.Add($"the clients disagree on the last draw: {string.Join(", ", draws)}");
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using Knockabout.Game.UI;
+
+namespace Knockabout.Game.Modes;
+
+/// <summary>
+/// Watching the rest of the round after elimination: the camera follows one of the players still
+/// in it, and the arrow keys, a click on the world or the bar's arrows (the gamepad's shoulders,
+/// the right mouse button) move on to the next one, with the name shown, until the player goes home.
+/// The round window starts it from the loss panel, never in a knockout tournament, whose losers leave.
+/// </summary>
+public sealed class RoundSpectator : Component
+{
+    /// <summary>The input button that moves on to the next player.</summary>
+    public const string NextButton = "Spectate Next";
+
+    /// <summary>The input button that goes back to the previous player.</summary>
+    public const string PreviousButton = "Spectate Previous";
+
+    /// <summary>The bar shown while watching.</summary>
+    public GameObject? bar;
+
+    /// <summary>"Watching NAME".</summary>
+    public Text? nameText;
+
+    /// <summary>Back to the previous player.</summary>
+    public Button? previousBtn;
+
+    /// <summary>On to the next player.</summary>
+    public Button? nextBtn;
+
+    /// <summary>True from <see cref="Begin"/> on.</summary>
+    public bool IsWatching { get; private set; }
+
+    /// <summary>The player the camera follows, or null when nobody is left to watch.</summary>
+    public Character.Character? Followed { get; private set; }
+
+    /// <summary>Every player still in the round but this one, in a fixed order.</summary>
+    public static List<Character.Character> Watchable() =>
+        Character.Character.Characters
+            .Where(c => !c.IsDestroyed && !c.IsMine && !c.IsDead && c.characterState != CharacterState.Dead)
+            .OrderBy(c => c.ID)
+            .ToList();
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        previousBtn?.OnClick.AddListener(Previous);
+        nextBtn?.OnClick.AddListener(Next);
+    }
+
+    /// <summary>Starts watching, from the first player still in the round.</summary>
+    public void Begin()
+    {
+        IsWatching = true;
+        bar?.SetActive(true);
+        Follow(Watchable().FirstOrDefault());
+    }
+
+    /// <summary>The next player still in the round.</summary>
+    public void Next() => Cycle(1);
+
+    /// <summary>The previous player still in the round.</summary>
+    public void Previous() => Cycle(-1);
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!IsWatching)
+            return;
+        var step = 0;
+        if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(NextButton) || ClickOnTheWorld())
+            step = 1;
+        else if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(PreviousButton))
+            step = -1;
+        if (step != 0)
+            Cycle(step);
+        else if (Followed is null || Followed.IsDestroyed || Followed.IsDead || Followed.characterState == CharacterState.Dead)
+            // The one watched is out or gone: on to someone still playing.
+            Cycle(1);
+        else
+            Aim();
+    }
+
+    private static bool ClickOnTheWorld()
+    {
+        var pointer = Input.Pointer;
+        return pointer is { Present: true, Down: true } && UIEventSystem.Current.Raycast(pointer.Position) is null;
+    }
+
+    private void Cycle(int step)
+    {
+        var players = Watchable();
+        if (players.Count == 0)
+        {
+            Follow(null);
+            return;
+        }
+        var at = Followed is null ? -1 : players.IndexOf(Followed);
+        var next = at < 0 ? (step > 0 ? 0 : players.Count - 1) : ((at + step) % players.Count + players.Count) % players.Count;
+        Follow(players[next]);
+    }
+
+    private void Follow(Character.Character? player)
+    {
+        Followed = player;
+        Aim();
+        if (nameText is not null)
+            nameText.Value = player is null ? "" : string.Format(CultureInfo.InvariantCulture, LanguageSetting.GetString(LocalizationKeys.Hud_Watching), player.NickName);
+    }
+
+    // The local player's camera rig hangs on whoever is followed (back on the player when nobody is left).
+    private void Aim()
+    {
+        var local = GameManager.Instance?.localCharacter;
+        if (local is null || local.IsDestroyed || local.CameraRoot?.GetComponent<CameraController>() is not { } camera)
+            return;
+        var target = Followed?.Transform ?? local.Transform;
+        if (camera.Target != target)
+            camera.Target = target;
+    }
+}

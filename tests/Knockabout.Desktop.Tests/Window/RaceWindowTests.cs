@@ -1,0 +1,70 @@
+using Knockabout.Game.UI;
+using Xunit.Abstractions;
+
+namespace Knockabout.Desktop.Tests;
+
+/// <summary>
+/// Each race mode from the home screen's carousel: Play leads into its round against bots, and the
+/// running round shows the HUD over the mode's own arena. One short run per mode.
+/// </summary>
+[Collection(WindowRuns.Name)]
+public sealed class RaceWindowTests : IDisposable
+{
+    private readonly ITestOutputHelper _log;
+    private readonly string _home = Directory.CreateTempSubdirectory("knockabout-race-window-").FullName;
+
+    public RaceWindowTests(ITestOutputHelper log) => _log = log;
+
+    public void Dispose() => Directory.Delete(_home, true);
+
+    // Mini-games open on red light, green light (1); the arrows step through the carousel.
+    [WindowFact]
+    public void The_parkour_race_is_played_from_the_carousel_over_its_course_and_water() =>
+        PlayAndCheck("parkour", "click ModeRight", (p, colours) =>
+            Assert.True(ShareOf(p, c => c.B > 180 && c.G > 150 && c.R < 170) > 0.05, "the water under the course is drawn"));
+
+    [WindowFact]
+    public void The_glass_bridge_is_played_from_the_carousel_between_its_canyon_walls() =>
+        PlayAndCheck("bridge", "click ModeRight; click ModeRight; click ModeRight; click ModeRight", (p, colours) =>
+            Assert.True(ShareOf(p, c => c.R > 120 && c.R > c.B + 30 && c.G < c.R) > 0.05, "the canyon's rock is drawn"));
+
+    [WindowFact]
+    public void The_escape_is_played_from_the_carousel_over_its_glowing_magma() =>
+        PlayAndCheck("escape", "click ModeLeft; click ModeLeft", (p, colours) =>
+            Assert.True(ShareOf(p, c => c.R > 200 && c.G is > 60 and < 190 && c.B < 90) > 0.02, "the magma glows"));
+
+    private void PlayAndCheck(string name, string pick, Action<Picture, int> arena)
+    {
+        var shot = Path.Combine(_home, "shots", name + ".png");
+        // The clock shows only while the round runs: clicking it waits for the round.
+        string[] steps = ["wait 1.5", "click ModeTab3", "wait 0.3", pick, "wait 0.3", "click PlayButton", "wait 15", "click LeftTimeNode", "wait 1.5", $"screenshot {shot}", "quit"];
+        var (code, output) = GameProcess.Run(_home, TimeSpan.FromSeconds(90),
+            "--no-vsync", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
+        _log.WriteLine(output);
+        Assert.True(code == 0, $"the scripted run ended with exit code {code}:\n{output}");
+
+        var p = Picture.Load(shot);
+        Assert.Equal((1280, 720), (p.Width, p.Height));
+        // The clock at the top centre and the player count top right, as in every round.
+        Assert.True(p.ShareNear(555, 55, 170, 55, UIPalette.Cream, 25) > 0.5, "the clock panel is drawn");
+        Assert.True(p.ShareNear(600, 78, 80, 28, UIPalette.Coral, 50) > 0.1, "the time is written in it");
+        Assert.True(p.ShareNear(1025, 55, 150, 45, UIPalette.Cream, 25) > 0.5, "the player count panel is drawn");
+        var colours = DistinctColours(p, 0, 150, 1280, 450);
+        Assert.True(colours > 12, $"the arena is drawn ({colours} colours)");
+        arena(p, colours);
+    }
+
+    private static double ShareOf(Picture p, Func<Raylib_cs.Color, bool> test) => p.ShareWhere(0, 130, 1280, 460, test);
+
+    private static int DistinctColours(Picture p, int x0, int y0, int width, int height)
+    {
+        var seen = new HashSet<int>();
+        for (var y = y0; y < y0 + height; y += 2)
+            for (var x = x0; x < x0 + width; x += 2)
+            {
+                var c = p[x, y];
+                seen.Add((c.R >> 5) << 6 | (c.G >> 5) << 3 | c.B >> 5);
+            }
+        return seen.Count;
+    }
+}

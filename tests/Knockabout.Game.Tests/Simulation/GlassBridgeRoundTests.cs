@@ -1,0 +1,138 @@
+using System.Numerics;
+using Knockabout.Engine;
+using Knockabout.Game.Bots;
+using Knockabout.Game.Minigames.GlassBridge;
+using Knockabout.Game.Online;
+using Knockabout.Game.Core;
+using Knockabout.Networking;
+using Knockabout.Networking.Transport.Loopback;
+using static Knockabout.Game.Tests.Simulation.BotRounds;
+using static Knockabout.Game.Tests.Simulation.RaceRounds;
+using Knockabout.Game.Scenes;
+
+namespace Knockabout.Game.Tests.Simulation;
+
+/// <summary>Whole glass-bridge rounds played by bots through matchmaking and a real server.</summary>
+public sealed class GlassBridgeRoundTests
+{
+    private static List<GlassItem> Panes(Bot bot) => bot.Read(() => GlassBridgeManage.mInstance!.GetComponentsInChildren<GlassItem>().ToList());
+
+    private static void UntilBridgeBuilt(BotRoundHost host) =>
+        Assert.True(host.RunUntil(() => host.Active.All(b => Panes(b).Count == 16), 40f), "the bridge was never built everywhere");
+
+    [Fact]
+    public void A_full_room_crosses_the_bridge_gamblers_fall_and_every_client_sees_the_same_panes_break_for_the_same_players()
+    {
+        using var host = Loopback(GameMode.GlassBridge, seed: 3);
+        var bots = JoinMany(host, 24, _ => BotTemper.Careful);
+        var report = PlayToEnd(host);
+
+        // The review checks the layout, that no tempered pane broke, and that all 24 clients agree on every pane and its breaker.
+        AssertKeptTheRules(report);
+        Assert.InRange(report.Players.Count(p => p.Passed), 8, 23);
+        var deaths = report.Players.Where(p => p.Dead && p.DiedDuringRound).ToList();
+        Assert.NotEmpty(deaths);
+        Assert.All(deaths, d => Assert.Contains("gambling", d.DeathNote));
+        // Every break was some player's step, and each client heard each break exactly once.
+        var broken = Panes(bots[0]).Where(p => p.isBroken).ToList();
+        Assert.All(broken, p => Assert.Contains(bots, b => host.Timeline(b).ActorNumber == p.brokenBy));
+        foreach (var bot in bots)
+            Assert.Equal(broken.Count, bot.Read(() => AudioSystem.Of(World.Current).Recorder!.CountOf("GlassShatter")));
+    }
+
+    [Fact]
+    public void When_the_master_leaves_mid_round_the_panes_stay_and_the_next_master_ends_the_round()
+    {
+        using var host = Loopback(GameMode.GlassBridge, seed: 8);
+        var bots = JoinMany(host, 6, _ => BotTemper.Careful);
+        UntilRunning(host);
+        UntilBridgeBuilt(host);
+        host.RunFor(8f);
+        var oldMaster = host.Master!;
+        var brokenBefore = Panes(bots.First(b => b != oldMaster)).Count(p => p.isBroken);
+
+        host.Remove(oldMaster);
+        host.RunFor(2f);
+        Assert.All(host.Active, b => Assert.Equal(16, Panes(b).Count));
+        var report = PlayToEnd(host);
+
+        AssertKeptTheRules(report);
+        Assert.NotEqual(host.Timeline(oldMaster).ActorNumber, Assert.Single(host.Endings).MasterActor);
+        Assert.True(Panes(host.Active[0]).Count(p => p.isBroken) >= brokenBefore);
+    }
+
+    [Fact]
+    public void A_round_with_150_ms_latency_and_5_percent_loss_still_ends_by_the_rules()
+    {
+        using var host = Loopback(GameMode.GlassBridge, new LoopbackConditions { Latency = 0.15, Jitter = 0.02, Loss = 0.05 }, seed: 5);
+        JoinMany(host, 12, _ => new BotTemper());
+        AssertKeptTheRules(PlayToEnd(host));
+    }
+
+    [Fact]
+    public void A_runner_drops_through_a_normal_pane_at_once_on_its_own_screen_and_the_master_confirms_its_step()
+    {
+        using var host = Loopback(GameMode.GlassBridge, new LoopbackConditions { Latency = 0.15 }, seed: 6);
+        var bots = JoinMany(host, 2, _ => BotTemper.Careful);
+        UntilRunning(host);
+        UntilBridgeBuilt(host);
+        var master = host.Master!;
+        var runner = bots.Single(b => b != master);
+        // The test may know what no player sees: which pane of the last row breaks.
+        var pane = Panes(runner).Where(p => p.type == GlassType.Normal).MaxBy(p => p.Transform.Position.Z)!;
+        var target = pane.Transform.Position + new Vector3(0f, 0.2f, 0f);
+        // A runner is known by its character, whatever its object is called.
+        runner.Read(() => GameManager.Instance!.localCharacter!.GameObject.Name = "Runner");
+
+        Teleport(runner, target);
+        host.Step();
+        Assert.True(pane.isBroken, "the pane held under the runner on its own screen");
+        var onMaster = Panes(master).Single(p => Vector3.Distance(p.Transform.Position, pane.Transform.Position) < 0.01f);
+        Assert.False(onMaster.isBroken);
+
+        host.RunFor(1f);
+        Assert.True(onMaster.isBroken, "the master never heard of the step");
+        Assert.Equal(Actor(runner), onMaster.brokenBy);
+        Assert.Equal(Actor(runner), pane.brokenBy);
+        Assert.True(Mine(runner, c => c.inputProcessor.IsDead), "the runner fell below the bridge");
+    }
+
+    [Fact]
+    public void A_client_that_claims_steps_on_every_pane_breaks_no_tempered_one()
+    {
+        using var host = Loopback(GameMode.GlassBridge, seed: 7);
+        var bots = JoinMany(host, 3, _ => BotTemper.Careful);
+        UntilRunning(host);
+        UntilBridgeBuilt(host);
+        var cheat = bots.First(b => b != host.Master);
+
+        cheat.Read(() =>
+        {
+            foreach (var pane in GlassBridgeManage.mInstance!.GetComponentsInChildren<GlassItem>())
+                pane.GetComponent<NetView>()!.RPC(nameof(GlassItem.RPC_BreakGlass), RpcTarget.MasterClient);
+            return 0;
+        });
+        host.RunFor(1f);
+
+        foreach (var bot in bots)
+            Assert.All(Panes(bot), p => Assert.Equal(p.type == GlassType.Normal, p.isBroken));
+    }
+
+    [Fact]
+    public void A_player_who_crossed_is_never_killed_by_a_fall_afterwards()
+    {
+        using var host = Loopback(GameMode.GlassBridge, seed: 10);
+        var bots = JoinMany(host, 2, _ => BotTemper.Careful);
+        UntilRunning(host);
+        var runner = bots[0];
+        Teleport(runner, new Vector3(0f, GlassBridgeLayout.DeckTop + 0.1f, GlassBridgeLayout.FinishLineZ + 1.5f));
+        Assert.True(host.RunUntil(() => Mine(runner, c => c.isPass), 2f), "the runner did not pass at the finish");
+
+        Teleport(runner, new Vector3(20f, GlassBridgeLayout.FloorTop + 1f, 0f));
+        host.RunFor(1f);
+        Assert.False(Mine(runner, c => c.inputProcessor.IsDead), "a player who crossed died of the height");
+        var report = PlayToEnd(host);
+        AssertKeptTheRules(report);
+        Assert.True(Outcome(report, runner).Passed);
+    }
+}

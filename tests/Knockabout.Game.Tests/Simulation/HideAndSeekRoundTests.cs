@@ -1,0 +1,80 @@
+using Knockabout.Engine;
+using Knockabout.Game.AI;
+using Knockabout.Game.Bots;
+using Knockabout.Game.Core;
+using Knockabout.Game.Minigames.HideAndSeek;
+using Knockabout.Game.Modes;
+using Knockabout.Networking.Transport.Loopback;
+using static Knockabout.Game.Tests.Simulation.BotRounds;
+
+namespace Knockabout.Game.Tests.Simulation;
+
+/// <summary>Whole hide-and-seek rounds: 24 hiders against the killers, through matchmaking and a real server.</summary>
+public sealed class HideAndSeekRoundTests
+{
+    // Every sixth hider notices a killer too late, every time.
+    private static BotTemper Mixed(int i) => i % 6 == 5 ? BotTemper.Reckless : BotTemper.Careful;
+
+    private static BotRoundHost Host(LoopbackConditions? conditions, int seed) =>
+        new(new LoopbackSimulationNetwork(conditions, seed), Frame, speed: 0f, mode: GameMode.HideAndSeek);
+
+    private static HideAndSeekGameState StateOf(Bot bot) => bot.Read(() => HideAndSeekMode.ModeState);
+
+    [Theory]
+    [InlineData(false, 11)]
+    [InlineData(true, 12)]
+    public void A_full_house_plays_the_whole_clock_while_the_killers_hunt_on_after_the_master_leaves(bool latencyAndLoss, int seed)
+    {
+        var conditions = latencyAndLoss ? new LoopbackConditions { Latency = 0.15, Jitter = 0.02, Loss = 0.05 } : null;
+        using var host = Host(conditions, seed);
+        var bots = JoinMany(host, 24, Mixed);
+        Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == HideAndSeekGameState.RoundRunning), 60f), "the round never ran");
+        host.RunFor(40f);
+        var oldMaster = host.Master!;
+        var walkedBefore = oldMaster.Read(() => HideAndSeekModeManager.Instance!.Killers.Sum(k => k.DistanceWalked));
+        Assert.True(walkedBefore > 20f, $"the killers walked only {walkedBefore:0.0} m under the first master");
+        host.Remove(oldMaster);
+
+        var report = PlayToEnd(host);
+
+        AssertKeptTheRules(report);
+        Assert.InRange(report.RoundLength!.Value, GameUtil.HideAndSeekGameRunningTime - 1.0, GameUtil.HideAndSeekGameRunningTime + 2.0);
+        var newMaster = host.Master!;
+        Assert.NotEqual(oldMaster, newMaster);
+        Assert.Equal(host.Timeline(newMaster).ActorNumber, Assert.Single(host.Endings).MasterActor);
+        // Under the new master the killers go on deciding and walking.
+        newMaster.Read(() =>
+        {
+            foreach (var k in HideAndSeekModeManager.Instance!.Killers)
+            {
+                Assert.True(k.DecidedFrames > 30 * 60, $"{k.GameObject.Name} decided only {k.DecidedFrames} frames");
+                Assert.NotEqual(KillerTask.Ready, k.Task);
+            }
+            return 0;
+        });
+        // Every death came from a killer, in the running round; the living won.
+        foreach (var p in report.Players.Where(p => p.Dead))
+            Assert.True(p.DiedDuringRound, $"{p.NickName} died outside the round");
+        foreach (var bot in host.Active)
+        {
+            var (dead, shown) = bot.Read(() => (BotSenses.Me!.characterState == CharacterState.Dead, HideAndSeekModeWindow.mInstance!.ShownResult));
+            Assert.Equal(!dead, shown);
+        }
+    }
+
+    [Fact]
+    public void Every_client_hears_the_house_and_the_killers_and_its_own_result()
+    {
+        using var host = Host(null, seed: 13);
+        var bots = JoinMany(host, 4, _ => BotTemper.Careful);
+        AssertKeptTheRules(PlayToEnd(host));
+        foreach (var bot in bots)
+        {
+            var heard = bot.Read(() => AudioSystem.Of(World.Current).Recorder!);
+            Assert.Equal(1, heard.CountOf("GetReady"));
+            Assert.True(heard.CountOf("HouseCreaks") >= 1, "the house's creaks should start at the countdown");
+            Assert.True(heard.CountOf("KillerStep") > 20, "the killers' steps should be heard");
+            Assert.True(heard.CountOf("RatScurry") >= 1, "the rats should be heard");
+        }
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Knockabout.Engine;
+using Knockabout.Game.Bots;
+using Knockabout.Game.Core;
+using Knockabout.Game.Minigames.TugofWar;
+using Knockabout.Game.Modes;
+using Knockabout.Game.Online;
+using Knockabout.Networking;
+using Knockabout.Networking.Transport.Loopback;
+using static Knockabout.Game.Tests.Simulation.BotRounds;
+
+namespace Knockabout.Game.Tests.Simulation;
+
+/// <summary>Whole tug-of-war rounds played by bots through matchmaking and a real server.</summary>
+public sealed class TugofWarRoundTests
+{
+    private static BotRoundHost Tug(LoopbackConditions? conditions = null, int seed = 1) => Loopback(conditions, seed, GameMode.TugofWar);
+
+    private static TugofWarState StateOf(Bot bot) => bot.Read(() => TugofWarMode.ModeState);
+
+    private static int TeamOf(Bot bot) => bot.Read(() => TugofWarModeManager.Instance!.team);
+
+    private static bool IsDead(Bot bot) => bot.Read(() => GameManager.Instance!.localCharacter!.characterState == CharacterState.Dead);
+
+    [Theory]
+    [InlineData(24, 12, 12)]
+    [InlineData(7, 3, 4)]
+    public void Two_teams_pull_until_one_leads_by_500_and_the_losers_drop_into_the_pit(int players, int team1, int team2)
+    {
+        using var host = Tug(seed: players);
+        var bots = JoinMany(host, players, _ => new BotTemper());
+        var report = PlayToEnd(host, maxSeconds: 700f);
+
+        AssertKeptTheRules(report);
+        Assert.Equal(team1, bots.Count(b => TeamOf(b) == 1));
+        Assert.Equal(team2, bots.Count(b => TeamOf(b) == 2));
+        // Team 1 holds the highest actor numbers.
+        var actors = bots.ToDictionary(b => b, b => host.Timeline(b).ActorNumber);
+        Assert.True(bots.Where(b => TeamOf(b) == 1).Min(b => actors[b]) > bots.Where(b => TeamOf(b) == 2).Max(b => actors[b]));
+        var (u, v) = bots[0].Read(() => (TugofWarMode.Team1Hp, TugofWarMode.Team2Hp));
+        Assert.True(Math.Abs(u - v) >= TugofWarModeManager.WinningLead);
+        var losers = u > v ? 2 : 1;
+        Assert.All(bots, b => Assert.Equal(TeamOf(b) == losers, IsDead(b)));
+        // Every client saw its result exactly once.
+        Assert.All(bots, b => Assert.Equal((bool?)(TeamOf(b) != losers), b.Read(() => TugofWarModeWindow.mInstance!.ShownResult)));
+    }
+
+    [Fact]
+    public void A_full_room_with_150_ms_latency_ends_on_the_lead_the_master_wrote_not_on_an_echo_of_an_older_total()
+    {
+        // Batches come faster than the master's writes come back: an echo of an older total must
+        // neither undo a batch nor end the round on a lead the room never held.
+        var settings = new SimulationSettings { Mode = GameMode.TugofWar, Players = 24, Seed = 4, FrameTime = Frame, Speed = 0f };
+        var network = new LoopbackSimulationNetwork(new LoopbackConditions { Latency = 0.15, Loss = 0.05 }, settings.Seed + 1);
+        AssertKeptTheRules(RoundSimulation.Run(settings, 1, network));
+    }
+
+    [Fact]
+    public void A_round_with_150_ms_latency_and_5_percent_loss_adds_up_every_batch()
+    {
+        using var host = Tug(new LoopbackConditions { Latency = 0.15, Jitter = 0.02, Loss = 0.05 }, seed: 5);
+        var bots = JoinMany(host, 8, _ => new BotTemper());
+        var report = PlayToEnd(host, maxSeconds: 700f);
+
+        AssertKeptTheRules(report);
+        // Several batches reached the master before the echo of its previous write: none was lost.
+        var added = bots.Sum(b => b.Read(() => TugofWarModeManager.Instance!.Batches.Received.Count(r => r.Refusal is null)));
+        Assert.True(added > 8, $"only {added} batches were added");
+    }
+
+    [Fact]
+    public void When_the_master_leaves_mid_round_the_next_master_goes_on_adding_from_the_room_totals()
+    {
+        using var host = Tug(seed: 8);
+        var bots = JoinMany(host, 8, _ => BotTemper.Careful);
+        Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == TugofWarState.RoundRunning), 60f));
+        host.RunFor(12f);
+        var oldMaster = host.Master!;
+        var before = oldMaster.Read(() => (TugofWarMode.Team1Hp, TugofWarMode.Team2Hp));
+        Assert.NotEqual((1000, 1000), before);
+
+        host.Remove(oldMaster);
+        Assert.True(host.RunUntil(() => host.Master is not null && host.Master.Read(() => TugofWarModeManager.Instance!.Batches.Received.Count) > 2, 30f),
+            "the new master added nothing");
+        var newMaster = host.Master!;
+        var stayers = host.Active.ToList();
+        Assert.True(host.RunUntil(() => stayers.All(b => host.Timeline(b).RoundOverAt is not null), 700f), "the round never ended");
+        host.RunFor(host.Definition.SettleSeconds);
+
+        var (u, v) = newMaster.Read(() => (TugofWarMode.Team1Hp, TugofWarMode.Team2Hp));
+        var added = newMaster.Read(() => TugofWarModeManager.Instance!.Batches);
+        // The new master counted on from the totals the old one left, batch by batch.
+        var oldAdded = oldMaster.Read(() => TugofWarModeManager.Instance!.Batches);
+        Assert.Equal(1000 + oldAdded.AddedTo(1) + added.AddedTo(1), u);
+        Assert.Equal(1000 + oldAdded.AddedTo(2) + added.AddedTo(2), v);
+        Assert.True(Math.Abs(u - v) >= TugofWarModeManager.WinningLead);
+        Assert.DoesNotContain(added.Received, r => r.Refusal is TugofWarBatchLog.WrongTeam or TugofWarBatchLog.BadSize);
+    }
+
+    [Fact]
+    public void Without_a_time_limit_a_close_match_runs_on_past_its_clock()
+    {
+        using var host = Tug(seed: 11);
+        // Everyone lets every circle shrink away: both teams lose points alike and stay level.
+        var bots = JoinMany(host, 6, _ => BotTemper.Reckless);
+        Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == TugofWarState.RoundRunning), 60f));
+        host.Master!.Read(() => RoundNetworkMode.GameRunningTime = 2);
+        host.RunFor(8f);
+
+        Assert.All(bots, b => Assert.Equal(TugofWarState.RoundRunning, StateOf(b)));
+        Assert.True(bots[0].Read(() => RoundNetworkMode.GameRunningTime) < -3);
+        // In overtime every client's circles count for more, not only the master's.
+        Assert.All(bots, b => Assert.True(b.Read(() => TugofWarModeManager.pointFactor) >= 3));
+    }
+
+    [Fact]
+    public void A_placed_player_cannot_walk_off_with_the_keyboard()
+    {
+        using var host = Tug(seed: 12);
+        var bots = JoinMany(host, 6, _ => BotTemper.Careful);
+        Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == TugofWarState.RoundRunning), 60f));
+        var player = bots[3];
+        var keys = new VirtualInputSource();
+        player.Read(() => { Input.AddSource(keys); return 0; });
+        keys.SetAxis(InputNames.Vertical, 1f);
+        keys.SetAxis(InputNames.Horizontal, 1f);
+        var start = player.Read(() => GameManager.Instance!.localCharacter!.Transform.Position);
+        host.RunFor(2f);
+
+        var end = player.Read(() => GameManager.Instance!.localCharacter!.Transform.Position);
+        Assert.True(Vector3.Distance(start, end) < 0.05f, $"the player moved from {start} to {end}");
+        Assert.Equal(CharacterState.PullRope, player.Read(() => GameManager.Instance!.localCharacter!.characterState));
+    }
+
+    [Fact]
+    public void Points_go_to_the_master_only_past_a_threshold_and_a_circle_after_the_end_counts_nothing()
+    {
+        using var host = Tug(seed: 14);
+        var bots = JoinMany(host, 6, _ => BotTemper.Reckless);
+        Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == TugofWarState.RoundRunning), 60f));
+        var player = bots[2];
+        player.Read(() =>
+        {
+            var m = TugofWarModeManager.Instance!;
+            var sent = m.Batches.Sent.Count;
+            m.curPonit = 99;
+            Assert.Equal(sent, m.Batches.Sent.Count);
+            m.OnCircleDone(ranOut: false, widgetScale: 1f);
+            Assert.Equal(107, m.Batches.Sent[^1].Point);
+            Assert.Equal(0, m.curPonit);
+            m.curPonit = -45;
+            m.OnCircleDone(ranOut: true, widgetScale: 1f);
+            Assert.Equal(-50, m.Batches.Sent[^1].Point);
+            Assert.Equal(sent + 2, m.Batches.Sent.Count);
+            return 0;
+        });
+
+        host.Master!.Read(() => TugofWarMode.Team1Hp = TugofWarMode.Team2Hp + 600);
+        Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == TugofWarState.RoundOver), 5f));
+        var after = player.Read(() =>
+        {
+            var m = TugofWarModeManager.Instance!;
+            m.OnCircleDone(ranOut: false, widgetScale: 1f);
+            return m.curPonit;
+        });
+        Assert.Equal(0, after);
+        // At the end the losers' label reads 0 and the winners' 100, on every client.
+        foreach (var b in bots)
+        {
+            var (mine, theirs) = b.Read(() => (TugofWarModeManager.Instance!.mineTeamScore!.Value, TugofWarModeManager.Instance.opponentTeamScore!.Value));
+            var won = TeamOf(b) == 1;
+            Assert.EndsWith(won ? "100" : "0", mine);
+            Assert.EndsWith(won ? "0" : "100", theirs);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 100, true)]
+    // A batch for the other team, or bigger than circles can make, or too small to be a batch.
+    [InlineData(2, 100, false)]
+    [InlineData(1, 100000, false)]
+    [InlineData(1, 40, false)]
+    [InlineData(1, -200, false)]
+    public void The_master_adds_only_a_batch_its_sender_could_have_earned_for_its_own_team(int team, int point, bool added)
+    {
+        using var host = Tug(seed: 13);
+        var bots = JoinMany(host, 6, _ => BotTemper.Reckless);
+        Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == TugofWarState.RoundRunning), 60f));
+        var sender = bots.First(b => TeamOf(b) == 1 && !b.Read(() => Net.IsMasterClient));
+        sender.Read(() => { GameManager.Instance!.gameNetView!.RPC(GameManager.TugofWarPointRpc, RpcTarget.MasterClient, team, point); return 0; });
+        host.RunFor(0.5f);
+
+        var log = host.Master!.Read(() => TugofWarModeManager.Instance!.Batches);
+        var entry = log.Received.Last(r => r.Actor == host.Timeline(sender).ActorNumber && r.Point == point);
+        Assert.Equal(added, entry.Refusal is null);
+        // The totals are the start plus what the master added, the refused batch not among it.
+        Assert.Equal(1000 + log.AddedTo(1), host.Master!.Read(() => TugofWarMode.Team1Hp));
+        Assert.Equal(1000 + log.AddedTo(2), host.Master!.Read(() => TugofWarMode.Team2Hp));
+    }
+}
