@@ -23,8 +23,11 @@ public sealed record ServerCommandLine
     /// <summary>Milliseconds a client's outgoing messages may wait to share one datagram with the rest of its room's tick.</summary>
     public double FlushWindowMs { get; init; } = 2;
 
-    /// <summary>UDP sockets sharing the port, each sending and receiving on a thread of its own.</summary>
-    public int Sockets { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+    /// <summary>
+    /// UDP sockets sharing the port, each sending and receiving on a thread of its own. Only Linux
+    /// spreads clients over them, so elsewhere one is the default.
+    /// </summary>
+    public int Sockets { get; init; } = OperatingSystem.IsLinux() ? Math.Clamp(Environment.ProcessorCount / 2, 1, 4) : 1;
 
     /// <summary>The limits a client cannot go past.</summary>
     public ServerLimits Limits { get; init; } = new();
@@ -43,7 +46,7 @@ public sealed record ServerCommandLine
           --max-per-address N     most connections from one address (default 64)
           --flush-window-ms N     longest wait to batch a client's messages into one datagram (default 2, 0: none)
           --max-players N         largest room a client may create, 1 to 64 (default 64)
-          --sockets N             UDP sockets sharing the port, each on its own thread, 1 to 16 (default: half the cores, at most 4)
+          --sockets N             UDP sockets sharing the port, each on its own thread, 1 to 16 (default on Linux: half the cores, at most 4)
           --help                  show this text
 
         Stops cleanly on Ctrl+C or SIGTERM.
