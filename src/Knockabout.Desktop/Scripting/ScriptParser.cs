@@ -27,6 +27,7 @@ public static class ScriptParser
         ("wait SECONDS", "let the game run"),
         ("click NAME", "click a widget by its object's name (or PARENT/NAME; --list-widgets shows them)"),
         ("click X Y", "click a screen pixel"),
+        ("waitfor NAME[|NAME…] [SECONDS]", "wait until one of the widgets shows, at most SECONDS (default 60), then go on"),
         ("type TEXT", "type text into the focused field"),
         ("key KEY", "press " + string.Join(", ", Enum.GetNames<Key>())),
         ("press BUTTON [SECONDS]", "hold a virtual button (default 0.1 s)"),
@@ -90,6 +91,9 @@ public static class ScriptParser
                     return new ScriptStep(ScriptStepKind.ClickAt, Point: new Vector2(x, y), Where: where);
                 Need(words.Length == 1, where, "click NAME or click X Y");
                 return new ScriptStep(ScriptStepKind.Click, words[0], Where: where);
+            case "waitfor":
+                Need(words.Length is 1 or 2, where, "waitfor NAME [SECONDS]");
+                return new ScriptStep(ScriptStepKind.WaitFor, words[0], words.Length == 2 ? Seconds(words[1], where) : 60f, Where: where);
             case "type":
                 Need(rest.Length > 0, where, "type TEXT");
                 return new ScriptStep(ScriptStepKind.Type, rest, Where: where);

@@ -114,6 +114,12 @@ public sealed class ScriptRunner
     {
         switch (step.Kind)
         {
+            case ScriptStepKind.WaitFor:
+                // A wait that runs out goes on: a script can wait for what may already be past.
+                foreach (var name in step.Text.Split('|'))
+                    if (WidgetLocator.TryFindCentre(world, name, out _))
+                        return true;
+                return _elapsed >= step.Seconds;
             case ScriptStepKind.Wait:
                 return _elapsed >= step.Seconds;
             case ScriptStepKind.Click:

@@ -9,6 +9,8 @@ public enum ScriptStepKind
     Click,
     /// <summary>Click a screen pixel.</summary>
     ClickAt,
+    /// <summary>Wait until a widget is visible.</summary>
+    WaitFor,
     /// <summary>Type characters into the focused field.</summary>
     Type,
     /// <summary>Press an editing key (Enter, Escape, Backspace, ...).</summary>

@@ -7,7 +7,11 @@ public sealed class TugofWarCues : Component
 {
     public AudioSource? Source;
 
+    /// <summary>Shortest gap between two heaves, seconds: a full room hands in batches all the time.</summary>
+    public const float HeaveGap = 0.8f;
+
     private int _lead;
+    private float _lastHeave = float.NegativeInfinity;
     private bool _falling;
 
     protected override void Start() => _lead = TugofWarMode.Team1Hp - TugofWarMode.Team2Hp;
@@ -16,8 +20,11 @@ public sealed class TugofWarCues : Component
     {
         var state = TugofWarMode.ModeState;
         var lead = TugofWarMode.Team1Hp - TugofWarMode.Team2Hp;
-        if (lead != _lead && state == TugofWarState.RoundRunning)
+        if (lead != _lead && state == TugofWarState.RoundRunning && Time.TimeSinceStart - _lastHeave >= HeaveGap)
+        {
+            _lastHeave = Time.TimeSinceStart;
             Play(TugofWarSounds.Heave);
+        }
         _lead = lead;
 
         var falling = state == TugofWarState.RoundOver && GameManager.Instance?.localCharacter is { IsDestroyed: false } me

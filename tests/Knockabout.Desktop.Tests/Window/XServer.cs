@@ -13,7 +13,8 @@ internal sealed class XServer : IDisposable
     // Window tests run in parallel: one start at a time, and never the same display twice, or two
     // tests could end up sharing one Xvfb that the first to finish then kills under the other.
     private static readonly object s_startGate = new();
-    private static int s_nextDisplay = 90 + Environment.ProcessId % 50;
+    // Far above the numbers xvfb-run and desktops pick, so leftovers of theirs are rarely in the way.
+    private static int s_nextDisplay = 1000 + Environment.ProcessId % 500;
 
     private readonly Process? _xvfb;
 
@@ -70,7 +71,7 @@ internal sealed class XServer : IDisposable
         // Another program may take a display between the check and the start, so a few are tried;
         // an Xvfb that quits on every one of them cannot run here.
         var failures = 0;
-        for (var n = s_nextDisplay++; n < 400 && failures < MaxFailedStarts; n = s_nextDisplay++)
+        for (var n = s_nextDisplay++; n < 3000 && failures < MaxFailedStarts; n = s_nextDisplay++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
                 continue;

@@ -1,3 +1,4 @@
+using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Pinball;
@@ -37,6 +38,16 @@ public sealed class PinballRoundTests
         Assert.All(bots, b => Assert.StartsWith("8_", b.Read(() => PinballMode.PinballResult)));
         Assert.All(bots, b => Assert.Equal(1, WindowOf(b).ResultChanges));
         Assert.Contains(bots, b => WindowOf(b).Settlements.Count > 0);
+        // Every client heard the ball knock through each countdown, each draw's bell and its own bets.
+        foreach (var b in bots)
+        {
+            var heard = b.Read(() => AudioSystem.Of(World.Current).Recorder!);
+            Assert.Equal(8, heard.CountOf("PinballReveal"));
+            Assert.Equal(8 * 5, heard.CountOf("PinballBumper"));
+            var settled = WindowOf(b).Settlements;
+            Assert.Equal(settled.Count(c => c > 0), heard.CountOf("PinballBetWin"));
+            Assert.Equal(settled.Count(c => c < 0), heard.CountOf("PinballBetLose"));
+        }
     }
 
     [Fact]

@@ -43,6 +43,14 @@ public sealed class TugofWarRoundTests
         Assert.All(bots, b => Assert.Equal(TeamOf(b) == losers, IsDead(b)));
         // Every client saw its result exactly once.
         Assert.All(bots, b => Assert.Equal((bool?)(TeamOf(b) != losers), b.Read(() => TugofWarModeWindow.mInstance!.ShownResult)));
+        // Each client heard the start whistle, its own hits and misses, and the losers their fall.
+        foreach (var b in bots)
+        {
+            var heard = b.Read(() => AudioSystem.Of(World.Current).Recorder!);
+            Assert.Equal(1, heard.CountOf("TugofWarWhistle"));
+            Assert.True(heard.CountOf("Day3_HitCircle") + heard.CountOf("Day_3NegativeHit") > 0);
+            Assert.Equal(TeamOf(b) == losers ? 1 : 0, heard.CountOf("TugofWarFall"));
+        }
     }
 
     [Fact]

@@ -26,8 +26,11 @@ public sealed class JudgeLightIndicator : Component
     /// <summary>The panel that holds the lamp and its word.</summary>
     public GameObject? Panel;
 
-    /// <summary>The lamp.</summary>
+    /// <summary>The lamp: one of three at the same place, only the lit one shown ("JudgeGoLamp", "JudgeTurningLamp", "JudgeStopLamp").</summary>
     public Image? Lamp;
+
+    /// <summary>The lamps of each light, in the order of <see cref="JudgeLight"/>'s go, turning, stop.</summary>
+    public Image?[] Lamps = [];
 
     /// <summary>The word beside the lamp.</summary>
     public LabelLocal? Caption;
@@ -48,7 +51,9 @@ public sealed class JudgeLightIndicator : Component
     public static JudgeLightIndicator Build(Transform game)
     {
         var panel = UIFactory.Panel("JudgeLight", game, new Vector2(1f, 1f), new Vector2(-190f, -140f), new Vector2(340f, 100f), UIPalette.Shade, 50f, false);
-        var lamp = UIFactory.Panel("JudgeLamp", panel.Transform, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(80f, 80f), GoColor, 40f, true);
+        Image Lamp(string name, Color color) => UIFactory.Panel(name, panel.Transform, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(80f, 80f), color, 40f, true);
+        var lamps = new[] { Lamp("JudgeGoLamp", GoColor), Lamp("JudgeTurningLamp", TurningColor), Lamp("JudgeStopLamp", StopColor) };
+        var lamp = lamps[0];
         var caption = LabelAt("JudgeWord", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(42f, 0f), new Vector2(230f, 80f), "", 40, Color.White, 3f);
         caption.BestFit = true;
         caption.MinFontSize = 18;
@@ -56,6 +61,7 @@ public sealed class JudgeLightIndicator : Component
         var indicator = panel.GameObject.AddComponent<JudgeLightIndicator>();
         indicator.Panel = panel.GameObject;
         indicator.Lamp = lamp;
+        indicator.Lamps = lamps;
         indicator.Caption = local;
         return indicator;
     }
@@ -77,8 +83,10 @@ public sealed class JudgeLightIndicator : Component
             return;
         Shown = light;
         SetVisible(true);
-        if (Lamp is not null)
-            Lamp.Color = light switch { JudgeLight.Stop => StopColor, JudgeLight.Turning => TurningColor, _ => GoColor };
+        var lit = light switch { JudgeLight.Stop => 2, JudgeLight.Turning => 1, _ => 0 };
+        if (lit < Lamps.Length)
+            Lamp = Lamps[lit];
+        ShowLamp(lit);
         if (Caption is not null)
         {
             Caption.key = light switch { JudgeLight.Stop => K.Hud_Light_Stop, JudgeLight.Turning => K.Hud_Light_Turning, _ => K.Hud_Light_Go };
@@ -92,13 +100,20 @@ public sealed class JudgeLightIndicator : Component
         SetVisible(false);
     }
 
+    // Only the lit lamp's object is active, so a scripted run can wait for a light by its name.
+    private void ShowLamp(int lit)
+    {
+        for (var i = 0; i < Lamps.Length; i++)
+            Lamps[i]?.GameObject.SetActive(i == lit);
+    }
+
     // The component sits on the panel, so the panel's graphics are switched, not the object.
     private void SetVisible(bool visible)
     {
         if (Panel?.GetComponent<Image>() is { } back)
             back.Enabled = visible;
-        if (Lamp is not null)
-            Lamp.Enabled = visible;
+        if (!visible)
+            ShowLamp(-1);
         if (Caption?.GetComponent<Text>() is { } text)
             text.Enabled = visible;
     }

@@ -73,6 +73,9 @@ public sealed class TugofWarModeDefinition : ModeDefinition
             var (team, dead) = bot.Read(() => (TugofWarModeManager.Instance?.team ?? 0,
                 GameManager.Instance?.localCharacter is { IsDestroyed: false } me && me.characterState == CharacterState.Dead));
             var lost = team == 1 ? u < v : u > v;
+            var shown = bot.Read(() => TugofWarModeWindow.mInstance?.ShownResult);
+            if (shown != !lost)
+                violations.Add($"{bot.Options.NickName} was shown {(shown is { } r ? (r ? "a win" : "a loss") : "no result")} but its team {(lost ? "lost" : "won")}");
             if (lost && !dead)
                 violations.Add($"{bot.Options.NickName} lost with team {team} but did not drop into the pit");
             else if (!lost && dead)
