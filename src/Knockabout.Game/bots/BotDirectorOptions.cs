@@ -16,8 +16,11 @@ public sealed record BotDirectorOptions
     /// <summary>Most players a room is filled to; each room draws its size between the two.</summary>
     public int MaxRoomFill { get; init; } = 24;
 
-    /// <summary>Seconds after the start count over which the rest arrive, at random moments (inside the wait for more players).</summary>
-    public float FillSeconds { get; init; } = GameUtil.WaitForMorePlayersTime - 1.5f;
+    /// <summary>
+    /// Seconds after the start count over which the rest arrive, at random moments. Each arrival
+    /// starts the room's wait for more players again, so a longer spread starts the round later.
+    /// </summary>
+    public float FillSeconds { get; init; } = 3.5f;
 
     /// <summary>Seconds after the player is in a room before the first bot presses play.</summary>
     public float FirstJoinDelay { get; init; } = 0.3f;

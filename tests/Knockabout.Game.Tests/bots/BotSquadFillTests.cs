@@ -30,7 +30,8 @@ public sealed class BotSquadFillTests
             Assert.Equal(squad.Target - players, times.Count);
             // The start count is there at once; everyone is in before the room stops waiting for more.
             Assert.True(times.Take(Math.Max(0, start - players)).All(t => t < 1.5), "the start count comes quickly");
-            Assert.True(times[^1] < GameUtil.WaitForMorePlayersTime, $"the last bot came at {times[^1]:0.00} s");
+            // Each arrival restarts the room's wait: the last comes within the first half of it.
+            Assert.True(times[^1] < GameUtil.WaitForMorePlayersTime / 2f, $"the last bot came at {times[^1]:0.00} s");
             var rest = times.Skip(Math.Max(0, start - players)).ToList();
             var gaps = rest.Zip(rest.Skip(1), (a, b) => Math.Round(b - a, 2)).Distinct().Count();
             Assert.True(gaps > 3, $"the rest do not arrive on a beat: {string.Join(" ", times)}");
