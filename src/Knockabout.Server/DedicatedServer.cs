@@ -9,8 +9,7 @@ public sealed class DedicatedServer : IDisposable
 {
     private readonly UdpServerTransport _transport;
     private readonly RoomServer _server;
-    private readonly ServerThread _loop;
-    private readonly ServerBots? _bots;
+    private readonly BotServerLoop _loop;
 
     /// <summary>A server for <paramref name="options"/> that writes its log lines to <paramref name="log"/>; with <paramref name="bots"/> it keeps bots of its own.</summary>
     public DedicatedServer(ServerCommandLine options, Action<string> log, ServerOptions? limits = null, bool bots = false)
@@ -23,18 +22,13 @@ public sealed class DedicatedServer : IDisposable
         };
         _transport = new UdpServerTransport(options.Bind, options.Port, limits.Limits.MaxFrameBytes, options.Sockets);
         _server = new RoomServer(_transport, limits, log);
-        _loop = new ServerThread(_server, "room server", log);
-        if (bots)
-        {
-            // The bots come in as clients on this machine, through the address the server listens on.
-            var host = options.Bind.Equals(System.Net.IPAddress.Any) ? "127.0.0.1" : options.Bind.ToString();
-            _bots = new ServerBots(_server, host, () => _transport.Port, line => log("bots: " + line));
-            _loop.AfterTick = _bots.AfterServerTick;
-        }
+        // The bots come in as clients on this machine, through the address the server listens on.
+        var botHost = options.Bind.Equals(System.Net.IPAddress.Any) ? "127.0.0.1" : options.Bind.ToString();
+        _loop = new BotServerLoop(_server, "room server", log, bots ? botHost : null, () => _transport.Port);
     }
 
     /// <summary>True when the server keeps bots of its own.</summary>
-    public bool HasBots => _bots is not null;
+    public bool HasBots => _loop.HasBots;
 
     /// <summary>The port listened on (after <see cref="Start"/>).</summary>
     public int Port => _transport.Port;
@@ -43,29 +37,17 @@ public sealed class DedicatedServer : IDisposable
     public RoomServer Server => _server;
 
     /// <summary>Set when the loop has ended; if it ended by failing, <see cref="Failed"/> is true.</summary>
-    public WaitHandle Ended => _loop.Ended;
+    public WaitHandle Ended => _loop.Thread.Ended;
 
     /// <summary>True once the loop gave up on its own (the process should exit with an error, for its supervisor to restart it).</summary>
-    public bool Failed => _loop.Failed;
+    public bool Failed => _loop.Thread.Failed;
 
     /// <summary>Binds the socket and starts ticking.</summary>
-    public void Start()
-    {
-        _loop.Start();
-        _bots?.Start();
-    }
+    public void Start() => _loop.Start();
 
     /// <summary>Tells every client, stops the socket and waits for the loop to end; the bots leave first.</summary>
-    public void Stop()
-    {
-        _bots?.Stop();
-        _loop.Stop();
-    }
+    public void Stop() => _loop.Stop();
 
     /// <inheritdoc />
-    public void Dispose()
-    {
-        _bots?.Dispose();
-        _loop.Dispose();
-    }
+    public void Dispose() => _loop.Dispose();
 }

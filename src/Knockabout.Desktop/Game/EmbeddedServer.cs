@@ -14,20 +14,14 @@ namespace Knockabout.Desktop.Game;
 public sealed class EmbeddedServer : IDisposable
 {
     private readonly UdpServerTransport _transport;
-    private readonly ServerThread _loop;
-    private readonly ServerBots? _bots;
+    private readonly BotServerLoop _loop;
 
     private EmbeddedServer(IPAddress bind, int port, Action<string> log, bool bots, BotDirectorOptions? botOptions)
     {
         Bind = bind;
         _transport = new UdpServerTransport(bind, port);
         var server = new RoomServer(_transport, new ServerOptions(), log);
-        _loop = new ServerThread(server, "embedded room server", log);
-        if (bots)
-        {
-            _bots = new ServerBots(server, "127.0.0.1", () => _transport.Port, line => log("bots: " + line), botOptions);
-            _loop.AfterTick = _bots.AfterServerTick;
-        }
+        _loop = new BotServerLoop(server, "embedded room server", log, bots ? "127.0.0.1" : null, () => _transport.Port, botOptions);
     }
 
     /// <summary>The address listened on.</summary>
@@ -40,7 +34,7 @@ public sealed class EmbeddedServer : IDisposable
     public ServerEndpoint LocalEndpoint => new("127.0.0.1", Port);
 
     /// <summary>True while the server loop runs.</summary>
-    public bool IsRunning => _loop.IsRunning;
+    public bool IsRunning => _loop.Thread.IsRunning;
 
     /// <summary>
     /// Binds <paramref name="bind"/>:<paramref name="port"/> (port 0 picks a free one) and starts the
@@ -54,7 +48,6 @@ public sealed class EmbeddedServer : IDisposable
         try
         {
             server._loop.Start();
-            server._bots?.Start();
         }
         catch
         {
@@ -65,17 +58,8 @@ public sealed class EmbeddedServer : IDisposable
     }
 
     /// <summary>Tells every client the server is going away and waits (at most 5 s) for the loop to end.</summary>
-    public void Stop()
-    {
-        // The bots say goodbye while the server still answers.
-        _bots?.Stop();
-        _loop.Stop();
-    }
+    public void Stop() => _loop.Stop();
 
     /// <inheritdoc />
-    public void Dispose()
-    {
-        _bots?.Dispose();
-        _loop.Dispose();
-    }
+    public void Dispose() => _loop.Dispose();
 }

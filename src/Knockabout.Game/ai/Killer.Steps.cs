@@ -381,9 +381,20 @@ public sealed partial class Killer
         list.RemoveAll(c => c is null || c.IsDestroyed);
         if (list.Count < 2)
             return;
-        // PERF: one comparer per killer, re-aimed each time: sorting every frame allocates nothing.
+        // PERF: an insertion sort: the lists are short and nearly in order from the last frame, and
+        // unlike List.Sort with a comparer it allocates nothing.
         _byDistance.From = from;
-        list.Sort(_byDistance);
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && _byDistance.Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     private static void SortByDistance(List<Transform> list, Vector3 from)

@@ -62,7 +62,7 @@ public sealed partial class Killer : Component, INetObservable
     public const float ArriveTolerance = 0.01f;
 
     /// <summary>The hunt aims again once its target has moved this far.</summary>
-    public const float ChaseReaim = 0.5f;
+    public const float ChaseReaim = 1f;
 
     /// <summary>The animation parameter that says the killer walks.</summary>
     public const string MoveParameter = "Move";

@@ -60,8 +60,8 @@ public sealed class StatusProcessor : Component, INetObservable
             return;
         if (Id < 0 || Id >= character.gameEffect.Length)
             return;
-        if (info.Sender is { IsLocal: true } && Id < _pending.Length && _pending[Id] > 0)
-            _pending[Id]--;
+        if (info.Sender is { IsLocal: true })
+            Echoed(Id);
         character.gameEffect[Id]?.SetActive(Switch);
     }
 
@@ -71,15 +71,8 @@ public sealed class StatusProcessor : Component, INetObservable
     /// </summary>
     public void SendEffectSwitch(int Id, bool Switch)
     {
-        if (character?.netViewProcessor is not { } view || Id < 0 || Id >= character.gameEffect.Length)
+        if (character?.netViewProcessor is not { } view || !Expect(Id, Switch))
             return;
-        if (_pending.Length != character.gameEffect.Length)
-        {
-            _pending = new int[character.gameEffect.Length];
-            _sent = new bool[character.gameEffect.Length];
-        }
-        _pending[Id]++;
-        _sent[Id] = Switch;
         view.RPC(EffectSwitchRpc, RpcTarget.All, Id, Switch);
     }
 
@@ -91,6 +84,43 @@ public sealed class StatusProcessor : Component, INetObservable
         if (Id < _pending.Length && _pending[Id] > 0)
             return _sent[Id];
         return character.gameEffect[Id] is { ActiveSelf: true };
+    }
+
+    /// <summary>
+    /// The master confirms a strike on this character by <paramref name="striker"/>: one message
+    /// to every client sets effect <paramref name="Id"/> on both (the bomb moves to this one, or
+    /// the hat to the striker), knocks this character back and sounds the blow.
+    /// </summary>
+    public void SendStruck(Character striker, int Id, bool strikerOn, bool targetOn)
+    {
+        if (character?.netViewProcessor is not { } view || striker.statusProcessor is not { } other)
+            return;
+        if (!other.Expect(Id, strikerOn) || !Expect(Id, targetOn))
+            return;
+        view.RPC(nameof(RPC_Struck), RpcTarget.All, striker.ID, Id, strikerOn, targetOn);
+    }
+
+    /// <summary>A strike the master confirmed: both characters' effect changes, and this one is knocked away from the striker.</summary>
+    public void RPC_Struck(int strikerId, int Id, bool strikerOn, bool targetOn, NetMessageInfo info)
+    {
+        // Only the master confirms strikes.
+        if (character is null || info.Sender is not { IsMasterClient: true } sender || Id < 0 || Id >= character.gameEffect.Length)
+            return;
+        Character? striker = null;
+        foreach (var c in Character.Characters)
+            if (c.ID == strikerId && c != character && !c.IsDestroyed)
+                striker = c;
+        if (sender.IsLocal)
+        {
+            Echoed(Id);
+            striker?.statusProcessor?.Echoed(Id);
+        }
+        // A striker who has left takes nothing with him; the target's side still holds.
+        if (striker is not null && Id < striker.gameEffect.Length)
+            striker.gameEffect[Id]?.SetActive(strikerOn);
+        character.gameEffect[Id]?.SetActive(targetOn);
+        if (striker is not null)
+            StrikeJudge.Current?.OnStruck(character, striker);
     }
 
     /// <summary>
@@ -141,18 +171,25 @@ public sealed class StatusProcessor : Component, INetObservable
     private bool FromMaster(NetMessageInfo info) =>
         info.Sender is { IsMasterClient: true } sender && sender.ActorNumber == character?.netViewProcessor?.OwnerActorNumber;
 
-    /// <summary>The master confirmed a strike on this character by actor <paramref name="strikerId"/>: it is knocked back and every client hears the blow.</summary>
-    public void RPC_Struck(int strikerId, NetMessageInfo info)
+    // Notes a switch sent from here, until its echo; false for an index outside the list.
+    private bool Expect(int Id, bool on)
     {
-        // Only the master confirms strikes.
-        if (character is null || info.Sender is not { IsMasterClient: true } || StrikeJudge.Current is not { } judge)
-            return;
-        foreach (var c in Character.Characters)
-            if (c.ID == strikerId && c != character && !c.IsDestroyed)
-            {
-                judge.OnStruck(character, c);
-                return;
-            }
+        if (character is null || Id < 0 || Id >= character.gameEffect.Length)
+            return false;
+        if (_pending.Length != character.gameEffect.Length)
+        {
+            _pending = new int[character.gameEffect.Length];
+            _sent = new bool[character.gameEffect.Length];
+        }
+        _pending[Id]++;
+        _sent[Id] = on;
+        return true;
+    }
+
+    private void Echoed(int Id)
+    {
+        if (Id < _pending.Length && _pending[Id] > 0)
+            _pending[Id]--;
     }
 
     private bool FromMasterOrOwner(NetMessageInfo info) =>

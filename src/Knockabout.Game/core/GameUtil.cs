@@ -44,7 +44,8 @@ public static class GameUtil
     private const byte MaxPlayersPerRoomNormal = 24;
     /// <summary>Players needed before the master starts waiting for the round, outside a knockout tournament.</summary>
     public const byte StartPlayersPerRoomNormal = 2;
-    private const byte StartPlayersPerRoomKnockout = 16;
+    /// <summary>Players a knockout tournament needs before its first round.</summary>
+    public const byte StartPlayersPerRoomKnockout = 16;
 
     private static readonly WorldStatic<int[]> s_nextPartTime = new(() => new[] { 110, 100, 80, 60, 40, 0 });
     private static readonly WorldStatic<System.Random> s_random = new(() => new System.Random(ClockSeed()));

@@ -19,18 +19,21 @@ public static class KnockoutModeManagerPrefab
         var root = canvas.GameObject;
         var node = Node("NextRoundNode", root.Transform, false);
         Backdrop("Dim", node.Transform);
-        var card = Panel("NextRoundCard", node.Transform, Centre, Vector2.Zero, new Vector2(640f, 460f), Cream, 32f).Transform;
-        Panel("Ribbon", card, Top, new Vector2(0f, -20f), new Vector2(520f, 84f), Mint, 26f);
-        var title = LabelAt("NextRoundTitle", card, Top, new Vector2(0f, -20f), new Vector2(500f, 76f), "You're through!", 34, Color.White, 3f);
+        // Laid out from the card's top edge down: ribbon, round, picture, name, how many go on.
+        var card = Panel("NextRoundCard", node.Transform, Centre, Vector2.Zero, new Vector2(640f, 480f), Cream, 32f).Transform;
+        Panel("Ribbon", card, Top, new Vector2(0f, -20f), new Vector2(560f, 84f), Mint, 26f);
+        var title = LabelAt("NextRoundTitle", card, Top, new Vector2(0f, -24f), new Vector2(530f, 76f), "You're through!", 30, Color.White, 3f);
+        title.BestFit = true;
+        title.MinFontSize = 16;
         title.GameObject.AddComponent<LabelLocal>().key = K.Knockout_NextRound;
         var overlay = root.AddComponent<KnockoutOverlay>();
-        overlay.roundText = LabelAt("RoundText", card, Top, new Vector2(0f, -122f), new Vector2(560f, 44f), "Round 2 of 3", 28, Coral, 0f);
-        var frame = Panel("PictureFrame", card, Centre, new Vector2(0f, -10f), new Vector2(336f, 192f), Ink, 16f);
+        overlay.roundText = LabelAt("RoundText", card, Top, new Vector2(0f, -116f), new Vector2(560f, 40f), "Round 2 of 3", 28, Coral, 0f);
+        var frame = Panel("PictureFrame", card, Top, new Vector2(0f, -166f), new Vector2(336f, 192f), Ink, 16f);
         var picture = Panel("ModePicture", frame.Transform, Centre, Vector2.Zero, new Vector2(320f, 180f), Color.White, 12f);
         picture.Shadow = false;
         overlay.modePicture = picture;
-        overlay.modeName = LabelAt("ModeName", card, Centre, new Vector2(0f, -132f), new Vector2(560f, 48f), "", 32, Ink, 0f);
-        overlay.goOnText = LabelAt("GoOnText", card, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(560f, 40f), "", 22, Sky, 0f);
+        overlay.modeName = LabelAt("ModeName", card, Top, new Vector2(0f, -368f), new Vector2(560f, 46f), "", 32, Ink, 0f);
+        overlay.goOnText = LabelAt("GoOnText", card, Top, new Vector2(0f, -420f), new Vector2(560f, 36f), "", 22, Sky, 0f);
 
         var manager = root.AddComponent<KnockoutModeManager>();
         manager.nextRoundUINode = node;

@@ -76,6 +76,24 @@ public sealed class BotDirectorTests
     }
 
     [Fact]
+    public void ATournamentRoomGetsItsStartCountAndItsWinnersPlayOnAfterTheFirstRound()
+    {
+        using var table = new LonePlayer(new BotDirectorOptions { Seed = 9, ExtraBots = 0 });
+        // Someone who plays the tournament through (the player at the window would stand still and lose round one).
+        var friend = table.AddSomeoneElse("Ada", GameMode.Knockout);
+        Assert.True(table.RunUntil(() => friend.Read(() => Net.CurrentRoom?.PlayerCount ?? 0) >= GameUtil.StartPlayersPerRoomKnockout, 10f),
+            "bots bring the tournament room to its start count");
+        Assert.Equal(GameUtil.MaxPlayersPerRoomKnockout, friend.Read(() => Net.CurrentRoom!.MaxPlayers));
+
+        // Round one ends; the bots that won stay for round two, and those that lost are gone.
+        Assert.True(table.RunUntil(() => friend.Read(() => KnockoutModeManager.Instance?.modeIndex ?? 0) == 1, 200f), "the friend moves on to the second round");
+        table.RunFor(5f);
+        var playing = table.Director.Bots;
+        Assert.NotEmpty(playing);
+        Assert.All(playing, b => Assert.Equal(1, b.Read(() => KnockoutModeManager.Instance?.modeIndex ?? -1)));
+    }
+
+    [Fact]
     public void AClosedRoomTakesNoMoreBots()
     {
         // The extras would come only after the room has closed for the round.

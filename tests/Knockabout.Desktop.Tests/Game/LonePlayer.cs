@@ -3,6 +3,7 @@ using Knockabout.Engine;
 using Knockabout.Desktop.Game;
 using Knockabout.Game.Ads;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Core;
 using Knockabout.Game.Scenes;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport.Loopback;
@@ -58,12 +59,13 @@ internal sealed class LonePlayer : IDisposable
     }
 
     /// <summary>Someone else on the same server (played by a bot the director knows nothing of), pressing play now.</summary>
-    public Bot AddSomeoneElse(string nickName)
+    public Bot AddSomeoneElse(string nickName, GameMode mode = GameMode.Puppets)
     {
         var other = Bot.Create(new BotOptions
         {
             WorldName = nickName,
             NickName = nickName,
+            Mode = mode,
             Seed = _others.Count + 100,
             Transport = Network.ClientFactory($"10.9.2.{_others.Count + 1}"),
         });

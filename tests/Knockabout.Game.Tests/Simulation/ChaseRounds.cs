@@ -43,7 +43,10 @@ internal static class ChaseRounds
     public static void Place(int actor, Vector3 position, Vector3? facing = null)
     {
         var c = CharacterOf(actor);
-        c.Transform.Position = position;
+        if (c.IsMine && c.GetComponent<WalkerController>() is { } walker)
+            walker.Teleport(position);
+        else
+            c.Transform.Position = position;
         if (facing is { } f)
             c.ModelRoot!.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z));
     }

@@ -74,6 +74,29 @@ public sealed class HudStickTests
     }
 
     [Fact]
+    public void A_nudge_of_the_stick_inside_its_dead_zone_does_not_count_as_moving()
+    {
+        var (host, player, hand) = InRound();
+        using var _ = host;
+        var stick = CentreOf(player, "JoystickBase");
+        var start = Position(player);
+
+        // A couple of pixels of a 50-pixel reach: a few percent of a full push.
+        hand.PointerPosition = stick;
+        hand.PointerHeld = true;
+        host.Step();
+        hand.PointerPosition = stick + new Vector2(1f, -2f);
+        host.RunFor(1f);
+
+        Assert.Equal(0f, player.Read(() => Input.GetAxisRaw(InputNames.Vertical)));
+        Assert.False(player.Read(() => GameManager.Instance!.localCharacter!.inputProcessor.IsMove), "the character counts as moving");
+        var drift = Position(player) - start;
+        Assert.True(new Vector2(drift.X, drift.Z).Length() < 0.05f, $"the character walked: {drift}");
+        hand.PointerHeld = false;
+        host.Step();
+    }
+
+    [Fact]
     public void Pressing_the_jump_button_raises_the_jump_at_once_and_the_character_leaves_the_ground()
     {
         var (host, player, hand) = InRound();

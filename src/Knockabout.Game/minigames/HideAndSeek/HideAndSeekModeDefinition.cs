@@ -16,7 +16,7 @@ public sealed class HideAndSeekModeDefinition : ModeDefinition
     /// <summary>A mirrored killer may trail the master's by this much (serialization, latency and speed).</summary>
     public const float MirrorTolerance = 5f;
 
-    /// <summary>The client speaking for the killers at the end must have walked them at least this far.</summary>
+    /// <summary>The client speaking for the killers at the end must have walked them, together, at least this far.</summary>
     public const float HuntingDistance = 5f;
 
     private const string Revived = "revived";
@@ -78,14 +78,18 @@ public sealed class HideAndSeekModeDefinition : ModeDefinition
         }
         if (host.Master is not { } master)
             return;
-        var truth = master.Read(() => KillersOf().Select(k => (k.GameObject.Name, k.Transform.Position, k.Task, k.DistanceWalked)).ToList());
-        foreach (var (killer, _, task, walked) in truth)
+        var truth = master.Read(() => KillersOf().Select(k => (k.GameObject.Name, k.Transform.Position, k.Task, k.DecidedFrames)).ToList());
+        foreach (var (killer, _, task, decided) in truth)
         {
             if (task == KillerTask.Ready)
                 violations.Add($"{killer} was never let loose");
-            if (walked < HuntingDistance)
-                violations.Add($"{killer} stopped hunting under master {master.Options.NickName} ({walked:0.0} m walked)");
+            if (decided == 0)
+                violations.Add($"{killer} was never driven by master {master.Options.NickName}");
         }
+        // A killer may lurk at one hiding spot for a long while; together they must still be on the move.
+        var walked = master.Read(() => KillersOf().Sum(k => k.DistanceWalked));
+        if (walked < HuntingDistance)
+            violations.Add($"the killers stopped hunting under master {master.Options.NickName} ({walked:0.0} m walked)");
         foreach (var bot in host.Active.Where(b => b != master))
         {
             var seen = bot.Read(() => KillersOf().Select(k => (k.GameObject.Name, k.Transform.Position)).ToList());

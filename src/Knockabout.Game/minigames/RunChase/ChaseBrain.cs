@@ -19,8 +19,11 @@ public sealed class ChaseBrain : IBotBrain
     /// <summary>Where a hunter stops in front of its quarry, centre to centre.</summary>
     public const float StopShort = 1.2f;
 
-    /// <summary>Closer than this a hunter steps round its quarry first.</summary>
-    public const float TooClose = 0.7f;
+    /// <summary>Closer than this (the two nearly on one spot) a hunter steps round its quarry first.</summary>
+    public const float TooClose = 0.25f;
+
+    /// <summary>Stick pushed while turning towards a close quarry: slow enough to face it before passing it.</summary>
+    public const float TurnStick = 0.3f;
 
     /// <summary>Hunters nearer than this are fled from.</summary>
     public const float FleeRadius = 10f;
@@ -46,6 +49,7 @@ public sealed class ChaseBrain : IBotBrain
     private float _wanderClock;
     private float _earlySwing = -1f;
     private bool _strikeNow;
+    private bool _turning;
 
     private ChaseBrain(BotTemper temper, int seed, Func<ChaseModeManager?> manager, Func<ChaseModeManager, bool> hunting, Func<Character.Character, bool> quarry)
     {
@@ -93,6 +97,7 @@ public sealed class ChaseBrain : IBotBrain
         var position = me.Transform.Position;
         var hunting = _hunting(manager);
         Vector3 goal;
+        _turning = false;
         if (hunting)
             goal = Hunt(manager, me, deltaTime);
         else
@@ -101,6 +106,11 @@ public sealed class ChaseBrain : IBotBrain
         goal = Unstick(position, goal, deltaTime);
         // Steering lets go of every control on arrival: the strike is pressed after it.
         BotSteering.Steer(input, me, _view!, goal, 0.2f);
+        if (_turning)
+        {
+            input.Horizontal *= TurnStick;
+            input.Vertical *= TurnStick;
+        }
         if (hunting && (_strikeNow || _earlySwing >= 0f))
             input.Fire1 = true;
         _strikeNow = false;
@@ -143,6 +153,15 @@ public sealed class ChaseBrain : IBotBrain
         // Right on top of the quarry a strike starts inside it: step round and come at it again.
         if (distance < TooClose)
             return position + new Vector3(towards.Z, 0f, -towards.X) * 2f - towards;
+        // Close but looking away (the model faces the way it last moved): edge towards it slowly to turn.
+        if (distance <= StrikeRange && Facing(me, to) > StrikeCone)
+        {
+            // Too close to turn before passing it: back off to arm's length first.
+            if (distance < StopShort - 0.3f)
+                return target.Transform.Position - towards * StopShort;
+            _turning = true;
+            return target.Transform.Position;
+        }
         // Stop at arm's length, facing it; a fleeing quarry keeps the chase going.
         return target.Transform.Position - towards * StopShort;
     }

@@ -219,12 +219,11 @@ public abstract class ChaseModeManager : RoundModeManager, IStrikeJudge
             return;
         if (!StrikeMoves(striker, target))
             return;
+        // The bomb leaves the striker for the target; the hat leaves the target for the striker.
         var strikerHad = striker.statusProcessor!.EffectOn(EffectId);
-        striker.statusProcessor.SendEffectSwitch(EffectId, !strikerHad);
-        target.statusProcessor!.SendEffectSwitch(EffectId, strikerHad);
+        target.statusProcessor!.SendStruck(striker, EffectId, !strikerHad, strikerHad);
         MarkChange(striker);
         MarkChange(target);
-        target.netViewProcessor?.RPC(nameof(StatusProcessor.RPC_Struck), RpcTarget.All, striker.ID);
         ConfirmedStrikes.Add(new StrikeRecord(Time.TimeSinceStart, striker.ID, target.ID, d));
     }
 
@@ -274,13 +273,6 @@ public abstract class ChaseModeManager : RoundModeManager, IStrikeJudge
 
     /// <summary>True for a character that exists and is not dead.</summary>
     protected static bool IsAlive(Character.Character c) => !c.IsDestroyed && c.characterState != CharacterState.Dead;
-
-    /// <summary>Plays a cue at a character, on its own source.</summary>
-    protected static void PlayAt(Character.Character c, AudioClip? clip)
-    {
-        if (clip is not null && c.GetComponent<AudioSource>() is { } source)
-            source.PlayOneShot(clip);
-    }
 
     private float LastChange(Character.Character c) => _changedAt.TryGetValue(c.ID, out var t) ? t : float.NegativeInfinity;
 
