@@ -61,6 +61,25 @@ public abstract class ModeDefinition
     /// <summary>Whether a master's end of the round kept the mode's rules.</summary>
     public virtual bool EndedByTheRules(RoundEnding ending) => ending.TimeLeft <= 0 || ending.Unfinished == 0;
 
+    /// <summary>
+    /// The rule of the modes with a finish and a fall: every bot still in the room passed only where
+    /// <paramref name="passedAt"/> allows, and died during the round only where <paramref name="diedAt"/> allows.
+    /// </summary>
+    protected static void CheckPassesAndFalls(BotRoundHost host, List<string> violations, Func<Vector3, bool> passedAt, string finish, Func<BotTimeline, bool> diedAt, string fall)
+    {
+        foreach (var bot in host.Bots)
+        {
+            var line = host.Timeline(bot);
+            if (line.LeftAt is not null)
+                continue;
+            var name = bot.Options.NickName;
+            if (line.PassedAt is not null && !passedAt(line.PassedAtPosition))
+                violations.Add($"{name} passed at {line.PassedAtPosition}, outside {finish}");
+            if (line.DiedAt is not null && line.DiedInState == RoundStates.RoundRunning && !diedAt(line))
+                violations.Add($"{name} died during the round at {line.DiedAtPosition}, not {fall}");
+        }
+    }
+
     /// <summary>Checks the finished round against the mode's own rules; each broken rule is added to <paramref name="violations"/>.</summary>
     public virtual void Review(BotRoundHost host, List<string> violations) { }
 }

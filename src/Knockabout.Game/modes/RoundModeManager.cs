@@ -298,6 +298,48 @@ public abstract class RoundModeManager : Component
         LocalCharacter?.LockInput(!State);
     }
 
+    /// <summary>
+    /// Every client: a local character below <paramref name="height"/> that has not passed dies, once,
+    /// and sees its loss at once. A player who passed is never killed by a fall.
+    /// </summary>
+    protected void KillLocalCharacterBelow(float height)
+    {
+        var local = LocalCharacter;
+        if (local is null || local.isPass || local.characterState == CharacterState.Dead || local.inputProcessor.IsDead)
+            return;
+        if (local.Transform.LocalPosition.Y >= height)
+            return;
+        local.inputProcessor.IsDead = true;
+        Window?.ShowResult(false);
+    }
+
+    /// <summary>Every client: puts the local character at the arena's start line, spread by up to the given half-widths.</summary>
+    protected void PlaceLocalCharacterAtStart(float halfX, float halfZ)
+    {
+        if (LocalCharacter is not { } local)
+            return;
+        var at = arenaStartLine + new Vector3(WorldRandom.Range(-halfX, halfX), 0f, WorldRandom.Range(-halfZ, halfZ));
+        if (local.GetComponent<WalkerController>() is { } walker)
+            walker.Teleport(at);
+        else
+            local.Transform.Position = at;
+    }
+
+    /// <summary>
+    /// Every client at round over, in the modes judged by the pass alone: the result shows, a player who
+    /// did not pass dies, the local character's controls stop and the movement control hides.
+    /// </summary>
+    protected void EndByPass(GameObject? moveButton)
+    {
+        var local = LocalCharacter;
+        var won = local is { isPass: true };
+        Window?.ShowResult(won);
+        if (local is not null && !won)
+            local.inputProcessor.IsDead = true;
+        local?.ChangeActiveState(false);
+        moveButton?.SetActive(false);
+    }
+
     /// <summary>Per-frame steps of the mode between the start check and the state update, on every client.</summary>
     protected virtual void ModeUpdate() { }
 

@@ -28,8 +28,9 @@ public static class GlassBridgeScene
 
         var (hud, cues) = RoundSceneKit.Hud<GlassBridgeModeWindow>("GlassBridgeHud", "One pane in each row holds. Jump and hope!", LocalizationKeys.GlassBridge_Tip);
         ((GlassBridgeModeWindow)hud.Window).moveBtn = hud.Stick.GameObject;
-        var sounds = cues.GameObject.AddComponent<RaceSounds>();
+        var sounds = cues.GameObject.AddComponent<RoundCueSounds>();
         sounds.Source = cues;
         sounds.Window = hud.Window;
+        sounds.StartSound = RaceSoundBank.StartWhistle;
     }
 }

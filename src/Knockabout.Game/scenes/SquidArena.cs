@@ -73,7 +73,10 @@ public static class SquidArena
         var rotor = knife.AddComponent<RotateObjectAdjust>();
         rotor.isNetowrk = true;
         rotor.rotationSpeed = L.KnifeSpeed;
-        var t = knife.Transform;
+        // What players see and touch turns smoothly on every client; the knife above it carries the pose.
+        var body = Node("KnifeBody", knife.Transform, Vector3.Zero);
+        body.AddComponent<KnifeSmoothing>().Rotor = rotor;
+        var t = body.Transform;
 
         var steel = Pastel("KnifeSteel", Steel, 0.25f);
         Part("KnifeCollar", t, PrimitiveType.Cylinder, Paint("KnifeCollar", Rgb(70, 74, 90)), new Vector3(0f, 0.5f, 0f), new Vector3(L.BladeInner * 2f, 0.35f, L.BladeInner * 2f));
@@ -98,11 +101,12 @@ public static class SquidArena
     private static List<GameObject> BuildSpawnPoints(Transform root)
     {
         var points = new List<GameObject>();
-        // The blade starts along +X: nobody is placed in its path.
-        for (var deg = 30; deg <= 330; deg += 30)
+        // The blade starts along +X and turns towards -Z: nobody stands in its path, and the first
+        // player it reaches has more than a second and a half to see it coming.
+        for (var deg = 75; deg <= 325; deg += 25)
         {
             var a = deg * MathF.PI / 180f;
-            points.Add(Node("SpawnPoint", root, new Vector3(MathF.Cos(a) * L.SpawnRadius, 0.1f, MathF.Sin(a) * L.SpawnRadius)));
+            points.Add(Node("SpawnPoint", root, new Vector3(MathF.Cos(a) * L.SpawnRadius, 0.1f, -MathF.Sin(a) * L.SpawnRadius)));
         }
         return points;
     }

@@ -23,7 +23,8 @@ public sealed class ArenaWindowTests : IDisposable
     public void APlayerEntersASquidArenaRoundAndJumps()
     {
         var shot = Path.Combine(_home, "squid.png");
-        var p = Play(shot, "ModeRight", 5, "wait 17", "click LeftTimeNode", "wait 1.2", "click JumpBtn", "wait 0.2");
+        // Early in the round: the blade reaches the nearest spawn point only after 1.5 s.
+        var p = Play(shot, "ModeRight", 5, "wait 17", "click LeftTimeNode", "wait 0.4", "click JumpBtn", "wait 0.2");
         CheckRound(p);
         // Pink, teal and lilac tiles fill the floor below the HUD.
         var tiles = Share(p, 0, 420, 1280, 200, [Rgb(244, 112, 152), Rgb(72, 194, 182), Rgb(152, 122, 234)], 60);
@@ -54,15 +55,8 @@ public sealed class ArenaWindowTests : IDisposable
         Assert.True(call > 0.05, $"the announcement takes the colour ({call:P0})");
     }
 
-    private Picture Play(string shot, string arrow, int presses, params string[] round)
-    {
-        string[] steps = ["wait 1.5", "click ModeTab3", "wait 0.3", .. Enumerable.Repeat($"click {arrow}", presses), "wait 0.3", "click PlayButton", .. round, $"screenshot {shot}", "quit"];
-        var (code, output) = GameProcess.Run(_home, TimeSpan.FromSeconds(90),
-            "--no-vsync", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
-        _log.WriteLine(output);
-        Assert.True(code == 0, $"the scripted run ended with exit code {code}:\n{output}");
-        return Picture.Load(shot);
-    }
+    private Picture Play(string shot, string arrow, int presses, params string[] round) =>
+        ModeRoundRun.Play(_home, _log, shot, arrow, presses, round);
 
     private static void CheckRound(Picture p)
     {

@@ -105,7 +105,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     // Colours of a rectangle, each channel cut to 8 levels so shading does not count.
-    private static int DistinctColours(Picture p, int x0, int y0, int width, int height)
+    internal static int DistinctColours(Picture p, int x0, int y0, int width, int height)
     {
         var seen = new HashSet<int>();
         for (var y = y0; y < y0 + height; y += 2)

@@ -73,7 +73,7 @@ internal sealed class XServer : IDisposable
         var failures = 0;
         for (var n = s_nextDisplay++; n < 3000 && failures < MaxFailedStarts; n = s_nextDisplay++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+            if (IsTaken(n))
                 continue;
             var start = new ProcessStartInfo(XvfbPath!)
             {
@@ -114,9 +114,40 @@ internal sealed class XServer : IDisposable
             return;
         if (!_xvfb.HasExited)
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            // Asked to stop, Xvfb removes its socket and lock; killed outright it leaves them behind,
+            // and runs of the suite would use up the display numbers.
+            if (kill(_xvfb.Id, SigTerm) != 0 || !_xvfb.WaitForExit(3000))
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit(5000);
+            }
         }
         _xvfb.Dispose();
     }
+
+    // A display is in use while the server that locked it runs; a lock left by a server that is gone
+    // is stale, and Xvfb takes such a display over. A socket without any lock is left alone.
+    private static bool IsTaken(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+            return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
 }

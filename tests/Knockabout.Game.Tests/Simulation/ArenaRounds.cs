@@ -12,11 +12,13 @@ namespace Knockabout.Game.Tests.Simulation;
 /// <summary>Steps the arena modes' round tests share: a host for the mode, a bot's view of its round.</summary>
 internal static class ArenaRounds
 {
-    public static BotRoundHost Loopback(GameMode mode, LoopbackConditions? conditions = null, int seed = 1) =>
-        new(new LoopbackSimulationNetwork(conditions, seed), BotRounds.Frame, speed: 0f, mode: mode);
-
     /// <summary>Every fourth bot blunders at every chance; the others never do.</summary>
     public static BotTemper Mixed(int i) => i % 4 == 3 ? BotTemper.Reckless : BotTemper.Careful;
+
+    /// <summary>Every survivor saw its win, and nobody who fell saw one.</summary>
+    public static void AssertOnlySurvivorsWon(IEnumerable<Bot> bots) =>
+        Assert.All(bots, bot => Assert.Equal(!bot.Read(() => GameManager.Instance!.localCharacter!.characterState == CharacterState.Dead),
+            bot.Read(() => GameObject.FindObjectOfType<RoundModeWindow>()!.ShownResult)));
 
     public static int RoundState(Bot bot) => bot.Read(() => RoundModeManager.Current?.State ?? 0);
 

@@ -14,6 +14,10 @@ internal static class BotRounds
     public static BotRoundHost Loopback(LoopbackConditions? conditions = null, int seed = 1, GameMode mode = GameMode.Puppets) =>
         new(new LoopbackSimulationNetwork(conditions, seed), Frame, speed: 0f, mode: mode);
 
+    /// <summary>A loopback host whose bots play <paramref name="mode"/>.</summary>
+    public static BotRoundHost Loopback(GameMode mode, LoopbackConditions? conditions = null, int seed = 1) =>
+        new(new LoopbackSimulationNetwork(conditions, seed), Frame, speed: 0f, mode: mode);
+
     /// <summary>A bot presses play and is in the red-light scene with its character.</summary>
     public static Bot Join(BotRoundHost host, BotTemper temper, float maxSeconds = 30f)
     {

@@ -15,8 +15,7 @@ namespace Knockabout.Game.Tests.Simulation;
 /// <summary>Steps the bomb-chase and catch-the-hat round tests share.</summary>
 internal static class ChaseRounds
 {
-    public static BotRoundHost Loopback(GameMode mode, LoopbackConditions? conditions = null, int seed = 1) =>
-        new(new LoopbackSimulationNetwork(conditions, seed), BotRounds.Frame, speed: 0f, mode: mode);
+    public static BotRoundHost Loopback(GameMode mode, LoopbackConditions? conditions = null, int seed = 1) => BotRounds.Loopback(mode, conditions, seed);
 
     /// <summary><paramref name="count"/> careful bots join and the round starts running for all.</summary>
     public static List<Bot> JoinAndRun(BotRoundHost host, int count, BotTemper? temper = null)

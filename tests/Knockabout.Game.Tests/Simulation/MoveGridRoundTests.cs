@@ -29,11 +29,7 @@ public sealed class MoveGridRoundTests
             else
                 Assert.False(outcome.Dead, $"{outcome.NickName} reached the called colour every time and should have survived");
         }
-        foreach (var bot in bots)
-        {
-            var (dead, shown) = bot.Read(() => (GameManager.Instance!.localCharacter!.characterState == CharacterState.Dead, MoveGridModeWindow.mInstance!.ShownResult));
-            Assert.Equal(!dead, shown);
-        }
+        AssertOnlySurvivorsWon(bots);
     }
 
     [Fact]

@@ -9,12 +9,9 @@ using Knockabout.Networking.Transport.Loopback;
 
 namespace Knockabout.Game.Tests.Simulation;
 
-/// <summary>Steps the race rounds' tests share: a host for a mode, the moment the race runs, a bot's character.</summary>
+/// <summary>Steps the race rounds' tests share (the host for a mode is <see cref="BotRounds.Loopback(GameMode, LoopbackConditions?, int)"/>): the moment the race runs, a bot's character.</summary>
 internal static class RaceRounds
 {
-    public static BotRoundHost Loopback(GameMode mode, LoopbackConditions? conditions = null, int seed = 1) =>
-        new(new LoopbackSimulationNetwork(conditions, seed), BotRounds.Frame, speed: 0f, mode: mode);
-
     /// <summary>Plays on until every bot sees the race running.</summary>
     public static void UntilRunning(BotRoundHost host, float maxSeconds = 40f) =>
         Assert.True(host.RunUntil(() => host.Active.All(b => host.Timeline(b).RoundRunningAt is not null), maxSeconds), "the race never started");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Knockabout.Engine;
 using Knockabout.Game.Minigames.Escape;
 using Knockabout.Game.Minigames.GlassBridge;
@@ -18,19 +17,9 @@ namespace Knockabout.Game.Tests.Simulation;
 /// <summary>The race scenes as the registry builds them: every reference wired, volumes that cannot be skipped, a course the walker can play.</summary>
 public sealed class RaceSceneDataTests
 {
-    private static World LoadedWorld(string scene)
-    {
-        var world = new World("scene");
-        GameScenes.RegisterAll(world);
-        using (world.Enter())
-            SceneManager.LoadScene(scene);
-        return world;
-    }
+    private static World LoadedWorld(string scene) => SceneDataTests.LoadedWorld(scene);
 
-    private static IEnumerable<string> UnsetFields(object component, params string[] optional) =>
-        component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .Where(f => !f.FieldType.IsValueType && !optional.Contains(f.Name) && f.GetValue(component) is null)
-            .Select(f => f.Name);
+    private static IEnumerable<string> UnsetFields(object component, params string[] optional) => SceneDataTests.UnsetFields(component, optional);
 
     private static BoxCollider Box(string name) => GameObject.Find(name)!.GetComponent<BoxCollider>()!;
 

@@ -16,7 +16,7 @@ namespace Knockabout.Game.Tests.Simulation;
 /// <summary>The red-light scene, the character and its skins as the registry builds them.</summary>
 public sealed class SceneDataTests
 {
-    private static World LoadedWorld(string scene)
+    internal static World LoadedWorld(string scene)
     {
         var world = new World("scene");
         GameScenes.RegisterAll(world);
@@ -26,7 +26,7 @@ public sealed class SceneDataTests
     }
 
     // Every reference the scene must provide; the window's two unused fields excepted.
-    private static IEnumerable<string> UnsetFields(object component, params string[] optional) =>
+    internal static IEnumerable<string> UnsetFields(object component, params string[] optional) =>
         component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => !f.FieldType.IsValueType && !optional.Contains(f.Name) && f.GetValue(component) is null)
             .Select(f => f.Name);

@@ -37,12 +37,7 @@ public sealed class SquidRoundTests
             else
                 Assert.False(outcome.Dead, $"{outcome.NickName} jumped every pass and should have survived ({outcome.DeathNote})");
         }
-        // Survivors saw the win, the fallen only their loss.
-        foreach (var bot in bots)
-        {
-            var (dead, shown) = bot.Read(() => (GameManager.Instance!.localCharacter!.characterState == CharacterState.Dead, SquidModeWindow.mInstance!.ShownResult));
-            Assert.Equal(!dead, shown);
-        }
+        AssertOnlySurvivorsWon(bots);
     }
 
     [Fact]

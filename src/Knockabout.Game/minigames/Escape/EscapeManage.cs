@@ -108,40 +108,13 @@ public sealed class EscapeManage : RoundModeManager
     }
 
     /// <summary>Every client: a local character below the magma dies, unless it has escaped.</summary>
-    public void CheckLocalCharacterIsDead()
-    {
-        var local = LocalCharacter;
-        if (local is null || local.isPass || local.characterState == CharacterState.Dead || local.inputProcessor.IsDead)
-            return;
-        if (local.Transform.LocalPosition.Y >= deathHeight)
-            return;
-        local.inputProcessor.IsDead = true;
-        EscapeModeWindow.mInstance?.ShowResult(false);
-    }
+    public void CheckLocalCharacterIsDead() => KillLocalCharacterBelow(deathHeight);
 
     /// <summary>Every client as the round-start countdown begins: the local player goes to the start behind the wall.</summary>
-    public override void EnterToArena()
-    {
-        if (LocalCharacter is not { } local)
-            return;
-        var at = arenaStartLine + new Vector3(WorldRandom.Range(-3f, 3f), 0f, WorldRandom.Range(-1.5f, 1.5f));
-        if (local.GetComponent<WalkerController>() is { } walker)
-            walker.Teleport(at);
-        else
-            local.Transform.Position = at;
-    }
+    public override void EnterToArena() => PlaceLocalCharacterAtStart(3f, 1.5f);
 
     /// <summary>Every client at round over: whoever escaped wins, everyone still on the course dies.</summary>
-    public override void CheckGameOver()
-    {
-        var local = LocalCharacter;
-        var won = local is { isPass: true };
-        EscapeModeWindow.mInstance?.ShowResult(won);
-        if (local is not null && !won)
-            local.inputProcessor.IsDead = true;
-        local?.ChangeActiveState(false);
-        EscapeModeWindow.mInstance?.moveBtn?.SetActive(false);
-    }
+    public override void CheckGameOver() => EndByPass(EscapeModeWindow.mInstance?.moveBtn);
 
     /// <inheritdoc />
     public override void GameOver() => CheckGameOver();

@@ -36,22 +36,19 @@ public sealed class EscapeModeDefinition : ModeDefinition
     /// <inheritdoc />
     public override void Review(BotRoundHost host, List<string> violations)
     {
+        CheckPassesAndFalls(host, violations,
+            p => p.Z >= L.FinishLineZ - 1f && p.Z <= L.FinishLineZ + L.FinishDepth + 1f && p.Y >= L.FinishTop - 1f, "the gate",
+            BelowTheMagma, "below the magma");
         foreach (var bot in host.Bots)
-        {
-            var line = host.Timeline(bot);
-            if (line.LeftAt is not null)
-                continue;
-            var name = bot.Options.NickName;
-            var p = line.PassedAtPosition;
-            if (line.PassedAt is not null && !(p.Z >= L.FinishLineZ - 1f && p.Z <= L.FinishLineZ + L.FinishDepth + 1f && p.Y >= L.FinishTop - 1f))
-                violations.Add($"{name} passed at {p}, outside the gate");
-            if (line.DiedAt is not null && line.DiedInState == RoundStates.RoundRunning && line.DeathNote is { } note
-                && float.TryParse(note.AsSpan("magma at ".Length), System.Globalization.CultureInfo.InvariantCulture, out var magma)
-                && line.DiedAtPosition.Y >= magma + 0.05f)
-                violations.Add($"{name} died at {line.DiedAtPosition}, above the magma at {magma:0.00}");
-            CheckMagma(host, bot, line, violations);
-        }
+            if (host.Timeline(bot).LeftAt is null)
+                CheckMagma(host, bot, host.Timeline(bot), violations);
     }
+
+    // The death note holds the magma's height when the bot died.
+    private static bool BelowTheMagma(BotTimeline line) =>
+        line.DeathNote is { } note && note.StartsWith("magma at ", StringComparison.Ordinal)
+        && float.TryParse(note.AsSpan("magma at ".Length), System.Globalization.CultureInfo.InvariantCulture, out var magma)
+        && line.DiedAtPosition.Y < magma + 0.05f;
 
     // The magma rose 0.25 m for every second this client saw the race run, and stopped at round over.
     private static void CheckMagma(BotRoundHost host, Bot bot, BotTimeline line, List<string> violations)

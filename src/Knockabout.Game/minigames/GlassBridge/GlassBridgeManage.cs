@@ -34,8 +34,11 @@ public sealed class GlassBridgeManage : RoundModeManager
     /// <summary>Gap between rows.</summary>
     public float glassDuration = 1f;
 
+    /// <summary>The death height the bridge is built for.</summary>
+    public const float DefaultDeathHeight = 8.2f;
+
     /// <summary>A local character whose height falls below this dies.</summary>
-    public float deathHeight = 8.2f;
+    public float deathHeight = DefaultDeathHeight;
 
     /// <summary>Origin of the bridge layout.</summary>
     public Vector3 originPos = new(0f, 10.25f, -15.77f);
@@ -94,28 +97,13 @@ public sealed class GlassBridgeManage : RoundModeManager
     }
 
     /// <summary>Every client: a local character that fell below the bridge is out, and sees it at once.</summary>
-    public void CheckLocalCharacterIsDead()
-    {
-        var local = LocalCharacter;
-        if (local is null || local.isPass || local.characterState == CharacterState.Dead || local.inputProcessor.IsDead)
-            return;
-        if (local.Transform.LocalPosition.Y >= deathHeight)
-            return;
-        local.inputProcessor.IsDead = true;
-        GlassBridgeModeWindow.mInstance?.ShowResult(false);
-    }
+    public void CheckLocalCharacterIsDead() => KillLocalCharacterBelow(deathHeight);
 
     /// <summary>Every client as the round-start countdown begins: the master builds the bridge, and the local player goes to the start.</summary>
     public override void EnterToArena()
     {
         InitBridge();
-        if (LocalCharacter is not { } local)
-            return;
-        var at = arenaStartLine + new Vector3(WorldRandom.Range(-3f, 3f), 0f, WorldRandom.Range(-1.5f, 1.5f));
-        if (local.GetComponent<WalkerController>() is { } walker)
-            walker.Teleport(at);
-        else
-            local.Transform.Position = at;
+        PlaceLocalCharacterAtStart(3f, 1.5f);
     }
 
     /// <summary>The master lays out the panes: in every row one holds and one breaks, the safe side drawn per row.</summary>
@@ -154,16 +142,7 @@ public sealed class GlassBridgeManage : RoundModeManager
     }
 
     /// <summary>Every client at round over: whoever passed wins, everyone else is out; the controls stop.</summary>
-    public override void CheckGameOver()
-    {
-        var local = LocalCharacter;
-        var won = local is { isPass: true };
-        GlassBridgeModeWindow.mInstance?.ShowResult(won);
-        if (local is not null && !won)
-            local.inputProcessor.IsDead = true;
-        local?.ChangeActiveState(false);
-        GlassBridgeModeWindow.mInstance?.moveBtn?.SetActive(false);
-    }
+    public override void CheckGameOver() => EndByPass(GlassBridgeModeWindow.mInstance?.moveBtn);
 
     /// <inheritdoc />
     public override void GameOver() => CheckGameOver();

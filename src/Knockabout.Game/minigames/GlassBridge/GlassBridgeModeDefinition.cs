@@ -37,22 +37,11 @@ public sealed class GlassBridgeModeDefinition : ModeDefinition
     /// <inheritdoc />
     public override void Review(BotRoundHost host, List<string> violations)
     {
-        foreach (var bot in host.Bots)
-        {
-            var line = host.Timeline(bot);
-            if (line.LeftAt is not null)
-                continue;
-            var name = bot.Options.NickName;
-            var p = line.PassedAtPosition;
-            if (line.PassedAt is not null && !(p.Z >= L.FinishLineZ - 1f && p.Z <= L.FinishLineZ + L.FinishDepth + 1f && p.Y >= L.DeckTop - 1f))
-                violations.Add($"{name} passed at {p}, outside the finish volume");
-            if (line.DiedAt is not null && line.DiedInState == RoundStates.RoundRunning && line.DiedAtPosition.Y > DeathHeight + 0.5f)
-                violations.Add($"{name} died during the round at {line.DiedAtPosition}, on the bridge");
-        }
+        CheckPassesAndFalls(host, violations,
+            p => p.Z >= L.FinishLineZ - 1f && p.Z <= L.FinishLineZ + L.FinishDepth + 1f && p.Y >= L.DeckTop - 1f, "the finish volume",
+            line => line.DiedAtPosition.Y <= GlassBridgeManage.DefaultDeathHeight + 0.5f, "below the bridge");
         CheckPanes(host, violations);
     }
-
-    private static float DeathHeight => new GlassBridgeManage().deathHeight;
 
     private static void CheckPanes(BotRoundHost host, List<string> violations)
     {

@@ -26,20 +26,8 @@ public sealed class ParkourModeDefinition : ModeDefinition
     public override IBotBrain CreateBrain(BotTemper temper, int seed) => new ParkourBrain(temper, seed);
 
     /// <inheritdoc />
-    public override void Review(BotRoundHost host, List<string> violations)
-    {
-        foreach (var bot in host.Bots)
-        {
-            var line = host.Timeline(bot);
-            if (line.LeftAt is not null)
-                continue;
-            var name = bot.Options.NickName;
-            if (line.PassedAt is not null && !InFinishVolume(line.PassedAtPosition))
-                violations.Add($"{name} passed at {line.PassedAtPosition}, outside the finish volume");
-            if (line.DiedAt is not null && line.DiedInState == RoundStates.RoundRunning && line.DiedAtPosition.Y > L.LowestTop + 0.5f)
-                violations.Add($"{name} died during the race at {line.DiedAtPosition}, above the course's lowest point");
-        }
-    }
+    public override void Review(BotRoundHost host, List<string> violations) =>
+        CheckPassesAndFalls(host, violations, InFinishVolume, "the finish volume", line => line.DiedAtPosition.Y <= L.LowestTop + 0.5f, "below the course");
 
     /// <summary>True when a character standing at <paramref name="p"/> overlaps the finish volume (with a step's slack).</summary>
     public static bool InFinishVolume(Vector3 p) =>

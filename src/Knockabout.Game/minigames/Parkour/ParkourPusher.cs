@@ -34,7 +34,13 @@ public sealed class ParkourPusher : Component
     public float Period => restTime + 2f * moveTime + holdTime;
 
     /// <inheritdoc />
-    protected override void Update() => Transform.Position = Vector3.Lerp(restPosition, reachPosition, Reach(Time.TimeSinceStart));
+    protected override void Update()
+    {
+        // PERF: a block at rest is not moved, so physics does not place it again every frame.
+        var at = Vector3.Lerp(restPosition, reachPosition, Reach(Time.TimeSinceStart));
+        if (at != Transform.Position)
+            Transform.Position = at;
+    }
 
     /// <summary>The shove: a local player the block runs into while it sweeps out is knocked off its feet, sideways and a little up.</summary>
     protected override void OnTriggerEnter(Collider other) => Shove(other);

@@ -22,7 +22,13 @@ public sealed class ParkourShuttle : Component
     public float Period => 2f * (travelTime + dwellTime);
 
     /// <inheritdoc />
-    protected override void Update() => Transform.Position = PositionAt(Time.TimeSinceStart);
+    protected override void Update()
+    {
+        // PERF: a docked platform is not moved, so physics does not place it again every frame.
+        var at = PositionAt(Time.TimeSinceStart);
+        if (at != Transform.Position)
+            Transform.Position = at;
+    }
 
     /// <summary>Where the platform is at clock time <paramref name="time"/>.</summary>
     public Vector3 PositionAt(float time) => Vector3.Lerp(from, to, Progress(time));

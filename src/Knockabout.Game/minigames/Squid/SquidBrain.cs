@@ -57,7 +57,7 @@ public sealed class SquidBrain : IBotBrain
             _me = me;
             _view = me.GetComponent<WalkerController>()?.CameraTransform ?? me.Transform;
         }
-        _knife ??= BotSenses.Find("Knife")?.Transform;
+        _knife ??= BotSenses.Find("KnifeBody")?.Transform;
         var state = manager.CurState;
         if (state is not (SquidModeState.RoundStartCountdown or SquidModeState.RoundRunning) || _knife is null)
             return;

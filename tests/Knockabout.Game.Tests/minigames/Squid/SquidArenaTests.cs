@@ -190,4 +190,33 @@ public sealed class SquidArenaTests
         }
         Assert.True(peak > Knockabout.Game.Scenes.SquidArenaLayout.BladeTop + 0.5f, $"the jump reached {peak:0.00} m");
     }
+
+    [Fact]
+    public void Under_loss_the_blade_a_player_sees_turns_evenly_and_keeps_up_with_the_master()
+    {
+        var host = Loopback(GameMode.Squid, new Knockabout.Networking.Transport.Loopback.LoopbackConditions { Latency = 0.1, Jitter = 0.03, Loss = 0.15 }, seed: 6);
+        using var _ = host;
+        var bots = JoinMany(host, 2, _ => BotTemper.Careful);
+        RunUntilState(host, RoundStates.RoundRunning);
+        host.RunFor(2f);
+        var master = bots.Single(b => b.Read(() => Net.IsMasterClient));
+        var other = bots.Single(b => b != master);
+        float Body(Bot b) => b.Read(() => GameObject.Find("KnifeBody")!.GetComponent<KnifeSmoothing>()!.Yaw);
+        var nominal = 36f * BotRounds.Frame;
+        var steps = new List<float>();
+        var gaps = new List<float>();
+        var last = Body(other);
+        for (var i = 0; i < 300; i++)
+        {
+            host.Step();
+            var now = Body(other);
+            steps.Add((now - last + 540f) % 360f - 180f);
+            gaps.Add(MathF.Abs((Body(master) - now + 540f) % 360f - 180f));
+            last = now;
+        }
+        Assert.InRange(steps.Min(), nominal * 0.45f, nominal);
+        Assert.InRange(steps.Max(), nominal, nominal * 1.55f);
+        // Behind the master by about the trip and the pose interval, never by a whole sweep.
+        Assert.True(gaps.Max() < 20f, $"the blade fell {gaps.Max():0.0} degrees behind the master's");
+    }
 }
