@@ -7,6 +7,7 @@ return verb switch
 {
     "net" => NetBench.Run(rest),
     "net-server" => BenchServer.Run(rest),
+    "net-clients" => NetClientProcess.Run(rest),
     "render" => Knockabout.Bench.Render.RenderBench.Run(rest),
     "round" => Knockabout.Bench.Round.RoundBench.Run(rest),
     "physics" => Knockabout.Bench.Physics.PhysicsBench.Run(rest),
@@ -17,6 +18,6 @@ return verb switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Knockabout.Bench net [--clients N] [--seconds S] [--rpc-per-second R] [--stack ours|bare|both] | render [--scene NAME] [--runs N] [--seconds S] [--msaa 0|4] [--night] [--live] | round [options] | physics [--runs N] [--steps N] | nav [--queries N] [--runs N] | hostile [--server PATH.dll] [--seconds S] [--legacy]");
+    Console.Error.WriteLine("usage: Knockabout.Bench net [--clients N | --sweep N,N,...] [--seconds S] [--runs N] [--processes N] [--rpc-per-second R] [--stack ours|ours-1|ours-wide|bare|both|all|LIST] | render [--scene NAME] [--runs N] [--seconds S] [--msaa 0|4] [--night] [--live] | round [--mode MODE] [--players N] [--rounds N] [--seed S] [--allocations] | physics [--runs N] [--steps N] | nav [--queries N] [--runs N] | hostile [--server PATH.dll] [--seconds S] [--legacy]");
     return 2;
 }

@@ -20,7 +20,7 @@ public sealed class DedicatedServer : IDisposable
             FlushWindow = options.FlushWindowMs / 1000.0,
             MaxPlayersPerRoom = options.Limits.MaxPlayersPerRoom,
         };
-        _transport = new UdpServerTransport(options.Bind, options.Port, limits.Limits.MaxFrameBytes);
+        _transport = new UdpServerTransport(options.Bind, options.Port, limits.Limits.MaxFrameBytes, options.Sockets);
         _server = new RoomServer(_transport, limits, log);
         // The bots come in as clients on this machine, through the address the server listens on.
         var botHost = options.Bind.Equals(System.Net.IPAddress.Any) ? "127.0.0.1" : options.Bind.ToString();

@@ -23,6 +23,12 @@ public sealed record ServerCommandLine
     /// <summary>Milliseconds a client's outgoing messages may wait to share one datagram with the rest of its room's tick.</summary>
     public double FlushWindowMs { get; init; } = 2;
 
+    /// <summary>
+    /// UDP sockets sharing the port, each sending and receiving on a thread of its own. Only Linux
+    /// spreads clients over them, so elsewhere one is the default.
+    /// </summary>
+    public int Sockets { get; init; } = OperatingSystem.IsLinux() ? Math.Clamp(Environment.ProcessorCount / 2, 1, 4) : 1;
+
     /// <summary>The limits a client cannot go past.</summary>
     public ServerLimits Limits { get; init; } = new();
 
@@ -40,6 +46,7 @@ public sealed record ServerCommandLine
           --max-per-address N     most connections from one address (default 64)
           --flush-window-ms N     longest wait to batch a client's messages into one datagram (default 2, 0: none)
           --max-players N         largest room a client may create, 1 to 64 (default 64)
+          --sockets N             UDP sockets sharing the port, each on its own thread, 1 to 16 (default on Linux: half the cores, at most 4)
           --help                  show this text
 
         Stops cleanly on Ctrl+C or SIGTERM.
@@ -64,7 +71,8 @@ public sealed record ServerCommandLine
         var maxPerAddress = Int("--max-per-address", 1, int.MaxValue);
         var flushWindow = Int("--flush-window-ms", 0, 100);
         var maxPlayers = Int("--max-players", 1, ServerOptions.RoomSizeCeiling);
-        var command = new Command("Knockabout.Server") { help, port, bind, maxPerAddress, flushWindow, maxPlayers };
+        var sockets = Int("--sockets", 1, Knockabout.Networking.Transport.Udp.UdpServerTransport.MaxSockets);
+        var command = new Command("Knockabout.Server") { help, port, bind, maxPerAddress, flushWindow, maxPlayers, sockets };
         // An argument starting with '@' is a value, not a file of more arguments.
         var parsed = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.UnmatchedTokens.Count > 0)
@@ -88,6 +96,8 @@ public sealed record ServerCommandLine
             result = result with { MaxConnectionsPerAddress = parsed.GetValue(maxPerAddress) };
         if (parsed.GetResult(flushWindow) is { Implicit: false })
             result = result with { FlushWindowMs = parsed.GetValue(flushWindow) };
+        if (parsed.GetResult(sockets) is { Implicit: false })
+            result = result with { Sockets = parsed.GetValue(sockets) };
         if (parsed.GetResult(maxPlayers) is { Implicit: false })
             result = result with { Limits = result.Limits with { MaxPlayersPerRoom = parsed.GetValue(maxPlayers) } };
         return result;

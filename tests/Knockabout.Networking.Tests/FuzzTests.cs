@@ -72,6 +72,85 @@ public sealed class FuzzTests
         }
     }
 
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void A_mutated_value_that_decodes_encodes_back_to_the_same_value(int seed)
+    {
+        var random = new Random(seed);
+        var encodings = ValueCorpus().Select(v =>
+        {
+            var w = new WireWriter();
+            ValueCodec.Write(w, v);
+            return w.ToArray();
+        }).ToList();
+        var decoded = 0;
+        for (var i = 0; i < 20_000; i++)
+        {
+            var bytes = Mutate(encodings[random.Next(encodings.Count)], random);
+            var limits = random.Next(2) == 0 ? WireLimits.Default : WireLimits.Server;
+            object? value;
+            int used;
+            try
+            {
+                var r = new WireReader(bytes);
+                value = ValueCodec.Read(ref r, limits);
+                used = r.Position;
+            }
+            catch (WireFormatException)
+            {
+                continue;
+            }
+            decoded++;
+            // The relay's check and the typed read take exactly what the full read took, and agree with it.
+            var s = new WireReader(bytes);
+            ValueCodec.Skip(ref s, limits);
+            Assert.Equal(used, s.Position);
+            var t = new WireReader(bytes);
+            var typed = ValueCodec.ReadValue(ref t, limits);
+            Assert.Equal(used, t.Position);
+            Assert.True(NetTable.ValuesEqual(value, typed.ToObject()), $"typed read differs for {Convert.ToHexString(bytes)}");
+
+            // What was read can be written (the writer refuses nothing the reader accepts), and reads back the same.
+            var again = new WireWriter();
+            ValueCodec.Write(again, value, limits);
+            var back = new WireReader(again.Span);
+            var reread = ValueCodec.Read(ref back, limits);
+            Assert.True(back.AtEnd);
+            Assert.True(NetTable.ValuesEqual(value, reread), $"{Convert.ToHexString(bytes)} read back differently");
+            var third = new WireWriter();
+            ValueCodec.Write(third, in typed, limits);
+            Assert.Equal(again.ToArray(), third.ToArray());
+        }
+        Assert.True(decoded > 1000, $"only {decoded} mutations decoded: the test would see little");
+    }
+
+    // One of each kind the wire carries, plain and nested.
+    private static object?[] ValueCorpus() =>
+    [
+        null, true, false, (byte)7, 0, -1, 300, int.MaxValue, int.MinValue, long.MaxValue, -5L, 1.5f, -0f, 2.25, "", "héllo",
+        new byte[] { 1, 2, 3 }, new[] { 1, -2, 300 }, new[] { "a", "bc" }, new object?[] { 1, "x", null, 2.5f },
+        new NetTable { ["a"] = 1, [2] = "two", [(byte)3] = new object?[] { new NetTable("k", 2.5f) } },
+        new System.Numerics.Vector3(1, 2, 3), new System.Numerics.Quaternion(0, 0, 0, 1), new System.Numerics.Vector2(-1, 4),
+        new object?[] { new object?[] { new NetTable("deep", new[] { 1 }) } },
+    ];
+
+    private static byte[] Mutate(byte[] valid, Random random)
+    {
+        var bytes = new List<byte>(valid);
+        for (var m = random.Next(1, 4); m > 0; m--)
+        {
+            switch (random.Next(4))
+            {
+                case 0 when bytes.Count > 0: bytes[random.Next(bytes.Count)] = (byte)random.Next(256); break;
+                case 1 when bytes.Count > 0: bytes[random.Next(bytes.Count)] ^= (byte)(1 << random.Next(8)); break;
+                case 2: bytes.Insert(random.Next(bytes.Count + 1), (byte)random.Next(256)); break;
+                case 3 when bytes.Count > 1: bytes.RemoveAt(random.Next(bytes.Count)); break;
+            }
+        }
+        return bytes.ToArray();
+    }
+
     private static List<byte[]> ValidFrames()
     {
         var list = new List<byte[]>();

@@ -7,7 +7,7 @@ namespace Knockabout.Networking.Tests;
 /// <summary>Three clients play through a room's life on each transport.</summary>
 public sealed class RoomScenarioTests
 {
-    public static TheoryData<TransportKind> Transports => new() { TransportKind.Loopback, TransportKind.Udp };
+    public static TheoryData<TransportKind> Transports => new() { TransportKind.Loopback, TransportKind.Udp, TransportKind.UdpSharded };
 
     [Theory]
     [MemberData(nameof(Transports))]

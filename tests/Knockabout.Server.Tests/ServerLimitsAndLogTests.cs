@@ -4,7 +4,7 @@ using LiteNetLib;
 
 namespace Knockabout.Server.Tests;
 
-/// <summary>The operator's room-size setting, and a log that neither floods nor blocks.</summary>
+/// <summary>The operator's room-size and socket settings, and a log that neither floods nor blocks.</summary>
 public sealed class ServerLimitsAndLogTests
 {
     [Theory]
@@ -20,6 +20,21 @@ public sealed class ServerLimitsAndLogTests
     [InlineData("4294967295")]
     public void A_room_size_past_what_the_server_can_hold_is_an_error(string value) =>
         Assert.Throws<ArgumentException>(() => ServerCommandLine.Parse(["--max-players", value]));
+
+    [Theory]
+    [InlineData("1", null)]
+    [InlineData("4", null)]
+    [InlineData("16", null)]
+    [InlineData("0", "between 1 and 16")]
+    [InlineData("17", "between 1 and 16")]
+    [InlineData("many", "whole number")]
+    public void The_socket_count_is_read_within_its_bounds(string value, string? error)
+    {
+        if (error is null)
+            Assert.Equal(int.Parse(value, System.Globalization.CultureInfo.InvariantCulture), ServerCommandLine.Parse(["--sockets", value]).Sockets);
+        else
+            Assert.Contains(error, Assert.Throws<ArgumentException>(() => ServerCommandLine.Parse(["--sockets", value])).Message);
+    }
 
     [Fact]
     public void A_stalled_output_never_blocks_a_writer_and_what_did_not_fit_is_counted()

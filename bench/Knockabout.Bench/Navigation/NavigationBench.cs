@@ -72,6 +72,7 @@ public static class NavigationBench
         }
         var path = new NavMeshPath();
         // The first query of a radius works out its landmarks and step masks.
+        Console.WriteLine(Spread.MachineLoad());
         var first = Stopwatch.GetTimestamp();
         NavMesh.CalculatePath(pairs[0].From, pairs[0].To, path, radius);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"nav  first query of radius {radius} (prepares it): {Stopwatch.GetElapsedTime(first).TotalMilliseconds:0.0} ms"));

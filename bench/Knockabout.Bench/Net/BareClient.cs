@@ -11,6 +11,7 @@ public sealed class BareClient : IBenchClient, ILiteNetEventListener
 {
     private static readonly double TicksToSeconds = 1.0 / Stopwatch.Frequency;
     private readonly LiteNetManager _manager;
+    private readonly int _port;
     private readonly int _room;
     private readonly double _rpcInterval;
     private readonly byte[] _state = new byte[18];
@@ -22,12 +23,15 @@ public sealed class BareClient : IBenchClient, ILiteNetEventListener
 
     public BareClient(int port, int room, double rpcInterval)
     {
+        _port = port;
         _room = room;
         _rpcInterval = rpcInterval;
         _manager = new LiteNetManager(this, null) { AutoRecycle = true, EnableStatistics = true, DisconnectTimeout = 10_000 };
-        _manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0);
-        _peer = _manager.Connect("127.0.0.1", port, "");
+        _manager.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
     }
+
+    /// <summary>Connects; ramped by the driver like our clients, so the handshakes do not all land at once.</summary>
+    public void Start() => _peer = _manager.Connect("127.0.0.1", _port, "");
 
     public bool Running => _peer?.ConnectionState == ConnectionState.Connected;
 
@@ -43,6 +47,9 @@ public sealed class BareClient : IBenchClient, ILiteNetEventListener
         _manager.ManualUpdate((float)((t - _lastUpdate) * 1000.0 * TicksToSeconds));
         _lastUpdate = t;
         _manager.PollEvents();
+        // A handshake lost under load gives up after its attempts: try again, so every client joins.
+        if (_peer is { ConnectionState: ConnectionState.Disconnected })
+            _peer = _manager.Connect("127.0.0.1", _port, "");
         if (!Running || now < _nextTick)
             return;
         // the same 100 ms grid our clients send on, so both stacks carry the same bursts

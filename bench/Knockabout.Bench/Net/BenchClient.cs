@@ -21,6 +21,7 @@ public sealed class BenchClient : IBenchClient
     private LatencyHistogram? _latency;
     private double _nextStep;
     private int _stage;
+    private bool _started;
 
     public BenchClient(int port, string room, BenchClient? leader, double rpcInterval)
     {
@@ -57,11 +58,18 @@ public sealed class BenchClient : IBenchClient
 
     public long MessagesReceived => _client.MessagesReceived;
 
-    public void Start() => _client.Connect();
+    public void Start()
+    {
+        _started = true;
+        _client.Connect();
+    }
 
     public void Pump(double now)
     {
         _client.Receive();
+        // A handshake lost under load gives up: try again, so every client joins.
+        if (_started && _stage == 0 && _client.Connection.State == Knockabout.Networking.ClientState.Disconnected)
+            _client.Connect();
         // Step on the server clock's 100 ms grid, where the client's send phase falls due.
         var t = _client.ServerTime;
         if (t < _nextStep)

@@ -13,6 +13,9 @@ public sealed class BenchProbe : Component, INetObservable
 
     public double RpcInterval { get; set; } = 0.5;
 
+    /// <summary>Streams the position as three ints, as characters did before the packed pose, instead of the packed one.</summary>
+    public static bool WidePose { get; set; }
+
     protected override void Update()
     {
         var view = GetComponent<NetView>();
@@ -29,13 +32,22 @@ public sealed class BenchProbe : Component, INetObservable
     {
         if (stream.IsWriting)
         {
-            // what a moving character streams: three position ints, a packed rotation, its state
             _step++;
             stream.SendNext(BenchClock.Now);
-            stream.SendNext(_step * 3 % 4000);
-            stream.SendNext(150);
-            stream.SendNext(_step * 7 % 4000);
-            stream.SendNext(_step * 99);
+            if (WidePose)
+            {
+                // three position ints, as characters streamed before the packed pose (they stream no rotation)
+                stream.SendNext(_step * 3 % 4000);
+                stream.SendNext(150);
+                stream.SendNext(_step * 7 % 4000);
+            }
+            else
+            {
+                // what a moving character streams: its packed position
+                NetTransformSync.TryPackPose(new System.Numerics.Vector3(_step * 3 % 4000, 150, _step * 7 % 4000) / 100f, default, false, out var pose);
+                stream.SendNext(pose);
+            }
+            // and its state
             stream.SendNext(2);
             return;
         }

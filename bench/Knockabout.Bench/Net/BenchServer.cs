@@ -11,6 +11,7 @@ public static class BenchServer
     {
         var kind = args.Length > 0 ? args[0] : "ours";
         var port = args.Length > 1 ? int.Parse(args[1]) : 0;
+        var sockets = args.Length > 2 ? int.Parse(args[2]) : 1;
         if (kind == "bare")
         {
             using var relay = new BareRelay(port);
@@ -18,7 +19,7 @@ public static class BenchServer
             Console.In.ReadLine();
             return 0;
         }
-        var options = new ServerCommandLine { Port = port, Bind = IPAddress.Loopback };
+        var options = new ServerCommandLine { Port = port, Bind = IPAddress.Loopback, Sockets = sockets };
         var server = new DedicatedServer(options, _ => { },
             new ServerOptions { MaxConnectionsPerAddress = 1_000_000, MaxConnections = 1_000_000, FlushWindow = options.FlushWindowMs / 1000.0 });
         server.Start();

@@ -28,6 +28,31 @@ public sealed class LatencyHistogram
         Count = 0;
     }
 
+    /// <summary>The filled buckets as "index:count" pairs, for a client process to hand its samples on.</summary>
+    public string Serialize()
+    {
+        var parts = new List<string>();
+        for (var i = 0; i < _buckets.Length; i++)
+            if (_buckets[i] > 0)
+                parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{i}:{_buckets[i]}"));
+        return parts.Count == 0 ? "-" : string.Join(',', parts);
+    }
+
+    /// <summary>Adds the samples of a <see cref="Serialize"/> text.</summary>
+    public void AddSerialized(string text)
+    {
+        if (text == "-")
+            return;
+        foreach (var part in text.Split(','))
+        {
+            var colon = part.IndexOf(':');
+            var i = int.Parse(part.AsSpan(0, colon), System.Globalization.CultureInfo.InvariantCulture);
+            var n = long.Parse(part.AsSpan(colon + 1), System.Globalization.CultureInfo.InvariantCulture);
+            _buckets[Math.Clamp(i, 0, _buckets.Length - 1)] += n;
+            Count += n;
+        }
+    }
+
     /// <summary>The latency under which <paramref name="fraction"/> of samples fall, in milliseconds.</summary>
     public double Percentile(double fraction)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Knockabout.Networking;
 using Knockabout.Networking.Protocol;
 using Knockabout.Networking.Wire;
@@ -7,11 +8,13 @@ namespace Knockabout.Bench.Net;
 
 /// <summary>
 /// N clients in rooms of 24 over UDP on 127.0.0.1, each streaming state at 10 Hz and sending RPCs,
-/// through our room server and then through a bare LiteNetLib relay carrying the same traffic.
+/// through our room server and through a bare LiteNetLib relay carrying the same traffic, in turn
+/// and repeated. The server runs alone on its cores; the clients are spread over several processes
+/// on the other cores, each with server GC, so the benchmark does not measure its own collector.
+/// `--sweep 500,1000,...` looks for the client counts where bystander p99 passes 10 ms and 50 ms.
 /// </summary>
 public static class NetBench
 {
-    private const int RoomSize = 24;
     private const int ServerCores = 4;
 
     public static int Run(string[] args)
@@ -19,21 +22,73 @@ public static class NetBench
         var clients = Option(args, "--clients", 3000);
         var seconds = Option(args, "--seconds", 10);
         var rps = Option(args, "--rpc-per-second", 2);
-        var stacks = OptionText(args, "--stack", "both");
+        var runs = Math.Max(1, Option(args, "--runs", 3));
+        // "ours" shards the server over its cores' sockets, "ours-1" is the one-socket server and
+        // "ours-wide" streams the position as three ints, as before the packed pose: the baselines. A comma list runs several.
+        var stackText = OptionText(args, "--stack", "both");
+        var stacks = stackText switch
+        {
+            "both" => ["ours", "bare"],
+            "all" => ["ours-1", "ours", "ours-wide", "bare"],
+            _ => stackText.Split(',', StringSplitOptions.RemoveEmptyEntries),
+        };
+        if (stacks.Length == 0 || stacks.Any(st => st is not ("ours" or "ours-1" or "ours-wide" or "bare")))
+        {
+            Console.Error.WriteLine("--stack takes ours, ours-1, ours-wide, bare, both, all, or a comma list of them");
+            return 2;
+        }
         var cores = Environment.ProcessorCount;
-        if (cores > ServerCores + 1 && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
-            Process.GetCurrentProcess().ProcessorAffinity = (nint)(((1L << cores) - 1) & ~((1L << ServerCores) - 1));
-        Console.WriteLine($"net bench: {clients} clients in rooms of {RoomSize}, {seconds} s measured, state 10 Hz, {rps} RPC/s each; server on {ServerCores} cores");
+        var clientCores = Math.Max(1, cores - ServerCores);
+        var processes = Math.Max(1, Option(args, "--processes", Math.Clamp(clientCores / 3, 1, 4)));
+        var sweep = OptionText(args, "--sweep", "");
+        var counts = sweep.Length > 0
+            ? sweep.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray()
+            : [clients];
+        Console.WriteLine($"net bench: rooms of {NetClientProcess.RoomSize}, {seconds} s measured, state 10 Hz, {rps} RPC/s each; " +
+            $"server on {ServerCores} cores, clients in {processes} processes (server GC) on {clientCores} cores; {runs} runs; {Spread.MachineLoad()}");
         PrintHeaderSizes();
-        Result? ours = null, bare = null;
-        if (stacks is "both" or "ours")
-            ours = Measure("ours", clients, seconds, rps);
-        if (stacks is "both" or "bare")
-            bare = Measure("bare", clients, seconds, rps);
-        if (ours is not null && bare is not null)
-            Console.WriteLine($"ratio ours/bare: relay p99 {ours.P99 / bare.P99:F2}x, server CPU {ours.CpuCores / Math.Max(1e-9, bare.CpuCores):F2}x, " +
-                $"downstream bytes {ours.DownPerClient / Math.Max(1e-9, bare.DownPerClient):F2}x, datagrams {ours.DatagramsPerRoom / Math.Max(1e-9, bare.DatagramsPerRoom):F2}x");
+        var table = new List<(int Count, string Stack, List<Result> Runs)>();
+        foreach (var count in counts)
+        {
+            var results = stacks.ToDictionary(s => s, _ => new List<Result>());
+            for (var run = 1; run <= runs; run++)
+                foreach (var stack in stacks)
+                {
+                    var r = Measure(stack, count, seconds, rps, processes, clientCores);
+                    results[stack].Add(r);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  run {run} [{stack}] {count} clients: {r.Running}/{r.Total} running, p50 {r.P50:F2} ms, p99 {r.P99:F2} ms ({r.Samples:N0} samples), " +
+                        $"server {r.CpuCores:F2} cores, down {r.DownPerClient:N0} B/s, up {r.UpPerClient:N0} B/s per client, {r.DatagramsPerRoom:N0} datagrams/s per room, {r.RelayedPerSecond:N0} messages/s; busiest server threads: {r.BusiestThreads}"));
+                }
+            foreach (var stack in stacks)
+            {
+                var rs = results[stack];
+                table.Add((count, stack, rs));
+                Console.WriteLine($"[{stack}] {count} clients (min / median / max of {rs.Count}): " +
+                    $"p50 {Spread.Of(rs.Select(r => r.P50), "0.00")} ms, p99 {Spread.Of(rs.Select(r => r.P99), "0.00")} ms, " +
+                    $"server {Spread.Of(rs.Select(r => r.CpuCores), "0.00")} cores, down {Spread.Of(rs.Select(r => r.DownPerClient), "0")} B/s per client, " +
+                    $"datagrams {Spread.Of(rs.Select(r => r.DatagramsPerRoom), "0")}/s per room, running {Spread.Of(rs.Select(r => (double)r.Running), "0")}/{count}");
+            }
+        }
+        if (counts.Length > 1)
+            foreach (var stack in stacks)
+                foreach (var limit in new[] { 10.0, 50.0 })
+                {
+                    var rows = table.Where(t => t.Stack == stack).OrderBy(t => t.Count).ToList();
+                    var past = rows.FirstOrDefault(t => Median(t.Runs.Select(r => r.P99)) > limit);
+                    var under = rows.LastOrDefault(t => Median(t.Runs.Select(r => r.P99)) <= limit && (past.Runs is null || t.Count < past.Count));
+                    Console.WriteLine(past.Runs is null
+                        ? $"[{stack}] median p99 stays under {limit:0} ms up to {rows[^1].Count} clients"
+                        : $"[{stack}] median p99 passes {limit:0} ms between {(under.Runs is null ? 0 : under.Count)} and {past.Count} clients");
+                }
+        Console.WriteLine(Spread.MachineLoad());
         return 0;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
     private static void PrintHeaderSizes()
@@ -51,120 +106,105 @@ public static class NetBench
         Console.WriteLine($"RPC header once its name is interned: {up.Length + 1} bytes upstream, {down.Length + 1} bytes downstream (op, view, name id, argument count)");
     }
 
-    private static Result Measure(string stack, int count, int seconds, int rps)
+    private static Result Measure(string stack, int count, int seconds, int rps, int processes, int clientCores)
     {
-        using var server = new BenchServerProcess(stack, ServerCores);
-        var rooms = (count + RoomSize - 1) / RoomSize;
-        var list = new List<IBenchClient>();
-        var starters = new List<Action>();
-        for (var r = 0; r < rooms; r++)
+        var kind = stack == "bare" ? "bare" : "ours";
+        using var server = new BenchServerProcess(kind, ServerCores, stack == "ours-1" ? 1 : ServerCores);
+        var rooms = (count + NetClientProcess.RoomSize - 1) / NetClientProcess.RoomSize;
+        var children = new List<Process>();
+        var c = CultureInfo.InvariantCulture;
+        try
         {
-            BenchClient? leader = null;
-            for (var i = 0; i < RoomSize && list.Count < count; i++)
+            var firstRoom = 0;
+            var threads = Math.Max(1, clientCores / processes);
+            for (var p = 0; p < processes; p++)
             {
-                if (stack == "ours")
-                {
-                    var c = new BenchClient(server.Port, $"b{r}", leader, 1.0 / rps);
-                    leader ??= c;
-                    list.Add(c);
-                    starters.Add(c.Start);
-                }
-                else
-                {
-                    list.Add(new BareClient(server.Port, r, 1.0 / rps));
-                    starters.Add(() => { });
-                }
+                // Whole rooms per process: a room's sender and receivers share a clock.
+                var myRooms = rooms / processes + (p < rooms % processes ? 1 : 0);
+                var myClients = Math.Min(myRooms * NetClientProcess.RoomSize, count - firstRoom * NetClientProcess.RoomSize);
+                if (myRooms == 0 || myClients <= 0)
+                    continue;
+                children.Add(StartChild(["net-clients", kind, server.Port.ToString(c), firstRoom.ToString(c), myClients.ToString(c),
+                    seconds.ToString(c), rps.ToString(c), threads.ToString(c), stack == "ours-wide" ? "wide" : "packed"], threads));
+                firstRoom += myRooms;
+            }
+            var ready = children.Select(ch => ch.StandardOutput.ReadLine() ?? "").ToList();
+            var running = ready.Sum(line => line.StartsWith("ready ", StringComparison.Ordinal) ? int.Parse(line.Split(' ')[1], c) : 0);
+            Thread.Sleep(3000);
+            var cpu0 = server.CpuTime;
+            var threads0 = server.ThreadTimes();
+            var wall = Stopwatch.StartNew();
+            foreach (var ch in children)
+                ch.StandardInput.WriteLine("go");
+            Thread.Sleep(seconds * 1000);
+            var elapsed = wall.Elapsed.TotalSeconds;
+            var cpu = (server.CpuTime - cpu0).TotalSeconds;
+            var busiest = server.ThreadTimes()
+                .Select(t => (t.Value.Name, Busy: (t.Value.Seconds - (threads0.TryGetValue(t.Key, out var before) ? before.Seconds : 0)) / elapsed))
+                .OrderByDescending(t => t.Busy).Take(6).Where(t => t.Busy >= 0.02)
+                .Select(t => string.Create(c, $"{t.Name} {t.Busy * 100:0}%"));
+            var threadLine = string.Join(", ", busiest);
+            var latency = new LatencyHistogram();
+            long up = 0, down = 0, packetsUp = 0, packetsDown = 0, messages = 0;
+            var measured = 0.0;
+            var stillRunning = 0;
+            foreach (var ch in children)
+            {
+                var line = ch.StandardOutput.ReadLine() ?? "";
+                var f = line.Split(' ');
+                if (f.Length < 10 || f[0] != "result")
+                    continue;
+                stillRunning += int.Parse(f[1], c);
+                measured = Math.Max(measured, double.Parse(f[3], c));
+                up += long.Parse(f[4], c);
+                down += long.Parse(f[5], c);
+                packetsUp += long.Parse(f[6], c);
+                packetsDown += long.Parse(f[7], c);
+                messages += long.Parse(f[8], c);
+                latency.AddSerialized(f[9]);
+            }
+            measured = measured > 0 ? measured : elapsed;
+            return new Result
+            {
+                Running = Math.Min(running, stillRunning),
+                Total = count,
+                P50 = latency.Percentile(0.50),
+                P99 = latency.Percentile(0.99),
+                Samples = latency.Count,
+                CpuCores = cpu / elapsed,
+                DownPerClient = down / (double)count / measured,
+                UpPerClient = up / (double)count / measured,
+                DatagramsPerRoom = (packetsUp + packetsDown) / (double)rooms / measured,
+                RelayedPerSecond = messages / measured,
+                BusiestThreads = threadLine,
+            };
+        }
+        finally
+        {
+            foreach (var ch in children)
+            {
+                if (!ch.WaitForExit(20_000))
+                    ch.Kill(entireProcessTree: true);
+                ch.Dispose();
             }
         }
-        var threads = Math.Max(1, Environment.ProcessorCount - ServerCores - 1);
-        var phase = 0;
-        var histograms = new LatencyHistogram[threads];
-        var start = new long[list.Count, 5];
-        var end = new long[list.Count, 5];
-        var clock = Stopwatch.StartNew();
-        var workers = new Thread[threads];
-        for (var t = 0; t < threads; t++)
-        {
-            var id = t;
-            histograms[id] = new LatencyHistogram();
-            workers[t] = new Thread(() =>
-            {
-                var seen = 0;
-                var started = 0;
-                var mine = Enumerable.Range(0, list.Count).Where(i => i % threads == id).ToArray();
-                while (Volatile.Read(ref phase) < 3)
-                {
-                    var now = clock.Elapsed.TotalSeconds;
-                    // start 1 client a millisecond across the whole set, so the handshakes do not all land at once
-                    while (started < mine.Length && mine[started] * 0.001 <= now)
-                        starters[mine[started++]]();
-                    foreach (var i in mine)
-                        if (i < started * threads + id + 1)
-                            list[i].Pump(now);
-                    var p = Volatile.Read(ref phase);
-                    if (p != seen)
-                    {
-                        foreach (var i in mine)
-                        {
-                            var c = list[i];
-                            Snap(p == 1 ? start : end, i, c);
-                            c.Latency = p == 1 ? histograms[id] : null;
-                        }
-                        seen = p;
-                    }
-                }
-            }) { IsBackground = true, Name = $"bench {id}" };
-            workers[t].Start();
-        }
-        var ready = Stopwatch.StartNew();
-        while (list.Count(c => c.Running) < list.Count && ready.Elapsed < TimeSpan.FromSeconds(90))
-            Thread.Sleep(200);
-        var running = list.Count(c => c.Running);
-        Thread.Sleep(3000);
-        var cpu0 = server.CpuTime;
-        var wall = Stopwatch.StartNew();
-        Volatile.Write(ref phase, 1);
-        Thread.Sleep(seconds * 1000);
-        Volatile.Write(ref phase, 2);
-        var elapsed = wall.Elapsed.TotalSeconds;
-        var cpu = (server.CpuTime - cpu0).TotalSeconds;
-        var memory = server.WorkingSet;
-        Thread.Sleep(300);
-        Volatile.Write(ref phase, 3);
-        foreach (var w in workers)
-            w.Join();
-        foreach (var c in list)
-            c.Stop();
-
-        var all = new LatencyHistogram();
-        foreach (var h in histograms)
-            all.Merge(h);
-        double Sum(int k) => Enumerable.Range(0, list.Count).Sum(i => (double)(end[i, k] - start[i, k]));
-        var result = new Result
-        {
-            P50 = all.Percentile(0.50),
-            P99 = all.Percentile(0.99),
-            CpuCores = cpu / elapsed,
-            DownPerClient = Sum(1) / list.Count / elapsed,
-            UpPerClient = Sum(0) / list.Count / elapsed,
-            DatagramsPerRoom = (Sum(2) + Sum(3)) / rooms / elapsed,
-        };
-        Console.WriteLine($"[{stack}] {running}/{list.Count} clients running in {rooms} rooms");
-        Console.WriteLine($"[{stack}] messages relayed: {Sum(4) / elapsed:N0}/s; relay latency p50 {result.P50:F2} ms, p99 {result.P99:F2} ms ({all.Count:N0} samples)");
-        Console.WriteLine($"[{stack}] datagrams per room: {result.DatagramsPerRoom:N0}/s (both ways); per client up {Sum(2) / list.Count / elapsed:F1}/s, down {Sum(3) / list.Count / elapsed:F1}/s");
-        Console.WriteLine($"[{stack}] bytes per client: up {result.UpPerClient:N0} B/s, down {result.DownPerClient:N0} B/s (UDP payload incl. transport header)");
-        Console.WriteLine($"[{stack}] server: {result.CpuCores:F2} cores busy, {memory / (1024 * 1024):N0} MB working set");
-        return result;
     }
 
-    private static void Snap(long[,] into, int i, IBenchClient c)
+    private static Process StartChild(string[] args, int threads)
     {
-        var s = c.Statistics;
-        into[i, 0] = s.BytesSent;
-        into[i, 1] = s.BytesReceived;
-        into[i, 2] = s.PacketsSent;
-        into[i, 3] = s.PacketsReceived;
-        into[i, 4] = c.MessagesReceived;
+        var self = Environment.ProcessPath!;
+        var info = Path.GetFileNameWithoutExtension(self) == "dotnet"
+            ? new ProcessStartInfo(self, [typeof(NetBench).Assembly.Location, .. args])
+            : new ProcessStartInfo(self, args);
+        info.RedirectStandardInput = true;
+        info.RedirectStandardOutput = true;
+        info.Environment["DOTNET_gcServer"] = "1";
+        info.Environment["DOTNET_GCHeapCount"] = Math.Max(1, threads).ToString(CultureInfo.InvariantCulture);
+        var process = Process.Start(info)!;
+        var cores = Environment.ProcessorCount;
+        if (cores > ServerCores + 1 && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
+            process.ProcessorAffinity = (nint)(((1L << cores) - 1) & ~((1L << ServerCores) - 1));
+        return process;
     }
 
     private static int Option(string[] args, string name, int fallback)
@@ -181,11 +221,16 @@ public static class NetBench
 
     private sealed class Result
     {
+        public int Running { get; init; }
+        public int Total { get; init; }
         public double P50 { get; init; }
         public double P99 { get; init; }
+        public long Samples { get; init; }
         public double CpuCores { get; init; }
         public double DownPerClient { get; init; }
         public double UpPerClient { get; init; }
         public double DatagramsPerRoom { get; init; }
+        public double RelayedPerSecond { get; init; }
+        public string BusiestThreads { get; init; } = "";
     }
 }

@@ -30,6 +30,7 @@ public static class PhysicsBench
                 default: return Usage();
             }
         }
+        Console.WriteLine(Spread.MachineLoad());
         // The first run pays for the JIT; it is reported apart from the measured ones.
         var (cold, _) = TimeRun(steps);
         var perStep = new List<double>();

@@ -1,69 +1,97 @@
 using System.Globalization;
-using Knockabout.Game.Bots;
+using System.Runtime;
 using Knockabout.Game.Core;
+using Knockabout.Game.Bots;
 
 namespace Knockabout.Bench.Round;
 
 /// <summary>
-/// Wall time and client-frames per second of whole rounds of one mode played by bots on the loopback
-/// network on one thread: what `simulate --mode Puppets --players 24` does. One warm-up round (the
-/// JIT's first pass) is reported apart from the measured ones, and the speed over real time is given.
+/// Wall time, client-frames per second and allocation per client-frame of whole rounds played by
+/// bots on the loopback network on one thread: what `simulate --mode X --players N` does. One
+/// warm-up round (the JIT's first pass) is reported apart from the measured ones.
 /// </summary>
 public static class RoundBench
 {
-    /// <summary>Runs the benchmark; options: --mode NAME (default Puppets), --players N (default 24), --rounds N (default 5), --seed S.</summary>
+    private const string Usage = "usage: Knockabout.Bench round [--mode MODE] [--players N] [--rounds N] [--seed S] [--allocations]";
+
+    /// <summary>Runs the benchmark; options: --mode (default Puppets), --players N (default 24), --rounds N (default 5), --seed S.</summary>
     public static int Run(string[] args)
     {
+        var mode = GameMode.Puppets;
         var players = 24;
         var rounds = 5;
         var seed = 1;
-        var mode = GameMode.Puppets;
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        AllocationSampler? sampler = null;
+        for (var i = 0; i < args.Length; i += 2)
         {
-            if (args[i] == "--mode")
+            if (args[i] == "--allocations")
             {
-                if (!Enum.TryParse(args[i + 1], ignoreCase: true, out mode) || ModeCatalog.For(mode) is null)
-                {
-                    Console.Error.WriteLine($"no mode '{args[i + 1]}' to play; this build plays {string.Join(", ", ModeCatalog.All.Keys)}");
-                    return 2;
-                }
+                sampler ??= new AllocationSampler();
+                i--;
                 continue;
             }
-            var v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            var value = i + 1 < args.Length ? args[i + 1] : "";
+            var number = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0;
             switch (args[i])
             {
-                case "--players": players = v; break;
-                case "--rounds": rounds = v; break;
-                case "--seed": seed = v; break;
+                case "--mode" when Enum.TryParse(value, ignoreCase: true, out GameMode m) && !int.TryParse(value, out _) && ModeCatalog.For(m) is not null:
+                    mode = m;
+                    break;
+                case "--players" when number: players = v; break;
+                case "--rounds" when number: rounds = v; break;
+                case "--seed" when number: seed = v; break;
                 default:
-                    Console.Error.WriteLine("usage: Knockabout.Bench round [--mode NAME] [--players N] [--rounds N] [--seed S]");
+                    Console.Error.WriteLine($"{Usage}  (modes: {string.Join(", ", ModeCatalog.All.Keys)})");
                     return 2;
             }
         }
-        var settings = new SimulationSettings { Players = players, Seed = seed, Mode = mode };
-        var cold = Play(settings, 1);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {mode}  players {players}  cold (first run, JIT): {cold.WallSeconds:0.000} s wall, {cold.ClientFramesPerSecond:0} client-frames/s"));
-        var walls = new List<double>();
-        var rates = new List<double>();
-        var speeds = new List<double>();
+        var c = CultureInfo.InvariantCulture;
+        var settings = new SimulationSettings { Mode = mode, Players = players, Seed = seed };
+        Console.WriteLine(string.Create(c, $"round  {mode}, {players} players, {rounds} rounds, {(GCSettings.IsServerGC ? "server" : "workstation")} GC, {Spread.MachineLoad()}"));
+        var cold = Measure(settings, 1);
+        Console.WriteLine(string.Create(c, $"cold (first run, JIT): {cold.Report.WallSeconds:0.000} s wall, {cold.Report.ClientFramesPerSecond:0} client-frames/s, {cold.KilobytesPerFrame:0.00} KB per client-frame"));
+        sampler?.Start();
+        var runs = new List<Sample>();
         for (var r = 2; r <= rounds + 1; r++)
         {
-            var report = Play(settings, r);
-            walls.Add(report.WallSeconds);
-            rates.Add(report.ClientFramesPerSecond);
-            speeds.Add(report.SimulatedSeconds / report.WallSeconds);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"round {r - 1}: {report.WallSeconds:0.000} s wall for {report.SimulatedSeconds:0.0} s simulated ({report.RoundLength:0.0} s of round), {report.ClientFrames} client-frames, {report.ClientFramesPerSecond:0}/s, {report.SimulatedSeconds / report.WallSeconds:0}x real time, rules {(report.KeptTheRules ? "kept" : "BROKEN")}"));
+            var run = Measure(settings, r);
+            runs.Add(run);
+            var report = run.Report;
+            Console.WriteLine(string.Create(c,
+                $"round {r - 1}: {report.WallSeconds:0.000} s wall for {report.SimulatedSeconds:0.0} s simulated ({report.RoundLength:0.0} s of round), {report.ClientFrames} client-frames, {report.ClientFramesPerSecond:0}/s, {report.SimulatedSeconds / report.WallSeconds:0}x real time, {run.KilobytesPerFrame:0.00} KB per client-frame, {run.Collections} GCs pausing {run.PauseSeconds * 1000:0} ms, rules {(report.KeptTheRules ? "kept" : "BROKEN")}"));
         }
-        walls.Sort();
-        rates.Sort();
-        speeds.Sort();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"round {mode}  players {players}  median of {rounds}: {walls[walls.Count / 2]:0.000} s wall, {rates[rates.Count / 2]:0} client-frames/s, {speeds[speeds.Count / 2]:0}x real time (best {walls[0]:0.000} s)"));
-        return 0;
+        Console.WriteLine(string.Create(c, $"wall s (min / median / max of {rounds}): {Spread.Of(runs.Select(r => r.Report.WallSeconds))}"));
+        Console.WriteLine(string.Create(c, $"client-frames/s: {Spread.Of(runs.Select(r => r.Report.ClientFramesPerSecond), "0")}"));
+        Console.WriteLine(string.Create(c, $"times real time: {Spread.Of(runs.Select(r => r.Report.SimulatedSeconds / r.Report.WallSeconds), "0")}"));
+        Console.WriteLine(string.Create(c, $"KB per client-frame: {Spread.Of(runs.Select(r => r.KilobytesPerFrame))}"));
+        Console.WriteLine(string.Create(c, $"downstream B/s per client (whole run, joining included): {Spread.Of(runs.Select(r => Downstream(r.Report)), "0")}"));
+        Console.WriteLine(Spread.MachineLoad());
+        if (sampler is not null)
+        {
+            var top = sampler.Top(25);
+            var total = (double)Math.Max(1, top.Sum(t => t.Bytes));
+            Console.WriteLine("sampled allocation by type (measured rounds):");
+            foreach (var (type, bytes) in top)
+                Console.WriteLine(string.Create(c, $"  {bytes / 1024.0 / 1024.0,8:0.0} MB  {type}"));
+            sampler.Dispose();
+        }
+        return runs.All(r => r.Report.KeptTheRules) ? 0 : 1;
     }
 
-    // The report times the round itself: making the bots, joining, playing and reviewing.
-    private static RoundReport Play(SimulationSettings settings, int round) =>
-        RoundSimulation.Run(settings, round, new LoopbackSimulationNetwork(seed: settings.Seed + round));
+    // The report times the round itself: making the bots, joining, playing and reviewing. The whole
+    // simulation runs on this thread, so its allocation is this thread's.
+    private static Sample Measure(SimulationSettings settings, int round)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
+        var report = RoundSimulation.Run(settings, round, new LoopbackSimulationNetwork(seed: settings.Seed + round));
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new Sample(report, report.ClientFrames > 0 ? bytes / 1024.0 / report.ClientFrames : 0, GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalSeconds);
+    }
+
+    private static double Downstream(RoundReport r) =>
+        r.Players.Count > 0 && r.SimulatedSeconds > 0 ? r.ClientBytesReceived / (double)r.Players.Count / r.SimulatedSeconds : 0;
+
+    private readonly record struct Sample(RoundReport Report, double KilobytesPerFrame, int Collections, double PauseSeconds);
 }

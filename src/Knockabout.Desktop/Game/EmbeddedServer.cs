@@ -16,12 +16,12 @@ public sealed class EmbeddedServer : IDisposable
     private readonly UdpServerTransport _transport;
     private readonly BotServerLoop _loop;
 
-    private EmbeddedServer(IPAddress bind, int port, Action<string> log, bool bots)
+    private EmbeddedServer(IPAddress bind, int port, Action<string> log, bool bots, BotDirectorOptions? botOptions)
     {
         Bind = bind;
         _transport = new UdpServerTransport(bind, port);
         var server = new RoomServer(_transport, new ServerOptions(), log);
-        _loop = new BotServerLoop(server, "embedded room server", log, bots ? "127.0.0.1" : null, () => _transport.Port);
+        _loop = new BotServerLoop(server, "embedded room server", log, bots ? "127.0.0.1" : null, () => _transport.Port, botOptions);
     }
 
     /// <summary>The address listened on.</summary>
@@ -38,12 +38,13 @@ public sealed class EmbeddedServer : IDisposable
 
     /// <summary>
     /// Binds <paramref name="bind"/>:<paramref name="port"/> (port 0 picks a free one) and starts the
-    /// server's thread, and the bots' unless <paramref name="bots"/> is false.
+    /// server's thread, and the bots' unless <paramref name="bots"/> is false; <paramref name="botOptions"/>
+    /// say how full the bots make a room.
     /// </summary>
     /// <exception cref="System.Net.Sockets.SocketException">The port is taken or the address cannot be bound.</exception>
-    public static EmbeddedServer Start(IPAddress bind, int port, Action<string>? log = null, bool bots = true)
+    public static EmbeddedServer Start(IPAddress bind, int port, Action<string>? log = null, bool bots = true, BotDirectorOptions? botOptions = null)
     {
-        var server = new EmbeddedServer(bind, port, log ?? (static _ => { }), bots);
+        var server = new EmbeddedServer(bind, port, log ?? (static _ => { }), bots, botOptions);
         try
         {
             server._loop.Start();

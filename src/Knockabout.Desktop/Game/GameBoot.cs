@@ -32,7 +32,8 @@ public static class GameBoot
             var port = settings.HostLan ? settings.Port : 0;
             try
             {
-                server = EmbeddedServer.Start(bind, port, line => Console.WriteLine("server: " + line));
+                server = EmbeddedServer.Start(bind, port, line => Console.WriteLine("server: " + line),
+                    botOptions: new BotDirectorOptions { MinRoomFill = settings.BotRoomMin, MaxRoomFill = settings.BotRoomMax });
             }
             catch (SocketException e)
             {

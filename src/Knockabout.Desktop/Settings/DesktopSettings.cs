@@ -41,6 +41,12 @@ public sealed record DesktopSettings
     /// <summary>The port the server inside the game listens on when hosting.</summary>
     public int Port { get; init; } = DefaultPort;
 
+    /// <summary>Fewest players bots fill a lone player's room to (each room draws its size up to <see cref="BotRoomMax"/>).</summary>
+    public int BotRoomMin { get; init; } = 16;
+
+    /// <summary>Most players bots fill a lone player's room to; the room's own limit still holds.</summary>
+    public int BotRoomMax { get; init; } = 24;
+
     /// <summary>Ad unit of the interstitial advertisement.</summary>
     public string InterstitialAdUnitId { get; init; } = "knockabout-interstitial";
 
@@ -72,6 +78,8 @@ public sealed record DesktopSettings
             problems.Add($"master volume {MasterVolume.ToString(CultureInfo.InvariantCulture)} is outside 0..1");
         if (Port is < 1 or > 65535)
             problems.Add($"port {Port} is outside 1..65535");
+        if (BotRoomMin is < 1 or > 64 || BotRoomMax is < 1 or > 64 || BotRoomMin > BotRoomMax)
+            problems.Add($"bot room sizes {BotRoomMin}..{BotRoomMax} are not within 1..64 with the least first");
         if (Server is not null && !TryParseServer(Server, out _, out _))
             problems.Add($"server '{Server}' is not HOST or HOST:PORT");
         // The game opens only https pages, so an http address here would be a link that never opens.

@@ -9,6 +9,8 @@ namespace Knockabout.Engine;
 public sealed class HeadlessHost
 {
     private readonly List<World> _worlds = new();
+    // The worlds as they stand at a tick's start; made again only after a change.
+    private World[]? _snapshot;
     private readonly System.Random? _jitterRandom;
 
     /// <summary>A host with steady frame lengths.</summary>
@@ -57,12 +59,21 @@ public sealed class HeadlessHost
         if (!world.Time.IsVirtual)
             throw new ArgumentException("A headless host steps only worlds with a virtual clock.", nameof(world));
         if (!_worlds.Contains(world))
+        {
             _worlds.Add(world);
+            _snapshot = null;
+        }
         return world;
     }
 
     /// <summary>Stops stepping a world.</summary>
-    public bool Remove(World world) => _worlds.Remove(world);
+    public bool Remove(World world)
+    {
+        if (!_worlds.Remove(world))
+            return false;
+        _snapshot = null;
+        return true;
+    }
 
     /// <summary>Runs one tick of about <paramref name="deltaTime"/> seconds; returns the length used.</summary>
     public float Step(float deltaTime = 1f / 60f)
@@ -74,7 +85,7 @@ public sealed class HeadlessHost
             dt *= 1f + Jitter * (float)(_jitterRandom.NextDouble() * 2.0 - 1.0);
         BeforeStep?.Invoke(dt);
         // A copy, so a world added or removed by a callback takes effect next tick.
-        foreach (var world in _worlds.ToArray())
+        foreach (var world in _snapshot ??= _worlds.ToArray())
         {
             if (WorldFailed is not { } failed)
             {
@@ -87,7 +98,7 @@ public sealed class HeadlessHost
             }
             catch (Exception e)
             {
-                _worlds.Remove(world);
+                Remove(world);
                 failed(world, e);
             }
         }

@@ -101,9 +101,11 @@ public sealed class UIEventSystem
     /// <summary>Runs the layout of every canvas now (it also runs every frame on its own).</summary>
     public void LayoutAll()
     {
-        foreach (var canvas in Canvas.AllIn(_world))
-            if (canvas.IsActiveAndEnabled)
-                LayoutRebuilder.ForceRebuildLayoutImmediate(canvas.GetComponent<RectTransform>()!);
+        // Index loop: every frame of every world, without boxing the list's enumerator.
+        var canvases = Canvas.AllIn(_world);
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled)
+                LayoutRebuilder.ForceRebuildLayoutImmediate(canvases[i].GetComponent<RectTransform>()!);
     }
 
     private static bool Clipped(Graphic g, Vector2 screen)

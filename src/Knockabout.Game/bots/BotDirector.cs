@@ -59,7 +59,7 @@ public sealed class BotDirector : IDisposable
                 continue;
             seen.Add(key);
             if (!_squads.TryGetValue(key, out var squad))
-                _squads[key] = squad = new BotSquad(room.Name, mode, room.Actors.Count, StartCountOf(mode, room), _options);
+                _squads[key] = squad = new BotSquad(room.Name, mode, room.Actors.Count, StartCountOf(mode, room), room.MaxPlayers, _options, _random);
             squad.Clock += dt;
             Spawn(squad, room);
         }

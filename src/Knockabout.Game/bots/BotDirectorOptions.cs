@@ -3,8 +3,24 @@ namespace Knockabout.Game.Bots;
 /// <summary>How many bots keep a player company and how quickly they arrive.</summary>
 public sealed record BotDirectorOptions
 {
-    /// <summary>Bots that join beyond the mode's start count.</summary>
-    public int ExtraBots { get; init; } = 4;
+    /// <summary>
+    /// Bots that join beyond the mode's start count, at <see cref="ExtraSpacing"/>; null (the
+    /// default) fills the room to a size drawn between <see cref="MinRoomFill"/> and
+    /// <see cref="MaxRoomFill"/> over <see cref="FillSeconds"/> instead.
+    /// </summary>
+    public int? ExtraBots { get; init; }
+
+    /// <summary>Fewest players (people and bots) a room is filled to; never more than the room holds.</summary>
+    public int MinRoomFill { get; init; } = 16;
+
+    /// <summary>Most players a room is filled to; each room draws its size between the two.</summary>
+    public int MaxRoomFill { get; init; } = 24;
+
+    /// <summary>
+    /// Seconds after the start count over which the rest arrive, at random moments. Each arrival
+    /// starts the room's wait for more players again, so a longer spread starts the round later.
+    /// </summary>
+    public float FillSeconds { get; init; } = 3.5f;
 
     /// <summary>Seconds after the player is in a room before the first bot presses play.</summary>
     public float FirstJoinDelay { get; init; } = 0.3f;
@@ -33,6 +49,10 @@ public sealed record BotDirectorOptions
     {
         if (ExtraBots is < 0 or > 64)
             throw new ArgumentOutOfRangeException(nameof(ExtraBots), "Between 0 and 64 extra bots.");
+        if (MinRoomFill is < 1 or > 64 || MaxRoomFill < MinRoomFill || MaxRoomFill > 64)
+            throw new ArgumentOutOfRangeException(nameof(MinRoomFill), "A room is filled to between 1 and 64 players, the least no more than the most.");
+        if (!(FillSeconds >= 0f) || !float.IsFinite(FillSeconds))
+            throw new ArgumentOutOfRangeException(nameof(FillSeconds), "The fill takes a finite, not negative time.");
         if (!(FirstJoinDelay >= 0f) || !(FillSpacing >= 0f) || !(ExtraSpacing >= 0f) || !(JoinTimeout > 0f))
             throw new ArgumentOutOfRangeException(nameof(FirstJoinDelay), "Delays are not negative and the join timeout is positive.");
         if (!(MaxStep > 0f) || !(MaxFrame >= MaxStep) || !float.IsFinite(MaxFrame))

@@ -13,14 +13,15 @@ public sealed class BotServerLoop : IDisposable
 
     /// <summary>
     /// A loop for <paramref name="server"/> on a thread named <paramref name="name"/>; with a
-    /// <paramref name="botHost"/> the bots reach the server there, on the port <paramref name="port"/> tells once bound.
+    /// <paramref name="botHost"/> the bots reach the server there, on the port <paramref name="port"/> tells once bound;
+    /// <paramref name="botOptions"/> say how full they make a room.
     /// </summary>
-    public BotServerLoop(RoomServer server, string name, Action<string> log, string? botHost, Func<int> port)
+    public BotServerLoop(RoomServer server, string name, Action<string> log, string? botHost, Func<int> port, BotDirectorOptions? botOptions = null)
     {
         Thread = new ServerThread(server, name, log);
         if (botHost is null)
             return;
-        _bots = new ServerBots(server, botHost, port, line => log("bots: " + line));
+        _bots = new ServerBots(server, botHost, port, line => log("bots: " + line), botOptions);
         Thread.AfterTick = _bots.AfterServerTick;
     }
 

@@ -9,21 +9,35 @@ internal sealed class BotSquad
     private readonly Queue<double> _joinTimes = new();
 
     /// <summary>
-    /// A squad for <paramref name="roomName"/>, which holds <paramref name="players"/> now: bots
-    /// come quickly up to <paramref name="startCount"/>, then the extras one by one.
+    /// A squad for <paramref name="roomName"/>, which holds <paramref name="players"/> of at most
+    /// <paramref name="maxPlayers"/> now: bots come quickly up to <paramref name="startCount"/>,
+    /// then the rest over the fill time, at random moments, up to a size drawn for this room.
     /// </summary>
-    public BotSquad(string roomName, GameMode mode, int players, int startCount, BotDirectorOptions options)
+    public BotSquad(string roomName, GameMode mode, int players, int startCount, int maxPlayers, BotDirectorOptions options, System.Random random)
     {
         RoomName = roomName;
         Mode = mode;
-        Target = startCount + options.ExtraBots;
+        var room = Math.Max(startCount, maxPlayers);
+        Target = options.ExtraBots is { } extra
+            ? startCount + extra
+            : Math.Clamp(random.Next(options.MinRoomFill, options.MaxRoomFill + 1), startCount, room);
         var fill = Math.Max(0, startCount - players);
         var at = (double)options.FirstJoinDelay;
         for (var i = 0; i < fill; i++, at += options.FillSpacing)
             _joinTimes.Enqueue(at);
-        at += options.ExtraSpacing - options.FillSpacing;
-        for (var i = Math.Max(players, startCount); i < Target; i++, at += options.ExtraSpacing)
-            _joinTimes.Enqueue(at);
+        var rest = Math.Max(0, Target - Math.Max(players, startCount));
+        if (options.ExtraBots is not null)
+        {
+            at += options.ExtraSpacing - options.FillSpacing;
+            for (var i = 0; i < rest; i++, at += options.ExtraSpacing)
+                _joinTimes.Enqueue(at);
+            return;
+        }
+        // People trickle in while a room waits: the rest arrive at scattered moments, not on a beat.
+        var from = at;
+        var moments = Enumerable.Range(0, rest).Select(_ => from + random.NextDouble() * options.FillSeconds).Order();
+        foreach (var moment in moments)
+            _joinTimes.Enqueue(moment);
     }
 
     public string RoomName { get; }

@@ -163,7 +163,7 @@ public sealed class Character : Component, INetObservable, INetInstantiateCallba
             return;
         }
         // The owner's stream is outside input: take only a known state.
-        if (stream.ReceiveNext() is int raw && Enum.IsDefined((CharacterState)raw))
+        if (stream.TryReceiveNext(out int raw) && Enum.IsDefined((CharacterState)raw))
             characterState = (CharacterState)raw;
     }
 

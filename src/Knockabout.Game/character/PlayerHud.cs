@@ -50,6 +50,7 @@ public sealed class PlayerHud : Component
     public float nameWidth = 116f;
 
     private Routine? _clearRoutine;
+    private Canvas? _canvas;
     private bool _shown;
     private float _depth;
     private string _fittedFrom = "";
@@ -80,7 +81,8 @@ public sealed class PlayerHud : Component
             }
             return;
         }
-        if (target is null || target.IsDestroyed)
+        // PERF: a plate on a canvas nobody draws (a bot's world) does no layout.
+        if (target is null || target.IsDestroyed || !OnDrawnCanvas())
             return;
         SetText(textName, FittedName());
         _shown = isMineHud || IsInView(target);
@@ -103,6 +105,8 @@ public sealed class PlayerHud : Component
     // After every HUD has moved this frame: a plate under a nearer one fades.
     protected override void LateUpdate()
     {
+        if (!OnDrawnCanvas())
+            return;
         var covered = false;
         if (_shown && GetComponent<RectTransform>() is { } mine)
         {
@@ -210,6 +214,13 @@ public sealed class PlayerHud : Component
             plate.Color = plate.Color with { a = 0.42f * alpha };
         if (textName is not null)
             textName.Color = textName.Color with { a = alpha };
+    }
+
+    private bool OnDrawnCanvas()
+    {
+        if (_canvas is null || _canvas.IsDestroyed)
+            _canvas = GetComponentInParent<Canvas>();
+        return _canvas is null || _canvas.IsActiveAndEnabled;
     }
 
     // Halves the way to the screen point above the character each frame.

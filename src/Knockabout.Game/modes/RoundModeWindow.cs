@@ -57,9 +57,17 @@ public abstract class RoundModeWindow : Component
     public RoundSpectator? spectator;
 
     private static readonly WorldStatic<RoundModeWindow?> s_current = new();
+    // The countdowns run from a few seconds: their digits are made once.
+    private static readonly string[] s_digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10"];
 
     private bool? _shownResult;
     private bool _gameCounted;
+    // PERF: the clock and counter strings are made again only when their numbers change.
+    private int _clockSeconds = -1;
+    private string _clockText = "";
+    private long _counterKey = -1;
+    private string _counterText = "";
+    private Canvas? _canvas;
 
     /// <summary>The scene's round window, whatever its mode, or null.</summary>
     public static RoundModeWindow? Current { get => s_current.Value; private set => s_current.Value = value; }
@@ -106,13 +114,13 @@ public abstract class RoundModeWindow : Component
                 break;
             case RoundStates.EnterArenaCountdown:
                 waitRoomTips?.SetActive(false);
-                SetText(countDownTime, RoundNetworkMode.EnterArenaCountdown.ToString(CultureInfo.InvariantCulture));
+                SetCountdown(RoundNetworkMode.EnterArenaCountdown);
                 ShowClock(false);
                 RefreshCounter();
                 break;
             case RoundStates.RoundStartCountdown:
                 waitRoomTips?.SetActive(false);
-                SetText(countDownTime, RoundNetworkMode.RoundStartCountdown.ToString(CultureInfo.InvariantCulture));
+                SetCountdown(RoundNetworkMode.RoundStartCountdown);
                 RefreshCounter();
                 break;
             case RoundStates.RoundRunning:
@@ -247,8 +255,16 @@ public abstract class RoundModeWindow : Component
     /// <summary>Writes the player counter: players in the room over the room's maximum.</summary>
     protected void RefreshCounter()
     {
+        if (survivorNum is null || !OnDrawnCanvas(survivorNum))
+            return;
         var players = GameManager.Instance?.GetPlayersCount() ?? 0;
-        SetText(survivorNum, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", players, GameUtil.MaxPlayersPerRoom));
+        var key = ((long)players << 32) | (uint)GameUtil.MaxPlayersPerRoom;
+        if (key != _counterKey)
+        {
+            _counterKey = key;
+            _counterText = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", players, GameUtil.MaxPlayersPerRoom);
+        }
+        SetText(survivorNum, _counterText);
     }
 
     /// <summary>Shows or hides the clock's holder, only when its visibility differs.</summary>
@@ -265,6 +281,23 @@ public abstract class RoundModeWindow : Component
             text.Value = value;
     }
 
+    private void SetCountdown(int seconds)
+    {
+        if (countDownTime is not null && OnDrawnCanvas(countDownTime))
+            SetText(countDownTime, CountdownText(seconds));
+    }
+
+    private static string CountdownText(int seconds) =>
+        (uint)seconds < (uint)s_digits.Length ? s_digits[seconds] : seconds.ToString(CultureInfo.InvariantCulture);
+
+    // The window's texts sit on one canvas; a canvas nobody draws (a bot's world) gets no strings.
+    private bool OnDrawnCanvas(Text text)
+    {
+        if (_canvas is null || _canvas.IsDestroyed)
+            _canvas = text.GetComponentInParent<Canvas>();
+        return _canvas is null || _canvas.IsActiveAndEnabled;
+    }
+
     private void UpdateRunningClock()
     {
         switch (RunningClock)
@@ -272,8 +305,15 @@ public abstract class RoundModeWindow : Component
             case ClockStyle.Countdown:
                 ShowClock(true);
                 var left = RoundNetworkMode.GameRunningTime;
-                if (left > 0)
-                    SetText(leftTime, FormatClock(left));
+                if (left > 0 && leftTime is not null && OnDrawnCanvas(leftTime))
+                {
+                    if (left != _clockSeconds)
+                    {
+                        _clockSeconds = left;
+                        _clockText = FormatClock(left);
+                    }
+                    SetText(leftTime, _clockText);
+                }
                 RefreshCounter();
                 break;
             case ClockStyle.Frozen:

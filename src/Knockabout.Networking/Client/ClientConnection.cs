@@ -86,8 +86,12 @@ internal sealed class ClientConnection : IClientTransportHandler
         if (_pendingDisconnect is not { } cause)
             return;
         _pendingDisconnect = null;
-        _client.Targets.Raise<IConnectionCallbacks>(t => t.OnDisconnected(cause), _client.Report);
+        RaiseDisconnected(cause);
     }
+
+    // Apart, so the every-frame check above makes no closure.
+    private void RaiseDisconnected(DisconnectCause cause) =>
+        _client.Targets.Raise<IConnectionCallbacks>(t => t.OnDisconnected(cause), _client.Report);
 
     /// <summary>Lets the transport deliver what arrived, then ends a connection the server has gone quiet on.</summary>
     public void Poll()
@@ -107,9 +111,12 @@ internal sealed class ClientConnection : IClientTransportHandler
         if (State >= ClientState.Connected && now >= _nextPing)
         {
             _nextPing = now + _client.Settings.PingInterval;
-            Append(w => ClientMessages.Ping(w, now));
+            SendPing(now);
         }
     }
+
+    // Apart, so the every-frame check above makes no closure.
+    private void SendPing(double now) => Append(w => ClientMessages.Ping(w, now));
 
     // ---------------------------------------------------------------- outgoing
 

@@ -1,3 +1,5 @@
+using Knockabout.Networking.Wire;
+
 namespace Knockabout.Networking;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace Knockabout.Networking;
 /// </summary>
 public sealed class NetStream
 {
-    private readonly List<object?> _values = new();
+    // Held unboxed: a room's worth of views streams several numbers each, many times a second.
+    private readonly List<WireValue> _values = new();
     private int _read;
 
     /// <summary>True on the owner while it writes.</summary>
@@ -19,20 +22,62 @@ public sealed class NetStream
     public int Count => _values.Count;
 
     /// <summary>Appends a value (a type the wire carries).</summary>
-    public void SendNext(object? value)
-    {
-        if (!IsWriting)
-            throw new InvalidOperationException("The stream is being read.");
-        _values.Add(value);
-    }
+    public void SendNext(object? value) => Append(WireValue.Of(value));
+
+    /// <summary>Appends an int.</summary>
+    public void SendNext(int value) => Append(WireValue.Of(value));
+
+    /// <summary>Appends a 64-bit int.</summary>
+    public void SendNext(long value) => Append(WireValue.Of(value));
+
+    /// <summary>Appends a float.</summary>
+    public void SendNext(float value) => Append(WireValue.Of(value));
+
+    /// <summary>Appends a boolean.</summary>
+    public void SendNext(bool value) => Append(WireValue.Of(value));
 
     /// <summary>The next value, or null when the owner wrote fewer.</summary>
-    public object? ReceiveNext() => _read < _values.Count ? _values[_read++] : null;
+    public object? ReceiveNext() => _read < _values.Count ? _values[_read++].ToObject() : null;
+
+    /// <summary>Consumes the next value; true with it when it is an int.</summary>
+    public bool TryReceiveNext(out int value)
+    {
+        value = 0;
+        return _read < _values.Count && _values[_read++].TryGet(out value);
+    }
+
+    /// <summary>Consumes the next value; true with it when it is a 64-bit int.</summary>
+    public bool TryReceiveNext(out long value)
+    {
+        value = 0;
+        return _read < _values.Count && _values[_read++].TryGet(out value);
+    }
+
+    /// <summary>Consumes the next value; true with it when it is a float.</summary>
+    public bool TryReceiveNext(out float value)
+    {
+        value = 0f;
+        return _read < _values.Count && _values[_read++].TryGet(out value);
+    }
+
+    /// <summary>Consumes the next value; true with it when it is a boolean.</summary>
+    public bool TryReceiveNext(out bool value)
+    {
+        value = false;
+        return _read < _values.Count && _values[_read++].TryGet(out value);
+    }
 
     /// <summary>The next value without consuming it.</summary>
-    public object? PeekNext() => _read < _values.Count ? _values[_read] : null;
+    public object? PeekNext() => _read < _values.Count ? _values[_read].ToObject() : null;
 
-    internal IReadOnlyList<object?> Values => _values;
+    /// <summary>The values as they travel, unboxed.</summary>
+    internal List<WireValue> Entries => _values;
+
+    /// <summary>The values as objects (numbers boxed): for a look from outside, not the hot path.</summary>
+    internal IReadOnlyList<object?> Values => _values.Select(v => v.ToObject()).ToList();
+
+    /// <summary>The type of the next value without consuming it (null when there is none).</summary>
+    internal ValueTag PeekTag() => _read < _values.Count ? _values[_read].Tag : ValueTag.Null;
 
     internal void BeginWrite()
     {
@@ -48,5 +93,14 @@ public sealed class NetStream
         _read = 0;
     }
 
-    internal void AddRead(object? value) => _values.Add(value);
+    internal void AddRead(in WireValue value) => _values.Add(value);
+
+    internal void AddRead(object? value) => _values.Add(WireValue.Of(value));
+
+    private void Append(in WireValue value)
+    {
+        if (!IsWriting)
+            throw new InvalidOperationException("The stream is being read.");
+        _values.Add(value);
+    }
 }

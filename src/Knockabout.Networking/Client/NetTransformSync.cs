@@ -4,14 +4,23 @@ using Knockabout.Engine;
 namespace Knockabout.Networking;
 
 /// <summary>
-/// Streams its object's position (to the centimetre) and rotation (three 10-bit components) from
-/// the owner, and moves remote copies smoothly from where they are to each received pose over one
-/// serialization interval. A jump longer than <see cref="TeleportDistance"/> snaps.
+/// Streams its object's position (to the centimetre) and rotation from the owner, and moves remote
+/// copies smoothly from where they are to each received pose over one serialization interval. A
+/// jump longer than <see cref="TeleportDistance"/> snaps. An upright pose near the middle of the
+/// world (the usual character) travels as one packed number: position to the centimetre and
+/// heading to a third of a degree; any other as three centimetre numbers and a packed rotation.
 /// </summary>
 public sealed class NetTransformSync : Component, INetObservable
 {
     private const float PositionScale = 100f;
     private const float RotationRange = 0.70710678f;
+    // The packed pose: across (x, z) 17 bits each, up (y) 13 bits, heading 10 bits, offset from the middle.
+    private const int AcrossBits = 17;
+    private const int UpBits = 13;
+    private const int HeadingBits = 10;
+    private const float HeadingSteps = 1 << HeadingBits;
+    // A heading is streamed as upright when the rest of the rotation is below this (about a tenth of a degree).
+    private const float UprightTolerance = 1e-3f;
 
     private Vector3 _fromPosition;
     private Vector3 _toPosition;
@@ -52,6 +61,11 @@ public sealed class NetTransformSync : Component, INetObservable
         if (stream.IsWriting)
         {
             var p = Transform.Position;
+            if (TryPackPose(p, Transform.Rotation, SyncRotation, out var pose))
+            {
+                stream.SendNext(pose);
+                return;
+            }
             stream.SendNext(Quantize(p.X));
             stream.SendNext(Quantize(p.Y));
             stream.SendNext(Quantize(p.Z));
@@ -59,10 +73,22 @@ public sealed class NetTransformSync : Component, INetObservable
                 stream.SendNext(PackRotation(Transform.Rotation));
             return;
         }
-        if (stream.ReceiveNext() is not int x || stream.ReceiveNext() is not int y || stream.ReceiveNext() is not int z)
-            return;
-        var position = new Vector3(x, y, z) / PositionScale;
-        var rotation = SyncRotation && stream.ReceiveNext() is int packed ? UnpackRotation(packed) : Transform.Rotation;
+        Vector3 position;
+        Quaternion rotation;
+        if (stream.PeekTag() == Wire.ValueTag.Long)
+        {
+            stream.TryReceiveNext(out long pose);
+            if (!TryUnpackPose(pose, out position, out var heading))
+                return;
+            rotation = SyncRotation ? heading : Transform.Rotation;
+        }
+        else
+        {
+            if (!stream.TryReceiveNext(out int x) || !stream.TryReceiveNext(out int y) || !stream.TryReceiveNext(out int z))
+                return;
+            position = new Vector3(x, y, z) / PositionScale;
+            rotation = SyncRotation && stream.TryReceiveNext(out int packed) ? UnpackRotation(packed) : Transform.Rotation;
+        }
         var first = !_hasTarget;
         _hasTarget = true;
         _fromPosition = Transform.Position;
@@ -79,6 +105,55 @@ public sealed class NetTransformSync : Component, INetObservable
             if (SyncRotation)
                 Transform.Rotation = rotation;
         }
+    }
+
+    /// <summary>
+    /// Packs a position (to the centimetre, within ±655 m across and ±40 m up) and, when
+    /// <paramref name="withHeading"/>, an upright rotation's heading into one number; false when
+    /// the pose does not fit (far out, or tilted).
+    /// </summary>
+    public static bool TryPackPose(Vector3 position, Quaternion rotation, bool withHeading, out long packed)
+    {
+        packed = 0;
+        var heading = 0L;
+        if (withHeading)
+        {
+            var q = Quaternion.Normalize(rotation);
+            if (!float.IsFinite(q.W) || MathF.Abs(q.X) > UprightTolerance || MathF.Abs(q.Z) > UprightTolerance)
+                return false;
+            var yaw = 2f * MathF.Atan2(q.Y, q.W);
+            heading = (long)MathF.Round((yaw / (2f * MathF.PI) + 1f) * HeadingSteps) & ((1L << HeadingBits) - 1);
+        }
+        if (!Offset(position.X, AcrossBits, out var x) || !Offset(position.Z, AcrossBits, out var z) || !Offset(position.Y, UpBits, out var y))
+            return false;
+        packed = x | z << AcrossBits | y << (2 * AcrossBits) | heading << (2 * AcrossBits + UpBits);
+        return true;
+    }
+
+    /// <summary>Unpacks <see cref="TryPackPose"/>; false for a number no pose packs to (another peer's bad state).</summary>
+    public static bool TryUnpackPose(long packed, out Vector3 position, out Quaternion heading)
+    {
+        position = default;
+        heading = Quaternion.Identity;
+        if (packed < 0 || packed >> (2 * AcrossBits + UpBits + HeadingBits) != 0)
+            return false;
+        static float Coordinate(long value, int bits) => ((value & ((1L << bits) - 1)) - (1L << (bits - 1))) / PositionScale;
+        position = new Vector3(Coordinate(packed, AcrossBits), Coordinate(packed >> (2 * AcrossBits), UpBits), Coordinate(packed >> AcrossBits, AcrossBits));
+        var yaw = (packed >> (2 * AcrossBits + UpBits)) / HeadingSteps * 2f * MathF.PI;
+        heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        return true;
+    }
+
+    // Centimetres offset to be non-negative in the given bits; false outside the range.
+    private static bool Offset(float metres, int bits, out long value)
+    {
+        var half = 1L << (bits - 1);
+        var cm = MathF.Round(metres * PositionScale);
+        value = 0;
+        if (!(cm >= -half && cm < half))
+            return false;
+        value = (long)cm + half;
+        return true;
     }
 
     /// <summary>A coordinate in centimetres, clamped to what an int holds.</summary>

@@ -53,7 +53,7 @@ internal sealed class StateReplicator
         _stream.BeginRead();
         var r = new WireReader(payload);
         while (!r.AtEnd)
-            _stream.AddRead(ValueCodec.Read(ref r, _client.Settings.Limits));
+            _stream.AddRead(ValueCodec.ReadValue(ref r, _client.Settings.Limits));
         var info = new NetMessageInfo(view.Owner, view, _client.Connection.Now);
         var observed = view.Observed();
         for (var i = 0; i < observed.Count; i++)
@@ -108,8 +108,9 @@ internal sealed class StateReplicator
             if (_stream.Count == 0)
                 continue;
             _state.Reset();
-            foreach (var v in _stream.Values)
-                ValueCodec.Write(_state, v);
+            var values = _stream.Entries;
+            for (var i = 0; i < values.Count; i++)
+                ValueCodec.Write(_state, values[i]);
             var same = view.LastSentState is { } last && _state.Span.SequenceEqual(last.AsSpan(0, view.LastSentLength));
             if (same && worldTime - view.LastSentTime < settings.StateRefreshInterval)
                 continue;

@@ -95,9 +95,9 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         if (now >= _nextSweep)
         {
             _nextSweep = now + 0.25;
-            Guard(null, "sweep", () => SweepTimeouts(now));
+            Guard(null, "sweep", (this, now), static s => s.Item1.SweepTimeouts(s.now));
         }
-        Guard(null, "flush", FlushDue);
+        Guard(null, "flush", this, static s => s.FlushDue());
         _limiter.Tick(now);
     }
 
@@ -182,16 +182,19 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             // A fault of ours must not take the server down; the peer that triggered it goes.
             InternalErrors++;
             Problem(peer, "internal", $"error handling {peer}: {e}");
-            Guard(peer, "close", () => ProtocolError(peer, "internal error"));
+            Guard(peer, "close", (this, peer), static s => s.Item1.ProtocolError(s.peer, "internal error"));
         }
     }
 
     /// <summary>Runs <paramref name="work"/>; a fault in it is logged (once per cause) and, when a peer caused it, costs that peer its connection.</summary>
-    private void Guard(ServerPeer? peer, string what, Action work)
+    private void Guard(ServerPeer? peer, string what, Action work) => Guard(peer, what, work, static w => w());
+
+    /// <summary><see cref="Guard(ServerPeer?, string, Action)"/> with the work's state passed in, so hot paths make no closure.</summary>
+    private void Guard<T>(ServerPeer? peer, string what, T state, Action<T> work)
     {
         try
         {
-            work();
+            work(state);
         }
         catch (Exception e)
         {
@@ -467,19 +470,21 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
                 continue;
             }
             peer.Dirty = false;
-            Guard(peer, "send", () =>
-            {
-                FlushReliable(peer);
-                FlushSequenced(peer);
-                // Far over the cap there is no grace: a reader that far behind would only cost more memory.
-                if (_transport.PendingBytes(peer.Connection) > Options.MaxPendingBytes * HardBacklogFactor)
-                    Close(peer, DisconnectCause.DisconnectByServerLogic, "not reading what it is sent");
-            });
+            Guard(peer, "send", (this, peer), static s => s.Item1.SendQueued(s.peer));
             sent = true;
         }
         _dirty.RemoveRange(kept, _dirty.Count - kept);
         if (sent)
             _transport.Flush();
+    }
+
+    private void SendQueued(ServerPeer peer)
+    {
+        FlushReliable(peer);
+        FlushSequenced(peer);
+        // Far over the cap there is no grace: a reader that far behind would only cost more memory.
+        if (_transport.PendingBytes(peer.Connection) > Options.MaxPendingBytes * HardBacklogFactor)
+            Close(peer, DisconnectCause.DisconnectByServerLogic, "not reading what it is sent");
     }
 
     private void FlushAll()

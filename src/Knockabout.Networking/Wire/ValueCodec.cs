@@ -21,6 +21,59 @@ public static class ValueCodec
     /// <summary>Reads one tagged value.</summary>
     public static object? Read(ref WireReader r, WireLimits? limits = null) => Read(ref r, limits ?? WireLimits.Default, 0);
 
+    /// <summary>Writes one tagged value held as a <see cref="WireValue"/>: numbers go out without boxing.</summary>
+    public static void Write(WireWriter w, in WireValue value, WireLimits? limits = null)
+    {
+        switch (value.Tag)
+        {
+            case ValueTag.Null or ValueTag.False or ValueTag.True:
+                w.WriteByte((byte)value.Tag);
+                break;
+            case ValueTag.Int:
+                w.WriteByte((byte)ValueTag.Int);
+                w.WriteVarInt((int)value.Bits);
+                break;
+            case ValueTag.Long:
+                w.WriteByte((byte)ValueTag.Long);
+                w.WriteVarLong(value.Bits);
+                break;
+            case ValueTag.Byte:
+                w.WriteByte((byte)ValueTag.Byte);
+                w.WriteByte((byte)value.Bits);
+                break;
+            case ValueTag.Float:
+                w.WriteByte((byte)ValueTag.Float);
+                w.WriteFloat(BitConverter.Int32BitsToSingle((int)value.Bits));
+                break;
+            case ValueTag.Double:
+                w.WriteByte((byte)ValueTag.Double);
+                w.WriteDouble(BitConverter.Int64BitsToDouble(value.Bits));
+                break;
+            default:
+                Write(w, value.Reference, limits ?? WireLimits.Default, 0);
+                break;
+        }
+    }
+
+    /// <summary>Reads one tagged value as a <see cref="WireValue"/>: numbers come back without boxing.</summary>
+    public static WireValue ReadValue(ref WireReader r, WireLimits? limits = null)
+    {
+        limits ??= WireLimits.Default;
+        var tag = (ValueTag)r.PeekByte();
+        switch (tag)
+        {
+            case ValueTag.Null: r.ReadByte(); return WireValue.Null;
+            case ValueTag.False: r.ReadByte(); return WireValue.Of(false);
+            case ValueTag.True: r.ReadByte(); return WireValue.Of(true);
+            case ValueTag.Byte: r.ReadByte(); return WireValue.Of(r.ReadByte());
+            case ValueTag.Int: r.ReadByte(); return WireValue.Of(r.ReadVarInt());
+            case ValueTag.Long: r.ReadByte(); return WireValue.Of(r.ReadVarLong());
+            case ValueTag.Float: r.ReadByte(); return WireValue.Of(Float(ref r, limits));
+            case ValueTag.Double: r.ReadByte(); return WireValue.Of(Double(ref r, limits));
+            default: return WireValue.Of(Read(ref r, limits, 0));
+        }
+    }
+
     /// <summary>Checks one tagged value without building it (the server's relay path).</summary>
     public static void Skip(ref WireReader r, WireLimits? limits = null) => Skip(ref r, limits ?? WireLimits.Default, 0);
 

@@ -25,8 +25,8 @@ public sealed class LaunchOptionsParserTests : IDisposable
     [Fact]
     public void OptionsOverrideTheFile()
     {
-        File.WriteAllText(SettingsPath, """{ "width": 1600, "height": 900, "msaa": 4, "server": "example.org:6000" }""");
-        var o = Parse(out _, out var warning, "--height", "1000", "--no-vsync", "--fps=0", "--volume", "0.25", "--screenshot", "a.png", "--show-fps");
+        File.WriteAllText(SettingsPath, """{ "width": 1600, "height": 900, "msaa": 4, "server": "example.org:6000", "botRoomMin": 8, "botRoomMax": 12 }""");
+        var o = Parse(out _, out var warning, "--height", "1000", "--no-vsync", "--fps=0", "--volume", "0.25", "--screenshot", "a.png", "--show-fps", "--bot-room-max", "20");
         Assert.Null(warning);
         Assert.NotNull(o);
         Assert.Equal(1600, o.Settings.Width);
@@ -38,6 +38,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
         Assert.Equal("example.org:6000", o.Settings.Server);
         Assert.Equal("a.png", o.ScreenshotPath);
         Assert.True(o.ShowFps);
+        Assert.Equal((8, 20), (o.Settings.BotRoomMin, o.Settings.BotRoomMax));
     }
 
     [Theory]
@@ -96,6 +97,8 @@ public sealed class LaunchOptionsParserTests : IDisposable
     [InlineData("--steps: step 2: 'soon' is not a number of seconds", "--steps", "wait 1; wait soon")]
     [InlineData("unexpected argument 'wide'", "--host", "wide")]
     [InlineData("--frames: -1 is outside 0..", "--frames", "-1")]
+    [InlineData("bot room sizes 20..10", "--bot-room-min", "20", "--bot-room-max", "10")]
+    [InlineData("bot room sizes 0..24", "--bot-room-min", "0")]
     public void BadOptionsAreRefusedWithAReason(string expected, params string[] args)
     {
         var o = Parse(out var error, out _, args);

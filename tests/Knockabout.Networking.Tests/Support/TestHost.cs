@@ -28,7 +28,7 @@ public sealed class TestHost : IDisposable
         }
         else
         {
-            _udp = new UdpServerTransport(IPAddress.Loopback, 0);
+            _udp = new UdpServerTransport(IPAddress.Loopback, 0, sockets: kind == TransportKind.UdpSharded ? 4 : 1);
             Server = new RoomServer(_udp, options, Log.Add);
             Server.Start();
         }

@@ -4,4 +4,7 @@ public enum TransportKind
 {
     Loopback,
     Udp,
+
+    /// <summary>UDP with the server's port shared by four sockets.</summary>
+    UdpSharded,
 }

@@ -70,7 +70,7 @@ public sealed class LoopbackNetwork
         long n = 0;
         foreach (var p in dir.InFlight)
             if (p.Kind == LoopbackPacketKind.Data && p.Delivery == Delivery.Reliable)
-                n += p.Data.Length;
+                n += p.Length;
         return n;
     }
 
@@ -129,15 +129,14 @@ public sealed class LoopbackNetwork
             at = Math.Max(dir.LastReliableAt, Time + delay);
             dir.LastReliableAt = at;
         }
-        dir.InFlight.Add(new LoopbackPacket
-        {
-            Kind = kind,
-            DeliverAt = at,
-            Order = _order++,
-            Data = data.ToArray(),
-            Delivery = delivery,
-            Sequence = seq,
-            Cause = cause,
-        });
+        var packet = dir.NewPacket();
+        packet.Kind = kind;
+        packet.DeliverAt = at;
+        packet.Order = _order++;
+        packet.SetData(data);
+        packet.Delivery = delivery;
+        packet.Sequence = seq;
+        packet.Cause = cause;
+        dir.InFlight.Add(packet);
     }
 }

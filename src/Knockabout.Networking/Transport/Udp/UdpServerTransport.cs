@@ -5,12 +5,17 @@ using LiteNetLib;
 
 namespace Knockabout.Networking.Transport.Udp;
 
-/// <summary>The server's UDP end. Events are handed over on the thread that calls <see cref="Poll"/>.</summary>
-public sealed class UdpServerTransport : IServerTransport, ILiteNetEventListener
+/// <summary>
+/// The server's UDP end. Events are handed over on the thread that calls <see cref="Poll"/>. With
+/// several sockets, each is a transport manager of its own bound to the same port (the system
+/// spreads clients over them by address, and keeps each client on one), so sending and receiving
+/// run on as many threads as there are sockets while the room logic stays on one.
+/// </summary>
+public sealed class UdpServerTransport : IServerTransport
 {
     private readonly IPAddress _bind;
     private readonly int _maxFrame;
-    private readonly LiteNetManager _manager;
+    private readonly Shard[] _shards;
     private readonly Dictionary<int, Link> _links = new();
     private readonly ReliableChunks _chunks = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -20,26 +25,25 @@ public sealed class UdpServerTransport : IServerTransport, ILiteNetEventListener
     /// A server end on <paramref name="bind"/>:<paramref name="port"/> (port 0 picks a free one) that
     /// reassembles reliable frames of at most <paramref name="maxFrame"/> bytes.
     /// </summary>
-    public UdpServerTransport(IPAddress bind, int port, int maxFrame = 16 * 1024)
+    /// <remarks><paramref name="sockets"/> (1 to <see cref="MaxSockets"/>) share the port.</remarks>
+    public UdpServerTransport(IPAddress bind, int port, int maxFrame = 16 * 1024, int sockets = 1)
     {
         _bind = bind;
         _maxFrame = maxFrame;
         Port = port;
-        _manager = new LiteNetManager(this, null)
-        {
-            AutoRecycle = true,
-            DisconnectTimeout = 10_000,
-            UpdateTime = 1,
-            MaxFragmentsCount = UdpDefaults.MaxFragments,
-            EnableStatistics = true,
-        };
+        _shards = new Shard[Math.Clamp(sockets, 1, MaxSockets)];
+        for (var i = 0; i < _shards.Length; i++)
+            _shards[i] = new Shard(this, i, _shards.Length > 1);
     }
+
+    /// <summary>The most sockets one server end opens.</summary>
+    public const int MaxSockets = 16;
 
     /// <summary>The port listened on (known after <see cref="Start"/> when 0 was asked for).</summary>
     public int Port { get; private set; }
 
-    /// <summary>The transport's counters.</summary>
-    public NetStatistics Statistics => _manager.Statistics;
+    /// <summary>Sockets sharing the port.</summary>
+    public int Sockets => _shards.Length;
 
     /// <summary>Sequenced frames dropped because they would not fit one datagram.</summary>
     public long OversizeDropped { get; private set; }
@@ -68,9 +72,16 @@ public sealed class UdpServerTransport : IServerTransport, ILiteNetEventListener
             probe.Bind(new IPEndPoint(_bind, Port));
         }
         var v6 = _bind.Equals(IPAddress.Any) ? IPAddress.IPv6Any : IPAddress.IPv6Loopback;
-        if (!_manager.Start(_bind, v6, Port))
-            throw new SocketException((int)SocketError.AddressAlreadyInUse);
-        Port = _manager.LocalPort;
+        // The first socket picks the port when asked for any; the others join it.
+        foreach (var shard in _shards)
+        {
+            if (!shard.Manager.Start(_bind, v6, Port))
+            {
+                Stop();
+                throw new SocketException((int)SocketError.AddressAlreadyInUse);
+            }
+            Port = shard.Manager.LocalPort;
+        }
     }
 
     /// <inheritdoc />
@@ -86,7 +97,7 @@ public sealed class UdpServerTransport : IServerTransport, ILiteNetEventListener
     public void Disconnect(int connection, DisconnectCause cause = DisconnectCause.DisconnectByServerLogic)
     {
         if (_links.Remove(connection, out var link))
-            _manager.DisconnectPeer(link.Peer, [(byte)cause]);
+            link.Manager.DisconnectPeer(link.Peer, [(byte)cause]);
     }
 
     /// <inheritdoc />
@@ -95,7 +106,8 @@ public sealed class UdpServerTransport : IServerTransport, ILiteNetEventListener
         _handler = handler;
         try
         {
-            _manager.PollEvents();
+            foreach (var shard in _shards)
+                shard.Manager.PollEvents();
         }
         finally
         {
@@ -104,19 +116,27 @@ public sealed class UdpServerTransport : IServerTransport, ILiteNetEventListener
     }
 
     /// <inheritdoc />
-    public void Flush() => _manager.TriggerUpdate();
+    public void Flush()
+    {
+        foreach (var shard in _shards)
+            shard.Manager.TriggerUpdate();
+    }
 
     /// <inheritdoc />
     public void Stop()
     {
-        _manager.Stop(true);
+        foreach (var shard in _shards)
+            shard.Manager.Stop(true);
         _links.Clear();
     }
 
     /// <inheritdoc />
     public void Dispose() => Stop();
 
-    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
+    // A connection id names its socket too: peer ids count per socket.
+    private int ConnectionOf(Shard shard, LiteNetPeer peer) => peer.Id * _shards.Length + shard.Index;
+
+    private void OnConnectionRequest(LiteConnectionRequest request)
     {
         // A refusal sends nothing back and keeps nothing: a flood of fresh addresses costs no memory.
         if (_handler is { } h && !h.AcceptConnection(request.RemoteEndPoint.Address.ToString()))
@@ -125,50 +145,81 @@ public sealed class UdpServerTransport : IServerTransport, ILiteNetEventListener
             request.AcceptIfKey(UdpDefaults.ConnectionKey);
     }
 
-    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
+    private void OnPeerConnected(Shard shard, LiteNetPeer peer)
     {
-        _links[peer.Id] = new Link(peer, new FrameAssembler(_maxFrame));
-        _handler?.OnConnected(peer.Id, peer.Address.ToString());
+        var id = ConnectionOf(shard, peer);
+        _links[id] = new Link(peer, shard.Manager, new FrameAssembler(_maxFrame));
+        _handler?.OnConnected(id, peer.Address.ToString());
     }
 
-    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    private void OnPeerDisconnected(Shard shard, LiteNetPeer peer, DisconnectInfo info)
     {
-        _links.Remove(peer.Id);
-        _handler?.OnDisconnected(peer.Id, info.Reason == DisconnectReason.Timeout ? DisconnectCause.ServerTimeout : DisconnectCause.DisconnectByClientLogic);
+        var id = ConnectionOf(shard, peer);
+        // A link already replaced by a newer peer with the same id is not this one's to end.
+        if (_links.TryGetValue(id, out var link) && link.Peer != peer)
+            return;
+        _links.Remove(id);
+        _handler?.OnDisconnected(id, info.Reason == DisconnectReason.Timeout ? DisconnectCause.ServerTimeout : DisconnectCause.DisconnectByClientLogic);
     }
 
-    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
-
-    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    private void OnNetworkReceive(Shard shard, LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
-        if (!_links.TryGetValue(peer.Id, out var link) || _handler is not { } handler)
+        var id = ConnectionOf(shard, peer);
+        if (!_links.TryGetValue(id, out var link) || link.Peer != peer || _handler is not { } handler)
             return;
         var delivery = UdpDefaults.FromMethod(deliveryMethod);
         var data = reader.GetRemainingBytesSpan();
         if (delivery == Delivery.Sequenced)
         {
-            handler.OnData(peer.Id, data, delivery);
+            handler.OnData(id, data, delivery);
             return;
         }
         switch (link.Assembler.Add(data, out var frame))
         {
             case FrameAssembler.Result.Complete:
-                handler.OnData(peer.Id, frame, delivery);
+                handler.OnData(id, frame, delivery);
                 break;
             case FrameAssembler.Result.Refused:
                 // Too long or malformed: the server sees one over-long frame and closes the peer as it would any.
-                handler.OnData(peer.Id, new byte[_maxFrame + 1], delivery);
+                handler.OnData(id, new byte[_maxFrame + 1], delivery);
                 break;
         }
     }
 
-    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    private sealed record Link(LiteNetPeer Peer, LiteNetManager Manager, FrameAssembler Assembler);
 
-    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+    /// <summary>One socket and its manager; its events reach the transport with its index.</summary>
+    private sealed class Shard : ILiteNetEventListener
+    {
+        private readonly UdpServerTransport _owner;
 
-    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+        public Shard(UdpServerTransport owner, int index, bool sharePort)
+        {
+            _owner = owner;
+            Index = index;
+            Manager = new LiteNetManager(this, null)
+            {
+                AutoRecycle = true,
+                DisconnectTimeout = 10_000,
+                UpdateTime = 1,
+                MaxFragmentsCount = UdpDefaults.MaxFragments,
+                // Sockets of one server share its port; a lone socket keeps it to itself.
+                ReuseAddress = sharePort,
+            };
+        }
 
-    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData) { }
+        public int Index { get; }
 
-    private sealed record Link(LiteNetPeer Peer, FrameAssembler Assembler);
+        public LiteNetManager Manager { get; }
+
+        void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => _owner.OnConnectionRequest(request);
+        void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) => _owner.OnPeerConnected(this, peer);
+        void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info) => _owner.OnPeerDisconnected(this, peer, info);
+        void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+        void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod) => _owner.OnNetworkReceive(this, peer, reader, deliveryMethod);
+        void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+        void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+        void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+        void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData) { }
+    }
 }
