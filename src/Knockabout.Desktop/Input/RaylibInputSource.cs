@@ -115,7 +115,7 @@ public sealed class RaylibInputSource : IInputSource
         if (right)
             _rightTravel += Rl.Raylib.GetMouseDelta().Length();
         if (Rl.Raylib.IsMouseButtonReleased(Rl.MouseButton.Right) && _rightTravel < UIEventSystem.DragThreshold)
-            frame.PressButton(Knockabout.Game.Modes.RoundSpectator.PreviousButton);
+            frame.PressButton(Knockabout.Game.Modes.RoundWatcher.PreviousButton);
         if (right && _dragging)
         {
             var delta = Rl.Raylib.GetMouseDelta();
@@ -142,8 +142,8 @@ public sealed class RaylibInputSource : IInputSource
         frame.SetButton(InputNames.Flashlight, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.RightFaceUp));
         frame.SetButton(InputNames.Submit, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.MiddleRight));
         // The shoulders switch the player watched after elimination.
-        frame.SetButton(Knockabout.Game.Modes.RoundSpectator.NextButton, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.RightTrigger1));
-        frame.SetButton(Knockabout.Game.Modes.RoundSpectator.PreviousButton, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.LeftTrigger1));
+        frame.SetButton(Knockabout.Game.Modes.RoundWatcher.NextButton, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.RightTrigger1));
+        frame.SetButton(Knockabout.Game.Modes.RoundWatcher.PreviousButton, Rl.Raylib.IsGamepadButtonDown(Pad, Rl.GamepadButton.LeftTrigger1));
     }
 
     private static float Held(Rk a, Rk b) => Rl.Raylib.IsKeyDown(a) || Rl.Raylib.IsKeyDown(b) ? 1f : 0f;

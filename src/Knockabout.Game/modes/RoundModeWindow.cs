@@ -54,7 +54,7 @@ public abstract class RoundModeWindow : Component
     /// <summary>On the loss panel: folds it away to watch the others play on.</summary>
     public Button? watchBtn;
     /// <summary>Watching the others after elimination.</summary>
-    public RoundSpectator? spectator;
+    public RoundWatcher? watcher;
 
     private static readonly WorldStatic<RoundModeWindow?> s_current = new();
     // The countdowns run from a few seconds: their digits are made once.
@@ -176,14 +176,14 @@ public abstract class RoundModeWindow : Component
         if (_shownResult == isWin && resultNode is { ActiveSelf: true })
             return;
         // A loss folded away to watch the others stays folded.
-        if (!isWin && _shownResult == false && spectator is { IsWatching: true })
+        if (!isWin && _shownResult == false && watcher is { IsWatching: true })
             return;
         _shownResult = isWin;
         resultNode?.SetActive(true);
         winNode?.SetActive(isWin);
         failNode?.SetActive(!isWin);
         // Losers of a knockout tournament leave; elsewhere they may stay and watch.
-        watchBtn?.GameObject.SetActive(!isWin && spectator is not null && TournamentRounds.Current is null);
+        watchBtn?.GameObject.SetActive(!isWin && watcher is not null && TournamentRounds.Current is null);
         if (!_gameCounted)
         {
             _gameCounted = true;
@@ -213,10 +213,10 @@ public abstract class RoundModeWindow : Component
     /// <summary>Folds the loss panel away and follows the players still in the round.</summary>
     public void OnWatchBtnClick()
     {
-        if (spectator is null || _shownResult != false || TournamentRounds.Current is not null)
+        if (watcher is null || _shownResult != false || TournamentRounds.Current is not null)
             return;
         resultNode?.SetActive(false);
-        spectator.Begin();
+        watcher.Begin();
     }
 
     /// <summary>Goes home from the disconnect dialog.</summary>

@@ -71,7 +71,7 @@ public static class RoundHud
         window.comfirmBackNode = BuildConfirm(root, window);
         window.resultNode = BuildResult(root, window);
         window.disconnectNode = BuildDisconnect(root, window);
-        window.spectator = BuildSpectator(root, window);
+        window.watcher = BuildWatcher(root, window);
         return new RoundHudParts(window, g, jump, stick, rules.GameObject);
     }
 
@@ -131,22 +131,22 @@ public static class RoundHud
     }
 
     // Shown while an eliminated player watches the others: arrows either side of the name, and home.
-    private static RoundSpectator BuildSpectator(Transform root, RoundModeWindow window)
+    private static RoundWatcher BuildWatcher(Transform root, RoundModeWindow window)
     {
-        var bar = Panel("SpectateBar", root, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(760f, 76f), Shade, 26f, false);
+        var bar = Panel("WatchBar", root, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(760f, 76f), Shade, 26f, false);
         var b = bar.Transform;
-        var spectator = bar.GameObject.AddComponent<RoundSpectator>();
-        spectator.bar = bar.GameObject;
+        var watcher = bar.GameObject.AddComponent<RoundWatcher>();
+        watcher.bar = bar.GameObject;
         // Each element is placed by the point of it that sits on its anchor: left edge, centre, right edge.
-        spectator.previousBtn = Button("SpectatePrevBtn", b, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(72f, 60f), Sky, "<", fontSize: 34);
-        spectator.nameText = LabelAt("SpectateName", b, new Vector2(0.5f, 0.5f), new Vector2(-100f, 0f), new Vector2(320f, 60f), "", 28, Color.White, 2f);
-        spectator.nameText.BestFit = true;
-        spectator.nameText.MinFontSize = 14;
-        spectator.nextBtn = Button("SpectateNextBtn", b, new Vector2(0.5f, 0.5f), new Vector2(100f, 0f), new Vector2(72f, 60f), Sky, ">", fontSize: 34);
-        var home = Button("SpectateHomeBtn", b, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 60f), Coral, "Back home", K.Hud_BackHome, 22);
+        watcher.previousBtn = Button("WatchPrevBtn", b, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(72f, 60f), Sky, "<", fontSize: 34);
+        watcher.nameText = LabelAt("WatchName", b, new Vector2(0.5f, 0.5f), new Vector2(-100f, 0f), new Vector2(320f, 60f), "", 28, Color.White, 2f);
+        watcher.nameText.BestFit = true;
+        watcher.nameText.MinFontSize = 14;
+        watcher.nextBtn = Button("WatchNextBtn", b, new Vector2(0.5f, 0.5f), new Vector2(100f, 0f), new Vector2(72f, 60f), Sky, ">", fontSize: 34);
+        var home = Button("WatchHomeBtn", b, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 60f), Coral, "Back home", K.Hud_BackHome, 22);
         home.OnClick.AddListener(window.OnBackHome);
         bar.GameObject.SetActive(false);
-        return spectator;
+        return watcher;
     }
 
     private static GameObject BuildDisconnect(Transform root, RoundModeWindow window)

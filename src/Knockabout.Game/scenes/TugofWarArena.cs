@@ -100,7 +100,7 @@ public static class TugofWarArena
         }
     }
 
-    // Rows of benches with a crowd of simple spectators, facing the rope.
+    // Rows of benches with a crowd of simple watchers, facing the rope.
     private static void BuildStands(Transform root, float z)
     {
         var facing = MathF.Sign(z);

@@ -8,7 +8,7 @@ using static Knockabout.Game.Tests.Simulation.BotRounds;
 namespace Knockabout.Game.Tests.Simulation;
 
 /// <summary>Watching the round after elimination, in the real red-light scene.</summary>
-public sealed class SpectatorTests
+public sealed class WatchingTests
 {
     [Fact]
     public void After_elimination_the_loss_panel_folds_away_and_the_camera_follows_the_living_players_in_turn()
@@ -63,7 +63,7 @@ public sealed class SpectatorTests
             Assert.False(window.watchBtn!.GameObject.ActiveSelf);
             window.OnWatchBtnClick();
             Assert.True(window.resultNode!.ActiveSelf);
-            Assert.False(window.spectator!.IsWatching);
+            Assert.False(window.watcher!.IsWatching);
             TournamentRounds.Current = null;
             return 0;
         });
@@ -72,10 +72,10 @@ public sealed class SpectatorTests
     private static (bool Panel, bool Bar, string Name, string Caption, bool CameraOnIt) Watching()
     {
         var window = RoundModeWindow.Current!;
-        var spectator = window.spectator!;
-        var followed = spectator.Followed;
+        var watcher = window.watcher!;
+        var followed = watcher.Followed;
         var camera = GameManager.Instance!.localCharacter!.CameraRoot!.GetComponent<CameraController>()!;
-        return (window.resultNode!.ActiveSelf, spectator.bar!.ActiveSelf, followed?.NickName ?? "", spectator.nameText!.Value,
+        return (window.resultNode!.ActiveSelf, watcher.bar!.ActiveSelf, followed?.NickName ?? "", watcher.nameText!.Value,
             followed is not null && camera.Target == followed.Transform);
     }
 

@@ -9,13 +9,13 @@ namespace Knockabout.Game.Modes;
 /// the right mouse button) move on to the next one, with the name shown, until the player goes home.
 /// The round window starts it from the loss panel, never in a knockout tournament, whose losers leave.
 /// </summary>
-public sealed class RoundSpectator : Component
+public sealed class RoundWatcher : Component
 {
     /// <summary>The input button that moves on to the next player.</summary>
-    public const string NextButton = "Spectate Next";
+    public const string NextButton = "Watch Next";
 
     /// <summary>The input button that goes back to the previous player.</summary>
-    public const string PreviousButton = "Spectate Previous";
+    public const string PreviousButton = "Watch Previous";
 
     /// <summary>The bar shown while watching.</summary>
     public GameObject? bar;
