@@ -17,7 +17,6 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     private readonly Dictionary<int, ServerPeer> _peers = new();
     private readonly AddressCounts _addresses = new();
     private readonly Dictionary<string, VersionPool> _pools = new(StringComparer.Ordinal);
-    private readonly List<ServerPeer> _dirty = new();
     private readonly List<ServerPeer> _scan = new();
     private readonly List<ServerPeer> _scan2 = new();
 
@@ -28,8 +27,8 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     private readonly LobbyHandler _lobby;
     private readonly RoomHandler _rooms;
     private readonly ObjectHandler _objects;
+    private readonly PeerOutbox _outbox;
     private double _nextSweep;
-    private long _tick;
     private int _roomCounter;
 
     /// <summary>A server on <paramref name="transport"/>; <paramref name="log"/> gets one line per room created or closed and per refusal.</summary>
@@ -42,6 +41,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         _lobby = new LobbyHandler(this);
         _rooms = new RoomHandler(this);
         _objects = new ObjectHandler(this);
+        _outbox = new PeerOutbox(this, transport);
     }
 
     /// <summary>The limits in force.</summary>
@@ -97,7 +97,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             _nextSweep = now + 0.25;
             Guard(null, "sweep", (this, now), static s => s.Item1.SweepTimeouts(s.now));
         }
-        Guard(null, "flush", this, static s => s.FlushDue());
+        Guard(null, "flush", _outbox, static o => o.FlushDue());
         _limiter.Tick(now);
     }
 
@@ -106,7 +106,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     {
         foreach (var peer in _peers.Values.ToArray())
             Close(peer, DisconnectCause.ServerShutdown, "server shutting down", quiet: true);
-        FlushAll();
+        _outbox.FlushAll();
         _transport.Stop();
     }
 
@@ -187,10 +187,10 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     }
 
     /// <summary>Runs <paramref name="work"/>; a fault in it is logged (once per cause) and, when a peer caused it, costs that peer its connection.</summary>
-    private void Guard(ServerPeer? peer, string what, Action work) => Guard(peer, what, work, static w => w());
+    internal void Guard(ServerPeer? peer, string what, Action work) => Guard(peer, what, work, static w => w());
 
     /// <summary><see cref="Guard(ServerPeer?, string, Action)"/> with the work's state passed in, so hot paths make no closure.</summary>
-    private void Guard<T>(ServerPeer? peer, string what, T state, Action<T> work)
+    internal void Guard<T>(ServerPeer? peer, string what, T state, Action<T> work)
     {
         try
         {
@@ -308,10 +308,10 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             return;
         }
         if (peer.Out.Length > 0 && peer.Out.Length + message.Length > Options.MaxOutFrameBytes)
-            FlushReliable(peer);
+            _outbox.FlushReliable(peer);
         peer.Out.WriteRaw(message);
         MessagesOut++;
-        MarkDirty(peer);
+        _outbox.MarkDirty(peer);
     }
 
     /// <summary>Queues one observed-state entry for <paramref name="peer"/>, cutting sequenced frames at the datagram size.</summary>
@@ -328,12 +328,12 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             return;
         }
         if (seq.Length > 0 && seq.Length + entry.Length > max)
-            FlushSequenced(peer);
+            _outbox.FlushSequenced(peer);
         if (seq.Length == 0)
             seq.WriteByte(peer.Epoch);
         seq.WriteRaw(entry);
         MessagesOut++;
-        MarkDirty(peer);
+        _outbox.MarkDirty(peer);
     }
 
     /// <summary>Drops queued state for <paramref name="peer"/> (it changed scene; the old state is stale).</summary>
@@ -383,7 +383,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         ServerMessages.Closing(w, cause, reason.Length > 100 ? reason[..100] : reason);
         peer.OutSeq.Reset();
         Send(peer, w.Span);
-        FlushReliable(peer);
+        _outbox.FlushReliable(peer);
         peer.Closed = true;
         _transport.Disconnect(peer.Connection, cause);
         Forget(peer);
@@ -432,91 +432,5 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         }
         p.BacklogSince ??= now;
         return now - p.BacklogSince.Value >= Options.SlowReaderGrace;
-    }
-
-    private void MarkDirty(ServerPeer peer)
-    {
-        if (peer.Dirty)
-            return;
-        peer.Dirty = true;
-        peer.QueuedAt = Now;
-        _dirty.Add(peer);
-    }
-
-    /// <summary>
-    /// Sends the queues that are due: all of them without a flush window; with one, a peer's queue
-    /// when it has waited the window or its room's burst is complete, so a tick's state reaches
-    /// each peer in one datagram.
-    /// </summary>
-    private void FlushDue()
-    {
-        _tick++;
-        var now = Now;
-        var window = Options.FlushWindow;
-        var kept = 0;
-        var sent = false;
-        for (var i = 0; i < _dirty.Count; i++)
-        {
-            var peer = _dirty[i];
-            if (peer.Closed)
-            {
-                peer.Dirty = false;
-                continue;
-            }
-            if (window > 0 && now - peer.QueuedAt < window
-                && peer.Room is { } room && !room.BurstDue(_tick, now, window, Options.StreamerHorizon))
-            {
-                _dirty[kept++] = peer;
-                continue;
-            }
-            peer.Dirty = false;
-            Guard(peer, "send", (this, peer), static s => s.Item1.SendQueued(s.peer));
-            sent = true;
-        }
-        _dirty.RemoveRange(kept, _dirty.Count - kept);
-        if (sent)
-            _transport.Flush();
-    }
-
-    private void SendQueued(ServerPeer peer)
-    {
-        FlushReliable(peer);
-        FlushSequenced(peer);
-        // Far over the cap there is no grace: a reader that far behind would only cost more memory.
-        if (_transport.PendingBytes(peer.Connection) > Options.MaxPendingBytes * HardBacklogFactor)
-            Close(peer, DisconnectCause.DisconnectByServerLogic, "not reading what it is sent");
-    }
-
-    private void FlushAll()
-    {
-        foreach (var peer in _dirty)
-        {
-            peer.Dirty = false;
-            if (peer.Closed)
-                continue;
-            Guard(peer, "send", () =>
-            {
-                FlushReliable(peer);
-                FlushSequenced(peer);
-            });
-        }
-        _dirty.Clear();
-        _transport.Flush();
-    }
-
-    private void FlushReliable(ServerPeer peer)
-    {
-        if (peer.Out.Length == 0)
-            return;
-        _transport.Send(peer.Connection, peer.Out.Span, Delivery.Reliable);
-        peer.Out.Reset();
-    }
-
-    private void FlushSequenced(ServerPeer peer)
-    {
-        if (peer.OutSeq.Length == 0)
-            return;
-        _transport.Send(peer.Connection, peer.OutSeq.Span, Delivery.Sequenced);
-        peer.OutSeq.Reset();
     }
 }
