@@ -77,18 +77,16 @@ public sealed class KnockoutModeDefinition : ModeDefinition
         if (!line.Extra.ContainsKey(ListKey) && manager.gameModes.Count > 0)
             line.Extra[ListKey] = manager.gameModes.ToList();
         var rounds = Rounds(line);
-        var now = Now(line);
+        var now = line.Now;
         // The round is the one whose scene is loaded: a winner's index moves on before its next scene does.
         var round = RoundModeManager.Current;
         var index = round is null ? -1 : manager.gameModes.IndexOf(round.Mode);
         if (round is not null && index >= 0 && SceneManager.ActiveSceneName == SceneNames.ForMode(round.Mode))
         {
             while (rounds.Count <= index)
-                rounds.Add(new RoundSeen(rounds.Count));
+                rounds.Add(new RoundSeen());
             var seen = rounds[index];
             var state = round.State;
-            if (state == RoundStates.WaitForPersons)
-                seen.LastWaitAt = now;
             if (state == RoundStates.EnterArenaCountdown)
                 seen.EnterArenaAt ??= now;
             seen.WaitStartedAt ??= state == RoundStates.WaitForPersons ? now : null;
@@ -184,14 +182,9 @@ public sealed class KnockoutModeDefinition : ModeDefinition
         return rounds;
     }
 
-    // The host's clock is not visible from inside a bot's world: the world's own clock runs in step with it.
-    private static double Now(BotTimeline line) => World.Current.Time.Time;
-
-    private sealed class RoundSeen(int index)
+    private sealed class RoundSeen
     {
-        public int Index { get; } = index;
         public double? WaitStartedAt { get; set; }
-        public double? LastWaitAt { get; set; }
         public double? EnterArenaAt { get; set; }
         public bool? Result { get; set; }
     }

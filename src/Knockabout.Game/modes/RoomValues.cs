@@ -42,10 +42,10 @@ public static class RoomValues
     }
 
     /// <summary>The current room's integer under <paramref name="key"/>; 0 when absent, malformed or outside a room.</summary>
-    public static int RoomInt(string key) => Net.CurrentRoom is { } room && TryReadInt(room.CustomProperties, key, out var v) ? v : 0;
+    public static int RoomInt(string key) => Net.CurrentRoom.GetRoomProperty<int>(key);
 
     /// <summary>The current room's string under <paramref name="key"/>; "" when absent, malformed or outside a room.</summary>
-    public static string RoomString(string key) => Net.CurrentRoom is { } room && TryReadString(room.CustomProperties, key, out var v) ? v : "";
+    public static string RoomString(string key) => Net.CurrentRoom.GetRoomProperty<string?>(key) ?? "";
 
     /// <summary>Writes an integer to the current room unless it already holds it.</summary>
     public static void SetRoomInt(string key, int value)
