@@ -93,13 +93,7 @@ public sealed class MemoryBudgetTests
         // no reader is over its own cap; together they are over the server's
         using var room = new HonestRoom(new ServerOptions { MaxQueuedBytesTotal = 64 * 1024, MaxPendingBytes = 16 * 1024 * 1024, PeerTimeout = 60 });
         var slow = room.Raw;
-        for (var i = 0; i < 40; i++)
-        {
-            using (room.Bob.World.Enter())
-                room.Bob.GetView(HonestRoom.BobView)!.RPC(nameof(RpcProbe.Bytes), RpcTarget.Others, new byte[4000]);
-            // ann and bob read; the raw peer never polls
-            room.Host.Step();
-        }
+        room.FloodTheRawPeer(40, 4000);
         Assert.True(room.Host.StepUntil(() => room.Server.FindRoom("v1", "r")!.Players.Count == 2, maxFrames: 200));
         Assert.Equal(1, room.Server.MemoryClosures);
         Assert.Contains(room.Host.Log, l => l.Contains("queued to it while the server's queues are over their budget"));
