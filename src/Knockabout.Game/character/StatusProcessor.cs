@@ -151,9 +151,8 @@ public sealed class StatusProcessor : Component, INetObservable
         StrikeJudge.Current?.OnSwing(character);
     }
 
-    // The grid's messages come from the master on its own character's view; anyone else could wipe everyone's floor.
-
     /// <summary>The colour grid's deal of tiles to colours; taken only from the master.</summary>
+    /// <remarks>The grid's messages come from the master on its own character's view; anyone else could wipe everyone's floor.</remarks>
     [NetRpc(RpcFrom.Master)]
     public void RPC_AssignColor(int[] red, int[] blue, int[] green, int[] yellow)
     {

@@ -56,9 +56,6 @@ internal static class RpcInvoker
         return found ? RpcOutcome.BadArguments : RpcOutcome.Unknown;
     }
 
-    /// <summary>The mark of the handler <paramref name="name"/> on <paramref name="type"/>, or null when there is none.</summary>
-    public static NetRpcAttribute? MarkOf(Type type, string name) => Find(type, name) is [var first, ..] ? first.Mark : null;
-
     private static Handler[] Find(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
     {
         var list = new List<Handler>();

@@ -97,13 +97,13 @@ public sealed class ServerOptions
     /// Most bytes queued to all peers together (sent and unread, or waiting to be sent). Past it the
     /// peers with the longest queues are closed first.
     /// </summary>
-    public long MaxQueuedBytesTotal { get; init; } = 128L * 1024 * 1024;
+    public long MaxQueuedBytesTotal { get; init; } = 96L * 1024 * 1024;
 
     /// <summary>
     /// Most bytes of networked objects the server holds in all rooms together. Past it the players
     /// holding the most (a room's own objects count against its master) are closed first.
     /// </summary>
-    public long MaxObjectBytesTotal { get; init; } = 96L * 1024 * 1024;
+    public long MaxObjectBytesTotal { get; init; } = 64L * 1024 * 1024;
 
     /// <summary>
     /// Once what the server holds has fallen this many bytes below its peak, it gives the memory back
