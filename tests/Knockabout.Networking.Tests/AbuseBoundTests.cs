@@ -173,13 +173,7 @@ public sealed class AbuseBoundTests
         // The second case never waits out its grace: four times over the cap closes the reader at once.
         using var room = new HonestRoom(new ServerOptions { MaxPendingBytes = cap, SlowReaderGrace = grace, PeerTimeout = 60 });
         var slow = room.Raw;
-        for (var i = 0; i < 40; i++)
-        {
-            using (room.Bob.World.Enter())
-                room.Bob.GetView(HonestRoom.BobView)!.RPC(nameof(RpcProbe.Bytes), RpcTarget.Others, new byte[4000]);
-            // Ann reads; the raw peer never polls
-            room.Host.Step();
-        }
+        room.FloodTheRawPeer(40, 4000);
         Assert.True(room.Host.StepUntil(() => room.Server.FindRoom("v1", "r")!.Players.Count == 2, maxFrames: 200));
         Assert.Contains(room.Host.Log, l => l.Contains("not reading what it is sent"));
         room.Host.Step(5);

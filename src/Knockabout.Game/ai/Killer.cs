@@ -309,11 +309,10 @@ public sealed partial class Killer : Component, INetObservable
         view.RPC(nameof(RPC_Seekiller), RpcTarget.All, character.ID);
     }
 
-    /// <summary>"RPC_Seekiller": records the player as having seen the killer. Only that player (or the master) may say so.</summary>
-    public void RPC_Seekiller(int Id, NetMessageInfo info)
+    /// <summary>"RPC_Seekiller": records the player as having seen the killer. Only that player may say so.</summary>
+    [NetRpc(RpcFrom.Anyone, PlayerArgument = 0)]
+    public void RPC_Seekiller(int Id)
     {
-        if (info.Sender is not { } sender || (sender.ActorNumber != Id && !sender.IsMasterClient))
-            return;
         if (FindCharacter(Id) is { } character && !SeeMeCharacter.Contains(character))
             SeeMeCharacter.Add(character);
     }

@@ -168,11 +168,10 @@ public sealed class Character : Component, INetObservable, INetInstantiateCallba
     }
 
     /// <summary>Marks this character as passed on every client; the owner sends it on reaching a goal.</summary>
-    public void RPC_Pass(int id, NetMessageInfo info)
+    /// <remarks>Only the owner speaks for its character's finish, and only in its own name.</remarks>
+    [NetRpc(RpcFrom.Owner, PlayerArgument = 0)]
+    public void RPC_Pass(int id)
     {
-        // Only the owner speaks for its character's finish.
-        if (info.Sender is not { } sender || netViewProcessor is null || sender.ActorNumber != netViewProcessor.OwnerActorNumber)
-            return;
         if (id == ID)
             isPass = true;
     }

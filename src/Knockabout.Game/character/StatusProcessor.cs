@@ -45,23 +45,29 @@ public sealed class StatusProcessor : Component, INetObservable
     public void SwitchFlashLight(bool Target) => character?.FlashLight?.SetActive(Target);
 
     /// <summary>Marks the character dead; only the owner's copy turns that into the Dead state.</summary>
-    public void RPC_PlayerDead(NetMessageInfo info)
+    /// <remarks>Kills come from the master's killers, through the victim's view, or from the owner's own judgement.</remarks>
+    [NetRpc(RpcFrom.OwnerOrMaster, Relayed = true)]
+    public void RPC_PlayerDead()
     {
-        // Kills come from the master's actors (or the owner itself), never from another player.
-        if (character is null || !FromMasterOrOwner(info))
+        if (character is null)
             return;
         character.inputProcessor.isDead = true;
     }
 
     /// <summary>Shows or hides one of the character's game effects; an index outside the list is ignored.</summary>
+    /// <remarks>
+    /// The master hands effects out; the owner may only set off its own bomb (the carried bomb off,
+    /// the blast on), never put on a hat or a bomb of its own accord.
+    /// </remarks>
+    [NetRpc(RpcFrom.OwnerOrMaster, Relayed = true)]
     public void RPC_EffectSwitch(int Id, bool Switch, NetMessageInfo info)
     {
-        if (character is null || !FromMasterOrOwner(info))
-            return;
-        if (Id < 0 || Id >= character.gameEffect.Length)
+        if (character is null || Id < 0 || Id >= character.gameEffect.Length)
             return;
         if (info.Sender is { IsLocal: true })
             Echoed(Id);
+        if (info.Sender is not { IsMasterClient: true } && !OwnerMaySwitch(Id, Switch))
+            return;
         character.gameEffect[Id]?.SetActive(Switch);
     }
 
@@ -101,10 +107,10 @@ public sealed class StatusProcessor : Component, INetObservable
     }
 
     /// <summary>A strike the master confirmed: both characters' effect changes, and this one is knocked away from the striker.</summary>
+    [NetRpc(RpcFrom.Master, Relayed = true)]
     public void RPC_Struck(int strikerId, int Id, bool strikerOn, bool targetOn, NetMessageInfo info)
     {
-        // Only the master confirms strikes.
-        if (character is null || info.Sender is not { IsMasterClient: true } sender || Id < 0 || Id >= character.gameEffect.Length)
+        if (character is null || info.Sender is not { } sender || Id < 0 || Id >= character.gameEffect.Length)
             return;
         Character? striker = null;
         foreach (var c in Character.Characters)
@@ -127,10 +133,10 @@ public sealed class StatusProcessor : Component, INetObservable
     /// A strike by this character's owner: with target 0 the swing every client shows; with a
     /// target's actor number, sent to the master only, the owner's claim that its strike reached it.
     /// </summary>
-    public void RPC_Strike(int targetId, NetMessageInfo info)
+    [NetRpc(RpcFrom.Owner)]
+    public void RPC_Strike(int targetId)
     {
-        // Only the owner swings its own character.
-        if (character is null || info.Sender is not { } sender || sender.ActorNumber != character.netViewProcessor?.OwnerActorNumber)
+        if (character is null)
             return;
         if (targetId != 0)
         {
@@ -146,30 +152,22 @@ public sealed class StatusProcessor : Component, INetObservable
     }
 
     /// <summary>The colour grid's deal of tiles to colours; taken only from the master.</summary>
-    public void RPC_AssignColor(int[] red, int[] blue, int[] green, int[] yellow, NetMessageInfo info)
+    /// <remarks>The grid's messages come from the master on its own character's view; anyone else could wipe everyone's floor.</remarks>
+    [NetRpc(RpcFrom.Master)]
+    public void RPC_AssignColor(int[] red, int[] blue, int[] green, int[] yellow)
     {
-        if (!FromMaster(info) || red is null || blue is null || green is null || yellow is null)
+        if (red is null || blue is null || green is null || yellow is null)
             return;
         Minigames.MoveGrid.MoveGridManage.mInstance?.RPC_AssignColor([.. red], [.. blue], [.. green], [.. yellow]);
     }
 
     /// <summary>The colour grid's announcement; taken only from the master.</summary>
-    public void RPC_ChangeColor(int ColorName, NetMessageInfo info)
-    {
-        if (FromMaster(info))
-            Minigames.MoveGrid.MoveGridManage.mInstance?.RPC_ChangeColor(ColorName);
-    }
+    [NetRpc(RpcFrom.Master)]
+    public void RPC_ChangeColor(int ColorName) => Minigames.MoveGrid.MoveGridManage.mInstance?.RPC_ChangeColor(ColorName);
 
     /// <summary>The colour grid's removal; taken only from the master.</summary>
-    public void RPC_SetColor(int color, NetMessageInfo info)
-    {
-        if (FromMaster(info))
-            Minigames.MoveGrid.MoveGridManage.mInstance?.RPC_SetColor(color);
-    }
-
-    // The grid's messages come from the master on its own character's view; anyone else could wipe everyone's floor.
-    private bool FromMaster(NetMessageInfo info) =>
-        info.Sender is { IsMasterClient: true } sender && sender.ActorNumber == character?.netViewProcessor?.OwnerActorNumber;
+    [NetRpc(RpcFrom.Master)]
+    public void RPC_SetColor(int color) => Minigames.MoveGrid.MoveGridManage.mInstance?.RPC_SetColor(color);
 
     // Notes a switch sent from here, until its echo; false for an index outside the list.
     private bool Expect(int Id, bool on)
@@ -192,7 +190,7 @@ public sealed class StatusProcessor : Component, INetObservable
             _pending[Id]--;
     }
 
-    private bool FromMasterOrOwner(NetMessageInfo info) =>
-        info.Sender is { } sender
-        && (sender.IsMasterClient || sender.ActorNumber == character?.netViewProcessor?.OwnerActorNumber);
+    // What an owner sends of its own effects: its bomb going off, nothing else.
+    private static bool OwnerMaySwitch(int Id, bool on) =>
+        (Id == Minigames.RunChase.RunChaseModeManager.BombEffect && !on) || (Id == Minigames.RunChase.RunChaseModeManager.ExplosionEffect && on);
 }

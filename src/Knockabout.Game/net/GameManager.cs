@@ -116,6 +116,7 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
     }
 
     /// <summary>Receives a chat line and announces it on the event bus.</summary>
+    [NetRpc(RpcFrom.Anyone)]
     public void OnChatMessage(byte[]? parameters, NetMessageInfo info)
     {
         if (parameters is null)
@@ -151,6 +152,7 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
     }
 
     /// <summary>Adds a point change to its team's key; only the master in a room does.</summary>
+    [NetRpc(RpcFrom.Anyone)]
     public void OnTugogWarModePointChange(int team, int point, NetMessageInfo info = default)
     {
         if (!Net.IsMasterClient || Net.CurrentRoom is not { } room)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
 using Knockabout.Engine;
+using Knockabout.Networking.Server;
 
 namespace Knockabout.Networking;
 
@@ -15,6 +16,7 @@ public sealed class NetClient
 {
     private readonly World _world;
     private ExceptionDispatchInfo? _pendingError;
+    private LogLimiter? _problems;
 
     private NetClient(World world)
     {
@@ -176,6 +178,7 @@ public sealed class NetClient
         if (!Dispatcher.IsPaused)
             Dispatcher.Drain();
         Connection.Poll();
+        _problems?.Tick(Connection.Now);
         RethrowPending();
     }
 
@@ -204,6 +207,20 @@ public sealed class NetClient
         {
             Report(e);
         }
+    }
+
+    /// <summary>
+    /// Reports a message dropped for <paramref name="cause"/>: the first of each cause in a window is
+    /// written, the rest are counted and tallied when the window closes.
+    /// </summary>
+    internal void Problem(string cause, string line)
+    {
+        if (_problems is null)
+        {
+            _problems = new LogLimiter(Settings.Log, Settings.LogInterval, burst: 1);
+            _problems.Tick(Connection.Now);
+        }
+        _problems.Write(0, cause, $"[{_world.Name}] {line}");
     }
 
     /// <summary>Tests and tools see the first error again at the end of the phase; the shipped game logs it and goes on.</summary>

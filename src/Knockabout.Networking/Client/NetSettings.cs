@@ -28,6 +28,12 @@ public sealed class NetSettings
     /// <summary>Seconds after which an unchanged stream is sent again, so a lost update heals.</summary>
     public double StateRefreshInterval { get; set; } = 1.0;
 
+    /// <summary>Where the client's reports of dropped messages go (one line per cause per <see cref="LogInterval"/>).</summary>
+    public Action<string> Log { get; set; } = static line => Console.Error.WriteLine(line);
+
+    /// <summary>Seconds of one report window: each cause writes one line in it and the rest are tallied.</summary>
+    public double LogInterval { get; set; } = 10;
+
     /// <summary>Limits applied to what the server sends (the server's are the same or tighter).</summary>
     public WireLimits Limits { get; set; } = ClientLimits;
 

@@ -74,7 +74,29 @@ internal sealed class RpcChannel
         if (!_client.Session.SceneSettled || !_client.Registry.TryGet(viewId, out var view) || view.IsDestroyed)
             return;
         var info = new NetMessageInfo(_client.CurrentRoom!.GetPlayer(sender), view, _client.Connection.Now);
-        if (RpcInvoker.Invoke(view.GameObject, name, args, info, _client.Report) == 0)
-            Console.Error.WriteLine($"[{_client.World.Name}] no handler '{name}' with {argc} argument(s) on {view}");
+        var outcome = RpcInvoker.Invoke(view, name, args, info, _client.Report);
+        switch (outcome.Kind)
+        {
+            case RpcOutcomeKind.Unknown:
+                _client.Problem("unknown RPC", $"dropped '{Printable(name)}' from #{sender}: no RPC of that name on {view}");
+                break;
+            case RpcOutcomeKind.BadArguments:
+                _client.Problem("RPC arguments", $"dropped '{Printable(name)}' from #{sender}: {argc} argument(s) that fit no RPC of that name on {view}");
+                break;
+            case RpcOutcomeKind.Refused:
+                _client.Problem("refused RPC", $"refused '{Printable(name)}' on {view}: {outcome.Reason} (#{sender})");
+                break;
+        }
+    }
+
+    /// <summary>A name from the wire, fit for a log line: no control characters, not too long.</summary>
+    private static string Printable(string name)
+    {
+        var text = name.Length > 64 ? name[..64] + "…" : name;
+        return string.Create(text.Length, text, static (span, t) =>
+        {
+            for (var i = 0; i < t.Length; i++)
+                span[i] = char.IsControl(t[i]) ? '?' : t[i];
+        });
     }
 }

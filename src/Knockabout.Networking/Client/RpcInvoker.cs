@@ -5,31 +5,41 @@ using Knockabout.Engine;
 namespace Knockabout.Networking;
 
 /// <summary>
-/// Finds and calls RPC handlers by method name on the components of an object. A handler's
-/// parameters take the RPC's arguments in order and may end with a <see cref="NetMessageInfo"/>.
+/// Finds and calls RPC handlers by method name on the components of an object. Only methods marked
+/// <see cref="NetRpcAttribute"/> are found; a handler's parameters take the RPC's arguments in order
+/// and may end with a <see cref="NetMessageInfo"/>. The sender is checked against the mark, and the
+/// arguments against the parameters, before anything runs.
 /// </summary>
 internal static class RpcInvoker
 {
     // Type cache: constant across worlds, so it may stay static.
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> s_methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), Handler[]> s_methods = new();
 
-    /// <summary>Calls every matching handler; returns how many ran. Arguments of the wrong shape call nothing.</summary>
-    public static int Invoke(GameObject target, string name, object?[] args, NetMessageInfo info, Action<Exception> onError)
+    /// <summary>Calls every matching handler and says how it went; a refused or ill-shaped call runs nothing.</summary>
+    public static RpcOutcome Invoke(NetView view, string name, object?[] args, NetMessageInfo info, Action<Exception> onError)
     {
         var called = 0;
-        var components = target.Components;
+        var found = false;
+        string? refusal = null;
+        var components = view.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.IsDestroyed)
                 continue;
-            foreach (var m in Find(c.GetType(), name))
+            foreach (var h in Find(c.GetType(), name))
             {
-                if (!TryBind(m, args, info, out var bound))
+                found = true;
+                if (!TryBind(h.Method, args, info, out var bound))
                     continue;
+                if (h.Mark.Refusal(info.Sender, view, args) is { } why)
+                {
+                    refusal = why;
+                    break;
+                }
                 try
                 {
-                    m.Invoke(c, bound);
+                    h.Method.Invoke(c, bound);
                 }
                 catch (TargetInvocationException e) when (e.InnerException is not null)
                 {
@@ -39,16 +49,20 @@ internal static class RpcInvoker
                 break;
             }
         }
-        return called;
+        if (called > 0)
+            return RpcOutcome.Called;
+        if (refusal is not null)
+            return RpcOutcome.Refused(refusal);
+        return found ? RpcOutcome.BadArguments : RpcOutcome.Unknown;
     }
 
-    private static MethodInfo[] Find(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
+    private static Handler[] Find(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
     {
-        var list = new List<MethodInfo>();
+        var list = new List<Handler>();
         for (var t = key.Item1; t is not null && t != typeof(Component); t = t.BaseType)
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (m.Name == key.Item2 && !m.IsGenericMethodDefinition)
-                    list.Add(m);
+                if (m.Name == key.Item2 && !m.IsGenericMethodDefinition && m.GetCustomAttribute<NetRpcAttribute>() is { } mark)
+                    list.Add(new Handler(m, mark));
         return list.ToArray();
     });
 
@@ -94,4 +108,6 @@ internal static class RpcInvoker
         }
         return false;
     }
+
+    private readonly record struct Handler(MethodInfo Method, NetRpcAttribute Mark);
 }

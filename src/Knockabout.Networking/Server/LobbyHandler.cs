@@ -9,6 +9,9 @@ internal sealed class LobbyHandler
     private readonly RoomServer _server;
     private readonly WireWriter _w = new(1024);
 
+    /// <summary>Gives back the scratch writer's buffer once it grew past <paramref name="capacity"/>.</summary>
+    public void TrimExcess(int capacity) => _w.TrimExcess(capacity);
+
     public LobbyHandler(RoomServer server) => _server = server;
 
     private ServerOptions Options => _server.Options;

@@ -6,7 +6,7 @@ namespace Knockabout.Networking.Server;
 /// </summary>
 public sealed class LogLimiter
 {
-    /// <summary>Lines of one cause and peer let through per interval.</summary>
+    /// <summary>Lines of one cause and peer let through per interval, unless the limiter is made with another number.</summary>
     public const int Burst = 3;
 
     /// <summary>Distinct causes tracked per interval; lines beyond them are only counted.</summary>
@@ -14,15 +14,17 @@ public sealed class LogLimiter
 
     private readonly Action<string> _sink;
     private readonly double _interval;
+    private readonly int _burst;
     private readonly Dictionary<(int Peer, string Cause), Entry> _entries = new();
     private double _windowEnd = double.NegativeInfinity;
     private long _untracked;
 
-    /// <summary>A limiter writing to <paramref name="sink"/> with windows of <paramref name="interval"/> seconds.</summary>
-    public LogLimiter(Action<string> sink, double interval)
+    /// <summary>A limiter writing to <paramref name="sink"/> with windows of <paramref name="interval"/> seconds, <paramref name="burst"/> lines per cause and peer in each.</summary>
+    public LogLimiter(Action<string> sink, double interval, int burst = Burst)
     {
         _sink = sink;
         _interval = interval;
+        _burst = Math.Max(1, burst);
     }
 
     /// <summary>Lines counted and not written so far.</summary>
@@ -42,7 +44,7 @@ public sealed class LogLimiter
             }
             _entries[key] = entry = new Entry();
         }
-        if (entry.Written < Burst)
+        if (entry.Written < _burst)
         {
             entry.Written++;
             _sink(line);

@@ -11,6 +11,9 @@ internal sealed class ObjectHandler
 
     private readonly RoomServer _server;
     private readonly WireWriter _w = new(1024);
+
+    /// <summary>Gives back the scratch writer's buffer once it grew past <paramref name="capacity"/>.</summary>
+    public void TrimExcess(int capacity) => _w.TrimExcess(capacity);
     private readonly List<ServerObject> _scratch = new();
 
     public ObjectHandler(RoomServer server) => _server = server;
@@ -124,11 +127,13 @@ internal sealed class ObjectHandler
             peer.ObjectCount++;
         else
             room.RoomObjectCount++;
+        _server.Memory.Charge(room, obj);
         _w.Reset();
         ServerMessages.Instantiated(_w, obj);
         foreach (var p in room.Players)
             if (p != peer && p.Scene == obj.Scene)
                 _server.Send(p, _w.Span);
+        _server.Memory.EnforceObjects();
     }
 
     public void OnDestroy(ServerPeer peer, ref WireReader r)
@@ -172,12 +177,14 @@ internal sealed class ObjectHandler
             if (obj is null)
                 continue;
             obj.SetState(payload);
+            _server.Memory.Charge(room, obj);
             room.NoteState(peer, _server.Now);
             var entry = r.Slice(entryStart, r.Position);
             foreach (var p in room.Players)
                 if (p != peer && p.Scene == obj.Scene)
                     _server.SendState(p, entry);
         }
+        _server.Memory.EnforceObjects();
     }
 
     public void OnRpc(ServerPeer peer, ref WireReader r)
@@ -287,9 +294,13 @@ internal sealed class ObjectHandler
             room.Objects.Remove(obj.ViewId);
             if (obj.Owner == 0)
                 room.RoomObjectCount--;
+            _server.Memory.Release(room, obj);
         }
         foreach (var key in room.SceneViews.Keys.Where(k => k.Scene == scene).ToArray())
+        {
+            _server.Memory.Release(room, room.SceneViews[key]);
             room.SceneViews.Remove(key);
+        }
     }
 
     private ServerObject? ControlledObject(ServerPeer peer, ServerRoom room, int viewId)
@@ -360,6 +371,7 @@ internal sealed class ObjectHandler
     private void Remove(ServerRoom room, ServerObject obj, ServerPeer except)
     {
         room.Objects.Remove(obj.ViewId);
+        _server.Memory.Release(room, obj);
         if (obj.Owner == 0)
             room.RoomObjectCount--;
         else if (room.Find(obj.Owner) is { } owner)

@@ -28,6 +28,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     private readonly RoomHandler _rooms;
     private readonly ObjectHandler _objects;
     private readonly PeerOutbox _outbox;
+    private readonly MemoryBudget _memory;
     private double _nextSweep;
     private int _roomCounter;
 
@@ -42,6 +43,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         _rooms = new RoomHandler(this);
         _objects = new ObjectHandler(this);
         _outbox = new PeerOutbox(this, transport);
+        _memory = new MemoryBudget(this);
     }
 
     /// <summary>The limits in force.</summary>
@@ -70,6 +72,18 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
 
     /// <summary>Messages dropped on the way out because the receiver could not take them.</summary>
     public long OversizeDropped { get; private set; }
+
+    /// <summary>Bytes of networked objects held in all rooms.</summary>
+    public long ObjectBytes => _memory.ObjectBytes;
+
+    /// <summary>Bytes queued to all peers, as of the last sweep.</summary>
+    public long QueuedBytes => _memory.QueuedBytes;
+
+    /// <summary>Connections closed because the server's memory was over a budget.</summary>
+    public long MemoryClosures { get; private set; }
+
+    /// <summary>Times the server gave memory back after a load fell away.</summary>
+    public int MemoryTrims => _memory.Trims;
 
     /// <summary>Faults of our own caught in a peer's handling, a flush or a tick.</summary>
     public long InternalErrors { get; private set; }
@@ -358,6 +372,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     internal void RoomClosed(ServerRoom room, ServerPeer by)
     {
         RoomCount--;
+        _memory.RoomClosed(room);
         if (_pools.TryGetValue(room.Version, out var pool))
         {
             pool.Rooms.Remove(room);
@@ -368,6 +383,29 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     }
 
     internal LobbyHandler Lobby => _lobby;
+
+    internal MemoryBudget Memory => _memory;
+
+    internal IReadOnlyCollection<ServerPeer> PeerList => _peers.Values;
+
+    /// <summary>Closes a peer that holds too much of the server's memory, with one log line per cause and peer.</summary>
+    internal void CloseForMemory(ServerPeer peer, string why)
+    {
+        if (peer.Closed)
+            return;
+        MemoryClosures++;
+        LastProblem = why;
+        Problem(peer, "memory", $"closed {peer}: {why}");
+        Close(peer, DisconnectCause.DisconnectByServerLogic, "using too much of the server's memory", quiet: true);
+    }
+
+    /// <summary>Gives back the handlers' scratch buffers that grew past <paramref name="capacity"/>.</summary>
+    internal void TrimWriters(int capacity)
+    {
+        _lobby.TrimExcess(capacity);
+        _rooms.TrimExcess(capacity);
+        _objects.TrimExcess(capacity);
+    }
 
     internal ObjectHandler Objects => _objects;
 
@@ -420,12 +458,16 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         foreach (var p in _scan)
             Guard(p, "close", () => Close(p, p.Ready && p.BacklogSince is not null ? DisconnectCause.DisconnectByServerLogic : DisconnectCause.ServerTimeout,
                 p.BacklogSince is not null ? "not reading what it is sent" : p.Ready ? "timed out" : "no hello in time"));
+        _scan.Clear();
+        Guard(null, "queue budget", _memory, static m => m.EnforceQueues());
+        Guard(null, "memory trim", (_memory, now), static s => s._memory.TrimIfCalm(s.now));
     }
 
     /// <summary>True for a peer whose unread backlog has stayed over the cap for the grace time.</summary>
     private bool SlowReader(ServerPeer p, double now)
     {
-        if (_transport.PendingBytes(p.Connection) + p.Out.Length <= Options.MaxPendingBytes)
+        p.QueuedBytes = _transport.PendingBytes(p.Connection) + p.Out.Length + p.OutSeq.Length;
+        if (p.QueuedBytes - p.OutSeq.Length <= Options.MaxPendingBytes)
         {
             p.BacklogSince = null;
             return false;

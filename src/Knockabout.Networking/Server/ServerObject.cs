@@ -41,6 +41,15 @@ public sealed class ServerObject
     /// <summary>Bytes of <see cref="State"/> in use.</summary>
     public int StateLength { get; private set; }
 
+    /// <summary>Roughly what the server holds for it, in bytes: its data, its state buffer and its bookkeeping.</summary>
+    internal long Size => 160 + Data.Length + State.Length + 2L * Prefab.Length;
+
+    /// <summary>The bytes counted against the memory budget for it so far.</summary>
+    internal long Charged { get; set; }
+
+    /// <summary>The player its bytes count against; null for what belongs to the room.</summary>
+    internal ServerPeer? ChargedTo { get; set; }
+
     /// <summary>Stores a new observed state, reusing the buffer.</summary>
     public void SetState(ReadOnlySpan<byte> state)
     {

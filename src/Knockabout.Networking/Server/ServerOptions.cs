@@ -93,6 +93,24 @@ public sealed class ServerOptions
     /// <summary>Bytes a peer may leave unread (queued to it) before it counts as a slow reader.</summary>
     public long MaxPendingBytes { get; init; } = 1024 * 1024;
 
+    /// <summary>
+    /// Most bytes queued to all peers together (sent and unread, or waiting to be sent). Past it the
+    /// peers with the longest queues are closed first.
+    /// </summary>
+    public long MaxQueuedBytesTotal { get; init; } = 96L * 1024 * 1024;
+
+    /// <summary>
+    /// Most bytes of networked objects the server holds in all rooms together. Past it the players
+    /// holding the most (a room's own objects count against its master) are closed first.
+    /// </summary>
+    public long MaxObjectBytesTotal { get; init; } = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// Once what the server holds has fallen this many bytes below its peak, it gives the memory back
+    /// (spare buffers and the collector's free space); 0 never does.
+    /// </summary>
+    public long TrimAfterDrop { get; init; } = 16L * 1024 * 1024;
+
     /// <summary>Seconds a slow reader may stay over <see cref="MaxPendingBytes"/> before it is disconnected.</summary>
     public double SlowReaderGrace { get; init; } = 2;
 

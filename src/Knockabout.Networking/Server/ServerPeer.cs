@@ -48,6 +48,12 @@ public sealed class ServerPeer
     /// <summary>Live objects this peer owns in its room.</summary>
     public int ObjectCount { get; internal set; }
 
+    /// <summary>Bytes of the objects it owns, as the memory budget counts them.</summary>
+    internal long ObjectBytes { get; set; }
+
+    /// <summary>Bytes queued to it (unsent and unread), as of the last sweep.</summary>
+    internal long QueuedBytes { get; set; }
+
     internal double ConnectedAt { get; }
     internal double LastHeard { get; set; }
     internal TokenBucket Bucket;
@@ -89,6 +95,7 @@ public sealed class ServerPeer
         Epoch = 0;
         Properties = new NetTable();
         ObjectCount = 0;
+        ObjectBytes = 0;
         SnapshotPending = false;
         LastStateAt = double.NegativeInfinity;
         BurstMark = -1;

@@ -56,6 +56,9 @@ public sealed class ServerRoom
 
     internal List<string> Names { get; } = new();
 
+    /// <summary>Bytes of its room objects and scene views, which count against its master.</summary>
+    internal long SharedBytes { get; set; }
+
     /// <summary>True when no more players fit.</summary>
     public bool IsFull => Players.Count >= MaxPlayers;
 

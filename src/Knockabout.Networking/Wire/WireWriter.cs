@@ -23,6 +23,13 @@ public sealed class WireWriter
     /// <summary>Forgets the content, keeps the buffer.</summary>
     public void Reset() => Length = 0;
 
+    /// <summary>Gives back a buffer grown past <paramref name="capacity"/> bytes, when the writer is empty.</summary>
+    public void TrimExcess(int capacity)
+    {
+        if (Length == 0 && _buffer.Length > Math.Max(16, capacity))
+            _buffer = new byte[Math.Max(16, capacity)];
+    }
+
     /// <summary>Cuts the content back to <paramref name="length"/> bytes.</summary>
     public void Truncate(int length) => Length = Math.Clamp(length, 0, Length);
 

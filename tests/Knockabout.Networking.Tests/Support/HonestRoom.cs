@@ -66,6 +66,17 @@ public sealed class HonestRoom : IDisposable
         }
     }
 
+    /// <summary>Bob sends <paramref name="messages"/> RPCs of <paramref name="bytes"/> bytes to the others, a frame apart: ann reads them, the raw peer never polls.</summary>
+    public void FloodTheRawPeer(int messages, int bytes)
+    {
+        for (var i = 0; i < messages; i++)
+        {
+            using (Bob.World.Enter())
+                Bob.GetView(BobView)!.RPC(nameof(RpcProbe.Bytes), RpcTarget.Others, new byte[bytes]);
+            Host.Step();
+        }
+    }
+
     /// <summary>Both honest clients are still in the room together and an RPC still goes round.</summary>
     public void AssertHonestPlayUnharmed()
     {

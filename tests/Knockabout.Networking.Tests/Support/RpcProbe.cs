@@ -15,9 +15,12 @@ public sealed class RpcProbe : Component, INetInstantiateCallback
 
     public void OnNetInstantiate(NetMessageInfo info) => InstantiateCalls++;
 
+    [NetRpc(RpcFrom.Anyone)]
     public void Hit(int n, NetMessageInfo info) => Calls.Add($"Hit {n} from {info.Sender?.ActorNumber}");
 
+    [NetRpc(RpcFrom.Anyone)]
     public void Say(string text) => Calls.Add($"Say {text}");
 
+    [NetRpc(RpcFrom.Anyone)]
     public void Bytes(byte[] data) => Calls.Add($"Bytes {data.Length}");
 }

@@ -7,6 +7,7 @@ public static class TestPrefabs
 {
     public const string Probe = "Prefabs/Probe";
     public const string Moving = "Prefabs/Moving";
+    public const string Guarded = "Prefabs/Guarded";
     public const string LobbyScene = "Lobby";
     public const string ArenaScene = "Arena";
     public const string OtherScene = "Other";
@@ -29,6 +30,13 @@ public static class TestPrefabs
             go.AddComponent<NetTransformSync>();
             return go;
         }),
+        Guarded => new Prefab("Guarded", () =>
+        {
+            var go = new GameObject("Guarded");
+            go.AddComponent<NetView>();
+            go.AddComponent<GuardedProbe>();
+            return go;
+        }),
         _ => null,
     };
 
@@ -46,6 +54,7 @@ public static class TestPrefabs
         var view = go.AddComponent<NetView>();
         go.AddComponent<RpcProbe>();
         go.AddComponent<StateProbe>();
+        go.AddComponent<GuardedProbe>();
         view.SceneViewId = ControllerViewId;
     }
 }

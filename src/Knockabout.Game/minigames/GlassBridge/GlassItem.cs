@@ -102,6 +102,7 @@ public sealed class GlassItem : Component, INetObservable
     }
 
     /// <summary>A runner tells the master it stepped on this pane; only a normal pane breaks.</summary>
+    [NetRpc(RpcFrom.Anyone)]
     public void RPC_BreakGlass(NetMessageInfo info)
     {
         if (!Net.IsMasterClient || info.Sender is not { } sender || type != GlassType.Normal)
