@@ -73,6 +73,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>
+    /// A scripted frame longer than this is reported: the world caps its step below it, so the script
+    /// and the game no longer agree on how much time has passed.
+    /// </summary>
+    public const float StallSeconds = 0.3f;
+
     /// <summary>Runs until the window closes, the script ends or the frame count is reached; returns the exit code.</summary>
     public int Run()
     {
@@ -86,6 +92,8 @@ public sealed class DesktopHost : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             var dt = Frames == 0 ? 0f : (float)(now - last);
             last = now;
+            if (_script is not null && dt > StallSeconds)
+                Console.WriteLine($"stall: frame {Frames} took {dt * 1000f:0} ms; the world's clock lost time against the script's");
 
             var screen = Screen.Of(World);
             screen.Width = _window.Width;

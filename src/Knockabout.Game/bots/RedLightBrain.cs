@@ -21,7 +21,7 @@ public sealed class RedLightBrain : IBotBrain
     public RedLightBrain(BotTemper temper, int seed)
     {
         _temper = temper;
-        _random = new System.Random(seed);
+        _random = BotSeeds.Random(seed);
         _lane = (float)(_random.NextDouble() * 2.0 - 1.0) * (PuppetsArenaLayout.FieldHalfWidth - 6f);
     }
 

@@ -9,7 +9,7 @@ namespace Knockabout.Desktop.Tests;
 /// round's picture at 1280×720: the clock, the jump button (clicked with the mouse in the squid
 /// arena), the arena's tiles, and on the grid the big announcement of the called colour.
 /// </summary>
-[Collection(WindowRuns.Name)]
+[Collection(WindowRunsThird.Name)]
 public sealed class ArenaWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _log;

@@ -8,7 +8,7 @@ namespace Knockabout.Desktop.Tests;
 /// the round's picture at 1280×720: the arena, the player count, the attack button, and for
 /// catch the hat the clock and the line saying whether the player wears a hat.
 /// </summary>
-[Collection(WindowRuns.Name)]
+[Collection(WindowRunsThird.Name)]
 public sealed class ChaseWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _log;

@@ -8,10 +8,26 @@ namespace Knockabout.Desktop.Tests;
 /// </summary>
 internal static class GameProcess
 {
+    /// <summary>Lines by which the game, its server or its bots say something went wrong and they went on.</summary>
+    public static readonly string[] ErrorMarks =
+    [
+        "(reported once; the game goes on)",
+        "server tick failed",
+        "bots stopped",
+        "bot loop failed",
+        "Unhandled exception",
+    ];
+
     public static (int Code, string Output) Run(string home, TimeSpan limit, params string[] args) => Run(home, limit, quietAlsa: true, args);
 
-    /// <summary>Runs the program; without <paramref name="quietAlsa"/> the sound library sees the machine's own configuration.</summary>
-    public static (int Code, string Output) Run(string home, TimeSpan limit, bool quietAlsa, params string[] args)
+    /// <summary>
+    /// Runs the program; without <paramref name="quietAlsa"/> the sound library sees the machine's own
+    /// configuration. A run whose output reports an error fails the test unless <paramref name="errorsExpected"/>.
+    /// </summary>
+    public static (int Code, string Output) Run(string home, TimeSpan limit, bool quietAlsa, params string[] args) =>
+        Run(home, limit, quietAlsa, errorsExpected: false, args);
+
+    public static (int Code, string Output) Run(string home, TimeSpan limit, bool quietAlsa, bool errorsExpected, params string[] args)
     {
         using var x = XServer.Start();
         var program = Path.Combine(AppContext.BaseDirectory, "Knockabout.dll");
@@ -44,15 +60,30 @@ internal static class GameProcess
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add("stderr: " + e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        var record = WindowRunRecord.Current;
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
+            record?.TimedOut = true;
             lock (lines)
                 Assert.Fail($"the program did not finish within {limit.TotalSeconds:0} s:\n{string.Join('\n', lines)}");
         }
         process.WaitForExit();
+        string output;
         lock (lines)
-            return (process.ExitCode, string.Join('\n', lines));
+        {
+            record?.Stalls += lines.Count(l => l.StartsWith(StallMark, StringComparison.Ordinal));
+            output = string.Join('\n', lines);
+        }
+        if (!errorsExpected)
+        {
+            var errors = output.Split('\n').Where(l => ErrorMarks.Any(m => l.Contains(m, StringComparison.Ordinal))).ToList();
+            Assert.True(errors.Count == 0, $"the program reported errors:\n{string.Join('\n', errors)}\n\nwhole output:\n{output}");
+        }
+        return (process.ExitCode, output);
     }
+
+    /// <summary>How the program starts the line it prints for a frame that stalled in a scripted run.</summary>
+    public const string StallMark = "stall: ";
 }

@@ -10,7 +10,7 @@ namespace Knockabout.Desktop.Tests;
 /// inside the game, the round runs, the player walks into the doll's watch, the result panel,
 /// and back home. The pictures are checked at 1280×720, where a UI unit is a pixel.
 /// </summary>
-[Collection(WindowRuns.Name)]
+[Collection(WindowRunsSecond.Name)]
 public sealed class GameWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _log;

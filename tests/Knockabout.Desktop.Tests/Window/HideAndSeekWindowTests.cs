@@ -8,7 +8,7 @@ namespace Knockabout.Desktop.Tests;
 /// flashlight on and checks the picture at 1280×720: the HUD with the flashlight button and its
 /// charge, and a house that is dark but shows its rooms.
 /// </summary>
-[Collection(WindowRuns.Name)]
+[Collection(WindowRunsSecond.Name)]
 public sealed class HideAndSeekWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _log;

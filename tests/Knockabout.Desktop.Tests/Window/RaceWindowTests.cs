@@ -7,7 +7,7 @@ namespace Knockabout.Desktop.Tests;
 /// Each race mode from the home screen's carousel: Play leads into its round against bots, and the
 /// running round shows the HUD over the mode's own arena. One short run per mode.
 /// </summary>
-[Collection(WindowRuns.Name)]
+[Collection(WindowRunsSecond.Name)]
 public sealed class RaceWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _log;

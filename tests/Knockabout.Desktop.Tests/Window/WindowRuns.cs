@@ -1,10 +1,12 @@
 namespace Knockabout.Desktop.Tests;
 
 /// <summary>
-/// The tests that play the real game in a window run one after another: each starts a game with
-/// its own server and bots, and several at once starve each other's frames on a loaded machine.
+/// The tests that play the real game in a window run in three lanes: the tests of one lane one
+/// after another, the lanes side by side, each game with its own X screen, server and bots. More
+/// at once starve each other's frames on a loaded machine; the lanes are balanced by how long
+/// their tests play (the tournament alone fills one).
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+[CollectionDefinition(Name)]
 public sealed class WindowRuns
 {
     public const string Name = "Window runs";

@@ -45,7 +45,7 @@ public sealed class HiderBrain : IBotBrain
     public HiderBrain(BotTemper temper, int seed)
     {
         _temper = temper;
-        _random = new System.Random(seed);
+        _random = BotSeeds.Random(seed);
     }
 
     /// <summary>Threats this bot chose to notice too late.</summary>

@@ -23,7 +23,7 @@ public sealed class MoveGridBrain : IBotBrain
     public MoveGridBrain(BotTemper temper, int seed)
     {
         _temper = temper;
-        _random = new System.Random(seed);
+        _random = BotSeeds.Random(seed);
     }
 
     /// <inheritdoc />

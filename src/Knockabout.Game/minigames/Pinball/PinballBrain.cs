@@ -23,7 +23,7 @@ public sealed class PinballBrain : IBotBrain
     public PinballBrain(BotTemper temper, int seed)
     {
         _temper = temper;
-        _random = new System.Random(seed);
+        _random = BotSeeds.Random(seed);
     }
 
     /// <summary>Bets the bot staked as high as its stack allowed.</summary>

@@ -54,7 +54,7 @@ public sealed class ChaseBrain : IBotBrain
     private ChaseBrain(BotTemper temper, int seed, Func<ChaseModeManager?> manager, Func<ChaseModeManager, bool> hunting, Func<Character.Character, bool> quarry)
     {
         _temper = temper;
-        _random = new System.Random(seed);
+        _random = BotSeeds.Random(seed);
         _manager = manager;
         _hunting = hunting;
         _quarry = quarry;

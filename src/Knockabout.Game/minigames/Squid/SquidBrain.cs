@@ -36,7 +36,7 @@ public sealed class SquidBrain : IBotBrain
     public SquidBrain(BotTemper temper, int seed)
     {
         _temper = temper;
-        _random = new System.Random(seed);
+        _random = BotSeeds.Random(seed);
         _ringRadius = 7.5f + (float)_random.NextDouble() * 3f;
     }
 

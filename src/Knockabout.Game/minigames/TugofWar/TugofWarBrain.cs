@@ -22,7 +22,7 @@ public sealed class TugofWarBrain : IBotBrain
     public TugofWarBrain(BotTemper temper, int seed)
     {
         _temper = temper;
-        _random = new System.Random(seed);
+        _random = BotSeeds.Random(seed);
     }
 
     /// <summary>Circles the bot chose to let shrink away.</summary>
