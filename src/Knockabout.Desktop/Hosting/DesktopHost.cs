@@ -19,6 +19,8 @@ public sealed class DesktopHost : IDisposable
     private readonly UiFont _font;
     private readonly VirtualInputSource _scriptInput = new();
     private readonly ScriptRunner? _script;
+    private readonly RoundStartCollector _collector;
+    private readonly FrameLog? _frameLog;
     private bool _paused;
 
     /// <summary>Opens the window and makes the desktop world with its window services.</summary>
@@ -27,6 +29,9 @@ public sealed class DesktopHost : IDisposable
     {
         Options = options;
         var steps = LoadScript(options);
+        // Opened before the window, so a path that cannot be written is refused with nothing to close.
+        if (options.FrameLogPath is { } log)
+            _frameLog = new FrameLog(log);
         _window = new GameWindow(options.Settings);
         World = new World("desktop", virtualClock: false);
         // Another player's bad message must not close this one's game: errors are reported, once per cause.
@@ -50,6 +55,7 @@ public sealed class DesktopHost : IDisposable
         Application.Of(World).UrlHandler = uri => WebBrowser.Open(uri, () => notices.Report(uri.AbsoluteUri));
         if (steps is not null)
             _script = new ScriptRunner(steps, _scriptInput);
+        _collector = new RoundStartCollector(World);
     }
 
     /// <summary>The launch options in force.</summary>
@@ -102,8 +108,10 @@ public sealed class DesktopHost : IDisposable
 
             _script?.Advance(World, dt);
             StepWorlds(dt);
+            _collector.Tick(now);
             _audio.Tick();
             Frames++;
+            _frameLog?.Add(Frames, now, dt, World.Scenes.ActiveSceneName);
 
             var lastFrame = (_script?.Finished ?? false) || (frameLimit > 0 && Frames >= frameLimit);
             Rl.Raylib.BeginDrawing();
@@ -153,6 +161,7 @@ public sealed class DesktopHost : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        _frameLog?.Dispose();
         World.Shutdown();
         _audio.Dispose();
         _font.Dispose();

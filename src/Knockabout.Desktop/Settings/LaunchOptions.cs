@@ -21,6 +21,9 @@ public sealed record LaunchOptions
     /// <summary>Quit after this many frames (0: run until closed).</summary>
     public int Frames { get; init; }
 
+    /// <summary>Write each frame's time and the garbage collections to this CSV file.</summary>
+    public string? FrameLogPath { get; init; }
+
     /// <summary>Show the frame rate from the first frame.</summary>
     public bool ShowFps { get; init; }
 

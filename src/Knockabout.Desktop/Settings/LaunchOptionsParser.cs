@@ -43,6 +43,7 @@ public static class LaunchOptionsParser
         Add(Text("--steps", "STEPS", "timed steps inline, separated by ';'"), (o, v) => o with { ScriptText = v });
         Add(Flag("--list-widgets", "after the steps, print the names 'click' accepts in the scene shown, then quit"), (o, _) => o with { ListWidgets = true });
         Add(Int("--frames", "N", "quit after N frames", min: 0), (o, v) => o with { Frames = v });
+        Add(Text("--frame-log", "PATH", "write each frame's time and the garbage collections to a CSV file"), (o, v) => o with { FrameLogPath = v });
         Add(Help(), (o, _) => o with { Help = true });
         return table;
     }

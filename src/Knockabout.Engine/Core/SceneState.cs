@@ -120,18 +120,35 @@ public sealed class SceneState
     internal void RefreshHierarchy(GameObject go)
     {
         var active = go.ActiveInHierarchy;
-        foreach (var c in go.Components.ToArray())
+        var components = PooledSnapshot.Take(go.Components, out var count);
+        try
         {
-            if (c is Transform || c.IsDestroyed)
-                continue;
-            if (active && !c.Awoken)
-                Wake(c);
-            RefreshEnabled(c);
+            for (var i = 0; i < count; i++)
+            {
+                var c = components[i];
+                if (c is Transform || c.IsDestroyed)
+                    continue;
+                if (active && !c.Awoken)
+                    Wake(c);
+                RefreshEnabled(c);
+            }
+        }
+        finally
+        {
+            PooledSnapshot.Return(components, count);
         }
         if (!active)
             _world.Scheduler.StopAllIn(go);
-        foreach (var child in go.Transform.Children.ToArray())
-            RefreshHierarchy(child.GameObject);
+        var children = PooledSnapshot.Take(go.Transform.Children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+                RefreshHierarchy(children[i].GameObject);
+        }
+        finally
+        {
+            PooledSnapshot.Return(children, childCount);
+        }
     }
 
     internal void ParentChanged(Transform t, bool wasActive)
@@ -240,16 +257,32 @@ public sealed class SceneState
     {
         if (go.IsDestroyed)
             return;
-        foreach (var c in go.Components.ToArray())
-            if (c is not Transform && c.EnabledCalled)
-                Disable(c);
-        foreach (var c in go.Components.ToArray())
-            if (c is not Transform)
-                DestroyComponent(c);
+        var components = PooledSnapshot.Take(go.Components, out var count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                if (components[i] is not Transform && components[i].EnabledCalled)
+                    Disable(components[i]);
+            for (var i = 0; i < count; i++)
+                if (components[i] is not Transform)
+                    DestroyComponent(components[i]);
+        }
+        finally
+        {
+            PooledSnapshot.Return(components, count);
+        }
         go.IsDestroyed = true;
         go.Transform.IsDestroyed = true;
-        foreach (var child in go.Transform.Children.ToArray())
-            DestroyNow(child.GameObject);
+        var children = PooledSnapshot.Take(go.Transform.Children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+                DestroyNow(children[i].GameObject);
+        }
+        finally
+        {
+            PooledSnapshot.Return(children, childCount);
+        }
         go.Transform.DetachForDestroy();
         _deadComponents++;
     }

@@ -71,17 +71,44 @@ public sealed class Mover : Component
         var shape = Capsule.GetWorldShape();
         var radius = MathF.Max(shape.Radius, 0.01f);
         // PERF: gather the obstacles near the whole move once; they stand still while the walker moves.
+        // Another body overlapping the capsule can push it out by up to two radii, so what stands that
+        // far beyond the move is gathered too: a wall there must stop the push.
         var sweep = shape.Bounds();
-        sweep = sweep.Encapsulate(new Bounds(sweep.Center + displacement, sweep.Size)).Expanded(0.05f);
+        sweep = sweep.Encapsulate(new Bounds(sweep.Center + displacement, sweep.Size)).Expanded(0.05f + 2f * radius);
         GatherObstacles(sweep);
         var steps = Math.Clamp((int)MathF.Ceiling(displacement.Length() / (radius * 0.5f)), 1, 32);
         var step = displacement / steps;
         for (var i = 0; i < steps; i++)
         {
+            var before = Transform.Position;
             Transform.Position += step;
             ResolvePenetration();
+            if (PassedThroughSolid(before))
+            {
+                Transform.Position = before;
+                HitWall = true;
+            }
         }
         return Transform.Position - start;
+    }
+
+    // Squeezed between two obstacles (or pushed by a crowd into a thin wall), the push out of one can
+    // carry the capsule past the middle of the other, which then pushes it out on its far side. A move
+    // whose centre line crosses a solid that is not another walker is not taken.
+    private bool PassedThroughSolid(Vector3 before)
+    {
+        var moved = Transform.Position - before;
+        var length = moved.Length();
+        if (length < 1e-4f)
+            return false;
+        var dir = moved / length;
+        var shape = Capsule.GetWorldShape();
+        var from = (shape.A + shape.B) * 0.5f - moved;
+        var layer = GameObject.Layer;
+        foreach (var (c, other) in _nearby)
+            if (c.GameObject.Layer != layer && other.Raycast(from, dir, length, out _, out _))
+                return true;
+        return false;
     }
 
     /// <summary>

@@ -14,6 +14,12 @@ internal sealed class NavPathfinder
     // the paths stay within 0.1 % of the shortest and are pulled straight afterwards anyway.
     private const float HeuristicWeight = 1.001f;
 
+    /// <summary>
+    /// How far from an unreachable goal the path may end instead. PERF: the search for that cell grows
+    /// ring by ring; without a bound a goal far off the grid (a body falling below it) scans every cell.
+    /// </summary>
+    public const float MaxGoalSnap = 8f;
+
 
     private readonly NavGrid _grid;
     private readonly float[] _cost;
@@ -60,7 +66,9 @@ internal sealed class NavPathfinder
             end = new Vector3(goal.X, _grid.FloorHeight(goalCell, goal.X, goal.Z), goal.Z);
         else
         {
-            goalCell = _grid.Nearest(goal, r, float.PositiveInfinity, labels, label, out _);
+            goalCell = _grid.Nearest(goal, r, MaxGoalSnap, labels, label, out _);
+            if (goalCell == NavGrid.NoCell)
+                return NavMeshPathStatus.PathInvalid;
             end = _grid.CellCenter(goalCell);
             status = NavMeshPathStatus.PathPartial;
         }

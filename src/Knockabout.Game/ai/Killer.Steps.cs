@@ -135,12 +135,16 @@ public sealed partial class Killer
         if (agent is not null)
         {
             agent.IsStopped = false;
-            // PERF: a path is planned again only once the target has moved from where it was aimed at.
+            // PERF: a path is planned again once the target has moved from where it was aimed at, and
+            // without a path only every so often: an unreachable target is not searched for every frame.
             var at = target.Transform.Position;
-            if (!agent.HasPath && !agent.PathPending || Vector3.DistanceSquared(_chaseGoal, at) > ChaseReaim * ChaseReaim)
+            var now = Time.TimeSinceStart;
+            var lost = !agent.HasPath && !agent.PathPending && now - _chasePlannedAt >= ChaseReplanSeconds;
+            if (lost || Vector3.DistanceSquared(_chaseGoal, at) > ChaseReaim * ChaseReaim)
             {
                 agent.SetDestination(at);
                 _chaseGoal = at;
+                _chasePlannedAt = now;
             }
             agent.StoppingDistance = StopDistance;
         }

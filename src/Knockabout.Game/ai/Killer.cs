@@ -64,6 +64,9 @@ public sealed partial class Killer : Component, INetObservable
     /// <summary>The hunt aims again once its target has moved this far.</summary>
     public const float ChaseReaim = 1f;
 
+    /// <summary>With no path to its target (arrived, or none to be had), the hunt plans again at most this often.</summary>
+    public const float ChaseReplanSeconds = 0.5f;
+
     /// <summary>The animation parameter that says the killer walks.</summary>
     public const string MoveParameter = "Move";
 
@@ -138,6 +141,7 @@ public sealed partial class Killer : Component, INetObservable
     private readonly List<int> _kills = new();
     private readonly DistanceOrder _byDistance = new();
     private Vector3 _chaseGoal;
+    private float _chasePlannedAt = float.NegativeInfinity;
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
     private float _clock;

@@ -104,6 +104,24 @@ public class WalkerTests
         Assert.True(f.Walker.IsGrounded);
     }
 
+    [Theory]
+    [InlineData(1.2f, 0.1f)]
+    [InlineData(1.2f, 0.15f)]
+    [InlineData(1.35f, 0.1f)]
+    public void A_body_pressing_a_walker_into_a_thin_wall_never_pushes_it_through(float walkerZ, float gap)
+    {
+        // Wall faces at z = 1.85 and 2.15. The walker (radius 0.5) stands by the near one and a body that
+        // walks by other means (a killer on its path) overlaps it from behind, its middle only
+        // <paramref name="gap"/> behind the walker's: pushed out of it, the walker's middle passes the wall's.
+        var f = WalkerRig.Build(new Vector3(0, 0.02f, walkerZ), () =>
+        {
+            PhysicsScene.Box(new Vector3(0, 1.5f, 2f), new Vector3(20, 3, 0.3f), name: "wall");
+            PhysicsScene.Sphere(new Vector3(0, 1f, walkerZ - gap), 0.5f, name: "body");
+        });
+        f.Run(0.5f);
+        Assert.True(f.Position.Z < 1.86f, $"the walker ended at {f.Position}, past the wall");
+    }
+
     [Fact]
     public void A_fast_fall_does_not_pass_through_a_thin_floor()
     {

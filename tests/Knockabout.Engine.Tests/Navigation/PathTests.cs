@@ -103,6 +103,19 @@ public class PathTests
         Assert.Equal(0f, end.Y, 3);
     }
 
+    [Theory]
+    [InlineData(-1000f, false)]
+    [InlineData(-6f, true)]
+    public void A_goal_far_off_the_floor_has_no_path_while_a_near_one_snaps_to_it(float goalY, bool hasPath)
+    {
+        var scene = new NavScene();
+        scene.Bake();
+
+        var path = scene.Path(new Vector3(-5f, 0f, -5f), new Vector3(3f, goalY, 4f), 0.4f);
+
+        Assert.Equal(hasPath ? NavMeshPathStatus.PathPartial : NavMeshPathStatus.PathInvalid, path.Status);
+    }
+
     [Fact]
     public void A_goal_in_a_closed_room_snaps_to_the_nearest_point_outside_it()
     {
