@@ -1,0 +1,97 @@
+using Knockabout.Game.Bots;
+using Knockabout.Game.Core;
+using Knockabout.Game.Minigames.Puppets;
+using Knockabout.Game.Modes;
+using Knockabout.Game.Online;
+using static Knockabout.Game.Tests.Simulation.BotRounds;
+
+namespace Knockabout.Game.Tests.Simulation;
+
+/// <summary>Rounds on the shared clock: a client that stalls catches up at once, a killed master leaves no gap.</summary>
+public sealed class SharedClockTests
+{
+    private static BotRoundHost Host(bool udp, int seed) => udp
+        // Real sockets, with the server and the links on the frames' clock (eight times real time).
+        ? new BotRoundHost(UdpSimulationNetwork.InProcess(), Frame, speed: 8f)
+        : Loopback(seed: seed);
+
+    private static JudgeState Judge(Bot bot) => bot.Read(() => PuppetsModeManager.Instance?.judgeState ?? JudgeState.None);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_client_stalled_5_s_agrees_with_the_others_on_the_light_within_100_ms_once_it_resumes(bool udp)
+    {
+        using var host = Host(udp, seed: 21);
+        var bots = JoinMany(host, 4, _ => BotTemper.Careful);
+        Assert.True(host.RunUntil(() => bots.All(b => State(b) == PuppetsGameState.RoundRunning), 40f), "the round never started");
+        var master = host.Master!;
+        var stalled = bots.First(b => b != master);
+        // From the start of a green light, 5 s later always falls in the watch: the stalled client
+        // resumes into a red it never drew, while its character still walks.
+        Assert.True(host.RunUntil(() => Judge(master) == JudgeState.TurnAroundToWall, 15f));
+        Assert.True(host.RunUntil(() => Judge(master) == JudgeState.Idle && Judge(stalled) == JudgeState.Idle, 2f));
+        host.RunFor(0.5f);
+        Assert.Equal(CharacterState.Move, stalled.Read(() => GameManager.Instance!.localCharacter!.characterState));
+
+        host.Stall(stalled, 5f);
+        Assert.True(host.RunUntil(() => !host.IsStalled(stalled), 6f));
+        var reference = new List<(double Time, JudgeState State)>();
+        var seen = new List<(double Time, JudgeState State)>();
+        var resumedAt = host.Time;
+        while (host.Time < resumedAt + 12)
+        {
+            reference.Add((host.Time, Judge(master)));
+            seen.Add((host.Time, Judge(stalled)));
+            host.Step();
+        }
+
+        Assert.Equal(JudgeState.Monitor, seen[0].State);
+        foreach (var (time, state) in seen)
+            Assert.True(reference.Any(r => r.State == state && Math.Abs(r.Time - time) <= 0.1),
+                $"at {time - resumedAt:0.00} s after resuming the stalled client showed {state}, the master {reference.First(r => r.Time >= time).State}");
+        // It resumed into a watch it had not seen coming, and stood still in time.
+        Assert.False(stalled.Read(() => GameManager.Instance!.localCharacter!.inputProcessor.IsDead), "died in a red it never drew");
+        Assert.Equal(
+            master.Read(() => RoundClock.ShownGameRunningTime(GameUtil.GameRunningTimePuppetMode)),
+            stalled.Read(() => RoundClock.ShownGameRunningTime(GameUtil.GameRunningTimePuppetMode)));
+    }
+
+    private static int Round(Bot bot) => bot.Read(() => RoundModeManager.Current?.State ?? RoundStates.None);
+
+    private static int Shown(Bot bot) => bot.Read(() => RoundClock.ShownGameRunningTime(RoundModeManager.Current!.RoundTime));
+
+    [Fact]
+    public void A_killed_master_leaves_the_clock_running_and_the_round_ends_on_time()
+    {
+        // Pinball ends by its clock alone, so the round's length is the clock's.
+        using var host = Loopback(GameMode.Pinball, seed: 22);
+        var bots = JoinMany(host, 5, _ => BotTemper.Careful);
+        Assert.True(host.RunUntil(() => bots.All(b => Round(b) == RoundStates.RoundRunning), 40f));
+        var started = host.Timeline(bots[0]).RoundRunningAt!.Value;
+        host.RunFor(6f);
+        var master = host.Master!;
+        var watcher = bots.First(b => b != master);
+        // Killed: no goodbye, the server notices only by its silence.
+        host.Stall(master, 1000f);
+
+        var lastShown = Shown(watcher);
+        var lastChange = host.Time;
+        var longestStill = 0.0;
+        while (Round(watcher) == RoundStates.RoundRunning && host.Time < started + 100)
+        {
+            host.Step();
+            var shown = Shown(watcher);
+            if (shown == lastShown)
+                continue;
+            Assert.Equal(lastShown - 1, shown);
+            longestStill = Math.Max(longestStill, host.Time - lastChange);
+            (lastShown, lastChange) = (shown, host.Time);
+        }
+
+        Assert.Contains(host.Active, b => b != master && b.Read(() => Knockabout.Networking.Net.IsMasterClient));
+        Assert.InRange(longestStill, 0.9, 1.1);
+        Assert.Equal(RoundStates.RoundOver, Round(watcher));
+        Assert.InRange(host.Time - started, GameUtil.PinballGameRunningTime - 1.0, GameUtil.PinballGameRunningTime + 1.0);
+    }
+}
