@@ -14,8 +14,8 @@ public static class RoundClock
     // A whole second that floating point puts a hair short still counts as whole.
     private const double Crumb = 1e-6;
 
-    /// <summary>The shared clock now, seconds.</summary>
-    public static double Now => Net.Time;
+    /// <summary>The shared clock now, seconds; the world's own clock before the server has answered.</summary>
+    public static double Now => Net.TimeSynced ? Net.Time : World.Current.Time.Time;
 
     /// <summary>The stamp under <paramref name="key"/>; null when absent, malformed or outside a room.</summary>
     public static double? Stamp(string key)
@@ -69,6 +69,28 @@ public static class RoundClock
     /// <summary>Seconds of round gone on the shared clock, or null before the round's stamp.</summary>
     public static double? RoundElapsed() =>
         Stamp(RoomPropertyType.GameRunningSince) is { } since ? Now - since : null;
+
+    /// <summary>
+    /// On the master, every frame of a cycle: true when a beat is due, the first at
+    /// <paramref name="first"/>, then every <paramref name="interval"/> after the last one stamped
+    /// under <paramref name="stampKey"/>. The beat taken is stamped with the time it was due (not the
+    /// frame's), so the cycle keeps its pace and a new master goes on from it; a master that stalled
+    /// takes the latest beat due and skips the ones it missed. A stamp before the first beat is of an
+    /// earlier round.
+    /// </summary>
+    public static bool TakeBeat(string stampKey, double first, double interval)
+    {
+        var now = Now;
+        var due = Stamp(stampKey) is { } last && last >= first - Crumb ? last + interval : first;
+        if (now < due - Crumb)
+            return false;
+        SetStamp(stampKey, due + Math.Floor((now - due) / interval + Crumb) * interval);
+        return true;
+    }
+
+    /// <summary>Seconds from now until <paramref name="key"/>'s stamp plus <paramref name="delay"/>, at least 0; <paramref name="delay"/> without a stamp.</summary>
+    public static float UntilStampPlus(string key, double delay) =>
+        Stamp(key) is { } at ? (float)Math.Max(0, at + delay - Now) : (float)delay;
 
     private static int Shown(string stampKey, int length, int fallback) =>
         Stamp(stampKey) is { } since ? Math.Max(1, CountdownLeft(since, length, Now)) : fallback;

@@ -66,4 +66,6 @@ public static class RoomPropertyType
     public const string GameRunningSince = "d_t";
     /// <summary>Squid arena: when the last tile was picked ("f1").</summary>
     public const string DestroyTerrainSince = "f1_t";
+    /// <summary>Pinball: when the last draw ("a41") was due.</summary>
+    public const string PinballResultSince = "a41_t";
 }

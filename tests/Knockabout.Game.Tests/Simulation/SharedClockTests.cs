@@ -1,6 +1,7 @@
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Puppets;
+using Knockabout.Game.Minigames.RunChase;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
@@ -93,5 +94,78 @@ public sealed class SharedClockTests
         Assert.InRange(longestStill, 0.9, 1.1);
         Assert.Equal(RoundStates.RoundOver, Round(watcher));
         Assert.InRange(host.Time - started, GameUtil.PinballGameRunningTime - 1.0, GameUtil.PinballGameRunningTime + 1.0);
+    }
+
+    // Kills the master mid-round and returns it with the client that watches the rest.
+    private static (Bot Master, Bot Watcher) KillTheMasterMidRound(BotRoundHost host, int players)
+    {
+        var bots = JoinMany(host, players, _ => BotTemper.Careful);
+        Assert.True(host.RunUntil(() => bots.All(b => Round(b) == RoundStates.RoundRunning), 40f), "the round never started");
+        host.RunFor(6f);
+        var master = host.Master!;
+        host.Stall(master, 1000f);
+        return (master, bots.First(b => b != master));
+    }
+
+    private static bool HasHeir(BotRoundHost host, Bot master) =>
+        host.Active.Any(b => b != master && !host.IsStalled(b) && b.Read(() => Knockabout.Networking.Net.IsMasterClient));
+
+    [Theory]
+    [InlineData(GameMode.Squid, RoomPropertyType.DestroyTerrainSince, 4.0)]
+    [InlineData(GameMode.Pinball, RoomPropertyType.PinballResultSince, 10.0)]
+    public void A_new_master_keeps_the_beat_of_the_cycle_the_old_one_drove(GameMode mode, string stampKey, double interval)
+    {
+        using var host = Loopback(mode, seed: 23);
+        var (master, watcher) = KillTheMasterMidRound(host, 5);
+        Assert.True(host.RunUntil(() => HasHeir(host, master), 15f), "nobody took the master role over");
+        var handedOver = watcher.Read(() => RoundClock.Now);
+
+        var beats = new List<(double HeardAt, double Beat)>();
+        var last = watcher.Read(() => RoundClock.Stamp(stampKey));
+        while (beats.Count < 3 && Round(watcher) == RoundStates.RoundRunning)
+        {
+            host.Step();
+            var beat = watcher.Read(() => RoundClock.Stamp(stampKey));
+            if (beat is { } b && b != last)
+                beats.Add((watcher.Read(() => RoundClock.Now), b));
+            last = beat;
+        }
+
+        Assert.Equal(3, beats.Count);
+        var started = watcher.Read(() => RoundClock.Stamp(RoomPropertyType.GameRunningSince))!.Value;
+        // The first beat of the new master is the next one due after it took over, not one a beat later.
+        Assert.InRange(beats[0].Beat - handedOver, -interval, interval);
+        foreach (var (heardAt, beat) in beats)
+        {
+            var beatsIn = (beat - started) / interval;
+            Assert.Equal(Math.Round(beatsIn), beatsIn, 6);
+            Assert.InRange(heardAt - beat, 0, 0.2);
+        }
+        Assert.Equal(interval, beats[2].Beat - beats[1].Beat, 6);
+    }
+
+    [Fact]
+    public void A_new_master_lights_and_blows_the_bombs_on_the_old_fuse()
+    {
+        using var host = Loopback(GameMode.RunChase, seed: 24);
+        var (master, watcher) = KillTheMasterMidRound(host, 8);
+        Assert.True(host.RunUntil(() => HasHeir(host, master), 15f), "nobody took the master role over");
+
+        var heard = new List<(double Elapsed, BomberState State)>();
+        var last = watcher.Read(() => RunChaseModeManager.BombState);
+        while (heard.Count < 4 && Round(watcher) == RoundStates.RoundRunning)
+        {
+            host.Step();
+            var state = watcher.Read(() => RunChaseModeManager.BombState);
+            if (state != last)
+                heard.Add((watcher.Read(() => RoundClock.RoundElapsed())!.Value, state));
+            last = state;
+        }
+
+        Assert.Equal(4, heard.Count);
+        // Each state the new master published was heard within a frame or two of its place on the shared clock.
+        foreach (var (elapsed, state) in heard)
+            Assert.True(RunChaseModeManager.PhaseAt(elapsed - 0.1).State == state || RunChaseModeManager.PhaseAt(elapsed).State == state,
+                $"{state} heard {elapsed:0.00} s into the round, when the fuse said {RunChaseModeManager.PhaseAt(elapsed).State}");
     }
 }

@@ -50,7 +50,10 @@ public sealed class EscapeModeDefinition : ModeDefinition
         && float.TryParse(note.AsSpan("magma at ".Length), System.Globalization.CultureInfo.InvariantCulture, out var magma)
         && line.DiedAtPosition.Y < magma + 0.05f;
 
-    // The magma rose 0.25 m for every second this client saw the race run, and stopped at round over.
+    // The magma rose 0.25 m for every second of race on the shared clock and stopped when this client
+    // saw the round over: the seconds it saw the race run, give or take the delay of the two news.
+    private const float HeardLate = 0.5f;
+
     private static void CheckMagma(BotRoundHost host, Bot bot, BotTimeline line, List<string> violations)
     {
         if (line.RoundRunningAt is not { } running || line.RoundOverAt is not { } over)
@@ -59,7 +62,7 @@ public sealed class EscapeModeDefinition : ModeDefinition
         if (height is not { } y)
             return;
         var expected = L.MagmaStart + EscapeManage.MagmaSpeed * (float)(over - running);
-        if (MathF.Abs(y - expected) > EscapeManage.MagmaSpeed * host.FrameTime * 2f + 1e-3f)
+        if (MathF.Abs(y - expected) > EscapeManage.MagmaSpeed * (host.FrameTime * 2f + HeardLate) + 1e-3f)
             violations.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{bot.Options.NickName}'s magma stands at {y:0.000}, not {expected:0.000} after {over - running:0.00} s of race"));
     }
