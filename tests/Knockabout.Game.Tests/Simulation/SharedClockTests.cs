@@ -1,5 +1,6 @@
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
+using Knockabout.Game.Minigames.MoveGrid;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Minigames.RunChase;
 using Knockabout.Game.Modes;
@@ -167,5 +168,39 @@ public sealed class SharedClockTests
         foreach (var (elapsed, state) in heard)
             Assert.True(RunChaseModeManager.PhaseAt(elapsed - 0.1).State == state || RunChaseModeManager.PhaseAt(elapsed).State == state,
                 $"{state} heard {elapsed:0.00} s into the round, when the fuse said {RunChaseModeManager.PhaseAt(elapsed).State}");
+    }
+
+    [Fact]
+    public void A_new_master_calls_and_drops_the_colours_on_the_old_beat()
+    {
+        using var host = Loopback(GameMode.MoveGrid, seed: 25);
+        var (master, watcher) = KillTheMasterMidRound(host, 5);
+        Assert.True(host.RunUntil(() => HasHeir(host, master), 15f), "nobody took the master role over");
+
+        var calls = new List<double>();
+        var drops = new List<(double Elapsed, int Dropped, int Called)>();
+        var grid = watcher.Read(() => MoveGridManage.mInstance!);
+        var (lastCalls, lastDrop) = watcher.Read(() => (grid.announcements, grid.removalColor));
+        while (drops.Count < 3 && Round(watcher) == RoundStates.RoundRunning)
+        {
+            host.Step();
+            var (n, dropped, called, elapsed) = watcher.Read(() => (grid.announcements, grid.removalColor, grid.announcedColor, RoundClock.RoundElapsed()!.Value));
+            if (n != lastCalls)
+                calls.Add(elapsed);
+            if (dropped != 0 && lastDrop == 0)
+                drops.Add((elapsed, dropped, called));
+            (lastCalls, lastDrop) = (n, dropped);
+        }
+
+        Assert.Equal(3, drops.Count);
+        Assert.True(calls.Count >= 3);
+        // Called 2 s into each 5 s cycle, dropped at its end, as the old master did, a frame or two late at most.
+        foreach (var at in calls)
+            Assert.InRange((at - MoveGridManage.AnnounceTime) % MoveGridManage.CycleTime, 0, 0.2);
+        foreach (var (at, dropped, called) in drops)
+        {
+            Assert.InRange(at % MoveGridManage.CycleTime, 0, 0.2);
+            Assert.Equal(called, dropped);
+        }
     }
 }
