@@ -1,6 +1,9 @@
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
+using System.Numerics;
+using Knockabout.Engine;
 using Knockabout.Game.Minigames.MoveGrid;
+using Knockabout.Game.Minigames.Parkour;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Minigames.RunChase;
 using Knockabout.Game.Modes;
@@ -202,5 +205,32 @@ public sealed class SharedClockTests
             Assert.InRange(at % MoveGridManage.CycleTime, 0, 0.2);
             Assert.Equal(called, dropped);
         }
+    }
+
+    [Fact]
+    public void After_a_stall_the_ferry_and_the_pushers_stand_where_the_others_see_them()
+    {
+        using var host = Loopback(GameMode.Parkour, seed: 26);
+        var bots = JoinMany(host, 3, _ => BotTemper.Careful);
+        host.Stall(bots[2], 5f);
+        Assert.True(host.RunUntil(() => !host.IsStalled(bots[2]), 6f));
+
+        Vector3[] Course(Bot bot) => bot.Read(() =>
+            GameObject.FindObjectsOfType<ParkourShuttle>().Select(c => c.Transform.Position)
+                .Concat(GameObject.FindObjectsOfType<ParkourPusher>().Select(c => c.Transform.Position)).ToArray());
+        // A whole trip of the ferry: docked, both would agree by chance.
+        var moving = 0;
+        var before = Course(bots[0]);
+        for (var frame = 0; frame < 300; frame++)
+        {
+            host.Step();
+            var seen = Course(bots[0]);
+            Assert.NotEmpty(seen);
+            foreach (var bot in bots.Skip(1))
+                Assert.All(seen.Zip(Course(bot)), pair => Assert.True(Vector3.Distance(pair.First, pair.Second) < 1e-3f, $"{pair.First} against {pair.Second}"));
+            moving += seen.Zip(before).Count(pair => pair.First != pair.Second);
+            before = seen;
+        }
+        Assert.True(moving > 0, "the course never moved");
     }
 }
