@@ -161,7 +161,7 @@ public sealed class BotRoundHost : IDisposable
         Network.Dispose();
     }
 
-    // Stalls that are over end in one frame as long as the stall (the world caps what it takes of it).
+    // Stalls that are over end in one long frame, capped as a window's frame is.
     private void Resume()
     {
         foreach (var (bot, stall) in _stalledUntil.ToList())
@@ -171,7 +171,7 @@ public sealed class BotRoundHost : IDisposable
             _stalledUntil.Remove(bot);
             if (!_active.Contains(bot))
                 continue;
-            bot.World.Step(stall.Seconds);
+            bot.World.Step(Math.Min(stall.Seconds, bot.World.Time.MaximumDeltaTime));
             _host.Add(bot.World);
         }
     }

@@ -5,6 +5,7 @@ using Knockabout.Engine;
 using Knockabout.Game.Minigames.MoveGrid;
 using Knockabout.Game.Minigames.Parkour;
 using Knockabout.Game.Minigames.Puppets;
+using Knockabout.Game.Minigames.Squid;
 using Knockabout.Game.Minigames.RunChase;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
@@ -232,5 +233,50 @@ public sealed class SharedClockTests
             before = seen;
         }
         Assert.True(moving > 0, "the course never moved");
+    }
+
+    private static int TilesStanding(Bot bot) => bot.Read(() => MoveGridManage.mInstance!.realCube.Count(t => t.GameObject.ActiveSelf));
+
+    private static double Elapsed(Bot bot) => bot.Read(() => RoundClock.RoundElapsed() ?? -1);
+
+    [Fact]
+    public void A_client_that_stalled_through_a_colour_call_keeps_its_floor_for_that_drop()
+    {
+        using var host = Loopback(GameMode.MoveGrid, seed: 27);
+        var bots = JoinMany(host, 3, _ => BotTemper.Careful);
+        Assert.True(host.RunUntil(() => bots.All(b => Round(b) == RoundStates.RoundRunning), 40f));
+        var master = host.Master!;
+        var stalled = bots.First(b => b != master);
+        // Half a second into a cycle; back 0.3 s into the next, after its call (2 s) and its drop (5 s).
+        Assert.True(host.RunUntil(() => Elapsed(master) % MoveGridManage.CycleTime is > 0.5 and < 0.6 && Elapsed(master) > 5, 12f));
+        host.Stall(stalled, MoveGridManage.CycleTime - 0.2f);
+        Assert.True(host.RunUntil(() => !host.IsStalled(stalled), 6f));
+
+        Assert.True(TilesStanding(master) < 64, "the others' floor dropped");
+        Assert.Equal(64, TilesStanding(stalled));
+        host.RunFor(1f);
+        Assert.False(stalled.Read(() => GameManager.Instance!.localCharacter!.inputProcessor.IsDead), "fell for a call it never saw");
+    }
+
+    [Fact]
+    public void A_client_that_stalled_through_a_squid_pick_keeps_the_tile_it_never_saw_fade()
+    {
+        using var host = Loopback(GameMode.Squid, seed: 28);
+        var bots = JoinMany(host, 3, _ => BotTemper.Careful);
+        Assert.True(host.RunUntil(() => bots.All(b => Round(b) == RoundStates.RoundRunning), 40f));
+        var master = host.Master!;
+        var stalled = bots.First(b => b != master);
+        // Just after a pick; back 1.5 s after the next one, whose tile dropped 1.2 s after it.
+        var before = master.Read(() => RoundClock.Stamp(RoomPropertyType.DestroyTerrainSince));
+        Assert.True(host.RunUntil(() => master.Read(() => RoundClock.Stamp(RoomPropertyType.DestroyTerrainSince)) != before, 6f));
+        host.RunFor(1.5f);
+        host.Stall(stalled, 4f);
+        Assert.True(host.RunUntil(() => !host.IsStalled(stalled), 5f));
+        host.Step();
+
+        int Missing(Bot bot) => bot.Read(() => SquidModeManager.Instance!.terrains.Count(t => !t.ActiveSelf));
+        Assert.Equal(1, Missing(master));
+        Assert.Equal(0, Missing(stalled));
+        Assert.Equal(master.Read(() => SquidMode.DestroyTerrainIndex), stalled.Read(() => SquidMode.DestroyTerrainIndex));
     }
 }

@@ -84,6 +84,12 @@ public sealed class MoveGridManage : RoundModeManager
     private int _cycle = -1;
     private int _calledIn = -1;
 
+    // When the dropped floor comes back, on the shared clock.
+    private double? _returnAt;
+
+    // The frame in which this client last heard a colour called.
+    private int _calledOnFrame = -1;
+
     /// <summary>The round state in the room.</summary>
     public MoveGridState CurState { get => MoveGridMode.ModeState; set => MoveGridMode.ModeState = value; }
 
@@ -146,6 +152,11 @@ public sealed class MoveGridManage : RoundModeManager
         // Whoever shows the grid must have it: the master is not the only one who may switch it on.
         if (CurState is MoveGridState.RoundStartCountdown or MoveGridState.RoundRunning && cube is { GameObject.ActiveSelf: false })
             cube.GameObject.SetActive(true);
+        if (_returnAt is { } returnAt && RoundClock.Now >= returnAt)
+        {
+            _returnAt = null;
+            SetTrue();
+        }
         if (CurState != MoveGridState.RoundRunning)
             return;
         if (!Net.IsMasterClient)
@@ -358,6 +369,7 @@ public sealed class MoveGridManage : RoundModeManager
             doColorNum = 1;
             _calledIn = CycleAt(RoundClock.RoundElapsed() ?? 0);
         }
+        _calledOnFrame = Time.FrameCount;
         var to = ColorName switch { 1 => changeColor1, 2 => changeColor2, 3 => changeColor3, _ => changeColor4 };
         if (colorTimeText is { } text)
             Tweens.ColorTo(text, () => text.Color, c => text.Color = c, to, ColorTweenTime).WithEasing(Easing.Linear);
@@ -380,8 +392,19 @@ public sealed class MoveGridManage : RoundModeManager
         }
         if (colorNameText is not null)
             colorNameText.Value = "";
+        if (_calledOnFrame == Time.FrameCount)
+        {
+            // The call and the drop in one frame: this client stalled through the call, which its
+            // player never saw. It drops nothing, and a floor it dropped before is long due back.
+            if (_returnAt is not null)
+            {
+                _returnAt = null;
+                SetTrue();
+            }
+            return;
+        }
         // One removal at a time: a late return from an earlier one must not lift this one.
-        CancelInvoke(nameof(SetTrue));
+        _returnAt = null;
         // A client that never got the deal cannot tell which tiles stay, so it drops none.
         if (ListOf(color) is { Count: > 0 } keep && cube is not null)
         {
@@ -393,7 +416,8 @@ public sealed class MoveGridManage : RoundModeManager
             removalColor = color;
             PlayCue(audioClipDrop);
         }
-        Invoke(nameof(SetTrue), RemovalTime);
+        // The floor comes back on the shared clock, so a client that stalls through the return is not left without it.
+        _returnAt = RoundClock.Now + RemovalTime;
     }
 
     /// <summary>Every client at round over: survivors see their win; the controls are locked and the stick hidden.</summary>

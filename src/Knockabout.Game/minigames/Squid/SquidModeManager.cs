@@ -174,6 +174,10 @@ public sealed class SquidModeManager : RoundModeManager
         // Any peer can write the key: an index outside the floor picks nothing.
         if (terrainIndex < 0 || terrainIndex >= terrains.Count || terrainIndex >= terrainMaterials.Count)
             return;
+        // A pick heard only once its tile was due to drop (this client stalled): its player never saw
+        // the tile fade, so on this client it stays.
+        if (RoundClock.UntilStampPlus(RoomPropertyType.DestroyTerrainSince, DestroyDelay) <= 0f)
+            return;
         var material = terrainMaterials[terrainIndex];
         Tweens.ColorTo(material, () => material.Color, c => material.Color = c, FadedColor, GameUtil.DestroyTerrainFadeTime);
         PlayAt(audioClipTileCrack, terrains[terrainIndex]);
