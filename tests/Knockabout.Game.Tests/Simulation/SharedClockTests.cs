@@ -21,6 +21,15 @@ public sealed class SharedClockTests
         ? new BotRoundHost(UdpSimulationNetwork.InProcess(), Frame, speed: 8f)
         : Loopback(seed: seed);
 
+    // Careful players into a running round; the master and another player of it.
+    private static (Bot Master, Bot Other) RoundRunning(BotRoundHost host, int players)
+    {
+        var bots = JoinMany(host, players, _ => BotTemper.Careful);
+        Assert.True(host.RunUntil(() => bots.All(b => Round(b) == RoundStates.RoundRunning), 40f), "the round never started");
+        var master = host.Master!;
+        return (master, bots.First(b => b != master));
+    }
+
     private static JudgeState Judge(Bot bot) => bot.Read(() => PuppetsModeManager.Instance?.judgeState ?? JudgeState.None);
 
     [Theory]
@@ -29,10 +38,7 @@ public sealed class SharedClockTests
     public void A_client_stalled_5_s_agrees_with_the_others_on_the_light_within_100_ms_once_it_resumes(bool udp)
     {
         using var host = Host(udp, seed: 21);
-        var bots = JoinMany(host, 4, _ => BotTemper.Careful);
-        Assert.True(host.RunUntil(() => bots.All(b => State(b) == PuppetsGameState.RoundRunning), 40f), "the round never started");
-        var master = host.Master!;
-        var stalled = bots.First(b => b != master);
+        var (master, stalled) = RoundRunning(host, 4);
         // From the start of a green light, 5 s later always falls in the watch: the stalled client
         // resumes into a red it never drew, while its character still walks.
         Assert.True(host.RunUntil(() => Judge(master) == JudgeState.TurnAroundToWall, 15f));
@@ -72,14 +78,8 @@ public sealed class SharedClockTests
     {
         // Pinball ends by its clock alone, so the round's length is the clock's.
         using var host = Loopback(GameMode.Pinball, seed: 22);
-        var bots = JoinMany(host, 5, _ => BotTemper.Careful);
-        Assert.True(host.RunUntil(() => bots.All(b => Round(b) == RoundStates.RoundRunning), 40f));
-        var started = host.Timeline(bots[0]).RoundRunningAt!.Value;
-        host.RunFor(6f);
-        var master = host.Master!;
-        var watcher = bots.First(b => b != master);
-        // Killed: no goodbye, the server notices only by its silence.
-        host.Stall(master, 1000f);
+        var (master, watcher) = KillTheMasterMidRound(host, 5);
+        var started = host.Timeline(master).RoundRunningAt!.Value;
 
         var lastShown = Shown(watcher);
         var lastChange = host.Time;
@@ -101,15 +101,14 @@ public sealed class SharedClockTests
         Assert.InRange(host.Time - started, GameUtil.PinballGameRunningTime - 1.0, GameUtil.PinballGameRunningTime + 1.0);
     }
 
-    // Kills the master mid-round and returns it with the client that watches the rest.
+    // Kills the master 6 s into the round (no goodbye: the server notices only by its silence) and
+    // returns it with the client that watches the rest.
     private static (Bot Master, Bot Watcher) KillTheMasterMidRound(BotRoundHost host, int players)
     {
-        var bots = JoinMany(host, players, _ => BotTemper.Careful);
-        Assert.True(host.RunUntil(() => bots.All(b => Round(b) == RoundStates.RoundRunning), 40f), "the round never started");
+        var (master, watcher) = RoundRunning(host, players);
         host.RunFor(6f);
-        var master = host.Master!;
         host.Stall(master, 1000f);
-        return (master, bots.First(b => b != master));
+        return (master, watcher);
     }
 
     private static bool HasHeir(BotRoundHost host, Bot master) =>
@@ -243,10 +242,7 @@ public sealed class SharedClockTests
     public void A_client_that_stalled_through_a_colour_call_keeps_its_floor_for_that_drop()
     {
         using var host = Loopback(GameMode.MoveGrid, seed: 27);
-        var bots = JoinMany(host, 3, _ => BotTemper.Careful);
-        Assert.True(host.RunUntil(() => bots.All(b => Round(b) == RoundStates.RoundRunning), 40f));
-        var master = host.Master!;
-        var stalled = bots.First(b => b != master);
+        var (master, stalled) = RoundRunning(host, 3);
         // Half a second into a cycle; back 0.3 s into the next, after its call (2 s) and its drop (5 s).
         Assert.True(host.RunUntil(() => Elapsed(master) % MoveGridManage.CycleTime is > 0.5 and < 0.6 && Elapsed(master) > 5, 12f));
         host.Stall(stalled, MoveGridManage.CycleTime - 0.2f);
@@ -262,10 +258,7 @@ public sealed class SharedClockTests
     public void A_client_that_stalled_through_a_squid_pick_keeps_the_tile_it_never_saw_fade()
     {
         using var host = Loopback(GameMode.Squid, seed: 28);
-        var bots = JoinMany(host, 3, _ => BotTemper.Careful);
-        Assert.True(host.RunUntil(() => bots.All(b => Round(b) == RoundStates.RoundRunning), 40f));
-        var master = host.Master!;
-        var stalled = bots.First(b => b != master);
+        var (master, stalled) = RoundRunning(host, 3);
         // Just after a pick; back 1.5 s after the next one, whose tile dropped 1.2 s after it.
         var before = master.Read(() => RoundClock.Stamp(RoomPropertyType.DestroyTerrainSince));
         Assert.True(host.RunUntil(() => master.Read(() => RoundClock.Stamp(RoomPropertyType.DestroyTerrainSince)) != before, 6f));
