@@ -45,7 +45,7 @@ public static class SimulateOptionsParser
         Setting(Number("--late-chance", "P", "chance 0 to 1 that a bot notices the doll turn too late (default 0.1)", 0, 1), (s, v) => s with { Temper = s.Temper with { LateChance = (float)v } });
         Setting(Number("--late-delay", "S", "seconds, up to 10, a late bot keeps moving after the turn (default 0.6)", 0, 10), (s, v) => s with { Temper = s.Temper with { LateDelay = (float)v } });
         Setting(Number("--frame-time", "S", "seconds per simulated frame, 0.001 to 0.1 (default 1/30)", 0.001, 0.1), (s, v) => s with { FrameTime = (float)v });
-        Setting(Number("--speed", "X", "over UDP: simulated seconds per real second, up to 100 (default 8; 0 runs unpaced, and the game's timeouts may then run out before the network answers)", 0, 100), (s, v) => s with { Speed = (float)v });
+        Setting(Number("--speed", "X", "over UDP: simulated seconds per real second, up to 100 (default 8; 0 runs unpaced, and the game's timeouts may then run out before the network answers); against --server the rounds run on that server's clock, so the frames keep real time", 0, 100), (s, v) => s with { Speed = (float)v });
         Add(Help(), (o, _) => o with { Help = true });
         return table;
     }

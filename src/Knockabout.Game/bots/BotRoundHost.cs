@@ -16,6 +16,7 @@ public sealed class BotRoundHost : IDisposable
     private readonly Dictionary<Bot, BotTimeline> _timelines = new();
     private readonly Dictionary<Bot, int> _lastState = new();
     private readonly Stopwatch _clock = new();
+    private readonly Dictionary<Bot, (double Until, float Seconds)> _stalledUntil = new();
 
     /// <summary>A host over <paramref name="network"/> stepping frames of <paramref name="frameTime"/> seconds; its bots play <paramref name="mode"/>.</summary>
     /// <exception cref="ArgumentException">This build does not play <paramref name="mode"/>.</exception>
@@ -26,7 +27,8 @@ public sealed class BotRoundHost : IDisposable
             throw new ArgumentOutOfRangeException(nameof(frameTime), "A frame lasts more than 0 and at most 0.1 seconds.");
         Network = network;
         FrameTime = frameTime;
-        Speed = speed;
+        // An outside server keeps real time, and so does every round played on its clock.
+        Speed = network.SetsItsOwnClock ? speed : 1f;
         _host.BeforeStep += Network.BeforeStep;
     }
 
@@ -88,12 +90,27 @@ public sealed class BotRoundHost : IDisposable
     {
         if (!_active.Remove(bot))
             return;
+        _stalledUntil.Remove(bot);
         _host.Remove(bot.World);
         bot.Quit();
         // One more frame sends the goodbye.
         bot.World.Step(FrameTime);
         _timelines[bot].LeftAt = Time;
     }
+
+    /// <summary>
+    /// The bot's world gets no frames for <paramref name="seconds"/> (a stopped window), then takes
+    /// them in one long frame, as a stalled process does; the network goes on meanwhile.
+    /// </summary>
+    public void Stall(Bot bot, float seconds)
+    {
+        if (!_active.Contains(bot) || !_stalledUntil.TryAdd(bot, (Time + seconds, seconds)))
+            return;
+        _host.Remove(bot.World);
+    }
+
+    /// <summary>True while <paramref name="bot"/> is stalled.</summary>
+    public bool IsStalled(Bot bot) => _stalledUntil.ContainsKey(bot);
 
     /// <summary>The active bot holding the master role, or null.</summary>
     public Bot? Master => _active.FirstOrDefault(b => b.Read(() => Net.IsMasterClient));
@@ -104,11 +121,14 @@ public sealed class BotRoundHost : IDisposable
         if (!_clock.IsRunning)
             _clock.Start();
         _host.Step(FrameTime);
-        ClientFrames += _active.Count;
+        ClientFrames += _active.Count - _stalledUntil.Count;
         Time += FrameTime;
         Frames++;
+        if (_stalledUntil.Count > 0)
+            Resume();
         foreach (var bot in _active)
-            Observe(bot);
+            if (!_stalledUntil.ContainsKey(bot))
+                Observe(bot);
         Pace();
     }
 
@@ -139,6 +159,21 @@ public sealed class BotRoundHost : IDisposable
         foreach (var bot in _active)
             bot.Quit();
         Network.Dispose();
+    }
+
+    // Stalls that are over end in one long frame, capped as a window's frame is.
+    private void Resume()
+    {
+        foreach (var (bot, stall) in _stalledUntil.ToList())
+        {
+            if (Time < stall.Until - FrameTime * 0.5)
+                continue;
+            _stalledUntil.Remove(bot);
+            if (!_active.Contains(bot))
+                continue;
+            bot.World.Step(Math.Min(stall.Seconds, bot.World.Time.MaximumDeltaTime));
+            _host.Add(bot.World);
+        }
     }
 
     private void Observe(Bot bot)

@@ -12,6 +12,12 @@ public abstract class SimulationNetwork : IDisposable
     /// <summary>True when messages travel on the real clock, so frames should keep pace with it.</summary>
     public abstract bool IsRealTime { get; }
 
+    /// <summary>
+    /// True when the server's clock is the frames' own (virtual) clock; false for an outside
+    /// server, whose real clock the frames must keep pace with one to one.
+    /// </summary>
+    public virtual bool SetsItsOwnClock => true;
+
     /// <summary>Where the bots connect, for the report.</summary>
     public abstract string Description { get; }
 

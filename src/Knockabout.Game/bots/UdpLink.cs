@@ -13,10 +13,11 @@ public static class UdpLink
     /// when made and throws <see cref="SocketException"/> (<see cref="SocketError.HostNotFound"/>) when
     /// it names no address.
     /// </summary>
-    public static Func<IClientTransport> To(string host, int port, bool manualMode = false) => () =>
+    /// <remarks><paramref name="time"/>, when given, is the clock the link reads instead of the real one.</remarks>
+    public static Func<IClientTransport> To(string host, int port, bool manualMode = false, Func<double>? time = null) => () =>
     {
         if (!IPAddress.TryParse(host, out _) && Dns.GetHostAddresses(host).Length == 0)
             throw new SocketException((int)SocketError.HostNotFound);
-        return new UdpClientTransport(host, port, manualMode);
+        return new UdpClientTransport(host, port, manualMode, time: time);
     };
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Knockabout.Game.Online;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Modes;
@@ -187,12 +188,15 @@ public abstract class RoundModeManager : Component
         DoEnterArenaCountdown();
     }
 
-    /// <summary>Starts the enter-arena countdown (master).</summary>
+    /// <summary>Starts the enter-arena countdown (master), stamped with the shared clock.</summary>
     public void DoEnterArenaCountdown()
     {
+        // The stamp goes first, so whoever sees the new state finds its start beside it.
+        RoundClock.SetStamp(RoomPropertyType.EnterArenaCountdownSince, RoundClock.Now);
         if (State != RoundStates.EnterArenaCountdown)
             State = RoundStates.EnterArenaCountdown;
         RoundNetworkMode.EnterArenaCountdown = GameUtil.EnterArenaCountdown;
+        enterArenaCountdownTimer = 0;
     }
 
     /// <summary>Runs the master's timed states, then this client's own death check.</summary>
@@ -210,11 +214,15 @@ public abstract class RoundModeManager : Component
         LocalDeathCheck();
     }
 
-    /// <summary>One step of the enter-arena countdown; each step also closes the room.</summary>
+    /// <summary>
+    /// The enter-arena countdown on the shared clock; each step also closes the room. A master
+    /// that stalled, or took the role over, lands on the second the clock says.
+    /// </summary>
     public void UpdateEnterArenaCountdown()
     {
-        var v = RoundNetworkMode.EnterArenaCountdown;
-        if (StepCountdown(ref enterArenaCountdownTimer, ref v))
+        var since = SinceOrRebuilt(RoomPropertyType.EnterArenaCountdownSince, RoundNetworkMode.EnterArenaCountdown, GameUtil.EnterArenaCountdown);
+        var v = CountdownStep(since, GameUtil.EnterArenaCountdown, ref enterArenaCountdownTimer);
+        if (v != RoundNetworkMode.EnterArenaCountdown)
         {
             RoundNetworkMode.EnterArenaCountdown = v;
             if (Net.CurrentRoom is { } room)
@@ -222,32 +230,39 @@ public abstract class RoundModeManager : Component
         }
         if (v > 0)
             return;
+        // The next countdown starts when this one was due to end, not when this frame came.
+        RoundClock.SetStamp(RoomPropertyType.RoundStartCountdownSince, since + GameUtil.EnterArenaCountdown);
         if (State != RoundStates.RoundStartCountdown)
             State = RoundStates.RoundStartCountdown;
         RoundNetworkMode.RoundStartCountdown = GameUtil.RoundStartCountdown;
         enterArenaCountdownTimer = 0;
     }
 
-    /// <summary>One step of the round-start countdown.</summary>
+    /// <summary>The round-start countdown on the shared clock.</summary>
     public void UpdateRoundStartCountdown()
     {
-        var v = RoundNetworkMode.RoundStartCountdown;
-        if (StepCountdown(ref roundStartCountdownTimer, ref v))
-            RoundNetworkMode.RoundStartCountdown = v;
+        var since = SinceOrRebuilt(RoomPropertyType.RoundStartCountdownSince, RoundNetworkMode.RoundStartCountdown, GameUtil.RoundStartCountdown);
+        var v = CountdownStep(since, GameUtil.RoundStartCountdown, ref roundStartCountdownTimer);
+        RoundNetworkMode.RoundStartCountdown = v;
         if (v > 0)
             return;
+        RoundClock.SetStamp(RoomPropertyType.GameRunningSince, since + GameUtil.RoundStartCountdown);
         if (State != RoundStates.RoundRunning)
             State = RoundStates.RoundRunning;
         RoundNetworkMode.GameRunningTime = RoundTime;
         roundStartCountdownTimer = 0;
     }
 
-    /// <summary>One second of round time, the mode's running step, and its early end.</summary>
+    /// <summary>The round's clock on the shared clock, the mode's running step, and its early end.</summary>
     public void UpdateRoundRunning()
     {
-        var v = RoundNetworkMode.GameRunningTime;
-        if (StepCountdown(ref gameRunningTime, ref v))
-            RoundNetworkMode.GameRunningTime = v;
+        var since = SinceOrRebuilt(RoomPropertyType.GameRunningSince, RoundNetworkMode.GameRunningTime, RoundTime);
+        var elapsed = RoundClock.Now - since;
+        var v = RoundTime - RoundClock.WholeSecondsSince(since, RoundClock.Now);
+        gameRunningTime = (float)(elapsed - Math.Floor(elapsed));
+        // A new master's estimate may sit a hair before the stamp: the clock still reads full.
+        v = Math.Min(v, RoundTime);
+        RoundNetworkMode.GameRunningTime = v;
         if (v <= 0 && HasTimeLimit)
         {
             if (State != RoundStates.RoundOver)
@@ -371,17 +386,27 @@ public abstract class RoundModeManager : Component
     }
 
     /// <summary>
-    /// The countdown step shared by the timed states: at most one whole second a frame, the
-    /// remainder dropped. True when the value moved.
+    /// Whole seconds left of a countdown of <paramref name="length"/> stamped <paramref name="since"/>,
+    /// on the shared clock; <paramref name="accumulator"/> gets the part of the current second gone.
     /// </summary>
-    public static bool StepCountdown(ref float accumulator, ref int value)
+    public static int CountdownStep(double since, int length, ref float accumulator)
     {
-        accumulator += Time.DeltaTime;
-        if (accumulator < 1f)
-            return false;
-        accumulator = 0;
-        value--;
-        return true;
+        var gone = RoundClock.Now - since;
+        accumulator = (float)Math.Clamp(gone - Math.Floor(gone), 0, 1);
+        return RoundClock.CountdownLeft(since, length, RoundClock.Now);
+    }
+
+    /// <summary>
+    /// The stamp of a timed state; when the room has none (a master of an older build wrote the
+    /// state), it is rebuilt from the value the room holds and written, so everyone runs from it.
+    /// </summary>
+    private static double SinceOrRebuilt(string stampKey, int valueLeft, int length)
+    {
+        if (RoundClock.Stamp(stampKey) is { } since)
+            return since;
+        var rebuilt = RoundClock.Now - Math.Clamp(length - valueLeft, 0, length);
+        RoundClock.SetStamp(stampKey, rebuilt);
+        return rebuilt;
     }
 
     private void StopWaiting()

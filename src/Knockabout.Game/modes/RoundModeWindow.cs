@@ -114,13 +114,13 @@ public abstract class RoundModeWindow : Component
                 break;
             case RoundStates.EnterArenaCountdown:
                 waitRoomTips?.SetActive(false);
-                SetCountdown(RoundNetworkMode.EnterArenaCountdown);
+                SetCountdown(RoundClock.ShownEnterArenaCountdown());
                 ShowClock(false);
                 RefreshCounter();
                 break;
             case RoundStates.RoundStartCountdown:
                 waitRoomTips?.SetActive(false);
-                SetCountdown(RoundNetworkMode.RoundStartCountdown);
+                SetCountdown(RoundClock.ShownRoundStartCountdown());
                 RefreshCounter();
                 break;
             case RoundStates.RoundRunning:
@@ -304,7 +304,8 @@ public abstract class RoundModeWindow : Component
         {
             case ClockStyle.Countdown:
                 ShowClock(true);
-                var left = RoundNetworkMode.GameRunningTime;
+                // On the shared clock, so the clock runs on while a new master takes over.
+                var left = RoundModeManager.Current is { } manager ? RoundClock.ShownGameRunningTime(manager.RoundTime) : RoundNetworkMode.GameRunningTime;
                 if (left > 0 && leftTime is not null && OnDrawnCanvas(leftTime))
                 {
                     if (left != _clockSeconds)

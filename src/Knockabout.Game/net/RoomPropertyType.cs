@@ -54,4 +54,18 @@ public static class RoomPropertyType
     /// <summary>Reserved.</summary>
     public const string SquidGlobalTime = "f2";
     public const string PinballResult = "a41";
+
+    // The server time (double, seconds) of a timed write, so every client and a new master run
+    // the sequence it started on the shared clock. Written by the master only.
+
+    /// <summary>When "b" was set to 5: the enter-arena countdown's start.</summary>
+    public const string EnterArenaCountdownSince = "b_t";
+    /// <summary>When "c" was set to 5: the round-start countdown's start.</summary>
+    public const string RoundStartCountdownSince = "c_t";
+    /// <summary>When "d" was set to the round time: the round's start.</summary>
+    public const string GameRunningSince = "d_t";
+    /// <summary>Squid arena: when the last tile was picked ("f1").</summary>
+    public const string DestroyTerrainSince = "f1_t";
+    /// <summary>Pinball: when the last draw ("a41") was due.</summary>
+    public const string PinballResultSince = "a41_t";
 }

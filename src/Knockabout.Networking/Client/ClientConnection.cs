@@ -18,8 +18,7 @@ internal sealed class ClientConnection : IClientTransportHandler
     private IClientTransport? _transport;
     private double _lastHeard;
     private double _nextPing;
-    private double _clockOffset;
-    private double _bestRoundTrip = double.PositiveInfinity;
+    private readonly ServerClock _clock = new();
     private DisconnectCause _serverCause;
     private DisconnectCause? _pendingDisconnect;
 
@@ -33,11 +32,11 @@ internal sealed class ClientConnection : IClientTransportHandler
     /// <summary>The transport's clock, in seconds (0 without one).</summary>
     public double Now => _transport?.Now ?? 0;
 
-    /// <summary>The server's clock as estimated from the fastest replies.</summary>
-    public double ServerTime => Now + _clockOffset;
+    /// <summary>The server's clock as estimated from the fastest replies; monotonic.</summary>
+    public double ServerTime => _clock.Read(Now);
 
-    /// <summary>True once a reply has set the clock offset on this connection.</summary>
-    public bool ClockSynced { get; private set; }
+    /// <summary>True once a reply has set the clock estimate on this connection.</summary>
+    public bool ClockSynced => _clock.Synced;
 
     public int RoundTripTime { get; private set; }
 
@@ -188,8 +187,7 @@ internal sealed class ClientConnection : IClientTransportHandler
 
     public void OnWelcome(ref WireReader r)
     {
-        ClockSynced = false;
-        _bestRoundTrip = double.PositiveInfinity;
+        _clock.Reset();
         OnClockReply(ref r);
         State = ClientState.Connected;
         _nextPing = Now + _client.Settings.PingInterval;
@@ -201,15 +199,8 @@ internal sealed class ClientConnection : IClientTransportHandler
         var now = Now;
         var roundTrip = Math.Max(0, now - r.ReadDouble());
         var serverTime = r.ReadDouble();
-        RoundTripTime = (int)Math.Round(roundTrip * 1000);
-        if (!double.IsFinite(serverTime))
-            return;
-        // The fastest replies say the most about the offset; the bar creeps up so a changed path is followed.
-        _bestRoundTrip = Math.Min(_bestRoundTrip * 1.1, roundTrip);
-        if (ClockSynced && roundTrip > _bestRoundTrip * 1.5 + 0.001)
-            return;
-        _clockOffset = serverTime + roundTrip / 2 - now;
-        ClockSynced = true;
+        RoundTripTime = (int)Math.Round(Math.Min(roundTrip, 60) * 1000);
+        _clock.Sample(now, roundTrip, serverTime);
     }
 
     public void OnClosing(ref WireReader r)

@@ -94,6 +94,18 @@ public static class Net
     /// </summary>
     public static void LoadLevel(string sceneName) => Client.LoadLevel(sceneName);
 
+    /// <summary>
+    /// The server timestamp: the room server's clock in seconds as this client estimates it,
+    /// smoothed and never running backwards. Everything players must see alike runs on it.
+    /// </summary>
+    public static double Time => Client.ServerTime;
+
+    /// <summary>The server timestamp in whole milliseconds.</summary>
+    public static long ServerTimestamp => (long)Math.Floor(Client.ServerTime * 1000);
+
+    /// <summary>True once the server has answered on this connection, so <see cref="Time"/> is its clock.</summary>
+    public static bool TimeSynced => Client.ServerTimeSynced;
+
     /// <summary>The last measured round-trip time in milliseconds.</summary>
     public static int GetPing() => Client.RoundTripTime;
 

@@ -79,6 +79,9 @@ public sealed class NetClient
     /// </summary>
     public double ServerTime => Connection.ServerTime;
 
+    /// <summary>True once a reply of the server has set <see cref="ServerTime"/> on this connection.</summary>
+    public bool ServerTimeSynced => Connection.ClockSynced;
+
     /// <summary>Why the last connection ended.</summary>
     public DisconnectCause LastDisconnectCause => Connection.LastDisconnectCause;
 

@@ -43,15 +43,14 @@ public sealed class EscapeRoundTests
         using var host = Loopback(GameMode.Escape, seed: 4);
         var bots = JoinMany(host, 2, _ => BotTemper.Careful);
         UntilRunning(host);
-        var started = bots.Select(b => host.Timeline(b).RoundRunningAt!.Value).ToList();
+        var started = host.Timeline(bots[0]).RoundRunningAt!.Value;
         Assert.All(bots, b => Assert.InRange(Magma(b), L.MagmaStart, L.MagmaStart + 0.1f));
 
-        host.RunFor(20f);
+        host.RunUntil(() => host.Time >= started + 20f, 21f);
         for (var i = 0; i < bots.Count; i++)
         {
-            // The magma moved in every frame from the one in which this client saw the race start.
-            var seen = (float)(host.Time - started[i]) + Frame;
-            Assert.Equal(L.MagmaStart + 0.25f * seen, Magma(bots[i]), 3);
+            // On the shared clock from the race's start: every client's magma stands at the same height.
+            Assert.Equal(Magma(bots[0]), Magma(bots[i]), 4);
             Assert.InRange(Magma(bots[i]) - L.MagmaStart, 4.95f, 5.05f);
             Assert.Equal(Magma(bots[i]), bots[i].Read(() => EscapeManage.mInstance!.deathHeight));
             Assert.False(bots[i].Read(() => EscapeManage.mInstance!.wall!.ActiveSelf), "the wall opened");

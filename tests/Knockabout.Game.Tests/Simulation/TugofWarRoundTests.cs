@@ -112,7 +112,13 @@ public sealed class TugofWarRoundTests
         // Everyone lets every circle shrink away: both teams lose points alike and stay level.
         var bots = JoinMany(host, 6, _ => BotTemper.Reckless);
         Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == TugofWarState.RoundRunning), 60f));
-        host.Master!.Read(() => RoundNetworkMode.GameRunningTime = 2);
+        // The master moves the round's start back on the shared clock: 2 s are left.
+        host.Master!.Read(() =>
+        {
+            var started = RoundClock.Stamp(RoomPropertyType.GameRunningSince)!.Value;
+            RoundClock.SetStamp(RoomPropertyType.GameRunningSince, started - (GameUtil.GameRunningTimeTugofWar - 2 - RoundClock.WholeSecondsSince(started, RoundClock.Now)));
+            return 0;
+        });
         host.RunFor(8f);
 
         Assert.All(bots, b => Assert.Equal(TugofWarState.RoundRunning, StateOf(b)));

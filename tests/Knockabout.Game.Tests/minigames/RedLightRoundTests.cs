@@ -14,10 +14,11 @@ namespace Knockabout.Game.Tests.Minigames;
 public class RedLightRoundTests
 {
     [Theory]
-    [InlineData(30, 1.0)]
-    // Below ten frames a second the judge takes one tenth a frame and so runs slow.
-    [InlineData(5, 2.0)]
-    public void The_doll_idles_sings_turns_watches_and_turns_back(int framesPerSecond, double slowdown)
+    [InlineData(30)]
+    // The doll runs on the shared clock: long frames do not slow it down.
+    [InlineData(5)]
+    [InlineData(4)]
+    public void The_doll_idles_sings_turns_watches_and_turns_back(int framesPerSecond)
     {
         using var round = new RoundHost();
         var players = round.StartRound(2);
@@ -36,10 +37,12 @@ public class RedLightRoundTests
         Assert.Equal(
             new[] { JudgeState.Idle, JudgeState.Shout, JudgeState.TurnAroundToCharacter, JudgeState.Monitor, JudgeState.TurnAroundToWall, JudgeState.Idle, JudgeState.Shout },
             changes.Select(c => c.State));
-        // The first idle counts its first tenth in the frame it begins. 90 s left: the shout is 3.024 s, which the tenth-second steps round up to 3.1 s.
+        // 89 s left at the first song: the shout is 3.024 s, rounded up to whole tenths: 3.1 s.
+        // The first idle began at the round's start, which this client heard of a little later.
         double[] lengths = [1.0, 3.1, 0.3, 3.0, 0.3, 1.0];
-        for (var i = 0; i < lengths.Length; i++)
-            Assert.InRange(changes[i + 1].Time - changes[i].Time, lengths[i] * slowdown - 0.15 - frame, lengths[i] * slowdown + 0.15 + frame);
+        Assert.InRange(changes[1].Time - changes[0].Time, 0.5, 1.0 + frame + 0.01);
+        for (var i = 1; i < lengths.Length; i++)
+            Assert.InRange(changes[i + 1].Time - changes[i].Time, lengths[i] - frame - 0.01, lengths[i] + frame + 0.01);
 
         var shout = watcher.Do(() => AudioSystem.Of(watcher.World).Recorder!.Played.First(p => p.ClipName == "shout"));
         Assert.Equal(1f / (1f - 0.08f * 2), shout.Pitch, 3);

@@ -139,15 +139,18 @@ public class RoundLifecycleTests
     }
 
     [Fact]
-    public void A_frame_longer_than_a_second_steps_a_countdown_once()
+    public void A_frame_longer_than_a_second_catches_the_countdown_up_at_once()
     {
         using var round = new RoundHost();
         var master = round.JoinClient();
-        round.JoinClient();
+        var other = round.JoinClient();
         Assert.True(round.RunUntil(() => master.State == PuppetsGameState.EnterArenaCountdown, 10f));
+        // Two and a half seconds in one frame (the world itself takes at most a quarter of it):
+        // the countdown goes by the shared clock, so it stands where it would have.
         round.Host.Step(2.5f);
         round.Host.Step(RoundHost.Frame);
-        Assert.Equal(4, master.Room(RoomPropertyType.EnterArenaCountdown));
+        Assert.Equal(3, master.Room(RoomPropertyType.EnterArenaCountdown));
+        Assert.Equal(3, other.Do(RoundClock.ShownEnterArenaCountdown));
     }
 
     private static int LobbyCount(RoundClient client) => client.Do(() => LobbyManager.prePlayerCount);

@@ -27,6 +27,19 @@ public sealed class ConnectionTests
     }
 
     [Fact]
+    public void Over_real_udp_the_estimate_follows_the_servers_own_clock()
+    {
+        // The server's clock and the client's count from different moments: only the replies join them.
+        using var host = new TestHost(TransportKind.Udp);
+        var client = NetClient.For(host.AddClient("ann"));
+        host.Settle(3);
+        var error = client.ServerTime - host.Server.Now;
+        // A reply on 127.0.0.1 takes well under a few milliseconds; a loaded machine adds a frame or two.
+        Assert.InRange(error, -0.02, 0.02);
+        Assert.True(client.ServerTimeSynced);
+    }
+
+    [Fact]
     public void A_disconnection_is_reported_once_on_the_next_receive_and_the_client_can_connect_again()
     {
         using var host = new TestHost(TransportKind.Loopback);

@@ -36,6 +36,10 @@ public sealed class EscapeManage : RoundModeManager
     /// <summary>Seconds since the manager was created.</summary>
     public float gameTime;
 
+    // The magma's height when the race began, and the seconds of race it has risen for.
+    private float? _magmaStart;
+    private float _risenFor;
+
     /// <summary>Escape spawns around its own waiting room and start unless the scene says otherwise.</summary>
     public EscapeManage()
     {
@@ -102,8 +106,13 @@ public sealed class EscapeManage : RoundModeManager
             wall.SetActive(false);
         if (magma is null)
             return;
+        _magmaStart ??= magma.Position.Y;
+        // On the shared clock from the round's start, so every client's magma stands alike and a
+        // client that stalled finds it where the others do.
+        _risenFor = RoundClock.RoundElapsed() is { } elapsed ? (float)Math.Max(0, elapsed) : _risenFor + dt;
         // The magma is only a surface: it has no solid collider, so it cannot lift anyone.
-        magma.Position += new Vector3(0f, dt * MagmaSpeed, 0f);
+        var p = magma.Position;
+        magma.Position = new Vector3(p.X, _magmaStart.Value + _risenFor * MagmaSpeed, p.Z);
         deathHeight = magma.Position.Y;
     }
 

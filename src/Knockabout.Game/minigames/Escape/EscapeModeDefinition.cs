@@ -29,6 +29,9 @@ public sealed class EscapeModeDefinition : ModeDefinition
     /// <inheritdoc />
     public override void Observe(Bot bot, BotTimeline line)
     {
+        // The race's length on the shared clock when this client saw it end: where its magma stopped.
+        if (line.RoundOverAt is not null && !line.Extra.ContainsKey(RaceSecondsAtEnd) && RoundClock.RoundElapsed() is { } elapsed)
+            line.Extra[RaceSecondsAtEnd] = elapsed;
         if (line.DiedAt is not null && line.DeathNote is null && line.DiedInState == RoundStates.RoundRunning && EscapeManage.mInstance is { } manager)
             line.DeathNote = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"magma at {manager.deathHeight:0.00}");
     }
@@ -50,7 +53,13 @@ public sealed class EscapeModeDefinition : ModeDefinition
         && float.TryParse(note.AsSpan("magma at ".Length), System.Globalization.CultureInfo.InvariantCulture, out var magma)
         && line.DiedAtPosition.Y < magma + 0.05f;
 
-    // The magma rose 0.25 m for every second this client saw the race run, and stopped at round over.
+    private const string RaceSecondsAtEnd = "raceSecondsAtEnd";
+
+    // How much later than its start a client may hear of the race's end than of its start (a resend under loss).
+    private const float HeardLate = 1.5f;
+
+    // The magma rose 0.25 m for every second of race on the shared clock and stopped when this client
+    // saw the round over; the race it saw and the shared clock's differ only by how late it heard.
     private static void CheckMagma(BotRoundHost host, Bot bot, BotTimeline line, List<string> violations)
     {
         if (line.RoundRunningAt is not { } running || line.RoundOverAt is not { } over)
@@ -58,9 +67,14 @@ public sealed class EscapeModeDefinition : ModeDefinition
         var height = bot.Read(() => EscapeManage.mInstance?.magma?.Position.Y);
         if (height is not { } y)
             return;
-        var expected = L.MagmaStart + EscapeManage.MagmaSpeed * (float)(over - running);
+        if (line.Extra.GetValueOrDefault(RaceSecondsAtEnd) is not double race)
+            return;
+        var expected = L.MagmaStart + EscapeManage.MagmaSpeed * (float)race;
         if (MathF.Abs(y - expected) > EscapeManage.MagmaSpeed * host.FrameTime * 2f + 1e-3f)
             violations.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{bot.Options.NickName}'s magma stands at {y:0.000}, not {expected:0.000} after {over - running:0.00} s of race"));
+                $"{bot.Options.NickName}'s magma stands at {y:0.000}, not {expected:0.000} after {race:0.00} s of race on the shared clock"));
+        if (Math.Abs(race - (over - running)) > HeardLate)
+            violations.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{bot.Options.NickName} saw {over - running:0.00} s of race, the shared clock {race:0.00} s"));
     }
 }

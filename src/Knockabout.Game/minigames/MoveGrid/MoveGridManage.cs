@@ -80,6 +80,16 @@ public sealed class MoveGridManage : RoundModeManager
 
     private int _shownCount;
 
+    // The colour cycle this client last saw, and the one whose colour was last called.
+    private int _cycle = -1;
+    private int _calledIn = -1;
+
+    // When the dropped floor comes back, on the shared clock.
+    private double? _returnAt;
+
+    // The frame in which this client last heard a colour called.
+    private int _calledOnFrame = -1;
+
     /// <summary>The round state in the room.</summary>
     public MoveGridState CurState { get => MoveGridMode.ModeState; set => MoveGridMode.ModeState = value; }
 
@@ -142,13 +152,17 @@ public sealed class MoveGridManage : RoundModeManager
         // Whoever shows the grid must have it: the master is not the only one who may switch it on.
         if (CurState is MoveGridState.RoundStartCountdown or MoveGridState.RoundRunning && cube is { GameObject.ActiveSelf: false })
             cube.GameObject.SetActive(true);
+        if (_returnAt is { } returnAt && RoundClock.Now >= returnAt)
+        {
+            _returnAt = null;
+            SetTrue();
+        }
         if (CurState != MoveGridState.RoundRunning)
             return;
         if (!Net.IsMasterClient)
         {
-            // The master's clock as this client hears it, so a new master picks the cycle up.
-            colorTime += Time.DeltaTime;
-            roundStartCountdownTimer2 += Time.DeltaTime;
+            // Where the master's cycle stands on the shared clock, so a new master picks it up.
+            _cycle = CycleAt(RoundClock.RoundElapsed() ?? 0);
             var count = MoveGridMode.MoveGridRoundTime;
             if (count != moveGridRoundTime && count > 0)
             {
@@ -174,42 +188,60 @@ public sealed class MoveGridManage : RoundModeManager
             CheckLocalCharacterIsDead();
     }
 
-    /// <summary>The master's colour cycle while the round runs.</summary>
+    /// <summary>
+    /// The master's colour cycle while the round runs, on the shared clock from the round's start:
+    /// every 5 s a colour is drawn, called 2 s in with a 3-2-1 count ("f"), and at the cycle's end
+    /// every other tile drops. A new master goes on in the same cycle: it heard the call, so it
+    /// drops the right colour; a drop whose moment a stalled master missed is not made late.
+    /// </summary>
     protected override void RoundRunningStep()
     {
+        var elapsed = RoundClock.RoundElapsed() ?? 0;
+        var cycle = CycleAt(elapsed);
+        var into = elapsed - cycle * (double)CycleTime;
+        colorTime = (float)into;
+        roundStartCountdownTimer2 = (float)(into - Math.Floor(into));
+        if (cycle != _cycle)
+        {
+            if (cycle == _cycle + 1 && _calledIn == _cycle && into < RemovalTime)
+                Drop();
+            _cycle = cycle;
+            colorNum = 0;
+            doColorNum = 0;
+            colorRound = 3;
+        }
         if (colorNum <= 0)
         {
             color = GameUtil.random.Next(1, 5);
             colorNum++;
         }
-        colorTime += Time.DeltaTime;
-        roundStartCountdownTimer2 += Time.DeltaTime;
-        if (colorTime >= AnnounceTime)
-        {
-            if (roundStartCountdownTimer2 >= 1f)
-            {
-                if (colorRound > 0)
-                    SetAnnouncement(colorRound.ToString(CultureInfo.InvariantCulture));
-                MoveGridMode.MoveGridRoundTime = Math.Max(colorRound, 0);
-                roundStartCountdownTimer2 = 0f;
-                colorRound--;
-            }
-            if (doColorNum <= 0)
-            {
-                gridNetView?.RPC(nameof(StatusProcessor.RPC_ChangeColor), RpcTarget.All, color);
-                doColorNum++;
-            }
-        }
-        if (colorTime < CycleTime)
+        if (into < AnnounceTime)
             return;
+        var count = Math.Clamp(3 - (int)Math.Floor(into - AnnounceTime), 1, 3);
+        if (count != colorRound || doColorNum <= 0)
+        {
+            SetAnnouncement(count.ToString(CultureInfo.InvariantCulture));
+            MoveGridMode.MoveGridRoundTime = count;
+            colorRound = count;
+        }
+        if (doColorNum <= 0)
+        {
+            gridNetView?.RPC(nameof(StatusProcessor.RPC_ChangeColor), RpcTarget.All, color);
+            doColorNum++;
+            _calledIn = cycle;
+        }
+    }
+
+    /// <summary>The colour cycle a moment <paramref name="elapsed"/> seconds into the round falls in.</summary>
+    public static int CycleAt(double elapsed) => (int)Math.Floor(Math.Max(0, elapsed) / CycleTime + 1e-9);
+
+    // The end of a called cycle: every tile but the called colour's drops.
+    private void Drop()
+    {
         if (colorTimeText is not null)
             colorTimeText.Color = Color.White;
         SetAnnouncement("");
-        colorRound = 3;
         gridNetView?.RPC(nameof(StatusProcessor.RPC_SetColor), RpcTarget.All, color);
-        colorTime = 0f;
-        colorNum = 0;
-        doColorNum = 0;
         MoveGridMode.MoveGridRoundTime = 0;
     }
 
@@ -335,7 +367,9 @@ public sealed class MoveGridManage : RoundModeManager
             color = ColorName;
             colorNum = 1;
             doColorNum = 1;
+            _calledIn = CycleAt(RoundClock.RoundElapsed() ?? 0);
         }
+        _calledOnFrame = Time.FrameCount;
         var to = ColorName switch { 1 => changeColor1, 2 => changeColor2, 3 => changeColor3, _ => changeColor4 };
         if (colorTimeText is { } text)
             Tweens.ColorTo(text, () => text.Color, c => text.Color = c, to, ColorTweenTime).WithEasing(Easing.Linear);
@@ -352,15 +386,25 @@ public sealed class MoveGridManage : RoundModeManager
     {
         if (!Net.IsMasterClient)
         {
-            colorTime = 0f;
             colorNum = 0;
             doColorNum = 0;
             colorRound = 3;
         }
         if (colorNameText is not null)
             colorNameText.Value = "";
+        if (_calledOnFrame == Time.FrameCount)
+        {
+            // The call and the drop in one frame: this client stalled through the call, which its
+            // player never saw. It drops nothing, and a floor it dropped before is long due back.
+            if (_returnAt is not null)
+            {
+                _returnAt = null;
+                SetTrue();
+            }
+            return;
+        }
         // One removal at a time: a late return from an earlier one must not lift this one.
-        CancelInvoke(nameof(SetTrue));
+        _returnAt = null;
         // A client that never got the deal cannot tell which tiles stay, so it drops none.
         if (ListOf(color) is { Count: > 0 } keep && cube is not null)
         {
@@ -372,7 +416,8 @@ public sealed class MoveGridManage : RoundModeManager
             removalColor = color;
             PlayCue(audioClipDrop);
         }
-        Invoke(nameof(SetTrue), RemovalTime);
+        // The floor comes back on the shared clock, so a client that stalls through the return is not left without it.
+        _returnAt = RoundClock.Now + RemovalTime;
     }
 
     /// <summary>Every client at round over: survivors see their win; the controls are locked and the stick hidden.</summary>

@@ -78,10 +78,10 @@ public sealed class ParkourBrain : IBotBrain
         }
         if (ParkourMode.ModeState != ParkourGameState.RoundRunning || p.Z < L.StartZ0)
             return;
-        Run(input, me, p, Time.TimeSinceStart);
+        Run(input, me, p, RoundClock.Now);
     }
 
-    private void Run(BotInputSource input, Character.Character me, Vector3 p, float now)
+    private void Run(BotInputSource input, Character.Character me, Vector3 p, double now)
     {
         var islands = L.Islands;
         // The legs of the course in order; each says where to head and when it is done.
@@ -129,7 +129,7 @@ public sealed class ParkourBrain : IBotBrain
         _leg++;
     }
 
-    private void Board(BotInputSource input, Character.Character me, Vector3 p, float now)
+    private void Board(BotInputSource input, Character.Character me, Vector3 p, double now)
     {
         var ferry = _shuttle;
         var wait = new Vector3(Math.Clamp(_lane, -L.ShuttleHalfWidth + 1f, L.ShuttleHalfWidth - 1f), 0f, L.ShuttleGapStart - 0.8f);
@@ -142,7 +142,7 @@ public sealed class ParkourBrain : IBotBrain
         _leg++;
     }
 
-    private void Ride(BotInputSource input, Character.Character me, Vector3 p, float now)
+    private void Ride(BotInputSource input, Character.Character me, Vector3 p, double now)
     {
         var ferry = _shuttle;
         var x = Math.Clamp(_lane, -L.ShuttleHalfWidth + 1f, L.ShuttleHalfWidth - 1f);
@@ -163,7 +163,7 @@ public sealed class ParkourBrain : IBotBrain
     }
 
     // Waits in the gap before pusher i until it is back for long enough, then runs to the next gap.
-    private void Pass(BotInputSource input, Character.Character me, Vector3 p, float now, int i)
+    private void Pass(BotInputSource input, Character.Character me, Vector3 p, double now, int i)
     {
         var z = L.PusherZ[i];
         var hold = z - BridgeSafeGap;

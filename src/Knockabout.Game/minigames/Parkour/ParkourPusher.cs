@@ -1,8 +1,8 @@
 namespace Knockabout.Game.Minigames.Parkour;
 
 /// <summary>
-/// A block that shoves across a narrow bridge and back in a steady rhythm: it waits beside the
-/// bridge, sweeps over it, holds, and withdraws. Whoever stands in its way is pushed off.
+/// A block that shoves across a narrow bridge and back in a steady rhythm, on the shared clock: it
+/// waits beside the bridge, sweeps over it, holds, and withdraws. Whoever stands in its way is pushed off.
 /// </summary>
 public sealed class ParkourPusher : Component
 {
@@ -37,7 +37,7 @@ public sealed class ParkourPusher : Component
     protected override void Update()
     {
         // PERF: a block at rest is not moved, so physics does not place it again every frame.
-        var at = Vector3.Lerp(restPosition, reachPosition, Reach(Time.TimeSinceStart));
+        var at = Vector3.Lerp(restPosition, reachPosition, Reach(RoundClock.Now));
         if (at != Transform.Position)
             Transform.Position = at;
     }
@@ -49,7 +49,7 @@ public sealed class ParkourPusher : Component
     protected override void OnTriggerStay(Collider other) => Shove(other);
 
     /// <summary>True while the block sweeps out over the bridge at clock time <paramref name="time"/>.</summary>
-    public bool IsSweeping(float time)
+    public bool IsSweeping(double time)
     {
         var t = Phase(time);
         return t >= restTime && t < restTime + moveTime;
@@ -58,7 +58,7 @@ public sealed class ParkourPusher : Component
     private void Shove(Collider other)
     {
         // Each client knocks only its own player; the others see the flight in the streamed position.
-        if (!IsSweeping(Time.TimeSinceStart) || other.GetComponentInParent<Character.Character>() is not { IsMine: true } character)
+        if (!IsSweeping(RoundClock.Now) || other.GetComponentInParent<Character.Character>() is not { IsMine: true } character)
             return;
         if (character.GetComponent<WalkerController>() is not { } walker || walker.ImpulseVelocity.LengthSquared() > 1f)
             return;
@@ -66,7 +66,7 @@ public sealed class ParkourPusher : Component
     }
 
     /// <summary>0 beside the bridge, 1 at full reach, at clock time <paramref name="time"/>.</summary>
-    public float Reach(float time)
+    public float Reach(double time)
     {
         var t = Phase(time);
         if (t < restTime)
@@ -82,18 +82,18 @@ public sealed class ParkourPusher : Component
     }
 
     /// <summary>Seconds the bridge stays clear of this pusher from <paramref name="time"/> on (0 while it is out).</summary>
-    public float ClearFor(float time)
+    public float ClearFor(double time)
     {
         var t = Phase(time);
         return t < restTime ? restTime - t : 0f;
     }
 
-    private float Phase(float time)
+    private float Phase(double time)
     {
         var period = Period;
         if (!(period > 0f))
             return 0f;
         var t = (time + offset) % period;
-        return t < 0f ? t + period : t;
+        return (float)(t < 0 ? t + period : t);
     }
 }

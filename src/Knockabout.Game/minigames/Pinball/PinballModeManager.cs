@@ -122,16 +122,20 @@ public sealed class PinballModeManager : RoundModeManager
     }
 
     /// <summary>
-    /// Every 10 s of the running round the master draws 1 or 2 and publishes it with the next
-    /// counter. The counter goes on from the room's last draw, so a new master never repeats one;
-    /// a draw whose reveal could not end before the round does is not made.
+    /// Every 10 s of the running round on the shared clock the master draws 1 or 2 and publishes
+    /// it with the next counter, beside the time it was due. The counter goes on from the room's
+    /// last draw and the beat from the last stamp, so a new master neither repeats a draw nor
+    /// leaves a gap; a draw whose reveal could not end before the round does is not made.
     /// </summary>
     public IEnumerator JudgeLoop()
     {
         while (PinballMode.ModeState == PinballGameState.RoundRunning)
         {
-            yield return new WaitForSeconds(DrawInterval);
-            if (!Net.IsMasterClient || PinballMode.ModeState != PinballGameState.RoundRunning || PinballMode.GameRunningTime <= RevealSeconds)
+            yield return null;
+            if (!Net.IsMasterClient || PinballMode.ModeState != PinballGameState.RoundRunning
+                || RoundClock.Stamp(RoomPropertyType.GameRunningSince) is not { } started
+                || !RoundClock.TakeBeat(RoomPropertyType.PinballResultSince, started + DrawInterval, DrawInterval)
+                || PinballMode.GameRunningTime <= RevealSeconds)
                 continue;
             var result = WorldRandom.Range(1, 3);
             // A round holds a handful of draws: a far higher counter in the room is no draw of ours.

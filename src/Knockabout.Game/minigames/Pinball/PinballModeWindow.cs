@@ -145,14 +145,21 @@ public sealed class PinballModeWindow : RoundModeWindow
     /// <summary>Starts the reveal of a draw.</summary>
     public void DelayShowResult(int pinballNum) => StartRoutine(DoResultShow(pinballNum));
 
-    /// <summary>Counts down five seconds, shows the draw and settles the bet.</summary>
+    /// <summary>
+    /// Counts down five seconds from the draw on the shared clock, shows the draw and settles the
+    /// bet; a client that heard of the draw late (or stalled) skips the seconds already gone.
+    /// </summary>
     public IEnumerator DoResultShow(int pinballNum)
     {
+        var since = RoundClock.Stamp(RoomPropertyType.PinballResultSince) is { } at && at <= RoundClock.Now ? at : RoundClock.Now;
         for (var k = PinballModeManager.RevealSeconds; k >= 1; k--)
         {
+            var stepEnds = since + PinballModeManager.RevealSeconds - k + 1;
+            if (RoundClock.Now >= stepEnds)
+                continue;
             revealStep = k;
             UpdateRuleTips(Format(LocalizationKeys.Pinball_Bet_Countdown, k));
-            yield return new WaitForSeconds(1f);
+            yield return new WaitForSeconds((float)(stepEnds - RoundClock.Now));
         }
         revealStep = 0;
         lastResult = pinballNum;

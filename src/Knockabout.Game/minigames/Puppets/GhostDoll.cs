@@ -46,6 +46,26 @@ public sealed class GhostDoll : Component
         IsSee = !IsSee;
     }
 
+    /// <summary>
+    /// Puts the doll at once where its cycle stands (facing the players or the wall), lights
+    /// included, for a client that missed the turns: nothing pending from before runs after it.
+    /// </summary>
+    public void Face(bool seeing)
+    {
+        CancelInvoke();
+        if (Head is not null)
+        {
+            Tweens.Finish(Head.Transform);
+            if (IsSee != seeing)
+                Head.Transform.Rotation = Quaternion.Concatenate(Head.Transform.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        }
+        IsSee = seeing;
+        if (seeing)
+            SwithToRedLight();
+        else
+            SwithToGreenLight();
+    }
+
     /// <summary>Red lights on, green off.</summary>
     public void SwithToRedLight() => Switch(RedLight, GreenLight);
 

@@ -1,16 +1,14 @@
+using Knockabout.Game.Modes;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Minigames.Puppets;
 
 /// <summary>
 /// Red light, green light's round manager: the shared round lifecycle, plus the doll's judge that
-/// every client runs from its own clock while the round runs, and its own character's death check.
+/// every client runs on the shared clock while the round runs, and its own character's death check.
 /// </summary>
 public sealed class PuppetsModeManager : RoundModeManager
 {
-    /// <summary>Length of one judge timer step, seconds.</summary>
-    public const float JudgeStep = 0.1f;
-
     /// <summary>How long the doors take to open, seconds.</summary>
     public const float DoorOpenTime = 1f;
 
@@ -34,14 +32,17 @@ public sealed class PuppetsModeManager : RoundModeManager
     /// <summary>The local judge state; None until the round runs.</summary>
     public JudgeState judgeState = JudgeState.None;
 
-    /// <summary>Time left in the current judge state.</summary>
+    /// <summary>Time left in the current judge state, on the shared clock.</summary>
     public float curJudgeStateTime = 1f;
-
-    /// <summary>Frame time gathered towards the next judge step.</summary>
-    public float countdownTimer;
 
     /// <summary>Copy of the round time left, taken every frame.</summary>
     public int remainGameTime;
+
+    // When the local death check may start in this watch, on the shared clock.
+    private double _watchArmedAt = double.PositiveInfinity;
+
+    // The cycle's start when the room holds no round stamp.
+    private double _localStart;
 
     /// <inheritdoc />
     public override GameMode Mode => GameMode.Puppets;
@@ -117,73 +118,62 @@ public sealed class PuppetsModeManager : RoundModeManager
         GameManager.Instance?.PlayAudioFun(audioSource, audioClipShout, 1f / (1f - ShoutShortening * k));
     }
 
-    /// <summary>Runs the doll's cycle on this client's clock while the round runs.</summary>
+    /// <summary>
+    /// Runs the doll's cycle on the shared clock while the round runs, so every client shows the
+    /// same state at the same moment and a client that stalled lands where the others are.
+    /// </summary>
     public void UpdateJudgeState()
     {
-        if (PuppetsMode.ModeState == PuppetsGameState.RoundRunning && judgeState == JudgeState.None)
+        var running = PuppetsMode.ModeState == PuppetsGameState.RoundRunning;
+        if (running && judgeState == JudgeState.None)
         {
             judgeState = JudgeState.Idle;
             curJudgeStateTime = GameUtil.IdleTime;
+            _watchArmedAt = double.PositiveInfinity;
+            // Without the round's stamp (never from this build's master) the cycle counts from here.
+            _localStart = RoundClock.Now;
             if (Net.IsMasterClient)
                 PuppetsMode.GameRunningTime = GameUtil.GameRunningTimePuppetMode;
         }
-        remainGameTime = PuppetsMode.GameRunningTime;
-        if (PuppetsMode.ModeState != PuppetsGameState.RoundRunning)
+        var elapsed = RoundClock.RoundElapsed() ?? RoundClock.Now - _localStart;
+        remainGameTime = running ? JudgeSchedule.RemainingAt(elapsed, RoundTime) : PuppetsMode.GameRunningTime;
+        if (!running || judgeState == JudgeState.None)
             return;
-        switch (judgeState)
-        {
-            case JudgeState.Idle: UpdateIdle(); break;
-            case JudgeState.Shout: UpdateShout(); break;
-            case JudgeState.TurnAroundToCharacter: UpdateTurnAroundToCharacter(); break;
-            case JudgeState.Monitor: UpdateMonitor(); break;
-            case JudgeState.TurnAroundToWall: UpdateTurnAroundToWall(); break;
-        }
-    }
-
-    /// <summary>Idle, then the shout; once the time is up the doll stays idle.</summary>
-    public void UpdateIdle()
-    {
-        if (ShoutIndex(remainGameTime) is { } k)
-            UpdateRoomPropertyType(JudgeState.Shout, ShoutLength(k));
-    }
-
-    /// <summary>The song, then the turn towards the players.</summary>
-    public void UpdateShout() => UpdateRoomPropertyType(JudgeState.TurnAroundToCharacter, GameUtil.TurnAroundToCharacterTime);
-
-    /// <summary>The turn, then the watch.</summary>
-    public void UpdateTurnAroundToCharacter() => UpdateRoomPropertyType(JudgeState.Monitor, GameUtil.MonitorTime);
-
-    /// <summary>The watch, then the turn back.</summary>
-    public void UpdateMonitor() => UpdateRoomPropertyType(JudgeState.TurnAroundToWall, GameUtil.TurnAroundToWall);
-
-    /// <summary>The turn back, then idle.</summary>
-    public void UpdateTurnAroundToWall() => UpdateRoomPropertyType(JudgeState.Idle, GameUtil.IdleTime);
-
-    /// <summary>
-    /// The judge's timer: at most one 0.1-second step a frame, so below 10 frames a second the
-    /// doll runs slower than real time. Despite the name it writes no room property.
-    /// </summary>
-    public void UpdateRoomPropertyType(JudgeState nextJudgeState, float nextStateTime)
-    {
-        countdownTimer += Time.DeltaTime;
-        if (countdownTimer >= JudgeStep)
-        {
-            // NOTE: rounded to keep tenths exact, so a state lasts its length rounded up to whole tenths.
-            curJudgeStateTime = MathF.Max(MathF.Round(curJudgeStateTime - JudgeStep, 4), 0f);
-            countdownTimer -= JudgeStep;
-        }
-        if (curJudgeStateTime > 0)
+        var phase = JudgeSchedule.At(Math.Max(0, elapsed), RoundTime);
+        curJudgeStateTime = (float)phase.LeftAt(elapsed);
+        if (phase.State == judgeState)
             return;
-        CurJudgeState = nextJudgeState;
-        curJudgeStateTime = nextStateTime;
-        countdownTimer = 0;
+        if (phase.State == NextOf(judgeState))
+        {
+            CurJudgeState = phase.State;
+            if (phase.State == JudgeState.Monitor)
+                _watchArmedAt = RoundClock.Now;
+            return;
+        }
+        // Frames were missed (a stall, a long frame): show where the cycle is without replaying it.
+        judgeState = phase.State;
+        var facing = phase.State is JudgeState.TurnAroundToCharacter or JudgeState.Monitor;
+        GhostDoll.Instance?.Face(facing);
+        // A watch this client never warned of gives its player the turn's time to stand still.
+        if (phase.State == JudgeState.Monitor)
+            _watchArmedAt = RoundClock.Now + GameUtil.TurnAroundToCharacterTime;
     }
+
+    /// <summary>The state that follows <paramref name="state"/> in the doll's cycle.</summary>
+    public static JudgeState NextOf(JudgeState state) => state switch
+    {
+        JudgeState.Idle => JudgeState.Shout,
+        JudgeState.Shout => JudgeState.TurnAroundToCharacter,
+        JudgeState.TurnAroundToCharacter => JudgeState.Monitor,
+        JudgeState.Monitor => JudgeState.TurnAroundToWall,
+        _ => JudgeState.Idle,
+    };
 
     /// <summary>Every client: a local character that moves while the doll watches is out.</summary>
     public void CheckLocalCharacterIsDead()
     {
         var local = GameManager.Instance?.localCharacter;
-        if (local is null || local.isPass || judgeState != JudgeState.Monitor)
+        if (local is null || local.isPass || judgeState != JudgeState.Monitor || RoundClock.Now < _watchArmedAt)
             return;
         if (local.characterState is CharacterState.Idle or CharacterState.Dead)
             return;

@@ -128,6 +128,26 @@ public sealed class RunChaseModeManager : ChaseModeManager
         _ => BomberState.NewTurn,
     };
 
+    /// <summary>
+    /// Where the bomb cycle stands <paramref name="elapsed"/> seconds into the round: the state
+    /// and the seconds it has left. Turns follow each other without a gap.
+    /// </summary>
+    public static (BomberState State, float Left) PhaseAt(double elapsed)
+    {
+        ReadOnlySpan<BomberState> order = [BomberState.NewTurn, BomberState.CountDown, BomberState.Warning, BomberState.Bomb];
+        var period = 0.0;
+        foreach (var state in order)
+            period += Duration(state);
+        var t = elapsed % period;
+        foreach (var state in order)
+        {
+            if (t < Duration(state))
+                return (state, (float)(Duration(state) - t));
+            t -= Duration(state);
+        }
+        return (BomberState.NewTurn, Duration(BomberState.NewTurn));
+    }
+
     /// <summary>Survivors at which a round of <paramref name="characters"/> players ends.</summary>
     public static int MinPlayerFor(int characters) => characters <= 4 ? 1 : Math.Min(4, characters / 2);
 
@@ -169,15 +189,28 @@ public sealed class RunChaseModeManager : ChaseModeManager
             }
             return;
         }
-        countdownTimer += Time.DeltaTime;
-        if (countdownTimer >= CycleStep)
+        if (RoundClock.RoundElapsed() is { } elapsed)
         {
-            curJudgeStateTime = Math.Max(0f, curJudgeStateTime - CycleStep);
-            countdownTimer -= CycleStep;
+            // On the shared clock from the round's start: every copy of the cycle, and so whoever
+            // takes the master role over, lights and blows the fuse on time. A copy that fell
+            // behind (a stall) steps one state a frame, so each state's actions still run in order.
+            var (phase, left) = PhaseAt(Math.Max(0, elapsed));
+            curJudgeStateTime = phase == bombState ? left : 0f;
+            if (phase == bombState)
+                return;
         }
-        // PERF: 0.1 s steps of a float leave a crumb; a hundredth of the step is nothing left.
-        if (curJudgeStateTime > CycleStep * 0.01f)
-            return;
+        else
+        {
+            countdownTimer += Time.DeltaTime;
+            if (countdownTimer >= CycleStep)
+            {
+                curJudgeStateTime = Math.Max(0f, curJudgeStateTime - CycleStep);
+                countdownTimer -= CycleStep;
+            }
+            // PERF: 0.1 s steps of a float leave a crumb; a hundredth of the step is nothing left.
+            if (curJudgeStateTime > CycleStep * 0.01f)
+                return;
+        }
         var next = Next(bombState);
         Enter(next);
         if (!Net.IsMasterClient)

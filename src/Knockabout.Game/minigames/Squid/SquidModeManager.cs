@@ -117,18 +117,22 @@ public sealed class SquidModeManager : RoundModeManager
     /// <inheritdoc />
     protected override void ModeUpdate()
     {
-        // Every client keeps the beat, so a client that becomes master picks on time.
-        if (CurState == SquidModeState.RoundRunning && !Net.IsMasterClient)
-            destroyTerrainTimer += Time.DeltaTime;
+        // Seconds since the last pick on the shared clock, the same on every client.
+        if (CurState == SquidModeState.RoundRunning && RoundClock.Stamp(RoomPropertyType.DestroyTerrainSince) is { } last)
+            destroyTerrainTimer = (float)Math.Max(0, RoundClock.Now - last);
     }
 
-    /// <summary>The master, while the round runs: a tile every 4 seconds.</summary>
+    /// <summary>
+    /// The master, while the round runs: a tile every 4 seconds of the shared clock, counted from
+    /// the round's start, so a new master picks on the beat the old one kept.
+    /// </summary>
     protected override void RoundRunningStep()
     {
-        destroyTerrainTimer += Time.DeltaTime;
-        if (destroyTerrainTimer < GameUtil.DestroyTerrainTimeInterval)
+        if (RoundClock.Stamp(RoomPropertyType.GameRunningSince) is not { } started)
             return;
-        destroyTerrainTimer = 0f;
+        var interval = GameUtil.DestroyTerrainTimeInterval;
+        if (!RoundClock.TakeBeat(RoomPropertyType.DestroyTerrainSince, started + interval, interval))
+            return;
         var pick = RandomTerrainIndex();
         if (pick >= 0)
             SquidMode.DestroyTerrainIndex = pick;
@@ -156,8 +160,6 @@ public sealed class SquidModeManager : RoundModeManager
     /// </summary>
     public void DestroyTerrainIndex(int terrainIndex)
     {
-        if (!Net.IsMasterClient)
-            destroyTerrainTimer = 0f;
         StopRoutine(_removal);
         _removal = null;
         for (var i = 0; i < terrains.Count; i++)
@@ -172,6 +174,10 @@ public sealed class SquidModeManager : RoundModeManager
         // Any peer can write the key: an index outside the floor picks nothing.
         if (terrainIndex < 0 || terrainIndex >= terrains.Count || terrainIndex >= terrainMaterials.Count)
             return;
+        // A pick heard only once its tile was due to drop (this client stalled): its player never saw
+        // the tile fade, so on this client it stays.
+        if (RoundClock.UntilStampPlus(RoomPropertyType.DestroyTerrainSince, DestroyDelay) <= 0f)
+            return;
         var material = terrainMaterials[terrainIndex];
         Tweens.ColorTo(material, () => material.Color, c => material.Color = c, FadedColor, GameUtil.DestroyTerrainFadeTime);
         PlayAt(audioClipTileCrack, terrains[terrainIndex]);
@@ -181,7 +187,8 @@ public sealed class SquidModeManager : RoundModeManager
     /// <summary>Waits, then drops the picked tile; players on it fall.</summary>
     public IEnumerator DelayDestoryTerrainIndex(int terrainIndex)
     {
-        yield return new WaitForSeconds(DestroyDelay);
+        // The drop falls on the shared clock: a client that heard of the pick late drops it with the others.
+        yield return new WaitForSeconds(RoundClock.UntilStampPlus(RoomPropertyType.DestroyTerrainSince, DestroyDelay));
         _removal = null;
         if (terrainIndex < 0 || terrainIndex >= terrains.Count)
             yield break;

@@ -17,6 +17,7 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     private readonly bool _manual;
     private readonly LiteNetManager _manager;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Func<double>? _time;
     private readonly ReliableChunks _chunks = new();
     private readonly FrameAssembler _assembler;
     private IClientTransportHandler? _handler;
@@ -25,8 +26,10 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     private bool _closed;
 
     /// <summary>A transport to <paramref name="host"/>:<paramref name="port"/> that takes reliable frames of at most <paramref name="maxFrame"/> bytes.</summary>
-    public UdpClientTransport(string host, int port, bool manualMode = false, int maxFrame = 1024 * 1024)
+    /// <remarks><paramref name="time"/> replaces the real clock of <see cref="Now"/> (a simulation's virtual clock, shared with its server).</remarks>
+    public UdpClientTransport(string host, int port, bool manualMode = false, int maxFrame = 1024 * 1024, Func<double>? time = null)
     {
+        _time = time;
         _assembler = new FrameAssembler(maxFrame);
         _host = host;
         _port = port;
@@ -42,7 +45,7 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     }
 
     /// <inheritdoc />
-    public double Now => _clock.Elapsed.TotalSeconds;
+    public double Now => _time?.Invoke() ?? _clock.Elapsed.TotalSeconds;
 
     /// <inheritdoc />
     public int MaxSequencedFrame => _peer is { } p ? p.GetMaxSinglePacketSize(DeliveryMethod.Sequenced) : UdpDefaults.MaxSequencedFrame;

@@ -19,15 +19,20 @@ public sealed class UdpServerTransport : IServerTransport
     private readonly Dictionary<int, Link> _links = new();
     private readonly ReliableChunks _chunks = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Func<double>? _time;
     private IServerTransportHandler? _handler;
 
     /// <summary>
     /// A server end on <paramref name="bind"/>:<paramref name="port"/> (port 0 picks a free one) that
     /// reassembles reliable frames of at most <paramref name="maxFrame"/> bytes.
     /// </summary>
-    /// <remarks><paramref name="sockets"/> (1 to <see cref="MaxSockets"/>) share the port.</remarks>
-    public UdpServerTransport(IPAddress bind, int port, int maxFrame = 16 * 1024, int sockets = 1)
+    /// <remarks>
+    /// <paramref name="sockets"/> (1 to <see cref="MaxSockets"/>) share the port. <paramref name="time"/>
+    /// replaces the real clock of <see cref="Now"/> (a simulation's virtual clock, shared with its clients).
+    /// </remarks>
+    public UdpServerTransport(IPAddress bind, int port, int maxFrame = 16 * 1024, int sockets = 1, Func<double>? time = null)
     {
+        _time = time;
         _bind = bind;
         _maxFrame = maxFrame;
         Port = port;
@@ -49,7 +54,7 @@ public sealed class UdpServerTransport : IServerTransport
     public long OversizeDropped { get; private set; }
 
     /// <inheritdoc />
-    public double Now => _clock.Elapsed.TotalSeconds;
+    public double Now => _time?.Invoke() ?? _clock.Elapsed.TotalSeconds;
 
     /// <inheritdoc />
     public int MaxSequencedFrameTo(int connection) =>
