@@ -26,7 +26,7 @@ public sealed class UdpSimulationNetwork : SimulationNetwork
     public static UdpSimulationNetwork InProcess(ServerOptions? options = null)
     {
         var transport = new UdpServerTransport(IPAddress.Loopback, 0);
-        var server = new RoomServer(transport, options, _ => { });
+        var server = new RoomServer(transport, options ?? Online.GameRoomWritePolicy.Options(), _ => { });
         server.Start();
         return new UdpSimulationNetwork(server, "127.0.0.1", transport.Port);
     }

@@ -102,9 +102,10 @@ public abstract class RoundModeManager : Component
 
     /// <summary>
     /// Sets the mode up on this client: state object, local character, and the waiting state.
-    /// Every client writes the wait when its scene starts, so a late start during the enter-arena
-    /// countdown sends the master back to the wait; a round already past it goes on, and the late
-    /// player catches up with the state reactions it missed.
+    /// The master writes the wait when its scene starts, so a master's late start during the
+    /// enter-arena countdown goes back to the wait; another player writes it only on a state nobody
+    /// wrote yet, the one write of the master's keys the server takes from it. A round already past
+    /// the countdown goes on, and the late player catches up with the state reactions it missed.
     /// </summary>
     public virtual void Initialize()
     {
@@ -116,7 +117,7 @@ public abstract class RoundModeManager : Component
             CatchUp(state);
             return;
         }
-        if (state != RoundStates.WaitForPersons)
+        if (state != RoundStates.WaitForPersons && (Net.IsMasterClient || state == RoundStates.None))
             State = RoundStates.WaitForPersons;
     }
 
