@@ -42,6 +42,7 @@ public abstract class RoundModeManager : Component
     public float gameRunningTime;
 
     private Routine? _waitForMorePlayers;
+    private int _countdownPlayers;
 
     /// <summary>The mode this manager plays.</summary>
     public abstract GameMode Mode { get; }
@@ -101,11 +102,10 @@ public abstract class RoundModeManager : Component
     }
 
     /// <summary>
-    /// Sets the mode up on this client: state object, local character, and the waiting state.
-    /// The master writes the wait when its scene starts, so a master's late start during the
-    /// enter-arena countdown goes back to the wait; another player writes it only on a state nobody
-    /// wrote yet, the one write of the master's keys the server takes from it. A round already past
-    /// the countdown goes on, and the late player catches up with the state reactions it missed.
+    /// Sets the mode up on this client: state object, local character, and the waiting state,
+    /// which only the master writes (the server takes the round's keys from nobody else). A round
+    /// already past the enter-arena countdown goes on, and a late player catches up with the state
+    /// reactions it missed; one who comes in during the countdown is waited for by the master.
     /// </summary>
     public virtual void Initialize()
     {
@@ -117,7 +117,7 @@ public abstract class RoundModeManager : Component
             CatchUp(state);
             return;
         }
-        if (state != RoundStates.WaitForPersons && (Net.IsMasterClient || state == RoundStates.None))
+        if (state != RoundStates.WaitForPersons && Net.IsMasterClient)
             State = RoundStates.WaitForPersons;
     }
 
@@ -194,6 +194,7 @@ public abstract class RoundModeManager : Component
         if (State != RoundStates.EnterArenaCountdown)
             State = RoundStates.EnterArenaCountdown;
         RoundNetworkMode.EnterArenaCountdown = GameUtil.EnterArenaCountdown;
+        _countdownPlayers = Net.CurrentRoom?.PlayerCount ?? 0;
     }
 
     /// <summary>Runs the master's timed states, then this client's own death check.</summary>
@@ -214,6 +215,8 @@ public abstract class RoundModeManager : Component
     /// <summary>One step of the enter-arena countdown; each step also closes the room.</summary>
     public void UpdateEnterArenaCountdown()
     {
+        if (LateJoinerCameIn())
+            return;
         var v = RoundNetworkMode.EnterArenaCountdown;
         if (StepCountdown(ref enterArenaCountdownTimer, ref v))
         {
@@ -227,6 +230,17 @@ public abstract class RoundModeManager : Component
             State = RoundStates.RoundStartCountdown;
         RoundNetworkMode.RoundStartCountdown = GameUtil.RoundStartCountdown;
         enterArenaCountdownTimer = 0;
+    }
+
+    // A player who came in before the room closed gets the whole wait, as the first ones did.
+    private bool LateJoinerCameIn()
+    {
+        if (TournamentRounds.IsLaterRound || Net.CurrentRoom is not { IsOpen: true } room
+            || room.PlayerCount <= _countdownPlayers || room.PlayerCount >= GameUtil.MaxPlayersPerRoom)
+            return false;
+        State = RoundStates.WaitForPersons;
+        enterArenaCountdownTimer = 0;
+        return true;
     }
 
     /// <summary>One step of the round-start countdown.</summary>

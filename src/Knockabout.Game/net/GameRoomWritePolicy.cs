@@ -1,4 +1,3 @@
-using Knockabout.Game.Modes;
 using Knockabout.Networking;
 using Knockabout.Networking.Server;
 
@@ -29,7 +28,7 @@ public sealed class GameRoomWritePolicy : IRoomWritePolicy
             return "fixed when the room was created";
         if (rule.ValueProblem(write.Value) is { } problem)
             return problem;
-        if (rule.Writer == RoomKeyWriter.Master && !write.ByMaster && !IsSceneStartWait(rule, write))
+        if (rule.Writer == RoomKeyWriter.Master && !write.ByMaster)
             return "only the master writes it";
         if (rule.MinInterval > 0 && write.SinceLastWrite < rule.MinInterval)
             return $"written again after {write.SinceLastWrite:0.00} s, under its {rule.MinInterval:0.0} s";
@@ -55,10 +54,4 @@ public sealed class GameRoomWritePolicy : IRoomWritePolicy
             return "a knockout room without its mode list";
         return null;
     }
-
-    // A scene that starts on a round state nobody wrote yet (a tournament's next mini-game) sets it
-    // to the wait on every client; that write cannot move a round anyone is in.
-    private static bool IsSceneStartWait(RoomKeyRule rule, in RoomKeyWrite write) =>
-        rule.IsRoundState && write.Value is RoundStates.WaitForPersons
-        && (!write.Current.TryGetValue(rule.Key, out var current) || current is RoundStates.None);
 }

@@ -6,9 +6,6 @@ namespace Knockabout.Game.Online;
 /// </summary>
 public sealed record RoomKeyRule(string Key, RoomKeyWriter Writer, Type ValueType, double MinInterval = 0, Func<object, string?>? Check = null)
 {
-    /// <summary>True for a round state key, which a player may set to the wait when its scene starts on an empty one.</summary>
-    public bool IsRoundState { get; init; }
-
     /// <summary>Null when <paramref name="value"/> fits the key, else why not.</summary>
     public string? ValueProblem(object? value)
     {

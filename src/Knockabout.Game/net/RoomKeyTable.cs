@@ -100,10 +100,7 @@ public static class RoomKeyTable
     }
 
     private static RoomKeyRule State(string key) =>
-        new(key, RoomKeyWriter.Master, typeof(int), Check: v => (int)v is >= RoundStates.None and <= RoundStates.RoundOver ? null : $"{v} is no round state")
-        {
-            IsRoundState = true,
-        };
+        new(key, RoomKeyWriter.Master, typeof(int), Check: v => (int)v is >= RoundStates.None and <= RoundStates.RoundOver ? null : $"{v} is no round state");
 
     private static RoomKeyRule Count(string key) => new(key, RoomKeyWriter.Master, typeof(int));
 

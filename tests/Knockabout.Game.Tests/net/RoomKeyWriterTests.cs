@@ -97,25 +97,6 @@ public sealed class RoomKeyWriterTests : IDisposable
     }
 
     [Theory]
-    [InlineData(RoomPropertyType.PuppetsGameState)]
-    [InlineData(RoomPropertyType.SquidModeState)]
-    public void A_player_may_set_only_an_unwritten_round_state_to_the_wait(string key)
-    {
-        var (master, writer, other) = Room(GameMode.Knockout);
-        // A tournament's next mini-game starts on a state nobody wrote: every client sets the wait.
-        In(writer, r => r.SetCustomProperties(new NetTable(RoomPropertyType.EscapeGameState, RoundStates.WaitForPersons)));
-        _host.Step(20);
-        Assert.Equal(RoundStates.WaitForPersons, In(other, r => r.CustomProperties[RoomPropertyType.EscapeGameState]));
-
-        // Over a state the master wrote, the same write would send its countdown back.
-        In(master, r => r.SetCustomProperties(new NetTable(key, RoundStates.EnterArenaCountdown)));
-        _host.Step(20);
-        In(writer, r => r.SetCustomProperties(new NetTable(key, RoundStates.WaitForPersons)));
-        _host.Step(20);
-        Assert.Equal(RoundStates.EnterArenaCountdown, In(other, r => r.CustomProperties[key]));
-    }
-
-    [Theory]
     [InlineData(RoomPropertyType.DestroyTerrainIndex, 3, 5, GameUtil.DestroyTerrainTimeInterval)]
     [InlineData(RoomPropertyType.PinballResult, "1_2", "2_1", 10f)]
     public void The_master_picks_no_faster_than_the_beat(string key, object first, object second, float beat)
@@ -214,16 +195,13 @@ public sealed class RoomKeyWriterTests : IDisposable
         Assert.True(writer.InRoom);
     }
 
-    // A value the key could hold, other than the one it holds.
+    // A value the key could hold, other than the one it holds: the end of the round where it is a state.
     private static object Forged(RoomKeyRule rule, object? current)
     {
-        if (rule.ValueType == typeof(string))
-            return current as string == "7_1" ? "8_2" : "7_1";
-        if (rule.IsRoundState)
-            return current is RoundStates.RoundOver ? RoundStates.RoundRunning : RoundStates.RoundOver;
-        if (rule.Key == RoomPropertyType.KnockoutGameState)
-            return current is 3 ? 2 : 3;
-        return (current is int i ? i : 0) + 7;
+        object[] candidates = rule.ValueType == typeof(string)
+            ? ["7_1", "8_2"]
+            : [RoundStates.RoundOver, RoundStates.RoundRunning, 3, 2, (current is int i ? i : 0) + 7];
+        return candidates.First(c => rule.ValueProblem(c) is null && !NetTable.ValuesEqual(c, current));
     }
 
     private (NetClient Master, NetClient Writer, NetClient Other) Room(GameMode mode)
