@@ -28,7 +28,7 @@ public sealed class RoomKeyWriterTests : IDisposable
         foreach (var rule in rules)
         {
             var before = _host.Server.RoomWriteRefusals;
-            var forged = Forged(rule, In(writer, r => r.CustomProperties.GetValueOrDefault(rule.Key)));
+            var forged = ForgedValues.For(rule, In(writer, r => r.CustomProperties.GetValueOrDefault(rule.Key)));
             In(writer, r => r.SetCustomProperties(new NetTable(rule.Key, forged)));
             _host.Step(20);
 
@@ -193,15 +193,6 @@ public sealed class RoomKeyWriterTests : IDisposable
         Assert.Equal(50, _host.Server.RoomWriteRefusals);
         Assert.InRange(_host.ServerLog.Count - lines, 1, 5);
         Assert.True(writer.InRoom);
-    }
-
-    // A value the key could hold, other than the one it holds: the end of the round where it is a state.
-    private static object Forged(RoomKeyRule rule, object? current)
-    {
-        object[] candidates = rule.ValueType == typeof(string)
-            ? ["7_1", "8_2"]
-            : [RoundStates.RoundOver, RoundStates.RoundRunning, 3, 2, (current is int i ? i : 0) + 7];
-        return candidates.First(c => rule.ValueProblem(c) is null && !NetTable.ValuesEqual(c, current));
     }
 
     private (NetClient Master, NetClient Writer, NetClient Other) Room(GameMode mode)
