@@ -17,7 +17,8 @@ public static class RoomKeyTable
     /// <summary>Keys every mode shares: the mode, the three countdowns and the reserved ones.</summary>
     public static readonly RoomKeyRule[] Common =
     [
-        new(RoomPropertyType.GameMode, RoomKeyWriter.Creation, typeof(int), Check: KnownMode),
+        // Any number: a newer build may play a mode this server's build does not know.
+        new(RoomPropertyType.GameMode, RoomKeyWriter.Creation, typeof(int)),
         Count(RoomPropertyType.EnterArenaCountdown),
         Count(RoomPropertyType.RoundStartCountdown),
         Count(RoomPropertyType.GameRunningTime),
@@ -106,9 +107,6 @@ public static class RoomKeyTable
 
     // Declared and never written: a write of one is nobody's but the master's.
     private static RoomKeyRule Reserved(string key) => new(key, RoomKeyWriter.Master, typeof(int));
-
-    private static string? KnownMode(object value) =>
-        Enum.IsDefined((GameMode)(int)value) && (int)value != 0 ? null : $"{value} is no mode";
 
     private static string? NotNegative(object value) => (int)value >= 0 ? null : $"{value} is negative";
 
