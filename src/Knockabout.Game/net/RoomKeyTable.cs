@@ -117,7 +117,7 @@ public static class RoomKeyTable
         if (cut <= 0 || text.Length > 16
             || !int.TryParse(text.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out var counter) || counter < 1
             || !int.TryParse(text.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var result) || result is not (1 or 2))
-            return $"\"{text}\" is no draw";
+            return text.Length > 16 ? "no draw" : $"\"{text}\" is no draw";
         return null;
     }
 }

@@ -90,8 +90,9 @@ internal sealed class LobbyHandler
         if (Options.RoomWrites.CheckCreate(props, lobbyKeys) is { } refusal)
         {
             _server.RefusedRooms++;
+            refusal = RoomHandler.Printable(refusal, 100);
             _server.RefuseRoomWrite(peer, $"room not opened: {refusal}");
-            Fail(peer, ServerOp.CreateFailed, ErrorCode.InvalidOptions, refusal.Length > 100 ? refusal[..100] : refusal);
+            Fail(peer, ServerOp.CreateFailed, ErrorCode.InvalidOptions, refusal);
             return;
         }
         var pool = _server.Pool(peer.Version);

@@ -59,7 +59,7 @@ internal sealed class RoomHandler
             var since = room.WrittenAt.TryGetValue(k, out var at) ? now - at : double.PositiveInfinity;
             if (Options.RoomWrites.CheckWrite(new RoomKeyWrite(k, v, byMaster, room.Properties, since)) is { } why)
             {
-                refusal = $"room key '{k}': {why}";
+                refusal = $"room key '{Printable(k, 40)}': {Printable(why, 120)}";
                 break;
             }
         }
@@ -191,6 +191,19 @@ internal sealed class RoomHandler
         MaxStringBytes = int.MaxValue,
         MaxDepth = 64,
     };
+
+    // A key as a log line may show it: short, one line.
+    internal static string Printable(object key, int max)
+    {
+        var text = key.ToString() ?? "";
+        if (text.Length > max)
+            text = text[..max] + "…";
+        return string.Create(text.Length, text, static (span, t) =>
+        {
+            for (var i = 0; i < t.Length; i++)
+                span[i] = char.IsControl(t[i]) ? '?' : t[i];
+        });
+    }
 
     private static bool Fits(NetTable table, NetTable changes, int max)
     {
