@@ -1,4 +1,5 @@
 using Knockabout.Game.Bots;
+using Knockabout.Game.Online;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport.Udp;
 
@@ -19,6 +20,7 @@ public sealed class DedicatedServer : IDisposable
             MaxConnectionsPerAddress = options.MaxConnectionsPerAddress,
             FlushWindow = options.FlushWindowMs / 1000.0,
             MaxPlayersPerRoom = options.Limits.MaxPlayersPerRoom,
+            RoomWrites = GameRoomWritePolicy.Instance,
         };
         _transport = new UdpServerTransport(options.Bind, options.Port, limits.Limits.MaxFrameBytes, options.Sockets);
         _server = new RoomServer(_transport, limits, log);

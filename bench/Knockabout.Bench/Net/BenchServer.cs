@@ -21,7 +21,7 @@ public static class BenchServer
         }
         var options = new ServerCommandLine { Port = port, Bind = IPAddress.Loopback, Sockets = sockets };
         var server = new DedicatedServer(options, _ => { },
-            new ServerOptions { MaxConnectionsPerAddress = 1_000_000, MaxConnections = 1_000_000, FlushWindow = options.FlushWindowMs / 1000.0 });
+            new ServerOptions { MaxConnectionsPerAddress = 1_000_000, MaxConnections = 1_000_000, FlushWindow = options.FlushWindowMs / 1000.0, RoomWrites = Knockabout.Game.Online.GameRoomWritePolicy.Instance });
         server.Start();
         Console.WriteLine($"ready {server.Port}");
         Console.In.ReadLine();

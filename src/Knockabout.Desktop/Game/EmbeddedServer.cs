@@ -1,5 +1,6 @@
 using System.Net;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Online;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport.Udp;
 
@@ -20,7 +21,7 @@ public sealed class EmbeddedServer : IDisposable
     {
         Bind = bind;
         _transport = new UdpServerTransport(bind, port);
-        var server = new RoomServer(_transport, new ServerOptions(), log);
+        var server = new RoomServer(_transport, GameRoomWritePolicy.Options(), log);
         _loop = new BotServerLoop(server, "embedded room server", log, bots ? "127.0.0.1" : null, () => _transport.Port, botOptions);
     }
 

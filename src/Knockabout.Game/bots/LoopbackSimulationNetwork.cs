@@ -13,7 +13,7 @@ public sealed class LoopbackSimulationNetwork : SimulationNetwork
     public LoopbackSimulationNetwork(LoopbackConditions? conditions = null, int seed = 1, ServerOptions? options = null)
     {
         Network = new LoopbackNetwork(conditions, seed);
-        _server = new RoomServer(Network.Server, options, _ => { });
+        _server = new RoomServer(Network.Server, options ?? Online.GameRoomWritePolicy.Options(), _ => { });
         _server.Start();
     }
 

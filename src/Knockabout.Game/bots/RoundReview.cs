@@ -24,6 +24,9 @@ public static class RoundReview
             CheckAgreement(host, violations);
         }
         host.Definition.Review(host, violations);
+        // Every bot plays honestly: a write the server refused is a rule of the game the bots broke.
+        if (host.Network.Server is { RoomWriteRefusals: > 0 } server)
+            violations.Add($"the server refused {server.RoomWriteRefusals} room writes (the last: {server.LastRoomWriteRefusal})");
         var notes = new List<string>();
         host.Definition.Describe(host, notes);
 

@@ -32,7 +32,7 @@ public sealed class UdpSimulationNetwork : SimulationNetwork
     {
         var time = new VirtualTime();
         var transport = new UdpServerTransport(IPAddress.Loopback, 0, time: time.Read);
-        var server = new RoomServer(transport, options, _ => { });
+        var server = new RoomServer(transport, options ?? Online.GameRoomWritePolicy.Options(), _ => { });
         server.Start();
         return new UdpSimulationNetwork(server, "127.0.0.1", transport.Port, time);
     }

@@ -109,6 +109,23 @@ public sealed class KnockoutModeManager : Component, ITournamentRounds, IConnect
     /// <summary>Null when <paramref name="list"/> is a playable tournament list, else why not.</summary>
     public static string? Validate(string list)
     {
+        if (ShapeProblem(list) is { } problem)
+            return problem;
+        foreach (var part in list.Split('_'))
+        {
+            var n = int.Parse(part, NumberStyles.None, CultureInfo.InvariantCulture);
+            if (!World.Current.Scenes.HasScene(SceneNames.ForMode((GameMode)n) ?? ""))
+                return $"this game cannot play mode {n} of the list \"{list}\"";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Null when <paramref name="list"/> is a tournament list of the right form (red light, green
+    /// light, then two different mini-games), else why not; the room server checks it too.
+    /// </summary>
+    public static string? ShapeProblem(string list)
+    {
         if (string.IsNullOrEmpty(list) || list.Length > 16)
             return "the room has no usable mode list";
         var parts = list.Split('_');
@@ -125,8 +142,6 @@ public sealed class KnockoutModeManager : Component, ITournamentRounds, IConnect
                 return $"the mode list \"{list}\" holds {n}, not a mini-game of 2 to 10";
             if (!seen.Add(n))
                 return $"the mode list \"{list}\" repeats mode {n}";
-            if (!World.Current.Scenes.HasScene(SceneNames.ForMode((GameMode)n) ?? ""))
-                return $"this game cannot play mode {n} of the list \"{list}\"";
         }
         return null;
     }

@@ -43,6 +43,7 @@ public abstract class RoundModeManager : Component
     public float gameRunningTime;
 
     private Routine? _waitForMorePlayers;
+    private int _countdownPlayers;
 
     /// <summary>The mode this manager plays.</summary>
     public abstract GameMode Mode { get; }
@@ -102,10 +103,10 @@ public abstract class RoundModeManager : Component
     }
 
     /// <summary>
-    /// Sets the mode up on this client: state object, local character, and the waiting state.
-    /// Every client writes the wait when its scene starts, so a late start during the enter-arena
-    /// countdown sends the master back to the wait; a round already past it goes on, and the late
-    /// player catches up with the state reactions it missed.
+    /// Sets the mode up on this client: state object, local character, and the waiting state,
+    /// which only the master writes (the server takes the round's keys from nobody else). A round
+    /// already past the enter-arena countdown goes on, and a late player catches up with the state
+    /// reactions it missed; one who comes in during the countdown is waited for by the master.
     /// </summary>
     public virtual void Initialize()
     {
@@ -117,7 +118,7 @@ public abstract class RoundModeManager : Component
             CatchUp(state);
             return;
         }
-        if (state != RoundStates.WaitForPersons)
+        if (state != RoundStates.WaitForPersons && Net.IsMasterClient)
             State = RoundStates.WaitForPersons;
     }
 
@@ -197,6 +198,7 @@ public abstract class RoundModeManager : Component
             State = RoundStates.EnterArenaCountdown;
         RoundNetworkMode.EnterArenaCountdown = GameUtil.EnterArenaCountdown;
         enterArenaCountdownTimer = 0;
+        _countdownPlayers = Net.CurrentRoom?.PlayerCount ?? 0;
     }
 
     /// <summary>Runs the master's timed states, then this client's own death check.</summary>
@@ -220,6 +222,8 @@ public abstract class RoundModeManager : Component
     /// </summary>
     public void UpdateEnterArenaCountdown()
     {
+        if (LateJoinerCameIn())
+            return;
         var since = SinceOrRebuilt(RoomPropertyType.EnterArenaCountdownSince, RoundNetworkMode.EnterArenaCountdown, GameUtil.EnterArenaCountdown);
         var v = CountdownStep(since, GameUtil.EnterArenaCountdown, ref enterArenaCountdownTimer);
         if (v != RoundNetworkMode.EnterArenaCountdown)
@@ -236,6 +240,17 @@ public abstract class RoundModeManager : Component
             State = RoundStates.RoundStartCountdown;
         RoundNetworkMode.RoundStartCountdown = GameUtil.RoundStartCountdown;
         enterArenaCountdownTimer = 0;
+    }
+
+    // A player who came in before the room closed gets the whole wait, as the first ones did.
+    private bool LateJoinerCameIn()
+    {
+        if (TournamentRounds.IsLaterRound || Net.CurrentRoom is not { IsOpen: true } room
+            || room.PlayerCount <= _countdownPlayers || room.PlayerCount >= GameUtil.MaxPlayersPerRoom)
+            return false;
+        State = RoundStates.WaitForPersons;
+        enterArenaCountdownTimer = 0;
+        return true;
     }
 
     /// <summary>The round-start countdown on the shared clock.</summary>

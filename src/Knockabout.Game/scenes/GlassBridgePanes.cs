@@ -7,8 +7,8 @@ using L = Knockabout.Game.Scenes.GlassBridgeLayout;
 namespace Knockabout.Game.Scenes;
 
 /// <summary>
-/// The bridge's assets: the two panes, alike in every look (only the type inside differs), and the
-/// shards a normal pane breaks into.
+/// The bridge's assets: one pane for both kinds (the master alone knows which each is), and the
+/// shards a pane breaks into.
 /// </summary>
 public static class GlassBridgePanes
 {
@@ -18,15 +18,14 @@ public static class GlassBridgePanes
     public static void Register()
     {
         var registry = Resources.Of(World.Current);
-        registry.Register(GlassBridgeManage.NormalGlassPath, new Prefab(GlassBridgeManage.NormalGlassPath, () => Pane(GlassType.Normal)));
-        registry.Register(GlassBridgeManage.TemperingGlassPath, new Prefab(GlassBridgeManage.TemperingGlassPath, () => Pane(GlassType.Tempering)));
+        registry.Register(GlassBridgeManage.PanePath, new Prefab(GlassBridgeManage.PanePath, Pane));
         registry.Register(GlassDebris.PrefabPath, new Prefab("GlassDebrisItem", Debris));
     }
 
     /// <summary>The glass every pane and shard is drawn with.</summary>
     public static Material GlassMaterial() => new(Glass, "Glass") { Transparent = true, EmissionColor = new Color(0.12f, 0.2f, 0.28f) };
 
-    private static GameObject Pane(GlassType type)
+    private static GameObject Pane()
     {
         var root = new GameObject("GlassItem");
         root.SetActive(false);
@@ -39,7 +38,6 @@ public static class GlassBridgePanes
         var glass = Part("Glass", root.Transform, PrimitiveType.Cube, GlassMaterial(), Vector3.Zero, new Vector3(L.PaneWidth, L.PaneThickness, 3f));
         var surface = glass.GameObject.AddComponent<BoxCollider>();
         var item = root.AddComponent<GlassItem>();
-        item.type = type;
         item.meshRenderer = glass;
         item.mStepVolume = trigger;
         item.mBoxCollider = surface;

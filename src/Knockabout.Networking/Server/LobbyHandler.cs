@@ -89,6 +89,15 @@ internal sealed class LobbyHandler
             Fail(peer, ServerOp.CreateFailed, ErrorCode.InvalidOptions, "room options over the server's limits");
             return;
         }
+        // The creator is the first master: its initial table passes the same rules as a master's writes.
+        if (Options.RoomWrites.CheckCreate(props, lobbyKeys) is { } refusal)
+        {
+            _server.RefusedRooms++;
+            refusal = RoomHandler.Printable(refusal, 100);
+            _server.RefuseRoomWrite(peer, $"room not opened: {refusal}");
+            Fail(peer, ServerOp.CreateFailed, ErrorCode.InvalidOptions, refusal);
+            return;
+        }
         var pool = _server.Pool(peer.Version);
         if (name.Length == 0)
         {

@@ -26,6 +26,8 @@ internal sealed class RoomHandler
             _server.Refuse(peer, "room properties outside a room");
             return;
         }
+        if (RefusedByPolicy(peer, room, changes))
+            return;
         if (!Fits(room.Properties, changes, Options.MaxRoomProperties))
             throw new WireFormatException("room table over its key limit");
         if (!FitsBytes(room.Properties, changes, Options.MaxRoomPropertyBytes))
@@ -33,12 +35,48 @@ internal sealed class RoomHandler
             _server.Refuse(peer, $"room properties over {Options.MaxRoomPropertyBytes} bytes");
             return;
         }
+        var now = _server.Now;
         foreach (var (k, v) in changes)
+        {
             room.Properties[k] = v;
+            room.WrittenAt[k] = now;
+        }
         _w.Reset();
         ServerMessages.RoomProperties(_w, raw);
         foreach (var p in room.Players)
             _server.Send(p, _w.Span);
+    }
+
+    /// <summary>
+    /// True when the game's policy refuses an entry of <paramref name="changes"/>: the whole write is
+    /// dropped, counted, and the writer is sent the room's values of those keys, since its own copy
+    /// took the write at once and would otherwise stay wrong.
+    /// </summary>
+    private bool RefusedByPolicy(ServerPeer peer, ServerRoom room, NetTable changes)
+    {
+        var byMaster = room.MasterActor == peer.Actor;
+        var now = _server.Now;
+        string? refusal = null;
+        foreach (var (k, v) in changes)
+        {
+            var since = room.WrittenAt.TryGetValue(k, out var at) ? now - at : double.PositiveInfinity;
+            if (Options.RoomWrites.CheckWrite(new RoomKeyWrite(k, v, byMaster, room.Properties, since)) is { } why)
+            {
+                refusal = $"room key '{Printable(k, 40)}': {Printable(why, 120)}";
+                break;
+            }
+        }
+        if (refusal is null)
+            return false;
+        _server.RefuseRoomWrite(peer, refusal);
+        var restore = new NetTable();
+        foreach (var k in changes.Keys)
+            restore[k] = room.Properties.TryGetValue(k, out var v) ? v : null;
+        _w.Reset();
+        _w.WriteByte((byte)ServerOp.RoomProperties);
+        ValueCodec.WriteTable(_w, restore, Unbounded);
+        _server.Send(peer, _w.Span);
+        return true;
     }
 
     public void OnSetPlayerProperties(ServerPeer peer, ref WireReader r)
@@ -156,6 +194,19 @@ internal sealed class RoomHandler
         MaxStringBytes = int.MaxValue,
         MaxDepth = 64,
     };
+
+    // A key as a log line may show it: short, one line.
+    internal static string Printable(object key, int max)
+    {
+        var text = key.ToString() ?? "";
+        if (text.Length > max)
+            text = text[..max] + "…";
+        return string.Create(text.Length, text, static (span, t) =>
+        {
+            for (var i = 0; i < t.Length; i++)
+                span[i] = char.IsControl(t[i]) ? '?' : t[i];
+        });
+    }
 
     private static bool Fits(NetTable table, NetTable changes, int max)
     {

@@ -64,6 +64,15 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     /// <summary>Messages refused by an authority check.</summary>
     public long Refusals { get; private set; }
 
+    /// <summary>Room writes the game's policy refused (also counted in <see cref="Refusals"/>).</summary>
+    public long RoomWriteRefusals { get; private set; }
+
+    /// <summary>The last room write the policy refused, with its writer; "" when none was.</summary>
+    public string LastRoomWriteRefusal { get; private set; } = "";
+
+    /// <summary>Rooms the game's policy did not let open.</summary>
+    public long RefusedRooms { get; internal set; }
+
     /// <summary>Connections closed for a malformed or over-limit message.</summary>
     public long ProtocolErrors { get; private set; }
 
@@ -299,6 +308,16 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         Refusals++;
         LastProblem = what;
         Problem(peer, "refused", $"refused from {peer}: {what}");
+    }
+
+    /// <summary>Counts a room write the game's policy refused; its log lines share one rate-limited cause per peer.</summary>
+    internal void RefuseRoomWrite(ServerPeer peer, string what)
+    {
+        Refusals++;
+        RoomWriteRefusals++;
+        LastProblem = what;
+        LastRoomWriteRefusal = $"{peer}: {what}";
+        Problem(peer, "room write", $"refused from {peer}: {what}");
     }
 
     internal void ProtocolError(ServerPeer peer, string what)

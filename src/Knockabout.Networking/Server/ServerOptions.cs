@@ -120,6 +120,9 @@ public sealed class ServerOptions
     /// <summary>Most connections from one address that have not said hello yet.</summary>
     public int MaxPendingPerAddress { get; init; } = 16;
 
+    /// <summary>The game's rules for room tables: who may write which key, and what a new room may hold.</summary>
+    public IRoomWritePolicy RoomWrites { get; init; } = OpenRoomWritePolicy.Instance;
+
     /// <summary>Seconds of one log window: each cause and peer writes a few lines in it, the rest are tallied.</summary>
     public double LogInterval { get; init; } = 10;
 }

@@ -51,6 +51,9 @@ public sealed class ServerRoom
 
     internal int NextActor { get; set; } = 1;
 
+    /// <summary>When each key of the table was last written (server time); keys of the creation are absent.</summary>
+    internal Dictionary<object, double> WrittenAt { get; } = new();
+
     /// <summary>Live objects that belong to the room rather than a player.</summary>
     public int RoomObjectCount { get; internal set; }
 

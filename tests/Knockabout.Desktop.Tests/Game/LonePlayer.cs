@@ -24,7 +24,7 @@ internal sealed class LonePlayer : IDisposable
 
     public LonePlayer(BotDirectorOptions? options = null)
     {
-        Server = new RoomServer(Network.Server);
+        Server = new RoomServer(Network.Server, Knockabout.Game.Online.GameRoomWritePolicy.Options());
         Server.Start();
         World = new World("player");
         Screen.Of(World).Width = 1280;

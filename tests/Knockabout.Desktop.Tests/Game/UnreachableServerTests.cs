@@ -22,7 +22,7 @@ public sealed class UnreachableServerTests
     {
         var folder = Directory.CreateTempSubdirectory("knockabout-unreachable-").FullName;
         var network = new LoopbackNetwork();
-        var server = new RoomServer(network.Server);
+        var server = new RoomServer(network.Server, Knockabout.Game.Online.GameRoomWritePolicy.Options());
         if (serverListens)
             server.Start();
         var world = new World("player");

@@ -99,7 +99,9 @@ public sealed class PinballRoundTests
         var bots = Running(host, 3);
         var forger = bots.First(b => !b.Read(() => Net.IsMasterClient));
         forger.Read(() => { PinballMode.PinballResult = int.MaxValue + "_1"; return 0; });
-        Assert.True(host.RunUntil(() => bots.All(b => b.Read(() => PinballMode.PinballResult) != int.MaxValue + "_1"), 11f), "the master stopped drawing");
+        // The server refuses it, the forger's copy included; the master draws on.
+        Assert.True(host.RunUntil(() => bots.All(b => PinballModeManager.TryParseDraw(b.Read(() => PinballMode.PinballResult), out var c, out _) && c < PinballModeManager.MaxDrawCounter), 11f),
+            "the master stopped drawing");
         var next = bots[0].Read(() => PinballMode.PinballResult);
         Assert.True(PinballModeManager.TryParseDraw(next, out var counter, out var result) && counter < PinballModeManager.MaxDrawCounter && result is 1 or 2, next);
     }

@@ -86,10 +86,12 @@ public sealed class RaceSceneDataTests
     {
         using (LoadedWorld(SceneNames.GlassBridge).Enter())
         {
-            var normal = GameObject.Instantiate(Resources.Load<Prefab>(GlassBridgeManage.NormalGlassPath)!, Vector3.Zero, Quaternion.Identity);
-            var tempered = GameObject.Instantiate(Resources.Load<Prefab>(GlassBridgeManage.TemperingGlassPath)!, new Vector3(10f, 0f, 0f), Quaternion.Identity);
-            Assert.Equal(GlassType.Normal, normal.GetComponent<GlassItem>()!.type);
-            Assert.Equal(GlassType.Tempering, tempered.GetComponent<GlassItem>()!.type);
+            var normal = GameObject.Instantiate(Resources.Load<Prefab>(GlassBridgeManage.PanePath)!, Vector3.Zero, Quaternion.Identity);
+            var tempered = GameObject.Instantiate(Resources.Load<Prefab>(GlassBridgeManage.PanePath)!, new Vector3(10f, 0f, 0f), Quaternion.Identity);
+            // The asset itself says nothing; only the master sets what a pane is.
+            Assert.Equal(GlassType.Unknown, normal.GetComponent<GlassItem>()!.type);
+            normal.GetComponent<GlassItem>()!.type = GlassType.Normal;
+            tempered.GetComponent<GlassItem>()!.type = GlassType.Tempering;
             static string Looks(GameObject pane) => string.Join(";", pane.GetComponentsInChildren<MeshRenderer>(true)
                 .Select(r => $"{r.GameObject.Name}:{r.Mesh?.Name}:{r.Material?.Color}:{r.Material?.EmissionColor}:{r.Material?.Transparent}:{r.Transform.LocalScale}:{r.Enabled}"));
             Assert.Equal(Looks(normal), Looks(tempered));

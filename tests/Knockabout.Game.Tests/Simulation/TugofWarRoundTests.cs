@@ -201,6 +201,8 @@ public sealed class TugofWarRoundTests
         var bots = JoinMany(host, 6, _ => BotTemper.Reckless);
         Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == TugofWarState.RoundRunning), 60f));
         var sender = bots.First(b => TeamOf(b) == 1 && !b.Read(() => Net.IsMasterClient));
+        // Long enough into the round for the sender's circles to have made one batch.
+        host.RunFor(6f);
         sender.Read(() => { GameManager.Instance!.gameNetView!.RPC(GameManager.TugofWarPointRpc, RpcTarget.MasterClient, team, point); return 0; });
         host.RunFor(0.5f);
 

@@ -25,7 +25,7 @@ internal sealed class RoundHost : IDisposable
     public RoundHost(int seed = 1)
     {
         _network = new LoopbackNetwork(LoopbackConditions.Perfect, seed);
-        _server = new RoomServer(_network.Server);
+        _server = new RoomServer(_network.Server, GameRoomWritePolicy.Options());
         _server.Start();
         Host.BeforeStep += dt =>
         {

@@ -16,11 +16,17 @@ public sealed class GlassBridgeManage : RoundModeManager
     /// <summary>Seconds of one round on the bridge.</summary>
     public const int GlassBridgeRoundTime = 120;
 
-    /// <summary>The asset of a pane that breaks.</summary>
-    public const string NormalGlassPath = "NormalGlassItem";
+    /// <summary>
+    /// The one asset of every pane. What a pane is made of never travels with it: the master keeps
+    /// it, and the others learn it when the pane breaks or holds a player.
+    /// </summary>
+    public const string PanePath = "GlassItem";
 
-    /// <summary>The asset of a pane that holds.</summary>
-    public const string TemperingGlassPath = "TemperingGlassItem";
+    /// <summary>How far past a pane's edges, along and across the bridge, a runner still counts as on or over it (the master's copy of a runner trails it).</summary>
+    public const float StepReachAlong = 1f, StepReachAcross = 0.5f;
+
+    /// <summary>How high above a pane a runner in a jump still counts as over it.</summary>
+    public const float StepReachUp = 4f;
 
     /// <summary>While building: whether the current row's left pane is the normal one.</summary>
     public bool isNormal;
@@ -117,8 +123,59 @@ public sealed class GlassBridgeManage : RoundModeManager
             var even = i % 2 == 0;
             if (even)
                 isNormal = GameUtil.random.Next(0, 2) == 0;
-            Net.InstantiateRoomObject(IsNormalPane(i, isNormal) ? NormalGlassPath : TemperingGlassPath, PanePosition(i), Quaternion.Identity, 0, null);
+            var pane = Net.InstantiateRoomObject(PanePath, PanePosition(i), Quaternion.Identity, 0, null);
+            if (pane?.GetComponent<GlassItem>() is { } item)
+                item.type = IsNormalPane(i, isNormal) ? GlassType.Normal : GlassType.Tempering;
         }
+    }
+
+    /// <summary>
+    /// The master's answer for a pane whose make it does not know (the master who laid the bridge
+    /// left): the opposite of its row's other pane when that one has shown, else an even draw,
+    /// which is what the layout's draw would have been.
+    /// </summary>
+    public GlassType KindOf(GlassItem pane)
+    {
+        if (pane.type != GlassType.Unknown)
+            return pane.type;
+        var row = RowOf(pane.Transform.Position);
+        foreach (var other in GetComponentsInChildren<GlassItem>())
+            if (other != pane && !other.IsDestroyed && RowOf(other.Transform.Position) == row && other.type != GlassType.Unknown)
+                return other.type == GlassType.Normal ? GlassType.Tempering : GlassType.Normal;
+        return GameUtil.random.Next(0, 2) == 0 ? GlassType.Normal : GlassType.Tempering;
+    }
+
+    /// <summary>The row of the bridge at <paramref name="position"/> (may be outside 0..7).</summary>
+    public int RowOf(Vector3 position) =>
+        (int)MathF.Round((position.Z - originPos.Z - glassScale / 2f) / (glassScale + glassDuration));
+
+    /// <summary>True when <paramref name="position"/> is on <paramref name="pane"/> or above it, within a jump.</summary>
+    public bool IsOnOrOver(GlassItem pane, Vector3 position)
+    {
+        var at = pane.Transform.Position;
+        return MathF.Abs(position.X - at.X) <= Scenes.GlassBridgeLayout.PaneWidth / 2f + StepReachAcross
+            && MathF.Abs(position.Z - at.Z) <= glassScale / 2f + StepReachAlong
+            && position.Y >= at.Y - 0.5f && position.Y <= at.Y + StepReachUp;
+    }
+
+    /// <summary>
+    /// This client's runner broke <paramref name="pane"/>: it goes down through it, also when it
+    /// had already stepped on before the master's word came.
+    /// </summary>
+    public void DropLocalRunner(GlassItem pane)
+    {
+        if (LocalCharacter is not { IsDestroyed: false } me || me.isPass || me.inputProcessor.IsDead)
+            return;
+        var p = me.Transform.Position;
+        var at = pane.Transform.Position;
+        // Still above the hole: it falls on its own.
+        if (MathF.Abs(p.X - at.X) <= Scenes.GlassBridgeLayout.PaneWidth / 2f && MathF.Abs(p.Z - at.Z) <= glassScale / 2f)
+            return;
+        var over = new Vector3(at.X, MathF.Max(p.Y, at.Y + 0.3f), at.Z);
+        if (me.GetComponent<WalkerController>() is { } walker)
+            walker.Teleport(over);
+        else
+            me.Transform.Position = over;
     }
 
     /// <summary>True when pane <paramref name="i"/> is the normal one of its row, given the row's draw.</summary>

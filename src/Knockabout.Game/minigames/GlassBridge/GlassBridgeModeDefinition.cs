@@ -45,28 +45,37 @@ public sealed class GlassBridgeModeDefinition : ModeDefinition
 
     private static void CheckPanes(BotRoundHost host, List<string> violations)
     {
-        var views = host.Active.Select(b => (Bot: b, Panes: b.Read(Panes))).ToList();
+        var views = host.Active.Select(b => (Bot: b, Master: b.Read(() => Net.IsMasterClient), Panes: b.Read(Panes))).ToList();
         if (views.Count == 0)
             return;
-        var (first, panes) = views[0];
+        var (first, _, panes) = views[0];
         if (panes.Count != 16)
             violations.Add($"{first.Options.NickName} sees {panes.Count} panes, not 16");
-        foreach (var row in panes.GroupBy(x => x.Row))
-            if (row.Count(x => x.Type == GlassType.Normal) != 1 || row.Count(x => x.Type == GlassType.Tempering) != 1)
+        // The master knows every pane it laid, and learns the rest as they show.
+        var (_, _, truth) = views.FirstOrDefault(v => v.Master, views[0]);
+        foreach (var row in truth.GroupBy(x => x.Row))
+            if (row.Count(x => x.Type == GlassType.Normal) > 1 || row.Count(x => x.Type == GlassType.Tempering) > 1)
                 violations.Add($"row {row.Key} has no single pane that holds");
-        foreach (var pane in panes.Where(x => x.Type == GlassType.Tempering && x.Broken))
-            violations.Add($"a tempered pane of row {pane.Row} broke");
-        var truth = string.Join(";", panes.Select(x => x.Key));
-        foreach (var (bot, seen) in views.Skip(1))
+        foreach (var (bot, master, seen) in views)
+        {
+            foreach (var pane in seen.Where(x => x.Type == GlassType.Tempering && x.Broken))
+                violations.Add($"a tempered pane of row {pane.Row} broke on {bot.Options.NickName}'s screen");
+            if (master)
+                continue;
+            foreach (var pane in seen.Where(x => x.Type != GlassType.Unknown && !x.Shown))
+                violations.Add($"{bot.Options.NickName} knows the pane {pane.Key} of row {pane.Row} is {pane.Type} before it showed");
+        }
+        var keys = string.Join(";", panes.Select(x => x.Key));
+        foreach (var (bot, _, seen) in views.Skip(1))
         {
             var mine = string.Join(";", seen.Select(x => x.Key));
-            if (mine != truth)
-                violations.Add($"{bot.Options.NickName} sees the panes as {mine}, {first.Options.NickName} as {truth}");
+            if (mine != keys)
+                violations.Add($"{bot.Options.NickName} sees the panes as {mine}, {first.Options.NickName} as {keys}");
         }
     }
 
     // Every pane of this client's bridge, by view: its row, what it is, whether it broke and for whom.
-    private static List<(int Row, GlassType Type, bool Broken, string Key)> Panes()
+    private static List<(int Row, GlassType Type, bool Broken, bool Shown, string Key)> Panes()
     {
         if (GlassBridgeManage.mInstance is not { } manager)
             return new();
@@ -74,8 +83,8 @@ public sealed class GlassBridgeModeDefinition : ModeDefinition
             .Where(g => !g.IsDestroyed)
             .Select(g => (View: g.GetComponent<NetView>()?.ViewId ?? 0, Item: g))
             .OrderBy(x => x.View)
-            .Select(x => (Row: (int)MathF.Round((x.Item.Transform.Position.Z - manager.originPos.Z - manager.glassScale / 2f) / (manager.glassScale + manager.glassDuration)),
-                x.Item.type, x.Item.isBroken, $"{x.View}:{(x.Item.isBroken ? "broken by " + x.Item.brokenBy : "whole")}"))
+            .Select(x => (Row: manager.RowOf(x.Item.Transform.Position),
+                x.Item.type, x.Item.isBroken, x.Item.Shown, $"{x.View}:{(x.Item.isBroken ? "broken by " + x.Item.brokenBy : x.Item.held ? "held" : "whole")}"))
             .ToList();
     }
 }

@@ -7,4 +7,6 @@ public enum GlassType
     Normal = 0,
     /// <summary>Holds.</summary>
     Tempering = 1,
+    /// <summary>Not shown yet: only the master knows, until the pane breaks or holds a player.</summary>
+    Unknown = 2,
 }

@@ -15,6 +15,9 @@ public sealed class TugofWarBatchLog
     /// <summary>Why a batch no round of circles can add up to was not added.</summary>
     public const string BadSize = "size";
 
+    /// <summary>Why a batch that came sooner than its sender's (or its team's) circles could make it was not added.</summary>
+    public const string TooFast = "rate";
+
     /// <summary>Batches this client sent, in order.</summary>
     public List<TugofWarBatch> Sent { get; } = new();
 

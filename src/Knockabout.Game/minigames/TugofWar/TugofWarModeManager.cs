@@ -89,6 +89,7 @@ public sealed class TugofWarModeManager : RoundModeManager
     private bool? _lost;
     private int _shownFactor;
     private readonly int?[] _written = new int?[3];
+    private TugofWarPointRate? _rate;
 
     /// <summary>A manager with the mode's waiting room.</summary>
     public TugofWarModeManager() => waitingRoomCenter = new Vector3(0f, 0.5f, -100f);
@@ -292,8 +293,11 @@ public sealed class TugofWarModeManager : RoundModeManager
             refusal = TugofWarBatchLog.Late;
         else if (_teams is null || _teams.TeamOf(actor) != claimed)
             refusal = TugofWarBatchLog.WrongTeam;
-        else if (!IsBatchSize(point))
+        else if (!IsBatchSize(point, FactorAt(TugofWarMode.GameRunningTime)))
             refusal = TugofWarBatchLog.BadSize;
+        else if (!(_rate ??= new TugofWarPointRate(Time.TimeSinceStart))
+                     .TryTake(actor, claimed, _teams.SizeOf(claimed), point, FactorAt(TugofWarMode.GameRunningTime), Time.TimeSinceStart))
+            refusal = TugofWarBatchLog.TooFast;
         Batches.Received.Add(new TugofWarBatch(actor, claimed, point, refusal));
         return refusal is null;
     }
@@ -314,9 +318,9 @@ public sealed class TugofWarModeManager : RoundModeManager
             TugofWarMode.Team2Hp = total;
     }
 
-    /// <summary>True for a batch one player's circles can add up to: past a threshold by at most one circle of the highest factor.</summary>
-    public static bool IsBatchSize(int point) =>
-        point is >= SendAtOrAbove and < SendAtOrAbove + 8 * MaxPointFactor
+    /// <summary>True for a batch one player's circles can add up to at <paramref name="factor"/> (or below): past a threshold by at most one circle.</summary>
+    public static bool IsBatchSize(int point, int factor = MaxPointFactor) =>
+        point is >= SendAtOrAbove and < SendAtOrAbove + 8 * MaxPointFactor && point <= TugofWarPointRate.LargestBatch(factor)
         || point is <= SendAtOrBelow and > SendAtOrBelow - MissPoints * MaxPointFactor;
 
     /// <summary>Every client: the rope, the scores and the pull while running; the losers' walk and the fall at the end.</summary>
@@ -363,6 +367,8 @@ public sealed class TugofWarModeManager : RoundModeManager
         var local = LocalCharacter;
         if (local is { IsDestroyed: false } && !local.inputProcessor.IsDead && local.characterState != CharacterState.PullRope)
             local.characterState = CharacterState.PullRope;
+        // Points are earned from the round's start as this client saw it.
+        _rate ??= new TugofWarPointRate(Time.TimeSinceStart);
         pointFactor = FactorAt(TugofWarMode.GameRunningTime);
         if (pointFactor != _shownFactor && pointFactorText is not null)
         {

@@ -23,6 +23,9 @@ public sealed class TugofWarTeams
     /// <summary>Players of team 1: floor(n/2).</summary>
     public int Half { get; }
 
+    /// <summary>Players pulling for <paramref name="team"/> (1, else 2).</summary>
+    public int SizeOf(int team) => team == 1 ? Half : _actors.Length - Half;
+
     /// <summary>Every player in the split.</summary>
     public int Count => _actors.Length;
 

@@ -9,7 +9,8 @@ namespace Knockabout.Game.Tests.Minigames.GlassBridge;
 /// <summary>One pane on its own: what breaking it does, once, and what a tempered pane never does.</summary>
 public sealed class GlassItemTests
 {
-    private static (World World, GlassItem Pane) PaneIn(string path)
+    // A pane as the master has it: the layout says what it is made of.
+    private static (World World, GlassItem Pane) PaneIn(GlassType type)
     {
         var world = new World("pane");
         GameScenes.RegisterAll(world);
@@ -17,7 +18,8 @@ public sealed class GlassItemTests
         using (world.Enter())
         {
             SceneManager.LoadScene(SceneNames.GlassBridge);
-            pane = GameObject.Instantiate(Resources.Load<Prefab>(path)!, new Vector3(0f, 10.25f, 0f), Quaternion.Identity).GetComponent<GlassItem>()!;
+            pane = GameObject.Instantiate(Resources.Load<Prefab>(GlassBridgeManage.PanePath)!, new Vector3(0f, 10.25f, 0f), Quaternion.Identity).GetComponent<GlassItem>()!;
+            pane.type = type;
         }
         world.Step(1f / 30f);
         return (world, pane);
@@ -34,7 +36,7 @@ public sealed class GlassItemTests
     [Fact]
     public void Two_steps_on_a_normal_pane_break_it_once_for_the_first_and_the_second_changes_nothing()
     {
-        var (world, pane) = PaneIn(GlassBridgeManage.NormalGlassPath);
+        var (world, pane) = PaneIn(GlassType.Normal);
         var debris = pane.mGlassDebris!.GetComponent<GlassDebris>()!;
         using (world.Enter())
         {
@@ -52,23 +54,28 @@ public sealed class GlassItemTests
     }
 
     [Fact]
-    public void A_tempered_pane_never_breaks_and_has_no_shards()
+    public void A_tempered_pane_never_breaks_a_step_shows_it_holds_and_its_hidden_shards_never_fly()
     {
-        var (world, pane) = PaneIn(GlassBridgeManage.TemperingGlassPath);
+        var (world, pane) = PaneIn(GlassType.Tempering);
         using (world.Enter())
+        {
             pane.Break(3);
+            pane.Step(3);
+            pane.Step(4);
+        }
         world.Step(1f / 30f);
 
         Assert.False(pane.isBroken);
+        Assert.True(pane.held);
         Assert.True(pane.mBoxCollider!.Enabled);
-        Assert.Null(pane.mGlassDebris);
+        Assert.False(pane.mGlassDebris!.GetComponent<GlassDebris>()!.IsBroken);
         Assert.Equal(0, Shatters(world));
     }
 
     [Fact]
     public void The_shards_fly_apart_from_the_burst_and_are_gone_after_five_seconds()
     {
-        var (world, pane) = PaneIn(GlassBridgeManage.NormalGlassPath);
+        var (world, pane) = PaneIn(GlassType.Normal);
         var debris = pane.mGlassDebris!;
         var shards = debris.GetComponent<GlassDebris>()!.fragments.ToList();
         var before = shards.Select(s => s.Transform.Position).ToList();
