@@ -61,8 +61,10 @@ public sealed class CatchHatModeDefinition : ModeDefinition
         var roundOver = ends.Select(e => e.Line.RoundOverAt).OfType<double>().DefaultIfEmpty(host.Time).Min();
         // A wearer who fell just before the end may not have been replaced yet.
         var lateFalls = ends.Count(e => e.Line.DeathNote == RunChaseModeDefinition.Fall + ChaseRules.WithEffect && e.Line.DiedAt > roundOver - 1.0);
+        // A wearer who left once the round was over took its hat with it.
+        var leftAfterEnd = playing.Count(b => host.Timeline(b).LeftAt is { } left && left >= roundOver);
         var expected = Math.Min(hats, winners + lostAtEnd);
-        if (winners > expected || winners < expected - lateFalls)
+        if (winners > expected || winners < expected - lateFalls - leftAfterEnd)
             violations.Add($"{winners} players ended with a hat, not {expected} ({hats} in play)");
     }
 }
