@@ -23,6 +23,16 @@ internal sealed class RoomHandler
             _server.Refuse(peer, "room properties outside a room");
             return;
         }
+        if (LobbyHandler.HasServerKey(changes))
+        {
+            _server.Refuse(peer, "room keys only the server writes");
+            return;
+        }
+        if (room.OwnerKeys.Length > 0 && peer.Actor != room.OwnerActor && WritesAny(changes, room.OwnerKeys))
+        {
+            _server.Refuse(peer, "owner's room keys by a player who is not the owner");
+            return;
+        }
         if (!Fits(room.Properties, changes, Options.MaxRoomProperties))
             throw new WireFormatException("room table over its key limit");
         if (!FitsBytes(room.Properties, changes, Options.MaxRoomPropertyBytes))
@@ -153,6 +163,14 @@ internal sealed class RoomHandler
         MaxStringBytes = int.MaxValue,
         MaxDepth = 64,
     };
+
+    private static bool WritesAny(NetTable changes, string[] keys)
+    {
+        foreach (var key in changes.Keys)
+            if (key is string k && Array.IndexOf(keys, k) >= 0)
+                return true;
+        return false;
+    }
 
     private static bool Fits(NetTable table, NetTable changes, int max)
     {

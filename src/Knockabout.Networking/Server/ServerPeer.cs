@@ -13,7 +13,17 @@ public sealed class ServerPeer
         LastHeard = now;
         Bucket = new TokenBucket(burst, now);
         Snapshots = new TokenBucket(4, now);
+        CodeTries = new TokenBucket(CodeTryBurst, now);
     }
+
+    /// <summary>Wrong room codes a peer may try in a burst.</summary>
+    public const double CodeTryBurst = 5;
+
+    /// <summary>Wrong room codes a peer may try a second once its burst is spent.</summary>
+    public const double CodeTryRate = 0.2;
+
+    /// <summary>Paces wrong room codes, so codes cannot be walked through.</summary>
+    internal TokenBucket CodeTries;
 
     /// <summary>The transport's connection id.</summary>
     public int Connection { get; }
