@@ -72,6 +72,7 @@ public static class RoundHud
         window.resultNode = BuildResult(root, window);
         window.disconnectNode = BuildDisconnect(root, window);
         window.watcher = BuildWatcher(root, window);
+        window.watcher.hiddenWhileWatching = [jump.GameObject, stick.GameObject];
         return new RoundHudParts(window, g, jump, stick, rules.GameObject);
     }
 
@@ -126,7 +127,8 @@ public static class RoundHud
         window.failNode = fail;
         window.watchBtn = Button("WatchBtn", fail.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(220f, 52f), Mint, "Watch", K.Hud_Watch, 22);
 
-        window.resultQuitBtn = Button("ResultQuitBtn", b, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(260f, 70f), Sky, "Back home", K.Hud_BackHome);
+        window.resultQuitBtn = Button("ResultQuitBtn", b, new Vector2(0.5f, 0f), new Vector2(-140f, 70f), new Vector2(250f, 70f), Sky, "Back home", K.Hud_BackHome);
+        window.playAgainBtn = Button("PlayAgainBtn", b, new Vector2(0.5f, 0f), new Vector2(140f, 70f), new Vector2(250f, 70f), Mint, "Play again", K.Hud_PlayAgain);
         return node;
     }
 
@@ -145,6 +147,17 @@ public static class RoundHud
         watcher.nextBtn = Button("WatchNextBtn", b, new Vector2(0.5f, 0.5f), new Vector2(100f, 0f), new Vector2(72f, 60f), Sky, ">", fontSize: 34);
         var home = Button("WatchHomeBtn", b, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 60f), Coral, "Back home", K.Hud_BackHome, 22);
         home.OnClick.AddListener(window.OnBackHome);
+        watcher.window = window;
+
+        // Above the bar once the watched round ends: who won, and Play again.
+        var over = Panel("WatchOver", b, new Vector2(0.5f, 1f), new Vector2(0f, 106f), new Vector2(760f, 96f), Cream, 24f);
+        watcher.winnersText = LabelAt("WatchWinners", over.Transform, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(500f, 80f), "", 24, Ink);
+        watcher.winnersText.BestFit = true;
+        watcher.winnersText.MinFontSize = 14;
+        var again = Button("WatchPlayAgainBtn", over.Transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 64f), Mint, "Play again", K.Hud_PlayAgain, 22);
+        again.OnClick.AddListener(window.OnPlayAgainBtnClick);
+        watcher.overNode = over.GameObject;
+        over.GameObject.SetActive(false);
         bar.GameObject.SetActive(false);
         return watcher;
     }
