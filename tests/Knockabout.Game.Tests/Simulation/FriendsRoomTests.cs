@@ -1,5 +1,6 @@
 using Knockabout.Engine;
 using Knockabout.Game.Core;
+using Knockabout.Game.Data;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
@@ -46,15 +47,11 @@ public sealed class FriendsRoomTests
     public void Two_rounds_in_a_row_with_Play_again_keep_the_same_friends_together()
     {
         using var host = Loopback(seed: 62);
-        var ann = Friend(host, "Ann");
-        var code = Create(host, ann);
-        var bob = Friend(host, "Bob");
-        JoinByCode(host, bob, code);
-        Assert.True(host.RunUntil(() => ann.Read(() => Room().startBtn!.Interactable), 5f), "Start waits for everyone to be ready");
-
+        var (ann, bob, code) = TwoFriendsStartARound(host);
         for (var round = 1; round <= 2; round++)
         {
-            StartWithoutBots(host, ann);
+            if (round > 1)
+                StartWithoutBots(host, ann);
             Assert.True(host.RunUntil(() => new[] { ann, bob }.All(b => b.Read(() => PuppetsMode.ModeState) == PuppetsGameState.RoundOver), 200f), $"round {round} never ended");
             Assert.Equal(round, ann.Read(() => FriendsRoom.RoundNumber));
             Assert.True(ann.Read(() => RoundModeWindow.Current!.playAgainBtn!.GameObject.ActiveInHierarchy), "the result panel offers Play again");
@@ -69,12 +66,7 @@ public sealed class FriendsRoomTests
     public void A_friend_who_joins_while_the_round_runs_watches_it_without_a_character_and_plays_the_next()
     {
         using var host = Loopback(seed: 63);
-        var ann = Friend(host, "Ann");
-        var code = Create(host, ann);
-        var bob = Friend(host, "Bob");
-        JoinByCode(host, bob, code);
-        Assert.True(host.RunUntil(() => ann.Read(() => Room().startBtn!.Interactable), 5f));
-        StartWithoutBots(host, ann);
+        var (ann, bob, code) = TwoFriendsStartARound(host);
         Assert.True(host.RunUntil(() => ann.Read(() => PuppetsMode.ModeState) == PuppetsGameState.RoundRunning, 60f));
 
         var cat = Friend(host, "Cat");
@@ -109,6 +101,24 @@ public sealed class FriendsRoomTests
         StartWithoutBots(host, ann);
         Assert.True(host.RunUntil(() => cat.Read(() => GameManager.Instance?.localCharacter is not null), 30f), "the late friend plays the next round");
         Assert.True(host.RunUntil(() => ann.Read(() => Knockabout.Game.Character.Character.Characters.Count) == 3, 10f));
+    }
+
+    [Fact]
+    public void The_owner_calls_back_a_friend_still_looking_at_the_last_result()
+    {
+        using var host = Loopback(seed: 66);
+        var (ann, bob, code) = TwoFriendsStartARound(host);
+        Assert.True(host.RunUntil(() => new[] { ann, bob }.All(b => b.Read(() => PuppetsMode.ModeState) == PuppetsGameState.RoundOver), 200f));
+
+        ann.Read(() => { RoundModeWindow.Current!.OnPlayAgainBtnClick(); return 0; });
+        Assert.True(host.RunUntil(() => InList(ann) && Names(ann).Count == 2, 10f));
+        Assert.Equal(LocalizationKeys.Friends_CallBack, ann.Read(() => Room().startLabel!.key));
+        Assert.Equal(SceneNames.Puppets, bob.Read(() => World.Current.Scenes.ActiveSceneName));
+
+        ann.Read(() => { Room().OnStartClick(); return 0; });
+        Assert.True(host.RunUntil(() => InList(bob), 10f), "the call brings the friend back to the list");
+        Assert.True(host.RunUntil(() => ann.Read(() => Room().startLabel!.key) == LocalizationKeys.Friends_Start && ann.Read(() => Room().startBtn!.Interactable), 5f));
+        Assert.Equal(1, ann.Read(() => FriendsRoom.RoundNumber));
     }
 
     [Fact]
@@ -149,6 +159,18 @@ public sealed class FriendsRoomTests
         Assert.True(host.RunUntil(() => refused.Count > 0, 20f), "the code was answered");
         Assert.Equal([ErrorCode.RoomNotFound], refused);
         Assert.False(bob.Read(() => Net.InRoom || LobbyManager.mInstance!.isMatching));
+    }
+
+    // Ann makes the room, Bob joins by its code, and once both are ready Ann starts red light, green light without bots.
+    private static (Bot Ann, Bot Bob, string Code) TwoFriendsStartARound(BotRoundHost host)
+    {
+        var ann = Friend(host, "Ann");
+        var code = Create(host, ann);
+        var bob = Friend(host, "Bob");
+        JoinByCode(host, bob, code);
+        Assert.True(host.RunUntil(() => ann.Read(() => Room().startBtn!.Interactable), 5f), "Start waits for everyone to be ready");
+        StartWithoutBots(host, ann);
+        return (ann, bob, code);
     }
 
     private static Bot Friend(BotRoundHost host, string name) =>
