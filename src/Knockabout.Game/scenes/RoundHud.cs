@@ -77,8 +77,14 @@ public static class RoundHud
     }
 
     /// <summary>A round action button (Attack, Flashlight…) at <paramref name="position"/> from the bottom-right corner.</summary>
-    public static Button ActionButton(Transform game, string name, Vector2 position, Color color, string caption, string key) =>
-        Button(name, game, BottomRight, position, new Vector2(130f, 130f), color, caption, key, 22);
+    /// <remarks>Like Jump, it hides while the player watches the others.</remarks>
+    public static Button ActionButton(Transform game, string name, Vector2 position, Color color, string caption, string key)
+    {
+        var button = Button(name, game, BottomRight, position, new Vector2(130f, 130f), color, caption, key, 22);
+        if (game.GameObject.GetComponentInParent<RoundModeWindow>()?.watcher is { } watcher)
+            watcher.hiddenWhileWatching = [.. watcher.hiddenWhileWatching, button.GameObject];
+        return button;
+    }
 
     /// <summary>The movement stick: a translucent base whose knob follows the drag and feeds the movement axes.</summary>
     private static OnScreenStick BuildStick(Transform parent)

@@ -103,6 +103,43 @@ public sealed class FriendsRoomTests
         Assert.True(host.RunUntil(() => ann.Read(() => Knockabout.Game.Character.Character.Characters.Count) == 3, 10f));
     }
 
+    [Theory]
+    [InlineData(GameMode.Parkour)]
+    [InlineData(GameMode.Pinball)]
+    [InlineData(GameMode.GlassBridge)]
+    [InlineData(GameMode.Squid)]
+    [InlineData(GameMode.RunChase)]
+    [InlineData(GameMode.MoveGrid)]
+    [InlineData(GameMode.Escape)]
+    [InlineData(GameMode.CatchHat)]
+    [InlineData(GameMode.HideAndSeek)]
+    public void A_late_friend_watches_a_round_of_any_mode_without_a_character(GameMode mode)
+    {
+        using var host = Loopback(mode, seed: 67);
+        var ann = Friend(host, "Ann");
+        var code = Create(host, ann);
+        var bob = Friend(host, "Bob");
+        JoinByCode(host, bob, code);
+        Assert.True(host.RunUntil(() => ann.Read(() => Room().startBtn!.Interactable), 5f));
+        ann.Read(() => { Net.CurrentRoom.SetRoomProperty(FriendsRoomKeys.Mode, (int)mode); return 0; });
+        host.RunFor(0.5f);
+        StartWithoutBots(host, ann, SceneNames.ForMode(mode)!);
+        Assert.True(host.RunUntil(() => ann.Read(() => host.Definition.ReadState()) == RoundStates.RoundRunning, 60f), "the round runs");
+
+        var cat = Friend(host, "Cat");
+        JoinByCode(host, cat, code, inList: false);
+        Assert.True(host.RunUntil(() => cat.Read(() => RoundModeWindow.Current?.watcher is { IsSpectator: true, Followed: not null }), 10f), "the late friend watches someone");
+        host.RunFor(8f);
+        cat.Read(() =>
+        {
+            Assert.Null(GameManager.Instance!.localCharacter);
+            Assert.False(RoundModeWindow.Current!.resultNode!.ActiveSelf);
+            Assert.False(RoundModeWindow.Current.watcher!.hiddenWhileWatching.Any(c => c!.ActiveSelf), "no controls while watching");
+            return 0;
+        });
+        Assert.Equal(2, ann.Read(() => Knockabout.Game.Character.Character.Characters.Count));
+    }
+
     [Fact]
     public void The_owner_calls_back_a_friend_still_looking_at_the_last_result()
     {
@@ -190,7 +227,7 @@ public sealed class FriendsRoomTests
             $"{bot.Options.NickName} never joined by code");
     }
 
-    private static void StartWithoutBots(BotRoundHost host, Bot owner)
+    private static void StartWithoutBots(BotRoundHost host, Bot owner, string scene = SceneNames.Puppets)
     {
         owner.Read(() =>
         {
@@ -199,7 +236,7 @@ public sealed class FriendsRoomTests
         });
         host.RunFor(0.5f);
         owner.Read(() => { Room().startBtn!.OnClick.Invoke(); return 0; });
-        Assert.True(host.RunUntil(() => owner.Read(() => World.Current.Scenes.ActiveSceneName) == SceneNames.Puppets, 10f), "Start sends the owner to the round");
+        Assert.True(host.RunUntil(() => owner.Read(() => World.Current.Scenes.ActiveSceneName) == scene, 10f), "Start sends the owner to the round");
     }
 
     private static bool InList(Bot bot) => bot.Read(() => World.Current.Scenes.ActiveSceneName == SceneNames.FriendsRoom && FindRoom() is not null);
