@@ -127,7 +127,7 @@ public sealed class RoomCodeTests
         var code = Create(host, host.AddClient("ann"));
         var eve = host.AddClient("eve");
         var rec = Recorder.On(eve);
-        var burst = (int)ServerPeer.CodeTryBurst;
+        var burst = (int)CodeTries.PeerBurst;
         var wrong = code == "22222" ? "33333" : "22222";
         for (var i = 1; i <= burst; i++)
         {
@@ -140,9 +140,38 @@ public sealed class RoomCodeTests
         Assert.False(NetClient.For(eve).InRoom);
 
         // A try comes back after its time.
-        host.Settle(1.2 / ServerPeer.CodeTryRate);
+        host.Settle(1.2 / CodeTries.PeerRate);
         NetClient.For(eve).JoinRoomByCode(code);
         Assert.True(host.StepUntil(() => NetClient.For(eve).InRoom));
+    }
+
+    [Fact]
+    public void New_connections_from_one_address_share_its_budget_of_wrong_codes()
+    {
+        using var host = new TestHost(TransportKind.Loopback);
+        var code = Create(host, host.AddClient("ann"));
+        var wrong = code == "22222" ? "33333" : "22222";
+        var perPeer = (int)CodeTries.PeerBurst;
+        var peers = (int)(CodeTries.AddressBurst / CodeTries.PeerBurst);
+        for (var i = 0; i < peers; i++)
+        {
+            var eve = host.AddClient("eve" + i, address: "10.6.6.6");
+            var rec = Recorder.On(eve);
+            for (var n = 1; n <= perPeer; n++)
+            {
+                NetClient.For(eve).JoinRoomByCode(wrong);
+                Assert.True(host.StepUntil(() => rec.Events.Count(e => e.StartsWith("join failed", StringComparison.Ordinal)) == n));
+            }
+            Assert.All(rec.Events.Where(e => e.StartsWith("join failed", StringComparison.Ordinal)), e => Assert.Equal($"join failed {ErrorCode.RoomNotFound}", e));
+        }
+
+        // A fresh connection from the same address starts with the address's budget spent; another address does not.
+        var again = host.AddClient("eve-again", address: "10.6.6.6");
+        var other = host.AddClient("bob", address: "10.7.7.7");
+        var recAgain = Recorder.On(again);
+        NetClient.For(again).JoinRoomByCode(code);
+        NetClient.For(other).JoinRoomByCode(code);
+        Assert.True(host.StepUntil(() => recAgain.Events.Contains($"join failed {ErrorCode.TooManyAttempts}") && NetClient.For(other).InRoom));
     }
 
     [Fact]

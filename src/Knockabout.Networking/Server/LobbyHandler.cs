@@ -147,8 +147,8 @@ internal sealed class LobbyHandler
 
     /// <summary>
     /// Joins the room of a code. A code is an invitation: it lets in while a round runs (the room
-    /// closed), but not into a full room. Wrong codes are paced per peer, and while a peer's
-    /// tries are spent every code is refused unread, so guessing stays slow.
+    /// closed), but not into a full room. Wrong codes are paced per connection and per address,
+    /// and while the tries are spent every code is refused unread, so guessing stays slow.
     /// </summary>
     public void OnJoinByCode(ServerPeer peer, ref WireReader r)
     {
@@ -160,7 +160,7 @@ internal sealed class LobbyHandler
             return;
         }
         var now = _server.Now;
-        if (!peer.CodeTries.CanTake(ServerPeer.CodeTryBurst, ServerPeer.CodeTryRate, now))
+        if (!_server.CodeTries.May(peer, now))
         {
             Fail(peer, ServerOp.JoinFailed, ErrorCode.TooManyAttempts, "too many wrong codes; wait a little");
             return;
@@ -168,7 +168,7 @@ internal sealed class LobbyHandler
         var room = _server.Codes.Find(code);
         if (room is null || room.Version != peer.Version)
         {
-            peer.CodeTries.TryTake(ServerPeer.CodeTryBurst, ServerPeer.CodeTryRate, now);
+            _server.CodeTries.Wrong(peer, now);
             Fail(peer, ServerOp.JoinFailed, ErrorCode.RoomNotFound, "no room has that code");
         }
         else if (room.IsFull)

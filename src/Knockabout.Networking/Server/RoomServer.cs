@@ -352,6 +352,8 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     /// <summary>The codes of the live rooms that have one.</summary>
     public RoomCodes Codes { get; } = new();
 
+    internal CodeTries CodeTries { get; } = new();
+
     // Room lines count against the player who opened or last left the room: one player's churn is tallied, not everyone's rooms.
     internal void RoomOpened(ServerRoom room, ServerPeer by)
     {

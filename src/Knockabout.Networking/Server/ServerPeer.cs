@@ -13,16 +13,10 @@ public sealed class ServerPeer
         LastHeard = now;
         Bucket = new TokenBucket(burst, now);
         Snapshots = new TokenBucket(4, now);
-        CodeTries = new TokenBucket(CodeTryBurst, now);
+        CodeTries = new TokenBucket(Server.CodeTries.PeerBurst, now);
     }
 
-    /// <summary>Wrong room codes a peer may try in a burst.</summary>
-    public const double CodeTryBurst = 5;
-
-    /// <summary>Wrong room codes a peer may try a second once its burst is spent.</summary>
-    public const double CodeTryRate = 0.2;
-
-    /// <summary>Paces wrong room codes, so codes cannot be walked through.</summary>
+    /// <summary>Paces this connection's wrong room codes (<see cref="Server.CodeTries"/>).</summary>
     internal TokenBucket CodeTries;
 
     /// <summary>The transport's connection id.</summary>
