@@ -52,13 +52,14 @@ public sealed class Bot
     /// Presses play: matchmaking connects, joins or creates a room and loads the mode's scene.
     /// With <paramref name="roomName"/> the bot joins that room only, and gives up if it cannot.
     /// </summary>
-    public void StartMatching(string? roomName = null)
+    public void StartMatching(string? roomName = null, string? version = null)
     {
         using (World.Enter())
         {
             var lobby = new GameObject("BotLobby").AddComponent<LobbyManager>();
             lobby.gameMode = Options.Mode;
             lobby.roomToJoin = roomName;
+            lobby.versionOverride = version;
             lobby.reportToConsole = false;
             lobby.Match();
         }

@@ -51,15 +51,20 @@ public sealed class BotDirector : IDisposable
         var seen = new HashSet<(string, string)>();
         foreach (var room in rooms)
         {
-            if (room.Mode is not { } mode || ModeCatalog.For(mode) is null || room.Version != LobbyManager.VersionFor(mode))
+            // Friends' rooms share one pool whatever they play.
+            if (room.Mode is not { } mode || ModeCatalog.For(mode) is null || (room.Code is null && room.Version != LobbyManager.VersionFor(mode)))
                 continue;
-            var key = (room.Version, room.Name);
+            // Each round of a friends' room gets bots of its own: those of the last one have left.
+            var key = (room.Version, room.Code is null ? room.Name : room.Name + "/" + room.Round.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var people = room.Actors.Count(a => !bots.Contains(a));
             if (people == 0)
                 continue;
             seen.Add(key);
             if (!_squads.TryGetValue(key, out var squad))
-                _squads[key] = squad = new BotSquad(room.Name, mode, room.Actors.Count, StartCountOf(mode, room), room.MaxPlayers, _options, _random);
+                _squads[key] = squad = new BotSquad(room.Name, mode, room.Actors.Count, StartCountOf(mode, room), room.MaxPlayers, _options, _random, exact: room.Code is not null)
+                {
+                    Version = room.Version,
+                };
             squad.Clock += dt;
             Spawn(squad, room);
         }
@@ -85,7 +90,8 @@ public sealed class BotDirector : IDisposable
     {
         using (_rules.Enter())
         {
-            GameUtil.KnockoutManagerExists = room.MaxPlayers == GameUtil.MaxPlayersPerRoomKnockout;
+            // A friends' room is made big enough for a tournament whatever it plays.
+            GameUtil.KnockoutManagerExists = room.Code is not null ? mode == GameMode.Knockout : room.MaxPlayers == GameUtil.MaxPlayersPerRoomKnockout;
             return Math.Max(ModeCatalog.For(mode)!.StartPlayers, GameUtil.StartPlayersPerRoom);
         }
     }
@@ -141,7 +147,7 @@ public sealed class BotDirector : IDisposable
         // A bot shrugs off what a player's bad message breaks in its world and keeps playing.
         bot.World.Scenes.ReportErrorsAndGoOn();
         _host.Add(bot.World);
-        bot.StartMatching(squad.RoomName);
+        bot.StartMatching(squad.RoomName, squad.Version);
         return bot;
     }
 

@@ -13,12 +13,13 @@ internal sealed class BotSquad
     /// <paramref name="maxPlayers"/> now: bots come quickly up to <paramref name="startCount"/>,
     /// then the rest over the fill time, at random moments, up to a size drawn for this room.
     /// </summary>
-    public BotSquad(string roomName, GameMode mode, int players, int startCount, int maxPlayers, BotDirectorOptions options, System.Random random)
+    /// <remarks>An <paramref name="exact"/> squad (a friends' room) brings the room up to the start count and no further.</remarks>
+    public BotSquad(string roomName, GameMode mode, int players, int startCount, int maxPlayers, BotDirectorOptions options, System.Random random, bool exact = false)
     {
         RoomName = roomName;
         Mode = mode;
         var room = Math.Max(startCount, maxPlayers);
-        Target = options.ExtraBots is { } extra
+        Target = exact ? startCount : options.ExtraBots is { } extra
             ? startCount + extra
             : Math.Clamp(random.Next(options.MinRoomFill, options.MaxRoomFill + 1), startCount, room);
         var fill = Math.Max(0, startCount - players);
@@ -41,6 +42,9 @@ internal sealed class BotSquad
     }
 
     public string RoomName { get; }
+
+    /// <summary>The room's matchmaking version, which the bots connect with.</summary>
+    public string? Version { get; init; }
 
     public GameMode Mode { get; }
 

@@ -111,8 +111,16 @@ public abstract class RoundModeManager : Component
     public virtual void Initialize()
     {
         GameManager.Instance?.Initinalize(Mode);
-        InitPlayer();
         var state = State;
+        if (RoundSpectator.Take() && state >= RoundStates.EnterArenaCountdown)
+        {
+            // A friend who came while the round runs watches it: no character, and no say in the wait.
+            if (state >= RoundStates.RoundStartCountdown)
+                CatchUp(state);
+            Window?.watcher?.BeginSpectating();
+            return;
+        }
+        InitPlayer();
         if (state is >= RoundStates.RoundStartCountdown and <= RoundStates.RoundOver)
         {
             CatchUp(state);
@@ -390,6 +398,19 @@ public abstract class RoundModeManager : Component
 
     /// <summary>True for the modes that show the panel only to winners at the end.</summary>
     protected virtual bool ShowsOnlyWins => false;
+
+    /// <summary>The players who won the round that just ended, as this client sees them.</summary>
+    public List<Character.Character> Winners()
+    {
+        var winners = new List<Character.Character>();
+        foreach (var character in Character.Character.Characters)
+            if (!character.IsDestroyed && IsWinner(character))
+                winners.Add(character);
+        return winners;
+    }
+
+    /// <summary>Whether <paramref name="character"/> won the round, as far as its shared state tells.</summary>
+    protected virtual bool IsWinner(Character.Character character) => HasWon(character);
 
     /// <summary>True when every character is dead or has passed.</summary>
     protected static bool EveryoneDeadOrPassed()

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Knockabout.Game.Ads;
+using Knockabout.Game.UI;
+using Knockabout.Networking;
 
 namespace Knockabout.Game.Modes;
 
@@ -55,6 +57,8 @@ public abstract class RoundModeWindow : Component
     public Button? watchBtn;
     /// <summary>Watching the others after elimination.</summary>
     public RoundWatcher? watcher;
+    /// <summary>On the result panel beside Back home: the next round with the same people, or the same mode again.</summary>
+    public Button? playAgainBtn;
 
     private static readonly WorldStatic<RoundModeWindow?> s_current = new();
     // The countdowns run from a few seconds: their digits are made once.
@@ -68,6 +72,7 @@ public abstract class RoundModeWindow : Component
     private long _counterKey = -1;
     private string _counterText = "";
     private Canvas? _canvas;
+    private int _callBack = -1;
 
     /// <summary>The scene's round window, whatever its mode, or null.</summary>
     public static RoundModeWindow? Current { get => s_current.Value; private set => s_current.Value = value; }
@@ -87,6 +92,9 @@ public abstract class RoundModeWindow : Component
     /// <summary>The first result this round reported to the window, shown or handed to the tournament; null before.</summary>
     public bool? ReportedResult { get; private set; }
 
+    /// <summary>True once the round's state is over.</summary>
+    public bool RoundIsOver => StateValue == RoundStates.RoundOver;
+
     /// <inheritdoc />
     protected override void OnEnable() => Current = this;
 
@@ -99,6 +107,8 @@ public abstract class RoundModeWindow : Component
         resultQuitBtn?.OnClick.AddListener(OnResultQuitBtnClick);
         disconnectBackBtn?.OnClick.AddListener(OnDisconnectBackBtnClick);
         watchBtn?.OnClick.AddListener(OnWatchBtnClick);
+        playAgainBtn?.OnClick.AddListener(OnPlayAgainBtnClick);
+        _callBack = Net.CurrentRoom.GetRoomProperty<int>(FriendsRoomKeys.CallBack);
     }
 
     /// <inheritdoc />
@@ -137,6 +147,7 @@ public abstract class RoundModeWindow : Component
                 waitRoomTips?.SetActive(false);
                 break;
         }
+        FollowCallBack();
     }
 
     /// <summary>Clears the jump flag so no jump survives into the next scene.</summary>
@@ -154,6 +165,9 @@ public abstract class RoundModeWindow : Component
     /// </summary>
     public virtual void ShowResult(bool isWin)
     {
+        // A friend who only watches has no result of its own; the watcher names the winners.
+        if (watcher is { IsSpectator: true })
+            return;
         ReportedResult ??= isWin;
         if (TournamentRounds.Current is { } tournament && !tournament.IsLastRound())
         {
@@ -226,9 +240,53 @@ public abstract class RoundModeWindow : Component
         OnBackHome();
     }
 
+    /// <summary>
+    /// Play again: in a friends' room, back to its list (the room joined again by its code when this
+    /// client had to leave it, as a tournament's loser does); after matchmaking, home and straight
+    /// into matchmaking for the same mode, with the interstitial's chance as on the way home.
+    /// </summary>
+    public void OnPlayAgainBtnClick()
+    {
+        GameManager.Instance?.UnInitinalize(Mode);
+        resultNode?.SetActive(false);
+        gameNode?.SetActive(false);
+        var home = HomeReturn.Current;
+        if (FriendsRoom.InFriendsRoom)
+        {
+            Net.LoadLevel(SceneNames.FriendsRoom);
+            return;
+        }
+        if (home.PartyCode is not null)
+        {
+            home.Pending = HomeAction.RejoinParty;
+            SceneManager.LoadScene(SceneNames.Main);
+            return;
+        }
+        home.Pending = HomeAction.MatchAgain;
+        AdsController.mInstance?.ShowInterstitial(InterstitialChance);
+        SceneManager.LoadScene(SceneNames.Main);
+    }
+
+    // The owner called everyone back to the list: whoever only looks at a finished round goes.
+    private void FollowCallBack()
+    {
+        if (_callBack < 0 || !FriendsRoom.InFriendsRoom)
+            return;
+        var now = Net.CurrentRoom.GetRoomProperty<int>(FriendsRoomKeys.CallBack);
+        if (now == _callBack)
+            return;
+        _callBack = now;
+        var done = RoundIsOver || ReportedResult == false || watcher is { IsWatching: true };
+        // A tournament's winner is on the way to its next round.
+        var movingOn = ReportedResult == true && TournamentRounds.Current is { } t && !t.IsLastRound();
+        if (done && !movingOn)
+            OnPlayAgainBtnClick();
+    }
+
     /// <summary>Leaves for the home scene, whose lobby leaves the room.</summary>
     public virtual void OnBackHome()
     {
+        HomeReturn.Current.PartyCode = null;
         GameManager.Instance?.UnInitinalize(Mode);
         resultNode?.SetActive(false);
         AdsController.mInstance?.ShowInterstitial(InterstitialChance);

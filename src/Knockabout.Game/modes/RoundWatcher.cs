@@ -4,9 +4,11 @@ using Knockabout.Game.UI;
 namespace Knockabout.Game.Modes;
 
 /// <summary>
-/// Watching the rest of the round after elimination: the camera follows one of the players still
-/// in it, and the arrow keys, a click on the world or the bar's arrows (the gamepad's shoulders,
-/// the right mouse button) move on to the next one, with the name shown, until the player goes home.
+/// Watching the rest of the round after elimination, or the whole of it for a friend who came
+/// while it ran: the camera follows one of the players still in it, and the arrow keys, a click on
+/// the world or the bar's arrows (the gamepad's shoulders, the right mouse button) move on to the
+/// next one, with the name shown. The stick and Jump hide meanwhile. When the round ends the camera
+/// stays on the last one watched and a panel says who won, with Play again and Back home.
 /// The round window starts it from the loss panel, never in a knockout tournament, whose losers leave.
 /// </summary>
 public sealed class RoundWatcher : Component
@@ -29,8 +31,28 @@ public sealed class RoundWatcher : Component
     /// <summary>On to the next player.</summary>
     public Button? nextBtn;
 
+    /// <summary>Controls hidden while watching (the stick, Jump).</summary>
+    public GameObject?[] hiddenWhileWatching = [];
+
+    /// <summary>Shown when the watched round ends: who won, Play again, Back home.</summary>
+    public GameObject? overNode;
+
+    /// <summary>The winners' names on <see cref="overNode"/>.</summary>
+    public Text? winnersText;
+
+    /// <summary>The window of the round, for its state and Play again.</summary>
+    public RoundModeWindow? window;
+
     /// <summary>True from <see cref="Begin"/> on.</summary>
     public bool IsWatching { get; private set; }
+
+    /// <summary>True for a friend who came while the round ran and has no character in it.</summary>
+    public bool IsSpectator { get; private set; }
+
+    /// <summary>True once the watched round is over and its result shows.</summary>
+    public bool ShowsRoundOver { get; private set; }
+
+    private CameraController? _spectatorCamera;
 
     /// <summary>The player the camera follows, or null when nobody is left to watch.</summary>
     public Character.Character? Followed { get; private set; }
@@ -54,7 +76,35 @@ public sealed class RoundWatcher : Component
     {
         IsWatching = true;
         bar?.SetActive(true);
+        foreach (var control in hiddenWhileWatching)
+            control?.SetActive(false);
         Follow(Watchable().FirstOrDefault());
+    }
+
+    /// <summary>Watches a round this client has no character in, through a camera of its own.</summary>
+    public void BeginSpectating()
+    {
+        IsSpectator = true;
+        if (_spectatorCamera is null)
+        {
+            var rig = new GameObject("SpectatorCamera");
+            _spectatorCamera = Prefabs.CharacterPrefab.SpectatorCamera(rig.Transform);
+        }
+        Begin();
+    }
+
+    /// <summary>The round is over: the camera stays where it was, and the panel names the winners.</summary>
+    public void ShowRoundOver()
+    {
+        if (ShowsRoundOver)
+            return;
+        ShowsRoundOver = true;
+        var names = RoundModeManager.Current?.Winners().Select(c => c.NickName).ToList() ?? [];
+        if (winnersText is not null)
+            winnersText.Value = names.Count == 0
+                ? LanguageSetting.GetString(LocalizationKeys.Watch_NobodyWon)
+                : string.Format(CultureInfo.InvariantCulture, LanguageSetting.GetString(LocalizationKeys.Watch_Winners), string.Join(", ", names));
+        overNode?.SetActive(true);
     }
 
     /// <summary>The next player still in the round.</summary>
@@ -68,6 +118,13 @@ public sealed class RoundWatcher : Component
     {
         if (!IsWatching)
             return;
+        if (window?.RoundIsOver == true)
+        {
+            ShowRoundOver();
+            // NOTE: the camera keeps its last view; losers marked dead at the end are not skipped past.
+            Aim();
+            return;
+        }
         var step = 0;
         if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(NextButton) || ClickOnTheWorld())
             step = 1;
@@ -113,10 +170,23 @@ public sealed class RoundWatcher : Component
     private void Aim()
     {
         var local = GameManager.Instance?.localCharacter;
-        if (local is null || local.IsDestroyed || local.CameraRoot?.GetComponent<CameraController>() is not { } camera)
+        CameraController? camera;
+        Transform? home;
+        if (local is not null && !local.IsDestroyed)
+        {
+            camera = local.CameraRoot?.GetComponent<CameraController>();
+            home = local.Transform;
+        }
+        else
+        {
+            camera = _spectatorCamera;
+            home = null;
+        }
+        if (camera is null)
             return;
-        var target = Followed?.Transform ?? local.Transform;
-        if (camera.Target != target)
+        // A followed player who left keeps the camera where it was rather than on one's own body.
+        var target = Followed is { IsDestroyed: false } followed ? followed.Transform : ShowsRoundOver ? camera.Target : home;
+        if (target is not null && camera.Target != target)
             camera.Target = target;
     }
 }

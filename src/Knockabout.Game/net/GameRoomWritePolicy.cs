@@ -23,7 +23,10 @@ public sealed class GameRoomWritePolicy : IRoomWritePolicy
         if (write.Key is not string key)
             return "the game's keys are strings";
         if (RoomKeyTable.Find(key) is not { } rule)
-            return write.ByMaster ? null : "only the master writes keys the game does not list";
+            return write.ByMaster || write.ByOwnerOfKey ? null : "only the master writes keys the game does not list";
+        // A friends' room's owner picks the mode and the tournament's list between rounds.
+        if (write.ByOwnerOfKey)
+            return rule.ValueProblem(write.Value);
         if (rule.Writer == RoomKeyWriter.Creation)
             return "fixed when the room was created";
         if (rule.ValueProblem(write.Value) is { } problem)

@@ -51,13 +51,25 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     /// <summary>Raised once when matching gives up on a server that never answered, with <see cref="unreachable"/>.</summary>
     public event Action<string>? Unreachable;
 
+    /// <summary>True while matching makes a friends' room rather than finding a random one.</summary>
+    public bool createFriendsRoom;
+
+    /// <summary>A friend's room code to join instead of a random room, or null.</summary>
+    public string? codeToJoin;
+
+    /// <summary>The server refused <see cref="codeToJoin"/>, with its return code; matching has stopped.</summary>
+    public event Action<short>? FriendsJoinFailed;
+
+    /// <summary>A matchmaking version to use instead of the mode's (a bot sent to a friends' room uses the room's).</summary>
+    public string? versionOverride;
+
     private Routine? _connecting;
     private bool _createOwnRoom;
     // Once the server has answered, a lost connection is retried; before, it is reported.
     private bool _reachedServer;
 
     /// <summary>The matchmaking version: hide and seek forms its own pool.</summary>
-    public string MatchVersion => VersionFor(gameMode);
+    public string MatchVersion => versionOverride ?? (createFriendsRoom || codeToJoin is not null ? GameUtil.GameVersion : VersionFor(gameMode));
 
     /// <summary>The matchmaking version of <paramref name="mode"/>'s rooms.</summary>
     public static string VersionFor(GameMode mode) => mode == GameMode.HideAndSeek ? GameUtil.MosshuntVersion : GameUtil.GameVersion;
@@ -82,6 +94,29 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
 
     /// <summary>Starts matchmaking.</summary>
     public void Match()
+    {
+        createFriendsRoom = false;
+        codeToJoin = null;
+        BeginMatching();
+    }
+
+    /// <summary>Makes a friends' room; friends' rooms share one pool whatever they play.</summary>
+    public void CreateFriendsRoom()
+    {
+        createFriendsRoom = true;
+        codeToJoin = null;
+        BeginMatching();
+    }
+
+    /// <summary>Joins the friends' room of <paramref name="code"/>.</summary>
+    public void JoinFriendsRoom(string code)
+    {
+        createFriendsRoom = false;
+        codeToJoin = code;
+        BeginMatching();
+    }
+
+    private void BeginMatching()
     {
         isMatching = true;
         prePlayerCount = 0;
@@ -204,6 +239,18 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
             Net.JoinRoom(name);
             return;
         }
+        if (createFriendsRoom)
+        {
+            CreateRoomCheckTimeOut();
+            Net.CreateRoom(null, FriendsRoom.Options());
+            return;
+        }
+        if (codeToJoin is { } code)
+        {
+            Invoke(nameof(JoinRandomRoomTimeOut), MaxWaitTimeForJoinRandomRoom);
+            Net.JoinRoomByCode(code);
+            return;
+        }
         JoinRandomRoomAndTimeOut();
     }
 
@@ -222,6 +269,11 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
         // The named room is gone, full or closed: a bot sent there has nowhere else to go.
         if (roomToJoin is not null)
             CancelDisconnect();
+        if (codeToJoin is not null)
+        {
+            CancelDisconnect();
+            FriendsJoinFailed?.Invoke(returnCode);
+        }
     }
 
     /// <inheritdoc />
@@ -233,6 +285,13 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
         CancelInvokes();
         Net.NickName = MGUserDataController.GetNickName();
         NetPropertyExtensions.SetPlayerProperty(Net.LocalPlayer, PlayerPropertyType.Ping, Net.GetPing());
+        if (roomToJoin is null && Net.CurrentRoom?.Code is { } code)
+        {
+            // A friends' room: its list, or the round that runs in it.
+            HomeReturn.Current.PartyCode = code;
+            FriendsRoom.Enter(watchIfPlaying: true);
+            return;
+        }
         if (gameMode == GameMode.Knockout)
         {
             StartTournament();
@@ -246,20 +305,31 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     // The tournament manager outlives this scene; it reads the room's mode list and loads the first round.
     private void StartTournament()
     {
+        if (BeginTournament() is not { } reason)
+            return;
+        // Any player can write the list: a bad one must not strand this client in the room.
+        Console.Error.WriteLine($"[{World.Name}] left the tournament room: {reason}");
+        _createOwnRoom = true;
+        Connect();
+    }
+
+    /// <summary>
+    /// Makes the tournament manager, which outlives the scene, and loads the first round; null on
+    /// success, else why the room's mode list was refused (no manager is left behind then).
+    /// </summary>
+    public static string? BeginTournament()
+    {
         var kept = GameObject.Instantiate(Resources.Load<Prefab>(KnockoutModeManager.PrefabPath)!);
         kept.Name = KnockoutManagerObjectName;
         var manager = kept.GetComponent<KnockoutModeManager>()!;
         manager.ParseModesFromRoomInfo();
         if (manager.RefusedList is { } reason)
         {
-            // Any player can write the list: a bad one must not strand this client in the room.
-            Console.Error.WriteLine($"[{World.Name}] left the tournament room: {reason}");
             GameObject.DestroyImmediate(kept);
-            _createOwnRoom = true;
-            Connect();
-            return;
+            return reason;
         }
         manager.LoadFirstLevel();
+        return null;
     }
 
     /// <inheritdoc />

@@ -5,6 +5,8 @@ public static class SceneNames
 {
     /// <summary>The home scene.</summary>
     public const string Main = "Main";
+    /// <summary>A friends' room between rounds: who is there, the code, the owner's choice.</summary>
+    public const string FriendsRoom = "FriendsRoomScene";
     /// <summary>Red light, green light.</summary>
     public const string Puppets = "PuppetsScene";
     /// <summary>The parkour race.</summary>

@@ -85,6 +85,16 @@ public static class CharacterPrefab
         return root;
     }
 
+    /// <summary>
+    /// A camera rig like a character's, on <paramref name="parent"/>, for a friend who watches a round
+    /// without a character of its own; its controller's target is whoever is watched.
+    /// </summary>
+    public static CameraController SpectatorCamera(Transform parent)
+    {
+        var (rig, _) = BuildCameraRig(parent, headless: false);
+        return rig.GetComponent<CameraController>()!;
+    }
+
     // The pivot follows the character at head height; the camera hangs behind it, kept clear of walls.
     // Without a screen there is no camera, only the pivot the walker steers by.
     private static (GameObject Root, Transform Camera) BuildCameraRig(Transform parent, bool headless)

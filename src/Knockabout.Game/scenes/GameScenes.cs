@@ -18,6 +18,7 @@ public static class GameScenes
             if (mode.SceneName is { } scene)
                 world.Scenes.RegisterScene(scene, mode.BuildScene);
         world.Scenes.RegisterScene(SceneNames.Main, MainScene.Build);
+        world.Scenes.RegisterScene(SceneNames.FriendsRoom, FriendsRoomScene.Build);
         var registry = Resources.Of(world);
         registry.Register(CharacterPath, new Prefab("Character", () => CharacterPrefab.Build(headless)));
         registry.Register(StatusBarPath, new Prefab("StatusBar", StatusBarPrefab.Build));

@@ -21,9 +21,10 @@ public static class MainScene
         var ui = new UIController();
         var store = new StoreUIController();
 
-        HomePanelLayout.Build(canvas, ui, store);
+        var home = HomePanelLayout.Build(canvas, ui, store);
         StorePanelLayout.Build(canvas, store);
         HomePanelLayout.TopBar(canvas, ui, store);
+        var friends = FriendsPanelLayout.Build(canvas, home, ui);
         MatchingPanelLayout.Build(canvas, ui);
         LanguagePanelLayout.Build(canvas, ui);
         GdprPanelLayout.Build(canvas, ui);
@@ -36,6 +37,7 @@ public static class MainScene
 
         canvas.GameObject.AddComponent(store);
         canvas.GameObject.AddComponent(ui);
+        canvas.GameObject.AddComponent(friends);
         canvas.GameObject.AddComponent(adapter);
     }
 }

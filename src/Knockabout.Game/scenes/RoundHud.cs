@@ -72,12 +72,19 @@ public static class RoundHud
         window.resultNode = BuildResult(root, window);
         window.disconnectNode = BuildDisconnect(root, window);
         window.watcher = BuildWatcher(root, window);
+        window.watcher.hiddenWhileWatching = [jump.GameObject, stick.GameObject];
         return new RoundHudParts(window, g, jump, stick, rules.GameObject);
     }
 
     /// <summary>A round action button (Attack, Flashlight…) at <paramref name="position"/> from the bottom-right corner.</summary>
-    public static Button ActionButton(Transform game, string name, Vector2 position, Color color, string caption, string key) =>
-        Button(name, game, BottomRight, position, new Vector2(130f, 130f), color, caption, key, 22);
+    /// <remarks>Like Jump, it hides while the player watches the others.</remarks>
+    public static Button ActionButton(Transform game, string name, Vector2 position, Color color, string caption, string key)
+    {
+        var button = Button(name, game, BottomRight, position, new Vector2(130f, 130f), color, caption, key, 22);
+        if (game.GameObject.GetComponentInParent<RoundModeWindow>()?.watcher is { } watcher)
+            watcher.hiddenWhileWatching = [.. watcher.hiddenWhileWatching, button.GameObject];
+        return button;
+    }
 
     /// <summary>The movement stick: a translucent base whose knob follows the drag and feeds the movement axes.</summary>
     private static OnScreenStick BuildStick(Transform parent)
@@ -126,7 +133,8 @@ public static class RoundHud
         window.failNode = fail;
         window.watchBtn = Button("WatchBtn", fail.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(220f, 52f), Mint, "Watch", K.Hud_Watch, 22);
 
-        window.resultQuitBtn = Button("ResultQuitBtn", b, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(260f, 70f), Sky, "Back home", K.Hud_BackHome);
+        window.resultQuitBtn = Button("ResultQuitBtn", b, new Vector2(0.5f, 0f), new Vector2(-140f, 70f), new Vector2(250f, 70f), Sky, "Back home", K.Hud_BackHome);
+        window.playAgainBtn = Button("PlayAgainBtn", b, new Vector2(0.5f, 0f), new Vector2(140f, 70f), new Vector2(250f, 70f), Mint, "Play again", K.Hud_PlayAgain);
         return node;
     }
 
@@ -145,6 +153,17 @@ public static class RoundHud
         watcher.nextBtn = Button("WatchNextBtn", b, new Vector2(0.5f, 0.5f), new Vector2(100f, 0f), new Vector2(72f, 60f), Sky, ">", fontSize: 34);
         var home = Button("WatchHomeBtn", b, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 60f), Coral, "Back home", K.Hud_BackHome, 22);
         home.OnClick.AddListener(window.OnBackHome);
+        watcher.window = window;
+
+        // Above the bar once the watched round ends: who won, and Play again.
+        var over = Panel("WatchOver", b, new Vector2(0.5f, 1f), new Vector2(0f, 106f), new Vector2(760f, 96f), Cream, 24f);
+        watcher.winnersText = LabelAt("WatchWinners", over.Transform, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(500f, 80f), "", 24, Ink);
+        watcher.winnersText.BestFit = true;
+        watcher.winnersText.MinFontSize = 14;
+        var again = Button("WatchPlayAgainBtn", over.Transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 64f), Mint, "Play again", K.Hud_PlayAgain, 22);
+        again.OnClick.AddListener(window.OnPlayAgainBtnClick);
+        watcher.overNode = over.GameObject;
+        over.GameObject.SetActive(false);
         bar.GameObject.SetActive(false);
         return watcher;
     }

@@ -10,23 +10,7 @@ internal static class PreviewStage
 
     public static PlayerShowUIController Build()
     {
-        var env = RenderSettings.Of(World.Current);
-        env.AmbientLight = new Color(0.62f, 0.6f, 0.72f);
-        env.SkyTopColor = new Color(0.42f, 0.5f, 0.98f);
-        env.SkyHorizonColor = new Color(0.8f, 0.7f, 1f);
-        env.SkyGroundColor = new Color(0.55f, 0.45f, 0.85f);
-        env.Fog = false;
-
-        var cameraObject = new GameObject("PreviewCamera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 1.55f, -5.4f);
-        cameraObject.Transform.EulerAngles = new Vector3(6f, 0f, 0f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.ClearFlags = CameraClearFlags.Skybox;
-
-        var sun = new GameObject("Key light");
-        sun.Transform.EulerAngles = new Vector3(40f, 25f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        var camera = SkyCamera();
 
         var stage = new GameObject("Stage");
         var framer = stage.AddComponent<PreviewFramer>();
@@ -52,6 +36,29 @@ internal static class PreviewStage
         framer.Frame();
         return show.AddComponent(new PlayerShowUIController { skins = skins }) as PlayerShowUIController
             ?? throw new InvalidOperationException("The preview was not added.");
+    }
+
+    /// <summary>The home screen's sky, light and camera, also behind a friends' room.</summary>
+    public static Camera SkyCamera()
+    {
+        var env = RenderSettings.Of(World.Current);
+        env.AmbientLight = new Color(0.62f, 0.6f, 0.72f);
+        env.SkyTopColor = new Color(0.42f, 0.5f, 0.98f);
+        env.SkyHorizonColor = new Color(0.8f, 0.7f, 1f);
+        env.SkyGroundColor = new Color(0.55f, 0.45f, 0.85f);
+        env.Fog = false;
+
+        var cameraObject = new GameObject("PreviewCamera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 1.55f, -5.4f);
+        cameraObject.Transform.EulerAngles = new Vector3(6f, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.ClearFlags = CameraClearFlags.Skybox;
+
+        var sun = new GameObject("Key light");
+        sun.Transform.EulerAngles = new Vector3(40f, 25f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.1f;
+        return camera;
     }
 
     private static void Disc(string name, Transform parent, Vector3 position, Vector3 scale, Color color)

@@ -112,12 +112,42 @@ public sealed class UIController : Component
         mode_3_btn?.OnClick.AddListener(OnMode_ChoseLevel_BtnClick);
         if (!MGUserDataController.HasInAppReviews() && MGUserDataController.GetGameFinishCount() >= 2)
             MGUserDataController.SetInAppReviews();
-        OnMode_Knockout_BtnClick();
+        RestoreChoice();
         retryBtn?.OnClick.AddListener(RetryMatch);
         webAddressCloseBtn?.OnClick.AddListener(CloseWebAddress);
         unreachableBackBtn?.OnClick.AddListener(CloseUnreachable);
         if (LobbyManager.mInstance is { } lobby)
             lobby.Unreachable += ShowUnreachable;
+        RunPendingAction();
+    }
+
+    // The tab and the carousel stay where the player left them on the last visit (knockout on the first).
+    private void RestoreChoice()
+    {
+        var home = HomeReturn.Current;
+        gameModeIndex = Math.Clamp(home.Carousel, 1, GameUtil.ModeNum);
+        switch (home.Tab)
+        {
+            case 1: OnMode_RoomEscape_BtnClick(); break;
+            case 2: OnMode_ChoseLevel_BtnClick(); break;
+            default: OnMode_Knockout_BtnClick(); break;
+        }
+    }
+
+    // Play again from a round: straight back into matchmaking, or into the friends' room.
+    private void RunPendingAction()
+    {
+        var home = HomeReturn.Current;
+        switch (home.Take())
+        {
+            case HomeAction.MatchAgain:
+                PlayGameBtnClick();
+                break;
+            case HomeAction.RejoinParty when home.PartyCode is { } code:
+                ShowMatching();
+                LobbyManager.mInstance?.JoinFriendsRoom(code);
+                break;
+        }
     }
 
     protected override void OnDestroy()
@@ -199,15 +229,22 @@ public sealed class UIController : Component
         PlayerShowUIController.mInstance?.SkinInit();
     }
 
-    public void OnMode_Knockout_BtnClick() =>
+    public void OnMode_Knockout_BtnClick()
+    {
+        HomeReturn.Current.Tab = 0;
         Choose(0, GameMode.Knockout, LocalizationKeys.Day_Knockout_Detail, UITextureLibrary.KnockoutPicture, LocalizationKeys.KnockOut_Detail);
+    }
 
-    public void OnMode_RoomEscape_BtnClick() =>
+    public void OnMode_RoomEscape_BtnClick()
+    {
+        HomeReturn.Current.Tab = 1;
         Choose(1, GameMode.HideAndSeek, LocalizationKeys.Mode_3_Name, UITextureLibrary.LevelPath(7), LocalizationKeys.Room_Escape_Detail);
+    }
 
     /// <summary>The single mini-game choice, at the carousel's last position.</summary>
     public void OnMode_ChoseLevel_BtnClick()
     {
+        HomeReturn.Current.Tab = 2;
         ShowMarker(2);
         SetArrows(true);
         ShowCarouselMode();
@@ -251,10 +288,25 @@ public sealed class UIController : Component
     {
         if (!IsPlayable(LobbyManager.mInstance?.gameMode ?? GameMode.None))
             return;
+        ShowMatching();
+        LobbyManager.mInstance?.Match();
+    }
+
+    /// <summary>Shows the matching overlay; its Cancel comes after 15 s.</summary>
+    public void ShowMatching()
+    {
         cancelBtn?.GameObject.SetActive(false);
         matchingNode?.SetActive(true);
-        LobbyManager.mInstance?.Match();
+        CancelInvoke(nameof(ShowCancelBtn));
         Invoke(nameof(ShowCancelBtn), CancelDelay);
+    }
+
+    /// <summary>Takes the matching overlay away (a friend's code was refused).</summary>
+    public void HideMatching()
+    {
+        CancelInvoke(nameof(ShowCancelBtn));
+        matchingNode?.SetActive(false);
+        cancelBtn?.GameObject.SetActive(false);
     }
 
     public void ShowCancelBtn() => cancelBtn?.GameObject.SetActive(true);
@@ -380,6 +432,7 @@ public sealed class UIController : Component
 
     private void ShowCarouselMode()
     {
+        HomeReturn.Current.Carousel = gameModeIndex;
         SetGameMode((GameMode)gameModeIndex);
         SetLabel(modeIndex, LocalizationKeys.Day(gameModeIndex));
         SetPicture(UITextureLibrary.LevelPath(gameModeIndex));

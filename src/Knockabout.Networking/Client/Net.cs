@@ -68,6 +68,9 @@ public static class Net
     /// <summary>Joins a room by name.</summary>
     public static bool JoinRoom(string roomName) => Client.JoinRoom(roomName);
 
+    /// <summary>Joins the room of a code as the player typed it (case and spaces do not matter).</summary>
+    public static bool JoinRoomByCode(string code) => Client.JoinRoomByCode(code);
+
     /// <summary>Leaves the room and stays connected.</summary>
     public static bool LeaveRoom() => Client.LeaveRoom();
 

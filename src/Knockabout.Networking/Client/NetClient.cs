@@ -131,6 +131,9 @@ public sealed class NetClient
     /// <summary>See <see cref="Net.JoinRoom"/>.</summary>
     public bool JoinRoom(string name) => Session.JoinRoom(name);
 
+    /// <summary>See <see cref="Net.JoinRoomByCode"/>.</summary>
+    public bool JoinRoomByCode(string code) => Session.JoinRoomByCode(code);
+
     /// <summary>See <see cref="Net.LeaveRoom"/>.</summary>
     public bool LeaveRoom() => Session.LeaveRoom();
 

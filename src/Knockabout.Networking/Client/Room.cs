@@ -62,6 +62,12 @@ public sealed class Room
     /// <summary>The room table as last known here (this client's own writes show at once).</summary>
     public NetTable CustomProperties { get; } = new();
 
+    /// <summary>The code friends join the room by, or null when the room has none.</summary>
+    public string? Code => CustomProperties.GetValueOrDefault(Protocol.ProtocolConstants.CodeKey) as string;
+
+    /// <summary>The actor number of the room's owner (a room with a code), or 0.</summary>
+    public int OwnerActor => CustomProperties.GetValueOrDefault(Protocol.ProtocolConstants.OwnerKey) is int actor ? actor : 0;
+
     /// <summary>The players by actor number.</summary>
     public IReadOnlyDictionary<int, Player> Players => _players;
 

@@ -17,4 +17,10 @@ public sealed class RoomOptions
 
     /// <summary>The keys join-random may match on.</summary>
     public string[] CustomRoomPropertiesForLobby { get; set; } = [];
+
+    /// <summary>The server gives the room a code to join it by (<see cref="Room.Code"/>) and tracks its owner.</summary>
+    public bool WithCode { get; set; }
+
+    /// <summary>With a code: room keys only the owner may write (the server refuses anyone else's writes).</summary>
+    public string[] OwnerKeys { get; set; } = [];
 }

@@ -81,6 +81,16 @@ internal sealed class RoomSession
         return true;
     }
 
+    public bool JoinRoomByCode(string code)
+    {
+        if (Connection.State != ClientState.Connected)
+            return false;
+        Connection.Append(w => ClientMessages.JoinByCode(w, code, _client.World.Scenes.ActiveSceneName));
+        Connection.State = ClientState.Joining;
+        _creating = false;
+        return true;
+    }
+
     public bool LeaveRoom()
     {
         if (!_client.InRoom)

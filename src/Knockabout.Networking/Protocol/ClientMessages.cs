@@ -38,9 +38,19 @@ public static class ClientMessages
         w.WriteByte((byte)ClientOp.CreateRoom);
         w.WriteString(name);
         w.WriteVarUInt((uint)Math.Max(0, options.MaxPlayers));
-        w.WriteByte(Flags(options.IsOpen, options.IsVisible));
+        w.WriteByte((byte)(Flags(options.IsOpen, options.IsVisible) | (options.WithCode ? ProtocolConstants.FlagCode : 0)));
         ValueCodec.WriteTable(w, options.CustomRoomProperties, limits);
         ValueCodec.Write(w, options.CustomRoomPropertiesForLobby, limits);
+        w.WriteString(scene);
+        if (options.WithCode)
+            ValueCodec.Write(w, options.OwnerKeys, limits);
+    }
+
+    /// <summary>Join a room by its code, as the player typed it.</summary>
+    public static void JoinByCode(WireWriter w, string code, string scene)
+    {
+        w.WriteByte((byte)ClientOp.JoinByCode);
+        w.WriteString(code);
         w.WriteString(scene);
     }
 

@@ -33,4 +33,6 @@ public enum ClientOp : byte
     Destroy = 14,
     /// <summary>A remote procedure call on a view.</summary>
     Rpc = 15,
+    /// <summary>A room code as typed, current scene.</summary>
+    JoinByCode = 16,
 }

@@ -17,4 +17,6 @@ public static class ErrorCode
     public const short InvalidOptions = 6;
     /// <summary>The client is in a room already.</summary>
     public const short AlreadyInRoom = 7;
+    /// <summary>Too many wrong room codes in a short time; the client must wait.</summary>
+    public const short TooManyAttempts = 8;
 }

@@ -77,9 +77,16 @@ internal sealed class LobbyHandler
         var scene = r.ReadString(Options.MaxNameBytes);
         if (lobby is not string[] lobbyKeys)
             throw new WireFormatException("lobby keys must be a string array");
+        var withCode = (flags & ProtocolConstants.FlagCode) != 0;
+        var ownerKeys = withCode ? ValueCodec.Read(ref r, limits) as string[] ?? throw new WireFormatException("owner keys must be a string array") : [];
         if (peer.Room is not null)
         {
             Fail(peer, ServerOp.CreateFailed, ErrorCode.AlreadyInRoom, "already in a room");
+            return;
+        }
+        if (ownerKeys.Length > Options.MaxRoomProperties || HasServerKey(props))
+        {
+            Fail(peer, ServerOp.CreateFailed, ErrorCode.InvalidOptions, "room options over the server's limits");
             return;
         }
         var max = asked == 0 ? Options.MaxPlayersPerRoom : (int)Math.Min(asked, int.MaxValue);
@@ -99,7 +106,12 @@ internal sealed class LobbyHandler
             return;
         }
         var pool = _server.Pool(peer.Version);
-        if (name.Length == 0)
+        if (withCode)
+        {
+            // A room joined by code is hidden; its name must not be a way in for those without the code.
+            name = UnguessableName();
+        }
+        else if (name.Length == 0)
         {
             do
                 name = _server.NewRoomName();
@@ -111,6 +123,15 @@ internal sealed class LobbyHandler
             return;
         }
         var room = new ServerRoom(name, peer.Version, max, (flags & ProtocolConstants.FlagOpen) != 0, (flags & ProtocolConstants.FlagVisible) != 0, props, lobbyKeys);
+        if (withCode)
+        {
+            room.IsVisible = false;
+            room.Code = _server.Codes.Assign(room);
+            room.OwnerKeys = ownerKeys;
+            room.OwnerActor = room.NextActor;
+            props[ProtocolConstants.CodeKey] = room.Code;
+            props[ProtocolConstants.OwnerKey] = room.OwnerActor;
+        }
         pool.Rooms.Add(room);
         _server.RoomOpened(room, peer);
         Join(peer, room, scene);
@@ -130,6 +151,38 @@ internal sealed class LobbyHandler
             Fail(peer, ServerOp.JoinFailed, ErrorCode.RoomNotFound, "no such room");
         else if (!room.IsOpen)
             Fail(peer, ServerOp.JoinFailed, ErrorCode.RoomClosed, "the room is closed");
+        else if (room.IsFull)
+            Fail(peer, ServerOp.JoinFailed, ErrorCode.RoomFull, "the room is full");
+        else
+            Join(peer, room, scene);
+    }
+
+    /// <summary>
+    /// Joins the room of a code. A code is an invitation: it lets in while a round runs (the room
+    /// closed), but not into a full room. Wrong codes are paced per connection and per address,
+    /// and while the tries are spent every code is refused unread, so guessing stays slow.
+    /// </summary>
+    public void OnJoinByCode(ServerPeer peer, ref WireReader r)
+    {
+        var code = r.ReadString(Options.MaxNameBytes);
+        var scene = r.ReadString(Options.MaxNameBytes);
+        if (peer.Room is not null)
+        {
+            Fail(peer, ServerOp.JoinFailed, ErrorCode.AlreadyInRoom, "already in a room");
+            return;
+        }
+        var now = _server.Now;
+        if (!_server.CodeTries.May(peer, now))
+        {
+            Fail(peer, ServerOp.JoinFailed, ErrorCode.TooManyAttempts, "too many wrong codes; wait a little");
+            return;
+        }
+        var room = _server.Codes.Find(code);
+        if (room is null || room.Version != peer.Version)
+        {
+            _server.CodeTries.Wrong(peer, now);
+            Fail(peer, ServerOp.JoinFailed, ErrorCode.RoomNotFound, "no room has that code");
+        }
         else if (room.IsFull)
             Fail(peer, ServerOp.JoinFailed, ErrorCode.RoomFull, "the room is full");
         else
@@ -206,6 +259,19 @@ internal sealed class LobbyHandler
         ServerMessages.PlayerLeft(_w, leaver);
         foreach (var p in room.Players)
             _server.Send(p, _w.Span);
+        if (room.Code is not null && room.OwnerActor == leaver)
+        {
+            // The owner's part passes to whoever joined next.
+            room.OwnerActor = room.Players[0].Actor;
+            room.Properties[ProtocolConstants.OwnerKey] = room.OwnerActor;
+            var changes = new NetTable { [ProtocolConstants.OwnerKey] = room.OwnerActor };
+            var table = new WireWriter(16);
+            ValueCodec.WriteTable(table, changes, RoomHandler.Unbounded);
+            _w.Reset();
+            ServerMessages.RoomProperties(_w, table.Span);
+            foreach (var p in room.Players)
+                _server.Send(p, _w.Span);
+        }
         if (room.MasterActor == leaver)
         {
             // Players stay in join order, so the first one has the lowest actor number.
@@ -215,6 +281,23 @@ internal sealed class LobbyHandler
             foreach (var p in room.Players)
                 _server.Send(p, _w.Span);
         }
+    }
+
+    /// <summary>True when a table holds a key only the server may write.</summary>
+    internal static bool HasServerKey(NetTable table)
+    {
+        foreach (var key in table.Keys)
+            if (key is string k && k.Length > 0 && k[0] == ProtocolConstants.ServerKeyPrefix)
+                return true;
+        return false;
+    }
+
+    private static string UnguessableName()
+    {
+        Span<char> chars = stackalloc char[24];
+        for (var i = 0; i < chars.Length; i++)
+            chars[i] = RoomCodes.Alphabet[System.Security.Cryptography.RandomNumberGenerator.GetInt32(RoomCodes.Alphabet.Length)];
+        return "friends-" + new string(chars);
     }
 
     private void Fail(ServerPeer peer, ServerOp op, short code, string message)

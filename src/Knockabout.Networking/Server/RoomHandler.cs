@@ -26,7 +26,18 @@ internal sealed class RoomHandler
             _server.Refuse(peer, "room properties outside a room");
             return;
         }
-        if (RefusedByPolicy(peer, room, changes))
+        if (LobbyHandler.HasServerKey(changes))
+        {
+            _server.Refuse(peer, "room keys only the server writes");
+            return;
+        }
+        var byOwner = room.OwnerKeys.Length > 0 && peer.Actor == room.OwnerActor;
+        if (room.OwnerKeys.Length > 0 && !byOwner && WritesAny(changes, room.OwnerKeys))
+        {
+            _server.Refuse(peer, "owner's room keys by a player who is not the owner");
+            return;
+        }
+        if (RefusedByPolicy(peer, room, changes, byOwner))
             return;
         if (!Fits(room.Properties, changes, Options.MaxRoomProperties))
             throw new WireFormatException("room table over its key limit");
@@ -52,15 +63,18 @@ internal sealed class RoomHandler
     /// dropped, counted, and the writer is sent the room's values of those keys, since its own copy
     /// took the write at once and would otherwise stay wrong.
     /// </summary>
-    private bool RefusedByPolicy(ServerPeer peer, ServerRoom room, NetTable changes)
+    private bool RefusedByPolicy(ServerPeer peer, ServerRoom room, NetTable changes, bool byOwner)
     {
-        var byMaster = room.MasterActor == peer.Actor;
+        // A friends' room's owner starts its rounds: it writes as the master does, and its own keys
+        // (the mode it picked among them) are its alone, whatever the game's table says of them.
+        var byMaster = room.MasterActor == peer.Actor || byOwner;
         var now = _server.Now;
         string? refusal = null;
         foreach (var (k, v) in changes)
         {
             var since = room.WrittenAt.TryGetValue(k, out var at) ? now - at : double.PositiveInfinity;
-            if (Options.RoomWrites.CheckWrite(new RoomKeyWrite(k, v, byMaster, room.Properties, since)) is { } why)
+            var ownerKey = byOwner && k is string owned && Array.IndexOf(room.OwnerKeys, owned) >= 0;
+            if (Options.RoomWrites.CheckWrite(new RoomKeyWrite(k, v, byMaster, room.Properties, since, ownerKey)) is { } why)
             {
                 refusal = $"room key '{Printable(k, 40)}': {Printable(why, 120)}";
                 break;
@@ -206,6 +220,14 @@ internal sealed class RoomHandler
             for (var i = 0; i < t.Length; i++)
                 span[i] = char.IsControl(t[i]) ? '?' : t[i];
         });
+    }
+
+    private static bool WritesAny(NetTable changes, string[] keys)
+    {
+        foreach (var key in changes.Keys)
+            if (key is string k && Array.IndexOf(keys, k) >= 0)
+                return true;
+        return false;
     }
 
     private static bool Fits(NetTable table, NetTable changes, int max)

@@ -273,6 +273,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
                 case ClientOp.JoinRandom: _lobby.OnJoinRandom(peer, ref r); break;
                 case ClientOp.CreateRoom: _lobby.OnCreateRoom(peer, ref r); break;
                 case ClientOp.JoinRoom: _lobby.OnJoinRoom(peer, ref r); break;
+                case ClientOp.JoinByCode: _lobby.OnJoinByCode(peer, ref r); break;
                 case ClientOp.LeaveRoom: _lobby.OnLeaveRoom(peer); break;
                 case ClientOp.SetRoomProperties: _rooms.OnSetRoomProperties(peer, ref r); break;
                 case ClientOp.SetPlayerProperties: _rooms.OnSetPlayerProperties(peer, ref r); break;
@@ -381,6 +382,11 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
 
     internal string NewRoomName() => $"room-{++_roomCounter}";
 
+    /// <summary>The codes of the live rooms that have one.</summary>
+    public RoomCodes Codes { get; } = new();
+
+    internal CodeTries CodeTries { get; } = new();
+
     // Room lines count against the player who opened or last left the room: one player's churn is tallied, not everyone's rooms.
     internal void RoomOpened(ServerRoom room, ServerPeer by)
     {
@@ -392,6 +398,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     {
         RoomCount--;
         _memory.RoomClosed(room);
+        Codes.Release(room);
         if (_pools.TryGetValue(room.Version, out var pool))
         {
             pool.Rooms.Remove(room);

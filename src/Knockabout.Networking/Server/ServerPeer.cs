@@ -13,7 +13,11 @@ public sealed class ServerPeer
         LastHeard = now;
         Bucket = new TokenBucket(burst, now);
         Snapshots = new TokenBucket(4, now);
+        CodeTries = new TokenBucket(Server.CodeTries.PeerBurst, now);
     }
+
+    /// <summary>Paces this connection's wrong room codes (<see cref="Server.CodeTries"/>).</summary>
+    internal TokenBucket CodeTries;
 
     /// <summary>The transport's connection id.</summary>
     public int Connection { get; }

@@ -37,6 +37,15 @@ public sealed class ServerRoom
     /// <summary>Keys join-random matches on.</summary>
     public string[] LobbyKeys { get; }
 
+    /// <summary>The code friends join by, or null for a room without one.</summary>
+    public string? Code { get; internal set; }
+
+    /// <summary>The owner's actor number in a room with a code (0 otherwise).</summary>
+    public int OwnerActor { get; internal set; }
+
+    /// <summary>Keys only the owner may write, in a room with a code.</summary>
+    public string[] OwnerKeys { get; internal set; } = [];
+
     /// <summary>Players in join order (so also by actor number).</summary>
     public List<ServerPeer> Players { get; } = new();
 

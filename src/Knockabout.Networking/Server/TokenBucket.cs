@@ -13,6 +13,10 @@ public struct TokenBucket
         _last = now;
     }
 
+    /// <summary>True when a token is there to take (none is taken).</summary>
+    public bool CanTake(double capacity, double rate, double now) =>
+        Math.Min(capacity, _tokens + Math.Max(0, now - _last) * rate) >= 1;
+
     /// <summary>Takes one token; false when the bucket is empty.</summary>
     public bool TryTake(double capacity, double rate, double now)
     {

@@ -4,6 +4,7 @@ using Knockabout.Desktop.Game;
 using Knockabout.Game.Ads;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
+using Knockabout.Game.Online;
 using Knockabout.Game.Scenes;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport.Loopback;
@@ -72,6 +73,26 @@ internal sealed class LonePlayer : IDisposable
         _others.Add(other);
         other.StartMatching();
         return other;
+    }
+
+    /// <summary>A friend on the same server (played by a bot the director knows nothing of), joining the room of <paramref name="code"/> now.</summary>
+    public Bot AddFriend(string nickName, string code, GameMode mode = GameMode.Puppets)
+    {
+        var friend = Bot.Create(new BotOptions
+        {
+            WorldName = nickName,
+            NickName = nickName,
+            Mode = mode,
+            Seed = _others.Count + 200,
+            Transport = Network.ClientFactory($"10.9.3.{_others.Count + 1}"),
+        });
+        _others.Add(friend);
+        friend.Read(() =>
+        {
+            new GameObject("FriendLobby").AddComponent<LobbyManager>().JoinFriendsRoom(code);
+            return 0;
+        });
+        return friend;
     }
 
     /// <summary>Steps until <paramref name="done"/> holds; false when <paramref name="seconds"/> of virtual time went by first.</summary>

@@ -50,6 +50,34 @@ public sealed class WatchingTests
     }
 
     [Fact]
+    public void Watching_to_the_end_names_the_winners_keeps_the_camera_on_the_one_watched_and_offers_Play_again()
+    {
+        using var host = Loopback(seed: 33);
+        var loser = Join(host, BotTemper.Reckless);
+        var others = Enumerable.Range(0, 2).Select(_ => Join(host, BotTemper.Careful)).ToList();
+        Assert.True(host.RunUntil(() => loser.Read(() => RoundModeWindow.Current!.ShownResult) == false, 150f), "the reckless player is out");
+        loser.Read(() => { RoundModeWindow.Current!.watchBtn!.OnClick.Invoke(); return 0; });
+        host.Step();
+        Assert.False(loser.Read(() => RoundModeWindow.Current!.watcher!.hiddenWhileWatching.Any(c => c!.ActiveSelf)), "the stick and Jump hide while watching");
+        Assert.False(loser.Read(() => RoundModeWindow.Current!.watcher!.overNode!.ActiveSelf));
+
+        Assert.True(host.RunUntil(() => loser.Read(() => PuppetsMode.ModeState) == PuppetsGameState.RoundOver, 150f), "the round ends");
+        host.RunFor(1f);
+        loser.Read(() =>
+        {
+            var watcher = RoundModeWindow.Current!.watcher!;
+            Assert.True(watcher.overNode!.ActiveSelf, "the end shows on the bar");
+            foreach (var other in others)
+                Assert.Contains(other.Options.NickName, watcher.winnersText!.Value);
+            Assert.DoesNotContain(loser.Options.NickName, watcher.winnersText!.Value);
+            var camera = GameManager.Instance!.localCharacter!.CameraRoot!.GetComponent<CameraController>()!;
+            Assert.NotNull(watcher.Followed);
+            Assert.Same(watcher.Followed!.Transform, camera.Target);
+            return 0;
+        });
+    }
+
+    [Fact]
     public void A_knockout_tournament_offers_no_watching_to_its_losers()
     {
         using var host = Loopback(seed: 32);

@@ -19,6 +19,9 @@ public sealed class BackHomeAdTests
         { "disconnect", 450, true },
         { "result", 900, false },
         { "confirm", 1000, false },
+        // Play again after matchmaking passes the home screen on its way back into matchmaking.
+        { "again", 899, true },
+        { "again", 900, false },
     };
 
     [Theory]
@@ -87,6 +90,7 @@ public sealed class BackHomeAdTests
             {
                 case "result": window.OnResultQuitBtnClick(); break;
                 case "confirm": window.OnBackHomeBtnClick(); window.OnConfirmBackHomeBtnClick(); break;
+                case "again": window.OnPlayAgainBtnClick(); break;
                 default: window.OnShowUIDisconnect(); window.OnDisconnectBackBtnClick(); break;
             }
         });
