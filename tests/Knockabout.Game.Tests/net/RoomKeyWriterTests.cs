@@ -180,6 +180,39 @@ public sealed class RoomKeyWriterTests : IDisposable
     }
 
     [Fact]
+    public void A_friends_rooms_owner_starts_rounds_and_picks_modes_while_another_player_is_master()
+    {
+        var owner = Connect("owner");
+        RoomOptions options;
+        using (owner.World.Enter())
+            options = MatchRoomOptions.For(GameMode.Puppets);
+        options.WithCode = true;
+        options.OwnerKeys = FriendsRoomKeys.OwnerKeys;
+        owner.CreateRoom(null, options);
+        Assert.True(_host.StepUntil(() => owner.InRoom));
+        var master = Connect("master");
+        master.JoinRoomByCode(owner.CurrentRoom!.Code!);
+        Assert.True(_host.StepUntil(() => master.InRoom));
+        In(owner, _ => Net.SetMasterClient(Net.CurrentRoom!.GetPlayer(master.LocalPlayer!.ActorNumber)!));
+        Assert.True(_host.StepUntil(() => master.IsMasterClient));
+
+        // The owner's start of a round: the last round's state cleared, another mode picked.
+        In(owner, r => r.SetCustomProperties(new NetTable { [RoomPropertyType.PuppetsGameState] = 0, [RoomPropertyType.GameMode] = (int)GameMode.Squid }));
+        _host.Step(20);
+        Assert.Equal((int)GameMode.Squid, In(master, r => r.CustomProperties[RoomPropertyType.GameMode]));
+        Assert.Equal(0, In(master, r => r.CustomProperties[RoomPropertyType.PuppetsGameState]));
+
+        // The owner's keys keep the table's values, and the master does not pick for the owner.
+        var before = _host.Server.RoomWriteRefusals;
+        In(owner, r => r.SetCustomProperties(new NetTable(RoomPropertyType.KnockoutModesInRoom, "1_4_4")));
+        In(master, r => r.SetCustomProperties(new NetTable(RoomPropertyType.GameMode, (int)GameMode.Pinball)));
+        _host.Step(20);
+        Assert.Equal(before + 1, _host.Server.RoomWriteRefusals);
+        Assert.Equal((int)GameMode.Squid, In(owner, r => r.CustomProperties[RoomPropertyType.GameMode]));
+        Assert.False(In(master, r => r.CustomProperties.ContainsKey(RoomPropertyType.KnockoutModesInRoom)));
+    }
+
+    [Fact]
     public void Refusals_are_counted_each_and_logged_a_few_lines_at_a_time()
     {
         var (_, writer, _) = Room(GameMode.Puppets);
