@@ -16,6 +16,12 @@ internal sealed class ClientConnection : IClientTransportHandler
     private readonly WireWriter _sequenced = new(1024);
     private readonly WireWriter _scratch = new(256);
     private IClientTransport? _transport;
+    // The clock goes on between connections, while a dropped room waits for the next attempt.
+    private IClientTransport? _lastTransport;
+    private RejoinTicket? _rejoinWith;
+    private double _giveUpAt;
+    private double _nextAttempt;
+    private double _backoff;
     private double _lastHeard;
     private double _nextPing;
     private double _clockOffset;
@@ -31,7 +37,19 @@ internal sealed class ClientConnection : IClientTransportHandler
     public bool IsOpen => _transport is not null && State != ClientState.Disconnected;
 
     /// <summary>The transport's clock, in seconds (0 without one).</summary>
-    public double Now => _transport?.Now ?? 0;
+    public double Now => (_transport ?? _lastTransport)?.Now ?? 0;
+
+    /// <summary>True from a drop in a room until the place is back or given up.</summary>
+    public bool IsReconnecting => _rejoinWith is not null;
+
+    /// <summary>Seconds left to take the place back (0 when not reconnecting).</summary>
+    public double ReconnectSecondsLeft => _rejoinWith is null ? 0 : Math.Max(0, _giveUpAt - Now);
+
+    /// <summary>The ticket a reconnect is trying, or null.</summary>
+    public RejoinTicket? PendingTicket => _rejoinWith;
+
+    /// <summary>How the last rejoin ended.</summary>
+    public RejoinOutcome LastRejoin { get; private set; }
 
     /// <summary>The server's clock as estimated from the fastest replies.</summary>
     public double ServerTime => Now + _clockOffset;
@@ -49,10 +67,30 @@ internal sealed class ClientConnection : IClientTransportHandler
 
     public bool Connect()
     {
-        var settings = _client.Settings;
-        if (State != ClientState.Disconnected || settings.Transport is null)
+        if (State != ClientState.Disconnected || _client.Settings.Transport is null)
             return false;
-        _transport = settings.Transport();
+        LastRejoin = RejoinOutcome.None;
+        OpenTransport();
+        return true;
+    }
+
+    /// <summary>Connects and asks for the place <paramref name="ticket"/> names (a game restarted after a crash).</summary>
+    public bool Rejoin(RejoinTicket ticket)
+    {
+        if (State != ClientState.Disconnected || _client.Settings.Transport is null)
+            return false;
+        LastRejoin = RejoinOutcome.None;
+        _rejoinWith = ticket;
+        _backoff = _client.Settings.ReconnectFirstDelay;
+        OpenTransport();
+        _giveUpAt = Now + _client.Settings.RejoinWindow;
+        return true;
+    }
+
+    private void OpenTransport()
+    {
+        _transport = _client.Settings.Transport!();
+        _lastTransport = _transport;
         State = ClientState.Connecting;
         _serverCause = DisconnectCause.None;
         _pendingDisconnect = null;
@@ -61,11 +99,18 @@ internal sealed class ClientConnection : IClientTransportHandler
         _sequenced.Reset();
         _lastHeard = _transport.Now;
         _transport.Connect();
-        return true;
     }
 
     public void Disconnect()
     {
+        if (_rejoinWith is not null)
+        {
+            // Giving up a dropped room on purpose: no more attempts, the room is left.
+            _rejoinWith = null;
+            _transport?.Disconnect();
+            EndConnection(DisconnectCause.DisconnectByClientLogic);
+            return;
+        }
         if (_transport is null)
             return;
         Flush();
@@ -97,7 +142,16 @@ internal sealed class ClientConnection : IClientTransportHandler
     public void Poll()
     {
         _transport?.Poll(this);
-        if (_transport is not null && State != ClientState.Disconnected && Now - _lastHeard > _client.Settings.Timeout)
+        if (State == ClientState.Reconnecting)
+        {
+            if (Now >= _giveUpAt)
+                GiveUp(RejoinOutcome.TimeUp, LastDisconnectCause);
+            else if (Now >= _nextAttempt)
+                TryAttempt();
+            return;
+        }
+        var limit = _rejoinWith is not null && State != ClientState.InRoom ? _client.Settings.ReconnectAttemptTimeout : _client.Settings.Timeout;
+        if (_transport is not null && State != ClientState.Disconnected && Now - _lastHeard > limit)
         {
             var wasConnecting = State == ClientState.Connecting;
             _transport.Disconnect();
@@ -191,8 +245,15 @@ internal sealed class ClientConnection : IClientTransportHandler
         ClockSynced = false;
         _bestRoundTrip = double.PositiveInfinity;
         OnClockReply(ref r);
-        State = ClientState.Connected;
         _nextPing = Now + _client.Settings.PingInterval;
+        if (_rejoinWith is { } ticket)
+        {
+            State = ClientState.Rejoining;
+            var session = _client.Session;
+            Append(w => ClientMessages.Rejoin(w, ticket, _client.World.Scenes.ActiveSceneName, session.CurrentRoom is null ? (byte)0 : session.Epoch));
+            return;
+        }
+        State = ClientState.Connected;
         _client.Targets.Raise<IConnectionCallbacks>(t => t.OnConnectedToMaster(), _client.Report);
     }
 
@@ -252,9 +313,86 @@ internal sealed class ClientConnection : IClientTransportHandler
         _client.Dispatcher.OnFrame(frame, delivery);
     }
 
+    /// <summary>The server gave the place back: the room goes on over this connection.</summary>
+    public void Rejoined()
+    {
+        _rejoinWith = null;
+        LastRejoin = RejoinOutcome.Rejoined;
+        State = ClientState.InRoom;
+    }
+
+    /// <summary>The server refused the place: the room is over for this client.</summary>
+    public void RejoinRefused(RejoinOutcome outcome)
+    {
+        _transport?.Disconnect();
+        GiveUp(outcome, DisconnectCause.DisconnectByServerLogic);
+    }
+
+    // A drop that the server may still hold the place for; a kick, a refusal or one's own leave is final.
+    private static bool Rejoinable(DisconnectCause cause) => cause is DisconnectCause.ClientTimeout or DisconnectCause.ServerTimeout
+        or DisconnectCause.TransportError or DisconnectCause.ExceptionOnConnect or DisconnectCause.ServerShutdown;
+
+    /// <summary>Keeps the room through a drop and schedules the next attempt; false when the drop ends the room for this client.</summary>
+    private bool KeepForRejoin(DisconnectCause cause)
+    {
+        if (_rejoinWith is null)
+        {
+            if (State != ClientState.InRoom || _client.Session.Ticket is not { } ticket || _client.Settings.RejoinWindow <= 0 || !Rejoinable(cause))
+                return false;
+            _rejoinWith = ticket;
+            _backoff = _client.Settings.ReconnectFirstDelay;
+            // The server counts the kept place from the last packet it heard; so does this end.
+            _giveUpAt = Math.Min(_lastHeard, Now) + _client.Settings.RejoinWindow;
+            LastDisconnectCause = cause;
+            _client.Targets.Raise<IConnectionCallbacks>(t => t.OnReconnecting(), _client.Report);
+        }
+        CloseTransport();
+        State = ClientState.Reconnecting;
+        _nextAttempt = Now + _backoff;
+        _backoff = Math.Min(_backoff * 2, _client.Settings.ReconnectMaxDelay);
+        return true;
+    }
+
+    private void TryAttempt()
+    {
+        try
+        {
+            OpenTransport();
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
+        {
+            // The address does not resolve now; the network may be back by the next attempt.
+            CloseTransport();
+            State = ClientState.Reconnecting;
+            _nextAttempt = Now + _backoff;
+            _backoff = Math.Min(_backoff * 2, _client.Settings.ReconnectMaxDelay);
+        }
+    }
+
+    private void GiveUp(RejoinOutcome outcome, DisconnectCause cause)
+    {
+        _rejoinWith = null;
+        LastRejoin = outcome;
+        if (State == ClientState.Disconnected)
+            State = ClientState.Reconnecting;
+        EndConnection(cause);
+    }
+
+    private void CloseTransport()
+    {
+        _client.Dispatcher.ClearQueue();
+        _transport?.Dispose();
+        _transport = null;
+        _reliable.Reset();
+        _sequenced.Reset();
+        RoundTripTime = 0;
+    }
+
     private void EndConnection(DisconnectCause cause)
     {
         var wasUp = State != ClientState.Disconnected;
+        if (wasUp && KeepForRejoin(cause))
+            return;
         _client.Session.Clear();
         _client.Dispatcher.ClearQueue();
         State = ClientState.Disconnected;

@@ -151,6 +151,10 @@ internal sealed class OperationDispatcher
                 case ServerOp.Rpc: _client.Rpc.OnRpc(ref r, byOwner: false); break;
                 case ServerOp.RpcByOwner: _client.Rpc.OnRpc(ref r, byOwner: true); break;
                 case ServerOp.ViewState: _client.Replicator.OnViewState(ref r); break;
+                case ServerOp.RejoinToken: session.OnRejoinToken(ref r); break;
+                case ServerOp.Rejoined: session.OnRejoined(ref r); break;
+                case ServerOp.RejoinFailed: session.OnRejoinFailed(ref r); break;
+                case ServerOp.PlayerAway: session.OnPlayerAway(ref r); break;
                 default: throw new WireFormatException($"Unknown server op {(byte)op}.");
             }
         }

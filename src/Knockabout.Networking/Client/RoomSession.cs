@@ -20,6 +20,9 @@ internal sealed class RoomSession
 
     public Player? LocalPlayer { get; private set; }
 
+    /// <summary>What takes this client's place back after a drop; given by the server on each join.</summary>
+    public RejoinTicket? Ticket { get; private set; }
+
     /// <summary>The scene epoch: bumped by each scene load this client starts in the room.</summary>
     public byte Epoch { get; private set; }
 
@@ -147,12 +150,123 @@ internal sealed class RoomSession
         _client.Registry.DestroyNetworkedObjects();
         CurrentRoom = null;
         LocalPlayer = null;
+        Ticket = null;
         SceneAcksPending = 0;
     }
 
     // ---------------------------------------------------------------- server messages
 
     public void OnJoinedRoom(ref WireReader r)
+    {
+        var room = ReadRoom(ref r, out var me);
+        Enter(room, me);
+        var created = _creating;
+        _creating = false;
+        if (created)
+            _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnCreatedRoom(), _client.Report);
+        _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.Report);
+    }
+
+    public void OnRejoinToken(ref WireReader r)
+    {
+        var token = r.ReadBytesSpan(ProtocolConstants.RejoinTokenBytes).ToArray();
+        var run = r.ReadInt64();
+        if (CurrentRoom is { } room && LocalPlayer is { } me && token.Length == ProtocolConstants.RejoinTokenBytes)
+            Ticket = new RejoinTicket(_client.Settings.GameVersion, room.Name, me.ActorNumber, token, run);
+    }
+
+    /// <summary>
+    /// The kept place is back. A client that kept its room meets the room as it is now: changed
+    /// entries, players who came or went and a new master raise their callbacks, and objects that
+    /// went while it was away are dropped. A client that starts afresh enters the room as on a join.
+    /// </summary>
+    public void OnRejoined(ref WireReader r)
+    {
+        var fresh = ReadRoom(ref r, out var me);
+        var count = r.ReadCount(_client.Settings.Limits.MaxArrayLength);
+        var live = new HashSet<int>();
+        for (var i = 0; i < count; i++)
+            live.Add(ViewIds.Read(ref r));
+        var ticket = Connection.PendingTicket;
+        Connection.Rejoined();
+        _client.Rpc.ResetIncoming();
+        _client.Rpc.ResetOutgoing();
+        if (CurrentRoom is not { } room || room.Name != fresh.Name || LocalPlayer?.ActorNumber != me.ActorNumber)
+        {
+            Clear();
+            Enter(fresh, me);
+            Ticket = ticket;
+            _client.Targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.Report);
+            _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.Report);
+            return;
+        }
+        Ticket = ticket;
+        SceneAcksPending = 1;
+        _client.Registry.DropMissing(live, me.ActorNumber);
+        room.SetFlags(fresh.IsOpen, fresh.IsVisible);
+        var targets = _client.Targets;
+        var changes = Changes(room.CustomProperties, fresh.CustomProperties);
+        foreach (var (k, v) in changes)
+            room.CustomProperties[k] = v;
+        foreach (var old in room.Players.Values.ToArray())
+            if (fresh.GetPlayer(old.ActorNumber) is null)
+            {
+                room.RemovePlayer(old.ActorNumber);
+                targets.Raise<IInRoomCallbacks>(t => t.OnPlayerLeftRoom(old), _client.Report);
+            }
+        foreach (var p in fresh.Players.Values)
+        {
+            if (room.GetPlayer(p.ActorNumber) is not { } known)
+            {
+                var added = new Player(_client, p.ActorNumber, p.NickName, false);
+                foreach (var (k, v) in p.CustomProperties)
+                    added.CustomProperties[k] = v;
+                room.AddPlayer(added);
+                targets.Raise<IInRoomCallbacks>(t => t.OnPlayerEnteredRoom(added), _client.Report);
+                continue;
+            }
+            known.NickName = p.NickName;
+            known.IsAway = false;
+            var changed = Changes(known.CustomProperties, p.CustomProperties);
+            foreach (var (k, v) in changed)
+                known.CustomProperties[k] = v;
+            if (changed.Count > 0)
+                targets.Raise<IInRoomCallbacks>(t => t.OnPlayerPropertiesUpdate(known, changed), _client.Report);
+        }
+        if (changes.Count > 0)
+            targets.Raise<IInRoomCallbacks>(t => t.OnRoomPropertiesUpdate(changes), _client.Report);
+        if (room.MasterClientId != fresh.MasterClientId)
+        {
+            room.MasterClientId = fresh.MasterClientId;
+            if (room.GetPlayer(fresh.MasterClientId) is { } master)
+                targets.Raise<IInRoomCallbacks>(t => t.OnMasterClientSwitched(master), _client.Report);
+        }
+        targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.Report);
+    }
+
+    public void OnRejoinFailed(ref WireReader r)
+    {
+        var code = (short)r.ReadVarInt();
+        r.ReadString(_client.Settings.Limits.MaxStringBytes);
+        Connection.RejoinRefused(code switch
+        {
+            ErrorCode.RoomNotFound => RejoinOutcome.RoomGone,
+            ErrorCode.ServerRestarted => RejoinOutcome.ServerRestarted,
+            _ => RejoinOutcome.PlaceGone,
+        });
+    }
+
+    public void OnPlayerAway(ref WireReader r)
+    {
+        var actor = (int)r.ReadVarUInt();
+        var away = r.ReadByte() != 0;
+        if (CurrentRoom?.GetPlayer(actor) is not { } p || p.IsAway == away)
+            return;
+        p.IsAway = away;
+        _client.Targets.Raise<IInRoomCallbacks>(t => t.OnPlayerAwayChanged(p), _client.Report);
+    }
+
+    private Room ReadRoom(ref WireReader r, out Player me)
     {
         var limits = _client.Settings.Limits;
         var name = r.ReadString(limits.MaxStringBytes);
@@ -169,7 +283,7 @@ internal sealed class RoomSession
         };
         foreach (var (k, v) in props)
             room.CustomProperties[k] = v;
-        Player? me = null;
+        Player? local = null;
         for (var i = 0; i < count; i++)
         {
             var actor = (int)r.ReadVarUInt();
@@ -180,10 +294,14 @@ internal sealed class RoomSession
                 p.CustomProperties[k] = v;
             room.AddPlayer(p);
             if (actor == localActor)
-                me = p;
+                local = p;
         }
-        if (me is null)
-            throw new WireFormatException("The joined room does not list this client.");
+        me = local ?? throw new WireFormatException("The joined room does not list this client.");
+        return room;
+    }
+
+    private void Enter(Room room, Player me)
+    {
         CurrentRoom = room;
         LocalPlayer = me;
         Connection.State = ClientState.InRoom;
@@ -192,11 +310,16 @@ internal sealed class RoomSession
         Epoch = 0;
         SceneAcksPending = 1;
         _client.Replicator.ResetTick();
-        var created = _creating;
-        _creating = false;
-        if (created)
-            _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnCreatedRoom(), _client.Report);
-        _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.Report);
+    }
+
+    /// <summary>The entries of <paramref name="now"/> that <paramref name="known"/> lacks or holds otherwise.</summary>
+    private static NetTable Changes(NetTable known, NetTable now)
+    {
+        var changes = new NetTable();
+        foreach (var (k, v) in now)
+            if (!known.TryGetValue(k, out var old) || !NetTable.ValuesEqual(old, v))
+                changes[k] = v;
+        return changes;
     }
 
     public void OnFailure(ref WireReader r, ServerOp op)

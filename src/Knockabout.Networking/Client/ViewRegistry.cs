@@ -73,6 +73,20 @@ internal sealed class ViewRegistry
         }
     }
 
+    /// <summary>After a rejoin: destroys the others' objects that are no longer in <paramref name="live"/>; this client's own stay.</summary>
+    public void DropMissing(HashSet<int> live, int localActor)
+    {
+        CopyTo(_scratch);
+        foreach (var v in _scratch)
+        {
+            if (v.IsSceneView || live.Contains(v.ViewId) || (!v.IsRoomView && v.CreatorActorNumber == localActor))
+                continue;
+            Unregister(v);
+            if (!v.IsDestroyed)
+                GameObject.Destroy(v.GameObject);
+        }
+    }
+
     public GameObject? Instantiate(string prefabPath, Vector3 position, Quaternion rotation, byte group, object?[]? data, bool roomObject)
     {
         if (!_client.InRoom || _client.LocalPlayer is not { } me)

@@ -52,6 +52,18 @@ public static class ClientMessages
         w.WriteString(scene);
     }
 
+    /// <summary>Take back the place <paramref name="ticket"/> names, from <paramref name="scene"/> at scene epoch <paramref name="epoch"/>.</summary>
+    public static void Rejoin(WireWriter w, RejoinTicket ticket, string scene, byte epoch)
+    {
+        w.WriteByte((byte)ClientOp.Rejoin);
+        w.WriteString(ticket.Room);
+        w.WriteVarUInt((uint)ticket.Actor);
+        w.WriteBytes(ticket.Token);
+        w.WriteInt64(ticket.ServerRun);
+        w.WriteString(scene);
+        w.WriteByte(epoch);
+    }
+
     /// <summary>Leave the room.</summary>
     public static void LeaveRoom(WireWriter w) => w.WriteByte((byte)ClientOp.LeaveRoom);
 

@@ -33,4 +33,6 @@ public enum ClientOp : byte
     Destroy = 14,
     /// <summary>A remote procedure call on a view.</summary>
     Rpc = 15,
+    /// <summary>Room name, actor number, rejoin token, current scene and scene epoch: take a kept place back.</summary>
+    Rejoin = 16,
 }

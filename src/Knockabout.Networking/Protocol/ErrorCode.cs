@@ -17,4 +17,8 @@ public static class ErrorCode
     public const short InvalidOptions = 6;
     /// <summary>The client is in a room already.</summary>
     public const short AlreadyInRoom = 7;
+    /// <summary>The room is there but the place is not: it was given up, or the token does not match.</summary>
+    public const short PlaceGone = 8;
+    /// <summary>The server restarted since the place was given: every room of that run is gone.</summary>
+    public const short ServerRestarted = 9;
 }

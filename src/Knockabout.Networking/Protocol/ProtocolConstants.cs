@@ -4,7 +4,7 @@ namespace Knockabout.Networking.Protocol;
 public static class ProtocolConstants
 {
     /// <summary>Bumped whenever the message layout changes.</summary>
-    public const int ProtocolVersion = 4;
+    public const int ProtocolVersion = 5;
 
     /// <summary>Room flag bit: new players may join.</summary>
     public const byte FlagOpen = 1;
@@ -17,4 +17,7 @@ public static class ProtocolConstants
 
     /// <summary>An RPC name id of 0 means a new name follows as a string and takes the next id.</summary>
     public const int NewName = 0;
+
+    /// <summary>Bytes of a rejoin token.</summary>
+    public const int RejoinTokenBytes = 16;
 }

@@ -151,18 +151,10 @@ internal sealed class LobbyHandler
             room.MasterActor = peer.Actor;
 
         _w.Reset();
-        _w.WriteByte((byte)ServerOp.JoinedRoom);
-        _w.WriteString(room.Name);
-        _w.WriteVarUInt((uint)room.MaxPlayers);
-        _w.WriteByte(ClientMessages.Flags(room.IsOpen, room.IsVisible));
-        ValueCodec.WriteTable(_w, room.Properties, RoomHandler.Unbounded);
-        ValueCodec.Write(_w, room.LobbyKeys, RoomHandler.Unbounded);
-        _w.WriteVarUInt((uint)peer.Actor);
-        _w.WriteVarUInt((uint)room.MasterActor);
-        _w.WriteVarUInt((uint)room.Players.Count);
-        foreach (var p in room.Players)
-            WritePlayer(_w, p);
+        WriteRoom(_w, ServerOp.JoinedRoom, room, peer);
         _server.Send(peer, _w.Span);
+        _server.Presence.GiveToken(peer);
+        _server.Presence.TellAway(peer);
 
         _w.Reset();
         _w.WriteByte((byte)ServerOp.PlayerJoined);
@@ -172,6 +164,22 @@ internal sealed class LobbyHandler
                 _server.Send(p, _w.Span);
 
         _server.Objects.OfferSnapshot(peer);
+    }
+
+    /// <summary>The room as <paramref name="peer"/> sees it on joining: name, size, flags, tables, its actor, the master and every player.</summary>
+    internal static void WriteRoom(WireWriter w, ServerOp op, ServerRoom room, ServerPeer peer)
+    {
+        w.WriteByte((byte)op);
+        w.WriteString(room.Name);
+        w.WriteVarUInt((uint)room.MaxPlayers);
+        w.WriteByte(ClientMessages.Flags(room.IsOpen, room.IsVisible));
+        ValueCodec.WriteTable(w, room.Properties, RoomHandler.Unbounded);
+        ValueCodec.Write(w, room.LobbyKeys, RoomHandler.Unbounded);
+        w.WriteVarUInt((uint)peer.Actor);
+        w.WriteVarUInt((uint)room.MasterActor);
+        w.WriteVarUInt((uint)room.Players.Count);
+        foreach (var p in room.Players)
+            WritePlayer(w, p);
     }
 
     /// <summary>Takes a player out of its room: its objects go, the master role moves, an empty room closes.</summary>
@@ -195,14 +203,7 @@ internal sealed class LobbyHandler
         foreach (var p in room.Players)
             _server.Send(p, _w.Span);
         if (room.MasterActor == leaver)
-        {
-            // Players stay in join order, so the first one has the lowest actor number.
-            room.MasterActor = room.Players[0].Actor;
-            _w.Reset();
-            ServerMessages.MasterChanged(_w, room.MasterActor);
-            foreach (var p in room.Players)
-                _server.Send(p, _w.Span);
-        }
+            _server.Presence.HandMasterOn(room);
     }
 
     private void Fail(ServerPeer peer, ServerOp op, short code, string message)
@@ -212,7 +213,7 @@ internal sealed class LobbyHandler
         _server.Send(peer, _w.Span);
     }
 
-    private static void WritePlayer(WireWriter w, ServerPeer p)
+    internal static void WritePlayer(WireWriter w, ServerPeer p)
     {
         w.WriteVarUInt((uint)p.Actor);
         w.WriteString(p.NickName);

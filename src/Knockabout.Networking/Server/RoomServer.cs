@@ -27,6 +27,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     private readonly LobbyHandler _lobby;
     private readonly RoomHandler _rooms;
     private readonly ObjectHandler _objects;
+    private readonly PresenceHandler _presence;
     private readonly PeerOutbox _outbox;
     private double _nextSweep;
     private int _roomCounter;
@@ -41,6 +42,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         _lobby = new LobbyHandler(this);
         _rooms = new RoomHandler(this);
         _objects = new ObjectHandler(this);
+        _presence = new PresenceHandler(this);
         _outbox = new PeerOutbox(this, transport);
     }
 
@@ -49,6 +51,9 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
 
     /// <summary>Connections open now.</summary>
     public int PeerCount => _peers.Count;
+
+    /// <summary>Places kept in rooms for players whose connection dropped, waiting for a rejoin.</summary>
+    public int KeptPlaces => _presence.KeptCount;
 
     /// <summary>Rooms open now, in every pool.</summary>
     public int RoomCount { get; private set; }
@@ -105,7 +110,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     public void Stop()
     {
         foreach (var peer in _peers.Values.ToArray())
-            Close(peer, DisconnectCause.ServerShutdown, "server shutting down", quiet: true);
+            Close(peer, DisconnectCause.ServerShutdown, "server shutting down");
         _outbox.FlushAll();
         _transport.Stop();
     }
@@ -142,7 +147,13 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     void IServerTransportHandler.OnDisconnected(int connection, DisconnectCause cause)
     {
         if (_peers.TryGetValue(connection, out var peer))
-            Guard(null, "disconnect", () => Forget(peer));
+            Guard(null, "disconnect", () =>
+            {
+                if (cause == DisconnectCause.DisconnectByClientLogic)
+                    Forget(peer, "left", keepPlace: false);
+                else
+                    Forget(peer, cause == DisconnectCause.ServerTimeout ? "timed out" : "lost its connection", keepPlace: true);
+            });
     }
 
     void IServerTransportHandler.OnData(int connection, ReadOnlySpan<byte> frame, Delivery delivery)
@@ -150,6 +161,8 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         if (!_peers.TryGetValue(connection, out var peer) || peer.Closed)
             return;
         peer.LastHeard = Now;
+        if (peer.Away)
+            _presence.Heard(peer);
         if (frame.Length == 0 || frame.Length > Options.Limits.MaxFrameBytes)
         {
             ProtocolError(peer, $"frame of {frame.Length} bytes");
@@ -221,7 +234,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         }
         try
         {
-            Forget(peer);
+            Forget(peer, "kicked (internal error)", keepPlace: false);
         }
         catch (Exception e)
         {
@@ -260,6 +273,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
                 case ClientOp.Instantiate: _objects.OnInstantiate(peer, ref r); break;
                 case ClientOp.Destroy: _objects.OnDestroy(peer, ref r); break;
                 case ClientOp.Rpc: _objects.OnRpc(peer, ref r); break;
+                case ClientOp.Rejoin: _presence.OnRejoin(peer, ref r); break;
                 default: throw new WireFormatException($"unknown op {(byte)op}");
             }
         }
@@ -271,14 +285,11 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             return true;
         ProtocolErrors++;
         LastProblem = $"rate limit: {peer}";
-        Problem(peer, "rate", $"closed {peer}: message rate over the limit");
-        Close(peer, DisconnectCause.RateLimited, "message rate over the limit", quiet: true);
+        Close(peer, DisconnectCause.RateLimited, "message rate over the limit");
         return false;
     }
 
     // ---------------------------------------------------------------- helpers for the handlers
-
-    internal Action<string> Log => _log;
 
     internal void Refuse(ServerPeer peer, string what)
     {
@@ -291,8 +302,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     {
         ProtocolErrors++;
         LastProblem = what;
-        Problem(peer, "bad message", $"closed {peer}: bad message ({what})");
-        Close(peer, DisconnectCause.ProtocolError, what, quiet: true);
+        Close(peer, DisconnectCause.ProtocolError, "bad message: " + what);
     }
 
     /// <summary>Queues one encoded message for <paramref name="peer"/>.</summary>
@@ -369,16 +379,38 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
 
     internal LobbyHandler Lobby => _lobby;
 
+    internal PresenceHandler Presence => _presence;
+
+    internal void Log(string line) => _log(line);
+
     internal ObjectHandler Objects => _objects;
 
-    /// <summary>Closes a connection: tells the client why, takes it out of its room, and disconnects it.</summary>
-    internal void Close(ServerPeer peer, DisconnectCause cause, string reason, bool quiet = false)
+    /// <summary>Closes a connection: tells the client why, takes it out of its room (a timed-out player keeps its place), and disconnects it.</summary>
+    internal void Close(ServerPeer peer, DisconnectCause cause, string reason)
     {
         if (peer.Closed)
             return;
-        // Connections that never said hello are anyone's flood: they share one log budget.
-        if (!quiet)
-            Problem(peer.Ready ? peer : null, "closed", $"closed {peer}: {reason}");
+        SayClosing(peer, cause, reason);
+        var kind = cause switch
+        {
+            DisconnectCause.ServerTimeout => "timed out",
+            DisconnectCause.MaxConnections or DisconnectCause.ProtocolMismatch => "refused",
+            DisconnectCause.ServerShutdown => "server shutting down",
+            _ => "kicked",
+        };
+        Forget(peer, kind == reason ? kind : $"{kind} ({reason})", keepPlace: cause == DisconnectCause.ServerTimeout);
+    }
+
+    /// <summary>Closes the connection of a kept place a rejoin has taken over; the place stays in its room.</summary>
+    internal void Replace(ServerPeer slot)
+    {
+        SayClosing(slot, DisconnectCause.DisconnectByServerLogic, "replaced by a rejoin");
+        ForgetConnection(slot, "replaced by a rejoin");
+    }
+
+    /// <summary>Tells the client why its connection ends, sends that at once, and disconnects it.</summary>
+    private void SayClosing(ServerPeer peer, DisconnectCause cause, string reason)
+    {
         var w = new WireWriter(64);
         ServerMessages.Closing(w, cause, reason.Length > 100 ? reason[..100] : reason);
         peer.OutSeq.Reset();
@@ -386,19 +418,37 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         _outbox.FlushReliable(peer);
         peer.Closed = true;
         _transport.Disconnect(peer.Connection, cause);
-        Forget(peer);
     }
 
-    private void Forget(ServerPeer peer)
+    private void Forget(ServerPeer peer, string why, bool keepPlace)
     {
-        if (!_peers.Remove(peer.Connection))
+        if (!ForgetConnection(peer, why + (keepPlace && peer.Room is not null ? $"; its place is kept {Options.RejoinWindow:0.#} s" : "")))
             return;
+        if (peer.Room is null)
+            return;
+        if (keepPlace)
+            _presence.Detach(peer);
+        else
+            _lobby.RemoveFromRoom(peer);
+    }
+
+    /// <summary>Forgets the connection of <paramref name="peer"/> and logs its close once; false when it was forgotten already.</summary>
+    private bool ForgetConnection(ServerPeer peer, string why)
+    {
+        if (!_peers.TryGetValue(peer.Connection, out var known) || known != peer)
+            return false;
+        _peers.Remove(peer.Connection);
         peer.Closed = true;
         if (!peer.Ready)
             _addresses.Introduced(peer.Address);
         _addresses.Closed(peer.Address);
-        if (peer.Room is not null)
-            _lobby.RemoveFromRoom(peer);
+        if (!peer.CloseLogged)
+        {
+            peer.CloseLogged = true;
+            // Connections that never said hello are anyone's flood: they share one log budget.
+            _limiter.Write(peer.Ready ? peer.Connection : 0, "close", $"closed {peer}: {why}");
+        }
+        return true;
     }
 
     /// <summary>A peer stops counting as a pending connection: it said hello, or it went.</summary>
@@ -414,6 +464,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             if (now - p.LastHeard > Options.PeerTimeout || (!p.Ready && now - p.ConnectedAt > Options.HelloTimeout) || SlowReader(p, now))
                 _scan.Add(p);
         }
+        _presence.Sweep(_peers.Values, now);
         foreach (var p in _scan2)
             Guard(p, "snapshot", () => _objects.SendPendingSnapshot(p));
         _scan2.Clear();

@@ -48,6 +48,18 @@ public sealed class ServerPeer
     /// <summary>Live objects this peer owns in its room.</summary>
     public int ObjectCount { get; internal set; }
 
+    /// <summary>True while the player is silent past the master's limit or has no connection; others see it as reconnecting.</summary>
+    public bool Away { get; internal set; }
+
+    /// <summary>True for a place kept in a room after its connection dropped, waiting for a rejoin.</summary>
+    public bool Detached { get; internal set; }
+
+    /// <summary>The secret that lets a new connection take this place back; bound to the room and actor, fresh on every join.</summary>
+    internal byte[] Token { get; set; } = [];
+
+    /// <summary>Set once the close of this connection has been logged.</summary>
+    internal bool CloseLogged { get; set; }
+
     internal double ConnectedAt { get; }
     internal double LastHeard { get; set; }
     internal TokenBucket Bucket;
@@ -94,6 +106,23 @@ public sealed class ServerPeer
         BurstMark = -1;
         Array.Clear(OutNameIds);
         OutNameCount = 0;
+        Away = false;
+        Detached = false;
+        Token = [];
+    }
+
+    /// <summary>Takes over the room place of <paramref name="slot"/>, a kept place of the same player, on this connection.</summary>
+    internal void TakePlace(ServerPeer slot)
+    {
+        Room = slot.Room;
+        Actor = slot.Actor;
+        NickName = slot.NickName;
+        Scene = slot.Scene;
+        Epoch = slot.Epoch;
+        Properties = slot.Properties;
+        ObjectCount = slot.ObjectCount;
+        Token = slot.Token;
+        Version = slot.Version;
     }
 
     /// <inheritdoc />
