@@ -29,6 +29,8 @@ public static class MainScene
         GdprPanelLayout.Build(canvas, ui);
         StorePanelLayout.RewardPanel(canvas, store);
         StorePanelLayout.NeedCoinsPanel(canvas, store);
+        var back = new RoundReturn();
+        RoundReturnLayout.Build(canvas, back);
 
         var adapter = new UIAdapter();
         adapter.leftNodeObjList.Add(ui.leftSkinBtn!.GetComponent<RectTransform>()!);
@@ -37,5 +39,6 @@ public static class MainScene
         canvas.GameObject.AddComponent(store);
         canvas.GameObject.AddComponent(ui);
         canvas.GameObject.AddComponent(adapter);
+        canvas.GameObject.AddComponent(back);
     }
 }

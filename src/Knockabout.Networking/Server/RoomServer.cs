@@ -106,11 +106,11 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         _limiter.Tick(now);
     }
 
-    /// <summary>Tells every client the server is going away and stops the transport.</summary>
-    public void Stop()
+    /// <summary>Tells every client the server is going away (<paramref name="cause"/>: shut down, or its host left) and stops the transport.</summary>
+    public void Stop(DisconnectCause cause = DisconnectCause.ServerShutdown)
     {
         foreach (var peer in _peers.Values.ToArray())
-            Close(peer, DisconnectCause.ServerShutdown, "server shutting down");
+            Close(peer, cause, cause == DisconnectCause.HostLeft ? "the host left" : "server shutting down");
         _outbox.FlushAll();
         _transport.Stop();
     }
@@ -395,7 +395,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         {
             DisconnectCause.ServerTimeout => "timed out",
             DisconnectCause.MaxConnections or DisconnectCause.ProtocolMismatch => "refused",
-            DisconnectCause.ServerShutdown => "server shutting down",
+            DisconnectCause.ServerShutdown or DisconnectCause.HostLeft => "server shutting down",
             _ => "kicked",
         };
         Forget(peer, kind == reason ? kind : $"{kind} ({reason})", keepPlace: cause == DisconnectCause.ServerTimeout);
