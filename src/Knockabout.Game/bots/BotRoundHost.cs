@@ -109,8 +109,12 @@ public sealed class BotRoundHost : IDisposable
         Frames++;
         foreach (var bot in _active)
             Observe(bot);
+        AfterStep?.Invoke();
         Pace();
     }
+
+    /// <summary>Runs after every frame, once the bots are observed (a simulation's scheduled events).</summary>
+    public event Action? AfterStep;
 
     /// <summary>Steps until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> of virtual time pass.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)
@@ -156,6 +160,8 @@ public sealed class BotRoundHost : IDisposable
             line.ActorNumber = me.ActorNumber;
             line.JoinedAt ??= Time;
         }
+        if (Net.IsReconnecting)
+            line.AwayUntil = Time;
         var local = GameManager.Instance?.localCharacter;
         if (local is null || local.IsDestroyed || !Definition.IsRoundScene(SceneManager.ActiveSceneName))
         {

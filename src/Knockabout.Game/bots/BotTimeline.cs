@@ -12,6 +12,12 @@ public sealed class BotTimeline
     /// <summary>Every change of the round state it saw, in order.</summary>
     public List<(double At, int State)> States { get; } = new();
 
+    /// <summary>The last frame its connection was down (it saw nothing of the room then, and all it missed came at once on its return); null when it never dropped.</summary>
+    public double? AwayUntil { get; internal set; }
+
+    /// <summary>True while it is away, and for <paramref name="grace"/> seconds after it is back.</summary>
+    public bool WasAwayWithin(double grace) => AwayUntil is { } until && Now <= until + grace;
+
     /// <summary>When it first was in a room.</summary>
     public double? JoinedAt { get; internal set; }
 

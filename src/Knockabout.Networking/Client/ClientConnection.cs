@@ -22,6 +22,8 @@ internal sealed class ClientConnection : IClientTransportHandler
     private double _giveUpAt;
     private double _nextAttempt;
     private double _backoff;
+    // This client's room operations since its join, for a rejoin to send what the server never handled.
+    private readonly ReplayLog _sent = new(256 * 1024);
     private double _lastHeard;
     private double _nextPing;
     private double _clockOffset;
@@ -70,6 +72,7 @@ internal sealed class ClientConnection : IClientTransportHandler
         if (State != ClientState.Disconnected || _client.Settings.Transport is null)
             return false;
         LastRejoin = RejoinOutcome.None;
+        _client.Rpc.ResetOutgoing();
         OpenTransport();
         return true;
     }
@@ -82,6 +85,7 @@ internal sealed class ClientConnection : IClientTransportHandler
         LastRejoin = RejoinOutcome.None;
         _rejoinWith = ticket;
         _backoff = _client.Settings.ReconnectFirstDelay;
+        _client.Rpc.ResetOutgoing();
         OpenTransport();
         _giveUpAt = Now + _client.Settings.RejoinWindow;
         return true;
@@ -94,7 +98,6 @@ internal sealed class ClientConnection : IClientTransportHandler
         State = ClientState.Connecting;
         _serverCause = DisconnectCause.None;
         _pendingDisconnect = null;
-        _client.Rpc.ResetOutgoing();
         _reliable.Reset();
         _sequenced.Reset();
         _lastHeard = _transport.Now;
@@ -201,6 +204,22 @@ internal sealed class ClientConnection : IClientTransportHandler
         var max = WireLimits.Default.MaxFrameBytes;
         if (message.Length > max)
             throw new ArgumentException($"A message may be at most {max} bytes; this one is {message.Length}.");
+        if (message.Length > 0 && ProtocolConstants.IsRoomOp(message[0]) && _client.Session.CurrentRoom is not null)
+        {
+            _sent.Add(message);
+            // While the place is being taken back, room operations wait in the log and go after the rejoin.
+            if (_rejoinWith is not null)
+                return;
+        }
+        Write(message);
+    }
+
+    /// <summary>A room session starts: its operations are numbered from 1.</summary>
+    public void StartRoomLog() => _sent.Reset();
+
+    private void Write(ReadOnlySpan<byte> message)
+    {
+        var max = WireLimits.Default.MaxFrameBytes;
         if (_reliable.Length + message.Length > max)
         {
             _transport?.Send(_reliable.Span, Delivery.Reliable);
@@ -250,7 +269,10 @@ internal sealed class ClientConnection : IClientTransportHandler
         {
             State = ClientState.Rejoining;
             var session = _client.Session;
-            Append(w => ClientMessages.Rejoin(w, ticket, _client.World.Scenes.ActiveSceneName, session.CurrentRoom is null ? (byte)0 : session.Epoch));
+            var fresh = session.CurrentRoom is null;
+            if (fresh)
+                _sent.Reset();
+            Append(w => ClientMessages.Rejoin(w, ticket, _client.World.Scenes.ActiveSceneName, fresh ? (byte)0 : session.Epoch, fresh, session.Received));
             return;
         }
         State = ClientState.Connected;
@@ -313,12 +335,19 @@ internal sealed class ClientConnection : IClientTransportHandler
         _client.Dispatcher.OnFrame(frame, delivery);
     }
 
-    /// <summary>The server gave the place back: the room goes on over this connection.</summary>
-    public void Rejoined()
+    /// <summary>
+    /// The server gave the place back: the room goes on over this connection, and the room operations
+    /// after the <paramref name="handled"/> the server had are sent again, in order. False when the log
+    /// no longer holds them all (the ones missing are lost).
+    /// </summary>
+    public bool Rejoined(long handled)
     {
         _rejoinWith = null;
         LastRejoin = RejoinOutcome.Rejoined;
         State = ClientState.InRoom;
+        var whole = _sent.Covers(handled);
+        _sent.ForEachAfter(handled, m => Write(m));
+        return whole;
     }
 
     /// <summary>The server refused the place: the room is over for this client.</summary>

@@ -52,6 +52,9 @@ public sealed class NetClient
     /// <summary>True while in a room.</summary>
     public bool InRoom => Connection.State is ClientState.InRoom && CurrentRoom is not null;
 
+    /// <summary>True in a room, and while a dropped room is being taken back: what is sent meanwhile goes after the rejoin.</summary>
+    internal bool InRoomSession => CurrentRoom is not null && (InRoom || Connection.IsReconnecting);
+
     /// <summary>The room, or null.</summary>
     public Room? CurrentRoom => Session.CurrentRoom;
 

@@ -157,6 +157,9 @@ internal sealed class OperationDispatcher
                 case ServerOp.PlayerAway: session.OnPlayerAway(ref r); break;
                 default: throw new WireFormatException($"Unknown server op {(byte)op}.");
             }
+            // The server numbers what it sends in a room; the rejoin's own messages and the close are outside that count.
+            if (connection.State == ClientState.InRoom && op is not (ServerOp.Welcome or ServerOp.Closing or ServerOp.Rejoined or ServerOp.RejoinFailed))
+                session.Received++;
         }
     }
 }

@@ -23,6 +23,9 @@ internal sealed class RoomSession
     /// <summary>What takes this client's place back after a drop; given by the server on each join.</summary>
     public RejoinTicket? Ticket { get; private set; }
 
+    /// <summary>The server's messages handled in this room session (counted from the join), so a rejoin gets the rest.</summary>
+    public long Received { get; set; }
+
     /// <summary>The scene epoch: bumped by each scene load this client starts in the room.</summary>
     public byte Epoch { get; private set; }
 
@@ -43,7 +46,7 @@ internal sealed class RoomSession
             if (_nickName == value)
                 return;
             _nickName = value;
-            if (_client.InRoom && LocalPlayer is { } me)
+            if (_client.InRoomSession && LocalPlayer is { } me)
             {
                 me.NickName = value;
                 Connection.Append(w => ClientMessages.SetNickName(w, value));
@@ -106,7 +109,7 @@ internal sealed class RoomSession
         var scenes = _client.World.Scenes;
         if (!scenes.HasScene(scene))
             throw new ArgumentException($"No scene named '{scene}' is registered.", nameof(scene));
-        if (_client.InRoom)
+        if (_client.InRoomSession)
         {
             Connection.Append(w => ClientMessages.LoadScene(w, scene));
             Epoch++;
@@ -118,7 +121,7 @@ internal sealed class RoomSession
 
     public bool SetRoomProperties(Room room, NetTable changes)
     {
-        if (!_client.InRoom || room != CurrentRoom || changes.Count == 0)
+        if (!_client.InRoomSession || room != CurrentRoom || changes.Count == 0)
             return false;
         Connection.Append(w => ClientMessages.SetRoomProperties(w, changes, _client.Settings.Limits));
         foreach (var (k, v) in changes)
@@ -128,7 +131,7 @@ internal sealed class RoomSession
 
     public bool SetPlayerProperties(Player player, NetTable changes)
     {
-        if (!_client.InRoom || player != LocalPlayer || changes.Count == 0)
+        if (!_client.InRoomSession || player != LocalPlayer || changes.Count == 0)
             return false;
         Connection.Append(w => ClientMessages.SetPlayerProperties(w, player.ActorNumber, changes, _client.Settings.Limits));
         foreach (var (k, v) in changes)
@@ -138,7 +141,7 @@ internal sealed class RoomSession
 
     public void SendRoomFlags(Room room)
     {
-        if (_client.InRoom && room == CurrentRoom)
+        if (_client.InRoomSession && room == CurrentRoom)
             Connection.Append(w => ClientMessages.SetRoomFlags(w, room.IsOpen, room.IsVisible));
     }
 
@@ -182,25 +185,37 @@ internal sealed class RoomSession
     /// </summary>
     public void OnRejoined(ref WireReader r)
     {
+        var resume = r.ReadByte() != 0;
+        var handled = (long)Math.Min(r.ReadVarULong(), long.MaxValue);
+        if (resume)
+        {
+            // The server sends on what this client never handled, in order: the room continues as it was.
+            if (CurrentRoom is null)
+                throw new WireFormatException("A resumed rejoin without a room to resume.");
+            Connection.Rejoined(handled);
+            _client.Targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.Report);
+            return;
+        }
         var fresh = ReadRoom(ref r, out var me);
         var count = r.ReadCount(_client.Settings.Limits.MaxArrayLength);
         var live = new HashSet<int>();
         for (var i = 0; i < count; i++)
             live.Add(ViewIds.Read(ref r));
         var ticket = Connection.PendingTicket;
-        Connection.Rejoined();
         _client.Rpc.ResetIncoming();
-        _client.Rpc.ResetOutgoing();
         if (CurrentRoom is not { } room || room.Name != fresh.Name || LocalPlayer?.ActorNumber != me.ActorNumber)
         {
             Clear();
             Enter(fresh, me);
+            Received = 1;
+            Connection.Rejoined(0);
             Ticket = ticket;
             _client.Targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.Report);
             _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.Report);
             return;
         }
-        Ticket = ticket;
+        Received = 1;
+        Connection.Rejoined(handled);
         SceneAcksPending = 1;
         _client.Registry.DropMissing(live, me.ActorNumber);
         room.SetFlags(fresh.IsOpen, fresh.IsVisible);
@@ -302,6 +317,8 @@ internal sealed class RoomSession
 
     private void Enter(Room room, Player me)
     {
+        Connection.StartRoomLog();
+        Received = 0;
         CurrentRoom = room;
         LocalPlayer = me;
         Connection.State = ClientState.InRoom;

@@ -89,7 +89,7 @@ internal sealed class ViewRegistry
 
     public GameObject? Instantiate(string prefabPath, Vector3 position, Quaternion rotation, byte group, object?[]? data, bool roomObject)
     {
-        if (!_client.InRoom || _client.LocalPlayer is not { } me)
+        if (!_client.InRoomSession || _client.LocalPlayer is not { } me)
             return null;
         if (roomObject && !_client.IsMasterClient)
             return null;
@@ -106,7 +106,7 @@ internal sealed class ViewRegistry
     public void Destroy(GameObject target)
     {
         var view = target.GetComponent<NetView>();
-        if (view is null || view.ViewId == 0 || view.IsSceneView || !_client.InRoom)
+        if (view is null || view.ViewId == 0 || view.IsSceneView || !_client.InRoomSession)
         {
             GameObject.Destroy(target);
             return;

@@ -151,7 +151,8 @@ internal sealed class LobbyHandler
             room.MasterActor = peer.Actor;
 
         _w.Reset();
-        WriteRoom(_w, ServerOp.JoinedRoom, room, peer);
+        _w.WriteByte((byte)ServerOp.JoinedRoom);
+        WriteRoom(_w, room, peer);
         _server.Send(peer, _w.Span);
         _server.Presence.GiveToken(peer);
         _server.Presence.TellAway(peer);
@@ -167,9 +168,8 @@ internal sealed class LobbyHandler
     }
 
     /// <summary>The room as <paramref name="peer"/> sees it on joining: name, size, flags, tables, its actor, the master and every player.</summary>
-    internal static void WriteRoom(WireWriter w, ServerOp op, ServerRoom room, ServerPeer peer)
+    internal static void WriteRoom(WireWriter w, ServerRoom room, ServerPeer peer)
     {
-        w.WriteByte((byte)op);
         w.WriteString(room.Name);
         w.WriteVarUInt((uint)room.MaxPlayers);
         w.WriteByte(ClientMessages.Flags(room.IsOpen, room.IsVisible));

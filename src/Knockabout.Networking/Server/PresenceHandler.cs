@@ -118,6 +118,8 @@ internal sealed class PresenceHandler
         var run = r.ReadInt64();
         var scene = r.ReadString(Options.MaxNameBytes);
         var epoch = r.ReadByte();
+        var fresh = r.ReadByte() != 0;
+        var received = (long)Math.Min(r.ReadVarULong(), long.MaxValue);
         if (peer.Room is not null)
         {
             Fail(peer, ErrorCode.AlreadyInRoom, "already in a room");
@@ -151,18 +153,59 @@ internal sealed class PresenceHandler
         peer.Away = false;
         _server.Log($"#{peer.Actor} '{peer.NickName}' rejoined '{room.Name}' (conn {peer.Connection})");
 
-        // The client may have moved on to another scene while it was away: that counts as a load.
-        if (scene != peer.Scene)
-        {
-            var old = peer.Scene;
-            _server.Objects.DestroyOwnedBy(peer);
-            peer.Scene = scene;
-            _server.Objects.DropSceneIfEmpty(room, old);
-        }
-        peer.Epoch = epoch;
-
+        if (!fresh && peer.Sent.Covers(received))
+            Resume(peer, room, received);
+        else
+            Restart(peer, room, fresh, scene, epoch);
         _w.Reset();
-        LobbyHandler.WriteRoom(_w, ServerOp.Rejoined, room, peer);
+        ServerMessages.PlayerAway(_w, peer.Actor, false);
+        foreach (var p in room.Players)
+            if (p != peer)
+                _server.Send(p, _w.Span);
+        if (room.Master is not { Away: false })
+            HandMasterOn(room);
+    }
+
+    // The client kept its room: it gets what it never handled, in order, as if nothing had dropped.
+    private void Resume(ServerPeer peer, ServerRoom room, long received)
+    {
+        _w.Reset();
+        _w.WriteByte((byte)ServerOp.Rejoined);
+        _w.WriteByte(1);
+        _w.WriteVarULong((ulong)peer.Handled);
+        _server.SendAgain(peer, _w.Span);
+        peer.Sent.ForEachAfter(received, m => _server.SendAgain(peer, m));
+        _server.Objects.SendPendingSnapshot(peer);
+    }
+
+    // The client starts again (a new process, or too much went by for the log): the room as it is now.
+    private void Restart(ServerPeer peer, ServerRoom room, bool fresh, string scene, byte epoch)
+    {
+        if (fresh)
+        {
+            // A new process knows no names, and has loaded none of the room's scenes yet.
+            peer.ForgetNames();
+            peer.Handled = 0;
+            if (scene != peer.Scene)
+            {
+                var old = peer.Scene;
+                _server.Objects.DestroyOwnedBy(peer);
+                peer.Scene = scene;
+                _server.Objects.DropSceneIfEmpty(room, old);
+            }
+            peer.Epoch = epoch;
+        }
+        else
+        {
+            Array.Clear(peer.OutNameIds);
+            peer.OutNameCount = 0;
+        }
+        peer.Sent.Reset();
+        _w.Reset();
+        _w.WriteByte((byte)ServerOp.Rejoined);
+        _w.WriteByte(0);
+        _w.WriteVarULong((ulong)peer.Handled);
+        LobbyHandler.WriteRoom(_w, room, peer);
         // What of its scene is alive now: the client drops what went while it was away.
         var count = 0;
         foreach (var obj in room.Objects.Values)
@@ -174,13 +217,6 @@ internal sealed class PresenceHandler
                 ViewIds.Write(_w, obj.ViewId);
         _server.Send(peer, _w.Span);
         TellAway(peer);
-        _w.Reset();
-        ServerMessages.PlayerAway(_w, peer.Actor, false);
-        foreach (var p in room.Players)
-            if (p != peer)
-                _server.Send(p, _w.Span);
-        if (room.Master is not { Away: false })
-            HandMasterOn(room);
         // At once, not paced: the list above and the snapshot must describe the same moment.
         _server.Objects.SendSnapshot(peer);
     }

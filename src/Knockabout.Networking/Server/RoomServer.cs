@@ -137,7 +137,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
 
     void IServerTransportHandler.OnConnected(int connection, string address)
     {
-        var peer = new ServerPeer(connection, address, Now, Options.RateBurst);
+        var peer = new ServerPeer(connection, address, Now, Options.RateBurst, Options.RejoinReplayBytes);
         _peers[connection] = peer;
         var count = _addresses.Opened(address);
         if (count > Options.MaxConnectionsPerAddress || _peers.Count > Options.MaxConnections)
@@ -256,6 +256,8 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             if (!peer.Ready && op != ClientOp.Hello)
                 throw new WireFormatException($"{op} before hello");
             MessagesIn++;
+            if (peer.Room is not null && ProtocolConstants.IsRoomOp((byte)op))
+                peer.Handled++;
             switch (op)
             {
                 case ClientOp.Hello: _lobby.OnHello(peer, ref r); break;
@@ -305,10 +307,10 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         Close(peer, DisconnectCause.ProtocolError, "bad message: " + what);
     }
 
-    /// <summary>Queues one encoded message for <paramref name="peer"/>.</summary>
+    /// <summary>Queues one encoded message for <paramref name="peer"/>; in a room it is kept for a rejoin too, also while the place waits for one.</summary>
     internal void Send(ServerPeer peer, ReadOnlySpan<byte> message)
     {
-        if (peer.Closed)
+        if (peer.Closed && !peer.Detached)
             return;
         if (message.Length > Options.MaxMessageBytes)
         {
@@ -317,6 +319,16 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             Problem(peer, "oversize", $"dropped a message of {message.Length} bytes to {peer}: over {Options.MaxMessageBytes}");
             return;
         }
+        if (peer.Room is not null)
+            peer.Sent.Add(message);
+        SendAgain(peer, message);
+    }
+
+    /// <summary>Queues a message for <paramref name="peer"/> without keeping it (it is kept already, or is the rejoin's own).</summary>
+    internal void SendAgain(ServerPeer peer, ReadOnlySpan<byte> message)
+    {
+        if (peer.Closed)
+            return;
         if (peer.Out.Length > 0 && peer.Out.Length + message.Length > Options.MaxOutFrameBytes)
             _outbox.FlushReliable(peer);
         peer.Out.WriteRaw(message);
@@ -414,7 +426,8 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         var w = new WireWriter(64);
         ServerMessages.Closing(w, cause, reason.Length > 100 ? reason[..100] : reason);
         peer.OutSeq.Reset();
-        Send(peer, w.Span);
+        // Not kept for a rejoin: it is about this connection only.
+        SendAgain(peer, w.Span);
         _outbox.FlushReliable(peer);
         peer.Closed = true;
         _transport.Disconnect(peer.Connection, cause);

@@ -63,6 +63,9 @@ public sealed class ServerOptions
     /// <summary>Seconds a player whose connection dropped keeps its place (actor, character, table) for a rejoin, counted from its last packet.</summary>
     public double RejoinWindow { get; init; } = 30;
 
+    /// <summary>Bytes of the latest messages to each player kept for a rejoin to send again (what a dropped connection never delivered).</summary>
+    public int RejoinReplayBytes { get; init; } = 256 * 1024;
+
     /// <summary>Seconds a new connection has to introduce itself.</summary>
     public double HelloTimeout { get; init; } = 5;
 
