@@ -83,6 +83,20 @@ public sealed class BotRoundHost : IDisposable
         return bot;
     }
 
+    /// <summary>The bot's process stops (a stall, a debugger, a machine asleep): it stays in the round but is not stepped until <see cref="Thaw"/>.</summary>
+    public void Freeze(Bot bot)
+    {
+        if (_active.Contains(bot))
+            _host.Remove(bot.World);
+    }
+
+    /// <summary>A frozen bot's process goes on where it stopped.</summary>
+    public void Thaw(Bot bot)
+    {
+        if (_active.Contains(bot) && !_host.Worlds.Contains(bot.World))
+            _host.Add(bot.World);
+    }
+
     /// <summary>The bot leaves the room and the game for good, and is no longer stepped.</summary>
     public void Remove(Bot bot)
     {
