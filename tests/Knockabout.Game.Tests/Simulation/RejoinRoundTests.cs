@@ -1,7 +1,12 @@
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Modes;
+using Knockabout.Engine;
+using Knockabout.Game.Data;
+using Knockabout.Game.Online;
+using Knockabout.Game.UI;
 using Knockabout.Networking;
+using K = Knockabout.Game.Data.LocalizationKeys;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 
 namespace Knockabout.Game.Tests.Simulation;
@@ -117,5 +122,67 @@ public sealed class RejoinRoundTests
         AssertKeptTheRules(report);
         Assert.Contains(report.Notes, n => n.Contains(": rejoined as #"));
         Assert.DoesNotContain(report.Notes, n => n.Contains("not back"));
+    }
+
+    [Fact]
+    public void A_game_restarted_after_a_crash_is_offered_its_round_and_plays_on_with_its_actor()
+    {
+        using var host = Loopback(seed: 24);
+        var bots = JoinMany(host, 4, _ => BotTemper.Careful);
+        Assert.True(host.RunUntil(() => bots.All(b => State(b) == PuppetsGameState.RoundRunning), 40f));
+        var crashed = bots[2];
+        var actor = Actor(crashed);
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        // What the crashed game left in its preferences is all the new one gets.
+        var kept = crashed.Read(() => MGUserDataController.GetRoundTicket(now, 30));
+        Assert.NotNull(kept);
+        host.Freeze(crashed);
+        host.RunFor(2f);
+
+        var again = host.AddBot("Bot03", BotTemper.Careful, seed: 999);
+        again.Read(() =>
+        {
+            MGUserDataController.SetRoundTicket(kept.Value.Ticket, kept.Value.Mode, now);
+            SceneManager.LoadScene(SceneNames.Main);
+            return 0;
+        });
+        host.RunFor(0.5f);
+        var offer = again.Read(() => GameObject.FindObjectOfType<RoundReturn>()!);
+        Assert.True(offer.askNode!.ActiveSelf, "Back to your round? is asked");
+        Assert.True(again.Read(() => offer.yesBtn!.Press()));
+
+        Assert.True(host.RunUntil(() => again.Read(() => Net.InRoom && GameManager.Instance?.localCharacter is { IsDestroyed: false }), 20f),
+            $"back in the round ({again.Read(() => Net.LastRejoin)})");
+        Assert.Equal(actor, Actor(again));
+        host.RunFor(2f);
+        foreach (var other in bots.Where(b => b != crashed))
+        {
+            Assert.Equal(4, other.Read(() => Net.CurrentRoom!.PlayerCount));
+            Assert.Single(other.Read(() => Game.Character.Character.Characters.Where(c => !c.IsDestroyed && c.ID == actor).ToList()));
+        }
+    }
+
+    [Fact]
+    public void A_dropped_player_sees_the_seconds_it_has_left_and_then_why_its_round_is_over()
+    {
+        using var host = Loopback(seed: 25);
+        var bots = JoinMany(host, 3, _ => BotTemper.Careful);
+        Assert.True(host.RunUntil(() => bots.All(b => State(b) == PuppetsGameState.RoundRunning), 40f));
+        var cut = bots[1];
+        host.Network.DropBot(1, 45);
+        host.RunFor(2f);
+
+        var dialogs = cut.Read(() => RoundModeWindow.Current!.connectionDialogs!);
+        Assert.True(dialogs.reconnectNode!.ActiveSelf);
+        var title = cut.Read(() => dialogs.reconnectTitle!.Value);
+        var seconds = int.Parse(new string(title.Where(char.IsDigit).ToArray()), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(seconds, 26, 29);
+        Assert.StartsWith("Reconnecting", title);
+
+        Assert.True(host.RunUntil(() => cut.Read(() => RoundModeWindow.Current!.disconnectNode!.ActiveSelf), 35f), "the round is over for it");
+        Assert.False(dialogs.reconnectNode.ActiveSelf);
+        Assert.Equal(K.Hud_Rejoin_TimeUp, dialogs.disconnectText!.key);
+        Assert.True(dialogs.retryBtn!.GameObject.ActiveSelf);
+        Assert.False(dialogs.playAgainBtn!.GameObject.ActiveSelf);
     }
 }
