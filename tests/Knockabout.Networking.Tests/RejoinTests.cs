@@ -230,4 +230,108 @@ public sealed class RejoinTests
         Assert.Single(lines);
         Assert.Contains(": " + cause, lines[0]);
     }
+
+    // replay bytes on the server, whether an RPC sent to the player while it was away reaches it
+    public static TheoryData<int, bool> Replays => new()
+    {
+        // The server still holds all it sent meanwhile: the session goes on as if nothing dropped.
+        { 256 * 1024, true },
+        // Too much went by for the log: the room comes back as it is now, and what was only said (RPCs) is gone.
+        { 64, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replays))]
+    public void What_is_said_while_a_player_is_cut_off_reaches_both_sides_after_its_rejoin(int replayBytes, bool rpcToItArrives)
+    {
+        var (host, ann, _, cid) = Arena(new ServerOptions { RejoinReplayBytes = replayBytes });
+        using var _h = host;
+        var (a, c) = (ann.LocalPlayer!.ActorNumber, cid.LocalPlayer!.ActorNumber);
+        var annProbe = ann.Views.Single(v => v.CreatorActorNumber == a && !v.IsSceneView).ViewId;
+        var cidProbe = cid.Views.Single(v => v.CreatorActorNumber == c && !v.IsSceneView).ViewId;
+        host.Network!.Drop(AddressOf("cid"), 15);
+        host.Settle(12);
+        Assert.True(cid.IsReconnecting);
+
+        using (ann.World.Enter())
+        {
+            // A long line: more than the small log holds.
+            ann.GetView(annProbe)!.RPC(nameof(RpcProbe.Say), RpcTarget.All, new string('x', 100));
+            ann.GetView(annProbe)!.RPC(nameof(RpcProbe.Hit), RpcTarget.All, 1);
+            Net.CurrentRoom!.SetCustomProperties(new NetTable { ["b"] = 4 });
+        }
+        using (cid.World.Enter())
+        {
+            cid.GetView(cidProbe)!.RPC(nameof(RpcProbe.Hit), RpcTarget.All, 2);
+            Net.LocalPlayer!.SetCustomProperties(new NetTable { ["c"] = 99 });
+        }
+        Assert.True(host.StepUntil(() => cid.InRoom, 60 * 20));
+        host.Settle(1);
+
+        // What the cut-off player did meanwhile went out after its rejoin, once.
+        Assert.Single(ann.GetView(cidProbe)!.GetComponent<RpcProbe>()!.Calls, $"Hit 2 from {c}");
+        Assert.Equal(99, ann.CurrentRoom!.GetPlayer(c)!.CustomProperties["c"]);
+        Assert.Equal(4, cid.CurrentRoom!.CustomProperties["b"]);
+        var heard = cid.GetView(annProbe)!.GetComponent<RpcProbe>()!.Calls;
+        Assert.Equal(rpcToItArrives ? [$"Say {new string('x', 100)}", $"Hit 1 from {a}"] : [], heard);
+    }
+
+    public static TheoryData<double, string> UdpStalls => new()
+    {
+        { 0.5, "stays" },
+        { 3.5, "rejoins" },
+        { 7.5, "is gone" },
+    };
+
+    /// <summary>The same over real UDP, with the limits scaled down so real seconds stay few: presence at 1 s, timeout at 2 s, places kept 5 s.</summary>
+    [Theory]
+    [MemberData(nameof(UdpStalls))]
+    public void Over_UDP_a_stalled_player_stays_rejoins_or_is_gone_by_how_long_it_was_silent(double seconds, string expected)
+    {
+        var options = new ServerOptions { MasterSilence = 1, PeerTimeout = 2, RejoinWindow = 5 };
+        var (host, ann, _, cid) = Arena(options, TransportKind.Udp);
+        using var _h = host;
+        foreach (var w in host.Worlds)
+            NetClient.For(w).Settings.RejoinWindow = 5;
+        var actor = cid.LocalPlayer!.ActorNumber;
+        var onCid = Recorder.On(cid.World);
+
+        Stall(host, cid, seconds);
+        Assert.True(host.StepUntil(() => !cid.IsReconnecting && (cid.InRoom || cid.LastRejoin != RejoinOutcome.None)));
+        host.Settle(1);
+
+        switch (expected)
+        {
+            case "stays":
+                Assert.True(cid.InRoom);
+                Assert.DoesNotContain("rejoined", onCid.Events);
+                break;
+            case "rejoins":
+                Assert.True(cid.InRoom);
+                Assert.Contains("rejoined", onCid.Events);
+                Assert.Equal(actor, cid.LocalPlayer!.ActorNumber);
+                Assert.Equal(3, ann.Views.Count(v => !v.IsSceneView));
+                break;
+            default:
+                Assert.False(cid.InRoom);
+                Assert.Contains(cid.LastRejoin, new[] { RejoinOutcome.PlaceGone, RejoinOutcome.TimeUp });
+                Assert.Null(ann.CurrentRoom!.GetPlayer(actor));
+                break;
+        }
+    }
+
+    [Fact]
+    public void Over_UDP_a_silent_master_hands_the_role_on_after_its_silence()
+    {
+        var (host, ann, bob, _) = Arena(new ServerOptions { MasterSilence = 1 }, TransportKind.Udp);
+        using var _h = host;
+        host.RemoveClient(ann.World);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(host.StepUntil(() => bob.IsMasterClient));
+        // Not before the silence: a master that is merely slow keeps its role.
+        Assert.True(watch.Elapsed.TotalSeconds >= 1.0, $"handed over after {watch.Elapsed.TotalSeconds:0.00} s");
+        host.Resume(ann.World);
+        Assert.True(host.StepUntil(() => !bob.CurrentRoom!.GetPlayer(1)!.IsAway));
+        Assert.False(ann.IsMasterClient);
+    }
 }
