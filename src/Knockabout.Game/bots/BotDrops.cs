@@ -50,8 +50,11 @@ public sealed class BotDrops
             if (host.Time < d.At || !host.Active.Contains(d.Bot))
                 continue;
             d.Done = true;
-            d.Actor = d.Bot.Read(() => Net.LocalPlayer?.ActorNumber ?? 0);
+            (d.Actor, d.InRoom) = d.Bot.Read(() => (Net.LocalPlayer?.ActorNumber ?? 0, Net.InRoom));
             network.DropBot(d.Index, d.Seconds);
+            // Out of a room (a tournament's loser on its way home) there is no place to take back.
+            if (!d.InRoom)
+                d.Back = true;
         }
     }
 
@@ -86,6 +89,11 @@ public sealed class BotDrops
                 continue;
             }
             var back = d.Back == true;
+            if (!d.InRoom)
+            {
+                notes.Add(string.Format(c, "{0} dropped at {1:0.0} s for {2:0.0} s, out of any room", name, d.At, d.Seconds));
+                continue;
+            }
             notes.Add(string.Format(c, "{0} dropped at {1:0.0} s for {2:0.0} s: {3}", name, d.At, d.Seconds,
                 back ? $"rejoined as #{d.Actor}" : $"not back ({(d.Back is null ? "still reconnecting" : d.Outcome)})"));
             if (!back)
@@ -102,6 +110,7 @@ public sealed class BotDrops
         public bool Done { get; set; }
         public int Actor { get; set; }
         public bool SawReconnecting { get; set; }
+        public bool InRoom { get; set; }
         public bool? Back { get; set; }
         public RejoinOutcome Outcome { get; set; }
     }

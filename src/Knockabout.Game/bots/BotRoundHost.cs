@@ -175,7 +175,11 @@ public sealed class BotRoundHost : IDisposable
             line.JoinedAt ??= Time;
         }
         if (Net.IsReconnecting)
+        {
+            if (line.AwayUntil is not { } until || Time - until > FrameTime * 1.5)
+                line.AwayFrom = Time;
             line.AwayUntil = Time;
+        }
         var local = GameManager.Instance?.localCharacter;
         if (local is null || local.IsDestroyed || !Definition.IsRoundScene(SceneManager.ActiveSceneName))
         {
