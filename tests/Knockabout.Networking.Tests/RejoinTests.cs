@@ -145,10 +145,12 @@ public sealed class RejoinTests
         Assert.True(bob.IsMasterClient);
     }
 
-    [Fact]
-    public void A_restarted_game_takes_its_place_back_with_the_ticket_it_kept()
+    [Theory]
+    [InlineData(TransportKind.Loopback)]
+    [InlineData(TransportKind.Udp)]
+    public void A_restarted_game_takes_its_place_back_with_the_ticket_it_kept(TransportKind kind)
     {
-        var (host, ann, _, cid) = Arena();
+        var (host, ann, _, cid) = Arena(kind: kind);
         using var _h = host;
         var ticket = RejoinTicket.Decode(cid.RejoinTicket!.Encode())!;
         var actor = cid.LocalPlayer!.ActorNumber;
@@ -333,5 +335,26 @@ public sealed class RejoinTests
         host.Resume(ann.World);
         Assert.True(host.StepUntil(() => !bob.CurrentRoom!.GetPlayer(1)!.IsAway));
         Assert.False(ann.IsMasterClient);
+    }
+
+    [Fact]
+    public void A_connection_refused_for_its_protocol_is_logged_once_as_refused()
+    {
+        using var host = new TestHost(TransportKind.Loopback);
+        var raw = new RawPeer(host.Network!);
+        Assert.True(host.StepUntil(() => { raw.Poll(); return raw.Connected; }));
+        raw.Send(w =>
+        {
+            w.WriteByte((byte)Protocol.ClientOp.Hello);
+            w.WriteVarUInt(99);
+            w.WriteString("v1");
+            w.WriteString("old");
+            w.WriteDouble(0);
+        });
+        Assert.True(host.StepUntil(() => { raw.Poll(); return raw.Closed; }));
+        host.Settle(1);
+
+        var line = Assert.Single(host.Log, l => l.StartsWith("closed conn"));
+        Assert.Contains("refused (protocol 99", line);
     }
 }

@@ -24,6 +24,8 @@ internal sealed class ClientConnection : IClientTransportHandler
     private double _backoff;
     // This client's room operations since its join, for a rejoin to send what the server never handled.
     private readonly ReplayLog _sent = new(256 * 1024);
+    // The numbers of the room writes in that log made as the master.
+    private readonly HashSet<long> _asMaster = new();
     private double _lastHeard;
     private double _nextPing;
     private double _clockOffset;
@@ -207,6 +209,10 @@ internal sealed class ClientConnection : IClientTransportHandler
         if (message.Length > 0 && ProtocolConstants.IsRoomOp(message[0]) && _client.Session.CurrentRoom is not null)
         {
             _sent.Add(message);
+            if (_client.IsMasterClient && message[0] is (byte)ClientOp.SetRoomProperties or (byte)ClientOp.SetRoomFlags or (byte)ClientOp.SetMaster)
+                _asMaster.Add(_sent.Last);
+            if (_asMaster.Count > 4096)
+                _asMaster.RemoveWhere(n => n < _sent.First);
             // While the place is being taken back, room operations wait in the log and go after the rejoin.
             if (_rejoinWith is not null)
                 return;
@@ -215,7 +221,11 @@ internal sealed class ClientConnection : IClientTransportHandler
     }
 
     /// <summary>A room session starts: its operations are numbered from 1.</summary>
-    public void StartRoomLog() => _sent.Reset();
+    public void StartRoomLog()
+    {
+        _sent.Reset();
+        _asMaster.Clear();
+    }
 
     private void Write(ReadOnlySpan<byte> message)
     {
@@ -271,7 +281,7 @@ internal sealed class ClientConnection : IClientTransportHandler
             var session = _client.Session;
             var fresh = session.CurrentRoom is null;
             if (fresh)
-                _sent.Reset();
+                StartRoomLog();
             Append(w => ClientMessages.Rejoin(w, ticket, _client.World.Scenes.ActiveSceneName, fresh ? (byte)0 : session.Epoch, fresh, session.Received));
             return;
         }
@@ -340,13 +350,21 @@ internal sealed class ClientConnection : IClientTransportHandler
     /// after the <paramref name="handled"/> the server had are sent again, in order. False when the log
     /// no longer holds them all (the ones missing are lost).
     /// </summary>
-    public bool Rejoined(long handled)
+    public bool Rejoined(long handled, bool stillMaster)
     {
         _rejoinWith = null;
         LastRejoin = RejoinOutcome.Rejoined;
         State = ClientState.InRoom;
         var whole = _sent.Covers(handled);
-        _sent.ForEachAfter(handled, m => Write(m));
+        var seq = Math.Max(handled, _sent.First - 1);
+        _sent.ForEachAfter(handled, m =>
+        {
+            seq++;
+            // A master's writes from before the drop are stale once another master has gone on.
+            if (stillMaster || !_asMaster.Contains(seq))
+                Write(m);
+        });
+        _asMaster.Clear();
         return whole;
     }
 

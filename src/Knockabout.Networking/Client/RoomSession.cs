@@ -190,9 +190,14 @@ internal sealed class RoomSession
         if (resume)
         {
             // The server sends on what this client never handled, in order: the room continues as it was.
-            if (CurrentRoom is null)
+            var master = (int)r.ReadVarUInt();
+            if (CurrentRoom is not { } kept)
                 throw new WireFormatException("A resumed rejoin without a room to resume.");
-            Connection.Rejoined(handled);
+            var wasMaster = kept.MasterClientId;
+            kept.MasterClientId = master;
+            Connection.Rejoined(handled, stillMaster: LocalPlayer?.ActorNumber == master);
+            if (wasMaster != master && kept.GetPlayer(master) is { } now)
+                _client.Targets.Raise<IInRoomCallbacks>(t => t.OnMasterClientSwitched(now), _client.Report);
             _client.Targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.Report);
             return;
         }
@@ -208,14 +213,14 @@ internal sealed class RoomSession
             Clear();
             Enter(fresh, me);
             Received = 1;
-            Connection.Rejoined(0);
+            Connection.Rejoined(0, stillMaster: false);
             Ticket = ticket;
             _client.Targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.Report);
             _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.Report);
             return;
         }
         Received = 1;
-        Connection.Rejoined(handled);
+        Connection.Rejoined(handled, stillMaster: fresh.MasterClientId == me.ActorNumber);
         SceneAcksPending = 1;
         _client.Registry.DropMissing(live, me.ActorNumber);
         room.SetFlags(fresh.IsOpen, fresh.IsVisible);

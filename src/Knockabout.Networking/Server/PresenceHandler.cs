@@ -92,6 +92,7 @@ internal sealed class PresenceHandler
     /// </summary>
     public void HandMasterOn(ServerRoom room)
     {
+        var old = room.Master;
         ServerPeer? next = null;
         foreach (var p in room.Players)
             if (!p.Away && p.Actor != room.MasterActor)
@@ -108,6 +109,9 @@ internal sealed class PresenceHandler
         ServerMessages.MasterChanged(_w, room.MasterActor);
         foreach (var p in room.Players)
             _server.Send(p, _w.Span);
+        // A master that went silent, dropped or left handled nothing sent to it since it was last heard.
+        if (old is not null && old.Away)
+            _server.Objects.ResendToMaster(room, next, old.LastHeard);
     }
 
     public void OnRejoin(ServerPeer peer, ref WireReader r)
@@ -173,6 +177,8 @@ internal sealed class PresenceHandler
         _w.WriteByte((byte)ServerOp.Rejoined);
         _w.WriteByte(1);
         _w.WriteVarULong((ulong)peer.Handled);
+        // The master now, ahead of the replay: what was sent to it as master meanwhile is no longer its to handle.
+        _w.WriteVarUInt((uint)room.MasterActor);
         _server.SendAgain(peer, _w.Span);
         peer.Sent.ForEachAfter(received, m => _server.SendAgain(peer, m));
         _server.Objects.SendPendingSnapshot(peer);

@@ -64,7 +64,7 @@ public sealed class ServerOptions
     public double RejoinWindow { get; init; } = 30;
 
     /// <summary>Bytes of the latest messages to each player kept for a rejoin to send again (what a dropped connection never delivered).</summary>
-    public int RejoinReplayBytes { get; init; } = 256 * 1024;
+    public int RejoinReplayBytes { get; init; } = 128 * 1024;
 
     /// <summary>Seconds a new connection has to introduce itself.</summary>
     public double HelloTimeout { get; init; } = 5;

@@ -5,7 +5,7 @@ namespace Knockabout.Networking.Server;
 /// <summary>One connection as the server sees it.</summary>
 public sealed class ServerPeer
 {
-    internal ServerPeer(int connection, string address, double now, double burst, int replayBytes = 256 * 1024)
+    internal ServerPeer(int connection, string address, double now, double burst, int replayBytes = 128 * 1024)
     {
         Sent = new Protocol.ReplayLog(replayBytes);
         Connection = connection;
