@@ -44,7 +44,7 @@ public sealed class BotDrops
             if (d.Done)
             {
                 if (d.Back is null)
-                    Follow(d);
+                    Follow(d, host.Definition.Mode == GameMode.Knockout);
                 continue;
             }
             if (host.Time < d.At || !host.Active.Contains(d.Bot))
@@ -62,7 +62,7 @@ public sealed class BotDrops
     public bool AllSettled => _drops.All(d => !d.Done || d.Back is not null);
 
     // Back is decided when the reconnecting is over: a bot that rejoined may leave by the rules later (a tournament's loser).
-    private static void Follow(Drop d)
+    private static void Follow(Drop d, bool tournament)
     {
         var (reconnecting, inRoom, actor, outcome) = d.Bot.Read(() => (Net.IsReconnecting, Net.InRoom, Net.LocalPlayer?.ActorNumber ?? 0, Net.LastRejoin));
         if (reconnecting)
@@ -72,8 +72,10 @@ public sealed class BotDrops
         }
         if (!d.SawReconnecting)
             return;
-        d.Back = inRoom && actor == d.Actor && outcome == RejoinOutcome.Rejoined;
         d.Outcome = outcome;
+        // A tournament's loser goes home when it loses, reconnecting or not: it gave the place up itself.
+        d.WentHome = tournament && outcome == RejoinOutcome.None && !inRoom;
+        d.Back = d.WentHome || (inRoom && actor == d.Actor && outcome == RejoinOutcome.Rejoined);
     }
 
     /// <summary>One line per drop for the report, and a violation for each bot that did not get back in.</summary>
@@ -89,9 +91,9 @@ public sealed class BotDrops
                 continue;
             }
             var back = d.Back == true;
-            if (!d.InRoom)
+            if (!d.InRoom || d.WentHome)
             {
-                notes.Add(string.Format(c, "{0} dropped at {1:0.0} s for {2:0.0} s, out of any room", name, d.At, d.Seconds));
+                notes.Add(string.Format(c, "{0} dropped at {1:0.0} s for {2:0.0} s, {3}", name, d.At, d.Seconds, d.WentHome ? "and went home knocked out" : "out of any room"));
                 continue;
             }
             notes.Add(string.Format(c, "{0} dropped at {1:0.0} s for {2:0.0} s: {3}", name, d.At, d.Seconds,
@@ -111,6 +113,7 @@ public sealed class BotDrops
         public int Actor { get; set; }
         public bool SawReconnecting { get; set; }
         public bool InRoom { get; set; }
+        public bool WentHome { get; set; }
         public bool? Back { get; set; }
         public RejoinOutcome Outcome { get; set; }
     }

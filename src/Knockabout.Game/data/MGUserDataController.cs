@@ -131,6 +131,9 @@ public static class MGUserDataController
         Preferences.SetString(RoundSeenAtKey, unixSeconds.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Stamps the kept round ticket with the time now: the round is still being played.</summary>
+    public static void StampRoundTicket(long unixSeconds) => Preferences.SetString(RoundSeenAtKey, unixSeconds.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>The kept round ticket and its mode when it was last stamped at most <paramref name="maxAgeSeconds"/> before <paramref name="unixSeconds"/>; null otherwise.</summary>
     public static (string Ticket, GameMode Mode)? GetRoundTicket(long unixSeconds, double maxAgeSeconds)
     {

@@ -114,10 +114,18 @@ public sealed class ConnectionDialogs : Component
         if (Net.RejoinTicket is not { } ticket || window is null || TournamentRounds.Current is not null)
             return;
         _stampIn -= Time.DeltaTime;
-        if (ReferenceEquals(ticket, _keptTicket) && _stampIn > 0f)
-            return;
-        _keptTicket = ticket;
-        _stampIn = StampSeconds;
-        MGUserDataController.SetRoundTicket(ticket.Encode(), window.Mode, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        if (!ReferenceEquals(ticket, _keptTicket))
+        {
+            _keptTicket = ticket;
+            _stampIn = StampSeconds;
+            MGUserDataController.SetRoundTicket(ticket.Encode(), window.Mode, now);
+        }
+        else if (_stampIn <= 0f)
+        {
+            // PERF: one small write every few seconds, not one a frame; the store writes each change to disk.
+            _stampIn = StampSeconds;
+            MGUserDataController.StampRoundTicket(now);
+        }
     }
 }

@@ -393,11 +393,16 @@ internal sealed class ClientConnection : IClientTransportHandler
             LastDisconnectCause = cause;
             _client.Targets.Raise<IConnectionCallbacks>(t => t.OnReconnecting(), _client.Report);
         }
+        WaitForNextAttempt();
+        return true;
+    }
+
+    private void WaitForNextAttempt()
+    {
         CloseTransport();
         State = ClientState.Reconnecting;
         _nextAttempt = Now + _backoff;
         _backoff = Math.Min(_backoff * 2, _client.Settings.ReconnectMaxDelay);
-        return true;
     }
 
     private void TryAttempt()
@@ -409,10 +414,7 @@ internal sealed class ClientConnection : IClientTransportHandler
         catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
         {
             // The address does not resolve now; the network may be back by the next attempt.
-            CloseTransport();
-            State = ClientState.Reconnecting;
-            _nextAttempt = Now + _backoff;
-            _backoff = Math.Min(_backoff * 2, _client.Settings.ReconnectMaxDelay);
+            WaitForNextAttempt();
         }
     }
 
