@@ -7,8 +7,8 @@ namespace Knockabout.Game.Modes;
 /// <summary>
 /// The round's word on its connection: "Reconnecting… (n s)" while a dropped connection is won
 /// back, and, once the round is lost to it, why (time up, place or room gone, server restarted,
-/// host left) with the way on. It also keeps the rejoin ticket in the preferences while the round
-/// lasts, so a game restarted after a crash can offer the round back.
+/// host left) with the way on. It also keeps the rejoin ticket in the preferences while the player
+/// is still in play, so a game restarted after a crash can offer the round back.
 /// </summary>
 public sealed class ConnectionDialogs : Component
 {
@@ -34,6 +34,7 @@ public sealed class ConnectionDialogs : Component
     private int _shownSeconds = -1;
     private RejoinTicket? _keptTicket;
     private float _stampIn;
+    private bool _out;
 
     /// <inheritdoc />
     protected override void Start()
@@ -111,8 +112,16 @@ public sealed class ConnectionDialogs : Component
     // A tournament's rounds are not offered back after a restart: their order lives in the tournament's manager.
     private void KeepTicket()
     {
-        if (Net.RejoinTicket is not { } ticket || window is null || TournamentRounds.Current is not null)
+        if (Net.RejoinTicket is not { } ticket || window is null || TournamentRounds.Current is not null || _out)
             return;
+        // A player who died or passed has no round to go back to; a new game would only bring back a fresh character.
+        if (GameManager.Instance?.localCharacter is { IsDestroyed: false } me
+            && (me.isPass || me.IsDead || me.characterState == CharacterState.Dead || me.inputProcessor.IsDead))
+        {
+            _out = true;
+            MGUserDataController.ClearRoundTicket();
+            return;
+        }
         _stampIn -= Time.DeltaTime;
         var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         if (!ReferenceEquals(ticket, _keptTicket))

@@ -155,7 +155,8 @@ internal sealed class PresenceHandler
         peer.TakePlace(slot);
         room.Players[index] = peer;
         peer.Away = false;
-        _server.Log($"#{peer.Actor} '{peer.NickName}' rejoined '{room.Name}' (conn {peer.Connection})");
+        // One place rejoining over and over (its owner reconnecting in a loop) writes a few lines and a tally.
+        _server.Problem(null, $"rejoin '{room.Name}' #{peer.Actor}", $"#{peer.Actor} '{peer.NickName}' rejoined '{room.Name}' (conn {peer.Connection})");
 
         if (!fresh && peer.Sent.Covers(received))
             Resume(peer, room, received);

@@ -185,4 +185,19 @@ public sealed class RejoinRoundTests
         Assert.True(dialogs.retryBtn!.GameObject.ActiveSelf);
         Assert.False(dialogs.playAgainBtn!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Only_a_player_still_in_play_keeps_a_ticket_for_a_restart()
+    {
+        using var host = Loopback(seed: 26);
+        var bots = JoinMany(host, 4, i => i == 3 ? BotTemper.Reckless : BotTemper.Careful);
+        Assert.True(host.RunUntil(() => bots.All(b => State(b) == PuppetsGameState.RoundRunning), 40f));
+        Assert.True(host.RunUntil(() => host.Timeline(bots[3]).DiedAt is not null, 40f), "the reckless bot died");
+        host.RunFor(1f);
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+        Assert.NotNull(bots[0].Read(() => MGUserDataController.GetRoundTicket(now, 30)));
+        // Dead: a restarted game would bring it back alive, so it is not offered the round.
+        Assert.Null(bots[3].Read(() => MGUserDataController.GetRoundTicket(now, 30)));
+    }
 }
