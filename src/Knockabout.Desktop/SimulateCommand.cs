@@ -56,6 +56,11 @@ public static class SimulateCommand
             Console.Error.WriteLine($"error: --players: a {mode} round starts with {fewest} players or more (see Knockabout simulate --help)");
             return 2;
         }
+        if (options.Settings.DropChance > 0 && (options.ServerHost is not null || options.Udp))
+        {
+            Console.Error.WriteLine("error: --drop cuts bots off the loopback network; it does not go with --server or --udp");
+            return 2;
+        }
         options = options with { Settings = options.Settings with { Mode = mode } };
         var failed = 0;
         for (var round = 1; round <= options.Settings.Rounds; round++)

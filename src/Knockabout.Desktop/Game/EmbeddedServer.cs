@@ -23,6 +23,8 @@ public sealed class EmbeddedServer : IDisposable
         _transport = new UdpServerTransport(bind, port);
         var server = new RoomServer(_transport, GameRoomWritePolicy.Options(), log);
         _loop = new BotServerLoop(server, "embedded room server", log, bots ? "127.0.0.1" : null, () => _transport.Port, botOptions);
+        // The server goes with the game that hosts it: its guests are told the host left.
+        _loop.Thread.StopCause = Networking.DisconnectCause.HostLeft;
     }
 
     /// <summary>The address listened on.</summary>
@@ -58,7 +60,7 @@ public sealed class EmbeddedServer : IDisposable
         return server;
     }
 
-    /// <summary>Tells every client the server is going away and waits (at most 5 s) for the loop to end.</summary>
+    /// <summary>Tells every client the host left and waits (at most 5 s) for the loop to end.</summary>
     public void Stop() => _loop.Stop();
 
     /// <inheritdoc />

@@ -61,10 +61,14 @@ public static class GameBoot
         }
         finally
         {
-            // Say goodbye, so the room lets the others go on at once rather than after a timeout.
+            // Say goodbye, so the room lets the others go on at once rather than after a timeout; a round
+            // left so is not offered back on the next start.
             if (player is not null)
                 using (player.Enter())
+                {
+                    Knockabout.Game.Data.MGUserDataController.ClearRoundTicket();
                     Net.Disconnect();
+                }
             server?.Dispose();
         }
     }

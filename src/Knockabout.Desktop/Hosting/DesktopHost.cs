@@ -14,6 +14,7 @@ public sealed class DesktopHost : IDisposable
     private const int ScreenshotFrames = 90;
 
     private readonly GameWindow _window;
+    private volatile bool _closeAsked;
     private readonly GpuTextureCache _textures = new();
     private readonly RaylibAudioBackend _audio;
     private readonly UiFont _font;
@@ -76,6 +77,9 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public event Action<float>? PerFrame;
 
+    /// <summary>Ends the run after the current frame, as the window's close button does; safe from any thread (a signal handler).</summary>
+    public void RequestClose() => _closeAsked = true;
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
@@ -93,7 +97,7 @@ public sealed class DesktopHost : IDisposable
         var exitCode = 0;
         var frameLimit = Options.Frames > 0 ? Options.Frames
             : (Options.ScreenshotPath is not null || Options.ListWidgets) && _script is null ? ScreenshotFrames : 0;
-        while (!_window.CloseRequested)
+        while (!_window.CloseRequested && !_closeAsked)
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = Frames == 0 ? 0f : (float)(now - last);

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Knockabout.Desktop;
 
 /// <summary>
@@ -52,8 +54,17 @@ public static class WindowCommand
         }
         using (host)
         {
+            // Ctrl+C and SIGTERM close the game as its close button does: the room is left, a host's guests are told.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
             setup?.Invoke(host);
             return host.Run();
+        }
+
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            host.RequestClose();
         }
     }
 }

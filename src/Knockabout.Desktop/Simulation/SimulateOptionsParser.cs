@@ -30,6 +30,7 @@ public static class SimulateOptionsParser
         Add(Number("--latency", "MS", "one-way network delay in milliseconds, up to 5000 (default 0)", 0, 5000), (o, v) => o with { LatencyMs = v });
         Add(Number("--jitter", "MS", "extra random one-way delay in milliseconds, up to 5000 (default 0)", 0, 5000), (o, v) => o with { JitterMs = v });
         Add(Number("--loss", "P", "chance 0 to 0.9 that a datagram is lost (default 0)", 0, 0.9), (o, v) => o with { Loss = v });
+        Setting(Number("--drop", "P", "chance 0 to 1 that a bot drops its connection once, at a random moment, for 2 to 20 s, and must rejoin (default 0; loopback only)", 0, 1), (s, v) => s with { DropChance = v });
         var server = Text("--server", "HOST[:PORT]", "play against a running room server over UDP");
         server.Validators.Add(r =>
         {

@@ -85,6 +85,20 @@ public sealed class BotRoundHost : IDisposable
         return bot;
     }
 
+    /// <summary>The bot's process stops (a stall, a debugger, a machine asleep): it stays in the round but is not stepped until <see cref="Thaw"/>.</summary>
+    public void Freeze(Bot bot)
+    {
+        if (_active.Contains(bot))
+            _host.Remove(bot.World);
+    }
+
+    /// <summary>A frozen bot's process goes on where it stopped.</summary>
+    public void Thaw(Bot bot)
+    {
+        if (_active.Contains(bot) && !_host.Worlds.Contains(bot.World))
+            _host.Add(bot.World);
+    }
+
     /// <summary>The bot leaves the room and the game for good, and is no longer stepped.</summary>
     public void Remove(Bot bot)
     {
@@ -129,8 +143,12 @@ public sealed class BotRoundHost : IDisposable
         foreach (var bot in _active)
             if (!_stalledUntil.ContainsKey(bot))
                 Observe(bot);
+        AfterStep?.Invoke();
         Pace();
     }
+
+    /// <summary>Runs after every frame, once the bots are observed (a simulation's scheduled events).</summary>
+    public event Action? AfterStep;
 
     /// <summary>Steps until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> of virtual time pass.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)
@@ -190,6 +208,12 @@ public sealed class BotRoundHost : IDisposable
         {
             line.ActorNumber = me.ActorNumber;
             line.JoinedAt ??= Time;
+        }
+        if (Net.IsReconnecting)
+        {
+            if (line.AwayUntil is not { } until || Time - until > FrameTime * 1.5)
+                line.AwayFrom = Time;
+            line.AwayUntil = Time;
         }
         var local = GameManager.Instance?.localCharacter;
         if (local is null || local.IsDestroyed || !Definition.IsRoundScene(SceneManager.ActiveSceneName))

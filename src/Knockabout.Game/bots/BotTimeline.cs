@@ -12,6 +12,21 @@ public sealed class BotTimeline
     /// <summary>Every change of the round state it saw, in order.</summary>
     public List<(double At, int State)> States { get; } = new();
 
+    /// <summary>The last frame its connection was down (it saw nothing of the room then, and all it missed came at once on its return); null when it never dropped.</summary>
+    public double? AwayUntil { get; internal set; }
+
+    /// <summary>The first frame of its connection's last drop; null when it never dropped.</summary>
+    public double? AwayFrom { get; internal set; }
+
+    /// <summary>True when <paramref name="at"/> falls in its drop or within <paramref name="grace"/> seconds after: what it did then it did late, on what it got back.</summary>
+    public bool WasAwayAt(double at, double grace) => AwayFrom is { } from && AwayUntil is { } until && at >= from && at <= until + grace;
+
+    /// <summary>True when its drop overlapped the stretch from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public bool WasAwayBetween(double from, double to) => AwayFrom is { } start && AwayUntil is { } until && start <= to && until >= from;
+
+    /// <summary>True while it is away, and for <paramref name="grace"/> seconds after it is back.</summary>
+    public bool WasAwayWithin(double grace) => AwayUntil is { } until && Now <= until + grace;
+
     /// <summary>When it first was in a room.</summary>
     public double? JoinedAt { get; internal set; }
 

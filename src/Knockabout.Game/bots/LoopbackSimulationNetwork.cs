@@ -33,8 +33,13 @@ public sealed class LoopbackSimulationNetwork : SimulationNetwork
         }
     }
 
-    public override Func<IClientTransport> ClientFactory(int index) =>
-        Network.ClientFactory($"10.1.{index / 250}.{index % 250 + 1}");
+    public override Func<IClientTransport> ClientFactory(int index) => Network.ClientFactory(AddressOf(index));
+
+    public override bool CanDrop => true;
+
+    public override void DropBot(int index, double seconds) => Network.Drop(AddressOf(index), seconds);
+
+    private static string AddressOf(int index) => $"10.1.{index / 250}.{index % 250 + 1}";
 
     public override void BeforeStep(float deltaTime)
     {

@@ -65,7 +65,8 @@ public static class RoundReview
         var (passed, dead) = bot.Read(() => GameManager.Instance?.localCharacter is { IsDestroyed: false } me
             ? (me.isPass, me.characterState == CharacterState.Dead)
             : (false, false));
-        if (line.RoundRunningAt is null)
+        // A player cut off for the whole run got it back at once, the end with it.
+        if (line.RoundRunningAt is null && line.AwayUntil is null)
             violations.Add($"{name} never saw the round run");
         if (line.RoundOverAt is null)
             violations.Add($"{name} never saw the round end");

@@ -20,6 +20,9 @@ public static class RoundSimulation
     /// <summary>How long the first bot may take to connect and make the room.</summary>
     public const float MaxJoinSeconds = 30f;
 
+    /// <summary>Seconds after the last join in which drops fall: the wait and countdowns, then up to 40 % of the round time, at most 40 s of it.</summary>
+    public static double DropSpan(int roundTime) => 18 + Math.Min(40, roundTime * 0.4);
+
     /// <summary>Plays round <paramref name="round"/> with its own seed and returns the review.</summary>
     /// <exception cref="ServerUnreachableException">The server never answered the first bot.</exception>
     public static RoundReport Run(SimulationSettings settings, int round, SimulationNetwork network)
@@ -49,9 +52,25 @@ public static class RoundSimulation
             bot.StartMatching();
             host.RunFor(JoinSpacing);
         }
+        BotDrops? drops = null;
+        if (settings.DropChance > 0)
+        {
+            // Any moment from now into the first part of the play (rounds often end early): the wait, the countdowns or the play.
+            drops = new BotDrops(bots, settings.DropChance, seed ^ 0x5eed, host.Time, DropSpan(host.Definition.RoundTime));
+            host.AfterStep += () => drops.Tick(host, network);
+        }
         host.RunUntil(() => host.Active.All(b => host.Definition.IsFinished(host, b)), host.Definition.MaxRoundSeconds);
         host.RunFor(host.Definition.SettleSeconds);
+        // A bot dropped near the end may still be on its way back.
+        if (drops is not null)
+            host.RunUntil(() => drops.AllSettled, BotDrops.MaxSeconds + 10);
         wall.Stop();
-        return RoundReview.Review(host, round, seed, wall.Elapsed.TotalSeconds);
+        var report = RoundReview.Review(host, round, seed, wall.Elapsed.TotalSeconds);
+        if (drops is null)
+            return report;
+        var notes = report.Notes.ToList();
+        var violations = report.Violations.ToList();
+        drops.Review(notes, violations);
+        return report with { Notes = notes, Violations = violations };
     }
 }

@@ -24,6 +24,13 @@ public abstract class SimulationNetwork : IDisposable
     /// <summary>Makes the link of bot number <paramref name="index"/>.</summary>
     public abstract Func<IClientTransport> ClientFactory(int index);
 
+    /// <summary>True when <see cref="DropBot"/> can cut a bot off.</summary>
+    public virtual bool CanDrop => false;
+
+    /// <summary>Cuts bot number <paramref name="index"/> off the network for <paramref name="seconds"/>: its connection fails at once.</summary>
+    public virtual void DropBot(int index, double seconds) =>
+        throw new NotSupportedException($"{Description} cannot drop a bot's connection");
+
     /// <summary>Runs at the start of every frame, before the bots step.</summary>
     public abstract void BeforeStep(float deltaTime);
 

@@ -12,6 +12,9 @@ public sealed record SimulationSettings
     public BotTemper Temper { get; init; } = new();
     public float FrameTime { get; init; } = 1f / 30f;
 
+    /// <summary>Chance, 0 to 1, that a bot drops its connection once during the round (see <see cref="BotDrops"/>).</summary>
+    public double DropChance { get; init; }
+
     /// <summary>Virtual seconds per real second on a real network (0 or less: as fast as it goes).</summary>
     public float Speed { get; init; } = 8f;
 }

@@ -88,7 +88,7 @@ public sealed class PlayerHud : Component
         _shown = isMineHud || IsInView(target);
         if (_shown)
         {
-            SetText(textMessage, message);
+            SetText(textMessage, message.Length == 0 && IsOwnerAway() ? LanguageSetting.GetString(LocalizationKeys.Plate_Reconnecting) : message);
             Follow();
         }
         else
@@ -193,6 +193,10 @@ public sealed class PlayerHud : Component
         messageBubble?.SetActive(false);
         _clearRoutine = null;
     }
+
+    // A player the server has not heard from for a while, or whose connection dropped, may be back: its plate says so.
+    private bool IsOwnerAway() =>
+        characterLogic is { IsDestroyed: false } c && c.ID > 0 && Networking.Net.CurrentRoom?.GetPlayer(c.ID) is { IsAway: true };
 
     // The name cut to the plate's width, measured again only when the name changes.
     private string FittedName()

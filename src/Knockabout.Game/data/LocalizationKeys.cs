@@ -140,12 +140,21 @@ public static class LocalizationKeys
     public const string Knockout_GoOn = "Knockout_GoOn";
 
     public const string Common_Retry = "Common_Retry";
+    public const string Hud_Reconnecting = "Hud_Reconnecting";
+    public const string Hud_Reconnecting_Text = "Hud_Reconnecting_Text";
+    public const string Hud_Rejoin_TimeUp = "Hud_Rejoin_TimeUp";
+    public const string Hud_Rejoin_PlaceGone = "Hud_Rejoin_PlaceGone";
+    public const string Hud_Rejoin_RoomGone = "Hud_Rejoin_RoomGone";
+    public const string Hud_ServerRestarted = "Hud_ServerRestarted";
+    public const string Hud_HostLeft = "Hud_HostLeft";
+    public const string Hud_PlayAgain = "Hud_PlayAgain";
+    public const string Plate_Reconnecting = "Plate_Reconnecting";
+    public const string Home_BackToRound = "Home_BackToRound";
     public const string Net_CantConnect = "Net_CantConnect";
     public const string Store_NeedCoins = "Store_NeedCoins";
     public const string Nick_NoEmoji = "Nick_NoEmoji";
     public const string Hud_Watching = "Hud_Watching";
     public const string Hud_Watch = "Hud_Watch";
-    public const string Hud_PlayAgain = "Hud_PlayAgain";
     public const string Watch_Winners = "Watch_Winners";
     public const string Watch_NobodyWon = "Watch_NobodyWon";
     public const string Friends_Button = "Friends_Button";

@@ -19,6 +19,10 @@ public static class MGUserDataController
     private const string AcceptGDPRKey = "MG_AcceptGDPRStatus";
     private const string LocalLanguageKey = "MG_LocalLanguage";
 
+    private const string RoundTicketKey = "MG_RoundTicket";
+    private const string RoundModeKey = "MG_RoundMode";
+    private const string RoundSeenAtKey = "MG_RoundSeenAt";
+
     private const int LanguageNotChosen = -1;
 
     // Skins below this number come unlocked.
@@ -118,4 +122,34 @@ public static class MGUserDataController
     private static string SkinKey(int skinIndex) => SkinKeyPrefix + skinIndex.ToString(CultureInfo.InvariantCulture);
 
     private static string InAppReviewsKey() => InAppReviewsKeyPrefix + Application.Version;
+
+    /// <summary>Keeps what takes this player back into its round of <paramref name="mode"/> after a crash, stamped with the time now.</summary>
+    public static void SetRoundTicket(string ticket, GameMode mode, long unixSeconds)
+    {
+        Preferences.SetString(RoundTicketKey, ticket);
+        Preferences.SetInt(RoundModeKey, (int)mode);
+        Preferences.SetString(RoundSeenAtKey, unixSeconds.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Stamps the kept round ticket with the time now: the round is still being played.</summary>
+    public static void StampRoundTicket(long unixSeconds) => Preferences.SetString(RoundSeenAtKey, unixSeconds.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The kept round ticket and its mode when it was last stamped at most <paramref name="maxAgeSeconds"/> before <paramref name="unixSeconds"/>; null otherwise.</summary>
+    public static (string Ticket, GameMode Mode)? GetRoundTicket(long unixSeconds, double maxAgeSeconds)
+    {
+        var ticket = Preferences.GetString(RoundTicketKey, "");
+        if (ticket.Length == 0 || !long.TryParse(Preferences.GetString(RoundSeenAtKey, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seen))
+            return null;
+        var age = unixSeconds - seen;
+        if (age < 0 || age > maxAgeSeconds)
+            return null;
+        return (ticket, (GameMode)Preferences.GetInt(RoundModeKey, 0));
+    }
+
+    /// <summary>Forgets the kept round ticket (the round was left on purpose, or is over).</summary>
+    public static void ClearRoundTicket()
+    {
+        if (Preferences.HasKey(RoundTicketKey))
+            Preferences.DeleteKey(RoundTicketKey);
+    }
 }

@@ -131,7 +131,9 @@ public sealed class KnockoutModeDefinition : ModeDefinition
                 var seen = rounds[i];
                 if (rounds[i - 1].Result != true)
                     violations.Add($"{name} reached round {i + 1} without winning round {i}");
-                if (seen.EnterArenaAt is { } entered && seen.WaitStartedAt is { } waited && entered - waited > LaterRoundWait)
+                // A player cut off meanwhile saw the round go on only when it was back.
+                if (seen.EnterArenaAt is { } entered && seen.WaitStartedAt is { } waited && entered - waited > LaterRoundWait
+                    && !line.WasAwayBetween(waited, entered))
                     violations.Add($"{name} waited {entered - waited:0.0} s for players in round {i + 1}");
             }
             if (line.Extra.TryGetValue(LostKey, out var lost) && lost is double lostAt)

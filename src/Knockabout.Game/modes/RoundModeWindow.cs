@@ -39,6 +39,8 @@ public abstract class RoundModeWindow : Component
     public GameObject? disconnectNode;
     /// <summary>Leaves the disconnect dialog for home.</summary>
     public Button? disconnectBackBtn;
+    /// <summary>Says why the connection was lost and keeps the reconnecting overlay; set by the scene.</summary>
+    public ConnectionDialogs? connectionDialogs;
     /// <summary>Kept for the scene data; the window does not use them.</summary>
     public GameObject?[] hideObjs = [];
     /// <summary>The tournament has been told this player's result.</summary>
@@ -208,8 +210,10 @@ public abstract class RoundModeWindow : Component
     /// <summary>Shows the disconnect dialog, unless the tournament already has this player's result.</summary>
     public void OnShowUIDisconnect()
     {
-        if (!isKnockoutResultShowed)
-            disconnectNode?.SetActive(true);
+        if (isKnockoutResultShowed)
+            return;
+        connectionDialogs?.Explain();
+        disconnectNode?.SetActive(true);
     }
 
     /// <summary>Opens the back-home confirmation.</summary>
@@ -287,6 +291,8 @@ public abstract class RoundModeWindow : Component
     public virtual void OnBackHome()
     {
         HomeReturn.Current.PartyCode = null;
+        // Left on purpose: a restarted game must not offer this round back.
+        MGUserDataController.ClearRoundTicket();
         GameManager.Instance?.UnInitinalize(Mode);
         resultNode?.SetActive(false);
         AdsController.mInstance?.ShowInterstitial(InterstitialChance);

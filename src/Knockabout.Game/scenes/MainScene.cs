@@ -30,6 +30,8 @@ public static class MainScene
         GdprPanelLayout.Build(canvas, ui);
         StorePanelLayout.RewardPanel(canvas, store);
         StorePanelLayout.NeedCoinsPanel(canvas, store);
+        var back = new RoundReturn();
+        RoundReturnLayout.Build(canvas, back);
 
         var adapter = new UIAdapter();
         adapter.leftNodeObjList.Add(ui.leftSkinBtn!.GetComponent<RectTransform>()!);
@@ -39,5 +41,6 @@ public static class MainScene
         canvas.GameObject.AddComponent(ui);
         canvas.GameObject.AddComponent(friends);
         canvas.GameObject.AddComponent(adapter);
+        canvas.GameObject.AddComponent(back);
     }
 }

@@ -168,11 +168,24 @@ public static class RoundHud
         return watcher;
     }
 
+    // Lost connection: why (set when it shows), with Retry or Play again beside Back home; and the overlay while reconnecting.
     private static GameObject BuildDisconnect(Transform root, RoundModeWindow window)
     {
         var (node, b) = Dialog("DisconnectNode", "Disconnect", root,
             "Connection lost", K.Hud_Disconnect_Title, "The game lost its connection.", K.Hud_Disconnect_Text);
-        window.disconnectBackBtn = Button("DisconnectBackBtn", b, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(240f, 64f), Sky, "Back home", K.Hud_BackHome);
+        window.disconnectBackBtn = Button("DisconnectBackBtn", b, new Vector2(0.5f, 0f), new Vector2(120f, 60f), new Vector2(220f, 64f), Sky, "Back home", K.Hud_BackHome);
+        var dialogs = root.GameObject.AddComponent<ConnectionDialogs>();
+        dialogs.window = window;
+        dialogs.disconnectTitle = b.Find("DisconnectTitle")?.GetComponent<LabelLocal>();
+        dialogs.disconnectText = b.Find("DisconnectText")?.GetComponent<LabelLocal>();
+        dialogs.retryBtn = Button("DisconnectRetryBtn", b, new Vector2(0.5f, 0f), new Vector2(-120f, 60f), new Vector2(220f, 64f), Mint, "Retry", K.Common_Retry);
+        dialogs.playAgainBtn = Button("DisconnectPlayAgainBtn", b, new Vector2(0.5f, 0f), new Vector2(-120f, 60f), new Vector2(220f, 64f), Mint, "Play again", K.Hud_PlayAgain);
+
+        var (reconnect, rb) = Dialog("ReconnectNode", "Reconnect", root,
+            "Reconnecting…", "", "Your place in the round is kept while the game reconnects.", K.Hud_Reconnecting_Text);
+        dialogs.reconnectNode = reconnect;
+        dialogs.reconnectTitle = rb.Find("ReconnectTitle")?.GetComponent<Text>();
+        window.connectionDialogs = dialogs;
         return node;
     }
 

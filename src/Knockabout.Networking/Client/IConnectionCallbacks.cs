@@ -11,4 +11,10 @@ public interface IConnectionCallbacks
 
     /// <summary>The connection ended, or could not be made.</summary>
     void OnDisconnected(DisconnectCause cause) { }
+
+    /// <summary>The connection dropped in a room; the room stays while the client tries to take its place back.</summary>
+    void OnReconnecting() { }
+
+    /// <summary>The client took its place back: same actor, its objects kept, the room as it is now.</summary>
+    void OnRejoined() { }
 }

@@ -17,4 +17,7 @@ public interface IInRoomCallbacks
 
     /// <summary>The master role moved to <paramref name="newMaster"/>.</summary>
     void OnMasterClientSwitched(Player newMaster) { }
+
+    /// <summary>A player went away (silent, or its connection dropped: it may rejoin) or is back; see <see cref="Player.IsAway"/>.</summary>
+    void OnPlayerAwayChanged(Player player) { }
 }

@@ -52,6 +52,21 @@ public static class Net
     /// <summary>Why the last connection ended.</summary>
     public static DisconnectCause LastDisconnectCause => Client.LastDisconnectCause;
 
+    /// <summary>See <see cref="NetClient.IsReconnecting"/>.</summary>
+    public static bool IsReconnecting => Client.IsReconnecting;
+
+    /// <summary>See <see cref="NetClient.ReconnectSecondsLeft"/>.</summary>
+    public static double ReconnectSecondsLeft => Client.ReconnectSecondsLeft;
+
+    /// <summary>See <see cref="NetClient.LastRejoin"/>.</summary>
+    public static RejoinOutcome LastRejoin => Client.LastRejoin;
+
+    /// <summary>See <see cref="NetClient.RejoinTicket"/>.</summary>
+    public static RejoinTicket? RejoinTicket => Client.RejoinTicket;
+
+    /// <summary>See <see cref="NetClient.Rejoin"/>.</summary>
+    public static bool Rejoin(RejoinTicket ticket) => Client.Rejoin(ticket);
+
     /// <summary>Whether incoming messages are dispatched (false while a scene loads through the service).</summary>
     public static bool IsMessageQueueRunning { get => Client.IsMessageQueueRunning; set => Client.IsMessageQueueRunning = value; }
 

@@ -46,13 +46,16 @@ public sealed class NetClient
     public string NickName { get => Session.NickName; set => Session.NickName = value; }
 
     /// <summary>True once the server accepted the connection.</summary>
-    public bool IsConnected => Connection.State >= ClientState.Connected;
+    public bool IsConnected => Connection.State is >= ClientState.Connected and not ClientState.Reconnecting;
 
     /// <summary>True when connected and no join or leave is under way.</summary>
     public bool IsConnectedAndReady => Connection.State is ClientState.Connected or ClientState.InRoom;
 
     /// <summary>True while in a room.</summary>
     public bool InRoom => Connection.State is ClientState.InRoom && CurrentRoom is not null;
+
+    /// <summary>True in a room, and while a dropped room is being taken back: what is sent meanwhile goes after the rejoin.</summary>
+    internal bool InRoomSession => CurrentRoom is not null && (InRoom || Connection.IsReconnecting);
 
     /// <summary>The room, or null.</summary>
     public Room? CurrentRoom => Session.CurrentRoom;
@@ -81,6 +84,18 @@ public sealed class NetClient
 
     /// <summary>True once a reply of the server has set <see cref="ServerTime"/> on this connection.</summary>
     public bool ServerTimeSynced => Connection.ClockSynced;
+
+    /// <summary>True from a drop in a room until the place is taken back or given up; the room and its objects stay meanwhile.</summary>
+    public bool IsReconnecting => Connection.IsReconnecting;
+
+    /// <summary>Seconds left to take the dropped place back.</summary>
+    public double ReconnectSecondsLeft => Connection.ReconnectSecondsLeft;
+
+    /// <summary>How the last rejoin ended.</summary>
+    public RejoinOutcome LastRejoin => Connection.LastRejoin;
+
+    /// <summary>What takes this client's place back after a drop, while it is in a room (null otherwise).</summary>
+    public RejoinTicket? RejoinTicket => Session.Ticket;
 
     /// <summary>Why the last connection ended.</summary>
     public DisconnectCause LastDisconnectCause => Connection.LastDisconnectCause;
@@ -118,6 +133,9 @@ public sealed class NetClient
 
     /// <summary>Connects with <see cref="Settings"/>; false when already connected or no transport is set.</summary>
     public bool Connect() => Connection.Connect();
+
+    /// <summary>Connects and takes back the place <paramref name="ticket"/> names; false when already connected or no transport is set.</summary>
+    public bool Rejoin(RejoinTicket ticket) => Connection.Rejoin(ticket);
 
     /// <summary>Closes the connection; the disconnection callback follows on the next receive phase.</summary>
     public void Disconnect() => Connection.Disconnect();

@@ -19,11 +19,23 @@ public sealed class NetSettings
     /// <summary>Observed-state ticks per second.</summary>
     public int SerializationRate { get; set; } = 10;
 
-    /// <summary>Seconds between pings.</summary>
-    public double PingInterval { get; set; } = 1.0;
+    /// <summary>Seconds between pings; two a second keep the server sure this client is there.</summary>
+    public double PingInterval { get; set; } = 0.5;
 
     /// <summary>Seconds of silence from the server after which the client gives up.</summary>
     public double Timeout { get; set; } = 10.0;
+
+    /// <summary>Seconds after a drop in a room during which the client tries to take its place back (0: never).</summary>
+    public double RejoinWindow { get; set; } = 30.0;
+
+    /// <summary>Seconds one attempt to reach the server again may take before the next is tried.</summary>
+    public double ReconnectAttemptTimeout { get; set; } = 3.0;
+
+    /// <summary>Seconds before the first new attempt after a drop; each failure doubles it, up to <see cref="ReconnectMaxDelay"/>.</summary>
+    public double ReconnectFirstDelay { get; set; } = 0.5;
+
+    /// <summary>The longest wait between two attempts to reach the server again.</summary>
+    public double ReconnectMaxDelay { get; set; } = 4.0;
 
     /// <summary>Seconds after which an unchanged stream is sent again, so a lost update heals.</summary>
     public double StateRefreshInterval { get; set; } = 1.0;

@@ -151,8 +151,15 @@ internal sealed class OperationDispatcher
                 case ServerOp.Rpc: _client.Rpc.OnRpc(ref r, byOwner: false); break;
                 case ServerOp.RpcByOwner: _client.Rpc.OnRpc(ref r, byOwner: true); break;
                 case ServerOp.ViewState: _client.Replicator.OnViewState(ref r); break;
+                case ServerOp.RejoinToken: session.OnRejoinToken(ref r); break;
+                case ServerOp.Rejoined: session.OnRejoined(ref r); break;
+                case ServerOp.RejoinFailed: session.OnRejoinFailed(ref r); break;
+                case ServerOp.PlayerAway: session.OnPlayerAway(ref r); break;
                 default: throw new WireFormatException($"Unknown server op {(byte)op}.");
             }
+            // The server numbers what it sends in a room; the rejoin's own messages and the close are outside that count.
+            if (connection.State == ClientState.InRoom && op is not (ServerOp.Welcome or ServerOp.Closing or ServerOp.Rejoined or ServerOp.RejoinFailed))
+                session.Received++;
         }
     }
 }

@@ -22,6 +22,9 @@ public sealed class Player
     /// <summary>True for this client's own player.</summary>
     public bool IsLocal { get; }
 
+    /// <summary>True while the server has not heard from this player for a while or its connection dropped; it may come back.</summary>
+    public bool IsAway { get; internal set; }
+
     /// <summary>True when this player holds the master role.</summary>
     public bool IsMasterClient => _client.CurrentRoom is { } room && room.MasterClientId == ActorNumber;
 

@@ -20,6 +20,12 @@ internal sealed class RoomSession
 
     public Player? LocalPlayer { get; private set; }
 
+    /// <summary>What takes this client's place back after a drop; given by the server on each join.</summary>
+    public RejoinTicket? Ticket { get; private set; }
+
+    /// <summary>The server's messages handled in this room session (counted from the join), so a rejoin gets the rest.</summary>
+    public long Received { get; set; }
+
     /// <summary>The scene epoch: bumped by each scene load this client starts in the room.</summary>
     public byte Epoch { get; private set; }
 
@@ -40,7 +46,7 @@ internal sealed class RoomSession
             if (_nickName == value)
                 return;
             _nickName = value;
-            if (_client.InRoom && LocalPlayer is { } me)
+            if (_client.InRoomSession && LocalPlayer is { } me)
             {
                 me.NickName = value;
                 Connection.Append(w => ClientMessages.SetNickName(w, value));
@@ -113,7 +119,7 @@ internal sealed class RoomSession
         var scenes = _client.World.Scenes;
         if (!scenes.HasScene(scene))
             throw new ArgumentException($"No scene named '{scene}' is registered.", nameof(scene));
-        if (_client.InRoom)
+        if (_client.InRoomSession)
         {
             Connection.Append(w => ClientMessages.LoadScene(w, scene));
             Epoch++;
@@ -125,7 +131,7 @@ internal sealed class RoomSession
 
     public bool SetRoomProperties(Room room, NetTable changes)
     {
-        if (!_client.InRoom || room != CurrentRoom || changes.Count == 0)
+        if (!_client.InRoomSession || room != CurrentRoom || changes.Count == 0)
             return false;
         Connection.Append(w => ClientMessages.SetRoomProperties(w, changes, _client.Settings.Limits));
         foreach (var (k, v) in changes)
@@ -135,7 +141,7 @@ internal sealed class RoomSession
 
     public bool SetPlayerProperties(Player player, NetTable changes)
     {
-        if (!_client.InRoom || player != LocalPlayer || changes.Count == 0)
+        if (!_client.InRoomSession || player != LocalPlayer || changes.Count == 0)
             return false;
         Connection.Append(w => ClientMessages.SetPlayerProperties(w, player.ActorNumber, changes, _client.Settings.Limits));
         foreach (var (k, v) in changes)
@@ -145,7 +151,7 @@ internal sealed class RoomSession
 
     public void SendRoomFlags(Room room)
     {
-        if (_client.InRoom && room == CurrentRoom)
+        if (_client.InRoomSession && room == CurrentRoom)
             Connection.Append(w => ClientMessages.SetRoomFlags(w, room.IsOpen, room.IsVisible));
     }
 
@@ -157,12 +163,140 @@ internal sealed class RoomSession
         _client.Registry.DestroyNetworkedObjects();
         CurrentRoom = null;
         LocalPlayer = null;
+        Ticket = null;
         SceneAcksPending = 0;
     }
 
     // ---------------------------------------------------------------- server messages
 
     public void OnJoinedRoom(ref WireReader r)
+    {
+        var room = ReadRoom(ref r, out var me);
+        Enter(room, me);
+        var created = _creating;
+        _creating = false;
+        if (created)
+            _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnCreatedRoom(), _client.Report);
+        _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.Report);
+    }
+
+    public void OnRejoinToken(ref WireReader r)
+    {
+        var token = r.ReadBytesSpan(ProtocolConstants.RejoinTokenBytes).ToArray();
+        var run = r.ReadInt64();
+        if (CurrentRoom is { } room && LocalPlayer is { } me && token.Length == ProtocolConstants.RejoinTokenBytes)
+            Ticket = new RejoinTicket(_client.Settings.GameVersion, room.Name, me.ActorNumber, token, run);
+    }
+
+    /// <summary>
+    /// The kept place is back. A client that kept its room meets the room as it is now: changed
+    /// entries, players who came or went and a new master raise their callbacks, and objects that
+    /// went while it was away are dropped. A client that starts afresh enters the room as on a join.
+    /// </summary>
+    public void OnRejoined(ref WireReader r)
+    {
+        var resume = r.ReadByte() != 0;
+        var handled = (long)Math.Min(r.ReadVarULong(), long.MaxValue);
+        if (resume)
+        {
+            // The server sends on what this client never handled, in order: the room continues as it was.
+            var master = (int)r.ReadVarUInt();
+            if (CurrentRoom is not { } kept)
+                throw new WireFormatException("A resumed rejoin without a room to resume.");
+            var wasMaster = kept.MasterClientId;
+            kept.MasterClientId = master;
+            Connection.Rejoined(handled, stillMaster: LocalPlayer?.ActorNumber == master);
+            if (wasMaster != master && kept.GetPlayer(master) is { } now)
+                _client.Targets.Raise<IInRoomCallbacks>(t => t.OnMasterClientSwitched(now), _client.Report);
+            _client.Targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.Report);
+            return;
+        }
+        var fresh = ReadRoom(ref r, out var me);
+        var count = r.ReadCount(_client.Settings.Limits.MaxArrayLength);
+        var live = new HashSet<int>();
+        for (var i = 0; i < count; i++)
+            live.Add(ViewIds.Read(ref r));
+        var ticket = Connection.PendingTicket;
+        _client.Rpc.ResetIncoming();
+        if (CurrentRoom is not { } room || room.Name != fresh.Name || LocalPlayer?.ActorNumber != me.ActorNumber)
+        {
+            Clear();
+            Enter(fresh, me);
+            Received = 1;
+            Connection.Rejoined(0, stillMaster: false);
+            Ticket = ticket;
+            _client.Targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.Report);
+            _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.Report);
+            return;
+        }
+        Received = 1;
+        Connection.Rejoined(handled, stillMaster: fresh.MasterClientId == me.ActorNumber);
+        SceneAcksPending = 1;
+        _client.Registry.DropMissing(live, me.ActorNumber);
+        room.SetFlags(fresh.IsOpen, fresh.IsVisible);
+        var targets = _client.Targets;
+        var changes = Changes(room.CustomProperties, fresh.CustomProperties);
+        foreach (var (k, v) in changes)
+            room.CustomProperties[k] = v;
+        foreach (var old in room.Players.Values.ToArray())
+            if (fresh.GetPlayer(old.ActorNumber) is null)
+            {
+                room.RemovePlayer(old.ActorNumber);
+                targets.Raise<IInRoomCallbacks>(t => t.OnPlayerLeftRoom(old), _client.Report);
+            }
+        foreach (var p in fresh.Players.Values)
+        {
+            if (room.GetPlayer(p.ActorNumber) is not { } known)
+            {
+                var added = new Player(_client, p.ActorNumber, p.NickName, false);
+                foreach (var (k, v) in p.CustomProperties)
+                    added.CustomProperties[k] = v;
+                room.AddPlayer(added);
+                targets.Raise<IInRoomCallbacks>(t => t.OnPlayerEnteredRoom(added), _client.Report);
+                continue;
+            }
+            known.NickName = p.NickName;
+            known.IsAway = false;
+            var changed = Changes(known.CustomProperties, p.CustomProperties);
+            foreach (var (k, v) in changed)
+                known.CustomProperties[k] = v;
+            if (changed.Count > 0)
+                targets.Raise<IInRoomCallbacks>(t => t.OnPlayerPropertiesUpdate(known, changed), _client.Report);
+        }
+        if (changes.Count > 0)
+            targets.Raise<IInRoomCallbacks>(t => t.OnRoomPropertiesUpdate(changes), _client.Report);
+        if (room.MasterClientId != fresh.MasterClientId)
+        {
+            room.MasterClientId = fresh.MasterClientId;
+            if (room.GetPlayer(fresh.MasterClientId) is { } master)
+                targets.Raise<IInRoomCallbacks>(t => t.OnMasterClientSwitched(master), _client.Report);
+        }
+        targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.Report);
+    }
+
+    public void OnRejoinFailed(ref WireReader r)
+    {
+        var code = (short)r.ReadVarInt();
+        r.ReadString(_client.Settings.Limits.MaxStringBytes);
+        Connection.RejoinRefused(code switch
+        {
+            ErrorCode.RoomNotFound => RejoinOutcome.RoomGone,
+            ErrorCode.ServerRestarted => RejoinOutcome.ServerRestarted,
+            _ => RejoinOutcome.PlaceGone,
+        });
+    }
+
+    public void OnPlayerAway(ref WireReader r)
+    {
+        var actor = (int)r.ReadVarUInt();
+        var away = r.ReadByte() != 0;
+        if (CurrentRoom?.GetPlayer(actor) is not { } p || p.IsAway == away)
+            return;
+        p.IsAway = away;
+        _client.Targets.Raise<IInRoomCallbacks>(t => t.OnPlayerAwayChanged(p), _client.Report);
+    }
+
+    private Room ReadRoom(ref WireReader r, out Player me)
     {
         var limits = _client.Settings.Limits;
         var name = r.ReadString(limits.MaxStringBytes);
@@ -179,7 +313,7 @@ internal sealed class RoomSession
         };
         foreach (var (k, v) in props)
             room.CustomProperties[k] = v;
-        Player? me = null;
+        Player? local = null;
         for (var i = 0; i < count; i++)
         {
             var actor = (int)r.ReadVarUInt();
@@ -190,10 +324,16 @@ internal sealed class RoomSession
                 p.CustomProperties[k] = v;
             room.AddPlayer(p);
             if (actor == localActor)
-                me = p;
+                local = p;
         }
-        if (me is null)
-            throw new WireFormatException("The joined room does not list this client.");
+        me = local ?? throw new WireFormatException("The joined room does not list this client.");
+        return room;
+    }
+
+    private void Enter(Room room, Player me)
+    {
+        Connection.StartRoomLog();
+        Received = 0;
         CurrentRoom = room;
         LocalPlayer = me;
         Connection.State = ClientState.InRoom;
@@ -202,11 +342,16 @@ internal sealed class RoomSession
         Epoch = 0;
         SceneAcksPending = 1;
         _client.Replicator.ResetTick();
-        var created = _creating;
-        _creating = false;
-        if (created)
-            _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnCreatedRoom(), _client.Report);
-        _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.Report);
+    }
+
+    /// <summary>The entries of <paramref name="now"/> that <paramref name="known"/> lacks or holds otherwise.</summary>
+    private static NetTable Changes(NetTable known, NetTable now)
+    {
+        var changes = new NetTable();
+        foreach (var (k, v) in now)
+            if (!known.TryGetValue(k, out var old) || !NetTable.ValuesEqual(old, v))
+                changes[k] = v;
+        return changes;
     }
 
     public void OnFailure(ref WireReader r, ServerOp op)

@@ -25,7 +25,7 @@ internal sealed class RpcChannel
     {
         if (view.ViewId == 0)
             throw new InvalidOperationException($"{view} has no view id; it was not created through the service.");
-        if (!_client.InRoom)
+        if (!_client.InRoomSession)
             return;
         var nameId = ProtocolConstants.NewName;
         string? newName = null;

@@ -73,9 +73,23 @@ internal sealed class ViewRegistry
         }
     }
 
+    /// <summary>After a rejoin: destroys the others' objects that are no longer in <paramref name="live"/>; this client's own stay.</summary>
+    public void DropMissing(HashSet<int> live, int localActor)
+    {
+        CopyTo(_scratch);
+        foreach (var v in _scratch)
+        {
+            if (v.IsSceneView || live.Contains(v.ViewId) || (!v.IsRoomView && v.CreatorActorNumber == localActor))
+                continue;
+            Unregister(v);
+            if (!v.IsDestroyed)
+                GameObject.Destroy(v.GameObject);
+        }
+    }
+
     public GameObject? Instantiate(string prefabPath, Vector3 position, Quaternion rotation, byte group, object?[]? data, bool roomObject)
     {
-        if (!_client.InRoom || _client.LocalPlayer is not { } me)
+        if (!_client.InRoomSession || _client.LocalPlayer is not { } me)
             return null;
         if (roomObject && !_client.IsMasterClient)
             return null;
@@ -92,7 +106,7 @@ internal sealed class ViewRegistry
     public void Destroy(GameObject target)
     {
         var view = target.GetComponent<NetView>();
-        if (view is null || view.ViewId == 0 || view.IsSceneView || !_client.InRoom)
+        if (view is null || view.ViewId == 0 || view.IsSceneView || !_client.InRoomSession)
         {
             GameObject.Destroy(target);
             return;

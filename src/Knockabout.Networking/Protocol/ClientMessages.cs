@@ -62,6 +62,20 @@ public static class ClientMessages
         w.WriteString(scene);
     }
 
+    /// <summary>Take back the place <paramref name="ticket"/> names: a client that kept its room says how many of the room's messages it handled (<paramref name="received"/>); a <paramref name="fresh"/> one is in <paramref name="scene"/> at epoch <paramref name="epoch"/>.</summary>
+    public static void Rejoin(WireWriter w, RejoinTicket ticket, string scene, byte epoch, bool fresh, long received)
+    {
+        w.WriteByte((byte)ClientOp.Rejoin);
+        w.WriteString(ticket.Room);
+        w.WriteVarUInt((uint)ticket.Actor);
+        w.WriteBytes(ticket.Token);
+        w.WriteInt64(ticket.ServerRun);
+        w.WriteString(scene);
+        w.WriteByte(epoch);
+        w.WriteByte(fresh ? (byte)1 : (byte)0);
+        w.WriteVarULong((ulong)Math.Max(0, received));
+    }
+
     /// <summary>Leave the room.</summary>
     public static void LeaveRoom(WireWriter w) => w.WriteByte((byte)ClientOp.LeaveRoom);
 

@@ -35,4 +35,7 @@ public enum ClientOp : byte
     Rpc = 15,
     /// <summary>A room code as typed, current scene.</summary>
     JoinByCode = 16,
+
+    /// <summary>Room name, actor number, rejoin token, current scene and scene epoch: take a kept place back.</summary>
+    Rejoin = 17,
 }

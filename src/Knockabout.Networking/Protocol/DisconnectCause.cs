@@ -27,4 +27,6 @@ public enum DisconnectCause : byte
     ProtocolMismatch = 10,
     /// <summary>The transport failed.</summary>
     TransportError = 11,
+    /// <summary>The player who hosted the server in its game left, and the server with it.</summary>
+    HostLeft = 12,
 }

@@ -19,4 +19,9 @@ public static class ErrorCode
     public const short AlreadyInRoom = 7;
     /// <summary>Too many wrong room codes in a short time; the client must wait.</summary>
     public const short TooManyAttempts = 8;
+
+    /// <summary>The room is there but the place is not: it was given up, or the token does not match.</summary>
+    public const short PlaceGone = 9;
+    /// <summary>The server restarted since the place was given: every room of that run is gone.</summary>
+    public const short ServerRestarted = 10;
 }

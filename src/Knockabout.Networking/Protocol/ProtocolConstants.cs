@@ -29,4 +29,14 @@ public static class ProtocolConstants
 
     /// <summary>An RPC name id of 0 means a new name follows as a string and takes the next id.</summary>
     public const int NewName = 0;
+
+    /// <summary>
+    /// True for the operations of a room session (properties, flags, nickname, master, scenes,
+    /// objects, RPCs): both ends count them from the join, so a rejoin resends exactly those the
+    /// server never handled.
+    /// </summary>
+    public static bool IsRoomOp(byte op) => op is >= (byte)ClientOp.SetRoomProperties and <= (byte)ClientOp.Rpc;
+
+    /// <summary>Bytes of a rejoin token.</summary>
+    public const int RejoinTokenBytes = 16;
 }

@@ -112,6 +112,22 @@ public static class ServerMessages
         w.WriteBytes(state);
     }
 
+    /// <summary>The token that takes this client's place back after a drop.</summary>
+    public static void RejoinToken(WireWriter w, ReadOnlySpan<byte> token, long serverRun)
+    {
+        w.WriteByte((byte)ServerOp.RejoinToken);
+        w.WriteBytes(token);
+        w.WriteInt64(serverRun);
+    }
+
+    /// <summary>A player went away (silent or without a connection) or came back.</summary>
+    public static void PlayerAway(WireWriter w, int actor, bool away)
+    {
+        w.WriteByte((byte)ServerOp.PlayerAway);
+        w.WriteVarUInt((uint)actor);
+        w.WriteByte(away ? (byte)1 : (byte)0);
+    }
+
     /// <summary>The server is closing the connection.</summary>
     public static void Closing(WireWriter w, DisconnectCause cause, string reason)
     {

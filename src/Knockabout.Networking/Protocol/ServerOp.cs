@@ -45,4 +45,12 @@ public enum ServerOp : byte
     Closing = 20,
     /// <summary>The last observed state of a scene view, part of a scene's snapshot.</summary>
     ViewState = 21,
+    /// <summary>The secret that lets this client take its place in the room back after a drop.</summary>
+    RejoinToken = 22,
+    /// <summary>The room as it is now, for a client that took its place back; then the live view ids of its scene.</summary>
+    Rejoined = 23,
+    /// <summary>A rejoin was refused: the room or the place is gone.</summary>
+    RejoinFailed = 24,
+    /// <summary>A player went silent or lost its connection (true), or is heard again (false).</summary>
+    PlayerAway = 25,
 }

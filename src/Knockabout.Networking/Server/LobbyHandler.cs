@@ -217,17 +217,10 @@ internal sealed class LobbyHandler
 
         _w.Reset();
         _w.WriteByte((byte)ServerOp.JoinedRoom);
-        _w.WriteString(room.Name);
-        _w.WriteVarUInt((uint)room.MaxPlayers);
-        _w.WriteByte(ClientMessages.Flags(room.IsOpen, room.IsVisible));
-        ValueCodec.WriteTable(_w, room.Properties, RoomHandler.Unbounded);
-        ValueCodec.Write(_w, room.LobbyKeys, RoomHandler.Unbounded);
-        _w.WriteVarUInt((uint)peer.Actor);
-        _w.WriteVarUInt((uint)room.MasterActor);
-        _w.WriteVarUInt((uint)room.Players.Count);
-        foreach (var p in room.Players)
-            WritePlayer(_w, p);
+        WriteRoom(_w, room, peer);
         _server.Send(peer, _w.Span);
+        _server.Presence.GiveToken(peer);
+        _server.Presence.TellAway(peer);
 
         _w.Reset();
         _w.WriteByte((byte)ServerOp.PlayerJoined);
@@ -237,6 +230,21 @@ internal sealed class LobbyHandler
                 _server.Send(p, _w.Span);
 
         _server.Objects.OfferSnapshot(peer);
+    }
+
+    /// <summary>The room as <paramref name="peer"/> sees it on joining: name, size, flags, tables, its actor, the master and every player.</summary>
+    internal static void WriteRoom(WireWriter w, ServerRoom room, ServerPeer peer)
+    {
+        w.WriteString(room.Name);
+        w.WriteVarUInt((uint)room.MaxPlayers);
+        w.WriteByte(ClientMessages.Flags(room.IsOpen, room.IsVisible));
+        ValueCodec.WriteTable(w, room.Properties, RoomHandler.Unbounded);
+        ValueCodec.Write(w, room.LobbyKeys, RoomHandler.Unbounded);
+        w.WriteVarUInt((uint)peer.Actor);
+        w.WriteVarUInt((uint)room.MasterActor);
+        w.WriteVarUInt((uint)room.Players.Count);
+        foreach (var p in room.Players)
+            WritePlayer(w, p);
     }
 
     /// <summary>Takes a player out of its room: its objects go, the master role moves, an empty room closes.</summary>
@@ -273,14 +281,7 @@ internal sealed class LobbyHandler
                 _server.Send(p, _w.Span);
         }
         if (room.MasterActor == leaver)
-        {
-            // Players stay in join order, so the first one has the lowest actor number.
-            room.MasterActor = room.Players[0].Actor;
-            _w.Reset();
-            ServerMessages.MasterChanged(_w, room.MasterActor);
-            foreach (var p in room.Players)
-                _server.Send(p, _w.Span);
-        }
+            _server.Presence.HandMasterOn(room);
     }
 
     /// <summary>True when a table holds a key only the server may write.</summary>
@@ -307,7 +308,7 @@ internal sealed class LobbyHandler
         _server.Send(peer, _w.Span);
     }
 
-    private static void WritePlayer(WireWriter w, ServerPeer p)
+    internal static void WritePlayer(WireWriter w, ServerPeer p)
     {
         w.WriteVarUInt((uint)p.Actor);
         w.WriteString(p.NickName);

@@ -233,12 +233,13 @@ internal sealed class ObjectHandler
         {
             case RpcTarget.MasterClient:
                 if (room.Master is { } master)
-                    SendRpc(master, peer, viewId, byOwner, roomNameId, name, args);
+                    SendRpc(master, peer.Actor, viewId, byOwner, roomNameId, name, args);
+                room.NoteMasterRpc(new MasterRpc(_server.Now, peer.Actor, viewId, byOwner, roomNameId, name, args.ToArray()), Options.MasterSilence + 1);
                 break;
             default:
                 foreach (var p in room.Players)
                     if (p.Scene == peer.Scene && (target == RpcTarget.All || p != peer))
-                        SendRpc(p, peer, viewId, byOwner, roomNameId, name, args);
+                        SendRpc(p, peer.Actor, viewId, byOwner, roomNameId, name, args);
                 break;
         }
     }
@@ -338,7 +339,18 @@ internal sealed class ObjectHandler
         return obj;
     }
 
-    private void SendRpc(ServerPeer to, ServerPeer from, int viewId, bool byOwner, int roomNameId, string name, ReadOnlySpan<byte> args)
+    /// <summary>
+    /// Gives a new master the RPCs sent to the old one after <paramref name="since"/> (when it was last
+    /// heard): a master that went silent never handled them, and the new one takes over as if it had left.
+    /// </summary>
+    public void ResendToMaster(ServerRoom room, ServerPeer master, double since)
+    {
+        foreach (var rpc in room.RecentMasterRpcs)
+            if (rpc.At > since && room.Find(rpc.From) is not null)
+                SendRpc(master, rpc.From, rpc.ViewId, rpc.ByOwner, rpc.NameId, rpc.Name, rpc.Args);
+    }
+
+    private void SendRpc(ServerPeer to, int from, int viewId, bool byOwner, int roomNameId, string name, ReadOnlySpan<byte> args)
     {
         _w.Reset();
         if (byOwner)
@@ -346,7 +358,7 @@ internal sealed class ObjectHandler
         else
         {
             _w.WriteByte((byte)ServerOp.Rpc);
-            _w.WriteVarUInt((uint)from.Actor);
+            _w.WriteVarUInt((uint)from);
         }
         ViewIds.Write(_w, viewId);
         if (to.OutNameIds.Length <= roomNameId)

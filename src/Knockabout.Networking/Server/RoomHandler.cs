@@ -167,9 +167,15 @@ internal sealed class RoomHandler
             _server.Refuse(peer, "set master by a player who is not the master");
             return;
         }
-        if (room.Find(actor) is null)
+        if (room.Find(actor) is not { } target)
         {
             _server.Refuse(peer, $"set master to #{actor}, who is not in the room");
+            return;
+        }
+        if (target.Away)
+        {
+            // Silent or dropped: it would drive nothing until it is back.
+            _server.Refuse(peer, $"set master to #{actor}, who is away");
             return;
         }
         if (room.MasterActor == actor)

@@ -27,6 +27,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     private readonly LobbyHandler _lobby;
     private readonly RoomHandler _rooms;
     private readonly ObjectHandler _objects;
+    private readonly PresenceHandler _presence;
     private readonly PeerOutbox _outbox;
     private readonly MemoryBudget _memory;
     private double _nextSweep;
@@ -42,6 +43,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         _lobby = new LobbyHandler(this);
         _rooms = new RoomHandler(this);
         _objects = new ObjectHandler(this);
+        _presence = new PresenceHandler(this);
         _outbox = new PeerOutbox(this, transport);
         _memory = new MemoryBudget(this);
     }
@@ -51,6 +53,9 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
 
     /// <summary>Connections open now.</summary>
     public int PeerCount => _peers.Count;
+
+    /// <summary>Places kept in rooms for players whose connection dropped, waiting for a rejoin.</summary>
+    public int KeptPlaces => _presence.KeptCount;
 
     /// <summary>Rooms open now, in every pool.</summary>
     public int RoomCount { get; private set; }
@@ -124,11 +129,11 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         _limiter.Tick(now);
     }
 
-    /// <summary>Tells every client the server is going away and stops the transport.</summary>
-    public void Stop()
+    /// <summary>Tells every client the server is going away (<paramref name="cause"/>: shut down, or its host left) and stops the transport.</summary>
+    public void Stop(DisconnectCause cause = DisconnectCause.ServerShutdown)
     {
         foreach (var peer in _peers.Values.ToArray())
-            Close(peer, DisconnectCause.ServerShutdown, "server shutting down", quiet: true);
+            Close(peer, cause, cause == DisconnectCause.HostLeft ? "the host left" : "server shutting down");
         _outbox.FlushAll();
         _transport.Stop();
     }
@@ -155,7 +160,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
 
     void IServerTransportHandler.OnConnected(int connection, string address)
     {
-        var peer = new ServerPeer(connection, address, Now, Options.RateBurst);
+        var peer = new ServerPeer(connection, address, Now, Options.RateBurst, Options.RejoinReplayBytes);
         _peers[connection] = peer;
         var count = _addresses.Opened(address);
         if (count > Options.MaxConnectionsPerAddress || _peers.Count > Options.MaxConnections)
@@ -165,7 +170,13 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     void IServerTransportHandler.OnDisconnected(int connection, DisconnectCause cause)
     {
         if (_peers.TryGetValue(connection, out var peer))
-            Guard(null, "disconnect", () => Forget(peer));
+            Guard(null, "disconnect", () =>
+            {
+                if (cause == DisconnectCause.DisconnectByClientLogic)
+                    Forget(peer, "left", keepPlace: false);
+                else
+                    Forget(peer, cause == DisconnectCause.ServerTimeout ? "timed out" : "lost its connection", keepPlace: true);
+            });
     }
 
     void IServerTransportHandler.OnData(int connection, ReadOnlySpan<byte> frame, Delivery delivery)
@@ -173,6 +184,8 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         if (!_peers.TryGetValue(connection, out var peer) || peer.Closed)
             return;
         peer.LastHeard = Now;
+        if (peer.Away)
+            _presence.Heard(peer);
         if (frame.Length == 0 || frame.Length > Options.Limits.MaxFrameBytes)
         {
             ProtocolError(peer, $"frame of {frame.Length} bytes");
@@ -244,7 +257,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         }
         try
         {
-            Forget(peer);
+            Forget(peer, "kicked (internal error)", keepPlace: false);
         }
         catch (Exception e)
         {
@@ -266,6 +279,8 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             if (!peer.Ready && op != ClientOp.Hello)
                 throw new WireFormatException($"{op} before hello");
             MessagesIn++;
+            if (peer.Room is not null && ProtocolConstants.IsRoomOp((byte)op))
+                peer.Handled++;
             switch (op)
             {
                 case ClientOp.Hello: _lobby.OnHello(peer, ref r); break;
@@ -284,6 +299,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
                 case ClientOp.Instantiate: _objects.OnInstantiate(peer, ref r); break;
                 case ClientOp.Destroy: _objects.OnDestroy(peer, ref r); break;
                 case ClientOp.Rpc: _objects.OnRpc(peer, ref r); break;
+                case ClientOp.Rejoin: _presence.OnRejoin(peer, ref r); break;
                 default: throw new WireFormatException($"unknown op {(byte)op}");
             }
         }
@@ -295,14 +311,11 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             return true;
         ProtocolErrors++;
         LastProblem = $"rate limit: {peer}";
-        Problem(peer, "rate", $"closed {peer}: message rate over the limit");
-        Close(peer, DisconnectCause.RateLimited, "message rate over the limit", quiet: true);
+        Close(peer, DisconnectCause.RateLimited, "message rate over the limit");
         return false;
     }
 
     // ---------------------------------------------------------------- helpers for the handlers
-
-    internal Action<string> Log => _log;
 
     internal void Refuse(ServerPeer peer, string what)
     {
@@ -325,14 +338,13 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     {
         ProtocolErrors++;
         LastProblem = what;
-        Problem(peer, "bad message", $"closed {peer}: bad message ({what})");
-        Close(peer, DisconnectCause.ProtocolError, what, quiet: true);
+        Close(peer, DisconnectCause.ProtocolError, "bad message: " + what);
     }
 
-    /// <summary>Queues one encoded message for <paramref name="peer"/>.</summary>
+    /// <summary>Queues one encoded message for <paramref name="peer"/>; in a room it is kept for a rejoin too, also while the place waits for one.</summary>
     internal void Send(ServerPeer peer, ReadOnlySpan<byte> message)
     {
-        if (peer.Closed)
+        if (peer.Closed && !peer.Detached)
             return;
         if (message.Length > Options.MaxMessageBytes)
         {
@@ -341,6 +353,16 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             Problem(peer, "oversize", $"dropped a message of {message.Length} bytes to {peer}: over {Options.MaxMessageBytes}");
             return;
         }
+        if (peer.Room is not null)
+            peer.Sent.Add(message);
+        SendAgain(peer, message);
+    }
+
+    /// <summary>Queues a message for <paramref name="peer"/> without keeping it (it is kept already, or is the rejoin's own).</summary>
+    internal void SendAgain(ServerPeer peer, ReadOnlySpan<byte> message)
+    {
+        if (peer.Closed)
+            return;
         if (peer.Out.Length > 0 && peer.Out.Length + message.Length > Options.MaxOutFrameBytes)
             _outbox.FlushReliable(peer);
         peer.Out.WriteRaw(message);
@@ -421,8 +443,8 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             return;
         MemoryClosures++;
         LastProblem = why;
-        Problem(peer, "memory", $"closed {peer}: {why}");
-        Close(peer, DisconnectCause.DisconnectByServerLogic, "using too much of the server's memory", quiet: true);
+        // The close itself is logged once, with why.
+        Close(peer, DisconnectCause.DisconnectByServerLogic, $"using too much of the server's memory: {why}");
     }
 
     /// <summary>Gives back the handlers' scratch buffers that grew past <paramref name="capacity"/>.</summary>
@@ -433,36 +455,77 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
         _objects.TrimExcess(capacity);
     }
 
+    internal PresenceHandler Presence => _presence;
+
+    internal void Log(string line) => _log(line);
+
     internal ObjectHandler Objects => _objects;
 
-    /// <summary>Closes a connection: tells the client why, takes it out of its room, and disconnects it.</summary>
-    internal void Close(ServerPeer peer, DisconnectCause cause, string reason, bool quiet = false)
+    /// <summary>Closes a connection: tells the client why, takes it out of its room (a timed-out player keeps its place), and disconnects it.</summary>
+    internal void Close(ServerPeer peer, DisconnectCause cause, string reason)
     {
         if (peer.Closed)
             return;
-        // Connections that never said hello are anyone's flood: they share one log budget.
-        if (!quiet)
-            Problem(peer.Ready ? peer : null, "closed", $"closed {peer}: {reason}");
+        SayClosing(peer, cause, reason);
+        var kind = cause switch
+        {
+            DisconnectCause.ServerTimeout => "timed out",
+            DisconnectCause.MaxConnections or DisconnectCause.ProtocolMismatch => "refused",
+            DisconnectCause.ServerShutdown or DisconnectCause.HostLeft => "server shutting down",
+            _ => "kicked",
+        };
+        Forget(peer, kind == reason ? kind : $"{kind} ({reason})", keepPlace: cause == DisconnectCause.ServerTimeout);
+    }
+
+    /// <summary>Closes the connection of a kept place a rejoin has taken over; the place stays in its room.</summary>
+    internal void Replace(ServerPeer slot)
+    {
+        SayClosing(slot, DisconnectCause.DisconnectByServerLogic, "replaced by a rejoin");
+        ForgetConnection(slot, "replaced by a rejoin");
+    }
+
+    /// <summary>Tells the client why its connection ends, sends that at once, and disconnects it.</summary>
+    private void SayClosing(ServerPeer peer, DisconnectCause cause, string reason)
+    {
         var w = new WireWriter(64);
         ServerMessages.Closing(w, cause, reason.Length > 100 ? reason[..100] : reason);
         peer.OutSeq.Reset();
-        Send(peer, w.Span);
+        // Not kept for a rejoin: it is about this connection only.
+        SendAgain(peer, w.Span);
         _outbox.FlushReliable(peer);
         peer.Closed = true;
         _transport.Disconnect(peer.Connection, cause);
-        Forget(peer);
     }
 
-    private void Forget(ServerPeer peer)
+    private void Forget(ServerPeer peer, string why, bool keepPlace)
     {
-        if (!_peers.Remove(peer.Connection))
+        if (!ForgetConnection(peer, why + (keepPlace && peer.Room is not null ? $"; its place is kept {Options.RejoinWindow:0.#} s" : "")))
             return;
+        if (peer.Room is null)
+            return;
+        if (keepPlace)
+            _presence.Detach(peer);
+        else
+            _lobby.RemoveFromRoom(peer);
+    }
+
+    /// <summary>Forgets the connection of <paramref name="peer"/> and logs its close once; false when it was forgotten already.</summary>
+    private bool ForgetConnection(ServerPeer peer, string why)
+    {
+        if (!_peers.TryGetValue(peer.Connection, out var known) || known != peer)
+            return false;
+        _peers.Remove(peer.Connection);
         peer.Closed = true;
         if (!peer.Ready)
             _addresses.Introduced(peer.Address);
         _addresses.Closed(peer.Address);
-        if (peer.Room is not null)
-            _lobby.RemoveFromRoom(peer);
+        if (!peer.CloseLogged)
+        {
+            peer.CloseLogged = true;
+            // Connections that never said hello are anyone's flood: they share one log budget.
+            _limiter.Write(peer.Ready ? peer.Connection : 0, "close", $"closed {peer}: {why}");
+        }
+        return true;
     }
 
     /// <summary>A peer stops counting as a pending connection: it said hello, or it went.</summary>
@@ -478,6 +541,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             if (now - p.LastHeard > Options.PeerTimeout || (!p.Ready && now - p.ConnectedAt > Options.HelloTimeout) || SlowReader(p, now))
                 _scan.Add(p);
         }
+        _presence.Sweep(_peers.Values, now);
         foreach (var p in _scan2)
             Guard(p, "snapshot", () => _objects.SendPendingSnapshot(p));
         _scan2.Clear();

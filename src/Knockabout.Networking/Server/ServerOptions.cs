@@ -57,6 +57,15 @@ public sealed class ServerOptions
     /// <summary>Seconds of silence after which a peer is dropped.</summary>
     public double PeerTimeout { get; init; } = 10;
 
+    /// <summary>Seconds a master may stay silent before the role passes to the next player who is still heard.</summary>
+    public double MasterSilence { get; init; } = 3;
+
+    /// <summary>Seconds a player whose connection dropped keeps its place (actor, character, table) for a rejoin, counted from its last packet.</summary>
+    public double RejoinWindow { get; init; } = 30;
+
+    /// <summary>Bytes of the latest messages to each player kept for a rejoin to send again (what a dropped connection never delivered).</summary>
+    public int RejoinReplayBytes { get; init; } = 128 * 1024;
+
     /// <summary>Seconds a new connection has to introduce itself.</summary>
     public double HelloTimeout { get; init; } = 5;
 

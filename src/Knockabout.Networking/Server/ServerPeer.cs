@@ -5,8 +5,9 @@ namespace Knockabout.Networking.Server;
 /// <summary>One connection as the server sees it.</summary>
 public sealed class ServerPeer
 {
-    internal ServerPeer(int connection, string address, double now, double burst)
+    internal ServerPeer(int connection, string address, double now, double burst, int replayBytes = 128 * 1024)
     {
+        Sent = new Protocol.ReplayLog(replayBytes);
         Connection = connection;
         Address = address;
         ConnectedAt = now;
@@ -58,6 +59,24 @@ public sealed class ServerPeer
     /// <summary>Bytes queued to it (unsent and unread), as of the last sweep.</summary>
     internal long QueuedBytes { get; set; }
 
+    /// <summary>True while the player is silent past the master's limit or has no connection; others see it as reconnecting.</summary>
+    public bool Away { get; internal set; }
+
+    /// <summary>True for a place kept in a room after its connection dropped, waiting for a rejoin.</summary>
+    public bool Detached { get; internal set; }
+
+    /// <summary>The secret that lets a new connection take this place back; bound to the room and actor, fresh on every join.</summary>
+    internal byte[] Token { get; set; } = [];
+
+    /// <summary>The latest messages sent to this player in its room, numbered from its join, for a rejoin to send again.</summary>
+    internal Protocol.ReplayLog Sent { get; private set; }
+
+    /// <summary>The room operations of this player handled since its join.</summary>
+    internal long Handled { get; set; }
+
+    /// <summary>Set once the close of this connection has been logged.</summary>
+    internal bool CloseLogged { get; set; }
+
     internal double ConnectedAt { get; }
     internal double LastHeard { get; set; }
     internal TokenBucket Bucket;
@@ -103,6 +122,40 @@ public sealed class ServerPeer
         SnapshotPending = false;
         LastStateAt = double.NegativeInfinity;
         BurstMark = -1;
+        Array.Clear(OutNameIds);
+        OutNameCount = 0;
+        Away = false;
+        Detached = false;
+        Token = [];
+        Sent.Reset();
+        Handled = 0;
+    }
+
+    /// <summary>Takes over the room place of <paramref name="slot"/>, a kept place of the same player, on this connection.</summary>
+    internal void TakePlace(ServerPeer slot)
+    {
+        Room = slot.Room;
+        Actor = slot.Actor;
+        NickName = slot.NickName;
+        Scene = slot.Scene;
+        Epoch = slot.Epoch;
+        Properties = slot.Properties;
+        ObjectCount = slot.ObjectCount;
+        Token = slot.Token;
+        Version = slot.Version;
+        Handled = slot.Handled;
+        SnapshotPending = slot.SnapshotPending;
+        (Sent, slot.Sent) = (slot.Sent, Sent);
+        // The names both ends defined on the old connection stay valid: what follows continues it.
+        InNames.AddRange(slot.InNames);
+        OutNameIds = slot.OutNameIds;
+        OutNameCount = slot.OutNameCount;
+    }
+
+    /// <summary>Starts the names of a rejoin that begins afresh (the client remembers none).</summary>
+    internal void ForgetNames()
+    {
+        InNames.Clear();
         Array.Clear(OutNameIds);
         OutNameCount = 0;
     }

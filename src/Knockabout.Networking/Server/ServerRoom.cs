@@ -63,6 +63,20 @@ public sealed class ServerRoom
     /// <summary>When each key of the table was last written (server time); keys of the creation are absent.</summary>
     internal Dictionary<object, double> WrittenAt { get; } = new();
 
+    /// <summary>The RPCs relayed to the master lately, oldest first (see <see cref="NoteMasterRpc"/>).</summary>
+    internal Queue<MasterRpc> RecentMasterRpcs { get; } = new();
+
+    /// <summary>Most RPCs to the master kept at once.</summary>
+    internal const int MaxRecentMasterRpcs = 512;
+
+    /// <summary>Keeps an RPC relayed to the master for <paramref name="keep"/> seconds: if the master turns out to have been silent since, the next one gets it.</summary>
+    internal void NoteMasterRpc(MasterRpc rpc, double keep)
+    {
+        while (RecentMasterRpcs.Count > 0 && (RecentMasterRpcs.Peek().At < rpc.At - keep || RecentMasterRpcs.Count >= MaxRecentMasterRpcs))
+            RecentMasterRpcs.Dequeue();
+        RecentMasterRpcs.Enqueue(rpc);
+    }
+
     /// <summary>Live objects that belong to the room rather than a player.</summary>
     public int RoomObjectCount { get; internal set; }
 

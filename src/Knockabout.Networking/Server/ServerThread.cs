@@ -29,6 +29,9 @@ public sealed class ServerThread : IDisposable
     /// <summary>Runs on the loop's thread after every tick, while the server's state may be read (the server's own bots copy its rooms here).</summary>
     public Action? AfterTick { get; set; }
 
+    /// <summary>What clients are told when the loop is stopped: the server shut down, or the game that hosted it was left.</summary>
+    public DisconnectCause StopCause { get; set; } = DisconnectCause.ServerShutdown;
+
     /// <summary>True while the loop runs.</summary>
     public bool IsRunning => _started && !_stopped.IsSet;
 
@@ -83,7 +86,7 @@ public sealed class ServerThread : IDisposable
                 Thread.Sleep(1);
             }
             TickOnce();
-            _server.Stop();
+            _server.Stop(StopCause);
         }
         catch (Exception e)
         {

@@ -34,7 +34,9 @@ public sealed class EmbeddedServerTests
         server.Stop();
         Assert.False(server.IsRunning);
         Assert.True(Poll(world, () => !client.IsConnected), "the client hears the server stop");
-        Assert.Equal(DisconnectCause.ServerShutdown, client.LastDisconnectCause);
+        // The server inside a game goes with its host: the guests are told so, and do not wait to rejoin it.
+        Assert.Equal(DisconnectCause.HostLeft, client.LastDisconnectCause);
+        Assert.False(client.IsReconnecting);
     }
 
     [Fact]

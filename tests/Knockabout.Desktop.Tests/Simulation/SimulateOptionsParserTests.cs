@@ -18,12 +18,14 @@ public sealed class SimulateOptionsParserTests
         var o = SimulateOptionsParser.Parse(["--players", "12", "--seed=7", "--loss", "0.9", "--server", "example.org:6000", "--late-chance", "0.5"]);
         Assert.Equal((12, 7, 0.9, "example.org", 6000, 0.5f), (o.Settings.Players, o.Settings.Seed, o.Loss, o.ServerHost, o.ServerPort, o.Settings.Temper.LateChance));
         Assert.Equal(5055, SimulateOptionsParser.Parse(["--server", "example.org"]).ServerPort);
+        Assert.Equal(0.25, SimulateOptionsParser.Parse(["--drop", "0.25"]).Settings.DropChance);
     }
 
     [Theory]
     [InlineData("--mode: 'Chess' is not a mode", "--mode", "Chess")]
     [InlineData("--players: 0 is outside 1..32", "--players", "0")]
     [InlineData("--loss: 0.91 is outside 0..0.9", "--loss", "0.91")]
+    [InlineData("--drop: 1.5 is outside 0..1", "--drop", "1.5")]
     [InlineData("--latency: 'soon' is not a number", "--latency", "soon")]
     [InlineData("--server: the port", "--server", "host:0")]
     [InlineData("--server needs a host", "--server", ":5055")]

@@ -29,4 +29,23 @@ public sealed class SimulateRaceTests
         Assert.Contains($"of {mode}", output.ToString());
         Assert.Contains("ended by the rules", output.ToString());
     }
+
+    [Fact]
+    public void Drops_are_refused_off_the_loopback_network_with_exit_code_two()
+    {
+        var errors = new StringWriter();
+        var oldError = Console.Error;
+        int code;
+        try
+        {
+            Console.SetError(errors);
+            code = SimulateCommand.Run(["--players", "4", "--drop", "0.5", "--udp"]);
+        }
+        finally
+        {
+            Console.SetError(oldError);
+        }
+        Assert.Equal(2, code);
+        Assert.Contains("--drop", errors.ToString());
+    }
 }

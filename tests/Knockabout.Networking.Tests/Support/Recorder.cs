@@ -48,4 +48,10 @@ public sealed class Recorder : Component, IConnectionCallbacks, IMatchmakingCall
     public void OnPlayerPropertiesUpdate(Player target, NetTable changes) => Events.Add($"player props {target.ActorNumber}");
 
     public void OnMasterClientSwitched(Player newMaster) => Events.Add($"master {newMaster.ActorNumber}");
+
+    public void OnReconnecting() => Events.Add("reconnecting");
+
+    public void OnRejoined() => Events.Add("rejoined");
+
+    public void OnPlayerAwayChanged(Player player) => Events.Add($"{(player.IsAway ? "away" : "back")} {player.ActorNumber}");
 }

@@ -21,6 +21,7 @@ public sealed class TestHost : IDisposable
     public TestHost(TransportKind kind, ServerOptions? options = null, LoopbackConditions? conditions = null, int seed = 1)
     {
         Kind = kind;
+        _options = options;
         if (kind == TransportKind.Loopback)
         {
             _loopback = new LoopbackHost(conditions, seed, options, log: Log.Add);
@@ -36,7 +37,9 @@ public sealed class TestHost : IDisposable
 
     public TransportKind Kind { get; }
 
-    public RoomServer Server { get; }
+    public RoomServer Server { get; private set; }
+
+    private readonly ServerOptions? _options;
 
     public LoopbackNetwork? Network => _loopback?.Network;
 
@@ -76,6 +79,17 @@ public sealed class TestHost : IDisposable
     }
 
     public void RemoveClient(World world) => _worlds.Remove(world);
+
+    /// <summary>Steps <paramref name="world"/> again after <see cref="RemoveClient"/> (a stalled process that continues).</summary>
+    public void Resume(World world) => _worlds.Add(world);
+
+    /// <summary>Stops the server and starts a new one on the same loopback network (every room is gone).</summary>
+    public void RestartServer()
+    {
+        Server.Stop();
+        Server = new RoomServer(_loopback!.Network.Server, _options, Log.Add);
+        Server.Start();
+    }
 
     /// <summary>The first client creates room <paramref name="name"/>, the others join it in turn, then all load <paramref name="scene"/> when one is given.</summary>
     public void ShareRoom(string name, string? scene, params NetClient[] clients)

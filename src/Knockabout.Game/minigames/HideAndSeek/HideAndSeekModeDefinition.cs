@@ -73,7 +73,8 @@ public sealed class HideAndSeekModeDefinition : ModeDefinition
             if (!bot.Read(() => Net.InRoom))
                 violations.Add($"{name} was closed by the server");
             var stray = bot.Read(() => KillersOf().Sum(k => k.StrayFrames));
-            if (stray > 0)
+            // A master cut off stands its killers down on the frame it loses the role: that one frame is the hand-over, not a stray walk.
+            if (stray > (line.AwayUntil is null ? 0 : 1))
                 violations.Add($"{name} walked killers it did not speak for ({stray} frames)");
         }
         if (host.Master is not { } master)

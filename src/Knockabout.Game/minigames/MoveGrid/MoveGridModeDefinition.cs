@@ -45,6 +45,12 @@ public sealed class MoveGridModeDefinition : ModeDefinition
             log.InRemoval = false;
             return;
         }
+        // A client back from a drop gets the calls it missed all at once; what it shows settles within a second.
+        if (line.WasAwayWithin(1.0))
+        {
+            log.InRemoval = true;
+            return;
+        }
         if (!log.InRemoval)
         {
             log.InRemoval = true;

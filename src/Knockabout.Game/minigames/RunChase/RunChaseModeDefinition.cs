@@ -77,9 +77,11 @@ public sealed class RunChaseModeDefinition : ModeDefinition
             if (d.Given != expected)
                 violations.Add($"the delivery at {at:0.0} s gave {d.Given} bombs to {d.Alive} alive, not {expected}");
             var end = i + 1 < deliveries.Count ? deliveries[i + 1].At : double.MaxValue;
-            var blasts = deaths.Count(t => t.DeathNote == Blast && t.DiedAt > at && t.DiedAt <= end);
+            // A carrier cut off when its fuse ran out blows up when it is back, in whatever turn that is.
+            var blasts = deaths.Count(t => t.DeathNote == Blast && t.DiedAt > at && t.DiedAt <= end && !t.WasAwayAt(t.DiedAt!.Value, 1.0));
             var lost = deaths.Count(t => t.DeathNote == Fall + ChaseRules.WithEffect && t.DiedAt > at && t.DiedAt <= end)
-                + host.Bots.Count(b => host.Timeline(b).LeftAt is { } left && left > at && left <= end);
+                + host.Bots.Count(b => host.Timeline(b).LeftAt is { } left && left > at && left <= end)
+                + host.Bots.Count(b => host.Timeline(b).WasAwayBetween(at, end));
             if (blasts > d.Given || blasts < d.Given - lost)
                 violations.Add($"the turn of {at:0.0} s gave {d.Given} bombs but {blasts} carriers blew up");
         }

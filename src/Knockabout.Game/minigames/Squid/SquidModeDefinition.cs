@@ -92,7 +92,8 @@ public sealed class SquidModeDefinition : ModeDefinition
         foreach (var bot in host.Active)
         {
             var seen = bot.Read(() => s_log.Value.Seen);
-            if (host.Timeline(bot).RoundRunningAt is not null && !seen.SequenceEqual(expected))
+            // A client cut off for a while got the picks it missed at once, and saw only the last of them.
+            if (host.Timeline(bot).RoundRunningAt is not null && host.Timeline(bot).AwayUntil is null && !seen.SequenceEqual(expected))
                 violations.Add($"{bot.Options.NickName} saw picks {string.Join(",", seen)}, the masters wrote {string.Join(",", expected)}");
         }
     }

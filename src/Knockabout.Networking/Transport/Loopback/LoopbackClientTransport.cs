@@ -25,7 +25,7 @@ public sealed class LoopbackClientTransport : IClientTransport
     {
         if (_link is not null)
             return;
-        if (!_network.Server.Running)
+        if (!_network.Server.Running || _network.IsCut(_address))
         {
             _failed = true;
             return;
@@ -55,6 +55,13 @@ public sealed class LoopbackClientTransport : IClientTransport
         }
         if (_link is not { ClientSideOpen: true } link)
             return;
+        if (link.DroppedAtClient)
+        {
+            link.DroppedAtClient = false;
+            link.ClientSideOpen = false;
+            handler.OnTransportDisconnected(DisconnectCause.TransportError);
+            return;
+        }
         foreach (var p in link.ToClient.TakeDue(_network.Time))
         {
             if (!link.ClientSideOpen)

@@ -10,6 +10,7 @@ public sealed class LoopbackNetwork
     private readonly Random _random;
     private readonly List<LoopbackLink> _links = new();
     private readonly ReliableChunks _chunks = new();
+    private readonly Dictionary<string, double> _cutUntil = new(StringComparer.Ordinal);
     private long _order;
     private int _nextId = 1;
 
@@ -80,6 +81,22 @@ public sealed class LoopbackNetwork
         if (seconds > 0)
             Time += seconds;
     }
+
+    /// <summary>
+    /// Cuts <paramref name="address"/> off for <paramref name="seconds"/>, as a network that goes
+    /// away under a client: its open links fail on its side at once (the server hears nothing more
+    /// from them and is not told), and its new connections fail until the time is up.
+    /// </summary>
+    public void Drop(string address, double seconds)
+    {
+        _cutUntil[address] = Time + seconds;
+        foreach (var link in _links)
+            if (link.Address == address && link.ClientSideOpen)
+                link.DroppedAtClient = true;
+    }
+
+    /// <summary>True while <paramref name="address"/> is cut off by <see cref="Drop"/>.</summary>
+    public bool IsCut(string address) => _cutUntil.TryGetValue(address, out var until) && Time < until;
 
     /// <summary>A new client end from <paramref name="address"/> (not yet connected).</summary>
     public LoopbackClientTransport CreateClient(string address = "10.0.0.1") => new(this, address);
