@@ -18,6 +18,9 @@ public sealed class MoveGridManage : RoundModeManager
     public const float CycleTime = 5f;
     /// <summary>Seconds into a cycle when the colour is announced.</summary>
     public const float AnnounceTime = 2f;
+
+    /// <summary>Latest a call may come after its moment (a master that just took over) and still be made.</summary>
+    public const float LateCallLimit = 0.5f;
     /// <summary>Seconds the other tiles stay away.</summary>
     public const float RemovalTime = 2f;
     /// <summary>Seconds the announcement takes to turn the colour.</summary>
@@ -217,6 +220,10 @@ public sealed class MoveGridManage : RoundModeManager
         }
         if (into < AnnounceTime)
             return;
+        // A new master that heard this cycle's call from the old one does not call again, and one that
+        // took over too late to call in time lets the cycle pass: a call must leave time to answer it.
+        if (doColorNum <= 0 && (_calledIn == cycle || into - AnnounceTime > LateCallLimit))
+            doColorNum = 1;
         var count = Math.Clamp(3 - (int)Math.Floor(into - AnnounceTime), 1, 3);
         if (count != colorRound || doColorNum <= 0)
         {
