@@ -54,4 +54,10 @@ public static class RoomPropertyType
     /// <summary>Reserved.</summary>
     public const string SquidGlobalTime = "f2";
     public const string PinballResult = "a41";
+
+    /// <summary>
+    /// True while the server has no bots to give a room that waits for its start count (bool).
+    /// Written by the server alone; no client may write it.
+    /// </summary>
+    public const string BotsShort = "nb";
 }

@@ -17,4 +17,6 @@ public static class ErrorCode
     public const short InvalidOptions = 6;
     /// <summary>The client is in a room already.</summary>
     public const short AlreadyInRoom = 7;
+    /// <summary>The server holds as many rooms as it may.</summary>
+    public const short TooManyRooms = 8;
 }

@@ -86,6 +86,11 @@ internal sealed class LobbyHandler
             Fail(peer, ServerOp.CreateFailed, ErrorCode.InvalidOptions, "room options over the server's limits");
             return;
         }
+        if (_server.RoomCount >= Options.MaxRooms)
+        {
+            Fail(peer, ServerOp.CreateFailed, ErrorCode.TooManyRooms, $"the server holds its {Options.MaxRooms} rooms");
+            return;
+        }
         var pool = _server.Pool(peer.Version);
         if (name.Length == 0)
         {
