@@ -51,6 +51,10 @@ public sealed class BotDirector : IDisposable
     /// <summary>The bots playing now, in every room.</summary>
     public IReadOnlyList<Bot> Bots => _squads.Values.SelectMany(s => s.Members.Select(m => m.Bot)).ToList();
 
+    /// <summary>Each bot playing now, by nickname, with the room it was sent to.</summary>
+    public IReadOnlyList<(string Room, string Bot)> Seats =>
+        _squads.Values.SelectMany(s => s.Members.Select(m => (s.RoomName, m.Bot.Options.NickName))).ToArray();
+
     /// <summary>Bots made since the director was created.</summary>
     public int BotsMade => _made;
 
@@ -228,7 +232,7 @@ public sealed class BotDirector : IDisposable
             var bot = squad.Members[index].Bot;
             Fault(bot.Options.NickName, e);
             squad.Members.RemoveAt(index);
-            Retire(key, bot);
+            Retire(key, bot, failed: true);
             squad.Requeue(squad.Clock + ReplaceDelay);
             return;
         }
@@ -256,7 +260,7 @@ public sealed class BotDirector : IDisposable
             {
                 Fault(bot.Options.NickName, e);
                 squad.Members.RemoveAt(i);
-                Retire(key, bot);
+                Retire(key, bot, failed: true);
                 squad.Requeue(squad.Clock + ReplaceDelay);
                 continue;
             }
@@ -296,20 +300,25 @@ public sealed class BotDirector : IDisposable
         _budget.Close(key);
     }
 
-    private void Retire((string, string) key, Bot bot)
+    // A bot that failed gets no goodbye frame (its world would fail again): its link just closes.
+    private void Retire((string, string) key, Bot bot, bool failed = false)
     {
         _host.Remove(bot.World);
         _budget.Give(key);
         try
         {
             bot.Quit();
-            // One more frame sends the goodbye.
-            bot.World.Step(_options.MaxStep);
+            if (!failed)
+            {
+                // One more frame sends the goodbye.
+                bot.World.Step(_options.MaxStep);
+            }
             bot.World.Shutdown();
         }
         catch (Exception e)
         {
-            _log($"{bot.Options.NickName} did not shut down cleanly: {e.Message}");
+            if (!failed)
+                _log($"{bot.Options.NickName} did not shut down cleanly: {e.Message}");
         }
     }
 

@@ -19,6 +19,11 @@ public sealed class BotLane : IDisposable
     private volatile bool _stopping;
     private long _faults;
     private long _busyTicks;
+    private volatile LaneSeats _seats = new([], 0);
+    private double _nextSeats;
+
+    /// <summary>The lane's bots as last published, with the thread that stepped them.</summary>
+    public sealed record LaneSeats(IReadOnlyList<(string Room, string Bot)> Seats, int SteppedOn);
 
     /// <summary>Lane <paramref name="index"/>, whose bots link with <paramref name="link"/> and take from <paramref name="budget"/>.</summary>
     public BotLane(int index, Func<IClientTransport> link, BotDirectorOptions? options, Action<string> log, BotBudget budget)
@@ -43,6 +48,9 @@ public sealed class BotLane : IDisposable
 
     /// <summary>Seconds the lane spent stepping its bots (not sleeping).</summary>
     public double BusySeconds => Interlocked.Read(ref _busyTicks) / (double)Stopwatch.Frequency;
+
+    /// <summary>The lane's bots by room, published a few times a second from the lane's thread; safe to read anywhere.</summary>
+    public LaneSeats Seats => _seats;
 
     /// <summary>The rooms this lane plays, copied on the server's thread.</summary>
     public IReadOnlyList<HostedRoom> Rooms
@@ -88,6 +96,11 @@ public sealed class BotLane : IDisposable
                         _log($"bot lane {Index} step failed; the lane goes on: {e}");
                 }
                 last = now;
+                if (now >= _nextSeats)
+                {
+                    _nextSeats = now + 0.25;
+                    _seats = new LaneSeats(Director.Seats, Environment.CurrentManagedThreadId);
+                }
                 Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - began);
                 var rest = Frame - (clock.Elapsed.TotalSeconds - now);
                 if (rest > 0)
