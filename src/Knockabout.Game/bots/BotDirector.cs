@@ -125,7 +125,7 @@ public sealed class BotDirector : IDisposable
     private void Spawn((string, string) key, BotSquad squad, HostedRoom room)
     {
         // A bot the room does not list yet is on its way and takes a seat all the same.
-        var joining = squad.Members.Count(m => !squad.Actors.Contains(m.Actor) || !room.Actors.Contains(m.Actor));
+        var joining = squad.Members.Count(m => !room.Actors.Contains(m.Actor));
         while (squad.JoinDue)
         {
             if (!room.IsOpen || room.Actors.Count + joining >= room.MaxPlayers)

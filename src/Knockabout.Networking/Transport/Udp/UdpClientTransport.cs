@@ -15,6 +15,7 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     private readonly string _host;
     private readonly int _port;
     private readonly bool _manual;
+    private readonly IPAddress _local;
     private readonly LiteNetManager _manager;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly ReliableChunks _chunks = new();
@@ -24,9 +25,13 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     private long _lastUpdateTicks;
     private bool _closed;
 
-    /// <summary>A transport to <paramref name="host"/>:<paramref name="port"/> that takes reliable frames of at most <paramref name="maxFrame"/> bytes.</summary>
-    public UdpClientTransport(string host, int port, bool manualMode = false, int maxFrame = 1024 * 1024)
+    /// <summary>
+    /// A transport to <paramref name="host"/>:<paramref name="port"/> that takes reliable frames of at
+    /// most <paramref name="maxFrame"/> bytes, sending from <paramref name="localAddress"/> (by default any).
+    /// </summary>
+    public UdpClientTransport(string host, int port, bool manualMode = false, int maxFrame = 1024 * 1024, IPAddress? localAddress = null)
     {
+        _local = localAddress ?? IPAddress.Any;
         _assembler = new FrameAssembler(maxFrame);
         _host = host;
         _port = port;
@@ -57,9 +62,9 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     public void Connect()
     {
         if (_manual)
-            _manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0);
+            _manager.StartInManualMode(_local, IPAddress.IPv6Any, 0);
         else
-            _manager.Start();
+            _manager.Start(_local, IPAddress.IPv6Any, 0);
         _peer = _manager.Connect(_host, _port, UdpDefaults.ConnectionKey);
     }
 
