@@ -25,8 +25,8 @@ public sealed class DedicatedServer : IDisposable
         _transport = new UdpServerTransport(options.Bind, options.Port, limits.Limits.MaxFrameBytes, options.Sockets);
         var pair = new ServerTransportPair(_transport);
         _server = new RoomServer(pair, limits, log);
-        // The room loop and the sockets' threads have their cores; the bots get the rest.
-        var lanes = options.BotThreads > 0 ? options.BotThreads : BotPool.DefaultLanes(1 + options.Sockets);
+        // The room loop has its core; the bots, linked in-process, get the rest (the sockets carry only the people).
+        var lanes = options.BotThreads > 0 ? options.BotThreads : BotPool.DefaultLanes(1);
         var budget = new BotBudget(options.MaxBots ?? limits.MaxRooms * BotBudget.LargestStartCount);
         _loop = new BotServerLoop(_server, "room server", log, bots ? new BotHosting(pair.Inside.CreateClient) { Lanes = lanes, Budget = budget } : null);
         if (bots)

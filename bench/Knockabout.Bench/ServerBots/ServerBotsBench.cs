@@ -63,7 +63,7 @@ public static class ServerBotsBench
         }
         var c = CultureInfo.InvariantCulture;
         var held = cores > 0 ? cores : Environment.ProcessorCount;
-        var lanes = botThreads > 0 ? botThreads : Math.Max(1, held - 1 - Math.Clamp(held / 2, 1, 4));
+        var lanes = botThreads > 0 ? botThreads : Math.Max(1, held - 1);
         Console.WriteLine(string.Create(c, $"server-bots  {mode}, {runs} runs of {seconds} s measured, each in a process of its own on {held} cores, {lanes} bot threads, {(serverGc ? "server" : "workstation")} GC, {Spread.MachineLoad()}"));
         Console.WriteLine("rooms | players/room | bot threads (cores) | room loop (cores) | other threads (cores) | RSS per room (MB) | GC pause p99 / max (ms) (pauses) | a person's round trip p99 (ms)   [min / median / max]");
         foreach (var rooms in roomCounts)
@@ -111,6 +111,8 @@ public static class ServerBotsBench
         info.RedirectStandardOutput = true;
         // As the dedicated server runs: its project asks for the server GC.
         info.Environment["DOTNET_gcServer"] = serverGc ? "1" : "0";
+        if (Environment.GetEnvironmentVariable("DOTNET_GCDynamicAdaptationMode") is { } adaptation)
+            info.Environment["DOTNET_GCDynamicAdaptationMode"] = adaptation;
         using var child = Process.Start(info)!;
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();

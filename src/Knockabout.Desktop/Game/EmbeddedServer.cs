@@ -23,9 +23,9 @@ public sealed class EmbeddedServer : IDisposable
         _transport = new UdpServerTransport(bind, port);
         var pair = new ServerTransportPair(_transport);
         var server = new RoomServer(pair, new ServerOptions(), log);
-        // The window, the room loop and its socket keep their cores; the bots get the rest.
+        // The window and the room loop keep their cores; the bots get the rest.
         _loop = new BotServerLoop(server, "embedded room server", log,
-            bots ? new BotHosting(pair.Inside.CreateClient) { Lanes = BotPool.DefaultLanes(3), Options = botOptions } : null);
+            bots ? new BotHosting(pair.Inside.CreateClient) { Lanes = BotPool.DefaultLanes(2), Options = botOptions } : null);
     }
 
     /// <summary>The address listened on.</summary>
