@@ -65,7 +65,7 @@ public static class ServerBotsBench
         var held = cores > 0 ? cores : Environment.ProcessorCount;
         var lanes = botThreads > 0 ? botThreads : Math.Max(1, held - 1);
         Console.WriteLine(string.Create(c, $"server-bots  {mode}, {runs} runs of {seconds} s measured, each in a process of its own on {held} cores, {lanes} bot threads, {(serverGc ? "server" : "workstation")} GC, {Spread.MachineLoad()}"));
-        Console.WriteLine("rooms | players/room | bot threads (cores) | room loop (cores) | other threads (cores) | RSS per room (MB) | GC pause p99 / max (ms) (pauses) | a person's round trip p99 (ms)   [min / median / max]");
+        Console.WriteLine("rooms | players/room | bot threads (cores) | room loop (cores) | other threads (cores) | RSS per room (MB) | GC pauses (ms) | a person's round trip p99 (ms)   [min / median / max]");
         foreach (var rooms in roomCounts)
         {
             var samples = new List<Sample>();
@@ -77,7 +77,7 @@ public static class ServerBotsBench
                 Console.Error.WriteLine(string.Create(c, $"  run {r + 1}: {sample}"));
             }
             Console.WriteLine(string.Create(c,
-                $"{rooms,5} | {Spread.Of(samples.Select(s => s.PlayersPerRoom), "0.0")} | {Spread.Of(samples.Select(s => s.BotCores), "0.00")} | {Spread.Of(samples.Select(s => s.ServerCores), "0.00")} | {Spread.Of(samples.Select(s => s.OtherCores), "0.00")} | {Spread.Of(samples.Select(s => s.RssPerRoomMb), "0.0")} | {Spread.Of(samples.Select(s => s.GcP99), "0.0")} / {Spread.Of(samples.Select(s => s.GcMax), "0.0")} ({Spread.Of(samples.Select(s => (double)s.GcPauses), "0")} pauses) | {Spread.Of(samples.Select(s => s.RoundTripP99), "0")}"));
+                $"{rooms,5} | {Spread.Of(samples.Select(s => s.PlayersPerRoom), "0.0")} | {Spread.Of(samples.Select(s => s.BotCores), "0.00")} | {Spread.Of(samples.Select(s => s.ServerCores), "0.00")} | {Spread.Of(samples.Select(s => s.OtherCores), "0.00")} | {Spread.Of(samples.Select(s => s.RssPerRoomMb), "0.0")} | p99 {Spread.Of(samples.Select(s => s.GcP99), "0.0")}; max {Spread.Of(samples.Select(s => s.GcMax), "0.0")}; {Spread.Of(samples.Select(s => (double)s.GcPauses), "0")} pauses | {Spread.Of(samples.Select(s => s.RoundTripP99), "0")}"));
         }
         Console.WriteLine(Spread.MachineLoad());
         return 0;

@@ -298,6 +298,8 @@ public sealed class BotDirector : IDisposable
         foreach (var member in squad.Members)
             Retire(key, member.Bot);
         _budget.Close(key);
+        // Should a person come back to the room, its table must not still say it waits for bots.
+        Short(key, squad, false);
     }
 
     // A bot that failed gets no goodbye frame (its world would fail again): its link just closes.
