@@ -29,8 +29,6 @@ public sealed class DedicatedServer : IDisposable
         var lanes = options.BotThreads > 0 ? options.BotThreads : BotPool.DefaultLanes(1);
         var budget = new BotBudget(options.MaxBots ?? limits.MaxRooms * BotBudget.LargestStartCount);
         _loop = new BotServerLoop(_server, "room server", log, bots ? new BotHosting(pair.Inside.CreateClient) { Lanes = lanes, Budget = budget } : null);
-        if (bots)
-            log($"bots: up to {budget.Capacity} at once, on {lanes} threads");
     }
 
     /// <summary>The server's bots, or null.</summary>
