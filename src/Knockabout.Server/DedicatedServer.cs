@@ -1,11 +1,12 @@
 using Knockabout.Game.Bots;
 using Knockabout.Game.Online;
 using Knockabout.Networking.Server;
+using Knockabout.Networking.Transport;
 using Knockabout.Networking.Transport.Udp;
 
 namespace Knockabout.Server;
 
-/// <summary>A room server on UDP, ticking on a thread of its own until stopped.</summary>
+/// <summary>A room server on UDP, ticking on a thread of its own until stopped; its own bots are linked in-process.</summary>
 public sealed class DedicatedServer : IDisposable
 {
     private readonly UdpServerTransport _transport;
@@ -21,13 +22,19 @@ public sealed class DedicatedServer : IDisposable
             FlushWindow = options.FlushWindowMs / 1000.0,
             MaxPlayersPerRoom = options.Limits.MaxPlayersPerRoom,
             RoomWrites = GameRoomWritePolicy.Instance,
+            MaxRooms = options.MaxRooms,
         };
         _transport = new UdpServerTransport(options.Bind, options.Port, limits.Limits.MaxFrameBytes, options.Sockets);
-        _server = new RoomServer(_transport, limits, log);
-        // The bots come in as clients on this machine, through the address the server listens on.
-        var botHost = options.Bind.Equals(System.Net.IPAddress.Any) ? "127.0.0.1" : options.Bind.ToString();
-        _loop = new BotServerLoop(_server, "room server", log, bots ? botHost : null, () => _transport.Port);
+        var pair = new ServerTransportPair(_transport);
+        _server = new RoomServer(pair, limits, log);
+        // The room loop has its core; the bots, linked in-process, get the rest (the sockets carry only the people).
+        var lanes = options.BotThreads > 0 ? options.BotThreads : BotPool.DefaultLanes(1);
+        var budget = new BotBudget(options.MaxBots ?? limits.MaxRooms * BotBudget.LargestStartCount);
+        _loop = new BotServerLoop(_server, "room server", log, bots ? new BotHosting(pair.Inside.CreateClient) { Lanes = lanes, Budget = budget } : null);
     }
+
+    /// <summary>The server's bots, or null.</summary>
+    public ServerBots? Bots => _loop.Bots;
 
     /// <summary>True when the server keeps bots of its own.</summary>
     public bool HasBots => _loop.HasBots;

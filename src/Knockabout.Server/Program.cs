@@ -33,7 +33,7 @@ catch (System.Net.Sockets.SocketException e)
     Console.Error.WriteLine($"error: cannot listen on port {options.Port} of {options.Bind}: {Cause(e)}");
     return 1;
 }
-log.Write($"listening on {options.Bind}:{server.Port}{(bots ? "; bots on" : "; bots off")}");
+log.Write($"listening on {options.Bind}:{server.Port}{(server.Bots is { } b ? $"; bots on, up to {b.Pool.Budget.Capacity} at once on {b.Pool.Lanes.Count} threads" : "; bots off")}");
 
 using var quit = new ManualResetEventSlim();
 Console.CancelKeyPress += (_, e) =>

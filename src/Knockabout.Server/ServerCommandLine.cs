@@ -29,6 +29,15 @@ public sealed record ServerCommandLine
     /// </summary>
     public int Sockets { get; init; } = OperatingSystem.IsLinux() ? Math.Clamp(Environment.ProcessorCount / 2, 1, 4) : 1;
 
+    /// <summary>Most rooms open at once.</summary>
+    public int MaxRooms { get; init; } = ServerOptions.DefaultMaxRooms;
+
+    /// <summary>Most bots of the server's own at once; null: enough for every room to start (rooms × 16).</summary>
+    public int? MaxBots { get; init; }
+
+    /// <summary>Threads the server's bots step on; 0: the cores the room server does not use, at least one.</summary>
+    public int BotThreads { get; init; }
+
     /// <summary>The limits a client cannot go past.</summary>
     public ServerLimits Limits { get; init; } = new();
 
@@ -47,6 +56,9 @@ public sealed record ServerCommandLine
           --flush-window-ms N     longest wait to batch a client's messages into one datagram (default 2, 0: none)
           --max-players N         largest room a client may create, 1 to 64 (default 64)
           --sockets N             UDP sockets sharing the port, each on its own thread, 1 to 16 (default on Linux: half the cores, at most 4)
+          --max-rooms N           most rooms open at once (default 256)
+          --max-bots N            most of the server's own bots at once (default: max rooms x 16)
+          --bot-threads N         threads the bots step on (default: the cores the room server does not use, at least 1)
           --help                  show this text
 
         Stops cleanly on Ctrl+C or SIGTERM.
@@ -72,7 +84,10 @@ public sealed record ServerCommandLine
         var flushWindow = Int("--flush-window-ms", 0, 100);
         var maxPlayers = Int("--max-players", 1, ServerOptions.RoomSizeCeiling);
         var sockets = Int("--sockets", 1, Knockabout.Networking.Transport.Udp.UdpServerTransport.MaxSockets);
-        var command = new Command("Knockabout.Server") { help, port, bind, maxPerAddress, flushWindow, maxPlayers, sockets };
+        var maxRooms = Int("--max-rooms", 1, 100_000);
+        var maxBots = Int("--max-bots", 0, 1_000_000);
+        var botThreads = Int("--bot-threads", 1, 256);
+        var command = new Command("Knockabout.Server") { help, port, bind, maxPerAddress, flushWindow, maxPlayers, sockets, maxRooms, maxBots, botThreads };
         // An argument starting with '@' is a value, not a file of more arguments.
         var parsed = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.UnmatchedTokens.Count > 0)
@@ -98,6 +113,12 @@ public sealed record ServerCommandLine
             result = result with { FlushWindowMs = parsed.GetValue(flushWindow) };
         if (parsed.GetResult(sockets) is { Implicit: false })
             result = result with { Sockets = parsed.GetValue(sockets) };
+        if (parsed.GetResult(maxRooms) is { Implicit: false })
+            result = result with { MaxRooms = parsed.GetValue(maxRooms) };
+        if (parsed.GetResult(maxBots) is { Implicit: false })
+            result = result with { MaxBots = parsed.GetValue(maxBots) };
+        if (parsed.GetResult(botThreads) is { Implicit: false })
+            result = result with { BotThreads = parsed.GetValue(botThreads) };
         if (parsed.GetResult(maxPlayers) is { Implicit: false })
             result = result with { Limits = result.Limits with { MaxPlayersPerRoom = parsed.GetValue(maxPlayers) } };
         return result;

@@ -71,6 +71,25 @@ public sealed class LimitTests
     }
 
     [Fact]
+    public void A_server_at_its_room_limit_refuses_new_rooms_until_one_closes()
+    {
+        using var host = new TestHost(TransportKind.Loopback, new ServerOptions { MaxRooms = 2 });
+        var clients = new[] { "a", "b", "c" }.Select(n => NetClient.For(host.AddClient(n))).ToList();
+        var late = Recorder.On(clients[2].World);
+        Assert.True(clients[0].CreateRoom("r1", new RoomOptions { MaxPlayers = 4 }));
+        Assert.True(clients[1].CreateRoom("r2", new RoomOptions { MaxPlayers = 4 }));
+        Assert.True(host.StepUntil(() => clients[0].InRoom && clients[1].InRoom));
+        Assert.True(clients[2].CreateRoom("r3", new RoomOptions { MaxPlayers = 4 }));
+        Assert.True(host.StepUntil(() => late.Events.Contains($"create failed {ErrorCode.TooManyRooms}")));
+        Assert.Equal(2, host.Server.RoomCount);
+
+        clients[0].LeaveRoom();
+        Assert.True(host.StepUntil(() => host.Server.RoomCount == 1));
+        Assert.True(clients[2].CreateRoom("r3", new RoomOptions { MaxPlayers = 4 }));
+        Assert.True(host.StepUntil(() => clients[2].InRoom));
+    }
+
+    [Fact]
     public void A_silent_peer_times_out_and_a_client_whose_server_went_quiet_gives_up()
     {
         using var room = new HonestRoom();

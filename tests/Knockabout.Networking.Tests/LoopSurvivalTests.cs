@@ -75,6 +75,29 @@ public sealed class LoopSurvivalTests
         Assert.False(loop.Failed);
     }
 
+    [Fact]
+    public void Faults_after_the_tick_never_count_towards_the_loops_stop_and_their_stack_is_logged_once()
+    {
+        var network = new LoopbackNetwork();
+        var transport = new FaultyTransport(network.Server);
+        using var server = new RoomServer(transport);
+        var log = new List<string>();
+        using var loop = new ServerThread(server, "loop with failing bots", line => { lock (log) log.Add(line); })
+        {
+            AfterTick = () => throw new InvalidOperationException("a bot broke"),
+        };
+        loop.Start();
+        Assert.True(SpinWait.SpinUntil(() => loop.AfterTickFaults > 3 * ServerThread.MaxFailuresInARow, TimeSpan.FromSeconds(30)));
+        Assert.True(loop.IsRunning);
+        Assert.False(loop.Failed);
+        lock (log)
+        {
+            var line = Assert.Single(log);
+            Assert.Contains("a bot broke", line);
+            Assert.Contains(" at ", line);
+        }
+    }
+
     /// <summary>The loopback server end with faults on demand, standing in for a transport that refuses a send.</summary>
     private sealed class FaultyTransport(LoopbackServerTransport inner) : IServerTransport
     {

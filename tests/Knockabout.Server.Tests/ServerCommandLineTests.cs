@@ -16,6 +16,16 @@ public sealed class ServerCommandLineTests
     }
 
     [Theory]
+    [InlineData(new string[0], 256, null, 0)]
+    [InlineData(new[] { "--max-rooms", "10" }, 10, null, 0)]
+    [InlineData(new[] { "--max-bots", "0", "--bot-threads", "3" }, 256, 0, 3)]
+    public void Reads_the_room_and_bot_limits(string[] args, int rooms, int? bots, int threads)
+    {
+        var o = ServerCommandLine.Parse(args);
+        Assert.Equal((rooms, bots, threads), (o.MaxRooms, o.MaxBots, o.BotThreads));
+    }
+
+    [Theory]
     [InlineData("--port")]
     [InlineData("--port", "x")]
     [InlineData("--port", "70000")]
@@ -24,6 +34,9 @@ public sealed class ServerCommandLineTests
     [InlineData("--max-per-address", "0")]
     [InlineData("--verbose")]
     [InlineData("--flush-window-ms", "101")]
+    [InlineData("--max-rooms", "0")]
+    [InlineData("--max-bots", "-1")]
+    [InlineData("--bot-threads", "0")]
     [InlineData("extra")]
     public void Refuses_bad_options_with_one_plain_line(params string[] args)
     {

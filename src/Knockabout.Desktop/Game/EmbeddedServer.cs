@@ -2,6 +2,7 @@ using System.Net;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Online;
 using Knockabout.Networking.Server;
+using Knockabout.Networking.Transport;
 using Knockabout.Networking.Transport.Udp;
 
 namespace Knockabout.Desktop.Game;
@@ -9,8 +10,8 @@ namespace Knockabout.Desktop.Game;
 /// <summary>
 /// The room server inside the game: UDP on a thread of its own, so the window's frame rate never
 /// slows the other players down. By default it listens on 127.0.0.1 only; hosting for the local
-/// network binds every interface. The server keeps its own bots, so a room that needs company has
-/// it whoever goes home first.
+/// network binds every interface. The server keeps its own bots, linked in-process, so a room that
+/// needs company has it whoever goes home first.
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
@@ -21,8 +22,11 @@ public sealed class EmbeddedServer : IDisposable
     {
         Bind = bind;
         _transport = new UdpServerTransport(bind, port);
-        var server = new RoomServer(_transport, GameRoomWritePolicy.Options(), log);
-        _loop = new BotServerLoop(server, "embedded room server", log, bots ? "127.0.0.1" : null, () => _transport.Port, botOptions);
+        var pair = new ServerTransportPair(_transport);
+        var server = new RoomServer(pair, GameRoomWritePolicy.Options(), log);
+        // The window and the room loop keep their cores; the bots get the rest.
+        _loop = new BotServerLoop(server, "embedded room server", log,
+            bots ? new BotHosting(pair.Inside.CreateClient) { Lanes = BotPool.DefaultLanes(2), Options = botOptions } : null);
         // The server goes with the game that hosts it: its guests are told the host left.
         _loop.Thread.StopCause = Networking.DisconnectCause.HostLeft;
     }

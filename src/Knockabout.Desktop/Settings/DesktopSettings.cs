@@ -1,3 +1,4 @@
+using Knockabout.Game.Core;
 using System.Globalization;
 using System.Text.Json.Serialization;
 
@@ -41,11 +42,14 @@ public sealed record DesktopSettings
     /// <summary>The port the server inside the game listens on when hosting.</summary>
     public int Port { get; init; } = DefaultPort;
 
-    /// <summary>Fewest players bots fill a lone player's room to (each room draws its size up to <see cref="BotRoomMax"/>).</summary>
-    public int BotRoomMin { get; init; } = 16;
+    /// <summary>
+    /// Fewest players bots fill a lone player's room to (each room draws its size up to <see cref="BotRoomMax"/>).
+    /// By default the room is filled whole: a full room starts at once, without the wait for more players.
+    /// </summary>
+    public int BotRoomMin { get; init; } = GameUtil.MaxPlayersPerRoomKnockout;
 
     /// <summary>Most players bots fill a lone player's room to; the room's own limit still holds.</summary>
-    public int BotRoomMax { get; init; } = 24;
+    public int BotRoomMax { get; init; } = GameUtil.MaxPlayersPerRoomKnockout;
 
     /// <summary>Ad unit of the interstitial advertisement.</summary>
     public string InterstitialAdUnitId { get; init; } = "knockabout-interstitial";

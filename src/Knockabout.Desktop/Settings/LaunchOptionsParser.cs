@@ -29,8 +29,8 @@ public static class LaunchOptionsParser
         Setting(Text("--server", "HOST[:PORT]", "play on this room server instead of one inside the game"), (s, v) => s with { Server = v });
         Setting(Flag("--host", "let the local network join the server inside the game"), (s, _) => s with { HostLan = true });
         Setting(Int("--port", "N", $"port of the server inside the game when hosting (default {DesktopSettings.DefaultPort})"), (s, v) => s with { Port = v });
-        Setting(Int("--bot-room-min", "N", "fewest players bots fill a lone player's room to (default 16)"), (s, v) => s with { BotRoomMin = v });
-        Setting(Int("--bot-room-max", "N", "most players bots fill a lone player's room to (default 24; the room's limit holds)"), (s, v) => s with { BotRoomMax = v });
+        Setting(Int("--bot-room-min", "N", "fewest players bots fill a lone player's room to (default 32: the whole room)"), (s, v) => s with { BotRoomMin = v });
+        Setting(Int("--bot-room-max", "N", "most players bots fill a lone player's room to (default 32; the room's limit holds)"), (s, v) => s with { BotRoomMax = v });
         Setting(Text("--interstitial-ad", "ID", "ad unit of the interstitial advertisement"), (s, v) => s with { InterstitialAdUnitId = v });
         Setting(Text("--rewarded-ad", "ID", "ad unit of the rewarded video advertisement"), (s, v) => s with { RewardedAdUnitId = v });
         Setting(Text("--privacy-url", "URL", "privacy policy page"), (s, v) => s with { PrivacyPolicyUrl = v });

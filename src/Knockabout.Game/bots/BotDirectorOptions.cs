@@ -17,16 +17,17 @@ public sealed record BotDirectorOptions
     public int MaxRoomFill { get; init; } = 24;
 
     /// <summary>
-    /// Seconds after the start count over which the rest arrive, at random moments. Each arrival
-    /// starts the room's wait for more players again, so a longer spread starts the round later.
+    /// Seconds from the first bot's join to the last one's: the start count comes first, the rest at
+    /// random moments after it. Each arrival starts the room's wait for more players again, so the
+    /// whole fill stays short and the wait runs once.
     /// </summary>
-    public float FillSeconds { get; init; } = 3.5f;
+    public float FillSeconds { get; init; } = 1.6f;
 
     /// <summary>Seconds after the player is in a room before the first bot presses play.</summary>
-    public float FirstJoinDelay { get; init; } = 0.3f;
+    public float FirstJoinDelay { get; init; } = 0.2f;
 
     /// <summary>Seconds between the bots that fill the room up to the start count.</summary>
-    public float FillSpacing { get; init; } = 0.2f;
+    public float FillSpacing { get; init; } = 0.05f;
 
     /// <summary>Seconds between the extra bots, after the room has its start count.</summary>
     public float ExtraSpacing { get; init; } = 0.8f;

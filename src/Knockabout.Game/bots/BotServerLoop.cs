@@ -1,27 +1,28 @@
 using Knockabout.Networking.Server;
+using Knockabout.Networking.Transport;
 
 namespace Knockabout.Game.Bots;
 
 /// <summary>
 /// A room server's loop with, when asked, bots of its own: the server ticks on its thread and
-/// copies its rooms for the bots, which play on theirs. Stopping lets the bots say goodbye while the
-/// server still answers.
+/// copies its rooms for the bots, which play on threads of theirs, linked to the server in-process.
+/// Stopping lets the bots say goodbye while the server still answers.
 /// </summary>
 public sealed class BotServerLoop : IDisposable
 {
     private readonly ServerBots? _bots;
 
     /// <summary>
-    /// A loop for <paramref name="server"/> on a thread named <paramref name="name"/>; with a
-    /// <paramref name="botHost"/> the bots reach the server there, on the port <paramref name="port"/> tells once bound;
-    /// <paramref name="botOptions"/> say how full they make a room.
+    /// A loop for <paramref name="server"/> on a thread named <paramref name="name"/>; with
+    /// <paramref name="bots"/> the server keeps bots of its own, as they say.
     /// </summary>
-    public BotServerLoop(RoomServer server, string name, Action<string> log, string? botHost, Func<int> port, BotDirectorOptions? botOptions = null)
+    public BotServerLoop(RoomServer server, string name, Action<string> log, BotHosting? bots = null)
     {
         Thread = new ServerThread(server, name, log);
-        if (botHost is null)
+        if (bots is null)
             return;
-        _bots = new ServerBots(server, botHost, port, line => log("bots: " + line), botOptions);
+        _bots = new ServerBots(server, bots.Link, bots.Lanes, bots.Budget ?? BotBudget.ForRooms(server.Options.MaxRooms),
+            line => log("bots: " + line), bots.Options);
         Thread.AfterTick = _bots.AfterServerTick;
     }
 
@@ -30,6 +31,9 @@ public sealed class BotServerLoop : IDisposable
 
     /// <summary>True when the server keeps bots of its own.</summary>
     public bool HasBots => _bots is not null;
+
+    /// <summary>The server's bots, or null.</summary>
+    public ServerBots? Bots => _bots;
 
     /// <summary>Binds the server's transport (a bind failure throws here), starts ticking, then the bots.</summary>
     public void Start()

@@ -116,6 +116,7 @@ public static class LocalizationKeys
     public const string Chat_Send = "Chat_Send";
 
     public const string Hud_WaitTips = "Hud_WaitTips";
+    public const string Hud_WaitNoBots = "Hud_WaitNoBots";
     public const string Hud_Players = "Hud_Players";
     public const string Hud_Time = "Hud_Time";
     public const string Hud_Home = "Hud_Home";

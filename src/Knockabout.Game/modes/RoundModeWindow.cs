@@ -47,6 +47,10 @@ public abstract class RoundModeWindow : Component
     public bool isKnockoutResultShowed;
     /// <summary>Tip shown while waiting for players.</summary>
     public GameObject? waitRoomTips;
+    /// <summary>The tip's usual line: more players may come.</summary>
+    public GameObject? waitMoreText;
+    /// <summary>The tip's line while the server has no bots to give the room.</summary>
+    public GameObject? waitNoBotsText;
     /// <summary>Holder of the round clock.</summary>
     public GameObject? leftTimeNode;
     /// <summary>The player counter.</summary>
@@ -100,6 +104,13 @@ public abstract class RoundModeWindow : Component
     /// <inheritdoc />
     protected override void OnEnable() => Current = this;
 
+    // The server says when it has no bots for a room that cannot start yet: the tip says so, until bots or people come.
+    private void ShowBotsShort(bool isShort)
+    {
+        waitNoBotsText?.SetActive(isShort);
+        waitMoreText?.SetActive(!isShort);
+    }
+
     /// <inheritdoc />
     protected override void Start()
     {
@@ -120,6 +131,7 @@ public abstract class RoundModeWindow : Component
         {
             case RoundStates.WaitForPersons:
                 waitRoomTips?.SetActive(true);
+                ShowBotsShort(Knockabout.Networking.Net.CurrentRoom.GetRoomProperty<bool>(RoomPropertyType.BotsShort));
                 SetText(countDownTime, "");
                 ShowClock(false);
                 RefreshCounter();

@@ -68,4 +68,10 @@ public static class RoomPropertyType
     public const string DestroyTerrainSince = "f1_t";
     /// <summary>Pinball: when the last draw ("a41") was due.</summary>
     public const string PinballResultSince = "a41_t";
+
+    /// <summary>
+    /// True while the server has no bots to give a room that waits for its start count (bool).
+    /// Written by the server alone; no client may write it.
+    /// </summary>
+    public const string BotsShort = "#nb";
 }

@@ -50,7 +50,10 @@ public static class RoundHud
         clock.GameObject.SetActive(false);
 
         var tips = Panel("WaitRoomTips", g, Top, new Vector2(0f, -130f), new Vector2(560f, 70f), Shade, shadow: false);
-        Label("WaitText", tips.Transform, "Waiting for more players...", 24, Color.White, key: K.Hud_WaitTips);
+        window.waitMoreText = Label("WaitText", tips.Transform, "Waiting for more players...", 24, Color.White, key: K.Hud_WaitTips).GameObject;
+        var noBots = Label("WaitNoBotsText", tips.Transform, "Waiting for players", 24, Color.White, key: K.Hud_WaitNoBots).GameObject;
+        noBots.SetActive(false);
+        window.waitNoBotsText = noBots;
         window.waitRoomTips = tips.GameObject;
 
         var rules = Panel("RulesTip", g, BottomLeft, new Vector2(330f, 40f), new Vector2(620f, 44f), Shade, 14f, false);

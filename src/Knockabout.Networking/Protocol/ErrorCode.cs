@@ -24,4 +24,7 @@ public static class ErrorCode
     public const short PlaceGone = 9;
     /// <summary>The server restarted since the place was given: every room of that run is gone.</summary>
     public const short ServerRestarted = 10;
+
+    /// <summary>The server holds as many rooms as it may.</summary>
+    public const short TooManyRooms = 11;
 }

@@ -96,6 +96,11 @@ internal sealed class LobbyHandler
             Fail(peer, ServerOp.CreateFailed, ErrorCode.InvalidOptions, "room options over the server's limits");
             return;
         }
+        if (_server.RoomCount >= Options.MaxRooms)
+        {
+            Fail(peer, ServerOp.CreateFailed, ErrorCode.TooManyRooms, $"the server holds its {Options.MaxRooms} rooms");
+            return;
+        }
         // The creator is the first master: its initial table passes the same rules as a master's writes.
         if (Options.RoomWrites.CheckCreate(props, lobbyKeys) is { } refusal)
         {

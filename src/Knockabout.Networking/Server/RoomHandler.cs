@@ -93,6 +93,22 @@ internal sealed class RoomHandler
         return true;
     }
 
+    /// <summary>A change the server itself makes to a room's table, sent to every player in it; false when it would not fit.</summary>
+    public bool SetByServer(ServerRoom room, NetTable changes)
+    {
+        if (!Fits(room.Properties, changes, Options.MaxRoomProperties) || !FitsBytes(room.Properties, changes, Options.MaxRoomPropertyBytes))
+            return false;
+        foreach (var (k, v) in changes)
+            room.Properties[k] = v;
+        var table = new WireWriter(64);
+        ValueCodec.WriteTable(table, changes, Options.Limits);
+        _w.Reset();
+        ServerMessages.RoomProperties(_w, table.Span);
+        foreach (var p in room.Players)
+            _server.Send(p, _w.Span);
+        return true;
+    }
+
     public void OnSetPlayerProperties(ServerPeer peer, ref WireReader r)
     {
         var actor = (int)r.ReadVarUInt();

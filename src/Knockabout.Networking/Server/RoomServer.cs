@@ -141,6 +141,19 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     /// <inheritdoc />
     public void Dispose() => _transport.Dispose();
 
+    /// <summary>
+    /// Writes <paramref name="key"/> in the room's table as the server itself, for every player in it
+    /// (call it on the thread that ticks the server); false when there is no such room or the table is full.
+    /// </summary>
+    public bool SetRoomProperty(string version, string roomName, object key, object? value)
+    {
+        if (FindRoom(version, roomName) is not { } room)
+            return false;
+        if (room.Properties.TryGetValue(key, out var old) && Equals(old, value))
+            return true;
+        return _rooms.SetByServer(room, new NetTable(key, value));
+    }
+
     /// <summary>Finds a room by pool and name, or null.</summary>
     public ServerRoom? FindRoom(string version, string name) => _pools.TryGetValue(version, out var p) ? p.Find(name) : null;
 
@@ -148,8 +161,8 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
 
     bool IServerTransportHandler.AcceptConnection(string address)
     {
-        if (_peers.Count >= Options.MaxConnections || _addresses.OpenFrom(address) >= Options.MaxConnectionsPerAddress
-            || _addresses.Pending >= Options.MaxPendingConnections || _addresses.PendingFrom(address) >= Options.MaxPendingPerAddress)
+        if (_peers.Count >= Options.MaxConnections || (!IsOwnBot(address) && (_addresses.OpenFrom(address) >= Options.MaxConnectionsPerAddress
+            || _addresses.Pending >= Options.MaxPendingConnections || _addresses.PendingFrom(address) >= Options.MaxPendingPerAddress)))
         {
             RefusedConnections++;
             Problem(null, "connections", $"refused connections from {address}: too many connections");
@@ -162,7 +175,7 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     {
         var peer = new ServerPeer(connection, address, Now, Options.RateBurst, Options.RejoinReplayBytes);
         _peers[connection] = peer;
-        var count = _addresses.Opened(address);
+        var count = IsOwnBot(address) ? 0 : _addresses.Opened(address);
         if (count > Options.MaxConnectionsPerAddress || _peers.Count > Options.MaxConnections)
             Guard(peer, "close", () => Close(peer, DisconnectCause.MaxConnections, "too many connections"));
     }
@@ -221,6 +234,9 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             Guard(peer, "close", (this, peer), static s => s.Item1.ProtocolError(s.peer, "internal error"));
         }
     }
+
+    // The server's own bots have a budget of their own: the caps meant for outside addresses do not count them.
+    private static bool IsOwnBot(string address) => address == Transport.InProcess.InProcessServerTransport.Address;
 
     /// <summary>Runs <paramref name="work"/>; a fault in it is logged (once per cause) and, when a peer caused it, costs that peer its connection.</summary>
     internal void Guard(ServerPeer? peer, string what, Action work) => Guard(peer, what, work, static w => w());
@@ -516,9 +532,12 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
             return false;
         _peers.Remove(peer.Connection);
         peer.Closed = true;
-        if (!peer.Ready)
-            _addresses.Introduced(peer.Address);
-        _addresses.Closed(peer.Address);
+        if (!IsOwnBot(peer.Address))
+        {
+            if (!peer.Ready)
+                _addresses.Introduced(peer.Address);
+            _addresses.Closed(peer.Address);
+        }
         if (!peer.CloseLogged)
         {
             peer.CloseLogged = true;
@@ -529,7 +548,11 @@ public sealed class RoomServer : IServerTransportHandler, IDisposable
     }
 
     /// <summary>A peer stops counting as a pending connection: it said hello, or it went.</summary>
-    internal void Introduced(ServerPeer peer) => _addresses.Introduced(peer.Address);
+    internal void Introduced(ServerPeer peer)
+    {
+        if (!IsOwnBot(peer.Address))
+            _addresses.Introduced(peer.Address);
+    }
 
     private void SweepTimeouts(double now)
     {

@@ -21,6 +21,12 @@ public sealed class ServerOptions
 
     private readonly int _maxPlayers = RoomSizeCeiling;
 
+    /// <summary>Most rooms open at once, in every pool together; the server's own bots are budgeted from it.</summary>
+    public int MaxRooms { get; init; } = DefaultMaxRooms;
+
+    /// <summary>The default of <see cref="MaxRooms"/>.</summary>
+    public const int DefaultMaxRooms = 256;
+
     /// <summary>Most keys in a room's table.</summary>
     public int MaxRoomProperties { get; init; } = 256;
 

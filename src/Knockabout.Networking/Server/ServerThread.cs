@@ -26,11 +26,17 @@ public sealed class ServerThread : IDisposable
         _thread = new Thread(Run) { Name = name, IsBackground = true };
     }
 
-    /// <summary>Runs on the loop's thread after every tick, while the server's state may be read (the server's own bots copy its rooms here).</summary>
+    /// <summary>
+    /// Runs on the loop's thread after every tick, while the server's state may be read (the server's
+    /// own bots copy its rooms here). A fault in it is counted in <see cref="AfterTickFaults"/>, not as a failed tick.
+    /// </summary>
     public Action? AfterTick { get; set; }
 
     /// <summary>What clients are told when the loop is stopped: the server shut down, or the game that hosted it was left.</summary>
     public DisconnectCause StopCause { get; set; } = DisconnectCause.ServerShutdown;
+
+    /// <summary>Times <see cref="AfterTick"/> threw (the first one's stack is logged); they never count as failed ticks.</summary>
+    public long AfterTickFaults { get; private set; }
 
     /// <summary>True while the loop runs.</summary>
     public bool IsRunning => _started && !_stopped.IsSet;
@@ -104,13 +110,23 @@ public sealed class ServerThread : IDisposable
         try
         {
             _server.Tick();
-            AfterTick?.Invoke();
-            return true;
         }
         catch (Exception e)
         {
             _log($"server tick failed: {e.GetType().Name}: {e.Message}");
             return false;
         }
+        // What runs after the tick is the host's own (its bots): its faults are not the server's and never stop it.
+        try
+        {
+            AfterTick?.Invoke();
+        }
+        catch (Exception e)
+        {
+            AfterTickFaults++;
+            if (AfterTickFaults == 1)
+                _log($"after the server tick: {e}");
+        }
+        return true;
     }
 }

@@ -156,4 +156,21 @@ public sealed class BotDirectorTests
         Assert.Equal(0, table.Director.BotsMade);
         Assert.Equal(5, table.PlayersInRoom);
     }
+
+    [Fact]
+    public void WithTheGamesOwnFillALonePlayersRoundRunsWithinFifteenSecondsOfPlay()
+    {
+        var settings = new DesktopSettings();
+        using var table = new LonePlayer(new BotDirectorOptions { Seed = 3, MinRoomFill = settings.BotRoomMin, MaxRoomFill = settings.BotRoomMax });
+        table.Do(() =>
+        {
+            UIController.mInstance!.OnMode_ChoseLevel_BtnClick();
+            UIController.mInstance!.PlayGameBtnClick();
+        });
+        var pressed = table.Time;
+        Assert.True(table.RunUntil(() => table.PlayersInRoom == 24, 4f), "the bots fill the red light room, all 24 seats, within a few seconds");
+        Assert.True(table.RunUntil(() => table.Read(() => PuppetsMode.ModeState) == PuppetsGameState.RoundRunning, 16f), "the round runs");
+        // The enter-arena and start countdowns (5 s each) are the rules' own; everything before them is ours.
+        Assert.InRange(table.Time - pressed, 10.0, 15.0);
+    }
 }

@@ -98,7 +98,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
     [InlineData("unexpected argument 'wide'", "--host", "wide")]
     [InlineData("--frames: -1 is outside 0..", "--frames", "-1")]
     [InlineData("bot room sizes 20..10", "--bot-room-min", "20", "--bot-room-max", "10")]
-    [InlineData("bot room sizes 0..24", "--bot-room-min", "0")]
+    [InlineData("bot room sizes 0..32", "--bot-room-min", "0")]
     public void BadOptionsAreRefusedWithAReason(string expected, params string[] args)
     {
         var o = Parse(out var error, out _, args);

@@ -15,6 +15,7 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     private readonly string _host;
     private readonly int _port;
     private readonly bool _manual;
+    private readonly IPAddress _local;
     private readonly LiteNetManager _manager;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Func<double>? _time;
@@ -25,11 +26,15 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     private long _lastUpdateTicks;
     private bool _closed;
 
-    /// <summary>A transport to <paramref name="host"/>:<paramref name="port"/> that takes reliable frames of at most <paramref name="maxFrame"/> bytes.</summary>
+    /// <summary>
+    /// A transport to <paramref name="host"/>:<paramref name="port"/> that takes reliable frames of at
+    /// most <paramref name="maxFrame"/> bytes, sending from <paramref name="localAddress"/> (by default any).
+    /// </summary>
     /// <remarks><paramref name="time"/> replaces the real clock of <see cref="Now"/> (a simulation's virtual clock, shared with its server).</remarks>
-    public UdpClientTransport(string host, int port, bool manualMode = false, int maxFrame = 1024 * 1024, Func<double>? time = null)
+    public UdpClientTransport(string host, int port, bool manualMode = false, int maxFrame = 1024 * 1024, Func<double>? time = null, IPAddress? localAddress = null)
     {
         _time = time;
+        _local = localAddress ?? IPAddress.Any;
         _assembler = new FrameAssembler(maxFrame);
         _host = host;
         _port = port;
@@ -60,9 +65,9 @@ public sealed class UdpClientTransport : IClientTransport, ILiteNetEventListener
     public void Connect()
     {
         if (_manual)
-            _manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0);
+            _manager.StartInManualMode(_local, IPAddress.IPv6Any, 0);
         else
-            _manager.Start();
+            _manager.Start(_local, IPAddress.IPv6Any, 0);
         _peer = _manager.Connect(_host, _port, UdpDefaults.ConnectionKey);
     }
 

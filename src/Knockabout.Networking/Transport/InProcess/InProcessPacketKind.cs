@@ -1,0 +1,8 @@
+namespace Knockabout.Networking.Transport.InProcess;
+
+internal enum InProcessPacketKind : byte
+{
+    Connect,
+    Data,
+    Disconnect,
+}
