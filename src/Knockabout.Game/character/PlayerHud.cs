@@ -49,6 +49,12 @@ public sealed class PlayerHud : Component
     /// <summary>Widest a name may be drawn, in canvas pixels, before it is cut.</summary>
     public float nameWidth = 116f;
 
+    /// <summary>A plate whose player stands behind a wall shows nothing (the dark house, where plates would give players away).</summary>
+    public bool hideBehindWalls;
+
+    /// <summary>What counts as a wall for <see cref="hideBehindWalls"/>: the scenery's default layer.</summary>
+    public int wallLayers = 1 << 0;
+
     private Routine? _clearRoutine;
     private Canvas? _canvas;
     private bool _shown;
@@ -85,7 +91,7 @@ public sealed class PlayerHud : Component
         if (target is null || target.IsDestroyed || !OnDrawnCanvas())
             return;
         SetText(textName, FittedName());
-        _shown = isMineHud || IsInView(target);
+        _shown = isMineHud || (IsInView(target) && !(hideBehindWalls && BehindWall(target)));
         if (_shown)
         {
             SetText(textMessage, message);
@@ -148,6 +154,7 @@ public sealed class PlayerHud : Component
             return null;
         hud.target = owner.Transform;
         hud.characterLogic = owner;
+        hud.hideBehindWalls = GameManager.Instance?.gameMode == GameMode.HideAndSeek;
         hud.StartInit(playName, isMine);
         return hud;
     }
@@ -182,6 +189,14 @@ public sealed class PlayerHud : Component
             return false;
         var viewport = camera.WorldToViewportPoint(tran.Position);
         return viewport.X is >= 0f and <= 1f && viewport.Y is >= 0f and <= 1f;
+    }
+
+    /// <summary>True when a wall stands between the main camera and the head of whoever <paramref name="tran"/> is.</summary>
+    public bool BehindWall(Transform tran)
+    {
+        if (Camera.Main is not { } camera)
+            return false;
+        return Physics.Linecast(camera.Transform.Position, tran.Position + offset * 0.8f, wallLayers, QueryTriggerInteraction.Ignore);
     }
 
     /// <summary>Clears the bubble after five seconds.</summary>

@@ -29,6 +29,8 @@ public sealed class RoundWatcher : Component
     /// <summary>On to the next player.</summary>
     public Button? nextBtn;
 
+    private Vector3? _ownBoom;
+
     /// <summary>True from <see cref="Begin"/> on.</summary>
     public bool IsWatching { get; private set; }
 
@@ -118,5 +120,13 @@ public sealed class RoundWatcher : Component
         var target = Followed?.Transform ?? local.Transform;
         if (camera.Target != target)
             camera.Target = target;
+        // Someone else is watched from behind, also where the player's own view is from its eyes.
+        if (local.CameraRoot?.GetComponentInChildren<CameraDistanceRaycaster>(true)?.CameraTargetTransform is { } boom)
+        {
+            _ownBoom ??= boom.LocalPosition;
+            var wanted = target == local.Transform ? _ownBoom.Value : new Vector3(0f, 0f, -Prefabs.CharacterPrefab.CameraDistance);
+            if (boom.LocalPosition != wanted)
+                boom.LocalPosition = wanted;
+        }
     }
 }

@@ -22,7 +22,7 @@ internal sealed class LonePlayer : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("knockabout-lone-").FullName;
     private readonly List<Bot> _others = new();
 
-    public LonePlayer(BotDirectorOptions? options = null)
+    public LonePlayer(BotDirectorOptions? options = null, Presentation presentation = Presentation.Headless)
     {
         Server = new RoomServer(Network.Server);
         Server.Start();
@@ -30,7 +30,7 @@ internal sealed class LonePlayer : IDisposable
         Screen.Of(World).Width = 1280;
         Screen.Of(World).Height = 720;
         Application.Of(World).SystemLanguage = "English";
-        PlayerWorldSetup.Install(World, new DesktopSettings(), Network.ClientFactory("10.9.0.1"), _folder, Presentation.Headless);
+        PlayerWorldSetup.Install(World, new DesktopSettings(), Network.ClientFactory("10.9.0.1"), _folder, presentation);
         Director = new BotDirector(i => Network.ClientFactory($"10.9.1.{i + 1}"), options ?? new BotDirectorOptions { Seed = 5 });
         Step();
     }

@@ -24,6 +24,7 @@ public static class UITextureLibrary
     public const string ShieldIcon = "UITexture/Icon/Shield";
     public const string BagIcon = "UITexture/Icon/Bag";
     public const string CloseIcon = "UITexture/Icon/Close";
+    public const string DangerEdge = "UITexture/Icon/DangerEdge";
 
     // PERF: painting is pure, so each picture is painted once per process and every world gets its
     // own texture copied from these pixels (worlds never share a mutable texture).
@@ -78,5 +79,6 @@ public static class UITextureLibrary
         yield return (ShieldIcon, IconArt.Shield);
         yield return (BagIcon, IconArt.Bag);
         yield return (CloseIcon, IconArt.Close);
+        yield return (DangerEdge, IconArt.Vignette);
     }
 }
