@@ -49,6 +49,9 @@ public sealed class PlayerHud : Component
     /// <summary>Widest a name may be drawn, in canvas pixels, before it is cut.</summary>
     public float nameWidth = 116f;
 
+    /// <summary>Chat shows as a bubble over the head; off in pinball, where every settled bet is a line and the bubbles would hide the board.</summary>
+    public bool showBubble = true;
+
     /// <summary>A plate whose player stands behind a wall shows nothing (the dark house, where plates would give players away).</summary>
     public bool hideBehindWalls;
 
@@ -94,7 +97,7 @@ public sealed class PlayerHud : Component
         _shown = isMineHud || (IsInView(target) && !(hideBehindWalls && BehindWall(target)));
         if (_shown)
         {
-            SetText(textMessage, message);
+            SetText(textMessage, showBubble ? message : "");
             Follow();
         }
         else
@@ -155,6 +158,7 @@ public sealed class PlayerHud : Component
         hud.target = owner.Transform;
         hud.characterLogic = owner;
         hud.hideBehindWalls = GameManager.Instance?.gameMode == GameMode.HideAndSeek;
+        hud.showBubble = GameManager.Instance?.gameMode != GameMode.Pinball;
         hud.StartInit(playName, isMine);
         return hud;
     }
