@@ -11,6 +11,7 @@ public static class UITextureLibrary
 {
     public const string LevelPrefix = "UITexture/Level_";
     public const string KnockoutPicture = "UITexture/Knockout_Level_1";
+    public const string HideAndSeekPicture = "UITexture/HideAndSeek_Level";
     public const string SkinIconPrefix = "UITexture/";
     public const string CellSelected = "UITexture/NewUI/Shop_sheet_hero_s";
     public const string CellNormal = "UITexture/NewUI/Shop_sheet_hero_n";
@@ -62,6 +63,7 @@ public static class UITextureLibrary
             yield return (LevelPath(m), () => ModePictures.Level(m));
         }
         yield return (KnockoutPicture, ModePictures.Knockout);
+        yield return (HideAndSeekPicture, ModePictures.HideAndSeek);
         for (var skin = 1; skin <= MGUserDataController.MAX_SKIN_COUNT; skin++)
         {
             var s = skin;
