@@ -17,6 +17,9 @@ public static class CharacterPrefab
     public const float CameraDistance = 7f;
     public const float CameraPitch = 18f;
 
+    /// <summary>Height of the eye where the player sees through its own eyes (the dark house).</summary>
+    public const float EyeHeight = 1.5f;
+
     /// <summary>Radius of the sphere the camera's boom sweeps, so the lens keeps this far from walls.</summary>
     public const float BoomRadius = 0.3f;
 

@@ -53,6 +53,15 @@ public sealed class HideAndSeekWatchingTests
     }
 
     [Fact]
+    public void In_the_dark_house_the_player_sees_from_head_height_over_the_furniture()
+    {
+        using var table = InTheRunningRound();
+        table.RunFor(1f);
+        var eye = table.Read(() => Camera.Main!.Transform.Position.Y - GameManager.Instance!.localCharacter!.Transform.Position.Y);
+        Assert.InRange(eye, 1.2f, 1.8f);
+    }
+
+    [Fact]
     public void A_killer_close_by_turns_the_edges_red_at_once_and_far_away_it_does_not()
     {
         using var table = InTheRunningRound();
