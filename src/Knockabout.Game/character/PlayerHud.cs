@@ -59,6 +59,7 @@ public sealed class PlayerHud : Component
     public int wallLayers = 1 << 0;
 
     private Routine? _clearRoutine;
+    private SeeThrough? _seeThrough;
     private Canvas? _canvas;
     private bool _shown;
     private float _depth;
@@ -133,7 +134,10 @@ public sealed class PlayerHud : Component
                 }
             }
         }
-        SetAlpha(covered ? CoveredAlpha : 1f);
+        // A player faded out of the camera's way takes its plate along.
+        _seeThrough ??= characterLogic?.GetComponent<SeeThrough>();
+        var faded = _seeThrough is { IsDestroyed: false } see ? see.Fade : 1f;
+        SetAlpha(MathF.Min(covered ? CoveredAlpha : 1f, faded));
     }
 
     protected override void OnDestroy()

@@ -162,6 +162,9 @@ public sealed class HideAndSeekModeManager : RoundModeManager
             beam.InnerSpotAngle = 35f;
             beam.Intensity = 1.6f;
             beam.Color = new Color(1f, 0.95f, 0.8f);
+            // Seen from the player's own eyes the torch would fill a corner of the screen: only its beam shows.
+            foreach (var torch in beam.GetComponentsInChildren<MeshRenderer>(true))
+                torch.Enabled = false;
         }
     }
 
