@@ -94,6 +94,16 @@ internal sealed class LonePlayer : IDisposable
             Step();
     }
 
+    /// <summary>The person picks <paramref name="mode"/> in the Mini-games carousel and presses Play.</summary>
+    public void PlayMiniGame(GameMode mode) => Do(() =>
+    {
+        var home = Knockabout.Game.UI.UIController.mInstance!;
+        home.OnMode_ChoseLevel_BtnClick();
+        while (Knockabout.Game.Online.LobbyManager.mInstance!.gameMode != mode)
+            home.OnModeRightClick();
+        Knockabout.Game.Online.LobbyManager.mInstance.Match();
+    });
+
     /// <summary>Runs <paramref name="read"/> in the player's world.</summary>
     public T Read<T>(Func<T> read)
     {

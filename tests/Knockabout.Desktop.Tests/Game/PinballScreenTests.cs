@@ -4,9 +4,7 @@ using Knockabout.Game.Character;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Pinball;
 using Knockabout.Game.Modes;
-using Knockabout.Game.Online;
 using Knockabout.Game.Scenes;
-using Knockabout.Game.UI;
 
 namespace Knockabout.Desktop.Tests.Game;
 
@@ -17,14 +15,7 @@ public sealed class PinballScreenTests
     public void Through_a_draw_nothing_of_the_hud_covers_the_board_and_the_bet_panel_keeps_clear_of_jump()
     {
         using var table = new LonePlayer(presentation: Presentation.Full);
-        table.Do(() =>
-        {
-            var home = UIController.mInstance!;
-            home.OnMode_ChoseLevel_BtnClick();
-            while (LobbyManager.mInstance!.gameMode != GameMode.Pinball)
-                home.OnModeRightClick();
-            LobbyManager.mInstance.Match();
-        });
+        table.PlayMiniGame(GameMode.Pinball);
         Assert.True(table.RunUntil(() => table.Read(() => PinballMode.ModeState) == PinballGameState.RoundRunning, 90f), "the round never ran");
         table.Do(() => PinballModeWindow.mInstance!.OnBetBtnClick2());
         // The first draw, its five-second count and the settled bets in the chat.
