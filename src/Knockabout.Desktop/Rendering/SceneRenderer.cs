@@ -229,7 +229,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 CulledRenderers++;
                 continue;
             }
-            if (r.Material?.IsBlended ?? false)
+            if (r.Fade <= 0f)
+                continue;
+            if ((r.Material?.IsBlended ?? false) || r.Fade < 1f)
             {
                 _blended.Add((r, Vector3.DistanceSquared(centre, eye)));
                 continue;
@@ -257,7 +259,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var matrix = r.Transform.LocalToWorldMatrix;
                 var (centre, radius) = MeshRenderer.BoundingSphere(r.Mesh, matrix);
                 LightDraw(centre, radius, r.Material?.MainTexture is not null);
-                DrawMesh(r.Mesh!, r.Material, matrix);
+                DrawMesh(r.Mesh!, r.Material, matrix, r.Fade);
             }
             Rl.Rlgl.EnableDepthMask();
         }
@@ -307,20 +309,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         DynamicBatches++;
     }
 
-    private void DrawMesh(Mesh mesh, Material? material, Matrix4x4 localToWorld)
+    private void DrawMesh(Mesh mesh, Material? material, Matrix4x4 localToWorld, float fade = 1f)
     {
         if (!_meshes.TryGet(mesh, _frame, out var gpu))
             return;
         var map = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
         if (material is null)
         {
-            map->Color = new Rl.Color(255, 255, 255, 255);
+            map->Color = new Rl.Color(255, 255, 255, (int)(255 * Math.Clamp(fade, 0f, 1f)));
             map->Texture = _white;
             _shader.SetMaterial(Vector2.Zero, Vector2.One, Color.Black, false);
         }
         else
         {
-            map->Color = ColorConvert.ToRaylib(material.Color);
+            var c = material.Color;
+            map->Color = ColorConvert.ToRaylib(fade < 1f ? c.WithAlpha(c.a * Math.Max(fade, 0f)) : c);
             map->Texture = material.MainTexture is { } tex ? _textures.Get(tex) : _white;
             _shader.SetMaterial(material.MainTextureOffset, material.MainTextureScale, material.EmissionColor, material.Unlit);
         }

@@ -20,6 +20,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Never moves nor changes after the scene starts: may be merged with other static geometry.</summary>
     public bool Static { get; set; }
 
+    /// <summary>
+    /// How much of the renderer shows, 0 (nothing) to 1 (its material as it is). Below 1 the window draws
+    /// it see-through, whatever its material; used to fade what stands between a camera and its player.
+    /// </summary>
+    public float Fade { get; set; } = 1f;
+
     /// <summary>Every live renderer of the current world, enabled or not, in creation order.</summary>
     public static IReadOnlyList<MeshRenderer> All => s_all.Value;
 

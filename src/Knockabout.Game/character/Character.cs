@@ -236,6 +236,9 @@ public sealed class Character : Component, INetObservable, INetInstantiateCallba
         // In hide and seek the local player sees through its own eyes.
         if (CameraRoot?.GetComponentInChildren<CameraDistanceRaycaster>(true)?.CameraTargetTransform is { } target)
             target.LocalPosition = new Vector3(0, -1, 0);
+        // The pivot rides a metre above eye height, so the eye a metre below it sees over the furniture.
+        if (CameraRoot?.GetComponent<CameraController>() is { } pivot)
+            pivot.TargetOffset = new Vector3(0f, Prefabs.CharacterPrefab.EyeHeight + 1f, 0f);
         if (SkinRoot is { ChildCount: > 0 })
             SkinRoot.GetChild(0).GameObject.SetActive(false);
         Hud?.GameObject.SetActive(false);

@@ -49,7 +49,17 @@ public sealed class PlayerHud : Component
     /// <summary>Widest a name may be drawn, in canvas pixels, before it is cut.</summary>
     public float nameWidth = 116f;
 
+    /// <summary>Chat shows as a bubble over the head; off in pinball, where every settled bet is a line and the bubbles would hide the board.</summary>
+    public bool showBubble = true;
+
+    /// <summary>A plate whose player stands behind a wall shows nothing (the dark house, where plates would give players away).</summary>
+    public bool hideBehindWalls;
+
+    /// <summary>What counts as a wall for <see cref="hideBehindWalls"/>: the scenery's default layer.</summary>
+    public int wallLayers = 1 << 0;
+
     private Routine? _clearRoutine;
+    private SeeThrough? _seeThrough;
     private Canvas? _canvas;
     private bool _shown;
     private float _depth;
@@ -85,10 +95,11 @@ public sealed class PlayerHud : Component
         if (target is null || target.IsDestroyed || !OnDrawnCanvas())
             return;
         SetText(textName, FittedName());
-        _shown = isMineHud || IsInView(target);
+        _shown = isMineHud || (IsInView(target) && !(hideBehindWalls && BehindWall(target)));
         if (_shown)
         {
-            SetText(textMessage, message.Length == 0 && IsOwnerAway() ? LanguageSetting.GetString(LocalizationKeys.Plate_Reconnecting) : message);
+            var shown = showBubble ? message : "";
+            SetText(textMessage, shown.Length == 0 && IsOwnerAway() ? LanguageSetting.GetString(LocalizationKeys.Plate_Reconnecting) : shown);
             Follow();
         }
         else
@@ -124,7 +135,10 @@ public sealed class PlayerHud : Component
                 }
             }
         }
-        SetAlpha(covered ? CoveredAlpha : 1f);
+        // A player faded out of the camera's way takes its plate along.
+        _seeThrough ??= characterLogic?.GetComponent<SeeThrough>();
+        var faded = _seeThrough is { IsDestroyed: false } see ? see.Fade : 1f;
+        SetAlpha(MathF.Min(covered ? CoveredAlpha : 1f, faded));
     }
 
     protected override void OnDestroy()
@@ -148,6 +162,8 @@ public sealed class PlayerHud : Component
             return null;
         hud.target = owner.Transform;
         hud.characterLogic = owner;
+        hud.hideBehindWalls = GameManager.Instance?.gameMode == GameMode.HideAndSeek;
+        hud.showBubble = GameManager.Instance?.gameMode != GameMode.Pinball;
         hud.StartInit(playName, isMine);
         return hud;
     }
@@ -182,6 +198,14 @@ public sealed class PlayerHud : Component
             return false;
         var viewport = camera.WorldToViewportPoint(tran.Position);
         return viewport.X is >= 0f and <= 1f && viewport.Y is >= 0f and <= 1f;
+    }
+
+    /// <summary>True when a wall stands between the main camera and the head of whoever <paramref name="tran"/> is.</summary>
+    public bool BehindWall(Transform tran)
+    {
+        if (Camera.Main is not { } camera)
+            return false;
+        return Physics.Linecast(camera.Transform.Position, tran.Position + offset * 0.8f, wallLayers, QueryTriggerInteraction.Ignore);
     }
 
     /// <summary>Clears the bubble after five seconds.</summary>

@@ -43,6 +43,8 @@ public sealed class RoundWatcher : Component
     /// <summary>The window of the round, for its state and Play again.</summary>
     public RoundModeWindow? window;
 
+    private Vector3? _ownBoom;
+
     /// <summary>True from <see cref="Begin"/> on.</summary>
     public bool IsWatching { get; private set; }
 
@@ -188,5 +190,13 @@ public sealed class RoundWatcher : Component
         var target = Followed is { IsDestroyed: false } followed ? followed.Transform : ShowsRoundOver ? camera.Target : home;
         if (target is not null && camera.Target != target)
             camera.Target = target;
+        // Someone else is watched from behind, also where the player's own view is from its eyes.
+        if (local is { IsDestroyed: false } && local.CameraRoot?.GetComponentInChildren<CameraDistanceRaycaster>(true)?.CameraTargetTransform is { } boom)
+        {
+            _ownBoom ??= boom.LocalPosition;
+            var wanted = target == local.Transform ? _ownBoom.Value : new Vector3(0f, 0f, -Prefabs.CharacterPrefab.CameraDistance);
+            if (boom.LocalPosition != wanted)
+                boom.LocalPosition = wanted;
+        }
     }
 }

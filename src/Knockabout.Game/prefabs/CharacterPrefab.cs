@@ -17,6 +17,12 @@ public static class CharacterPrefab
     public const float CameraDistance = 7f;
     public const float CameraPitch = 18f;
 
+    /// <summary>Height of the eye where the player sees through its own eyes (the dark house).</summary>
+    public const float EyeHeight = 1.5f;
+
+    /// <summary>Radius of the sphere the camera's boom sweeps, so the lens keeps this far from walls.</summary>
+    public const float BoomRadius = 0.3f;
+
     /// <summary>Builds one character; a <paramref name="headless"/> one has no animation rig and silent remote steps.</summary>
     public static GameObject Build(bool headless = false)
     {
@@ -53,6 +59,10 @@ public static class CharacterPrefab
         sync.SyncRotation = false;
         var character = root.AddComponent<GameCharacter>();
         character.walkSource = walkSource;
+        // Whoever stands between another player's camera and that player fades on that screen.
+        var seeThrough = root.AddComponent<SeeThrough>();
+        seeThrough.Radius = CapsuleRadius + 0.1f;
+        seeThrough.Height = CapsuleHeight + 0.3f;
 
         var model = Node("ModelRoot", root.Transform, Vector3.Zero);
         model.AddComponent<FaceMotion>();
@@ -118,11 +128,17 @@ public static class CharacterPrefab
         var camera = cameraObject.AddComponent<Camera>();
         camera.Depth = 1f;
         camera.FieldOfView = 60f;
+        // A near plane well inside the boom's sphere, so the lens never shows the inside of a wall.
+        camera.NearClipPlane = 0.1f;
         var caster = rig.AddComponent<CameraDistanceRaycaster>();
         caster.CameraTransform = cameraObject.Transform;
         caster.CameraTargetTransform = target.Transform;
         caster.Distance = CameraDistance;
         caster.IgnoredLayers = (1 << 2) | (1 << LayerMask.PlayerLayer) | (1 << LayerMask.PlayerIgnoreLayer);
+        caster.CastMode = CameraCastMode.SphereCast;
+        caster.SphereCastRadius = BoomRadius;
+        caster.FadeBlockers = true;
+        caster.Owner = parent;
         return (rig, cameraObject.Transform);
     }
 

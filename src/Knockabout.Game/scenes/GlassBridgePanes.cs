@@ -12,7 +12,12 @@ namespace Knockabout.Game.Scenes;
 /// </summary>
 public static class GlassBridgePanes
 {
-    private static readonly Color Glass = new(0.62f, 0.86f, 1f, 0.5f);
+    private static readonly Color Glass = new(0.55f, 0.82f, 1f, 0.55f);
+    private static readonly Material FrameMetal = Pastel("PaneFrame", Rgb(70, 86, 110), 0.3f);
+    private static readonly Material Shine = new(new Color(1f, 1f, 1f, 0.55f), "PaneShine") { Transparent = true, Unlit = true };
+
+    /// <summary>Width of the frame's bars round each pane.</summary>
+    public const float FrameBar = 0.12f;
 
     /// <summary>Registers the pane and shard assets in the current world.</summary>
     public static void Register()
@@ -44,8 +49,27 @@ public static class GlassBridgePanes
         var source = root.AddComponent<AudioSource>();
         source.Clip = RaceSoundBank.Get(RaceSoundBank.GlassShatter);
         item.mAudioSource = source;
+        var look = root.AddComponent<GlassPaneLook>();
+        look.pane = item;
+        Frame(root.Transform);
+        // Two streaks of light across the top face: it reads as glass from the run-up, and a broken pane loses them.
+        look.shine.Add(Part("Shine", root.Transform, PrimitiveType.Cube, Shine, new Vector3(-0.35f, L.PaneThickness / 2f + 0.006f, 0.3f), new Vector3(0.14f, 0.01f, 2.2f), new Vector3(0f, 28f, 0f)));
+        look.shine.Add(Part("Shine", root.Transform, PrimitiveType.Cube, Shine, new Vector3(0.05f, L.PaneThickness / 2f + 0.006f, 0.5f), new Vector3(0.06f, 0.01f, 1.6f), new Vector3(0f, 28f, 0f)));
         root.SetActive(true);
         return root;
+    }
+
+    // A metal frame round the pane, no colliders: it outlines the pane whole or broken, and holds nobody.
+    private static void Frame(Transform pane)
+    {
+        const float length = 3f;
+        var y = L.PaneThickness / 2f + 0.02f;
+        var side = new Vector3(FrameBar, L.PaneThickness + 0.08f, length + FrameBar);
+        var end = new Vector3(L.PaneWidth + FrameBar, L.PaneThickness + 0.08f, FrameBar);
+        Part("FrameL", pane, PrimitiveType.Cube, FrameMetal, new Vector3(-L.PaneWidth / 2f, y - L.PaneThickness / 2f, 0f), side);
+        Part("FrameR", pane, PrimitiveType.Cube, FrameMetal, new Vector3(L.PaneWidth / 2f, y - L.PaneThickness / 2f, 0f), side);
+        Part("FrameNear", pane, PrimitiveType.Cube, FrameMetal, new Vector3(0f, y - L.PaneThickness / 2f, -length / 2f), end);
+        Part("FrameFar", pane, PrimitiveType.Cube, FrameMetal, new Vector3(0f, y - L.PaneThickness / 2f, length / 2f), end);
     }
 
     // A pane cut beforehand into a grid of convex slabs, each a little askew so the break looks jagged.

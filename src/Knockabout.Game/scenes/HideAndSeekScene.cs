@@ -1,4 +1,5 @@
 using Knockabout.Game.AI;
+using Knockabout.Game.Art;
 using Knockabout.Game.Audio;
 using Knockabout.Game.Minigames.HideAndSeek;
 using Knockabout.Game.UI;
@@ -77,6 +78,8 @@ public static class HideAndSeekScene
         // Under the HUD, over the house: the stare's warning and the death's flash.
         var maskCanvas = UIFactory.Canvas("RedMaskCanvas", sortOrder: 5, fitShape: false);
         var mask = UIFactory.Panel(maskCanvas, "RedMask", new Color(0.85f, 0.02f, 0.02f, 0f)).Fill();
+        // Red round the edges, lighter in the middle, so the danger reads without hiding the way.
+        mask.Sprite = Resources.Load<Sprite>(UITextureLibrary.DangerEdge);
         mask.RaycastTarget = false;
         mask.GameObject.SetActive(false);
         window.RedMask = mask;

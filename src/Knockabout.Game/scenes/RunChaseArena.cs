@@ -122,16 +122,33 @@ public static class RunChaseArena
             }
             else if (size.X > 3f || size.Z > 3f)
             {
-                Block("CoverWall", root, wall, mid, size);
-                Part("CoverWallTop", root, PrimitiveType.Cube, Paint("CoverWallTop", Rgb(255, 245, 235)), centre + new Vector3(0f, size.Y + 0.05f, 0f), new Vector3(size.X + 0.2f, 0.1f, size.Z + 0.2f), isStatic: true);
+                var cover = SeeThroughCover("CoverWall", root, centre, size);
+                Block("CoverWall", cover, wall, new Vector3(0f, size.Y / 2f, 0f), size, isStatic: false);
+                Part("CoverWallTop", cover, PrimitiveType.Cube, Paint("CoverWallTop", Rgb(255, 245, 235)), new Vector3(0f, size.Y + 0.05f, 0f), new Vector3(size.X + 0.2f, 0.1f, size.Z + 0.2f));
             }
             else
             {
-                Block("Crate", root, crate, mid, size);
-                Part("CrateBand", root, PrimitiveType.Cube, crateBand, mid, new Vector3(size.X + 0.04f, size.Y * 0.18f, size.Z + 0.04f), isStatic: true);
-                Part("CrateBand", root, PrimitiveType.Cube, crateBand, mid, new Vector3(size.X * 0.18f, size.Y + 0.04f, size.Z + 0.04f), isStatic: true);
+                var box = SeeThroughCover("Crate", root, centre, size);
+                var m = new Vector3(0f, size.Y / 2f, 0f);
+                Block("Crate", box, crate, m, size, isStatic: false);
+                Part("CrateBand", box, PrimitiveType.Cube, crateBand, m, new Vector3(size.X + 0.04f, size.Y * 0.18f, size.Z + 0.04f));
+                Part("CrateBand", box, PrimitiveType.Cube, crateBand, m, new Vector3(size.X * 0.18f, size.Y + 0.04f, size.Z + 0.04f));
             }
         }
+    }
+
+    // Low cover lets the chase camera's boom through and fades while it hides the player; it still stops walkers.
+    private static Transform SeeThroughCover(string name, Transform root, Vector3 centre, Vector3 size)
+    {
+        var go = new GameObject(name + "Cover");
+        go.Transform.SetParent(root, worldPositionStays: false);
+        go.Transform.Position = centre;
+        var see = go.AddComponent<SeeThrough>();
+        see.LetCameraPass = true;
+        see.Radius = MathF.Max(size.X, size.Z) / 2f;
+        see.Height = size.Y;
+        see.FadedAlpha = 0.3f;
+        return go.Transform;
     }
 
     // Walled all round: nobody falls before the round.

@@ -16,6 +16,8 @@ public static class SquidArena
     private static readonly Color Steel = Rgb(205, 212, 224);
     private static readonly Color Warning = Rgb(255, 205, 60);
     private static readonly Color Danger = Rgb(240, 60, 70);
+    private static readonly Material EdgeRed = Pastel("EdgeRed", Rgb(235, 50, 60), 0.45f);
+    private static readonly Material EdgeWhite = Pastel("EdgeWhite", Rgb(255, 255, 255), 0.45f);
 
     public static SquidArenaParts Build()
     {
@@ -48,8 +50,36 @@ public static class SquidArena
                 var color = TileColors[(row + col) % TileColors.Length];
                 var tile = Block($"Terrain_{tiles.Count}", floor, Paint("Tile", color), at, new Vector3(side, L.TileThickness, side), isStatic: false);
                 tiles.Add(tile.GameObject);
+                // The floor's rim is striped: the drop behind a player who spawns facing the pillar is never a surprise.
+                if (col == 0)
+                    EdgeBand(tile.Transform, side, new Vector2(-1f, 0f));
+                if (col == L.TilesPerSide - 1)
+                    EdgeBand(tile.Transform, side, new Vector2(1f, 0f));
+                if (row == 0)
+                    EdgeBand(tile.Transform, side, new Vector2(0f, -1f));
+                if (row == L.TilesPerSide - 1)
+                    EdgeBand(tile.Transform, side, new Vector2(0f, 1f));
             }
         return tiles;
+    }
+
+    /// <summary>Width of the striped band along the floor's outer edge, metres.</summary>
+    public const float EdgeBandWidth = 0.5f;
+
+    // Red and white along one outer side of a tile, on its face; a child of the tile, so it drops with it.
+    private static void EdgeBand(Transform tile, float side, Vector2 outward)
+    {
+        const int stripes = 4;
+        var across = EdgeBandWidth / side;
+        var y = 0.5f + 0.012f / L.TileThickness;
+        for (var i = 0; i < stripes; i++)
+        {
+            var along = -0.5f + (i + 0.5f) / stripes;
+            var centre = 0.5f - across / 2f;
+            var at = outward.X != 0f ? new Vector3(outward.X * centre, y, along) : new Vector3(along, y, outward.Y * centre);
+            var size = outward.X != 0f ? new Vector3(across, 0.02f / L.TileThickness, 1f / stripes) : new Vector3(1f / stripes, 0.02f / L.TileThickness, across);
+            Part("EdgeStripe", tile, PrimitiveType.Cube, i % 2 == 0 ? EdgeRed : EdgeWhite, at, size);
+        }
     }
 
     private static void BuildPillar(Transform root)

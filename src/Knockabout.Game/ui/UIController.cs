@@ -238,7 +238,8 @@ public sealed class UIController : Component
     public void OnMode_RoomEscape_BtnClick()
     {
         HomeReturn.Current.Tab = 1;
-        Choose(1, GameMode.HideAndSeek, LocalizationKeys.Mode_3_Name, UITextureLibrary.LevelPath(7), LocalizationKeys.Room_Escape_Detail);
+        // The dark house has a picture of its own: Level_7 is bomb chase's, the carousel's seventh.
+        Choose(1, GameMode.HideAndSeek, LocalizationKeys.Mode_3_Name, UITextureLibrary.HideAndSeekPicture, LocalizationKeys.Room_Escape_Detail);
     }
 
     /// <summary>The single mini-game choice, at the carousel's last position.</summary>

@@ -23,7 +23,7 @@ internal sealed class LonePlayer : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("knockabout-lone-").FullName;
     private readonly List<Bot> _others = new();
 
-    public LonePlayer(BotDirectorOptions? options = null)
+    public LonePlayer(BotDirectorOptions? options = null, Presentation presentation = Presentation.Headless)
     {
         Server = new RoomServer(Network.Server, Knockabout.Game.Online.GameRoomWritePolicy.Options());
         Server.Start();
@@ -31,7 +31,7 @@ internal sealed class LonePlayer : IDisposable
         Screen.Of(World).Width = 1280;
         Screen.Of(World).Height = 720;
         Application.Of(World).SystemLanguage = "English";
-        PlayerWorldSetup.Install(World, new DesktopSettings(), Network.ClientFactory("10.9.0.1"), _folder, Presentation.Headless);
+        PlayerWorldSetup.Install(World, new DesktopSettings(), Network.ClientFactory("10.9.0.1"), _folder, presentation);
         Director = new BotDirector(i => Network.ClientFactory($"10.9.1.{i + 1}"), options ?? new BotDirectorOptions { Seed = 5 });
         Step();
     }
@@ -114,6 +114,16 @@ internal sealed class LonePlayer : IDisposable
         while (Time < end)
             Step();
     }
+
+    /// <summary>The person picks <paramref name="mode"/> in the Mini-games carousel and presses Play.</summary>
+    public void PlayMiniGame(GameMode mode) => Do(() =>
+    {
+        var home = Knockabout.Game.UI.UIController.mInstance!;
+        home.OnMode_ChoseLevel_BtnClick();
+        while (Knockabout.Game.Online.LobbyManager.mInstance!.gameMode != mode)
+            home.OnModeRightClick();
+        Knockabout.Game.Online.LobbyManager.mInstance.Match();
+    });
 
     /// <summary>Runs <paramref name="read"/> in the player's world.</summary>
     public T Read<T>(Func<T> read)

@@ -42,11 +42,11 @@ public sealed class TugAndPinballWindowTests : IDisposable
         var shot = Path.Combine(_home, "pinball.png");
         var p = Play(shot, 3, "wait 14", "click LeftTimeNode", "click BetBtn3", "wait 0.5");
         CheckArena(p);
-        // The bet panel at the bottom (x 460..1020, y 468..624) with its odd and even buttons.
-        var panel = p.ShareNear(470, 470, 540, 16, UIPalette.Cream, 25);
+        // The bet panel at the bottom (x 400..960, y 468..624), clear of Jump, with its odd and even buttons.
+        var panel = p.ShareNear(410, 470, 540, 16, UIPalette.Cream, 25);
         Assert.True(panel > 0.6, $"the bet panel is drawn ({panel:P0})");
-        var odd = p.ShareNear(490, 545, 55, 45, PinballHud.OddColour, 40);
-        var even = p.ShareNear(578, 545, 55, 45, PinballHud.EvenColour, 40);
+        var odd = p.ShareNear(430, 545, 55, 45, PinballHud.OddColour, 40);
+        var even = p.ShareNear(518, 545, 55, 45, PinballHud.EvenColour, 40);
         Assert.True(odd > 0.5 && even > 0.5, $"the bet buttons are drawn (odd {odd:P0}, even {even:P0})");
         // The board's purple face stands before the players.
         var board = p.ShareNear(300, 120, 680, 200, new Knockabout.Engine.Color(0.27f, 0.16f, 0.47f), 45);

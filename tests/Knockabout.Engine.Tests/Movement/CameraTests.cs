@@ -130,6 +130,71 @@ public class CameraTests
         Assert.Equal(6f, r.Raycaster.CurrentDistance, 0.001f);
     }
 
+    [Theory]
+    // A crate that lets the boom through is passed; a wall behind it still stops the boom.
+    [InlineData(true, false, 6f)]
+    [InlineData(true, true, 3.9f)]
+    [InlineData(false, false, 1.9f)]
+    public void The_boom_passes_through_props_that_let_it_and_stops_at_walls(bool letPass, bool wallBehind, float expected)
+    {
+        var r = Rig.Build();
+        using (r.World.Enter())
+        {
+            var crate = PhysicsScene.Box(new Vector3(0, 1.5f, -2.5f), Vector3.One, name: "crate");
+            crate.GameObject.AddComponent<SeeThrough>().LetCameraPass = letPass;
+            if (wallBehind)
+                PhysicsScene.Box(new Vector3(0, 1.5f, -4.5f), new Vector3(10, 10, 1), name: "wall");
+        }
+        r.Run(1);
+        Assert.Equal(expected, r.Raycaster.CurrentDistance, 0.01f);
+    }
+
+    [Fact]
+    public void The_sphere_keeps_the_lens_off_a_wall_the_thin_ray_would_graze()
+    {
+        var r = Rig.Build();
+        using (r.World.Enter())
+            // A wall along the boom whose face is 0.15 beside it, beyond 2 m back.
+            PhysicsScene.Box(new Vector3(0.65f, 1.5f, -5f), new Vector3(1f, 10f, 6f), name: "side wall");
+        r.Run(1);
+        Assert.Equal(6f, r.Raycaster.CurrentDistance, 0.01f);
+        r.Raycaster.CastMode = CameraCastMode.SphereCast;
+        r.Raycaster.SphereCastRadius = 0.3f;
+        r.Run(1);
+        Assert.True(r.Raycaster.CurrentDistance < 2.1f, $"the lens stops before the wall ({r.Raycaster.CurrentDistance:0.00} m)");
+    }
+
+    [Theory]
+    // x offset of the other object from the boom, whether it is the camera's own player: does it fade?
+    [InlineData(0f, false, true)]
+    [InlineData(0.4f, false, true)]
+    [InlineData(1.2f, false, false)]
+    [InlineData(0f, true, false)]
+    public void What_stands_between_the_lens_and_the_player_fades_and_comes_back(float offset, bool own, bool fades)
+    {
+        var r = Rig.Build();
+        r.Raycaster.FadeBlockers = true;
+        r.Raycaster.Owner = r.Player;
+        MeshRenderer body;
+        using (r.World.Enter())
+        {
+            var other = new GameObject("other");
+            if (own)
+                other.Transform.SetParent(r.Player, false);
+            other.Transform.Position = new Vector3(offset, 0f, -3f);
+            other.AddComponent<SeeThrough>().Radius = 0.5f;
+            body = MeshRenderer.CreatePrimitive(PrimitiveType.Capsule);
+            body.Transform.SetParent(other.Transform, false);
+        }
+        r.Run(30);
+        Assert.Equal(fades ? 0.2f : 1f, body.Fade, 0.02f);
+
+        using (r.World.Enter())
+            body.Transform.Parent!.Position = new Vector3(5f, 0f, -3f);
+        r.Run(30);
+        Assert.Equal(1f, body.Fade, 0.02f);
+    }
+
     [Fact]
     public void Turn_components_face_the_walk_or_the_camera()
     {

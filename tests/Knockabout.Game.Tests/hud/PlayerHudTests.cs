@@ -144,6 +144,34 @@ public sealed class PlayerHudTests
         Assert.Equal("", far.textName.Value);
     }
 
+    [Theory]
+    // Plates that hide behind walls, wall on the line of sight: is the plate shown?
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void A_plate_behind_a_wall_shows_nothing_where_plates_hide_behind_walls(bool hideBehindWalls, bool wall, bool shown)
+    {
+        var world = new World("hud");
+        using var scope = world.Enter();
+        Camera();
+        new GameObject(PlayerHud.HudRootName);
+        var hud = Plate("Ben", new Vector3(0f, 0f, 10f));
+        hud.hideBehindWalls = hideBehindWalls;
+        hud.message = "psst";
+        if (wall)
+        {
+            var box = new GameObject("Wall");
+            box.Transform.Position = new Vector3(0f, 1f, 5f);
+            box.Transform.LocalScale = new Vector3(6f, 6f, 0.3f);
+            box.AddComponent<BoxCollider>();
+        }
+        Step(world, 3);
+
+        Assert.Equal(shown, hud.plate!.Enabled);
+        Assert.Equal(shown ? "Ben" : "", hud.textName!.Value);
+        Assert.Equal(shown ? "psst" : "", hud.textMessage!.Value);
+    }
+
     private static PlayerHud Plate(string name, Vector3 at)
     {
         var target = new GameObject("Target " + name).Transform;

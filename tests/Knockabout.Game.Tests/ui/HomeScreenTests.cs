@@ -22,7 +22,7 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
-    public void Hide_and_seek_shows_its_own_name_with_the_seventh_picture()
+    public void Hide_and_seek_shows_its_own_name_and_a_picture_of_its_own_not_bomb_chases()
     {
         using var f = new HomeFixture();
 
@@ -31,7 +31,8 @@ public sealed class HomeScreenTests
         Assert.Equal(GameMode.HideAndSeek, LobbyManager.mInstance!.gameMode);
         Assert.Equal(new[] { false, true, false }, f.Home.modechooses.Select(m => m!.ActiveSelf));
         Assert.Equal("Hide and Seek", HomeFixture.TextOf(f.Home.modeIndex));
-        Assert.Equal(UITextureLibrary.LevelPath(7), f.Home.modeImage!.Sprite!.Name);
+        Assert.Equal(UITextureLibrary.HideAndSeekPicture, f.Home.modeImage!.Sprite!.Name);
+        Assert.NotEqual(UITextureLibrary.LevelPath(7), f.Home.modeImage.Sprite.Name);
     }
 
     [Theory]

@@ -13,6 +13,7 @@ public sealed class UITextureLibraryTests
         UITextureLibrary.RegisterAll(Resources.Registry);
         var paths = Enumerable.Range(1, 10).Select(UITextureLibrary.LevelPath)
             .Append(UITextureLibrary.KnockoutPicture)
+            .Append(UITextureLibrary.HideAndSeekPicture)
             .Concat(Enumerable.Range(1, 25).Select(UITextureLibrary.SkinIconPath))
             .ToList();
 
@@ -21,7 +22,28 @@ public sealed class UITextureLibraryTests
         Assert.All(sprites, Assert.NotNull);
         var fingerprints = sprites.Select(s => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(s!.Texture.Pixels)))).ToList();
         Assert.Equal(fingerprints.Count, fingerprints.Distinct().Count());
-        Assert.All(sprites.Take(11), s => Assert.Equal(16f / 9f, s!.Aspect, 2));
+        Assert.All(sprites.Take(12), s => Assert.Equal(16f / 9f, s!.Aspect, 2));
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(8)]
+    [InlineData(18)]
+    public void A_skins_ears_come_to_a_point_on_its_portrait_as_on_its_model(int skin)
+    {
+        var world = new World("art");
+        using var scope = world.Enter();
+        UITextureLibrary.RegisterAll(Resources.Registry);
+        var icon = Resources.Load<Sprite>(UITextureLibrary.SkinIconPath(skin))!.Texture;
+        var model = Knockabout.Game.Prefabs.SkinModel.Build("Skin_" + skin, SkinLook.Of(skin));
+        var ears = model.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == "Ear").ToList();
+        Assert.Equal(2, ears.Count);
+        Assert.All(ears, e => Assert.Equal(Mesh.GetPrimitive(PrimitiveType.Cone), e.Mesh));
+        // A point reaches the top rows, where a round ear of the same size ends well below; the rows between the ears stay clear.
+        static int Filled(Texture2D t, int y, int x0, int x1) => Enumerable.Range(x0, x1 - x0).Count(x => t.GetPixel(x, y).a > 0.5f);
+        Assert.True(Filled(icon, 3, 24, 60) is > 0 and < 6, "the left ear's tip is narrow");
+        Assert.True(Filled(icon, 3, 68, 104) is > 0 and < 6, "the right ear's tip is narrow");
+        Assert.True(Filled(icon, 24, 24, 60) > 10, "the left ear is wide at its foot");
     }
 
     [Fact]

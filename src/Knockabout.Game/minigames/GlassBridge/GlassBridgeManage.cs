@@ -8,6 +8,9 @@ namespace Knockabout.Game.Minigames.GlassBridge;
 /// </summary>
 public sealed class GlassBridgeManage : RoundModeManager
 {
+    /// <summary>How far down the camera looks along the bridge at the start, degrees.</summary>
+    public const float BridgeViewPitch = 32f;
+
     private static readonly WorldStatic<GlassBridgeManage?> s_instance = new();
 
     /// <summary>The scene's manager, or null.</summary>
@@ -110,6 +113,8 @@ public sealed class GlassBridgeManage : RoundModeManager
     {
         InitBridge();
         PlaceLocalCharacterAtStart(3f, 1.5f);
+        // From high behind, down the bridge: which panes broke and who stands where is the whole game.
+        LocalCharacter?.CameraRoot?.GetComponent<CameraController>()?.SetRotationAngles(BridgeViewPitch, 0f);
     }
 
     /// <summary>The master lays out the panes: in every row one holds and one breaks, the safe side drawn per row.</summary>

@@ -34,6 +34,12 @@ public sealed class HideAndSeekModeManager : RoundModeManager
     /// <summary>How far a killer's eye kills by staring.</summary>
     public const float DangerRadius = 5f;
 
+    /// <summary>A killer farther than this raises no warning on the screen.</summary>
+    public const float ThreatRange = 14f;
+
+    /// <summary>A killer this close gives the full warning.</summary>
+    public const float ThreatClose = 3f;
+
     /// <summary>Players are dropped up to this far from a key point on each axis.</summary>
     public const float DropSpread = 4f;
 
@@ -156,6 +162,9 @@ public sealed class HideAndSeekModeManager : RoundModeManager
             beam.InnerSpotAngle = 35f;
             beam.Intensity = 1.6f;
             beam.Color = new Color(1f, 0.95f, 0.8f);
+            // Seen from the player's own eyes the torch would fill a corner of the screen: only its beam shows.
+            foreach (var torch in beam.GetComponentsInChildren<MeshRenderer>(true))
+                torch.Enabled = false;
         }
     }
 
@@ -242,6 +251,28 @@ public sealed class HideAndSeekModeManager : RoundModeManager
             }
             Danger = 0;
         }
+    }
+
+    /// <summary>
+    /// How near the nearest killer on the loose is, 1 beside the living local player down to 0 at
+    /// <see cref="ThreatRange"/> or beyond, and whether any killer hunts the player now.
+    /// </summary>
+    public (float Near, bool Hunted) KillerThreat()
+    {
+        var local = LocalCharacter;
+        if (local is null || local.IsDestroyed || local.characterState == CharacterState.Dead)
+            return (0f, false);
+        var near = 0f;
+        var hunted = false;
+        foreach (var killer in Killers)
+        {
+            if (killer.IsDestroyed || killer.Task == KillerTask.Ready)
+                continue;
+            var d = Vector3.Distance(killer.Transform.Position, local.Transform.Position);
+            near = MathF.Max(near, Math.Clamp(1f - (d - ThreatClose) / (ThreatRange - ThreatClose), 0f, 1f));
+            hunted |= killer.TargetCharacter == local;
+        }
+        return (near, hunted);
     }
 
     /// <summary>Drains the charge while the light is on (switching it off when empty) and refills it while off.</summary>

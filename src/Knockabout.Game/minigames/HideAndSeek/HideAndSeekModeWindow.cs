@@ -1,16 +1,23 @@
 namespace Knockabout.Game.Minigames.HideAndSeek;
 
 /// <summary>
-/// The in-round HUD of hide and seek: the common window, the red overlay that warns of a killer's
-/// stare and flashes when the local player is caught, and the flashlight button with its charge.
+/// The in-round HUD of hide and seek: the common window, the red overlay that warns of a killer
+/// nearby and of its stare and flashes when the local player is caught, and the flashlight button
+/// with its charge.
 /// </summary>
 public sealed class HideAndSeekModeWindow : RoundModeWindow
 {
-    /// <summary>Alpha of the overlay at the moment of death; it settles at half of it.</summary>
-    public const float DeathFlash = 0.75f;
+    /// <summary>Alpha of the overlay at the height of the death's flash.</summary>
+    public const float DeathFlash = 0.4f;
 
     /// <summary>Alpha of the overlay just before a stare kills.</summary>
-    public const float WarningAlpha = 0.4f;
+    public const float WarningAlpha = 0.5f;
+
+    /// <summary>Alpha the overlay starts at from the first frame of a stare, so the warning reads at once.</summary>
+    public const float StareAlphaFloor = 0.25f;
+
+    /// <summary>Alpha of the pulse with a killer right beside the player.</summary>
+    public const float NearAlpha = 0.22f;
 
     private static readonly WorldStatic<HideAndSeekModeWindow?> s_instance = new();
 
@@ -24,6 +31,7 @@ public sealed class HideAndSeekModeWindow : RoundModeWindow
     public Image? FlashEnergy;
 
     private float _deathClock = -1f;
+    private float _pulseClock;
 
     /// <summary>The scene's window, or null.</summary>
     public static HideAndSeekModeWindow? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
@@ -67,29 +75,44 @@ public sealed class HideAndSeekModeWindow : RoundModeWindow
     /// <summary>The flashlight button: toggles the light.</summary>
     public void OnFlashButtonDown() => HideAndSeekModeManager.Instance?.FlashLightButton();
 
-    // The overlay grows with the stare's danger, flashes at the death and stays half red after it.
+    // The overlay warns from the first moment a killer comes near (a pulse that quickens when it hunts
+    // the player), grows with the stare's danger, flashes once at the death and is clear while watching.
     private void UpdateRedMask(HideAndSeekModeManager? manager)
     {
         if (RedMask is null)
             return;
-        var local = GameManager.Instance?.localCharacter;
-        float alpha;
-        if (local is { characterState: CharacterState.Dead })
-        {
-            if (_deathClock < 0f)
-                _deathClock = 0f;
-            _deathClock += Time.DeltaTime;
-            alpha = DeathFlash * (0.5f + 0.5f * MathF.Max(0f, 1f - _deathClock / 0.8f));
-        }
-        else
-        {
-            var danger = manager is null ? 0f : Math.Clamp(manager.Danger / HideAndSeekModeManager.DangerLimit, 0f, 1f);
-            alpha = WarningAlpha * danger;
-        }
+        var alpha = MaskAlpha(manager);
         var active = alpha > 0.005f;
         if (RedMask.GameObject.ActiveSelf != active)
             RedMask.GameObject.SetActive(active);
         var c = RedMask.Color;
         RedMask.Color = new Color(c.r, c.g, c.b, alpha);
     }
+
+    private float MaskAlpha(HideAndSeekModeManager? manager)
+    {
+        var local = GameManager.Instance?.localCharacter;
+        if (local is { characterState: CharacterState.Dead } || local is { inputProcessor.IsDead: true })
+        {
+            if (_deathClock < 0f)
+                _deathClock = 0f;
+            _deathClock += Time.DeltaTime;
+            return watcher is { IsWatching: true } ? 0f : DeathFlashAlpha(_deathClock);
+        }
+        _deathClock = -1f;
+        if (manager is null)
+            return 0f;
+        _pulseClock += Time.DeltaTime;
+        var (near, hunted) = manager.KillerThreat();
+        var pulse = 0.75f + 0.25f * MathF.Sin(_pulseClock * MathF.Tau * (hunted ? 2.2f : 1.1f));
+        var warning = NearAlpha * near * pulse;
+        var danger = Math.Clamp(manager.Danger / HideAndSeekModeManager.DangerLimit, 0f, 1f);
+        var stare = danger > 0f ? StareAlphaFloor + (WarningAlpha - StareAlphaFloor) * danger : 0f;
+        return MathF.Max(warning, stare);
+    }
+
+    /// <summary>The death's flash: up to <see cref="DeathFlash"/> in 0.2 s, then clear in 0.1 s.</summary>
+    public static float DeathFlashAlpha(float secondsSinceDeath) =>
+        secondsSinceDeath < 0.2f ? DeathFlash * Math.Clamp(secondsSinceDeath / 0.2f, 0f, 1f)
+        : MathF.Max(0f, DeathFlash * (1f - (secondsSinceDeath - 0.2f) / 0.1f));
 }

@@ -8,6 +8,23 @@ internal static class IconArt
     private static readonly Color Gold = new(1f, 0.8f, 0.18f);
     private static readonly Color GoldDark = new(0.92f, 0.58f, 0.08f);
 
+    /// <summary>White round the edges, fading to a faint veil in the middle: tinted red, the danger overlay.</summary>
+    public static PixelPainter Vignette()
+    {
+        const int w = 160, h = 90;
+        var p = new PixelPainter(w, h);
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var dx = (x + 0.5f) / w * 2f - 1f;
+                var dy = (y + 0.5f) / h * 2f - 1f;
+                var t = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.35f) / 0.85f, 0f, 1f);
+                var a = 0.3f + 0.7f * t * t * (3f - 2f * t);
+                p.Pixels[y * w + x] = new Color32(255, 255, 255, (byte)(255 * a));
+            }
+        return p;
+    }
+
     public static PixelPainter Coin()
     {
         var p = new PixelPainter(Size, Size);

@@ -65,10 +65,11 @@ internal static class SkinIcons
                 p.RoundedRect(56, 26, 42, 7, 3.5f, a * 0.85f);
                 break;
             case SkinTopper.Ears:
-                p.Circle(40, 18, 11, look.Body * 0.9f);
-                p.Circle(88, 18, 11, look.Body * 0.9f);
-                p.Circle(40, 18, 5.5f, a);
-                p.Circle(88, 18, 5.5f, a);
+                // Pointed, as the model's cones are.
+                p.Polygon(look.Body * 0.9f, 33, 30, 54, 16, 35, 1);
+                p.Polygon(look.Body * 0.9f, 95, 30, 74, 16, 93, 1);
+                p.Polygon(a, 38, 24, 49, 17, 38, 8);
+                p.Polygon(a, 90, 24, 79, 17, 90, 8);
                 break;
             case SkinTopper.Visor:
                 p.RoundedRect(38, 38, 52, 16, 8, new Color(a.r, a.g, a.b, 0.85f));

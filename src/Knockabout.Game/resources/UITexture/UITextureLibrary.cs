@@ -11,6 +11,7 @@ public static class UITextureLibrary
 {
     public const string LevelPrefix = "UITexture/Level_";
     public const string KnockoutPicture = "UITexture/Knockout_Level_1";
+    public const string HideAndSeekPicture = "UITexture/HideAndSeek_Level";
     public const string SkinIconPrefix = "UITexture/";
     public const string CellSelected = "UITexture/NewUI/Shop_sheet_hero_s";
     public const string CellNormal = "UITexture/NewUI/Shop_sheet_hero_n";
@@ -24,6 +25,7 @@ public static class UITextureLibrary
     public const string ShieldIcon = "UITexture/Icon/Shield";
     public const string BagIcon = "UITexture/Icon/Bag";
     public const string CloseIcon = "UITexture/Icon/Close";
+    public const string DangerEdge = "UITexture/Icon/DangerEdge";
 
     // PERF: painting is pure, so each picture is painted once per process and every world gets its
     // own texture copied from these pixels (worlds never share a mutable texture).
@@ -61,6 +63,7 @@ public static class UITextureLibrary
             yield return (LevelPath(m), () => ModePictures.Level(m));
         }
         yield return (KnockoutPicture, ModePictures.Knockout);
+        yield return (HideAndSeekPicture, ModePictures.HideAndSeek);
         for (var skin = 1; skin <= MGUserDataController.MAX_SKIN_COUNT; skin++)
         {
             var s = skin;
@@ -78,5 +81,6 @@ public static class UITextureLibrary
         yield return (ShieldIcon, IconArt.Shield);
         yield return (BagIcon, IconArt.Bag);
         yield return (CloseIcon, IconArt.Close);
+        yield return (DangerEdge, IconArt.Vignette);
     }
 }

@@ -12,6 +12,32 @@ namespace Knockabout.Game.Tests.Minigames.Squid;
 public sealed class SquidSceneTests
 {
     [Fact]
+    public void The_floors_outer_edge_is_striped_on_every_side_and_the_stripes_go_with_their_tile()
+    {
+        var world = new World("squid");
+        GameScenes.RegisterAll(world);
+        using (world.Enter())
+        {
+            SceneManager.LoadScene(SceneNames.Squid);
+            world.Step(1f / 30f);
+            var tiles = SquidModeManager.Instance!.terrains;
+            var rim = SquidArenaLayout.ArenaHalfWidth - SquidArenaLayout.TileGap / 2f;
+            var stripes = tiles.SelectMany(t => t.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == "EdgeStripe")).ToList();
+            // Each of the four sides is covered to within a stripe's width of its end, and only the rim.
+            foreach (var (axis, sign) in new[] { (0, -1f), (0, 1f), (2, -1f), (2, 1f) })
+            {
+                var onSide = stripes.Where(r => Math.Abs(Coord(r.Transform.Position, axis) * sign - (rim - SquidArena.EdgeBandWidth / 2f)) < 0.05f).ToList();
+                var span = onSide.Select(r => Coord(r.Transform.Position, 2 - axis)).ToList();
+                Assert.True(span.Count > 0 && span.Min() < -rim + 1f && span.Max() > rim - 1f, $"side {axis}{sign} striped end to end");
+            }
+            Assert.All(stripes, r => Assert.Null(r.GetComponent<Collider>()));
+            Assert.All(stripes, r => Assert.Contains(tiles, t => r.Transform.IsChildOf(t.Transform)));
+        }
+    }
+
+    private static float Coord(System.Numerics.Vector3 v, int axis) => axis == 0 ? v.X : v.Z;
+
+    [Fact]
     public void The_scene_wires_its_manager_window_tiles_and_knife()
     {
         var world = new World("squid");
