@@ -20,7 +20,8 @@ public sealed class GlassPaneLookTests
         using (world.Enter())
         {
             SceneManager.LoadScene(SceneNames.GlassBridge);
-            pane = GameObject.Instantiate(Resources.Load<Prefab>(GlassBridgeManage.NormalGlassPath)!, new Vector3(0f, 10.25f, 0f), Quaternion.Identity).GetComponent<GlassItem>()!;
+            pane = GameObject.Instantiate(Resources.Load<Prefab>(GlassBridgeManage.PanePath)!, new Vector3(0f, 10.25f, 0f), Quaternion.Identity).GetComponent<GlassItem>()!;
+            pane.type = GlassType.Normal;
         }
         world.Step(1f / 30f);
         if (breakIt)
@@ -50,8 +51,16 @@ public sealed class GlassPaneLookTests
         {
             SceneManager.LoadScene(SceneNames.GlassBridge);
             world.Step(1f / 30f);
-            var looks = new[] { GlassBridgeManage.NormalGlassPath, GlassBridgeManage.TemperingGlassPath }
-                .Select(path => GameObject.Instantiate(Resources.Load<Prefab>(path)!))
+            var panes = new[] { GlassType.Normal, GlassType.Tempering }
+                .Select(kind =>
+                {
+                    var go = GameObject.Instantiate(Resources.Load<Prefab>(GlassBridgeManage.PanePath)!);
+                    go.GetComponent<GlassItem>()!.type = kind;
+                    return go;
+                })
+                .ToList();
+            world.Step(1f / 30f);
+            var looks = panes
                 .Select(go => string.Join(";", go.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled)
                     .Select(r => $"{r.GameObject.Name} {r.Transform.LocalPosition} {r.Transform.LocalScale} {r.Material}")))
                 .ToList();
