@@ -55,12 +55,15 @@ public abstract class RoundModeWindow : Component
     public Button? watchBtn;
     /// <summary>Watching the others after elimination.</summary>
     public RoundWatcher? watcher;
+    /// <summary>Titles and lines of the win and loss panels, filled in the player's language as the panel opens.</summary>
+    public Text? winTitle, winText, failTitle, failText;
 
     private static readonly WorldStatic<RoundModeWindow?> s_current = new();
     // The countdowns run from a few seconds: their digits are made once.
     private static readonly string[] s_digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10"];
 
     private bool? _shownResult;
+    private LossReason _lossReason;
     private bool _gameCounted;
     // PERF: the clock and counter strings are made again only when their numbers change.
     private int _clockSeconds = -1;
@@ -83,6 +86,9 @@ public abstract class RoundModeWindow : Component
 
     /// <summary>The result this window shows, or null before the round's result.</summary>
     public bool? ShownResult => _shownResult;
+
+    /// <summary>Why the loss panel says the player lost: the first cause given this round.</summary>
+    public LossReason ShownLossReason => _lossReason;
 
     /// <summary>The first result this round reported to the window, shown or handed to the tournament; null before.</summary>
     public bool? ReportedResult { get; private set; }
@@ -148,6 +154,17 @@ public abstract class RoundModeWindow : Component
     }
 
     /// <summary>
+    /// Shows the loss panel with its cause. The first cause of the round stays: a player the doll
+    /// caught is not told later that the time ran out.
+    /// </summary>
+    public void ShowLoss(LossReason reason)
+    {
+        if (_lossReason == LossReason.None)
+            _lossReason = reason;
+        ShowResult(false);
+    }
+
+    /// <summary>
     /// Shows the win or loss panel, or in a tournament round that is not the last hands the
     /// result to the tournament. A result already shown is not shown again, and the finished
     /// game is counted once.
@@ -179,6 +196,7 @@ public abstract class RoundModeWindow : Component
         if (!isWin && _shownResult == false && watcher is { IsWatching: true })
             return;
         _shownResult = isWin;
+        FillResultTexts(isWin);
         resultNode?.SetActive(true);
         winNode?.SetActive(isWin);
         failNode?.SetActive(!isWin);
@@ -189,6 +207,19 @@ public abstract class RoundModeWindow : Component
             _gameCounted = true;
             MGUserDataController.AddGameFinishCount();
         }
+    }
+
+    // Filled before the panel shows, so its first frame is already in the player's language.
+    private void FillResultTexts(bool isWin)
+    {
+        if (isWin)
+        {
+            SetText(winTitle, LanguageSetting.GetString(LocalizationKeys.Hud_Win_Title));
+            SetText(winText, LanguageSetting.GetString(LocalizationKeys.Hud_Win_Text));
+            return;
+        }
+        SetText(failTitle, LanguageSetting.GetString(LocalizationKeys.Hud_Lose_Title));
+        SetText(failText, LanguageSetting.GetString(LossReasonText.KeyOf(_lossReason)));
     }
 
     /// <summary>Shows the disconnect dialog, unless the tournament already has this player's result.</summary>

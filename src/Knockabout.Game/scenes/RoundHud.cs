@@ -106,28 +106,35 @@ public static class RoundHud
     {
         var node = Node("ResultNode", root, active: false);
         Backdrop("Dim", node.Transform);
-        var box = Panel("ResultBox", node.Transform, Centre, Vector2.Zero, new Vector2(600f, 380f), Cream, 32f);
+        // From the bottom: Back home, Watch (loss only), the panel's line, the ribbon; none touches the next.
+        var box = Panel("ResultBox", node.Transform, Centre, Vector2.Zero, new Vector2(600f, 420f), Cream, 32f);
         var b = box.Transform;
 
+        // The window writes the texts in the player's language as the panel opens.
         var win = Node("WinNode", b, active: false);
         Panel("WinRibbon", win.Transform, Top, new Vector2(0f, -20f), new Vector2(460f, 90f), Mint, 26f);
-        LabelAt("WinTitle", win.Transform, Top, new Vector2(0f, -20f), new Vector2(440f, 80f), "You made it!", 44, Color.White, 3f)
-            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Win_Title;
-        LabelAt("WinText", win.Transform, Centre, new Vector2(0f, 20f), new Vector2(520f, 80f), "You crossed the finish line.", 22, Ink)
-            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Win_Text;
+        window.winTitle = LabelAt("WinTitle", win.Transform, Top, new Vector2(0f, -25f), new Vector2(440f, 80f), "", 44, Color.White, 3f);
+        window.winText = ResultLine("WinText", win.Transform);
         window.winNode = win;
 
         var fail = Node("FailNode", b, active: false);
         Panel("FailRibbon", fail.Transform, Top, new Vector2(0f, -20f), new Vector2(460f, 90f), Coral, 26f);
-        LabelAt("FailTitle", fail.Transform, Top, new Vector2(0f, -20f), new Vector2(440f, 80f), "Eliminated!", 44, Color.White, 3f)
-            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Lose_Title;
-        LabelAt("FailText", fail.Transform, Centre, new Vector2(0f, 20f), new Vector2(520f, 80f), "Better luck next round.", 22, Ink)
-            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Lose_Text;
+        window.failTitle = LabelAt("FailTitle", fail.Transform, Top, new Vector2(0f, -25f), new Vector2(440f, 80f), "", 44, Color.White, 3f);
+        window.failText = ResultLine("FailText", fail.Transform);
         window.failNode = fail;
-        window.watchBtn = Button("WatchBtn", fail.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(220f, 52f), Mint, "Watch", K.Hud_Watch, 22);
+        window.watchBtn = Button("WatchBtn", fail.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 135f), new Vector2(220f, 52f), Mint, "Watch", K.Hud_Watch, 22);
 
-        window.resultQuitBtn = Button("ResultQuitBtn", b, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(260f, 70f), Sky, "Back home", K.Hud_BackHome);
+        window.resultQuitBtn = Button("ResultQuitBtn", b, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(260f, 70f), Sky, "Back home", K.Hud_BackHome);
         return node;
+    }
+
+    // The panel's line under the ribbon, above the Watch button; a long translation shrinks to fit.
+    private static Text ResultLine(string name, Transform box)
+    {
+        var line = LabelAt(name, box, Centre, new Vector2(0f, 30f), new Vector2(540f, 70f), "", 24, Ink);
+        line.BestFit = true;
+        line.MinFontSize = 14;
+        return line;
     }
 
     // Shown while an eliminated player watches the others: arrows either side of the name, and home.

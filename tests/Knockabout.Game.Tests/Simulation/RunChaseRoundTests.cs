@@ -52,6 +52,24 @@ public sealed class RunChaseRoundTests
     }
 
     [Fact]
+    public void A_carrier_is_told_of_its_loss_at_the_blast_while_the_round_goes_on()
+    {
+        using var host = Loopback(GameMode.RunChase, seed: 4);
+        var bots = JoinAndRun(host, 6);
+        Bot? blown = null;
+        Assert.True(host.RunUntil(() => (blown = bots.FirstOrDefault(b => b.Read(() => BotSenses.Me!.inputProcessor.IsDead))) is not null, 40f));
+        host.Step();
+
+        Assert.Equal(RunChaseGameState.RoundRunning, host.Master!.Read(() => RunChaseMode.ModeState));
+        Assert.Equal(false, blown!.Read(() => RunChaseModeWindow.mInstance!.ShownResult));
+        Assert.Equal(LossReason.BlownUp, blown.Read(() => RunChaseModeWindow.mInstance!.ShownLossReason));
+        Assert.True(blown.Read(() => RunChaseModeWindow.mInstance!.watchBtn!.GameObject.ActiveSelf), "Watch is offered at the blast");
+        // The others play on and have seen no result yet.
+        Assert.All(bots.Where(b => b != blown && !b.Read(() => BotSenses.Me!.inputProcessor.IsDead)),
+            b => Assert.Null(b.Read(() => RunChaseModeWindow.mInstance!.ShownResult)));
+    }
+
+    [Fact]
     public void A_master_who_leaves_mid_turn_leaves_the_turn_sizes_to_the_next_master()
     {
         using var host = Loopback(GameMode.RunChase, seed: 11);

@@ -218,7 +218,7 @@ public sealed class SquidModeManager : RoundModeManager
         deathCause = cause;
         local.inputProcessor.IsDead = true;
         ChangeActiveState(false);
-        SquidModeWindow.mInstance?.ShowResult(false);
+        SquidModeWindow.mInstance?.ShowLoss(cause == SquidModeKnifeTrigger.Cause ? LossReason.CutByBlade : LossReason.Fell);
     }
 
     /// <summary>Every client at round over: survivors see their win; no tile drops any more.</summary>

@@ -351,6 +351,9 @@ public sealed class TugofWarModeManager : RoundModeManager
     /// <inheritdoc />
     protected override bool HasWon(Character.Character? local) => OwnLead() > 0;
 
+    /// <inheritdoc />
+    protected override LossReason RoundEndLoss => LossReason.TeamPulled;
+
     // Own team's total minus the other's; a player without a team counts as team 2.
     private int OwnLead()
     {
