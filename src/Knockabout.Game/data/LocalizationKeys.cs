@@ -153,7 +153,6 @@ public static class LocalizationKeys
 
     public const string Common_Retry = "Common_Retry";
     public const string Net_CantConnect = "Net_CantConnect";
-    public const string Store_NeedCoins = "Store_NeedCoins";
     public const string Nick_NoEmoji = "Nick_NoEmoji";
     public const string Hud_Watching = "Hud_Watching";
     public const string Hud_Watch = "Hud_Watch";

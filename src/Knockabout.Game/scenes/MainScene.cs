@@ -28,7 +28,6 @@ public static class MainScene
         LanguagePanelLayout.Build(canvas, ui);
         GdprPanelLayout.Build(canvas, ui);
         StorePanelLayout.RewardPanel(canvas, store);
-        StorePanelLayout.NeedCoinsPanel(canvas, store);
 
         var adapter = new UIAdapter();
         adapter.leftNodeObjList.Add(ui.leftSkinBtn!.GetComponent<RectTransform>()!);

@@ -81,20 +81,4 @@ internal static class StorePanelLayout
             .At(0.5f, 0f, 0f, 30f, 280f, 84f);
         store.videoSuccessObj = modal;
     }
-
-    /// <summary>Said when Unlock is pressed without coins enough: how many are missing, and the video that earns some.</summary>
-    public static void NeedCoinsPanel(Canvas canvas, StoreUIController store)
-    {
-        var (modal, card) = PanelKit.Modal(canvas, "NeedCoinsPanel", LocalizationKeys.Store_Unlock, 620f, 360f);
-        UIFactory.Icon(card, "Coin", UITextureLibrary.CoinIcon).At(0.5f, 1f, 0f, -62f, 80f, 80f);
-        var text = UIFactory.Label(card, "Text", "", 26, UIPalette.Ink, bold: true).At(0.5f, 1f, 0f, -150f, 560f, 80f);
-        text.BestFit = true;
-        text.MinFontSize = 14;
-        store.needCoinsText = text;
-        store.needCoinsVideoBtn = UIFactory.TextButton(card, "NeedCoinsVideoButton", UIPalette.Pink, LocalizationKeys.Store_WatchVideo, 24)
-            .At(0.5f, 0f, -140f, 28f, 260f, 76f);
-        store.needCoinsCancelBtn = UIFactory.TextButton(card, "NeedCoinsCancelButton", UIPalette.PanelSoft, LocalizationKeys.Common_Cancel, 26, UIPalette.Ink)
-            .At(0.5f, 0f, 140f, 28f, 260f, 76f);
-        store.needCoinsNode = modal;
-    }
 }
