@@ -19,7 +19,10 @@ public sealed class DesktopHost : IDisposable
     private readonly UiFont _font;
     private readonly VirtualInputSource _scriptInput = new();
     private readonly ScriptRunner? _script;
+    private readonly RaylibInputSource _devices;
     private bool _paused;
+    // The frame's length at the frame rate cap; the host paces itself so it can poll while it waits.
+    private readonly double _frameSeconds;
 
     /// <summary>Opens the window and makes the desktop world with its window services.</summary>
     /// <exception cref="FormatException">The script does not parse.</exception>
@@ -28,6 +31,7 @@ public sealed class DesktopHost : IDisposable
         Options = options;
         var steps = LoadScript(options);
         _window = new GameWindow(options.Settings);
+        _frameSeconds = options.Settings.FpsCap > 0 ? 1.0 / options.Settings.FpsCap : 0;
         World = new World("desktop", virtualClock: false);
         // Another player's bad message must not close this one's game: errors are reported, once per cause.
         World.Scenes.ReportErrorsAndGoOn();
@@ -41,7 +45,8 @@ public sealed class DesktopHost : IDisposable
         Screen.Of(World).Width = _window.Width;
         Screen.Of(World).Height = _window.Height;
         var input = Input.Of(World);
-        input.AddSource(new RaylibInputSource(World));
+        _devices = new RaylibInputSource(World);
+        input.AddSource(_devices);
         // Scripted input writes after the devices, so its pointer wins while it clicks.
         input.AddSource(_scriptInput);
         AudioSystem.Of(World).Backend = _audio;
@@ -98,6 +103,9 @@ public sealed class DesktopHost : IDisposable
             Frames++;
 
             var lastFrame = (_script?.Finished ?? false) || (frameLimit > 0 && Frames >= frameLimit);
+            // A slow step leaves little wait to poll in: poll between the step and the drawing too.
+            Rl.Raylib.PollInputEvents();
+            _devices.Latch.Sample();
             Rl.Raylib.BeginDrawing();
             Renderer.Draw(World, screen.Width, screen.Height);
             Ui.Draw(World);
@@ -106,9 +114,12 @@ public sealed class DesktopHost : IDisposable
             if (lastFrame && Options.ScreenshotPath is { } final)
                 SaveShot(final, ref exitCode);
             Rl.Raylib.EndDrawing();
-
+            // EndDrawing polled once; the frame's wait polls on, so a click between frames is kept.
+            _devices.Latch.Sample();
             if (lastFrame)
                 break;
+            if (_frameSeconds > 0)
+                _devices.Latch.PollUntil(() => clock.Elapsed.TotalSeconds, now + _frameSeconds);
         }
         if (Options.ListWidgets)
             foreach (var name in WidgetLocator.ClickableNames(World))

@@ -11,7 +11,15 @@ internal static class GameProcess
     public static (int Code, string Output) Run(string home, TimeSpan limit, params string[] args) => Run(home, limit, quietAlsa: true, args);
 
     /// <summary>Runs the program; without <paramref name="quietAlsa"/> the sound library sees the machine's own configuration.</summary>
-    public static (int Code, string Output) Run(string home, TimeSpan limit, bool quietAlsa, params string[] args)
+    public static (int Code, string Output) Run(string home, TimeSpan limit, bool quietAlsa, params string[] args) =>
+        Run(home, limit, quietAlsa, null, args);
+
+    /// <summary>
+    /// Runs the program and hands each line of its output, with the X display it runs on, to
+    /// <paramref name="onLine"/> as it comes, so a test can act on the window (real X input) at a
+    /// moment the program announced.
+    /// </summary>
+    public static (int Code, string Output) Run(string home, TimeSpan limit, bool quietAlsa, Action<string, string>? onLine, params string[] args)
     {
         using var x = XServer.Start();
         var program = Path.Combine(AppContext.BaseDirectory, "Knockabout.dll");
@@ -40,7 +48,14 @@ internal static class GameProcess
         using var process = Process.Start(start)!;
         // Lines are gathered as they come, so the order of stdout lines is kept.
         var lines = new List<string>();
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+                return;
+            lock (lines)
+                lines.Add(e.Data);
+            onLine?.Invoke(x.Display, e.Data);
+        };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add("stderr: " + e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
