@@ -21,7 +21,9 @@ public static class TugofWarHud
     public static void Build(RoundHudParts hud, TugofWarModeManager manager)
     {
         var window = (TugofWarModeWindow)hud.Window;
+        // The HUD has no camera pad (the mouse turns the camera): the stick is the touch control and the move button both.
         window.touchPad = hud.Stick.GameObject;
+        window.moveBtn = hud.Stick.GameObject;
         window.jumpBtn = hud.Jump.GameObject;
 
         var score = Panel("ScoreRect", hud.Game, Top, new Vector2(0f, -132f), new Vector2(620f, 92f), Cream);
