@@ -283,19 +283,34 @@ public abstract class RoundModeWindow : Component
             (seconds / 60 % 60).ToString("00", CultureInfo.InvariantCulture),
             (seconds % 60).ToString("00", CultureInfo.InvariantCulture));
 
-    /// <summary>Writes the player counter: players in the room over the room's maximum.</summary>
+    /// <summary>
+    /// Writes the player counter: before the round, players in the room over the room's maximum;
+    /// while it runs, the players still in it over those in the room, which is what players read it as.
+    /// </summary>
     protected void RefreshCounter()
     {
         if (survivorNum is null || !OnDrawnCanvas(survivorNum))
             return;
         var players = GameManager.Instance?.GetPlayersCount() ?? 0;
-        var key = ((long)players << 32) | (uint)GameUtil.MaxPlayersPerRoom;
+        var (first, second) = StateValue == RoundStates.RoundRunning
+            ? (Math.Min(AliveCount(), players), players)
+            : (players, GameUtil.MaxPlayersPerRoom);
+        var key = ((long)first << 32) | (uint)second;
         if (key != _counterKey)
         {
             _counterKey = key;
-            _counterText = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", players, GameUtil.MaxPlayersPerRoom);
+            _counterText = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", first, second);
         }
         SetText(survivorNum, _counterText);
+    }
+
+    private static int AliveCount()
+    {
+        var alive = 0;
+        foreach (var c in Character.Character.Characters)
+            if (!c.IsDestroyed && c.characterState != CharacterState.Dead && !c.inputProcessor.IsDead)
+                alive++;
+        return alive;
     }
 
     /// <summary>Shows or hides the clock's holder, only when its visibility differs.</summary>
