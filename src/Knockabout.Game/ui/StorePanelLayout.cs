@@ -46,6 +46,12 @@ internal static class StorePanelLayout
         grid.Pivot = new Vector2(0.5f, 1f);
         grid.SizeDelta = Vector2.Zero;
         scroll.Content = grid;
+        // The fourth row is cut off at the card's edge: a chevron there says the list goes on.
+        var more = UIFactory.Icon(card, "ScrollHint", UITextureLibrary.ArrowDownIcon).At(0.5f, 0f, 0f, 6f, 44f, 44f);
+        more.RaycastTarget = false;
+        var hint = card.GameObject.AddComponent<ScrollHint>();
+        hint.scroll = scroll;
+        hint.hint = more.GameObject;
         store.skinItemNode = grid;
         store.skinItemObj = SkinCellPrefab.Create();
 

@@ -185,6 +185,8 @@ public sealed class StoreUIController : Component
         for (var n = 1; n <= MGUserDataController.MAX_SKIN_COUNT; n++)
         {
             var cell = GameObject.Instantiate(skinItemObj, skinItemNode.Transform);
+            // A name of its own, so a scripted run can pick the cell.
+            cell.Name = "SkinCell" + n.ToString(CultureInfo.InvariantCulture);
             cell.GetComponent<SkinUIItem>()?.InitSkinInfo(n);
         }
         LayoutRebuilder.ForceRebuildLayoutImmediate(skinItemNode);

@@ -66,7 +66,7 @@ public sealed class StoreTests
         f.Step(3);
         f.Shop.enterStoreBtn!.Press();
         Cell(f, 12).chooseBtn!.Press();
-        f.Step();
+        f.Step(3);
         var shown = Shown();
 
         f.Shop.unlockBtn!.Press();
@@ -194,6 +194,27 @@ public sealed class StoreTests
         Assert.Equal(adjusted ? 0.8f : 1f, right.Transform.LocalScale.Y, 4);
         Assert.Equal(adjusted ? new System.Numerics.Vector2(85f, 0f) : System.Numerics.Vector2.Zero, right.OffsetMin);
         Assert.Equal(adjusted ? new System.Numerics.Vector2(85f, 0f) : System.Numerics.Vector2.Zero, right.OffsetMax);
+    }
+
+    [Fact]
+    public void Every_cell_has_a_name_of_its_own_and_a_chevron_shows_while_rows_are_hidden_below()
+    {
+        using var f = new HomeFixture();
+        f.Shop.enterStoreBtn!.Press();
+        f.Step(2);
+
+        var names = Cells(f).Select(c => c.GameObject.Name).ToList();
+        Assert.Equal(Enumerable.Range(1, MGUserDataController.MAX_SKIN_COUNT).Select(n => $"SkinCell{n}"), names);
+        var scroll = f.Shop.skinItemNode!.GetComponentInParent<ScrollRect>()!;
+        var hint = scroll.GetComponent<ScrollHint>()!.hint!;
+        Assert.True(scroll.MaxOffset > 0f, "five rows do not fit the card");
+        Assert.True(hint.ActiveInHierarchy);
+        scroll.ScrollOffset = scroll.MaxOffset;
+        f.Step();
+        Assert.False(hint.ActiveInHierarchy);
+        scroll.ScrollOffset = 0f;
+        f.Step();
+        Assert.True(hint.ActiveInHierarchy);
     }
 
     private static List<SkinUIItem> Cells(HomeFixture f) => f.Shop.skinItemNode!.GameObject.GetComponentsInChildren<SkinUIItem>();
