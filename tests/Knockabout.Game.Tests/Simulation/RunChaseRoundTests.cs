@@ -1,3 +1,4 @@
+using Knockabout.Engine;
 using System.Numerics;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
@@ -49,6 +50,38 @@ public sealed class RunChaseRoundTests
         AssertKeptTheRules(report);
         Assert.Equal(1, report.Players.Count(p => p.Dead));
         Assert.InRange(report.RoundLength!.Value, 26.0, 29.0);
+    }
+
+    [Fact]
+    public void The_fuse_ring_fills_as_the_fuse_burns_and_counts_its_seconds()
+    {
+        using var host = Loopback(GameMode.RunChase, seed: 6);
+        var bots = JoinAndRun(host, 4);
+        var bot = bots[1];
+        (bool Shown, float Fill, string Seconds, Color Colour) Ring() => bot.Read(() =>
+        {
+            var fuse = GameObject.FindObjectOfType<FuseRing>()!;
+            return (fuse.ring!.ActiveInHierarchy, fuse.fill!.FillAmount, fuse.secondsLeft!.Value, fuse.fill.Color);
+        });
+        BomberState Cycle() => bot.Read(() => RunChaseModeManager.BombState);
+        Assert.True(host.RunUntil(() => Cycle() == BomberState.CountDown, 10f));
+        host.Step();
+        var whole = GameUtil.BombBurnTime + GameUtil.BombWarningTime;
+        var start = Ring();
+        Assert.True(start.Shown);
+        Assert.InRange(start.Fill, 0f, 0.05f);
+        Assert.Equal(((int)whole).ToString(System.Globalization.CultureInfo.InvariantCulture), start.Seconds);
+
+        host.RunFor(7f);
+        var later = Ring();
+        Assert.InRange(later.Fill, 7f / whole - 0.03f, 7f / whole + 0.03f);
+        Assert.Equal(((int)whole - 7).ToString(System.Globalization.CultureInfo.InvariantCulture), later.Seconds);
+        Assert.True(host.RunUntil(() => Cycle() == BomberState.Warning, 10f));
+        host.Step();
+        Assert.Equal(Knockabout.Game.UI.UIPalette.Red, Ring().Colour);
+        Assert.True(host.RunUntil(() => Cycle() is BomberState.Bomb or BomberState.NewTurn, 10f));
+        host.Step();
+        Assert.False(Ring().Shown);
     }
 
     [Fact]
