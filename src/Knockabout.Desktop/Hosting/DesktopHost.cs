@@ -12,6 +12,8 @@ public sealed class DesktopHost : IDisposable
 {
     // Without a script or frame count, a screenshot is taken once the scene has settled.
     private const int ScreenshotFrames = 90;
+    // How often --check-layout looks, in frames.
+    private const int LayoutCheckFrames = 6;
 
     private readonly GameWindow _window;
     private readonly GpuTextureCache _textures = new();
@@ -23,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private bool _paused;
     // The frame's length at the frame rate cap; the host paces itself so it can poll while it waits.
     private readonly double _frameSeconds;
+    private readonly HashSet<string> _overlapsSeen = new();
 
     /// <summary>Opens the window and makes the desktop world with its window services.</summary>
     /// <exception cref="FormatException">The script does not parse.</exception>
@@ -99,6 +102,8 @@ public sealed class DesktopHost : IDisposable
 
             _script?.Advance(World, dt);
             StepWorlds(dt);
+            if (Options.CheckLayout && Frames % LayoutCheckFrames == 0)
+                ReportOverlaps();
             _audio.Tick();
             Frames++;
 
@@ -130,6 +135,17 @@ public sealed class DesktopHost : IDisposable
             exitCode = 1;
         }
         return exitCode;
+    }
+
+    // Each overlapping pair once per scene, with the scene it was seen in.
+    private void ReportOverlaps()
+    {
+        string scene;
+        using (World.Enter())
+            scene = SceneManager.ActiveSceneName;
+        foreach (var pair in HudOverlaps.Find(World))
+            if (_overlapsSeen.Add(scene + ": " + pair))
+                Console.WriteLine($"layout: {pair} (in {scene})");
     }
 
     /// <summary>Steps the world and what runs beside it; whatever escapes them is reported and the window goes on.</summary>

@@ -49,7 +49,7 @@ public static class PuppetsScene
 
         var (hud, cues) = RoundSceneKit.Hud<PuppetsModeWindow>("PuppetsHud", "Run on green, freeze on red!", Data.LocalizationKeys.Puppets_Tip);
         JudgeLightIndicator.Build(hud.Game);
-        var walkTip = UIFactory.Panel("WalkTip", hud.Game, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(640f, 70f), UIPalette.Shade, 18f, false);
+        var walkTip = UIFactory.Panel("WalkTip", hud.Game, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(640f, 60f), UIPalette.Shade, 18f, false);
         UIFactory.Label("WalkText", walkTip.Transform, "The doors are open: walk up to the start line ahead!", 24, Color.White, key: Data.LocalizationKeys.Puppets_WalkToLine);
         walkTip.GameObject.SetActive(false);
         ((PuppetsModeWindow)hud.Window).walkTip = walkTip.GameObject;

@@ -38,7 +38,8 @@ public static class RunChaseScene
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0f;
-        var face = UIFactory.Panel("FuseFace", ring.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54f, 54f), UIPalette.Cream, 27f, false);
+        // Each layer of the ring lies on the one below it.
+        var face = UIFactory.Panel("FuseFace", fill.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54f, 54f), UIPalette.Cream, 27f, false);
         var seconds = UIFactory.LabelAt("FuseSeconds", face.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54f, 54f), "", 26, UIPalette.Ink);
         // The ring hides between fuses; what shows it stays awake beside it.
         var fuse = hud.Game.GameObject.AddComponent<FuseRing>();
