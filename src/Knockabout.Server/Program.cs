@@ -15,8 +15,7 @@ catch (ArgumentException e)
 }
 if (options.ShowHelp)
 {
-    Console.WriteLine(ServerCommandLine.Help);
-    Console.WriteLine(BotsOption.HelpLine);
+    Console.WriteLine(ServerCommandLine.HelpWith(BotsOption.HelpLine));
     return 0;
 }
 

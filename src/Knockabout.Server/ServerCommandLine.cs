@@ -64,6 +64,13 @@ public sealed record ServerCommandLine
         Stops cleanly on Ctrl+C or SIGTERM.
         """;
 
+    /// <summary>The usage text with more option lines among the others, before <c>--help</c> and the closing sentence.</summary>
+    public static string HelpWith(params string[] optionLines)
+    {
+        var at = Help.IndexOf("  --help ", StringComparison.Ordinal);
+        return Help[..at] + string.Concat(optionLines.Select(l => l.TrimEnd() + "\n")) + Help[at..];
+    }
+
     /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> with a one-line message for the user.</summary>
     public static ServerCommandLine Parse(IReadOnlyList<string> args)
     {

@@ -31,6 +31,24 @@ public sealed class ServerProcessTests
     }
 
     [Fact]
+    public void HelpListsEveryOptionBeforeItsClosingSentence()
+    {
+        var (code, output, error) = Run("--help");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        var lines = output.Split('\n').Select(l => l.TrimEnd()).ToList();
+        int Line(string start) => lines.FindIndex(l => l.TrimStart().StartsWith(start, StringComparison.Ordinal));
+        var closing = Line("Stops cleanly");
+        Assert.True(closing > 0, output);
+        foreach (var option in new[] { "--port", "--bind", "--bots", "--help" })
+            Assert.InRange(Line(option), 1, closing - 1);
+        // The last line before the closing sentence's blank line is the last option.
+        Assert.Equal("", lines[closing - 1]);
+        Assert.StartsWith("--help", lines[closing - 2].TrimStart());
+    }
+
+    [Fact]
     public void ATakenPortIsOneLineAndExitCodeOne()
     {
         using var taken = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);

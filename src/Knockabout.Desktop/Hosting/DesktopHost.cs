@@ -12,6 +12,8 @@ public sealed class DesktopHost : IDisposable
 {
     // Without a script or frame count, a screenshot is taken once the scene has settled.
     private const int ScreenshotFrames = 90;
+    // How often --check-layout looks, in frames.
+    private const int LayoutCheckFrames = 6;
 
     private readonly GameWindow _window;
     private volatile bool _closeAsked;
@@ -22,7 +24,11 @@ public sealed class DesktopHost : IDisposable
     private readonly ScriptRunner? _script;
     private readonly RoundStartCollector _collector;
     private readonly FrameLog? _frameLog;
+    private readonly RaylibInputSource _devices;
     private bool _paused;
+    // The frame's length at the frame rate cap; the host paces itself so it can poll while it waits.
+    private readonly double _frameSeconds;
+    private readonly HashSet<string> _overlapsSeen = new();
 
     /// <summary>Opens the window and makes the desktop world with its window services.</summary>
     /// <exception cref="FormatException">The script does not parse.</exception>
@@ -34,6 +40,7 @@ public sealed class DesktopHost : IDisposable
         if (options.FrameLogPath is { } log)
             _frameLog = new FrameLog(log);
         _window = new GameWindow(options.Settings);
+        _frameSeconds = options.Settings.FpsCap > 0 ? 1.0 / options.Settings.FpsCap : 0;
         World = new World("desktop", virtualClock: false);
         // Another player's bad message must not close this one's game: errors are reported, once per cause.
         World.Scenes.ReportErrorsAndGoOn();
@@ -47,7 +54,8 @@ public sealed class DesktopHost : IDisposable
         Screen.Of(World).Width = _window.Width;
         Screen.Of(World).Height = _window.Height;
         var input = Input.Of(World);
-        input.AddSource(new RaylibInputSource(World));
+        _devices = new RaylibInputSource(World);
+        input.AddSource(_devices);
         // Scripted input writes after the devices, so its pointer wins while it clicks.
         input.AddSource(_scriptInput);
         AudioSystem.Of(World).Backend = _audio;
@@ -113,11 +121,16 @@ public sealed class DesktopHost : IDisposable
             _script?.Advance(World, dt);
             StepWorlds(dt);
             _collector.Tick(now);
+            if (Options.CheckLayout && Frames % LayoutCheckFrames == 0)
+                ReportOverlaps();
             _audio.Tick();
             Frames++;
             _frameLog?.Add(Frames, now, dt, World.Scenes.ActiveSceneName);
 
             var lastFrame = (_script?.Finished ?? false) || (frameLimit > 0 && Frames >= frameLimit);
+            // A slow step leaves little wait to poll in: poll between the step and the drawing too.
+            Rl.Raylib.PollInputEvents();
+            _devices.Latch.Sample();
             Rl.Raylib.BeginDrawing();
             Renderer.Draw(World, screen.Width, screen.Height);
             Ui.Draw(World);
@@ -126,9 +139,12 @@ public sealed class DesktopHost : IDisposable
             if (lastFrame && Options.ScreenshotPath is { } final)
                 SaveShot(final, ref exitCode);
             Rl.Raylib.EndDrawing();
-
+            // EndDrawing polled once; the frame's wait polls on, so a click between frames is kept.
+            _devices.Latch.Sample();
             if (lastFrame)
                 break;
+            if (_frameSeconds > 0)
+                _devices.Latch.PollUntil(() => clock.Elapsed.TotalSeconds, now + _frameSeconds);
         }
         if (Options.ListWidgets)
             foreach (var name in WidgetLocator.ClickableNames(World))
@@ -139,6 +155,17 @@ public sealed class DesktopHost : IDisposable
             exitCode = 1;
         }
         return exitCode;
+    }
+
+    // Each overlapping pair once per scene, with the scene it was seen in.
+    private void ReportOverlaps()
+    {
+        string scene;
+        using (World.Enter())
+            scene = SceneManager.ActiveSceneName;
+        foreach (var pair in HudOverlaps.Find(World))
+            if (_overlapsSeen.Add(scene + ": " + pair))
+                Console.WriteLine($"layout: {pair} (in {scene})");
     }
 
     /// <summary>Steps the world and what runs beside it; whatever escapes them is reported and the window goes on.</summary>

@@ -20,7 +20,8 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         _open = true;
         Rl.Raylib.SetWindowMinSize(320, 240);
-        Rl.Raylib.SetTargetFPS(settings.FpsCap);
+        // No wait inside raylib: the host paces the frames and polls input while it waits.
+        Rl.Raylib.SetTargetFPS(0);
         // Escape belongs to the game (it cancels), not to closing the window.
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         AudioDevice.Open();

@@ -40,10 +40,16 @@ public sealed class RaylibInputSource : IInputSource
     // How far the mouse went while the right button was down: a click that barely moved is a click, not a look.
     private float _rightTravel;
     private readonly char[] _chars = new char[2];
-    private readonly List<int> _queued = new();
 
     /// <summary>Input for <paramref name="world"/>, whose text focus decides whether keys move or type.</summary>
-    public RaylibInputSource(World world) => _world = world;
+    public RaylibInputSource(World world)
+    {
+        _world = world;
+        Latch = new RaylibInputLatch(s_editKeys.Select(k => k.Raylib));
+    }
+
+    /// <summary>What happened since the last frame; the window samples it after every poll.</summary>
+    public RaylibInputLatch Latch { get; }
 
     /// <inheritdoc />
     public void Write(InputFrame frame)
@@ -55,20 +61,16 @@ public sealed class RaylibInputSource : IInputSource
         WriteKeyboardEditing(frame);
         WriteMouse(frame);
         WriteGamepad(frame);
+        Latch.Clear();
     }
 
     private void WriteKeyPresses(InputFrame frame, bool typing)
     {
-        // The queue holds every key that went down since the last frame, even one already up;
-        // it is bounded inside raylib, so this loop ends.
-        _queued.Clear();
-        for (var k = Rl.Raylib.GetKeyPressed(); k > 0; k = Rl.Raylib.GetKeyPressed())
-        {
-            _queued.Add(k);
+        // Every key that went down since the last frame, even one already up.
+        foreach (var k in Latch.Keys)
             foreach (var (rk, button, play) in s_tapKeys)
                 if ((int)rk == k && !(play && typing))
                     frame.PressButton(button);
-        }
     }
 
     private static void WriteKeyboardPlay(InputFrame frame)
@@ -86,8 +88,7 @@ public sealed class RaylibInputSource : IInputSource
         frame.SetButton(InputNames.Submit, enter);
         frame.SetButton(InputNames.Chat, enter);
         frame.SetButton(InputNames.Cancel, Rl.Raylib.IsKeyDown(Rk.Escape));
-        // Queued characters; the queue is bounded inside raylib, so this loop ends.
-        for (var c = Rl.Raylib.GetCharPressed(); c > 0; c = Rl.Raylib.GetCharPressed())
+        foreach (var c in Latch.Chars)
         {
             if (!System.Text.Rune.IsValid(c))
                 continue;
@@ -95,12 +96,12 @@ public sealed class RaylibInputSource : IInputSource
             frame.Type(new string(_chars, 0, n));
         }
         // Each press from the queue (a tap shorter than a frame included), then held keys' repeats.
-        foreach (var k in _queued)
+        foreach (var k in Latch.Keys)
             foreach (var (rk, key) in s_editKeys)
                 if ((int)rk == k)
                     frame.PressKey(key);
         foreach (var (rk, key) in s_editKeys)
-            if (Rl.Raylib.IsKeyPressedRepeat(rk))
+            if (Latch.Repeated(rk))
                 frame.PressKey(key);
     }
 
@@ -108,17 +109,20 @@ public sealed class RaylibInputSource : IInputSource
     {
         var position = Rl.Raylib.GetMousePosition();
         frame.SetPointer(position, Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left));
-        frame.AddWheel(Rl.Raylib.GetMouseWheelMove());
+        // A click that went down and up between two frames still presses, for one frame.
+        if (Latch.Pressed(0))
+            frame.PressPointer();
+        frame.AddWheel(Latch.Wheel);
         var right = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Right);
-        if (Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Right))
+        if (Latch.Pressed(1))
             _rightTravel = 0f;
-        if (right)
-            _rightTravel += Rl.Raylib.GetMouseDelta().Length();
-        if (Rl.Raylib.IsMouseButtonReleased(Rl.MouseButton.Right) && _rightTravel < UIEventSystem.DragThreshold)
+        if (right || Latch.Released(1))
+            _rightTravel += Latch.Motion.Length();
+        if (Latch.Released(1) && _rightTravel < UIEventSystem.DragThreshold)
             frame.PressButton(Knockabout.Game.Modes.RoundWatcher.PreviousButton);
         if (right && _dragging)
         {
-            var delta = Rl.Raylib.GetMouseDelta();
+            var delta = Latch.Motion;
             // y grows downwards on screen; looking up is positive.
             frame.SetAxis(InputNames.MouseX, delta.X * MouseSensitivity);
             frame.SetAxis(InputNames.MouseY, -delta.Y * MouseSensitivity);

@@ -32,6 +32,7 @@ public static class ScriptParser
         ("key KEY", "press " + string.Join(", ", Enum.GetNames<Key>())),
         ("press BUTTON [SECONDS]", "hold a virtual button (default 0.1 s)"),
         ("axis NAME VALUE SECONDS", "hold a virtual axis (Horizontal, Vertical) at a value"),
+        ("hold NAME VALUE", "keep a virtual axis at a value while the next steps run (0 lets go)"),
         ("screenshot PATH", "save the frame"),
         ("quit", "end the run"),
     ];
@@ -108,6 +109,10 @@ public static class ScriptParser
                 Need(words.Length == 3, where, "axis NAME VALUE SECONDS");
                 Need(float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value), where, "axis NAME VALUE SECONDS");
                 return new ScriptStep(ScriptStepKind.Axis, words[0], Seconds(words[2], where), new Vector2(value, 0f), where);
+            case "hold":
+                Need(words.Length == 2 && float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var held) && float.IsFinite(held),
+                    where, "hold NAME VALUE");
+                return new ScriptStep(ScriptStepKind.Hold, words[0], Point: new Vector2(float.Parse(words[1], CultureInfo.InvariantCulture), 0f), Where: where);
             case "screenshot":
                 Need(rest.Length > 0, where, "screenshot PATH");
                 return new ScriptStep(ScriptStepKind.Screenshot, rest, Where: where);

@@ -99,6 +99,9 @@ public sealed class ScriptRunner
             case ScriptStepKind.Axis:
                 _input.SetAxis(step.Text, step.Point.X);
                 return false;
+            case ScriptStepKind.Hold:
+                _input.SetAxis(step.Text, step.Point.X);
+                return true;
             case ScriptStepKind.Screenshot:
                 PendingScreenshot = step.Text;
                 return true;
@@ -147,7 +150,7 @@ public sealed class ScriptRunner
                     return false;
                 _input.SetAxis(step.Text, 0f);
                 return true;
-            case ScriptStepKind.Screenshot:
+            case ScriptStepKind.Screenshot or ScriptStepKind.Hold:
                 return true;
             default:
                 return Finished;

@@ -19,6 +19,8 @@ public enum ScriptStepKind
     Press,
     /// <summary>Hold a virtual axis at a value for some seconds.</summary>
     Axis,
+    /// <summary>Set a virtual axis and go on at once, so later steps (a jump) run while it is held.</summary>
+    Hold,
     /// <summary>Save the current frame as PNG.</summary>
     Screenshot,
     /// <summary>End the run.</summary>

@@ -30,6 +30,9 @@ public sealed record LaunchOptions
     /// <summary>Print the names scripted clicks accept once the steps have run, then quit.</summary>
     public bool ListWidgets { get; init; }
 
+    /// <summary>Watch the interface for overlapping elements and print each pair found, once.</summary>
+    public bool CheckLayout { get; init; }
+
     /// <summary>Write the settings in force to the settings file.</summary>
     public bool SaveSettings { get; init; }
 

@@ -42,6 +42,7 @@ public static class LaunchOptionsParser
         Add(Text("--script", "PATH", "play a file of timed steps (see Script steps below)"), (o, v) => o with { ScriptPath = v });
         Add(Text("--steps", "STEPS", "timed steps inline, separated by ';'"), (o, v) => o with { ScriptText = v });
         Add(Flag("--list-widgets", "after the steps, print the names 'click' accepts in the scene shown, then quit"), (o, _) => o with { ListWidgets = true });
+        Add(Flag("--check-layout", "print each pair of overlapping interface elements as it first appears ('layout: A | B')"), (o, _) => o with { CheckLayout = true });
         Add(Int("--frames", "N", "quit after N frames", min: 0), (o, v) => o with { Frames = v });
         Add(Text("--frame-log", "PATH", "write each frame's time and the garbage collections to a CSV file"), (o, v) => o with { FrameLogPath = v });
         Add(Help(), (o, _) => o with { Help = true });

@@ -28,6 +28,8 @@ public sealed class PlayerHud : Component
 
     // Every HUD of the world, for the overlap pass.
     private static readonly WorldStatic<List<PlayerHud>> s_all = new(() => new List<PlayerHud>());
+    // The round HUD's panels on screen, gathered once a frame for every plate.
+    private static readonly WorldStatic<KeepClear> s_keepClear = new(() => new KeepClear());
 
     public Transform? target;
     public Vector3 offset = new(0f, 1.5f, 0f);
@@ -89,6 +91,10 @@ public sealed class PlayerHud : Component
                 hudRootObject = root;
                 Transform.SetParent(root.Transform, worldPositionStays: true);
             }
+            // Not placed over its character yet: nothing shows until the next frame places it.
+            if (plate is not null)
+                plate.Enabled = false;
+            _shown = false;
             return;
         }
         // PERF: a plate on a canvas nobody draws (a bot's world) does no layout.
@@ -135,10 +141,37 @@ public sealed class PlayerHud : Component
                 }
             }
         }
+        // A plate under the HUD's own panels (the counter, the clock, Home) cannot be read: it hides.
+        var underHud = _shown && plate is not null && s_keepClear.Value.Covers(plate.RectTransform.GetScreenRect());
         // A player faded out of the camera's way takes its plate along.
         _seeThrough ??= characterLogic?.GetComponent<SeeThrough>();
         var faded = _seeThrough is { IsDestroyed: false } see ? see.Fade : 1f;
-        SetAlpha(MathF.Min(covered ? CoveredAlpha : 1f, faded));
+        SetAlpha(underHud ? 0f : MathF.Min(covered ? CoveredAlpha : 1f, faded));
+    }
+
+    private sealed class KeepClear
+    {
+        private int _frame = -1;
+        private readonly List<RectTransform> _panels = new();
+        private readonly List<Rect> _rects = new();
+
+        public bool Covers(Rect plate)
+        {
+            if (_frame != Time.FrameCount)
+            {
+                _frame = Time.FrameCount;
+                _panels.Clear();
+                _rects.Clear();
+                if (Modes.RoundModeWindow.Current?.gameNode?.GetComponent<RectTransform>() is { } hud && hud.GameObject.ActiveInHierarchy)
+                    UI.HudLayout.Gather(hud, _panels, imagesOnly: true);
+                foreach (var panel in _panels)
+                    _rects.Add(panel.GetScreenRect());
+            }
+            foreach (var r in _rects)
+                if (UI.HudLayout.Overlap(plate, r))
+                    return true;
+            return false;
+        }
     }
 
     protected override void OnDestroy()

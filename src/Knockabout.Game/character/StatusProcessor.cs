@@ -95,7 +95,7 @@ public sealed class StatusProcessor : Component, INetObservable
     /// <summary>
     /// The master confirms a strike on this character by <paramref name="striker"/>: one message
     /// to every client sets effect <paramref name="Id"/> on both (the bomb moves to this one, or
-    /// the hat to the striker), knocks this character back and sounds the blow.
+    /// the hat to the striker) and sounds the blow.
     /// </summary>
     public void SendStruck(Character striker, int Id, bool strikerOn, bool targetOn)
     {
@@ -106,7 +106,7 @@ public sealed class StatusProcessor : Component, INetObservable
         view.RPC(nameof(RPC_Struck), RpcTarget.All, striker.ID, Id, strikerOn, targetOn);
     }
 
-    /// <summary>A strike the master confirmed: both characters' effect changes, and this one is knocked away from the striker.</summary>
+    /// <summary>A strike the master confirmed: both characters' effect changes and the blow sounds.</summary>
     [NetRpc(RpcFrom.Master, Relayed = true)]
     public void RPC_Struck(int strikerId, int Id, bool strikerOn, bool targetOn, NetMessageInfo info)
     {

@@ -133,6 +133,18 @@ public static class LocalizationKeys
     public const string Hud_Lose_Title = "Hud_Lose_Title";
     public const string Hud_Lose_Text = "Hud_Lose_Text";
     public const string Hud_BackHome = "Hud_BackHome";
+    public const string Lose_TimeUp = "Lose_TimeUp";
+    public const string Lose_Fell = "Lose_Fell";
+    public const string Lose_CaughtByDoll = "Lose_CaughtByDoll";
+    public const string Lose_CutByBlade = "Lose_CutByBlade";
+    public const string Lose_BlownUp = "Lose_BlownUp";
+    public const string Lose_Killed = "Lose_Killed";
+    public const string Lose_OutOfPinballs = "Lose_OutOfPinballs";
+    public const string Lose_TooFewPinballs = "Lose_TooFewPinballs";
+    public const string Lose_TeamPulled = "Lose_TeamPulled";
+    public const string Lose_NoHat = "Lose_NoHat";
+    public const string Lose_Magma = "Lose_Magma";
+    public const string Puppets_WalkToLine = "Puppets_WalkToLine";
     public const string Hud_Disconnect_Title = "Hud_Disconnect_Title";
     public const string Hud_Disconnect_Text = "Hud_Disconnect_Text";
 
@@ -152,7 +164,6 @@ public static class LocalizationKeys
     public const string Plate_Reconnecting = "Plate_Reconnecting";
     public const string Home_BackToRound = "Home_BackToRound";
     public const string Net_CantConnect = "Net_CantConnect";
-    public const string Store_NeedCoins = "Store_NeedCoins";
     public const string Nick_NoEmoji = "Nick_NoEmoji";
     public const string Hud_Watching = "Hud_Watching";
     public const string Hud_Watch = "Hud_Watch";

@@ -320,8 +320,10 @@ public abstract class RoundModeManager : Component
         if (local is not null && !won && MarksLosersDead)
             local.inputProcessor.IsDead = true;
         ChangeActiveState(false);
-        if (won || !ShowsOnlyWins)
-            Window?.ShowResult(won);
+        if (won)
+            Window?.ShowResult(true);
+        else if (!ShowsOnlyWins)
+            Window?.ShowLoss(RoundEndLoss);
     }
 
     /// <summary>Every client at round over, in the modes that judge the end themselves; by default the same as <see cref="GameOver"/>.</summary>
@@ -348,7 +350,7 @@ public abstract class RoundModeManager : Component
         if (local.Transform.LocalPosition.Y >= height)
             return;
         local.inputProcessor.IsDead = true;
-        Window?.ShowResult(false);
+        Window?.ShowLoss(FallLoss);
     }
 
     /// <summary>Every client: puts the local character at the arena's start line, spread by up to the given half-widths.</summary>
@@ -371,7 +373,10 @@ public abstract class RoundModeManager : Component
     {
         var local = LocalCharacter;
         var won = local is { isPass: true };
-        Window?.ShowResult(won);
+        if (won)
+            Window?.ShowResult(true);
+        else
+            Window?.ShowLoss(RoundEndLoss);
         if (local is not null && !won)
             local.inputProcessor.IsDead = true;
         local?.ChangeActiveState(false);
@@ -392,6 +397,12 @@ public abstract class RoundModeManager : Component
 
     /// <summary>Whether the local player won when the round ended; by default, whoever passed.</summary>
     protected virtual bool HasWon(Character.Character? local) => local is { isPass: true };
+
+    /// <summary>What the loss panel says to a player who had not won when the round ended.</summary>
+    protected virtual LossReason RoundEndLoss => LossReason.TimeUp;
+
+    /// <summary>What the loss panel says to a player who fell below the mode's death height.</summary>
+    protected virtual LossReason FallLoss => LossReason.Fell;
 
     /// <summary>True when a player who did not win is marked dead at the end.</summary>
     protected virtual bool MarksLosersDead => true;

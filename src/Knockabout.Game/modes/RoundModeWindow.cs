@@ -66,11 +66,15 @@ public abstract class RoundModeWindow : Component
     /// <summary>On the result panel beside Back home: the next round with the same people, or the same mode again.</summary>
     public Button? playAgainBtn;
 
+    /// <summary>Titles and lines of the win and loss panels, filled in the player's language as the panel opens.</summary>
+    public Text? winTitle, winText, failTitle, failText;
+
     private static readonly WorldStatic<RoundModeWindow?> s_current = new();
     // The countdowns run from a few seconds: their digits are made once.
     private static readonly string[] s_digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10"];
 
     private bool? _shownResult;
+    private LossReason _lossReason;
     private bool _gameCounted;
     // PERF: the clock and counter strings are made again only when their numbers change.
     private int _clockSeconds = -1;
@@ -94,6 +98,9 @@ public abstract class RoundModeWindow : Component
 
     /// <summary>The result this window shows, or null before the round's result.</summary>
     public bool? ShownResult => _shownResult;
+
+    /// <summary>Why the loss panel says the player lost: the first cause given this round.</summary>
+    public LossReason ShownLossReason => _lossReason;
 
     /// <summary>The first result this round reported to the window, shown or handed to the tournament; null before.</summary>
     public bool? ReportedResult { get; private set; }
@@ -173,6 +180,17 @@ public abstract class RoundModeWindow : Component
     }
 
     /// <summary>
+    /// Shows the loss panel with its cause. The first cause of the round stays: a player the doll
+    /// caught is not told later that the time ran out.
+    /// </summary>
+    public void ShowLoss(LossReason reason)
+    {
+        if (_lossReason == LossReason.None)
+            _lossReason = reason;
+        ShowResult(false);
+    }
+
+    /// <summary>
     /// Shows the win or loss panel, or in a tournament round that is not the last hands the
     /// result to the tournament. A result already shown is not shown again, and the finished
     /// game is counted once.
@@ -207,6 +225,7 @@ public abstract class RoundModeWindow : Component
         if (!isWin && _shownResult == false && watcher is { IsWatching: true })
             return;
         _shownResult = isWin;
+        FillResultTexts(isWin);
         resultNode?.SetActive(true);
         winNode?.SetActive(isWin);
         failNode?.SetActive(!isWin);
@@ -217,6 +236,19 @@ public abstract class RoundModeWindow : Component
             _gameCounted = true;
             MGUserDataController.AddGameFinishCount();
         }
+    }
+
+    // Filled before the panel shows, so its first frame is already in the player's language.
+    private void FillResultTexts(bool isWin)
+    {
+        if (isWin)
+        {
+            SetText(winTitle, LanguageSetting.GetString(LocalizationKeys.Hud_Win_Title));
+            SetText(winText, LanguageSetting.GetString(LocalizationKeys.Hud_Win_Text));
+            return;
+        }
+        SetText(failTitle, LanguageSetting.GetString(LocalizationKeys.Hud_Lose_Title));
+        SetText(failText, LanguageSetting.GetString(LossReasonText.KeyOf(_lossReason)));
     }
 
     /// <summary>Shows the disconnect dialog, unless the tournament already has this player's result.</summary>
@@ -328,19 +360,34 @@ public abstract class RoundModeWindow : Component
             (seconds / 60 % 60).ToString("00", CultureInfo.InvariantCulture),
             (seconds % 60).ToString("00", CultureInfo.InvariantCulture));
 
-    /// <summary>Writes the player counter: players in the room over the room's maximum.</summary>
+    /// <summary>
+    /// Writes the player counter: before the round, players in the room over the room's maximum;
+    /// while it runs, the players still in it over those in the room, which is what players read it as.
+    /// </summary>
     protected void RefreshCounter()
     {
         if (survivorNum is null || !OnDrawnCanvas(survivorNum))
             return;
         var players = GameManager.Instance?.GetPlayersCount() ?? 0;
-        var key = ((long)players << 32) | (uint)GameUtil.MaxPlayersPerRoom;
+        var (first, second) = StateValue == RoundStates.RoundRunning
+            ? (Math.Min(AliveCount(), players), players)
+            : (players, GameUtil.MaxPlayersPerRoom);
+        var key = ((long)first << 32) | (uint)second;
         if (key != _counterKey)
         {
             _counterKey = key;
-            _counterText = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", players, GameUtil.MaxPlayersPerRoom);
+            _counterText = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", first, second);
         }
         SetText(survivorNum, _counterText);
+    }
+
+    private static int AliveCount()
+    {
+        var alive = 0;
+        foreach (var c in Character.Character.Characters)
+            if (!c.IsDestroyed && c.characterState != CharacterState.Dead && !c.inputProcessor.IsDead)
+                alive++;
+        return alive;
     }
 
     /// <summary>Shows or hides the clock's holder, only when its visibility differs.</summary>

@@ -29,7 +29,6 @@ public static class MainScene
         LanguagePanelLayout.Build(canvas, ui);
         GdprPanelLayout.Build(canvas, ui);
         StorePanelLayout.RewardPanel(canvas, store);
-        StorePanelLayout.NeedCoinsPanel(canvas, store);
         var back = new RoundReturn();
         RoundReturnLayout.Build(canvas, back);
 

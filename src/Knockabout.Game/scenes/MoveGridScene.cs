@@ -50,8 +50,8 @@ public static class MoveGridScene
 
         // The announcement: a huge count in the colour, its name under it.
         var top = new Vector2(0.5f, 1f);
-        manager.colorTimeText = UIFactory.LabelAt("ColorTimeText", hud.Game, top, new Vector2(0f, -118f), new Vector2(320f, 190f), "", 160, Color.White, 7f);
-        manager.colorNameText = UIFactory.LabelAt("ColorNameText", hud.Game, top, new Vector2(0f, -226f), new Vector2(700f, 80f), "", 60, Color.White, 5f);
+        manager.colorTimeText = UIFactory.LabelAt("ColorTimeText", hud.Game, top, new Vector2(0f, -118f), new Vector2(320f, 166f), "", 160, Color.White, 7f);
+        manager.colorNameText = UIFactory.LabelAt("ColorNameText", hud.Game, top, new Vector2(0f, -286f), new Vector2(600f, 72f), "", 60, Color.White, 5f);
 
         var board = arena.Cube.Parent!.GameObject.AddComponent<ColorBoard>();
         board.Screen = arena.BoardScreen;

@@ -2,6 +2,7 @@ using Knockabout.Game.Audio;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Networking;
 using static Knockabout.Game.Prefabs.ModelKit;
+using Knockabout.Game.UI;
 
 namespace Knockabout.Game.Scenes;
 
@@ -48,6 +49,10 @@ public static class PuppetsScene
 
         var (hud, cues) = RoundSceneKit.Hud<PuppetsModeWindow>("PuppetsHud", "Run on green, freeze on red!", Data.LocalizationKeys.Puppets_Tip);
         JudgeLightIndicator.Build(hud.Game);
+        var walkTip = UIFactory.Panel("WalkTip", hud.Game, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(640f, 60f), UIPalette.Shade, 18f, false);
+        UIFactory.Label("WalkText", walkTip.Transform, "The doors are open: walk up to the start line ahead!", 24, Color.White, key: Data.LocalizationKeys.Puppets_WalkToLine);
+        walkTip.GameObject.SetActive(false);
+        ((PuppetsModeWindow)hud.Window).walkTip = walkTip.GameObject;
         // The doll stands at the top centre of the view from the start line: the clock moves aside for it.
         var topRight = new Vector2(1f, 1f);
         hud.Window.leftTimeNode!.GetComponent<RectTransform>()!.SetAnchor(topRight, topRight, new Vector2(-300f, -50f), new Vector2(190f, 64f));

@@ -59,7 +59,8 @@ public static class RoundHud
         var rules = Panel("RulesTip", g, BottomLeft, new Vector2(330f, 40f), new Vector2(620f, 44f), Shade, 14f, false);
         Label("RulesText", rules.Transform, tipText, 18, Color.White, key: tipKey);
 
-        window.countDownTime = LabelAt("CountDownTime", g, Centre, new Vector2(0f, 80f), new Vector2(300f, 200f), "", 150, Color.White, 6f);
+        // As tall as its digits: the panels above it (tug of war's score) start where it ends.
+        window.countDownTime = LabelAt("CountDownTime", g, Centre, new Vector2(0f, 80f), new Vector2(300f, 160f), "", 150, Color.White, 6f);
 
         var jump = Button("JumpBtn", g, BottomRight, new Vector2(-110f, 110f), new Vector2(150f, 150f), Sky, "Jump", K.Hud_Jump, 24);
         // On press, not on release: a jump that waits for the button to come up feels late.
@@ -67,9 +68,9 @@ public static class RoundHud
 
         var stick = BuildStick(g);
 
-        // Chat sits top left under the Home button, clear of the stick and the jump button.
+        // Chat sits top left under the Home button (which ends 106 down), clear of it, the stick and the jump button.
         var chat = ChatPanelLayout.Build(game.GetComponent<RectTransform>()!);
-        chat.GetComponent<RectTransform>()!.SetAnchor(TopLeft, TopLeft, new Vector2(20f, -100f), new Vector2(420f, 260f));
+        chat.GetComponent<RectTransform>()!.SetAnchor(TopLeft, TopLeft, new Vector2(20f, -120f), new Vector2(420f, 260f));
 
         window.comfirmBackNode = BuildConfirm(root, window);
         window.resultNode = BuildResult(root, window);
@@ -116,29 +117,45 @@ public static class RoundHud
     {
         var node = Node("ResultNode", root, active: false);
         Backdrop("Dim", node.Transform);
-        var box = Panel("ResultBox", node.Transform, Centre, Vector2.Zero, new Vector2(600f, 380f), Cream, 32f);
+        // From the bottom: Back home, Watch (loss only), the panel's line, the ribbon; none touches the next.
+        var box = Panel("ResultBox", node.Transform, Centre, Vector2.Zero, new Vector2(600f, 420f), Cream, 32f);
         var b = box.Transform;
 
+        // The window writes the texts in the player's language as the panel opens.
         var win = Node("WinNode", b, active: false);
-        Panel("WinRibbon", win.Transform, Top, new Vector2(0f, -20f), new Vector2(460f, 90f), Mint, 26f);
-        LabelAt("WinTitle", win.Transform, Top, new Vector2(0f, -20f), new Vector2(440f, 80f), "You made it!", 44, Color.White, 3f)
-            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Win_Title;
-        LabelAt("WinText", win.Transform, Centre, new Vector2(0f, 20f), new Vector2(520f, 80f), "You crossed the finish line.", 22, Ink)
-            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Win_Text;
+        var winRibbon = Panel("WinRibbon", win.Transform, Top, new Vector2(0f, -20f), new Vector2(460f, 90f), Mint, 26f);
+        window.winTitle = RibbonTitle("WinTitle", winRibbon.Transform);
+        window.winText = ResultLine("WinText", win.Transform);
         window.winNode = win;
 
         var fail = Node("FailNode", b, active: false);
-        Panel("FailRibbon", fail.Transform, Top, new Vector2(0f, -20f), new Vector2(460f, 90f), Coral, 26f);
-        LabelAt("FailTitle", fail.Transform, Top, new Vector2(0f, -20f), new Vector2(440f, 80f), "Eliminated!", 44, Color.White, 3f)
-            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Lose_Title;
-        LabelAt("FailText", fail.Transform, Centre, new Vector2(0f, 20f), new Vector2(520f, 80f), "Better luck next round.", 22, Ink)
-            .GameObject.AddComponent<LabelLocal>().key = K.Hud_Lose_Text;
+        var failRibbon = Panel("FailRibbon", fail.Transform, Top, new Vector2(0f, -20f), new Vector2(460f, 90f), Coral, 26f);
+        window.failTitle = RibbonTitle("FailTitle", failRibbon.Transform);
+        window.failText = ResultLine("FailText", fail.Transform);
         window.failNode = fail;
-        window.watchBtn = Button("WatchBtn", fail.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(220f, 52f), Mint, "Watch", K.Hud_Watch, 22);
+        window.watchBtn = Button("WatchBtn", fail.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 135f), new Vector2(220f, 52f), Mint, "Watch", K.Hud_Watch, 22);
 
-        window.resultQuitBtn = Button("ResultQuitBtn", b, new Vector2(0.5f, 0f), new Vector2(-140f, 70f), new Vector2(250f, 70f), Sky, "Back home", K.Hud_BackHome);
-        window.playAgainBtn = Button("PlayAgainBtn", b, new Vector2(0.5f, 0f), new Vector2(140f, 70f), new Vector2(250f, 70f), Mint, "Play again", K.Hud_PlayAgain);
+        window.resultQuitBtn = Button("ResultQuitBtn", b, new Vector2(0.5f, 0f), new Vector2(-140f, 50f), new Vector2(260f, 70f), Sky, "Back home", K.Hud_BackHome);
+        window.playAgainBtn = Button("PlayAgainBtn", b, new Vector2(0.5f, 0f), new Vector2(140f, 50f), new Vector2(260f, 70f), Mint, "Play again", K.Hud_PlayAgain);
         return node;
+    }
+
+    // The title on its ribbon; a long translation shrinks to fit.
+    private static Text RibbonTitle(string name, Transform ribbon)
+    {
+        var title = Label(name, ribbon, "", 44, Color.White, outline: 3f);
+        title.BestFit = true;
+        title.MinFontSize = 20;
+        return title;
+    }
+
+    // The panel's line under the ribbon, above the Watch button; a long translation shrinks to fit.
+    private static Text ResultLine(string name, Transform box)
+    {
+        var line = LabelAt(name, box, Centre, new Vector2(0f, 30f), new Vector2(540f, 70f), "", 24, Ink);
+        line.BestFit = true;
+        line.MinFontSize = 14;
+        return line;
     }
 
     // Shown while an eliminated player watches the others: arrows either side of the name, and home.

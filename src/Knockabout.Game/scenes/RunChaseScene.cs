@@ -27,6 +27,28 @@ public static class RunChaseScene
         AttackButton(hud, window.OnAttackPressed);
         var banner = Banner(hud, "You have the bomb! Pass it on!", K.RunChase_HaveBomb, UIPalette.Red, null, null);
         banner.Pick = () => RunChaseMode.ModeState == RunChaseGameState.RoundRunning && manager.OwnBomb && LocalAlive() ? 1 : 0;
+        Fuse(hud);
+    }
+
+    // In the clock's place, which bomb chase does not use: the fuse as a ring that fills.
+    private static void Fuse(RoundHudParts hud)
+    {
+        var ring = UIFactory.Panel("FuseRing", hud.Game, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(84f, 84f), UIPalette.Shade, 42f, false);
+        var fill = UIFactory.Panel("FuseFill", ring.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76f, 76f), UIPalette.Gold, 38f, false);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 0f;
+        // Each layer of the ring lies on the one below it.
+        var face = UIFactory.Panel("FuseFace", fill.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54f, 54f), UIPalette.Cream, 27f, false);
+        var seconds = UIFactory.LabelAt("FuseSeconds", face.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54f, 54f), "", 26, UIPalette.Ink);
+        // The ring hides between fuses; what shows it stays awake beside it.
+        var fuse = hud.Game.GameObject.AddComponent<FuseRing>();
+        fuse.ring = ring.GameObject;
+        fuse.fill = fill;
+        fuse.secondsLeft = seconds;
+        fuse.burning = UIPalette.Gold;
+        fuse.warning = UIPalette.Red;
+        ring.GameObject.SetActive(false);
     }
 
     /// <summary>What both chase scenes share: the daylight, an overview camera, the arena and the room controller.</summary>

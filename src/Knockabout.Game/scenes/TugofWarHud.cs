@@ -21,16 +21,21 @@ public static class TugofWarHud
     public static void Build(RoundHudParts hud, TugofWarModeManager manager)
     {
         var window = (TugofWarModeWindow)hud.Window;
+        // The HUD has no camera pad (the mouse turns the camera): the stick is the touch control and the move button both.
         window.touchPad = hud.Stick.GameObject;
+        window.moveBtn = hud.Stick.GameObject;
         window.jumpBtn = hud.Jump.GameObject;
 
-        var score = Panel("ScoreRect", hud.Game, Top, new Vector2(0f, -132f), new Vector2(620f, 92f), Cream);
-        manager.mineTeamScore = LabelAt("MineTeamScore", score.Transform, new Vector2(0f, 1f), new Vector2(24f, -12f), new Vector2(290f, 36f), "", 24, Mint, 0f);
+        // Under the clock, above the big countdown number; the labels above the bar, apart from each other.
+        var score = Panel("ScoreRect", hud.Game, Top, new Vector2(0f, -120f), new Vector2(620f, 80f), Cream);
+        manager.mineTeamScore = LabelAt("MineTeamScore", score.Transform, new Vector2(0f, 1f), new Vector2(24f, -8f), new Vector2(280f, 32f), "", 24, Mint, 0f);
         manager.mineTeamScore.Alignment = TextAnchor.MiddleLeft;
-        manager.opponentTeamScore = LabelAt("OpponentTeamScore", score.Transform, new Vector2(1f, 1f), new Vector2(-24f, -12f), new Vector2(290f, 36f), "", 24, Coral, 0f);
+        manager.opponentTeamScore = LabelAt("OpponentTeamScore", score.Transform, new Vector2(1f, 1f), new Vector2(-24f, -8f), new Vector2(280f, 32f), "", 24, Coral, 0f);
         manager.opponentTeamScore.Alignment = TextAnchor.MiddleRight;
-        var track = Panel("ScoreTrack", score.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(580f, 22f), Coral, 11f, false);
+        var track = Panel("ScoreTrack", score.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(580f, 22f), Coral, 11f, false);
         var fill = Panel("ScoreFill", track.Transform, Centre, Vector2.Zero, new Vector2(580f, 22f), Mint, 11f, false);
+        // The fill covers its track; the middle mark lies on both.
+        fill.RectTransform.Stretch();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.5f;
@@ -53,6 +58,8 @@ public static class TugofWarHud
         var layer = new GameObject("CircleLayer");
         layer.Transform.SetParent(hud.Game, false);
         layer.AddComponent<RectTransform>().Stretch();
+        // Circles pop up anywhere over the arena, one over another now and then.
+        layer.AddComponent<Knockabout.Game.UI.FreeLayer>();
         window.circleRoot = layer.Transform;
         manager.circlePrefab = new Prefab("Circle", BuildCircle);
     }

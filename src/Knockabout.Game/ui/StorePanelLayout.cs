@@ -46,6 +46,12 @@ internal static class StorePanelLayout
         grid.Pivot = new Vector2(0.5f, 1f);
         grid.SizeDelta = Vector2.Zero;
         scroll.Content = grid;
+        // The fourth row is cut off at the card's edge: a chevron there says the list goes on.
+        var more = UIFactory.Icon(card, "ScrollHint", UITextureLibrary.ArrowDownIcon).At(0.5f, 0f, 0f, 6f, 44f, 44f);
+        more.RaycastTarget = false;
+        var hint = card.GameObject.AddComponent<ScrollHint>();
+        hint.scroll = scroll;
+        hint.hint = more.GameObject;
         store.skinItemNode = grid;
         store.skinItemObj = SkinCellPrefab.Create();
 
@@ -80,21 +86,5 @@ internal static class StorePanelLayout
         store.closeRewardBtn = UIFactory.TextButton(card, "CollectButton", UIPalette.Green, LocalizationKeys.Store_Reward_Collect, 32)
             .At(0.5f, 0f, 0f, 30f, 280f, 84f);
         store.videoSuccessObj = modal;
-    }
-
-    /// <summary>Said when Unlock is pressed without coins enough: how many are missing, and the video that earns some.</summary>
-    public static void NeedCoinsPanel(Canvas canvas, StoreUIController store)
-    {
-        var (modal, card) = PanelKit.Modal(canvas, "NeedCoinsPanel", LocalizationKeys.Store_Unlock, 620f, 360f);
-        UIFactory.Icon(card, "Coin", UITextureLibrary.CoinIcon).At(0.5f, 1f, 0f, -62f, 80f, 80f);
-        var text = UIFactory.Label(card, "Text", "", 26, UIPalette.Ink, bold: true).At(0.5f, 1f, 0f, -150f, 560f, 80f);
-        text.BestFit = true;
-        text.MinFontSize = 14;
-        store.needCoinsText = text;
-        store.needCoinsVideoBtn = UIFactory.TextButton(card, "NeedCoinsVideoButton", UIPalette.Pink, LocalizationKeys.Store_WatchVideo, 24)
-            .At(0.5f, 0f, -140f, 28f, 260f, 76f);
-        store.needCoinsCancelBtn = UIFactory.TextButton(card, "NeedCoinsCancelButton", UIPalette.PanelSoft, LocalizationKeys.Common_Cancel, 26, UIPalette.Ink)
-            .At(0.5f, 0f, 140f, 28f, 260f, 76f);
-        store.needCoinsNode = modal;
     }
 }

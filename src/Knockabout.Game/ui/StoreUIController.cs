@@ -35,11 +35,6 @@ public sealed class StoreUIController : Component
     public Text? coinText;
     public RectTransform? storeRightNode;
     public bool hasFixedScreen;
-    /// <summary>Says why Unlock did nothing and offers the video.</summary>
-    public GameObject? needCoinsNode;
-    public Text? needCoinsText;
-    public Button? needCoinsVideoBtn;
-    public Button? needCoinsCancelBtn;
 
     private bool _subscribed;
 
@@ -60,8 +55,6 @@ public sealed class StoreUIController : Component
         closeRewardBtn?.OnClick.AddListener(OnVideoSuccessAddCoin);
         rewardBtn?.OnClick.AddListener(OnRewardBtnClick);
         rewardBtn_1?.OnClick.AddListener(OnRewardBtnClick);
-        needCoinsVideoBtn?.OnClick.AddListener(OnNeedCoinsVideoClick);
-        needCoinsCancelBtn?.OnClick.AddListener(CloseNeedCoins);
         EventCenter.AddListener<int>(EGameEvent.eGameEvent_ChooseSkinUIItem, ChooseSkinUIItem);
         EventCenter.AddListener(EGameEvent.eGameEvent_RewardVideoSuccess, RewardVideoSuccess);
         _subscribed = true;
@@ -120,33 +113,17 @@ public sealed class StoreUIController : Component
         }
     }
 
-    /// <summary>Buys the selected skin when the coins suffice, and equips it; otherwise says how many coins are missing.</summary>
+    /// <summary>Buys the selected skin when the coins suffice, and equips it; with fewer coins nothing happens.</summary>
     public void OnUnlockBtnClick()
     {
-        var coins = MGUserDataController.GetLocalCoin();
-        if (coins >= SkinPrice)
+        if (MGUserDataController.GetLocalCoin() >= SkinPrice)
         {
             MGUserDataController.ExpendCoin(SkinPrice);
             MGUserDataController.SetUnlockSkin(chooseIndex);
             OnEquipSkinBtnClick();
         }
-        else
-        {
-            if (needCoinsText is not null)
-                needCoinsText.Value = string.Format(CultureInfo.InvariantCulture, LanguageSetting.GetString(LocalizationKeys.Store_NeedCoins), SkinPrice - coins);
-            needCoinsNode?.SetActive(true);
-        }
         UpdateCoin();
     }
-
-    /// <summary>From the missing-coins panel to the video.</summary>
-    public void OnNeedCoinsVideoClick()
-    {
-        CloseNeedCoins();
-        OnRewardBtnClick();
-    }
-
-    public void CloseNeedCoins() => needCoinsNode?.SetActive(false);
 
     /// <summary>Equips the selected skin and refreshes every cell.</summary>
     public void OnEquipSkinBtnClick()
@@ -208,6 +185,8 @@ public sealed class StoreUIController : Component
         for (var n = 1; n <= MGUserDataController.MAX_SKIN_COUNT; n++)
         {
             var cell = GameObject.Instantiate(skinItemObj, skinItemNode.Transform);
+            // A name of its own, so a scripted run can pick the cell.
+            cell.Name = "SkinCell" + n.ToString(CultureInfo.InvariantCulture);
             cell.GetComponent<SkinUIItem>()?.InitSkinInfo(n);
         }
         LayoutRebuilder.ForceRebuildLayoutImmediate(skinItemNode);

@@ -188,6 +188,8 @@ public static class UIFactory
         }
         if (key is not null)
         {
+            // Translated at once: a label shown in its first frame must not flash the fallback text.
+            label.Value = LanguageSetting.GetString(key);
             var local = go.AddComponent<LabelLocal>();
             local.key = key;
         }

@@ -49,6 +49,8 @@ public sealed class ScriptParserTests
     [InlineData("type", "expected 'type TEXT'")]
     [InlineData("axis Vertical one 2", "expected 'axis NAME VALUE SECONDS'")]
     [InlineData("screenshot", "expected 'screenshot PATH'")]
+    [InlineData("hold Vertical", "expected 'hold NAME VALUE'")]
+    [InlineData("hold Vertical NaN", "expected 'hold NAME VALUE'")]
     public void ABadStepNamesItsNumber(string script, string expected)
     {
         var e = Assert.Throws<FormatException>(() => ScriptParser.Parse(script));

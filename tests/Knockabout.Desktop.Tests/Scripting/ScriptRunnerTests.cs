@@ -127,6 +127,35 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
+    public void AHeldDirectionStaysWhileAJumpIsPressedUntilItIsLetGo()
+    {
+        var together = 0;
+        var after = 0;
+        var runner = new ScriptRunner(ScriptParser.Parse("hold Vertical 1; press Jump 0.2; wait 0.2; hold Vertical 0; wait 0.1"), _input);
+        var letGo = false;
+        while (!runner.Finished)
+        {
+            runner.Advance(_world, Frame);
+            _world.Step(Frame);
+            using (_world.Enter())
+            {
+                var forward = Input.GetAxis(InputNames.Vertical) == 1f;
+                if (forward && Input.GetButton(InputNames.Jump))
+                    together++;
+                if (together > 0 && !Input.GetButton(InputNames.Jump))
+                    letGo |= !forward;
+                if (letGo && forward)
+                    after++;
+            }
+        }
+        Assert.InRange(together, 11, 13);
+        Assert.True(letGo, "the direction was let go");
+        Assert.Equal(0, after);
+        using (_world.Enter())
+            Assert.Equal(0f, Input.GetAxis(InputNames.Vertical));
+    }
+
+    [Fact]
     public void AScreenshotStepAsksTheHostOnce()
     {
         var runner = new ScriptRunner(ScriptParser.Parse("screenshot a.png; wait 0.05; quit; wait 100"), _input);

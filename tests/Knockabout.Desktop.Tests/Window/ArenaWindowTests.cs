@@ -49,7 +49,7 @@ public sealed class ArenaWindowTests : IDisposable
         var call = Share(p, 440, 20, 400, 280, halfWay, 40);
         var ink = p.ShareNear(440, 150, 400, 150, UIPalette.Ink, 40);
         // The name under the count: a wide line of letters.
-        var name = p.ShareNear(470, 235, 340, 60, UIPalette.Ink, 40);
+        var name = p.ShareNear(470, 290, 340, 60, UIPalette.Ink, 40);
         Assert.True(name > 0.03, $"the colour's name is written ({name:P0})");
         Assert.True(ink > 0.02, $"the announcement is written, outlined ({ink:P0})");
         Assert.True(call > 0.05, $"the announcement takes the colour ({call:P0})");

@@ -22,12 +22,17 @@ internal static class GameProcess
 
     /// <summary>
     /// Runs the program; without <paramref name="quietAlsa"/> the sound library sees the machine's own
-    /// configuration. A run whose output reports an error fails the test unless <paramref name="errorsExpected"/>.
+    /// configuration. A run whose output reports an error fails the test.
     /// </summary>
     public static (int Code, string Output) Run(string home, TimeSpan limit, bool quietAlsa, params string[] args) =>
-        Run(home, limit, quietAlsa, errorsExpected: false, args);
+        Run(home, limit, quietAlsa, null, args);
 
-    public static (int Code, string Output) Run(string home, TimeSpan limit, bool quietAlsa, bool errorsExpected, params string[] args)
+    /// <summary>
+    /// Runs the program and hands each line of its output, with the X display it runs on, to
+    /// <paramref name="onLine"/> as it comes, so a test can act on the window (real X input) at a
+    /// moment the program announced.
+    /// </summary>
+    public static (int Code, string Output) Run(string home, TimeSpan limit, bool quietAlsa, Action<string, string>? onLine, params string[] args)
     {
         using var x = XServer.Start();
         var program = Path.Combine(AppContext.BaseDirectory, "Knockabout.dll");
@@ -56,7 +61,14 @@ internal static class GameProcess
         using var process = Process.Start(start)!;
         // Lines are gathered as they come, so the order of stdout lines is kept.
         var lines = new List<string>();
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+                return;
+            lock (lines)
+                lines.Add(e.Data);
+            onLine?.Invoke(x.Display, e.Data);
+        };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add("stderr: " + e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -76,11 +88,8 @@ internal static class GameProcess
             record?.Stalls += lines.Count(l => l.StartsWith(StallMark, StringComparison.Ordinal));
             output = string.Join('\n', lines);
         }
-        if (!errorsExpected)
-        {
-            var errors = output.Split('\n').Where(l => ErrorMarks.Any(m => l.Contains(m, StringComparison.Ordinal))).ToList();
-            Assert.True(errors.Count == 0, $"the program reported errors:\n{string.Join('\n', errors)}\n\nwhole output:\n{output}");
-        }
+        var errors = output.Split('\n').Where(l => ErrorMarks.Any(m => l.Contains(m, StringComparison.Ordinal))).ToList();
+        Assert.True(errors.Count == 0, $"the program reported errors:\n{string.Join('\n', errors)}\n\nwhole output:\n{output}");
         return (process.ExitCode, output);
     }
 

@@ -85,8 +85,8 @@ public sealed class GameWindowTests : IDisposable
         var lamp = new[] { JudgeLightIndicator.GoColor, JudgeLightIndicator.TurningColor, JudgeLightIndicator.StopColor }
             .Max(c => p.ShareNear(815, 165, 50, 50, c, 30));
         Assert.True(lamp > 0.7, $"the light shows the doll's state ({lamp:P0})");
-        // The chat waits as a small button under Home (x 20..130, y 100..150), not as an open panel.
-        var chat = p.ShareNear(35, 112, 80, 26, Knockabout.Game.UI.UIPalette.Blue, 30);
+        // The chat waits as a small button under Home (x 20..130, y 120..170), not as an open panel.
+        var chat = p.ShareNear(35, 132, 80, 26, Knockabout.Game.UI.UIPalette.Blue, 30);
         Assert.True(chat > 0.5, $"the collapsed chat's button is drawn ({chat:P0})");
         var openChat = p.ShareNear(40, 320, 280, 30, Knockabout.Game.UI.UIPalette.Panel, 10);
         Assert.True(openChat < 0.5, $"no chat field covers the view ({openChat:P0})");
@@ -97,8 +97,8 @@ public sealed class GameWindowTests : IDisposable
 
     private static void CheckResult(Picture p)
     {
-        // The result box in the middle (x 340..940, y 170..550) with a win or a loss ribbon.
-        var box = p.ShareNear(360, 490, 560, 45, Knockabout.Game.UI.UIPalette.Cream, 25);
+        // The result box in the middle (x 340..940, y 150..570) with a win or a loss ribbon; left of its buttons.
+        var box = p.ShareNear(360, 450, 140, 95, Knockabout.Game.UI.UIPalette.Cream, 25);
         Assert.True(box > 0.8, $"the result panel shows ({box:P0})");
         var ribbon = Math.Max(p.ShareNear(420, 200, 120, 70, Knockabout.Game.UI.UIPalette.Coral, 30), p.ShareNear(420, 200, 120, 70, Knockabout.Game.UI.UIPalette.Mint, 30));
         Assert.True(ribbon > 0.6, $"it carries the win or loss ribbon ({ribbon:P0})");

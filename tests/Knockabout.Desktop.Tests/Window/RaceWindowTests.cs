@@ -39,7 +39,8 @@ public sealed class RaceWindowTests : IDisposable
             $"wait 14; screenshot {result}; click ResultQuitBtn; wait 2; screenshot {back}");
 
         var panel = Picture.Load(result);
-        Assert.True(panel.ShareNear(360, 490, 560, 45, UIPalette.Cream, 25) > 0.8, "the result panel shows");
+        // Left of the panel's buttons.
+        Assert.True(panel.ShareNear(360, 450, 140, 95, UIPalette.Cream, 25) > 0.8, "the result panel shows");
         Assert.True(panel.ShareNear(420, 200, 120, 70, UIPalette.Coral, 30) > 0.6, "it carries the loss ribbon");
         Assert.True(Picture.Load(back).BrightnessVariance() > 200, "the home screen is drawn again");
         Assert.Contains("server: room closed", output);

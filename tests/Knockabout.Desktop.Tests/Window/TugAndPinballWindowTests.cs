@@ -25,11 +25,11 @@ public sealed class TugAndPinballWindowTests : IDisposable
         // The first circles pop up as the round runs; a click on one must reach its button.
         var p = Play(shot, 2, "wait 14", "click LeftTimeNode", "click Circle2", "click Circle5", "wait 0.3");
         CheckArena(p);
-        // The score panel under the clock (x 330..950, y 132..224): your share in mint, the rivals' in coral.
+        // The score panel under the clock (x 330..950, y 120..200): your share in mint, the rivals' in coral.
         var panel = p.ShareNear(340, 140, 600, 20, UIPalette.Cream, 25);
         Assert.True(panel > 0.5, $"the score panel is drawn ({panel:P0})");
-        var mine = p.ShareNear(355, 182, 120, 14, UIPalette.Mint, 40);
-        var theirs = p.ShareNear(805, 182, 120, 14, UIPalette.Coral, 40);
+        var mine = p.ShareNear(355, 168, 120, 14, UIPalette.Mint, 40);
+        var theirs = p.ShareNear(805, 168, 120, 14, UIPalette.Coral, 40);
         Assert.True(mine > 0.6 && theirs > 0.6, $"the score bar is drawn (mint {mine:P0}, coral {theirs:P0})");
         // No stick and no jump button once the mode steers the players.
         var jump = p.ShareNear(1030, 470, 130, 130, UIPalette.Sky, 30);

@@ -4,6 +4,7 @@ using Knockabout.Game.Bots;
 using Knockabout.Game.Minigames.GlassBridge;
 using Knockabout.Game.Online;
 using Knockabout.Game.Core;
+using Knockabout.Game.Modes;
 using Knockabout.Networking;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
@@ -202,6 +203,43 @@ public sealed class GlassBridgeRoundTests
                 shown += p.Shown ? 1 : 0;
             }
         Assert.True(shown > 0, "no pane ever showed");
+    }
+
+    [Theory]
+    [InlineData(0.0, true)]
+    [InlineData(0.0, false)]
+    [InlineData(0.15, true)]
+    [InlineData(0.15, false)]
+    public void When_one_of_two_on_the_first_row_falls_the_round_goes_on_for_the_one_still_standing(double latency, bool masterFalls)
+    {
+        using var host = Loopback(GameMode.GlassBridge, new LoopbackConditions { Latency = latency }, seed: 12);
+        var bots = JoinMany(host, 2, _ => BotTemper.Careful);
+        UntilRunning(host);
+        UntilBridgeBuilt(host);
+        var master = host.Master!;
+        var other = bots.Single(b => b != master);
+        var (stander, faller) = masterFalls ? (other, master) : (master, other);
+        var firstRow = Panes(stander).OrderBy(p => p.Transform.Position.Z).Take(2).ToList();
+        var safe = firstRow.Single(p => p.type == GlassType.Tempering).Transform.Position;
+        var unsafePane = firstRow.Single(p => p.type == GlassType.Normal).Transform.Position;
+        // Both hands off the controls: only the glass decides.
+        foreach (var bot in bots)
+            bot.Read(() => GameManager.Instance!.localCharacter!.GetComponent<WalkerController>()!.InputLocked = true);
+        Teleport(stander, safe + new Vector3(0f, 0.2f, 0f));
+        Teleport(faller, unsafePane + new Vector3(0f, 0.2f, 0f));
+        Assert.True(host.RunUntil(() => Mine(faller, c => c.inputProcessor.IsDead), 5f), "the normal pane held");
+
+        host.RunFor(3f);
+        Assert.All(bots, b => Assert.Equal(GlassBridgeState.RoundRunning, b.Read(() => GlassBridgeMode.ModeState)));
+        Assert.False(Mine(stander, c => c.inputProcessor.IsDead || c.characterState == CharacterState.Dead), "the one on the tempered pane died");
+        Assert.Null(stander.Read(() => GlassBridgeModeWindow.mInstance!.ShownResult));
+
+        Teleport(stander, new Vector3(0f, GlassBridgeLayout.DeckTop + 0.1f, GlassBridgeLayout.FinishLineZ + 1.5f));
+        var report = PlayToEnd(host);
+        AssertKeptTheRules(report);
+        Assert.True(Outcome(report, stander).Passed);
+        Assert.Equal(true, stander.Read(() => GlassBridgeModeWindow.mInstance!.ShownResult));
+        Assert.Equal(LossReason.Fell, faller.Read(() => GlassBridgeModeWindow.mInstance!.ShownLossReason));
     }
 
     [Fact]

@@ -15,6 +15,25 @@ public sealed class RedLightRoundTests
     private static BotTemper Mixed(int i) => i % 4 == 3 ? BotTemper.Reckless : BotTemper.Careful;
 
     [Fact]
+    public void Only_during_the_round_start_countdown_the_player_is_told_to_walk_to_the_start_line()
+    {
+        using var host = Loopback(seed: 8);
+        var bots = JoinMany(host, 3, _ => BotTemper.Careful);
+        var player = bots[2];
+        bool Shown() => player.Read(() => PuppetsModeWindow.mInstance!.walkTip!.ActiveInHierarchy);
+        Assert.True(host.RunUntil(() => State(player) == PuppetsGameState.EnterArenaCountdown, 40f));
+        Assert.False(Shown());
+        Assert.True(host.RunUntil(() => State(player) == PuppetsGameState.RoundStartCountdown, 10f));
+        host.Step();
+        Assert.True(Shown());
+        var text = player.Read(() => PuppetsModeWindow.mInstance!.walkTip!.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(player.Read(() => Knockabout.Game.Data.LanguageSetting.GetString(Knockabout.Game.Data.LocalizationKeys.Puppets_WalkToLine)), text);
+        Assert.True(host.RunUntil(() => State(player) == PuppetsGameState.RoundRunning, 10f));
+        host.Step();
+        Assert.False(Shown());
+    }
+
+    [Fact]
     public void A_full_room_plays_a_round_late_reactors_die_in_a_watch_and_everyone_agrees()
     {
         using var host = Loopback(seed: 3);
@@ -29,6 +48,8 @@ public sealed class RedLightRoundTests
             {
                 Assert.True(outcome.Dead && outcome.DiedDuringRound, $"{outcome.NickName} should have died in a watch");
                 Assert.Equal(nameof(JudgeState.Monitor), outcome.DeathNote);
+                // The panel said the doll caught it, not that the time ran out at the end.
+                Assert.Equal(LossReason.CaughtByDoll, bots[i].Read(() => PuppetsModeWindow.mInstance!.ShownLossReason));
             }
             else
             {

@@ -1,3 +1,4 @@
+using Knockabout.Engine;
 using System.Numerics;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
@@ -49,6 +50,56 @@ public sealed class RunChaseRoundTests
         AssertKeptTheRules(report);
         Assert.Equal(1, report.Players.Count(p => p.Dead));
         Assert.InRange(report.RoundLength!.Value, 26.0, 29.0);
+    }
+
+    [Fact]
+    public void The_fuse_ring_fills_as_the_fuse_burns_and_counts_its_seconds()
+    {
+        using var host = Loopback(GameMode.RunChase, seed: 6);
+        var bots = JoinAndRun(host, 4);
+        var bot = bots[1];
+        (bool Shown, float Fill, string Seconds, Color Colour) Ring() => bot.Read(() =>
+        {
+            var fuse = GameObject.FindObjectOfType<FuseRing>()!;
+            return (fuse.ring!.ActiveInHierarchy, fuse.fill!.FillAmount, fuse.secondsLeft!.Value, fuse.fill.Color);
+        });
+        BomberState Cycle() => bot.Read(() => RunChaseModeManager.BombState);
+        Assert.True(host.RunUntil(() => Cycle() == BomberState.CountDown, 10f));
+        host.Step();
+        var whole = GameUtil.BombBurnTime + GameUtil.BombWarningTime;
+        var start = Ring();
+        Assert.True(start.Shown);
+        Assert.InRange(start.Fill, 0f, 0.05f);
+        Assert.Equal(((int)whole).ToString(System.Globalization.CultureInfo.InvariantCulture), start.Seconds);
+
+        host.RunFor(7f);
+        var later = Ring();
+        Assert.InRange(later.Fill, 7f / whole - 0.03f, 7f / whole + 0.03f);
+        Assert.Equal(((int)whole - 7).ToString(System.Globalization.CultureInfo.InvariantCulture), later.Seconds);
+        Assert.True(host.RunUntil(() => Cycle() == BomberState.Warning, 10f));
+        host.Step();
+        Assert.Equal(Knockabout.Game.UI.UIPalette.Red, Ring().Colour);
+        Assert.True(host.RunUntil(() => Cycle() is BomberState.Bomb or BomberState.NewTurn, 10f));
+        host.Step();
+        Assert.False(Ring().Shown);
+    }
+
+    [Fact]
+    public void A_carrier_is_told_of_its_loss_at_the_blast_while_the_round_goes_on()
+    {
+        using var host = Loopback(GameMode.RunChase, seed: 4);
+        var bots = JoinAndRun(host, 6);
+        Bot? blown = null;
+        Assert.True(host.RunUntil(() => (blown = bots.FirstOrDefault(b => b.Read(() => BotSenses.Me!.inputProcessor.IsDead))) is not null, 40f));
+        host.Step();
+
+        Assert.Equal(RunChaseGameState.RoundRunning, host.Master!.Read(() => RunChaseMode.ModeState));
+        Assert.Equal(false, blown!.Read(() => RunChaseModeWindow.mInstance!.ShownResult));
+        Assert.Equal(LossReason.BlownUp, blown.Read(() => RunChaseModeWindow.mInstance!.ShownLossReason));
+        Assert.True(blown.Read(() => RunChaseModeWindow.mInstance!.watchBtn!.GameObject.ActiveSelf), "Watch is offered at the blast");
+        // The others play on and have seen no result yet.
+        Assert.All(bots.Where(b => b != blown && !b.Read(() => BotSenses.Me!.inputProcessor.IsDead)),
+            b => Assert.Null(b.Read(() => RunChaseModeWindow.mInstance!.ShownResult)));
     }
 
     [Fact]

@@ -128,6 +128,64 @@ public sealed class TugofWarRoundTests
     }
 
     [Fact]
+    public void From_arena_entry_every_copy_of_every_player_faces_the_rope_and_the_controls_are_hidden()
+    {
+        using var host = Tug(seed: 5);
+        var bots = JoinMany(host, 8, _ => new BotTemper());
+        Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == TugofWarState.RoundStartCountdown), 60f));
+        // Long enough for every copy to have arrived on its deck.
+        host.RunFor(1.5f);
+
+        foreach (var bot in bots)
+            bot.Read(() =>
+            {
+                var teams = TugofWarModeManager.Instance!.Teams!;
+                foreach (var c in Knockabout.Game.Character.Character.Characters)
+                {
+                    var forward = c.ModelRoot!.Forward;
+                    var yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+                    Assert.True(MathF.Abs(yaw - TugofWarTeams.YawOf(teams.TeamOf(c.ID))) < 1f, $"player {c.ID} faces {yaw:0.0}°");
+                }
+                var window = TugofWarModeWindow.mInstance!;
+                Assert.NotNull(window.moveBtn!.GetComponent<OnScreenStick>());
+                Assert.False(window.moveBtn.ActiveSelf);
+                Assert.False(window.jumpBtn!.ActiveSelf);
+                return 0;
+            });
+    }
+
+    [Fact]
+    public void The_bar_glides_between_batches_and_the_bots_batches_come_at_different_moments()
+    {
+        using var host = Tug(seed: 9);
+        var bots = JoinMany(host, 12, _ => new BotTemper());
+        Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == TugofWarState.RoundRunning), 60f));
+        var start = host.Time;
+        var firstBatch = new Dictionary<Bot, double>();
+        var watcher = bots[0];
+        float Fill() => watcher.Read(() => TugofWarModeManager.Instance!.scoreBar!.FillAmount);
+        var last = Fill();
+        float lowest = last, highest = last, largestStep = 0f;
+        while (host.Time - start < 20 && StateOf(watcher) == TugofWarState.RoundRunning)
+        {
+            host.Step();
+            foreach (var bot in bots)
+                if (!firstBatch.ContainsKey(bot) && bot.Read(() => TugofWarModeManager.Instance!.Batches.Sent.Count) > 0)
+                    firstBatch[bot] = host.Time - start;
+            var fill = Fill();
+            largestStep = MathF.Max(largestStep, MathF.Abs(fill - last));
+            (lowest, highest, last) = (MathF.Min(lowest, fill), MathF.Max(highest, fill), fill);
+        }
+
+        Assert.True(highest - lowest > 0.05f, $"the bar moved ({lowest:0.00}..{highest:0.00})");
+        // One batch moves the share by 10 points: shown at once, that is a step of 0.1.
+        Assert.True(largestStep < 0.03f, $"the bar jumped by {largestStep:0.000} in one frame");
+        Assert.True(firstBatch.Count >= 10, $"{firstBatch.Count} bots sent a batch in {host.Time - start:0.0} s, state {StateOf(watcher)}, taps {string.Join(",", bots.Select(b => b.Read(() => TugofWarModeManager.Instance!.curPonit)))}");
+        var spread = firstBatch.Values.Max() - firstBatch.Values.Min();
+        Assert.True(spread > 2.0, $"the first batches came within {spread:0.00} s of each other");
+    }
+
+    [Fact]
     public void A_placed_player_cannot_walk_off_with_the_keyboard()
     {
         using var host = Tug(seed: 12);

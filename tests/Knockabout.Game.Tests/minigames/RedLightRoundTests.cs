@@ -81,6 +81,8 @@ public class RedLightRoundTests
         foreach (var client in players)
             Assert.Equal(CharacterState.Dead, client.CharacterOf(mover.ActorNumber)!.characterState);
         Assert.Equal(CharacterState.Idle, stillOne.CharacterOf(stillOne.ActorNumber)!.characterState);
+        // The counter reads who is still in the round, over the players in the room.
+        Assert.Equal("2/3", stillOne.Do(() => stillOne.Window.survivorNum!.Value));
         // The caught player sees the loss panel at once, long before the round ends.
         Assert.Equal(PuppetsGameState.RoundRunning, mover.State);
         Assert.True(mover.Do(() => mover.Window.failNode!.ActiveSelf));
@@ -145,7 +147,8 @@ public class RedLightRoundTests
         var watcher = players[1];
         round.RunFor(1f);
         Assert.Equal("01:29", watcher.Do(() => watcher.Window.leftTime!.Value));
-        Assert.Equal("2/24", watcher.Do(() => watcher.Window.survivorNum!.Value));
+        // While the round runs: still in it, over the players in the room.
+        Assert.Equal("2/2", watcher.Do(() => watcher.Window.survivorNum!.Value));
         Assert.True(round.RunUntil(() => watcher.State == PuppetsGameState.RoundOver, 95f));
 
         Assert.Equal(0, watcher.Room(RoomPropertyType.GameRunningTime));

@@ -57,25 +57,30 @@ public sealed class StoreTests
         Assert.Equal("99", f.Shop.coinText!.Value);
     }
 
-    [Fact]
-    public void Unlock_without_enough_coins_says_how_many_are_missing_and_offers_the_video()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(99)]
+    public void Unlock_without_enough_coins_does_nothing_and_shows_nothing(int coins)
     {
-        using var f = new HomeFixture(stored: s => s.SetInt("LocalCoin", 60));
+        using var f = new HomeFixture(stored: s => s.SetInt("LocalCoin", coins));
         f.Step(3);
         f.Shop.enterStoreBtn!.Press();
         Cell(f, 12).chooseBtn!.Press();
-        Assert.False(f.Shop.needCoinsNode!.ActiveSelf);
+        f.Step(3);
+        var shown = Shown();
 
         f.Shop.unlockBtn!.Press();
-        Assert.True(f.Shop.needCoinsNode.ActiveInHierarchy);
-        Assert.Equal("You need 40 more coins. Watch a video to earn some?", f.Shop.needCoinsText!.Value);
+        f.Step(2);
 
-        f.Shop.needCoinsVideoBtn!.Press();
-        f.Step();
-        Assert.False(f.Shop.needCoinsNode.ActiveSelf);
-        Assert.NotNull(GameObject.FindObjectOfType<HouseAdOverlay>());
+        Assert.Equal(shown, Shown());
+        Assert.Equal(coins, MGUserDataController.GetLocalCoin());
         Assert.False(MGUserDataController.SkinUnlock(12));
+        Assert.Null(GameObject.FindObjectOfType<HouseAdOverlay>());
     }
+
+    // Every object that shows, by name: a panel or message that opens shows up here.
+    private static List<string> Shown() =>
+        GameObject.FindObjectsOfType<RectTransform>().Where(r => r.GameObject.ActiveInHierarchy).Select(r => r.GameObject.Name).Order().ToList();
 
     [Fact]
     public void Buying_spends_the_price_equips_the_skin_and_refreshes_every_cell()
@@ -189,6 +194,27 @@ public sealed class StoreTests
         Assert.Equal(adjusted ? 0.8f : 1f, right.Transform.LocalScale.Y, 4);
         Assert.Equal(adjusted ? new System.Numerics.Vector2(85f, 0f) : System.Numerics.Vector2.Zero, right.OffsetMin);
         Assert.Equal(adjusted ? new System.Numerics.Vector2(85f, 0f) : System.Numerics.Vector2.Zero, right.OffsetMax);
+    }
+
+    [Fact]
+    public void Every_cell_has_a_name_of_its_own_and_a_chevron_shows_while_rows_are_hidden_below()
+    {
+        using var f = new HomeFixture();
+        f.Shop.enterStoreBtn!.Press();
+        f.Step(2);
+
+        var names = Cells(f).Select(c => c.GameObject.Name).ToList();
+        Assert.Equal(Enumerable.Range(1, MGUserDataController.MAX_SKIN_COUNT).Select(n => $"SkinCell{n}"), names);
+        var scroll = f.Shop.skinItemNode!.GetComponentInParent<ScrollRect>()!;
+        var hint = scroll.GetComponent<ScrollHint>()!.hint!;
+        Assert.True(scroll.MaxOffset > 0f, "five rows do not fit the card");
+        Assert.True(hint.ActiveInHierarchy);
+        scroll.ScrollOffset = scroll.MaxOffset;
+        f.Step();
+        Assert.False(hint.ActiveInHierarchy);
+        scroll.ScrollOffset = 0f;
+        f.Step();
+        Assert.True(hint.ActiveInHierarchy);
     }
 
     private static List<SkinUIItem> Cells(HomeFixture f) => f.Shop.skinItemNode!.GameObject.GetComponentsInChildren<SkinUIItem>();

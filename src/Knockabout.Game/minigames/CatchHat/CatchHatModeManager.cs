@@ -166,6 +166,9 @@ public sealed class CatchHatModeManager : ChaseModeManager
         local is not null && local.characterState != CharacterState.Dead && !local.inputProcessor.IsDead && OwnHat(local);
 
     /// <inheritdoc />
+    protected override LossReason RoundEndLoss => LossReason.NoHat;
+
+    /// <inheritdoc />
     protected override void ScheduleChecks()
     {
         if (IOwnHat)

@@ -116,6 +116,9 @@ public sealed class EscapeManage : RoundModeManager
         deathHeight = magma.Position.Y;
     }
 
+    /// <inheritdoc />
+    protected override LossReason FallLoss => LossReason.Magma;
+
     /// <summary>Every client: a local character below the magma dies, unless it has escaped.</summary>
     public void CheckLocalCharacterIsDead() => KillLocalCharacterBelow(deathHeight);
 

@@ -97,6 +97,9 @@ public sealed class HideAndSeekModeManager : RoundModeManager
     protected override bool MarksLosersDead => true;
 
     /// <inheritdoc />
+    protected override LossReason RoundEndLoss => LossReason.Killed;
+
+    /// <inheritdoc />
     public override GameMode Mode => GameMode.HideAndSeek;
 
     /// <inheritdoc />

@@ -261,7 +261,7 @@ public sealed class MoveGridManage : RoundModeManager
         if (local.Transform.LocalPosition.Y >= deathHeight)
             return;
         local.inputProcessor.IsDead = true;
-        MoveGridModeWindow.mInstance?.ShowResult(false);
+        MoveGridModeWindow.mInstance?.ShowLoss(LossReason.Fell);
     }
 
     /// <summary>Every client: the grid is dealt (by the master) and the local character stands at the start.</summary>

@@ -88,6 +88,6 @@ public sealed class ParkourModeManager : RoundModeManager
             return;
         local.inputProcessor.IsDead = true;
         ChangeActiveState(false);
-        ParkourModeWindow.mInstance?.ShowResult(false);
+        ParkourModeWindow.mInstance?.ShowLoss(LossReason.Fell);
     }
 }

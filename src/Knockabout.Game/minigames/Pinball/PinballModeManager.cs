@@ -160,7 +160,7 @@ public sealed class PinballModeManager : RoundModeManager
                 if (local is not null)
                     local.inputProcessor.IsDead = true;
                 ChangeActiveState(false);
-                window.ShowResult(false);
+                window.ShowLoss(LossReason.OutOfPinballs);
                 window.ShowArenaUIs(false);
                 break;
             case PinballGameState.RoundOver:
@@ -185,7 +185,10 @@ public sealed class PinballModeManager : RoundModeManager
         if (!isWin && LocalCharacter is { } local)
             local.inputProcessor.IsDead = true;
         ChangeActiveState(false);
-        window?.ShowResult(isWin);
+        if (isWin)
+            window?.ShowResult(true);
+        else
+            window?.ShowLoss(LossReason.TooFewPinballs);
     }
 
     /// <summary>Reads a draw "counter_result"; false for anything else, which any peer could have written.</summary>

@@ -54,7 +54,7 @@ public sealed class JudgeLightIndicator : Component
         Image Lamp(string name, Color color) => UIFactory.Panel(name, panel.Transform, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(80f, 80f), color, 40f, true);
         var lamps = new[] { Lamp("JudgeGoLamp", GoColor), Lamp("JudgeTurningLamp", TurningColor), Lamp("JudgeStopLamp", StopColor) };
         var lamp = lamps[0];
-        var caption = LabelAt("JudgeWord", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(42f, 0f), new Vector2(230f, 80f), "", 40, Color.White, 3f);
+        var caption = LabelAt("JudgeWord", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(66f, 0f), new Vector2(188f, 80f), "", 40, Color.White, 3f);
         caption.BestFit = true;
         caption.MinFontSize = 18;
         var local = caption.GameObject.AddComponent<LabelLocal>();

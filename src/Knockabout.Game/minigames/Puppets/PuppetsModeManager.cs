@@ -182,7 +182,7 @@ public sealed class PuppetsModeManager : RoundModeManager
             return;
         local.inputProcessor.IsDead = true;
         ChangeActiveState(false);
-        PuppetsModeWindow.mInstance?.ShowResult(false);
+        PuppetsModeWindow.mInstance?.ShowLoss(LossReason.CaughtByDoll);
     }
 
     /// <summary>

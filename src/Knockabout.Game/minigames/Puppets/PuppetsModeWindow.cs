@@ -11,6 +11,9 @@ public sealed class PuppetsModeWindow : RoundModeWindow
     /// <summary>Kept for the scene data; this window does not use it.</summary>
     public GameObject? CatchBtn;
 
+    /// <summary>Says, while the round-start countdown runs, that the doors are open and the start line is ahead.</summary>
+    public GameObject? walkTip;
+
     /// <inheritdoc />
     public override GameMode Mode => GameMode.Puppets;
 
@@ -19,6 +22,16 @@ public sealed class PuppetsModeWindow : RoundModeWindow
 
     /// <inheritdoc />
     protected override void Awake() => mInstance = this;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        base.Update();
+        // A newcomer who waits for GO would still be in the pen while the others walk up.
+        var show = PuppetsMode.ModeState == PuppetsGameState.RoundStartCountdown;
+        if (walkTip is not null && walkTip.ActiveSelf != show)
+            walkTip.SetActive(show);
+    }
 
     /// <inheritdoc />
     protected override void OnDestroy()

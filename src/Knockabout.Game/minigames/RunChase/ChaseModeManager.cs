@@ -52,12 +52,6 @@ public abstract class ChaseModeManager : RoundModeManager, IStrikeJudge
     /// <summary>A strike that landed.</summary>
     public AudioClip? audioClipHit;
 
-    /// <summary>Speed a landed strike knocks its target away with, metres a second.</summary>
-    public float KnockSpeed = 7f;
-
-    /// <summary>Upward speed of the knock, metres a second.</summary>
-    public float KnockLift = 5f;
-
     /// <summary>Why the local character died this round ("blast", "fall"), or null.</summary>
     public string? deathCause;
 
@@ -190,18 +184,11 @@ public abstract class ChaseModeManager : RoundModeManager, IStrikeJudge
             source.PlayOneShot(audioClipStrike);
     }
 
-    /// <summary>Every client: a landed strike sounds at its target, and the target's owner is knocked away from the striker.</summary>
+    /// <summary>Every client: a landed strike sounds at its target. It moves the bomb or the hat, not the player.</summary>
     public void OnStruck(Character.Character target, Character.Character striker)
     {
-        var at = target.Transform.Position;
         if (audioClipHit is not null)
-            AudioSource.PlayClipAtPoint(audioClipHit, at + new Vector3(0f, 1f, 0f), 1f, 40f);
-        if (!target.IsMine || target.GetComponent<WalkerController>() is not { } walker)
-            return;
-        var away = at - striker.Transform.Position;
-        away.Y = 0f;
-        away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : (striker.ModelRoot?.Forward ?? Vector3.UnitZ);
-        walker.AddImpulse(away * KnockSpeed + new Vector3(0f, KnockLift, 0f));
+            AudioSource.PlayClipAtPoint(audioClipHit, target.Transform.Position + new Vector3(0f, 1f, 0f), 1f, 40f);
     }
 
     /// <summary>The master: confirms a claimed strike when its own copies allow it, and moves the effect.</summary>
@@ -252,7 +239,7 @@ public abstract class ChaseModeManager : RoundModeManager, IStrikeJudge
         _fallen = true;
         deathCause ??= "fall";
         local.inputProcessor.IsDead = true;
-        Window?.ShowResult(false);
+        Window?.ShowLoss(LossReason.Fell);
     }
 
     /// <summary>Lowers a timer by the frame time while it is above 0.</summary>

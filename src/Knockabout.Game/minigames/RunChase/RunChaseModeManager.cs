@@ -303,6 +303,9 @@ public sealed class RunChaseModeManager : ChaseModeManager
         deathCause ??= "blast";
         local.inputProcessor.IsDead = true;
         status.SendEffectSwitch(ExplosionEffect, true);
+        // Told at once, not when the last turn ends minutes later.
+        ChangeActiveState(false);
+        Window?.ShowLoss(LossReason.BlownUp);
     }
 
     /// <summary>The local strike reached someone without a bomb: ask the master to pass it.</summary>
@@ -317,6 +320,9 @@ public sealed class RunChaseModeManager : ChaseModeManager
 
     /// <inheritdoc />
     protected override bool MarksLosersDead => false;
+
+    /// <inheritdoc />
+    protected override LossReason RoundEndLoss => LossReason.BlownUp;
 
     /// <inheritdoc />
     protected override void ScheduleChecks()

@@ -27,9 +27,6 @@ public sealed class SquidModeManager : RoundModeManager
     /// <summary>Each tile's own material, in the order of <see cref="terrains"/>; filled at start-up.</summary>
     public List<Material> terrainMaterials = new();
 
-    /// <summary>Each tile's colour at start-up, so a faded tile comes back in its own colour.</summary>
-    public List<Color> terrainColors = new();
-
     /// <summary>Spawn points in the arena.</summary>
     public List<GameObject> repawnsPosObjs = new();
 
@@ -98,11 +95,10 @@ public sealed class SquidModeManager : RoundModeManager
         base.Initialize();
     }
 
-    /// <summary>Gives every tile a material of its own and remembers its colour.</summary>
+    /// <summary>Gives every tile a material of its own.</summary>
     public void InitializeMaterials()
     {
         terrainMaterials.Clear();
-        terrainColors.Clear();
         foreach (var tile in terrains)
         {
             var renderer = tile.GetComponent<MeshRenderer>()!;
@@ -110,7 +106,6 @@ public sealed class SquidModeManager : RoundModeManager
             var own = new Material(renderer.Material ?? new Material());
             renderer.Material = own;
             terrainMaterials.Add(own);
-            terrainColors.Add(own.Color);
         }
     }
 
@@ -154,7 +149,7 @@ public sealed class SquidModeManager : RoundModeManager
     }
 
     /// <summary>
-    /// Every client, when "f1" changes: every tile comes back in its own colour, the picked one
+    /// Every client, when "f1" changes: every tile comes back opaque, the picked one
     /// fades and drops after <see cref="DestroyDelay"/>. A removal still pending from an earlier
     /// pick is called off, so at most one tile is ever missing.
     /// </summary>
@@ -168,7 +163,8 @@ public sealed class SquidModeManager : RoundModeManager
             if (i >= terrainMaterials.Count)
                 continue;
             Tweens.Cancel(terrainMaterials[i]);
-            var c = i < terrainColors.Count ? terrainColors[i] : terrainMaterials[i].Color;
+            // Only the alpha comes back: a tile that faded once stays white.
+            var c = terrainMaterials[i].Color;
             terrainMaterials[i].Color = new Color(c.r, c.g, c.b, 1f);
         }
         // Any peer can write the key: an index outside the floor picks nothing.
@@ -225,7 +221,7 @@ public sealed class SquidModeManager : RoundModeManager
         deathCause = cause;
         local.inputProcessor.IsDead = true;
         ChangeActiveState(false);
-        SquidModeWindow.mInstance?.ShowResult(false);
+        SquidModeWindow.mInstance?.ShowLoss(cause == SquidModeKnifeTrigger.Cause ? LossReason.CutByBlade : LossReason.Fell);
     }
 
     /// <summary>Every client at round over: survivors see their win; no tile drops any more.</summary>

@@ -38,6 +38,9 @@ public sealed class TugofWarModeManager : RoundModeManager
     /// <summary>Resource path of the camera that shows a team's side.</summary>
     public const string TugofWarCameraPath = "Prefabs/TugofWarCamera";
 
+    /// <summary>How fast the shown share closes on the room's, per second: it glides between batches instead of jumping.</summary>
+    public const float ShareGlide = 4f;
+
     /// <summary>Fewest and most seconds between two circles.</summary>
     public const float CircleGapMin = 0.4f, CircleGapMax = 0.8f;
 
@@ -88,6 +91,7 @@ public sealed class TugofWarModeManager : RoundModeManager
     private bool _resultShown;
     private bool? _lost;
     private int _shownFactor;
+    private float _shownShare = 50f;
     private readonly int?[] _written = new int?[3];
     private TugofWarPointRate? _rate;
 
@@ -328,6 +332,10 @@ public sealed class TugofWarModeManager : RoundModeManager
     {
         switch (TugofWarMode.ModeState)
         {
+            case TugofWarState.RoundStartCountdown:
+                // Remote copies arrive on the deck over a few frames: keep both lines facing the rope.
+                FaceTeams();
+                break;
             case TugofWarState.RoundRunning:
                 UpdateRunning();
                 break;
@@ -355,6 +363,9 @@ public sealed class TugofWarModeManager : RoundModeManager
     /// <inheritdoc />
     protected override bool HasWon(Character.Character? local) => OwnLead() > 0;
 
+    /// <inheritdoc />
+    protected override LossReason RoundEndLoss => LossReason.TeamPulled;
+
     // Own team's total minus the other's; a player without a team counts as team 2.
     private int OwnLead()
     {
@@ -381,7 +392,10 @@ public sealed class TugofWarModeManager : RoundModeManager
             var target = (TugofWarMode.Team1Hp - TugofWarMode.Team2Hp) * 0.01f;
             platform.LocalPosition = new Vector3(float.Lerp(p.X, target, MathF.Min(1f, Time.DeltaTime * 5f)), p.Y, 0f);
         }
-        ShowScores(Math.Clamp(OwnLead() / 10, -50, 50) + 50);
+        // The share moves in batches of 100 points; the bar and labels glide towards it.
+        var share = Math.Clamp(OwnLead() / 10, -50, 50) + 50;
+        _shownShare += (share - _shownShare) * MathF.Min(1f, Time.DeltaTime * ShareGlide);
+        ShowScores((int)MathF.Round(_shownShare), _shownShare / 100f);
         // Remote copies turn towards their motion when they are placed: keep the lines facing.
         FaceTeams();
     }
@@ -390,6 +404,7 @@ public sealed class TugofWarModeManager : RoundModeManager
     {
         _lost ??= OwnLead() < 0;
         ShowScores(OwnLead() > 0 ? 100 : 0);
+        _shownShare = OwnLead() > 0 ? 100f : 0f;
         isAutoMove = _lost.Value;
         var local = LocalCharacter;
         if (local is null || local.IsDestroyed)
@@ -413,14 +428,17 @@ public sealed class TugofWarModeManager : RoundModeManager
             local.characterState = CharacterState.Idle;
     }
 
-    private void ShowScores(int shown)
+    /// <summary>The share the bar and labels show now, 0 to 100; it glides after the room's share.</summary>
+    public float ShownShare => _shownShare;
+
+    private void ShowScores(int shown, float? fill = null)
     {
         if (mineTeamScore is not null)
             mineTeamScore.Value = Format(LocalizationKeys.TugofWar_You, shown);
         if (opponentTeamScore is not null)
             opponentTeamScore.Value = Format(LocalizationKeys.TugofWar_Opponent, 100 - shown);
         if (scoreBar is not null)
-            scoreBar.FillAmount = shown / 100f;
+            scoreBar.FillAmount = fill ?? shown / 100f;
     }
 
     private static string Format(string key, int value) =>
@@ -432,11 +450,15 @@ public sealed class TugofWarModeManager : RoundModeManager
             return;
         foreach (var c in Character.Character.Characters)
         {
-            if (c.IsDestroyed || c.ModelRoot is null || c.characterState is CharacterState.Move or CharacterState.Dead)
+            if (c.IsDestroyed || c.ModelRoot is null || c.characterState == CharacterState.Dead)
                 continue;
             var t = _teams.TeamOf(c.ID);
-            if (t != 0)
-                c.ModelRoot.LocalEulerAngles = new Vector3(0f, TugofWarTeams.YawOf(t), 0f);
+            if (t == 0)
+                continue;
+            // The mode steers the models now: arriving on the deck must not turn them off the rope.
+            if (c.ModelRoot.GetComponent<Prefabs.FaceMotion>() is { Enabled: true } face)
+                face.Enabled = false;
+            c.ModelRoot.LocalEulerAngles = new Vector3(0f, TugofWarTeams.YawOf(t), 0f);
         }
     }
 }

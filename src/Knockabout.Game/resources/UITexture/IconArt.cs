@@ -75,6 +75,16 @@ internal static class IconArt
         return p;
     }
 
+    /// <summary>A chevron pointing down on a round face: more below, scroll on.</summary>
+    public static PixelPainter ArrowDown()
+    {
+        var p = new PixelPainter(Size, Size);
+        p.Circle(48, 48, 44, new Color(1f, 1f, 1f, 0.95f));
+        p.Line(26, 40, 48, 60, 12, new Color(1f, 0.55f, 0.15f));
+        p.Line(48, 60, 70, 40, 12, new Color(1f, 0.55f, 0.15f));
+        return p;
+    }
+
     public static PixelPainter Globe()
     {
         var p = new PixelPainter(Size, Size);

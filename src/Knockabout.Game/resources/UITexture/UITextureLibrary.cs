@@ -21,6 +21,7 @@ public static class UITextureLibrary
     public const string CheckIcon = "UITexture/Icon/Check";
     public const string ArrowLeftIcon = "UITexture/Icon/ArrowLeft";
     public const string ArrowRightIcon = "UITexture/Icon/ArrowRight";
+    public const string ArrowDownIcon = "UITexture/Icon/ArrowDown";
     public const string GlobeIcon = "UITexture/Icon/Globe";
     public const string ShieldIcon = "UITexture/Icon/Shield";
     public const string BagIcon = "UITexture/Icon/Bag";
@@ -77,6 +78,7 @@ public static class UITextureLibrary
         yield return (CheckIcon, IconArt.Check);
         yield return (ArrowLeftIcon, () => IconArt.Arrow(right: false));
         yield return (ArrowRightIcon, () => IconArt.Arrow(right: true));
+        yield return (ArrowDownIcon, IconArt.ArrowDown);
         yield return (GlobeIcon, IconArt.Globe);
         yield return (ShieldIcon, IconArt.Shield);
         yield return (BagIcon, IconArt.Bag);

@@ -72,14 +72,14 @@ public sealed class StrikeTests
     }
 
     [Fact]
-    public void A_landed_strike_knocks_its_target_off_its_feet_and_every_client_hears_it()
+    public void A_landed_strike_moves_the_bomb_but_not_its_target_and_every_client_hears_it()
     {
         using var host = Loopback(GameMode.RunChase, seed: 33);
         var bots = JoinAndRun(host, 2);
         Assert.True(host.RunUntil(() => Holders(bots[0], RunChaseModeManager.BombEffect).Count == 1, 5f));
         var carrier = bots.Single(b => Actor(host, b) == Holders(bots[0], RunChaseModeManager.BombEffect)[0]);
         var target = bots.Single(b => b != carrier);
-        // The carrier stands still; the target's stick and strikes go unheeded, but it can still be knocked.
+        // The carrier stands still; the target's stick and strikes go unheeded, so only the blow could move it.
         Freeze([carrier]);
         target.Read(() =>
         {
@@ -103,9 +103,10 @@ public sealed class StrikeTests
         }
 
         Assert.True(Shows(host, target, Actor(host, target), RunChaseModeManager.BombEffect), "the bomb passed");
-        Assert.True(highest > 0.25f, $"the target was knocked off its feet (highest {highest:0.00} m)");
+        // Over the sea a knock-back would kill: the blow leaves the target where it stood.
+        Assert.True(highest < start.Y + 0.05f, $"the target was lifted (highest {highest:0.00} m)");
         var pushed = target.Read(() => BotSenses.FlatDistance(BotSenses.Me!.Transform.Position, start));
-        Assert.True(pushed > 0.6f, $"the target was knocked back ({pushed:0.00} m)");
+        Assert.True(pushed < 0.05f, $"the target was pushed ({pushed:0.00} m)");
         for (var i = 0; i < bots.Count; i++)
             Assert.Equal(heard[i] + 1, Hits(bots[i]));
     }

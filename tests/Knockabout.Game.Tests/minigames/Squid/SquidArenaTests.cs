@@ -34,13 +34,13 @@ public sealed class SquidArenaTests
     });
 
     [Fact]
-    public void A_new_pick_brings_the_last_tile_back_in_its_own_colour_and_calls_off_its_pending_drop()
+    public void A_new_pick_brings_the_last_tile_back_opaque_but_white_and_calls_off_its_pending_drop()
     {
         var (host, bots) = Room(2);
         using var _ = host;
         var client = bots[1];
         var manager = Manager(client);
-        var own3 = client.Read(() => manager.terrainColors[3]);
+        var own3 = client.Read(() => manager.terrainMaterials[3].Color);
         client.Read(() => { manager.DestroyTerrainIndex(3); return 0; });
         host.RunFor(0.9f);
         // Tile 3 has almost faded when tile 5 is picked, 0.3 s before tile 3 would drop.
@@ -48,7 +48,11 @@ public sealed class SquidArenaTests
         host.RunFor(1.0f);
 
         Assert.Empty(Missing(client));
-        Assert.Equal(own3, client.Read(() => manager.terrainMaterials[3].Color));
+        // A tile that faded once keeps its white: only the alpha comes back.
+        var back = client.Read(() => manager.terrainMaterials[3].Color);
+        Assert.Equal(1f, back.a);
+        Assert.True(back.r > 0.95f && back.g > 0.95f && back.b > 0.95f, $"tile 3 came back white ({back})");
+        Assert.NotEqual(own3, back);
         var faded = client.Read(() => manager.terrainMaterials[5].Color);
         Assert.True(MathF.Abs(faded.r - 1f) + MathF.Abs(faded.b - 1f) + MathF.Abs(faded.a - 0.2f) < 1e-3f, $"tile 5 has faded to white ({faded})");
         host.RunFor(0.3f);
