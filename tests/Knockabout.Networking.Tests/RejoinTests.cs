@@ -330,8 +330,9 @@ public sealed class RejoinTests
         host.RemoveClient(ann.World);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         Assert.True(host.StepUntil(() => bob.IsMasterClient));
-        // Not before the silence: a master that is merely slow keeps its role.
-        Assert.True(watch.Elapsed.TotalSeconds >= 1.0, $"handed over after {watch.Elapsed.TotalSeconds:0.00} s");
+        // Not before the silence: a master that is merely slow keeps its role. The silence counts from its
+        // last packet, which may have come up to a ping interval before the watch started.
+        Assert.True(watch.Elapsed.TotalSeconds >= 0.5, $"handed over after {watch.Elapsed.TotalSeconds:0.00} s");
         host.Resume(ann.World);
         Assert.True(host.StepUntil(() => !bob.CurrentRoom!.GetPlayer(1)!.IsAway));
         Assert.False(ann.IsMasterClient);

@@ -219,7 +219,8 @@ public sealed class GlassBridgeRoundTests
         var master = host.Master!;
         var other = bots.Single(b => b != master);
         var (stander, faller) = masterFalls ? (other, master) : (master, other);
-        var firstRow = Panes(stander).OrderBy(p => p.Transform.Position.Z).Take(2).ToList();
+        // Only the master knows what the panes are made of.
+        var firstRow = Panes(master).OrderBy(p => p.Transform.Position.Z).Take(2).ToList();
         var safe = firstRow.Single(p => p.type == GlassType.Tempering).Transform.Position;
         var unsafePane = firstRow.Single(p => p.type == GlassType.Normal).Transform.Position;
         // Both hands off the controls: only the glass decides.

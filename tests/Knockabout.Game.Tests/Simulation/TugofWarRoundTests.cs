@@ -173,14 +173,18 @@ public sealed class TugofWarRoundTests
                 if (!firstBatch.ContainsKey(bot) && bot.Read(() => TugofWarModeManager.Instance!.Batches.Sent.Count) > 0)
                     firstBatch[bot] = host.Time - start;
             var fill = Fill();
-            largestStep = MathF.Max(largestStep, MathF.Abs(fill - last));
+            // At the end the bar shows the winner at once; only the round's own frames glide.
+            if (StateOf(watcher) == TugofWarState.RoundRunning)
+                largestStep = MathF.Max(largestStep, MathF.Abs(fill - last));
             (lowest, highest, last) = (MathF.Min(lowest, fill), MathF.Max(highest, fill), fill);
         }
 
         Assert.True(highest - lowest > 0.05f, $"the bar moved ({lowest:0.00}..{highest:0.00})");
         // One batch moves the share by 10 points: shown at once, that is a step of 0.1.
         Assert.True(largestStep < 0.03f, $"the bar jumped by {largestStep:0.000} in one frame");
-        Assert.True(firstBatch.Count >= 10, $"{firstBatch.Count} bots sent a batch in {host.Time - start:0.0} s, state {StateOf(watcher)}, taps {string.Join(",", bots.Select(b => b.Read(() => TugofWarModeManager.Instance!.curPonit)))}");
+        // A team whose first batches all come before the other's can lead by 500 on that wave alone and
+        // end the round early: half the bots' first batches are enough to see them spread.
+        Assert.True(firstBatch.Count >= bots.Count / 2, $"{firstBatch.Count} bots sent a batch in {host.Time - start:0.0} s, state {StateOf(watcher)}, taps {string.Join(",", bots.Select(b => b.Read(() => TugofWarModeManager.Instance!.curPonit)))}");
         var spread = firstBatch.Values.Max() - firstBatch.Values.Min();
         Assert.True(spread > 2.0, $"the first batches came within {spread:0.00} s of each other");
     }
