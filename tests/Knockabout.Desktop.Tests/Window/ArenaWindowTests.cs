@@ -24,7 +24,7 @@ public sealed class ArenaWindowTests : IDisposable
     {
         var shot = Path.Combine(_home, "squid.png");
         // Early in the round: the blade reaches the nearest spawn point only after 1.5 s.
-        var p = Play(shot, "ModeRight", 5, "wait 17", "click LeftTimeNode", "wait 0.4", "click JumpBtn", "wait 0.2");
+        var p = Play(shot, "ModeRight", 5, "waitfor LeftTimeNode 60", "wait 0.4", "click JumpBtn", "wait 0.2");
         CheckRound(p);
         // Pink, teal and lilac tiles fill the floor below the HUD.
         var tiles = Share(p, 0, 420, 1280, 200, [Rgb(244, 112, 152), Rgb(72, 194, 182), Rgb(152, 122, 234)], 60);
@@ -36,7 +36,7 @@ public sealed class ArenaWindowTests : IDisposable
     {
         var shot = Path.Combine(_home, "grid.png");
         // 3.4 s into the round the first colour is called and the count runs.
-        var p = Play(shot, "ModeLeft", 3, "wait 17", "click LeftTimeNode", "wait 3.4");
+        var p = Play(shot, "ModeLeft", 3, "waitfor LeftTimeNode 60", "wait 3.4");
         CheckRound(p);
         foreach (var colour in MoveGridArena.TileColors)
         {

@@ -33,7 +33,7 @@ public sealed class ChaseWindowTests : IDisposable
     public void APlayerEntersACatchTheHatRound()
     {
         var shot = Path.Combine(_home, "hats.png");
-        var picture = Play(shot, "ModeLeft", 1, "wait 15", "click LeftTimeNode", "wait 1.5");
+        var picture = Play(shot, "ModeLeft", 1, "waitfor LeftTimeNode 60", "wait 1.5");
         CheckArena(picture);
         var clock = picture.ShareNear(555, 55, 170, 55, UIPalette.Cream, 25);
         Assert.True(clock > 0.5, $"the clock panel is drawn ({clock:P0})");

@@ -29,7 +29,7 @@ public sealed class GameWindowTests : IDisposable
         string[] steps =
         [
             "wait 1.5", "click ModeTab3", "wait 0.5", $"screenshot {Shot("home")}", "click PlayButton",
-            "wait 17", "click LeftTimeNode", "wait 1.5", $"screenshot {Shot("round")}",
+            "waitfor LeftTimeNode 60", "wait 1.5", $"screenshot {Shot("round")}",
             // Walking on through a whole song and watch gets the player caught.
             "axis Vertical 1 10", $"screenshot {Shot("result")}",
             "click ResultQuitBtn", "wait 2", $"screenshot {Shot("back")}", "quit",
@@ -97,8 +97,9 @@ public sealed class GameWindowTests : IDisposable
 
     private static void CheckResult(Picture p)
     {
-        // The result box in the middle (x 340..940, y 150..570) with a win or a loss ribbon; left of its buttons.
-        var box = p.ShareNear(360, 450, 140, 95, Knockabout.Game.UI.UIPalette.Cream, 25);
+        // The result box in the middle (x 340..940, y 150..570) with a win or a loss ribbon; under the
+        // ribbon's left end, clear of the reason and the buttons.
+        var box = p.ShareNear(350, 268, 160, 40, Knockabout.Game.UI.UIPalette.Cream, 25);
         Assert.True(box > 0.8, $"the result panel shows ({box:P0})");
         var ribbon = Math.Max(p.ShareNear(420, 200, 120, 70, Knockabout.Game.UI.UIPalette.Coral, 30), p.ShareNear(420, 200, 120, 70, Knockabout.Game.UI.UIPalette.Mint, 30));
         Assert.True(ribbon > 0.6, $"it carries the win or loss ribbon ({ribbon:P0})");

@@ -25,7 +25,7 @@ public sealed class HideAndSeekWindowTests : IDisposable
         string[] steps =
         [
             "wait 1.5", "click ModeTab2", "wait 0.3", "click PlayButton",
-            "wait 17", "click LeftTimeNode", "press Flashlight", "wait 0.5", $"screenshot {shot}", "quit",
+            "waitfor LeftTimeNode 60", "press Flashlight", "wait 0.5", $"screenshot {shot}", "quit",
         ];
         var (code, output) = GameProcess.Run(_home, TimeSpan.FromSeconds(90),
             "--no-vsync", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));

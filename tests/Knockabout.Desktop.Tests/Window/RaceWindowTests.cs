@@ -40,7 +40,7 @@ public sealed class RaceWindowTests : IDisposable
 
         var panel = Picture.Load(result);
         // Left of the panel's buttons.
-        Assert.True(panel.ShareNear(360, 450, 140, 95, UIPalette.Cream, 25) > 0.8, "the result panel shows");
+        Assert.True(panel.ShareNear(350, 268, 160, 40, UIPalette.Cream, 25) > 0.8, "the result panel shows");
         Assert.True(panel.ShareNear(420, 200, 120, 70, UIPalette.Coral, 30) > 0.6, "it carries the loss ribbon");
         Assert.True(Picture.Load(back).BrightnessVariance() > 200, "the home screen is drawn again");
         Assert.Contains("server: room closed", output);
@@ -50,7 +50,7 @@ public sealed class RaceWindowTests : IDisposable
     {
         var shot = Path.Combine(_home, "shots", name + ".png");
         // The clock shows only while the round runs: clicking it waits for the round.
-        string[] steps = ["wait 1.5", "click ModeTab3", "wait 0.3", pick, "wait 0.3", "click PlayButton", "wait 15", "click LeftTimeNode", "wait 1.5", $"screenshot {shot}", .. then is null ? Array.Empty<string>() : then.Split("; "), "quit"];
+        string[] steps = ["wait 1.5", "click ModeTab3", "wait 0.3", pick, "wait 0.3", "click PlayButton", "waitfor LeftTimeNode 60", "wait 1.5", $"screenshot {shot}", .. then is null ? Array.Empty<string>() : then.Split("; "), "quit"];
         var (code, output) = GameProcess.Run(_home, TimeSpan.FromSeconds(90),
             "--no-vsync", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
         _log.WriteLine(output);
