@@ -9,7 +9,9 @@ public sealed class SceneState
     private readonly World _world;
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
-    private readonly List<Component> _pendingStart = new();
+    private List<Component> _pendingStart = new();
+    // PERF: the batch being started and the queue swap places, so a frame with new components copies nothing.
+    private List<Component> _startBatch = new();
     // PERF: the per-frame loops visit only components whose type has the callback.
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
@@ -161,16 +163,26 @@ public sealed class SceneState
     {
         if (_pendingStart.Count > 0)
         {
-            var batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (var c in batch)
+            var batch = _pendingStart;
+            _pendingStart = _startBatch;
+            _startBatch = batch;
+            try
             {
-                c.StartQueued = false;
-                // PERF: an inactive component leaves the queue; enabling it queues it again.
-                if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled)
-                    continue;
-                c.Started = true;
-                Call(c, Callback.Start);
+                // Index loop: a Start adds new components to the other list, never to this one.
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    var c = batch[i];
+                    c.StartQueued = false;
+                    // PERF: an inactive component leaves the queue; enabling it queues it again.
+                    if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled)
+                        continue;
+                    c.Started = true;
+                    Call(c, Callback.Start);
+                }
+            }
+            finally
+            {
+                batch.Clear();
             }
         }
         if (_raiseStarted)

@@ -37,8 +37,16 @@ public sealed class Transform : Component
     /// <summary>Raised after any local value or the parent changes.</summary>
     internal int Version { get; private set; }
 
-    /// <summary>Raised after any local value or the parent changes (physics keeps its grid current with it).</summary>
-    internal event Action? Changed;
+    // The colliders whose place in the broad phase this transform moves (its own and its descendants').
+    // PERF: a list rather than an event: a parent of many colliders would copy its whole invocation list on
+    // every collider switched on or off (the colour grid switches 64 tiles at each call).
+    private List<BroadPhaseEntry>? _watchers;
+
+    /// <summary>Tells <paramref name="entry"/> of every later change of a local value or of the parent.</summary>
+    internal void AddWatcher(BroadPhaseEntry entry) => (_watchers ??= new List<BroadPhaseEntry>()).Add(entry);
+
+    /// <summary>Stops telling <paramref name="entry"/> of changes.</summary>
+    internal void RemoveWatcher(BroadPhaseEntry entry) => _watchers?.Remove(entry);
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
@@ -130,7 +138,10 @@ public sealed class Transform : Component
     private void Touch()
     {
         Version++;
-        Changed?.Invoke();
+        // Index loop: a watcher only marks itself for the grid, so the list stands still.
+        if (_watchers is { } watchers)
+            for (var i = 0; i < watchers.Count; i++)
+                watchers[i].Moved();
     }
 
     /// <summary>The direct child at <paramref name="index"/>.</summary>

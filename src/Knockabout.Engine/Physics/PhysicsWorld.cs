@@ -97,9 +97,9 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Fills <paramref name="into"/> with the registered colliders whose boxes may touch <paramref name="area"/>,
-    /// in registration order (a superset: callers still test each one).
+    /// in registration order unless <paramref name="sorted"/> is false (a superset: callers still test each one).
     /// </summary>
-    internal void CollidersNear(Bounds area, List<Collider> into, uint layers = uint.MaxValue) => _grid.Query(area, into, _colliders, layers);
+    internal void CollidersNear(Bounds area, List<Collider> into, uint layers = uint.MaxValue, bool sorted = true) => _grid.Query(area, into, _colliders, layers, sorted);
 
     /// <summary>The layers that collide with <paramref name="layer"/>, as a mask.</summary>
     internal uint CollidingLayers(int layer) => ~_ignore[layer];

@@ -54,7 +54,8 @@ internal sealed class TriggerReports
                 continue;
             var box = trigger.GetWorldBounds();
             var order = trigger.BroadPhase!.Order;
-            _physics.CollidersNear(box, _candidates, _physics.CollidingLayers(trigger.GameObject.Layer));
+            // PERF: unsorted, since the pairs found are sorted once below.
+            _physics.CollidersNear(box, _candidates, _physics.CollidingLayers(trigger.GameObject.Layer), sorted: false);
             foreach (var other in _candidates)
             {
                 // A pair of triggers is found once, from the earlier one.
@@ -145,15 +146,21 @@ internal sealed class TriggerReports
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is not Transform && !c.IsDestroyed && c.EnabledCalled && Handles(c.GetType(), kind))
+            if (c is not Transform && !c.IsDestroyed && c.EnabledCalled && Handles(c, kind))
                 _receivers.Add(c);
         }
     }
 
-    private static bool Handles(Type type, TriggerEvent kind)
+    private static bool Handles(Component c, TriggerEvent kind)
     {
-        if (!s_handlers.TryGetValue(type, out var mask))
-            mask = s_handlers.GetOrAdd(type, FindHandlers(type));
+        var mask = c.TriggerHandlers;
+        if (mask < 0)
+        {
+            var type = c.GetType();
+            if (!s_handlers.TryGetValue(type, out mask))
+                mask = s_handlers.GetOrAdd(type, FindHandlers(type));
+            c.TriggerHandlers = mask;
+        }
         return (mask & (1 << (int)kind)) != 0;
     }
 

@@ -31,9 +31,10 @@ public static class BotSenses
             return (null, float.PositiveInfinity);
         Character.Character? best = null;
         var bestDistance = float.PositiveInfinity;
-        foreach (var c in OthersAlive())
+        // PERF: a plain loop (as OthersAlive walks): every chasing bot asks this every frame.
+        foreach (var c in Character.Character.Characters)
         {
-            if (filter is not null && !filter(c))
+            if (c == me || c.IsDestroyed || c.characterState == CharacterState.Dead || (filter is not null && !filter(c)))
                 continue;
             var d = FlatDistance(me.Transform.Position, c.Transform.Position);
             if (d < bestDistance)
@@ -49,8 +50,9 @@ public static class BotSenses
     public static int CountNear(Vector3 point, float radius, Func<Character.Character, bool>? filter = null)
     {
         var n = 0;
-        foreach (var c in OthersAlive())
-            if ((filter is null || filter(c)) && FlatDistance(point, c.Transform.Position) <= radius)
+        var me = Me;
+        foreach (var c in Character.Character.Characters)
+            if (c != me && !c.IsDestroyed && c.characterState != CharacterState.Dead && (filter is null || filter(c)) && FlatDistance(point, c.Transform.Position) <= radius)
                 n++;
         return n;
     }
