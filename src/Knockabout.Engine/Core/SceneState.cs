@@ -24,6 +24,9 @@ public sealed class SceneState
 
     internal SceneState(World world) => _world = world;
 
+    /// <summary>Live components whose type handles a trigger's stay; with none, lasting overlaps are told to nobody.</summary>
+    internal int StayHandlers { get; private set; }
+
     /// <summary>The name of the scene last loaded ("" before any load).</summary>
     public string ActiveSceneName { get; private set; } = "";
 
@@ -98,6 +101,8 @@ public sealed class SceneState
             _updaters.Add(c);
         if (callbacks.LateUpdate)
             _lateUpdaters.Add(c);
+        if (TriggerReports.Handles(c, TriggerEvent.Stay))
+            StayHandlers++;
         if (c.GameObject.ActiveInHierarchy)
         {
             Wake(c);
@@ -310,6 +315,8 @@ public sealed class SceneState
         if (c.Awoken)
             Call(c, Callback.OnDestroy);
         c.IsDestroyed = true;
+        if (TriggerReports.Handles(c, TriggerEvent.Stay))
+            StayHandlers--;
         _deadComponents++;
     }
 

@@ -77,7 +77,11 @@ internal sealed class TriggerReports
             if (!p.First.IsRegistered || !p.Second.IsRegistered)
                 continue;
             _seen.Add(p);
-            Deliver(p, _pairs.Add(p) ? TriggerEvent.Enter : TriggerEvent.Stay);
+            if (_pairs.Add(p))
+                Deliver(p, TriggerEvent.Enter);
+            // PERF: most scenes have no stay handler at all, and a pair that lasts is then told nothing.
+            else if (_world.Scenes.StayHandlers > 0)
+                Deliver(p, TriggerEvent.Stay);
         }
         if (_pairs.Count > _seen.Count)
         {
@@ -151,7 +155,8 @@ internal sealed class TriggerReports
         }
     }
 
-    private static bool Handles(Component c, TriggerEvent kind)
+    /// <summary>True when <paramref name="c"/>'s type overrides the callback of <paramref name="kind"/>.</summary>
+    internal static bool Handles(Component c, TriggerEvent kind)
     {
         var mask = c.TriggerHandlers;
         if (mask < 0)
