@@ -137,9 +137,10 @@ public sealed class GameObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in Transform.Children)
+        // Index loops here and below: the children are read through an interface, whose enumerator would be allocated.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
                 return found;
         }
@@ -160,8 +161,8 @@ public sealed class GameObject
             foreach (var c in go._components)
                 if (c is T t && !c.IsDestroyed)
                     into.Add(t);
-            foreach (var child in go.Transform.Children)
-                Collect(child.GameObject, into, inactive);
+            for (var i = 0; i < go.Transform.ChildCount; i++)
+                Collect(go.Transform.GetChild(i).GameObject, into, inactive);
         }
     }
 

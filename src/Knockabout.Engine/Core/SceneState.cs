@@ -493,9 +493,16 @@ public sealed class SceneState
     public List<T> AllComponents<T>() where T : class
     {
         var list = new List<T>();
+        AllComponents(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every live component of type <typeparamref name="T"/>, active or not.</summary>
+    public void AllComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed)
-                list.Add(t);
-        return list;
+                into.Add(t);
     }
 }

@@ -8,7 +8,8 @@ namespace Knockabout.Engine;
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    // PERF: made with the first child; most transforms of a model are leaves.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -17,10 +18,10 @@ public sealed class Transform : Component
     public Transform? Parent { get; private set; }
 
     /// <summary>The direct children, in the order they were attached.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
 
     /// <summary>Number of direct children.</summary>
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
     /// <summary>The topmost ancestor (this one for a root).</summary>
     public Transform Root
@@ -119,9 +120,10 @@ public sealed class Transform : Component
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+            (parent._children ??= new List<Transform>()).Add(this);
         if (parent is not null)
             GameObject.KeepAcrossLoads = false;
         if (worldPositionStays)
@@ -145,7 +147,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>The direct child at <paramref name="index"/>.</summary>
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
     /// <summary>Finds a descendant by name; a path "a/b" walks down one name per step.</summary>
     public Transform? Find(string path)
@@ -154,10 +156,10 @@ public sealed class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in t._children)
-                if (c.GameObject.Name == part)
+            for (var i = 0; i < t.ChildCount; i++)
+                if (t._children![i].GameObject.Name == part)
                 {
-                    next = c;
+                    next = t._children[i];
                     break;
                 }
             if (next is null)
@@ -170,8 +172,9 @@ public sealed class Transform : Component
     /// <summary>Finds a descendant at any depth by name (depth first).</summary>
     public Transform? FindDeep(string name)
     {
-        foreach (var c in _children)
+        for (var i = 0; i < ChildCount; i++)
         {
+            var c = _children![i];
             if (c.GameObject.Name == name)
                 return c;
             var found = c.FindDeep(name);
@@ -229,7 +232,7 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = null;
     }
 
