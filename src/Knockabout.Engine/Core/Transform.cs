@@ -50,13 +50,24 @@ public sealed class Transform : Component
     internal void RemoveWatcher(BroadPhaseEntry entry) => _watchers?.Remove(entry);
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    public Vector3 LocalPosition { get => _localPosition; set => Set(ref _localPosition, value); }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == _localRotation)
+                return;
+            _localRotation = q;
+            Touch();
+        }
+    }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
+    public Vector3 LocalScale { get => _localScale; set => Set(ref _localScale, value); }
 
     /// <summary>Local rotation as euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles { get => ToEuler(_localRotation); set => LocalRotation = FromEuler(value); }
@@ -135,6 +146,16 @@ public sealed class Transform : Component
         }
         Touch();
         GameObject.World.Scenes.ParentChanged(this, wasActive);
+    }
+
+    // PERF: writing the value a transform already holds (an idle remote copy, every frame) changes nothing,
+    // so the colliders below it are not placed in the broad phase again.
+    private void Set(ref Vector3 field, Vector3 value)
+    {
+        if (value == field)
+            return;
+        field = value;
+        Touch();
     }
 
     private void Touch()
