@@ -21,6 +21,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _queryCandidates = new();
     private readonly TriggerReports _triggers;
     private readonly List<Collider> _bodyCandidates = new();
+    private readonly List<Collider> _bodyColliders = new();
     private int _nextId = 1;
 
     private PhysicsWorld(World world)
@@ -277,8 +278,10 @@ public sealed class PhysicsWorld
             if (body.IsDestroyed || body.IsKinematic || !body.IsActiveAndEnabled)
                 continue;
             var accel = body.TakePendingAcceleration();
-            var own = body.GetComponentsInChildren<Collider>();
-            own.RemoveAll(c => c.IsTrigger || !c.IsRegistered);
+            // PERF: one list for every body's colliders, so a falling piece allocates nothing per step.
+            var own = _bodyColliders;
+            body.GameObject.GetComponentsInChildren(own);
+            own.RemoveAll(static c => c.IsTrigger || !c.IsRegistered);
             for (var i = 0; i < steps; i++)
                 Integrate(body, own, h, i == 0 ? accel * (dt / h) : Vector3.Zero);
         }

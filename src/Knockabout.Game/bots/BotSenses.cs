@@ -15,14 +15,8 @@ public static class BotSenses
     /// <summary>The round state of the scene's manager (0 without one).</summary>
     public static int RoundState => RoundModeManager.Current?.State ?? 0;
 
-    /// <summary>Every other living character of the scene.</summary>
-    public static IEnumerable<Character.Character> OthersAlive()
-    {
-        var me = Me;
-        foreach (var c in Character.Character.Characters)
-            if (c != me && !c.IsDestroyed && c.characterState != CharacterState.Dead)
-                yield return c;
-    }
+    /// <summary>Every other living character of the scene (walked without allocating: brains ask every frame).</summary>
+    public static OthersAliveWalk OthersAlive() => new(Me, Character.Character.Characters);
 
     /// <summary>The nearest other living character matching <paramref name="filter"/>, and its flat distance.</summary>
     public static (Character.Character? Who, float Distance) Nearest(Func<Character.Character, bool>? filter = null)
@@ -31,10 +25,9 @@ public static class BotSenses
             return (null, float.PositiveInfinity);
         Character.Character? best = null;
         var bestDistance = float.PositiveInfinity;
-        // PERF: a plain loop (as OthersAlive walks): every chasing bot asks this every frame.
-        foreach (var c in Character.Character.Characters)
+        foreach (var c in OthersAlive())
         {
-            if (c == me || c.IsDestroyed || c.characterState == CharacterState.Dead || (filter is not null && !filter(c)))
+            if (filter is not null && !filter(c))
                 continue;
             var d = FlatDistance(me.Transform.Position, c.Transform.Position);
             if (d < bestDistance)
@@ -50,9 +43,8 @@ public static class BotSenses
     public static int CountNear(Vector3 point, float radius, Func<Character.Character, bool>? filter = null)
     {
         var n = 0;
-        var me = Me;
-        foreach (var c in Character.Character.Characters)
-            if (c != me && !c.IsDestroyed && c.characterState != CharacterState.Dead && (filter is null || filter(c)) && FlatDistance(point, c.Transform.Position) <= radius)
+        foreach (var c in OthersAlive())
+            if ((filter is null || filter(c)) && FlatDistance(point, c.Transform.Position) <= radius)
                 n++;
         return n;
     }
