@@ -8,8 +8,8 @@ internal sealed class TriggerReports
 {
     private readonly World _world;
     private readonly PhysicsWorld _physics;
-    private readonly HashSet<TriggerPair> _pairs = new();
-    private readonly HashSet<TriggerPair> _seen = new();
+    private readonly HashSet<TriggerPair> _pairs = new(TriggerPairComparer.Instance);
+    private readonly HashSet<TriggerPair> _seen = new(TriggerPairComparer.Instance);
     private readonly List<TriggerPair> _current = new();
     private readonly List<Component> _receivers = new();
     private readonly List<TriggerPair> _ended = new();
