@@ -12,11 +12,19 @@ public static class Spread
         if (sorted.Length == 0)
             return "n/a";
         var c = CultureInfo.InvariantCulture;
-        var median = sorted.Length % 2 == 1
-            ? sorted[sorted.Length / 2]
-            : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+        var median = MedianOfSorted(sorted);
         return $"{sorted[0].ToString(format, c)} / {median.ToString(format, c)} / {sorted[^1].ToString(format, c)}";
     }
+
+    /// <summary>The median of <paramref name="values"/> (0 for none).</summary>
+    public static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length == 0 ? 0 : MedianOfSorted(sorted);
+    }
+
+    private static double MedianOfSorted(double[] sorted) =>
+        sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
 
     /// <summary>The load averages and running/total tasks, read from /proc/loadavg where there is one.</summary>
     public static string MachineLoad()

@@ -27,5 +27,10 @@ internal sealed class RigLimb
         Transform.LocalPosition = RestPosition + offset;
     }
 
-    public void Restore() => Pose(Vector3.Zero, Vector3.Zero);
+    // PERF: the rest pose itself, without turning it by a zero rotation first; every animated limb goes back to it every frame.
+    public void Restore()
+    {
+        Transform.LocalRotation = RestRotation;
+        Transform.LocalPosition = RestPosition;
+    }
 }

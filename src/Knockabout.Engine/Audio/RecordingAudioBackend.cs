@@ -3,8 +3,8 @@ namespace Knockabout.Engine;
 /// <summary>The headless backend: plays nothing, remembers every sound that started and stopped.</summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
-    private readonly List<PlayedSound> _played = new();
-    private readonly List<long> _stopped = new();
+    private readonly ChunkedList<PlayedSound> _played = new();
+    private readonly ChunkedList<long> _stopped = new();
 
     /// <summary>Every sound started, in order.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
@@ -13,7 +13,14 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public IReadOnlyList<long> Stopped => _stopped;
 
     /// <summary>How many times a clip of that name started.</summary>
-    public int CountOf(string clipName) => _played.Count(p => p.Clip.Name == clipName);
+    public int CountOf(string clipName)
+    {
+        var n = 0;
+        for (var i = 0; i < _played.Count; i++)
+            if (_played[i].Clip.Name == clipName)
+                n++;
+        return n;
+    }
 
     /// <summary>Forgets what was recorded.</summary>
     public void Clear()

@@ -17,6 +17,8 @@ public abstract class Component
     internal bool Started;
     internal bool EnabledCalled;
     internal bool StartQueued;
+    // Which trigger callbacks the type overrides (a bit per event kind), found on the first delivery; -1 until then.
+    internal int TriggerHandlers = -1;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject { get; internal set; } = null!;

@@ -137,9 +137,10 @@ public sealed class GameObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in Transform.Children)
+        // Index loops here and below: the children are read through an interface, whose enumerator would be allocated.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
                 return found;
         }
@@ -150,8 +151,16 @@ public sealed class GameObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        Collect(this, list, includeInactive);
+        GetComponentsInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every component of <typeparamref name="T"/> here and in descendants.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        Collect(this, into, includeInactive);
 
         static void Collect(GameObject go, List<T> into, bool inactive)
         {
@@ -160,8 +169,8 @@ public sealed class GameObject
             foreach (var c in go._components)
                 if (c is T t && !c.IsDestroyed)
                     into.Add(t);
-            foreach (var child in go.Transform.Children)
-                Collect(child.GameObject, into, inactive);
+            for (var i = 0; i < go.Transform.ChildCount; i++)
+                Collect(go.Transform.GetChild(i).GameObject, into, inactive);
         }
     }
 

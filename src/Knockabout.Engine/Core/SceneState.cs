@@ -9,7 +9,9 @@ public sealed class SceneState
     private readonly World _world;
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
-    private readonly List<Component> _pendingStart = new();
+    private List<Component> _pendingStart = new();
+    // PERF: the batch being started and the queue swap places, so a frame with new components copies nothing.
+    private List<Component> _startBatch = new();
     // PERF: the per-frame loops visit only components whose type has the callback.
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
@@ -21,6 +23,9 @@ public sealed class SceneState
     private int _deadComponents;
 
     internal SceneState(World world) => _world = world;
+
+    /// <summary>Live components whose type handles a trigger's stay; with none, lasting overlaps are told to nobody.</summary>
+    internal int StayHandlers { get; private set; }
 
     /// <summary>The name of the scene last loaded ("" before any load).</summary>
     public string ActiveSceneName { get; private set; } = "";
@@ -96,6 +101,8 @@ public sealed class SceneState
             _updaters.Add(c);
         if (callbacks.LateUpdate)
             _lateUpdaters.Add(c);
+        if (TriggerReports.Handles(c, TriggerEvent.Stay))
+            StayHandlers++;
         if (c.GameObject.ActiveInHierarchy)
         {
             Wake(c);
@@ -161,16 +168,26 @@ public sealed class SceneState
     {
         if (_pendingStart.Count > 0)
         {
-            var batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (var c in batch)
+            var batch = _pendingStart;
+            _pendingStart = _startBatch;
+            _startBatch = batch;
+            try
             {
-                c.StartQueued = false;
-                // PERF: an inactive component leaves the queue; enabling it queues it again.
-                if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled)
-                    continue;
-                c.Started = true;
-                Call(c, Callback.Start);
+                // Index loop: a Start adds new components to the other list, never to this one.
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    var c = batch[i];
+                    c.StartQueued = false;
+                    // PERF: an inactive component leaves the queue; enabling it queues it again.
+                    if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled)
+                        continue;
+                    c.Started = true;
+                    Call(c, Callback.Start);
+                }
+            }
+            finally
+            {
+                batch.Clear();
             }
         }
         if (_raiseStarted)
@@ -298,6 +315,8 @@ public sealed class SceneState
         if (c.Awoken)
             Call(c, Callback.OnDestroy);
         c.IsDestroyed = true;
+        if (TriggerReports.Handles(c, TriggerEvent.Stay))
+            StayHandlers--;
         _deadComponents++;
     }
 
@@ -474,9 +493,16 @@ public sealed class SceneState
     public List<T> AllComponents<T>() where T : class
     {
         var list = new List<T>();
+        AllComponents(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every live component of type <typeparamref name="T"/>, active or not.</summary>
+    public void AllComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed)
-                list.Add(t);
-        return list;
+                into.Add(t);
     }
 }

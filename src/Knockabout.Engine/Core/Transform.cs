@@ -8,7 +8,8 @@ namespace Knockabout.Engine;
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    // PERF: made with the first child; most transforms of a model are leaves.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -17,10 +18,10 @@ public sealed class Transform : Component
     public Transform? Parent { get; private set; }
 
     /// <summary>The direct children, in the order they were attached.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
 
     /// <summary>Number of direct children.</summary>
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
     /// <summary>The topmost ancestor (this one for a root).</summary>
     public Transform Root
@@ -37,17 +38,36 @@ public sealed class Transform : Component
     /// <summary>Raised after any local value or the parent changes.</summary>
     internal int Version { get; private set; }
 
-    /// <summary>Raised after any local value or the parent changes (physics keeps its grid current with it).</summary>
-    internal event Action? Changed;
+    // The colliders whose place in the broad phase this transform moves (its own and its descendants').
+    // PERF: a list rather than an event: a parent of many colliders would copy its whole invocation list on
+    // every collider switched on or off (the colour grid switches 64 tiles at each call).
+    private List<BroadPhaseEntry>? _watchers;
+
+    /// <summary>Tells <paramref name="entry"/> of every later change of a local value or of the parent.</summary>
+    internal void AddWatcher(BroadPhaseEntry entry) => (_watchers ??= new List<BroadPhaseEntry>()).Add(entry);
+
+    /// <summary>Stops telling <paramref name="entry"/> of changes.</summary>
+    internal void RemoveWatcher(BroadPhaseEntry entry) => _watchers?.Remove(entry);
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    public Vector3 LocalPosition { get => _localPosition; set => Set(ref _localPosition, value); }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == _localRotation)
+                return;
+            _localRotation = q;
+            Touch();
+        }
+    }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
+    public Vector3 LocalScale { get => _localScale; set => Set(ref _localScale, value); }
 
     /// <summary>Local rotation as euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles { get => ToEuler(_localRotation); set => LocalRotation = FromEuler(value); }
@@ -111,9 +131,10 @@ public sealed class Transform : Component
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+            (parent._children ??= new List<Transform>()).Add(this);
         if (parent is not null)
             GameObject.KeepAcrossLoads = false;
         if (worldPositionStays)
@@ -127,14 +148,27 @@ public sealed class Transform : Component
         GameObject.World.Scenes.ParentChanged(this, wasActive);
     }
 
+    // PERF: writing the value a transform already holds (an idle remote copy, every frame) changes nothing,
+    // so the colliders below it are not placed in the broad phase again.
+    private void Set(ref Vector3 field, Vector3 value)
+    {
+        if (value == field)
+            return;
+        field = value;
+        Touch();
+    }
+
     private void Touch()
     {
         Version++;
-        Changed?.Invoke();
+        // Index loop: a watcher only marks itself for the grid, so the list stands still.
+        if (_watchers is { } watchers)
+            for (var i = 0; i < watchers.Count; i++)
+                watchers[i].Moved();
     }
 
     /// <summary>The direct child at <paramref name="index"/>.</summary>
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
     /// <summary>Finds a descendant by name; a path "a/b" walks down one name per step.</summary>
     public Transform? Find(string path)
@@ -143,10 +177,10 @@ public sealed class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in t._children)
-                if (c.GameObject.Name == part)
+            for (var i = 0; i < t.ChildCount; i++)
+                if (t._children![i].GameObject.Name == part)
                 {
-                    next = c;
+                    next = t._children[i];
                     break;
                 }
             if (next is null)
@@ -159,8 +193,9 @@ public sealed class Transform : Component
     /// <summary>Finds a descendant at any depth by name (depth first).</summary>
     public Transform? FindDeep(string name)
     {
-        foreach (var c in _children)
+        for (var i = 0; i < ChildCount; i++)
         {
+            var c = _children![i];
             if (c.GameObject.Name == name)
                 return c;
             var found = c.FindDeep(name);
@@ -218,7 +253,7 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = null;
     }
 

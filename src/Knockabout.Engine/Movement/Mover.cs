@@ -10,8 +10,9 @@ namespace Knockabout.Engine;
 /// </summary>
 public sealed class Mover : Component
 {
-    private readonly List<(Collider Collider, WorldShape Shape)> _nearby = new();
+    private readonly List<(Collider Collider, WorldShape Shape, Bounds Box)> _nearby = new();
     private readonly List<Collider> _candidates = new();
+    private const float ReachPadding = 1e-3f;
     private CapsuleCollider? _capsule;
     private Transform? _platform;
     private Vector3 _platformLocalPoint;
@@ -105,7 +106,7 @@ public sealed class Mover : Component
         var shape = Capsule.GetWorldShape();
         var from = (shape.A + shape.B) * 0.5f - moved;
         var layer = GameObject.Layer;
-        foreach (var (c, other) in _nearby)
+        foreach (var (c, other, _) in _nearby)
             if (c.GameObject.Layer != layer && other.Raycast(from, dir, length, out _, out _))
                 return true;
         return false;
@@ -130,7 +131,7 @@ public sealed class Mover : Component
         var bestNormal = up;
         var sweep = Bounds.FromMinMax(Vector3.Min(origin, origin - up * reach), Vector3.Max(origin, origin - up * reach)).Expanded(probeRadius);
         GatherObstacles(sweep);
-        foreach (var (c, other) in _nearby)
+        foreach (var (c, other, _) in _nearby)
         {
             if (other.SphereCast(origin, probeRadius, -up, reach, out var d, out var n) && d < bestDistance)
             {
@@ -216,10 +217,13 @@ public sealed class Mover : Component
         for (var iteration = 0; iteration < 4; iteration++)
         {
             var shape = Capsule.GetWorldShape();
+            // PERF: a shape whose box the capsule's box does not reach cannot hold it (the padding keeps
+            // rounding out of it), and this spares the exact search, the costly part of a walker's frame.
+            var reach = shape.Bounds().Expanded(ReachPadding);
             var pushed = false;
-            foreach (var (_, other) in _nearby)
+            foreach (var (_, other, box) in _nearby)
             {
-                if (!QueryMath.Penetration(other, shape.A, shape.B, shape.Radius, out var normal, out var depth))
+                if (!reach.Intersects(box) || !QueryMath.Penetration(other, shape.A, shape.B, shape.Radius, out var normal, out var depth))
                     continue;
                 var along = Vector3.Dot(normal, up);
                 if (along >= minUp)
@@ -256,7 +260,7 @@ public sealed class Mover : Component
                 continue;
             if (!c.GetWorldBounds().Intersects(area) || c.MovedByPhysics)
                 continue;
-            _nearby.Add((c, c.GetWorldShape()));
+            _nearby.Add((c, c.GetWorldShape(), c.GetWorldBounds()));
         }
     }
 

@@ -11,6 +11,7 @@ namespace Knockabout.Engine;
 public sealed class ObstacleMotion : Component
 {
     private readonly List<Collider> _near = new();
+    private readonly List<Collider> _solids = new();
     private Vector3 _origin;
     private Quaternion _baseRotation = Quaternion.Identity;
     private double _elapsed;
@@ -98,7 +99,9 @@ public sealed class ObstacleMotion : Component
     private void PushWalkers()
     {
         var physics = PhysicsWorld.Of(World);
-        foreach (var solid in GetComponentsInChildren<Collider>())
+        // PERF: the list is kept; a moving obstacle looks for walkers every frame.
+        GameObject.GetComponentsInChildren(_solids);
+        foreach (var solid in _solids)
         {
             if (solid.IsTrigger || !solid.IsRegistered)
                 continue;

@@ -7,13 +7,11 @@ namespace Knockabout.Engine;
 internal sealed class BroadPhaseEntry
 {
     private readonly List<Transform> _chain = new();
-    private readonly Action _onMoved;
     private BroadPhaseGrid? _grid;
 
     public BroadPhaseEntry(Collider collider)
     {
         Collider = collider;
-        _onMoved = Moved;
     }
 
     public Collider Collider { get; }
@@ -84,14 +82,14 @@ internal sealed class BroadPhaseEntry
         for (var t = Collider.Transform; t is not null; t = t.Parent)
         {
             _chain.Add(t);
-            t.Changed += _onMoved;
+            t.AddWatcher(this);
         }
     }
 
     private void Unwatch()
     {
         foreach (var t in _chain)
-            t.Changed -= _onMoved;
+            t.RemoveWatcher(this);
         _chain.Clear();
     }
 }

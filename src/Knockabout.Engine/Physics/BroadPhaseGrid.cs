@@ -69,9 +69,10 @@ internal sealed class BroadPhaseGrid
 
     /// <summary>
     /// Fills <paramref name="into"/> with the colliders whose boxes may touch <paramref name="area"/>, in
-    /// registration order; <paramref name="all"/> (the registered colliders, in that order) answers wide queries.
+    /// registration order (in no set order when <paramref name="sorted"/> is false); <paramref name="all"/> (the
+    /// registered colliders, in that order) answers wide queries.
     /// </summary>
-    public void Query(Bounds area, List<Collider> into, IReadOnlyList<Collider> all, uint layers = uint.MaxValue)
+    public void Query(Bounds area, List<Collider> into, IReadOnlyList<Collider> all, uint layers = uint.MaxValue, bool sorted = true)
     {
         into.Clear();
         Sync();
@@ -103,7 +104,7 @@ internal sealed class BroadPhaseGrid
                             into.Add(e.Collider);
                     }
             }
-        if (into.Count > 1)
+        if (sorted && into.Count > 1)
             into.Sort(ByOrder);
     }
 

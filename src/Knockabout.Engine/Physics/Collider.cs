@@ -56,12 +56,26 @@ public abstract class Collider : Component
     /// <summary>The shape in world space, from the current transform (cached until it or a parent changes).</summary>
     internal WorldShape GetWorldShape()
     {
+        RefreshShape();
+        return _shape;
+    }
+
+    /// <summary>The world box around the shape, cached like <see cref="GetWorldShape"/>.</summary>
+    internal Bounds GetWorldBounds()
+    {
+        // PERF: the box alone is asked for far more often than the shape; this copies only the box.
+        RefreshShape();
+        return _bounds;
+    }
+
+    private void RefreshShape()
+    {
         // A registered collider hears of every change in its transform chain, so a still one skips the stamp;
         // until the grid has placed it again (and watches a new parent) the stamp decides.
         if (BroadPhase is { Active: true } entry)
         {
             if (_shapeValid && !entry.PoseChanged && !entry.Dirty)
-                return _shape;
+                return;
             entry.PoseChanged = false;
         }
         var stamp = PoseStamp();
@@ -72,14 +86,6 @@ public abstract class Collider : Component
             _shapeStamp = stamp;
             _shapeValid = true;
         }
-        return _shape;
-    }
-
-    /// <summary>The world box around the shape, cached like <see cref="GetWorldShape"/>.</summary>
-    internal Bounds GetWorldBounds()
-    {
-        GetWorldShape();
-        return _bounds;
     }
 
     /// <summary>Builds the shape in world space from the current transform.</summary>

@@ -21,6 +21,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _queryCandidates = new();
     private readonly TriggerReports _triggers;
     private readonly List<Collider> _bodyCandidates = new();
+    private readonly List<Collider> _bodyColliders = new();
     private int _nextId = 1;
 
     private PhysicsWorld(World world)
@@ -97,9 +98,9 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Fills <paramref name="into"/> with the registered colliders whose boxes may touch <paramref name="area"/>,
-    /// in registration order (a superset: callers still test each one).
+    /// in registration order unless <paramref name="sorted"/> is false (a superset: callers still test each one).
     /// </summary>
-    internal void CollidersNear(Bounds area, List<Collider> into, uint layers = uint.MaxValue) => _grid.Query(area, into, _colliders, layers);
+    internal void CollidersNear(Bounds area, List<Collider> into, uint layers = uint.MaxValue, bool sorted = true) => _grid.Query(area, into, _colliders, layers, sorted);
 
     /// <summary>The layers that collide with <paramref name="layer"/>, as a mask.</summary>
     internal uint CollidingLayers(int layer) => ~_ignore[layer];
@@ -277,8 +278,10 @@ public sealed class PhysicsWorld
             if (body.IsDestroyed || body.IsKinematic || !body.IsActiveAndEnabled)
                 continue;
             var accel = body.TakePendingAcceleration();
-            var own = body.GetComponentsInChildren<Collider>();
-            own.RemoveAll(c => c.IsTrigger || !c.IsRegistered);
+            // PERF: one list for every body's colliders, so a falling piece allocates nothing per step.
+            var own = _bodyColliders;
+            body.GameObject.GetComponentsInChildren(own);
+            own.RemoveAll(static c => c.IsTrigger || !c.IsRegistered);
             for (var i = 0; i < steps; i++)
                 Integrate(body, own, h, i == 0 ? accel * (dt / h) : Vector3.Zero);
         }

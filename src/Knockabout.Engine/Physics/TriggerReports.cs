@@ -8,8 +8,8 @@ internal sealed class TriggerReports
 {
     private readonly World _world;
     private readonly PhysicsWorld _physics;
-    private readonly HashSet<TriggerPair> _pairs = new();
-    private readonly HashSet<TriggerPair> _seen = new();
+    private readonly HashSet<TriggerPair> _pairs = new(TriggerPairComparer.Instance);
+    private readonly HashSet<TriggerPair> _seen = new(TriggerPairComparer.Instance);
     private readonly List<TriggerPair> _current = new();
     private readonly List<Component> _receivers = new();
     private readonly List<TriggerPair> _ended = new();
@@ -54,7 +54,8 @@ internal sealed class TriggerReports
                 continue;
             var box = trigger.GetWorldBounds();
             var order = trigger.BroadPhase!.Order;
-            _physics.CollidersNear(box, _candidates, _physics.CollidingLayers(trigger.GameObject.Layer));
+            // PERF: unsorted, since the pairs found are sorted once below.
+            _physics.CollidersNear(box, _candidates, _physics.CollidingLayers(trigger.GameObject.Layer), sorted: false);
             foreach (var other in _candidates)
             {
                 // A pair of triggers is found once, from the earlier one.
@@ -76,7 +77,11 @@ internal sealed class TriggerReports
             if (!p.First.IsRegistered || !p.Second.IsRegistered)
                 continue;
             _seen.Add(p);
-            Deliver(p, _pairs.Add(p) ? TriggerEvent.Enter : TriggerEvent.Stay);
+            if (_pairs.Add(p))
+                Deliver(p, TriggerEvent.Enter);
+            // PERF: most scenes have no stay handler at all, and a pair that lasts is then told nothing.
+            else if (_world.Scenes.StayHandlers > 0)
+                Deliver(p, TriggerEvent.Stay);
         }
         if (_pairs.Count > _seen.Count)
         {
@@ -145,15 +150,22 @@ internal sealed class TriggerReports
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is not Transform && !c.IsDestroyed && c.EnabledCalled && Handles(c.GetType(), kind))
+            if (c is not Transform && !c.IsDestroyed && c.EnabledCalled && Handles(c, kind))
                 _receivers.Add(c);
         }
     }
 
-    private static bool Handles(Type type, TriggerEvent kind)
+    /// <summary>True when <paramref name="c"/>'s type overrides the callback of <paramref name="kind"/>.</summary>
+    internal static bool Handles(Component c, TriggerEvent kind)
     {
-        if (!s_handlers.TryGetValue(type, out var mask))
-            mask = s_handlers.GetOrAdd(type, FindHandlers(type));
+        var mask = c.TriggerHandlers;
+        if (mask < 0)
+        {
+            var type = c.GetType();
+            if (!s_handlers.TryGetValue(type, out mask))
+                mask = s_handlers.GetOrAdd(type, FindHandlers(type));
+            c.TriggerHandlers = mask;
+        }
         return (mask & (1 << (int)kind)) != 0;
     }
 

@@ -55,10 +55,14 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     {
         if (!Interactable || !IsActiveAndEnabled)
             return false;
+        // PERF: read in place (no list per ancestor): the state is asked for every widget drawn, every frame.
         for (var t = Transform; t is not null; t = t.Parent)
-            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
-                if (!g.Interactable)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { IsDestroyed: false, Interactable: false })
                     return false;
+        }
         return true;
     }
 

@@ -90,11 +90,13 @@ public sealed class UIEventSystem
         {
             if (!t.GameObject.ActiveSelf || t.GameObject.IsDestroyed)
                 return;
-            foreach (var c in t.GameObject.Components)
-                if (c is Graphic g && g.Enabled && !g.IsDestroyed)
+            // Index loops: both lists are read through interfaces, whose enumerators would be allocated every frame.
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed)
                     into.Add(g);
-            foreach (var child in t.Children)
-                Walk(child, into);
+            for (var i = 0; i < t.ChildCount; i++)
+                Walk(t.GetChild(i), into);
         }
     }
 

@@ -15,14 +15,8 @@ public static class BotSenses
     /// <summary>The round state of the scene's manager (0 without one).</summary>
     public static int RoundState => RoundModeManager.Current?.State ?? 0;
 
-    /// <summary>Every other living character of the scene.</summary>
-    public static IEnumerable<Character.Character> OthersAlive()
-    {
-        var me = Me;
-        foreach (var c in Character.Character.Characters)
-            if (c != me && !c.IsDestroyed && c.characterState != CharacterState.Dead)
-                yield return c;
-    }
+    /// <summary>Every other living character of the scene (walked without allocating: brains ask every frame).</summary>
+    public static OthersAliveWalk OthersAlive() => new(Me, Character.Character.Characters);
 
     /// <summary>The nearest other living character matching <paramref name="filter"/>, and its flat distance.</summary>
     public static (Character.Character? Who, float Distance) Nearest(Func<Character.Character, bool>? filter = null)

@@ -13,6 +13,7 @@ internal sealed class CallbackTargets
     private readonly World _world;
     private readonly List<object> _registered = new();
     private readonly Dictionary<Type, List<Component>> _listeners = new();
+    private readonly List<Component> _everyComponent = new();
     // One scratch list per nesting level: a callback may raise another.
     private readonly List<List<object>> _scratch = new();
     private int _depth;
@@ -73,9 +74,12 @@ internal sealed class CallbackTargets
             return list;
         // First use of this interface: take the running components once; the scene's events keep the list from here on.
         list = new List<Component>();
-        foreach (var c in _world.Scenes.AllComponents<Component>())
+        // PERF: one list of the world's components serves every interface's first use.
+        _world.Scenes.AllComponents(_everyComponent);
+        foreach (var c in _everyComponent)
             if (type.IsInstanceOfType(c) && c.IsActiveAndEnabled)
                 list.Add(c);
+        _everyComponent.Clear();
         _listeners[type] = list;
         return list;
     }

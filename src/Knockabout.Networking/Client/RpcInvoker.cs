@@ -30,7 +30,7 @@ internal static class RpcInvoker
             foreach (var h in Find(c.GetType(), name))
             {
                 found = true;
-                if (!TryBind(h.Method, args, info, out var bound))
+                if (!TryBind(h, args, info, out var bound))
                     continue;
                 if (h.Mark.Refusal(info.Sender, view, args) is { } why)
                 {
@@ -62,13 +62,13 @@ internal static class RpcInvoker
         for (var t = key.Item1; t is not null && t != typeof(Component); t = t.BaseType)
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (m.Name == key.Item2 && !m.IsGenericMethodDefinition && m.GetCustomAttribute<NetRpcAttribute>() is { } mark)
-                    list.Add(new Handler(m, mark));
+                    list.Add(new Handler(m, mark, m.GetParameters()));
         return list.ToArray();
     });
 
-    private static bool TryBind(MethodInfo m, object?[] args, NetMessageInfo info, out object?[] bound)
+    private static bool TryBind(Handler h, object?[] args, NetMessageInfo info, out object?[] bound)
     {
-        var ps = m.GetParameters();
+        var ps = h.Parameters;
         var takesInfo = ps.Length > 0 && ps[^1].ParameterType == typeof(NetMessageInfo);
         var n = takesInfo ? ps.Length - 1 : ps.Length;
         bound = [];
@@ -109,5 +109,6 @@ internal static class RpcInvoker
         return false;
     }
 
-    private readonly record struct Handler(MethodInfo Method, NetRpcAttribute Mark);
+    // PERF: the parameters are read once with the method; reading them per call copied them every time.
+    private readonly record struct Handler(MethodInfo Method, NetRpcAttribute Mark, ParameterInfo[] Parameters);
 }

@@ -148,4 +148,34 @@ public class BroadPhaseTests
             }
         }
     }
+
+    [Fact]
+    public void Siblings_switched_off_and_on_each_follow_their_parent_and_only_their_own()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var parent = new GameObject("floor");
+        var tiles = Enumerable.Range(0, 6).Select(i =>
+        {
+            var tile = PhysicsScene.Box(new Vector3(i * 2f, 0f, 0f), Vector3.One, name: $"tile{i}");
+            tile.Transform.SetParent(parent.Transform);
+            return tile;
+        }).ToList();
+        world.Step(1f / 60f);
+        foreach (var i in new[] { 4, 0, 2 })
+            tiles[i].Enabled = false;
+        foreach (var i in new[] { 0, 4 })
+            tiles[i].Enabled = true;
+
+        parent.Transform.Position = new Vector3(0f, 0f, 50f);
+
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var found = EnginePhysics.Raycast(new Vector3(i * 2f, 5f, 50f), -Vector3.UnitY, out var hit, 10f);
+            Assert.Equal(i != 2, found);
+            if (found)
+                Assert.Same(tiles[i], hit.Collider);
+            Assert.False(EnginePhysics.Raycast(new Vector3(i * 2f, 5f, 0f), -Vector3.UnitY, 10f), $"tile{i} left behind");
+        }
+    }
 }

@@ -168,4 +168,41 @@ public class TriggerTests
     {
         protected override void OnTriggerEnter(Collider other) => GameObject.DestroyImmediate(other.GameObject);
     }
+
+    private sealed class EnterExitRecorder : Component
+    {
+        public List<string> Log { get; set; } = new();
+
+        protected override void OnTriggerEnter(Collider other) => Log.Add($"{Name}:Enter:{other.Name}");
+        protected override void OnTriggerExit(Collider other) => Log.Add($"{Name}:Exit:{other.Name}");
+    }
+
+    [Fact]
+    public void A_stay_handler_added_to_a_lasting_overlap_hears_it_and_its_end_after_the_last_one_went()
+    {
+        var world = new World();
+        var log = new List<string>();
+        using var scope = world.Enter();
+        var zone = PhysicsScene.Box(Vector3.Zero, new Vector3(2, 2, 2), name: "zone");
+        zone.IsTrigger = true;
+        zone.GameObject.AddComponent<EnterExitRecorder>().Log = log;
+        var ball = PhysicsScene.Sphere(new Vector3(0.5f, 0, 0), 0.5f, name: "ball");
+        world.Step(Dt);
+        world.Step(Dt);
+        Assert.Equal(new[] { "zone:Enter:ball" }, log);
+
+        var late = ball.GameObject.AddComponent<TriggerRecorder>();
+        late.Log = log;
+        world.Step(Dt);
+        Assert.Equal(new[] { "zone:Enter:ball", "ball:Stay:zone" }, log);
+
+        GameObject.Destroy(late);
+        world.Step(Dt);
+        log.Clear();
+        world.Step(Dt);
+        Assert.Empty(log);
+        ball.Transform.Position = new Vector3(10, 0, 0);
+        world.Step(Dt);
+        Assert.Equal(new[] { "zone:Exit:ball" }, log);
+    }
 }

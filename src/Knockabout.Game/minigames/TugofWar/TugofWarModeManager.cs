@@ -92,6 +92,9 @@ public sealed class TugofWarModeManager : RoundModeManager
     private bool? _lost;
     private int _shownFactor;
     private float _shownShare = 50f;
+    private int _shownScore = -1;
+    private string? _shownYou;
+    private string? _shownOpponent;
     private readonly int?[] _written = new int?[3];
     private TugofWarPointRate? _rate;
 
@@ -433,16 +436,25 @@ public sealed class TugofWarModeManager : RoundModeManager
 
     private void ShowScores(int shown, float? fill = null)
     {
-        if (mineTeamScore is not null)
-            mineTeamScore.Value = Format(LocalizationKeys.TugofWar_You, shown);
-        if (opponentTeamScore is not null)
-            opponentTeamScore.Value = Format(LocalizationKeys.TugofWar_Opponent, 100 - shown);
+        // PERF: the texts are made again only when the share or the language's wording changed, not every frame.
+        var you = LanguageSetting.GetString(LocalizationKeys.TugofWar_You);
+        var opponent = LanguageSetting.GetString(LocalizationKeys.TugofWar_Opponent);
+        if (shown != _shownScore || !ReferenceEquals(you, _shownYou) || !ReferenceEquals(opponent, _shownOpponent))
+        {
+            _shownScore = shown;
+            _shownYou = you;
+            _shownOpponent = opponent;
+            if (mineTeamScore is not null)
+                mineTeamScore.Value = Format(you, shown);
+            if (opponentTeamScore is not null)
+                opponentTeamScore.Value = Format(opponent, 100 - shown);
+        }
         if (scoreBar is not null)
             scoreBar.FillAmount = fill ?? shown / 100f;
     }
 
-    private static string Format(string key, int value) =>
-        string.Format(CultureInfo.InvariantCulture, LanguageSetting.GetString(key), value.ToString(CultureInfo.InvariantCulture));
+    private static string Format(string template, int value) =>
+        string.Format(CultureInfo.InvariantCulture, template, value.ToString(CultureInfo.InvariantCulture));
 
     private void FaceTeams()
     {
