@@ -8,7 +8,7 @@ namespace Knockabout.Desktop.Tests;
 /// no two elements shown side by side may overlap, nor a name plate the HUD's panels. Each mode
 /// plays in its own game; a group's games run at once.
 /// </summary>
-[Collection(WindowRuns.Name)]
+[Collection(WindowRunsThird.Name)]
 public sealed class HudLayoutWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _log;

@@ -8,7 +8,7 @@ namespace Knockabout.Desktop.Tests;
 /// Enters a tug-of-war and a pinball round from the home screen against bots, plays them with
 /// the mouse (a circle tapped, a bet placed) and checks the round's picture at 1280×720.
 /// </summary>
-[Collection(WindowRunsThird.Name)]
+[Collection(WindowRunsSecond.Name)]
 public sealed class TugAndPinballWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _log;
