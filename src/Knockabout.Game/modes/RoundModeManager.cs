@@ -112,7 +112,7 @@ public abstract class RoundModeManager : Component
     {
         GameManager.Instance?.Initinalize(Mode);
         var state = State;
-        if (RoundSpectator.Take() && state >= RoundStates.EnterArenaCountdown)
+        if (RoundLateJoiner.Take() && state >= RoundStates.EnterArenaCountdown)
         {
             // A friend who came while the round runs watches it: no character, and no say in the wait.
             if (state >= RoundStates.RoundStartCountdown)

@@ -120,7 +120,7 @@ public static class FriendsRoom
                 LoadRound(RoundMode);
                 return;
             case Phase.Playing when watchIfPlaying && RoundMode != GameMode.Knockout && SceneNames.ForMode(RoundMode) is { } scene:
-                RoundSpectator.Pending = true;
+                RoundLateJoiner.Pending = true;
                 Net.LoadLevel(scene);
                 return;
             default:

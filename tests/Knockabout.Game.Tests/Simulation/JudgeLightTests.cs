@@ -10,6 +10,20 @@ namespace Knockabout.Game.Tests.Simulation;
 public sealed class JudgeLightTests
 {
     [Fact]
+    public void A_light_just_built_shows_no_lamp_and_no_panel_before_its_first_frame()
+    {
+        var world = new World("light");
+        using (world.Enter())
+        {
+            var canvas = new GameObject("Canvas").AddComponent<RectTransform>();
+            var light = JudgeLightIndicator.Build(canvas.Transform);
+
+            Assert.All(light.Lamps, lamp => Assert.False(lamp!.GameObject.ActiveSelf, $"{lamp.GameObject.Name} shows"));
+            Assert.False(light.Panel!.GetComponent<Image>()!.Enabled, "the light's panel shows");
+        }
+    }
+
+    [Fact]
     public void The_light_is_red_whenever_the_doll_watches_amber_just_before_and_hidden_outside_the_round()
     {
         using var host = Loopback(seed: 21);

@@ -63,6 +63,8 @@ public sealed class JudgeLightIndicator : Component
         indicator.Lamp = lamp;
         indicator.Lamps = lamps;
         indicator.Caption = local;
+        // Awake ran before the lamps were handed over: hide them now, or the scene's first frame shows all three.
+        indicator.Hide();
         return indicator;
     }
 
@@ -94,7 +96,7 @@ public sealed class JudgeLightIndicator : Component
         }
     }
 
-    private void Hide()
+    internal void Hide()
     {
         Shown = null;
         SetVisible(false);
