@@ -91,6 +91,7 @@ public abstract class RoundModeManager : Component
         CheckGameStart();
         ModeUpdate();
         UpdateGameState();
+        AfterGameState();
     }
 
     /// <inheritdoc />
@@ -385,6 +386,9 @@ public abstract class RoundModeManager : Component
 
     /// <summary>Per-frame steps of the mode between the start check and the state update, on every client.</summary>
     protected virtual void ModeUpdate() { }
+
+    /// <summary>Per-frame steps of the mode after the state update, on every client.</summary>
+    protected virtual void AfterGameState() { }
 
     /// <summary>The mode's own death check for the local character, on every client, every frame.</summary>
     protected virtual void LocalDeathCheck() { }

@@ -28,7 +28,9 @@ public sealed class CatchHatModeDefinition : ModeDefinition
     public override void BuildScene() => CatchHatScene.Build();
 
     /// <inheritdoc />
-    public override IBotBrain CreateBrain(BotTemper temper, int seed) => ChaseBrain.ForHats(temper, seed);
+    // A catch-the-hat bot hunts wearers while it has no hat and runs from thieves while it wears one.
+    public override IBotBrain CreateBrain(BotTemper temper, int seed) =>
+        new ChaseBrain(temper, seed, () => CatchHatModeManager.Instance, _ => CatchHatModeManager.Instance is { IOwnHat: false }, CatchHatModeManager.OwnHat);
 
     /// <inheritdoc />
     public override void Observe(Bot bot, BotTimeline line) => ChaseRules.NoteDeath(line, CatchHatModeManager.Instance, CatchHatModeManager.HatEffect);

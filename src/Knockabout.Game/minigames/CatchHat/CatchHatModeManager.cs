@@ -67,11 +67,11 @@ public sealed class CatchHatModeManager : ChaseModeManager
     }
 
     /// <inheritdoc />
-    protected override void Update()
+    protected override void ModeUpdate() => UpdateHatState();
+
+    /// <inheritdoc />
+    protected override void AfterGameState()
     {
-        CheckGameStart();
-        UpdateHatState();
-        UpdateGameState();
         UpdateHat();
         UpdateAttackCD();
     }

@@ -51,7 +51,11 @@ public sealed class ChaseBrain : IBotBrain
     private bool _strikeNow;
     private bool _turning;
 
-    private ChaseBrain(BotTemper temper, int seed, Func<ChaseModeManager?> manager, Func<ChaseModeManager, bool> hunting, Func<Character.Character, bool> quarry)
+    /// <summary>
+    /// A chase bot of a mode: <paramref name="manager"/> finds the mode's manager, <paramref name="hunting"/>
+    /// says whether the bot's own player chases now, <paramref name="quarry"/> which others it chases then.
+    /// </summary>
+    public ChaseBrain(BotTemper temper, int seed, Func<ChaseModeManager?> manager, Func<ChaseModeManager, bool> hunting, Func<Character.Character, bool> quarry)
     {
         _temper = temper;
         _random = BotSeeds.Random(seed);
@@ -66,10 +70,6 @@ public sealed class ChaseBrain : IBotBrain
         new(temper, seed, () => RunChaseModeManager.Instance, m => ((RunChaseModeManager)m).OwnBomb,
             c => c.gameEffect.Length > RunChaseModeManager.BombEffect && c.gameEffect[RunChaseModeManager.BombEffect] is not { ActiveSelf: true });
 
-    /// <summary>A catch-the-hat bot: hunts wearers while it has no hat, runs from thieves while it wears one.</summary>
-    public static ChaseBrain ForHats(BotTemper temper, int seed) =>
-        new(temper, seed, () => CatchHat.CatchHatModeManager.Instance, m => !((CatchHat.CatchHatModeManager)m).IOwnHat,
-            CatchHat.CatchHatModeManager.OwnHat);
 
     /// <summary>Swings too early and moments of not watching this round.</summary>
     public int Blunders { get; private set; }

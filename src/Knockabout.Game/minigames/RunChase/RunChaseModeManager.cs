@@ -92,11 +92,11 @@ public sealed class RunChaseModeManager : ChaseModeManager
     }
 
     /// <inheritdoc />
-    protected override void Update()
+    protected override void ModeUpdate() => UpdateBombState();
+
+    /// <inheritdoc />
+    protected override void AfterGameState()
     {
-        CheckGameStart();
-        UpdateBombState();
-        UpdateGameState();
         UpdateBomber();
         CountDown(ref AttackerTimer);
     }
