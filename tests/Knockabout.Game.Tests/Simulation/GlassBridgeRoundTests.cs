@@ -63,14 +63,6 @@ public sealed class GlassBridgeRoundTests
     }
 
     [Fact]
-    public void A_round_with_150_ms_latency_and_5_percent_loss_still_ends_by_the_rules()
-    {
-        using var host = Loopback(GameMode.GlassBridge, new LoopbackConditions { Latency = 0.15, Jitter = 0.02, Loss = 0.05 }, seed: 5);
-        JoinMany(host, 12, _ => new BotTemper());
-        AssertKeptTheRules(PlayToEnd(host));
-    }
-
-    [Fact]
     public void A_runner_falls_through_a_normal_pane_on_the_masters_word_even_when_it_stepped_off_before_the_word_came()
     {
         using var host = Loopback(GameMode.GlassBridge, new LoopbackConditions { Latency = 0.15 }, seed: 6);

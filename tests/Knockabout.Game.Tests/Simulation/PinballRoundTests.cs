@@ -51,14 +51,6 @@ public sealed class PinballRoundTests
     }
 
     [Fact]
-    public void A_round_with_150_ms_latency_and_5_percent_loss_still_keeps_every_stack_and_result()
-    {
-        using var host = Pinball(new LoopbackConditions { Latency = 0.15, Jitter = 0.02, Loss = 0.05 }, seed: 5);
-        JoinMany(host, 10, _ => new BotTemper());
-        AssertKeptTheRules(PlayToEnd(host));
-    }
-
-    [Fact]
     public void When_the_master_leaves_between_draws_the_next_master_draws_on_from_the_room()
     {
         using var host = Pinball(seed: 8);

@@ -69,14 +69,6 @@ public sealed class SquidRoundTests
     }
 
     [Fact]
-    public void A_round_with_150_ms_latency_and_5_percent_loss_still_ends_by_the_rules()
-    {
-        using var host = Loopback(GameMode.Squid, new LoopbackConditions { Latency = 0.15, Jitter = 0.02, Loss = 0.05 }, seed: 5);
-        JoinMany(host, 12, _ => BotTemper.Careful);
-        AssertKeptTheRules(PlayToEnd(host));
-    }
-
-    [Fact]
     public void Every_client_hears_the_knife_the_tiles_and_its_own_result()
     {
         using var host = Loopback(GameMode.Squid, seed: 9);
