@@ -4,7 +4,7 @@ namespace Knockabout.Engine;
 /// The live objects of a world, the lifecycle calls of their components, the destroy queue and
 /// scene loading. Scene builders are registered per world by name.
 /// </summary>
-public sealed class SceneState
+public sealed partial class SceneState
 {
     private readonly World _world;
     private readonly List<GameObject> _objects = new();
@@ -436,73 +436,5 @@ public sealed class SceneState
             Errors.Add(_world.Name, e);
         else
             Error(e);
-    }
-
-    internal GameObject? Find(string name)
-    {
-        foreach (var go in _objects)
-            if (!go.IsDestroyed && go.Name == name && go.ActiveInHierarchy)
-                return go;
-        return null;
-    }
-
-    internal GameObject? FindWithTag(string tag)
-    {
-        foreach (var go in _objects)
-            if (!go.IsDestroyed && go.Tag == tag && go.ActiveInHierarchy)
-                return go;
-        return null;
-    }
-
-    internal List<GameObject> FindAllWithTag(string tag)
-    {
-        var list = new List<GameObject>();
-        foreach (var go in _objects)
-            if (!go.IsDestroyed && go.Tag == tag && go.ActiveInHierarchy)
-                list.Add(go);
-        return list;
-    }
-
-    /// <summary>Finds an object by name, active or not.</summary>
-    public GameObject? FindIncludingInactive(string name)
-    {
-        foreach (var go in _objects)
-            if (!go.IsDestroyed && go.Name == name)
-                return go;
-        return null;
-    }
-
-    internal T? FindObjectOfType<T>() where T : class
-    {
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
-                return t;
-        return null;
-    }
-
-    internal List<T> FindObjectsOfType<T>() where T : class
-    {
-        var list = new List<T>();
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
-                list.Add(t);
-        return list;
-    }
-
-    /// <summary>Every live component of type <typeparamref name="T"/>, active or not.</summary>
-    public List<T> AllComponents<T>() where T : class
-    {
-        var list = new List<T>();
-        AllComponents(list);
-        return list;
-    }
-
-    /// <summary>Fills <paramref name="into"/> (cleared first) with every live component of type <typeparamref name="T"/>, active or not.</summary>
-    public void AllComponents<T>(List<T> into) where T : class
-    {
-        into.Clear();
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed)
-                into.Add(t);
     }
 }

@@ -13,8 +13,12 @@ internal static class GameProcess
     [
         "(reported once; the game goes on)",
         "server tick failed",
-        "bots stopped",
-        "bot loop failed",
+        "server loop failed",
+        "after the server tick:",
+        "failed and left",
+        "step failed; the lane goes on",
+        "copying rooms for the bots failed",
+        "did not shut down cleanly",
         "Unhandled exception",
     ];
 
