@@ -23,6 +23,7 @@ public sealed class DedicatedServer : IDisposable
             MaxPlayersPerRoom = options.Limits.MaxPlayersPerRoom,
             RoomWrites = GameRoomWritePolicy.Instance,
             MaxRooms = options.MaxRooms,
+            RoomLabel = GameRoomLabel.Of,
         };
         _transport = new UdpServerTransport(options.Bind, options.Port, limits.Limits.MaxFrameBytes, options.Sockets);
         var pair = new ServerTransportPair(_transport);
@@ -44,6 +45,9 @@ public sealed class DedicatedServer : IDisposable
 
     /// <summary>The room server (read its counters from another thread only for reports).</summary>
     public RoomServer Server => _server;
+
+    /// <summary>How long the room loop's ticks take.</summary>
+    public TickTimes TickTimes => _loop.Thread.TickTimes;
 
     /// <summary>Set when the loop has ended; if it ended by failing, <see cref="Failed"/> is true.</summary>
     public WaitHandle Ended => _loop.Thread.Ended;

@@ -34,18 +34,35 @@ catch (System.Net.Sockets.SocketException e)
 }
 log.Write($"listening on {options.Bind}:{server.Port}{(server.Bots is { } b ? $"; bots on, up to {b.Pool.Budget.Capacity} at once on {b.Pool.Lanes.Count} threads" : "; bots off")}");
 
-using var quit = new ManualResetEventSlim();
+using var metrics = new ServerMetrics(server.Server, server.TickTimes, server.Bots);
+if (options.MetricsPort is { } metricsPort)
+{
+    try
+    {
+        metrics.Serve(options.MetricsBind, metricsPort);
+    }
+    catch (System.Net.HttpListenerException e)
+    {
+        Console.Error.WriteLine($"error: cannot serve metrics on port {metricsPort} of {options.MetricsBind}: {e.Message}");
+        server.Stop();
+        return 1;
+    }
+    log.Write($"metrics on http://{options.MetricsBind}:{metricsPort}/metrics");
+}
+
+using var drain = new DrainControl(server.Server, options.DrainTimeout, () => server.Server.Now, log.Write);
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;
-    quit.Set();
+    drain.Request(DrainRequest.Interrupt);
 };
 using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
 {
     ctx.Cancel = true;
-    quit.Set();
+    drain.Request(DrainRequest.Terminate);
 });
-WaitHandle.WaitAny([quit.WaitHandle, server.Ended]);
+new ConsoleCommands(Console.In, drain, log.Write).Start();
+drain.WaitUntilDone(server.Ended);
 if (server.Failed)
 {
     // A supervisor restarts a server that exits with an error; one that stays up answering nobody it would not.

@@ -38,6 +38,18 @@ public sealed record ServerCommandLine
     /// <summary>Threads the server's bots step on; 0: the cores the room server does not use, at least one.</summary>
     public int BotThreads { get; init; }
 
+    /// <summary>The default of <see cref="DrainTimeout"/>, in seconds.</summary>
+    public const int DefaultDrainTimeout = 300;
+
+    /// <summary>Longest a drain waits for the last player to leave, in seconds, before the server stops anyway.</summary>
+    public int DrainTimeout { get; init; } = DefaultDrainTimeout;
+
+    /// <summary>The TCP port metrics are served on, or null for none.</summary>
+    public int? MetricsPort { get; init; }
+
+    /// <summary>The address the metrics are served on (this machine only, unless the operator says otherwise).</summary>
+    public IPAddress MetricsBind { get; init; } = IPAddress.Loopback;
+
     /// <summary>The limits a client cannot go past.</summary>
     public ServerLimits Limits { get; init; } = new();
 
@@ -59,9 +71,14 @@ public sealed record ServerCommandLine
           --max-rooms N           most rooms open at once (default 256)
           --max-bots N            most of the server's own bots at once (default: max rooms x 16)
           --bot-threads N         threads the bots step on (default: the cores the room server does not use, at least 1)
+          --drain-timeout SECONDS longest a drain waits for the last player to leave (default 300)
+          --metrics-port N        serve Prometheus metrics over HTTP on this TCP port (default: none)
+          --metrics-bind ADDRESS  address the metrics are served on (default 127.0.0.1, this machine only)
           --help                  show this text
 
-        Stops cleanly on Ctrl+C or SIGTERM.
+        Stops cleanly. SIGTERM, Ctrl+C or a line 'drain' typed on its console drains it: it opens no
+        new rooms, lets the running ones play on, and exits once no player is left in a room or after
+        --drain-timeout. A second SIGTERM or Ctrl+C, or a line 'stop', stops it at once.
         """;
 
     /// <summary>The usage text with more option lines among the others, before <c>--help</c> and the closing sentence.</summary>
@@ -94,7 +111,22 @@ public sealed record ServerCommandLine
         var maxRooms = Int("--max-rooms", 1, 100_000);
         var maxBots = Int("--max-bots", 0, 1_000_000);
         var botThreads = Int("--bot-threads", 1, 256);
-        var command = new Command("Knockabout.Server") { help, port, bind, maxPerAddress, flushWindow, maxPlayers, sockets, maxRooms, maxBots, botThreads };
+        var drainTimeout = Int("--drain-timeout", 0, 86_400);
+        var metricsPort = Int("--metrics-port", 1, 65535);
+        var metricsBind = new Option<IPAddress>("--metrics-bind")
+        {
+            CustomParser = r =>
+            {
+                var text = r.Tokens[0].Value;
+                if (IPAddress.TryParse(text, out var address))
+                    return address;
+                r.AddError($"--metrics-bind needs an IP address, not '{text}'");
+                return IPAddress.Loopback;
+            },
+        };
+        if (args.Any(a => a == "--drain" || a.StartsWith("--drain=", StringComparison.Ordinal)))
+            throw new ArgumentException("--drain is not a start option: a running server drains on SIGTERM, Ctrl+C or a 'drain' line on its console (see --help)");
+        var command = new Command("Knockabout.Server") { help, port, bind, maxPerAddress, flushWindow, maxPlayers, sockets, maxRooms, maxBots, botThreads, drainTimeout, metricsPort, metricsBind };
         // An argument starting with '@' is a value, not a file of more arguments.
         var parsed = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.UnmatchedTokens.Count > 0)
@@ -126,6 +158,12 @@ public sealed record ServerCommandLine
             result = result with { MaxBots = parsed.GetValue(maxBots) };
         if (parsed.GetResult(botThreads) is { Implicit: false })
             result = result with { BotThreads = parsed.GetValue(botThreads) };
+        if (parsed.GetResult(drainTimeout) is { Implicit: false })
+            result = result with { DrainTimeout = parsed.GetValue(drainTimeout) };
+        if (parsed.GetResult(metricsPort) is { Implicit: false })
+            result = result with { MetricsPort = parsed.GetValue(metricsPort) };
+        if (parsed.GetResult(metricsBind) is { Implicit: false })
+            result = result with { MetricsBind = parsed.GetValue(metricsBind)! };
         if (parsed.GetResult(maxPlayers) is { Implicit: false })
             result = result with { Limits = result.Limits with { MaxPlayersPerRoom = parsed.GetValue(maxPlayers) } };
         return result;

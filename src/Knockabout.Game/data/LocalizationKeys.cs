@@ -164,6 +164,7 @@ public static class LocalizationKeys
     public const string Plate_Reconnecting = "Plate_Reconnecting";
     public const string Home_BackToRound = "Home_BackToRound";
     public const string Net_CantConnect = "Net_CantConnect";
+    public const string Net_ServerDraining = "Net_ServerDraining";
     public const string Nick_NoEmoji = "Nick_NoEmoji";
     public const string Hud_Watching = "Hud_Watching";
     public const string Hud_Watch = "Hud_Watch";

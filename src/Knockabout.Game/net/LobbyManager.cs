@@ -186,6 +186,19 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
         Unreachable?.Invoke(text);
     }
 
+    // The server is draining for a stop: retrying would be refused the same way until it is back, so say so and stop.
+    private void RefusedForDraining()
+    {
+        isMatching = false;
+        StopRoutine(_connecting);
+        _connecting = null;
+        CancelInvokes();
+        Net.Disconnect();
+        var text = LanguageSetting.GetString(LocalizationKeys.Net_ServerDraining);
+        unreachable = text;
+        Unreachable?.Invoke(text);
+    }
+
     /// <summary>Asks for a random room of the mode, with a timeout.</summary>
     public void JoinRandomRoomAndTimeOut()
     {
@@ -257,6 +270,11 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     /// <inheritdoc />
     public void OnJoinRandomFailed(short returnCode, string message)
     {
+        if (returnCode == ErrorCode.ServerDraining)
+        {
+            RefusedForDraining();
+            return;
+        }
         CancelInvokes();
         var options = MatchRoomOptions.For(gameMode);
         CreateRoomCheckTimeOut();
@@ -277,7 +295,11 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     }
 
     /// <inheritdoc />
-    public void OnCreateRoomFailed(short returnCode, string message) { }
+    public void OnCreateRoomFailed(short returnCode, string message)
+    {
+        if (returnCode == ErrorCode.ServerDraining && isMatching)
+            RefusedForDraining();
+    }
 
     /// <inheritdoc />
     public void OnJoinedRoom()

@@ -27,4 +27,7 @@ public static class ErrorCode
 
     /// <summary>The server holds as many rooms as it may.</summary>
     public const short TooManyRooms = 11;
+
+    /// <summary>The server is draining for a stop: it keeps its rooms running but opens no new ones.</summary>
+    public const short ServerDraining = 12;
 }

@@ -59,7 +59,11 @@ internal sealed class LobbyHandler
         var room = _server.Pools.TryGetValue(peer.Version, out var pool) ? Matchmaker.FindRandom(pool, expected, max) : null;
         if (room is null)
         {
-            Fail(peer, ServerOp.JoinRandomFailed, ErrorCode.NoMatchFound, "no match found");
+            // The client would create a room next: tell it now that it cannot, rather than after a second trip.
+            if (_server.Draining)
+                Fail(peer, ServerOp.JoinRandomFailed, ErrorCode.ServerDraining, "the server is draining: no new rooms");
+            else
+                Fail(peer, ServerOp.JoinRandomFailed, ErrorCode.NoMatchFound, "no match found");
             return;
         }
         Join(peer, room, scene);
@@ -94,6 +98,11 @@ internal sealed class LobbyHandler
             || RoomHandler.EncodedSize(props) > Options.MaxRoomPropertyBytes)
         {
             Fail(peer, ServerOp.CreateFailed, ErrorCode.InvalidOptions, "room options over the server's limits");
+            return;
+        }
+        if (_server.Draining)
+        {
+            Fail(peer, ServerOp.CreateFailed, ErrorCode.ServerDraining, "the server is draining: no new rooms");
             return;
         }
         if (_server.RoomCount >= Options.MaxRooms)

@@ -88,6 +88,7 @@ internal sealed class PeerOutbox(RoomServer _server, IServerTransport _transport
         if (peer.Out.Length == 0)
             return;
         _transport.Send(peer.Connection, peer.Out.Span, Delivery.Reliable);
+        _server.BytesOut += peer.Out.Length;
         peer.Out.Reset();
     }
 
@@ -96,6 +97,7 @@ internal sealed class PeerOutbox(RoomServer _server, IServerTransport _transport
         if (peer.OutSeq.Length == 0)
             return;
         _transport.Send(peer.Connection, peer.OutSeq.Span, Delivery.Sequenced);
+        _server.BytesOut += peer.OutSeq.Length;
         peer.OutSeq.Reset();
     }
 }

@@ -37,6 +37,7 @@ public sealed partial class RoomServer
     {
         if (peer.Closed)
             return;
+        CountDrop(cause);
         SayClosing(peer, cause, reason);
         var kind = cause switch
         {

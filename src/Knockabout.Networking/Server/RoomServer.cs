@@ -127,6 +127,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         }
         Guard(null, "flush", _outbox, static o => o.FlushDue());
         _limiter.Tick(now);
+        Guard(null, "stats", (this, now), static s => s.Item1.PublishStatsIfDue(s.now));
     }
 
     /// <summary>Tells every client the server is going away (<paramref name="cause"/>: shut down, or its host left) and stops the transport.</summary>
@@ -185,6 +186,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         if (_peers.TryGetValue(connection, out var peer))
             Guard(null, "disconnect", () =>
             {
+                CountDrop(cause);
                 if (cause == DisconnectCause.DisconnectByClientLogic)
                     Forget(peer, "left", keepPlace: false);
                 else
@@ -197,6 +199,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         if (!_peers.TryGetValue(connection, out var peer) || peer.Closed)
             return;
         peer.LastHeard = Now;
+        BytesIn += frame.Length;
         if (peer.Away)
             _presence.Heard(peer);
         if (frame.Length == 0 || frame.Length > Options.Limits.MaxFrameBytes)
@@ -263,6 +266,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         peer.Closed = true;
         peer.Out.Reset();
         peer.OutSeq.Reset();
+        CountDrop(DisconnectCause.ProtocolError);
         try
         {
             _transport.Disconnect(peer.Connection, DisconnectCause.ProtocolError);

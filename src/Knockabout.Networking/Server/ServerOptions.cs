@@ -138,6 +138,15 @@ public sealed class ServerOptions
     /// <summary>The game's rules for room tables: who may write which key, and what a new room may hold.</summary>
     public IRoomWritePolicy RoomWrites { get; init; } = OpenRoomWritePolicy.Instance;
 
+    /// <summary>Seconds of the server's clock between two copies of its counters (<see cref="RoomServer.Stats"/>); 0 takes none.</summary>
+    public double StatsInterval { get; init; } = 0.5;
+
+    /// <summary>
+    /// Names a room for the counters (the game gives its mode); it must return few distinct names,
+    /// whatever clients write. Null counts every room as <see cref="RoomServer.DefaultLabel"/>.
+    /// </summary>
+    public Func<ServerRoom, string>? RoomLabel { get; init; }
+
     /// <summary>Seconds of one log window: each cause and peer writes a few lines in it, the rest are tallied.</summary>
     public double LogInterval { get; init; } = 10;
 }

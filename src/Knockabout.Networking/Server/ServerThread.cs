@@ -38,6 +38,9 @@ public sealed class ServerThread : IDisposable
     /// <summary>Times <see cref="AfterTick"/> threw (the first one's stack is logged); they never count as failed ticks.</summary>
     public long AfterTickFaults { get; private set; }
 
+    /// <summary>How long the ticks took, the work after each included (not the nap between them).</summary>
+    public TickTimes TickTimes { get; } = new();
+
     /// <summary>True while the loop runs.</summary>
     public bool IsRunning => _started && !_stopped.IsSet;
 
@@ -106,6 +109,19 @@ public sealed class ServerThread : IDisposable
     }
 
     private bool TickOnce()
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            return TickAndAfter();
+        }
+        finally
+        {
+            TickTimes.Record(System.Diagnostics.Stopwatch.GetTimestamp() - start);
+        }
+    }
+
+    private bool TickAndAfter()
     {
         try
         {
