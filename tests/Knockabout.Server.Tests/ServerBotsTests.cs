@@ -33,14 +33,7 @@ public sealed class ServerBotsTests
     {
         using var server = new DedicatedServer(new ServerCommandLine { Port = 0, Bind = IPAddress.Loopback }, _ => { }, bots: true);
         server.Start();
-        var person = Bot.Create(new BotOptions
-        {
-            WorldName = "person",
-            NickName = "Ada",
-            Seed = 3,
-            Transport = () => new UdpClientTransport("127.0.0.1", server.Port, manualMode: true),
-        });
-        person.StartMatching();
+        var person = UdpPerson.Matching(server.Port);
         Assert.True(Until(person.World, () => person.Read(() => Net.CurrentRoom?.PlayerCount ?? 0) >= 2), "a bot of the server's joins the person's room");
         Assert.True(person.Read(() => Net.PlayerList.Any(p => p.NickName != "Ada")));
 
@@ -50,17 +43,5 @@ public sealed class ServerBotsTests
         person.World.Shutdown();
     }
 
-    // UDP runs on the clock: poll, with a cap, rather than sleep a fixed time.
-    private static bool Until(World world, Func<bool> done)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < TimeSpan.FromSeconds(15))
-        {
-            if (done())
-                return true;
-            world.Step(1f / 60f);
-            Thread.Yield();
-        }
-        return done();
-    }
+    private static bool Until(World world, Func<bool> done) => UdpPerson.Until(world, done);
 }

@@ -26,6 +26,26 @@ public sealed class ServerCommandLineTests
     }
 
     [Theory]
+    [InlineData(new string[0], 300, null, "127.0.0.1")]
+    [InlineData(new[] { "--drain-timeout", "0", "--metrics-port", "9100" }, 0, 9100, "127.0.0.1")]
+    [InlineData(new[] { "--drain-timeout", "86400", "--metrics-port", "1", "--metrics-bind", "0.0.0.0" }, 86400, 1, "0.0.0.0")]
+    [InlineData(new[] { "--metrics-port", "65535", "--metrics-bind", "::1" }, 300, 65535, "::1")]
+    public void Reads_the_drain_and_metrics_options(string[] args, int drainTimeout, int? metricsPort, string metricsBind)
+    {
+        var o = ServerCommandLine.Parse(args);
+        Assert.Equal((drainTimeout, metricsPort, IPAddress.Parse(metricsBind)), (o.DrainTimeout, o.MetricsPort, o.MetricsBind));
+    }
+
+    [Theory]
+    [InlineData("--drain")]
+    [InlineData("--drain=yes")]
+    public void A_drain_at_start_is_refused_with_the_ways_a_running_server_drains(string arg)
+    {
+        var e = Assert.Throws<ArgumentException>(() => ServerCommandLine.Parse(["--port", "6000", arg]));
+        Assert.Equal("--drain is not a start option: a running server drains on SIGTERM, Ctrl+C or a 'drain' line on its console (see --help)", e.Message);
+    }
+
+    [Theory]
     [InlineData("--port")]
     [InlineData("--port", "x")]
     [InlineData("--port", "70000")]
@@ -37,6 +57,12 @@ public sealed class ServerCommandLineTests
     [InlineData("--max-rooms", "0")]
     [InlineData("--max-bots", "-1")]
     [InlineData("--bot-threads", "0")]
+    [InlineData("--drain-timeout", "-1")]
+    [InlineData("--drain-timeout", "86401")]
+    [InlineData("--metrics-port", "0")]
+    [InlineData("--metrics-port", "65536")]
+    [InlineData("--metrics-bind", "localhost")]
+    [InlineData("--metrics-bind")]
     [InlineData("extra")]
     public void Refuses_bad_options_with_one_plain_line(params string[] args)
     {

@@ -41,7 +41,7 @@ public sealed class ServerProcessTests
         int Line(string start) => lines.FindIndex(l => l.TrimStart().StartsWith(start, StringComparison.Ordinal));
         var closing = Line("Stops cleanly");
         Assert.True(closing > 0, output);
-        foreach (var option in new[] { "--port", "--bind", "--bots", "--help" })
+        foreach (var option in new[] { "--port", "--bind", "--bots", "--drain-timeout", "--metrics-port", "--metrics-bind", "--help" })
             Assert.InRange(Line(option), 1, closing - 1);
         // The last line before the closing sentence's blank line is the last option.
         Assert.Equal("", lines[closing - 1]);

@@ -1,3 +1,4 @@
+using Knockabout.Game.Data;
 using Knockabout.Engine;
 using Knockabout.Game.Core;
 using GameCharacter = Knockabout.Game.Character.Character;
@@ -74,6 +75,38 @@ public class MatchmakingTests
         round.ServerRunning = true;
         client.Do(() => LobbyManager.mInstance!.Match());
         Assert.True(round.RunUntil(() => client.InScene, 40f));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_draining_server_ends_a_matching_that_needs_a_new_room_with_its_message_while_its_open_room_still_fills(bool friendsRoom)
+    {
+        using var round = new RoundHost();
+        var first = round.JoinClient();
+        round.Server.Draining = true;
+        var second = round.JoinClient();
+        Assert.Equal(first.Do(() => Net.CurrentRoom!.Name), second.Do(() => Net.CurrentRoom!.Name));
+
+        // Hide and seek's pool has no room to join: matching would have to create one.
+        var late = round.AddClient();
+        late.Do(() =>
+        {
+            var lobby = LobbyManager.mInstance!;
+            if (friendsRoom)
+                lobby.CreateFriendsRoom();
+            else
+            {
+                lobby.gameMode = GameMode.HideAndSeek;
+                lobby.Match();
+            }
+        });
+        Assert.True(round.RunUntil(() => !late.Do(() => LobbyManager.mInstance!.isMatching), 10f));
+        Assert.Equal(late.Do(() => LanguageSetting.GetString(LocalizationKeys.Net_ServerDraining)), late.Do(() => LobbyManager.mInstance!.unreachable));
+        Assert.NotEqual(LocalizationKeys.Net_ServerDraining, late.Do(() => LobbyManager.mInstance!.unreachable));
+        round.RunFor(20f);
+        Assert.False(late.Do(() => Net.IsConnected));
+        Assert.Equal(1, round.Server.RoomCount);
     }
 
     [Fact]

@@ -37,6 +37,8 @@ internal sealed class RoundHost : IDisposable
 
     public HeadlessHost Host { get; } = new();
 
+    public RoomServer Server => _server;
+
     /// <summary>False leaves every message unanswered, as an unreachable server would.</summary>
     public bool ServerRunning { get; set; } = true;
 

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
+using Knockabout.Engine;
+using Knockabout.Networking;
+
+namespace Knockabout.Server.Tests;
+
+/// <summary>
+/// The metrics of a real dedicated server over UDP, scraped over HTTP as Prometheus would. One socket
+/// each: sockets that share a port let the system hand a port taken by one test's server to another's.
+/// </summary>
+public sealed class ServerMetricsTests
+{
+    private static readonly string[] Names =
+    [
+        "knockabout_players", "knockabout_players_in_rooms", "knockabout_connections", "knockabout_rooms", "knockabout_bots",
+        "knockabout_bot_capacity", "knockabout_bot_faults_total", "knockabout_draining", "knockabout_tick_seconds",
+        "knockabout_messages_received_total", "knockabout_messages_sent_total", "knockabout_received_bytes_total", "knockabout_sent_bytes_total",
+        "knockabout_connection_drops_total", "knockabout_oversize_messages_dropped_total", "knockabout_directory_round_trip_seconds",
+        "knockabout_redis_errors_total",
+    ];
+
+    [Fact]
+    public async Task A_scrape_names_every_figure_and_the_counts_move_once_a_person_plays_with_the_bots()
+    {
+        using var server = new DedicatedServer(new ServerCommandLine { Port = 0, Bind = IPAddress.Loopback, Sockets = 1 }, _ => { }, bots: true);
+        server.Start();
+        using var metrics = new ServerMetrics(server.Server, server.TickTimes, server.Bots);
+        var port = Serve(metrics, IPAddress.Loopback);
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        var url = $"http://127.0.0.1:{port}/metrics";
+
+        var first = await http.GetStringAsync(url);
+        foreach (var name in Names)
+            Assert.Contains($"# TYPE {name} ", first);
+        Assert.Equal(0, Value(first, "knockabout_players"));
+        Assert.Equal(0, Value(first, "knockabout_draining"));
+
+        var person = UdpPerson.Matching(server.Port);
+        string text = first;
+        var moved = await Until(person.World, async () =>
+        {
+            text = await http.GetStringAsync(url);
+            return Value(text, "knockabout_players") == 1 && Value(text, "knockabout_players_in_rooms") == 1
+                && Value(text, "knockabout_rooms{mode=\"puppets\"}") == 1 && Value(text, "knockabout_bots") >= 1;
+        });
+        Assert.True(moved, text);
+        Assert.True(Value(text, "knockabout_messages_received_total") > 0 && Value(text, "knockabout_sent_bytes_total") > Value(first, "knockabout_sent_bytes_total"));
+        Assert.True(Value(text, "knockabout_tick_seconds_count") > Value(first, "knockabout_tick_seconds_count"));
+        Assert.True(Value(text, "knockabout_tick_seconds_sum") > 0);
+        Assert.Equal(Value(text, "knockabout_tick_seconds_count"), Value(text, "knockabout_tick_seconds_bucket{le=\"+Inf\"}"));
+
+        // The cluster's figures are fed from outside; a drain shows at once.
+        metrics.ObserveDirectoryRoundTrip(0.003);
+        metrics.CountRedisError();
+        metrics.CountRedisError();
+        server.Server.Draining = true;
+        text = await http.GetStringAsync(url);
+        Assert.Equal(1, Value(text, "knockabout_directory_round_trip_seconds_count"));
+        Assert.Equal(2, Value(text, "knockabout_redis_errors_total"));
+        Assert.Equal(1, Value(text, "knockabout_draining"));
+
+        person.Quit();
+        person.World.Step(0.05f);
+        person.World.Shutdown();
+    }
+
+    [Fact]
+    public void The_metrics_listen_on_this_machine_only_unless_told_otherwise()
+    {
+        Assert.Equal(IPAddress.Loopback, ServerCommandLine.Parse([]).MetricsBind);
+        using var server = new DedicatedServer(new ServerCommandLine { Port = 0, Bind = IPAddress.Loopback, Sockets = 1 }, _ => { });
+        using var metrics = new ServerMetrics(server.Server, server.TickTimes, null);
+        var port = Serve(metrics, ServerCommandLine.Parse([]).MetricsBind);
+
+        var listeners = IPGlobalProperties.GetIPGlobalProperties().GetActiveTcpListeners().Where(e => e.Port == port).ToList();
+        Assert.Equal([new IPEndPoint(IPAddress.Loopback, port)], listeners);
+    }
+
+    [Fact]
+    public void A_taken_metrics_port_is_refused_with_an_error()
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+        using var server = new DedicatedServer(new ServerCommandLine { Port = 0, Bind = IPAddress.Loopback, Sockets = 1 }, _ => { });
+        using var metrics = new ServerMetrics(server.Server, server.TickTimes, null);
+        Assert.Throws<HttpListenerException>(() => metrics.Serve(IPAddress.Loopback, port));
+    }
+
+    // A free port now: the listener may lose it to another program before it binds, so try a few.
+    private static int Serve(ServerMetrics metrics, IPAddress bind)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            try
+            {
+                metrics.Serve(bind, port);
+                return port;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+            }
+        }
+    }
+
+    /// <summary>The value of the sample <paramref name="series"/> (a name, with its labels if it has them); NaN when absent.</summary>
+    internal static double Value(string text, string series)
+    {
+        foreach (var line in text.Split('\n'))
+            if (line.StartsWith(series + " ", StringComparison.Ordinal))
+                return double.Parse(line[(series.Length + 1)..].Trim(), CultureInfo.InvariantCulture);
+        return double.NaN;
+    }
+
+    // UDP runs on the clock: poll, with a cap, rather than sleep a fixed time.
+    private static async Task<bool> Until(World world, Func<Task<bool>> done)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (await done())
+                return true;
+            for (var i = 0; i < 6; i++)
+            {
+                world.Step(1f / 60f);
+                Thread.Sleep(1);
+            }
+        }
+        return await done();
+    }
+}
