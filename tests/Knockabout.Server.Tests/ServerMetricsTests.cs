@@ -5,6 +5,7 @@ using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using Knockabout.Engine;
 using Knockabout.Networking;
+using Knockabout.Networking.Server;
 
 namespace Knockabout.Server.Tests;
 
@@ -67,6 +68,33 @@ public sealed class ServerMetricsTests
         person.World.Step(0.05f);
         person.World.Shutdown();
     }
+
+    [Fact]
+    public void The_tick_histogram_keeps_the_loops_counts_and_sum_exactly_across_scrapes()
+    {
+        using var server = new DedicatedServer(new ServerCommandLine { Port = 0, Bind = IPAddress.Loopback, Sockets = 1 }, _ => { });
+        var ticks = new TickTimes();
+        using var metrics = new ServerMetrics(server.Server, ticks, null);
+        void Record(params double[] seconds)
+        {
+            foreach (var s in seconds)
+                ticks.Record((long)Math.Round(s * Stopwatch.Frequency));
+        }
+
+        Record(0.00005, 0.00005, 0.0001, 0.004, 2.0);
+        var text = metrics.Text();
+        Assert.Equal((3, 3, 4, 4, 5), (Value(text, Bucket("0.0001")), Value(text, Bucket("0.0025")), Value(text, Bucket("0.005")), Value(text, Bucket("1")), Value(text, Bucket("+Inf"))));
+        Assert.Equal(2.0042, Value(text, "knockabout_tick_seconds_sum"), 9);
+
+        // A second scrape adds only what came since, in the buckets it came in.
+        Record(0.00007, 0.3);
+        text = metrics.Text();
+        Assert.Equal((4, 5, 6, 7), (Value(text, Bucket("0.0001")), Value(text, Bucket("0.25")), Value(text, Bucket("1")), Value(text, "knockabout_tick_seconds_count")));
+        Assert.Equal(2.30427, Value(text, "knockabout_tick_seconds_sum"), 9);
+        Assert.Single(text.Split('\n'), l => l.StartsWith("knockabout_tick_seconds_count ", StringComparison.Ordinal));
+    }
+
+    private static string Bucket(string le) => $"knockabout_tick_seconds_bucket{{le=\"{le}\"}}";
 
     [Fact]
     public void The_metrics_listen_on_this_machine_only_unless_told_otherwise()
