@@ -41,13 +41,13 @@ if (options.MetricsPort is { } metricsPort)
     {
         metrics.Serve(options.MetricsBind, metricsPort);
     }
-    catch (System.Net.HttpListenerException e)
+    catch (System.Net.Sockets.SocketException e)
     {
-        Console.Error.WriteLine($"error: cannot serve metrics on port {metricsPort} of {options.MetricsBind}: {e.Message}");
+        Console.Error.WriteLine($"error: cannot serve metrics on port {metricsPort} of {options.MetricsBind}: {Cause(e)}");
         server.Stop();
         return 1;
     }
-    log.Write($"metrics on http://{options.MetricsBind}:{metricsPort}/metrics");
+    log.Write($"metrics on http://{new System.Net.IPEndPoint(options.MetricsBind, metricsPort)}/metrics");
 }
 
 using var drain = new DrainControl(server.Server, options.DrainTimeout, () => server.Server.Now, log.Write);

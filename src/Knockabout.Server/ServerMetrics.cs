@@ -39,7 +39,7 @@ public sealed class ServerMetrics : IDisposable
     private readonly Counter _oversize;
     private readonly Histogram _directoryRoundTrip;
     private readonly Counter _redisErrors;
-    private IMetricServer? _http;
+    private MetricsListener? _http;
 
     /// <summary>Metrics of <paramref name="server"/>, whose loop keeps <paramref name="ticks"/>; <paramref name="bots"/> are its own, or null.</summary>
     public ServerMetrics(RoomServer server, TickTimes ticks, ServerBots? bots)
@@ -82,13 +82,24 @@ public sealed class ServerMetrics : IDisposable
     /// <summary>Counts one failed call to Redis (any thread).</summary>
     public void CountRedisError() => _redisErrors.Inc();
 
-    /// <summary>Serves the metrics at http://<paramref name="bind"/>:<paramref name="port"/>/metrics; throws when the port cannot be had.</summary>
-    public void Serve(IPAddress bind, int port)
+    /// <summary>
+    /// Serves the metrics at http://<paramref name="bind"/>:<paramref name="port"/>/metrics (port 0: any free one)
+    /// and returns the port; throws <see cref="System.Net.Sockets.SocketException"/> when the port cannot be had.
+    /// </summary>
+    public int Serve(IPAddress bind, int port)
     {
-        // Every address means every host name a scraper may ask for.
-        var host = bind.Equals(IPAddress.Any) || bind.Equals(IPAddress.IPv6Any) ? "+"
-            : bind.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{bind}]" : bind.ToString();
-        _http = new MetricServer(host, port, "metrics/", Registry).Start();
+        var listener = new MetricsListener(bind, port, (stream, cancel) => Registry.CollectAndExportAsTextAsync(stream, cancel));
+        try
+        {
+            listener.Start();
+        }
+        catch
+        {
+            listener.Dispose();
+            throw;
+        }
+        _http = listener;
+        return listener.Port;
     }
 
     /// <summary>The metrics as a scrape would read them now.</summary>
@@ -102,7 +113,7 @@ public sealed class ServerMetrics : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        _http?.Stop();
+        _http?.Dispose();
         _http = null;
     }
 

@@ -30,7 +30,7 @@ public sealed class ServerMetricsTests
         using var server = new DedicatedServer(new ServerCommandLine { Port = 0, Bind = IPAddress.Loopback, Sockets = 1 }, _ => { }, bots: true);
         server.Start();
         using var metrics = new ServerMetrics(server.Server, server.TickTimes, server.Bots);
-        var port = Serve(metrics, IPAddress.Loopback);
+        var port = metrics.Serve(IPAddress.Loopback, 0);
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
         var url = $"http://127.0.0.1:{port}/metrics";
 
@@ -102,10 +102,44 @@ public sealed class ServerMetricsTests
         Assert.Equal(IPAddress.Loopback, ServerCommandLine.Parse([]).MetricsBind);
         using var server = new DedicatedServer(new ServerCommandLine { Port = 0, Bind = IPAddress.Loopback, Sockets = 1 }, _ => { });
         using var metrics = new ServerMetrics(server.Server, server.TickTimes, null);
-        var port = Serve(metrics, ServerCommandLine.Parse([]).MetricsBind);
+        var port = metrics.Serve(ServerCommandLine.Parse([]).MetricsBind, 0);
 
         var listeners = IPGlobalProperties.GetIPGlobalProperties().GetActiveTcpListeners().Where(e => e.Port == port).ToList();
         Assert.Equal([new IPEndPoint(IPAddress.Loopback, port)], listeners);
+    }
+
+    [Theory]
+    [InlineData("GET /metrics HTTP/1.1\r\nHost: localhost:9100\r\n\r\n", "200 OK", true)]
+    [InlineData("GET /metrics?name[]=x HTTP/1.0\r\nHost: game-1.example\r\n\r\n", "200 OK", true)]
+    [InlineData("HEAD /metrics HTTP/1.1\r\n\r\n", "200 OK", false)]
+    [InlineData("GET / HTTP/1.1\r\n\r\n", "404 Not Found", false)]
+    [InlineData("GET /metrics/../etc HTTP/1.1\r\n\r\n", "404 Not Found", false)]
+    [InlineData("POST /metrics HTTP/1.1\r\nContent-Length: 0\r\n\r\n", "405 Method Not Allowed", false)]
+    [InlineData("hello\r\n\r\n", "400 Bad Request", false)]
+    [InlineData("GET /metrics HTTP/1.1\r\nX: {big}\r\n\r\n", "431 Request Header Fields Too Large", false)]
+    public async Task Each_request_gets_one_plain_answer_whatever_host_it_names(string request, string status, bool metrics)
+    {
+        using var server = new DedicatedServer(new ServerCommandLine { Port = 0, Bind = IPAddress.Loopback, Sockets = 1 }, _ => { });
+        using var figures = new ServerMetrics(server.Server, server.TickTimes, null);
+        var port = figures.Serve(IPAddress.Loopback, 0);
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync(IPAddress.Loopback, port);
+        var stream = tcp.GetStream();
+        var bytes = System.Text.Encoding.ASCII.GetBytes(request.Replace("{big}", new string('x', MetricsListener.MaxRequestBytes)));
+        try
+        {
+            await stream.WriteAsync(bytes);
+        }
+        catch (IOException)
+        {
+            // The listener may close on the oversize head before all of it is written.
+        }
+        using var reader = new StreamReader(stream);
+        var answer = await reader.ReadToEndAsync();
+
+        Assert.StartsWith($"HTTP/1.1 {status}\r\n", answer);
+        Assert.Contains("Connection: close\r\n", answer);
+        Assert.Equal(metrics, answer.Contains("# TYPE knockabout_players gauge", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -116,27 +150,7 @@ public sealed class ServerMetricsTests
         var port = ((IPEndPoint)taken.LocalEndpoint).Port;
         using var server = new DedicatedServer(new ServerCommandLine { Port = 0, Bind = IPAddress.Loopback, Sockets = 1 }, _ => { });
         using var metrics = new ServerMetrics(server.Server, server.TickTimes, null);
-        Assert.Throws<HttpListenerException>(() => metrics.Serve(IPAddress.Loopback, port));
-    }
-
-    // A free port now: the listener may lose it to another program before it binds, so try a few.
-    private static int Serve(ServerMetrics metrics, IPAddress bind)
-    {
-        for (var attempt = 0; ; attempt++)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            try
-            {
-                metrics.Serve(bind, port);
-                return port;
-            }
-            catch (HttpListenerException) when (attempt < 5)
-            {
-            }
-        }
+        Assert.Equal(SocketError.AddressAlreadyInUse, Assert.Throws<SocketException>(() => metrics.Serve(IPAddress.Loopback, port)).SocketErrorCode);
     }
 
     /// <summary>The value of the sample <paramref name="series"/> (a name, with its labels if it has them); NaN when absent.</summary>

@@ -62,6 +62,19 @@ public sealed class ServerProcessTests
         Assert.Equal($"error: cannot listen on port {port} of 127.0.0.1: another program is using it", error.TrimEnd());
     }
 
+    [Fact]
+    public void A_taken_metrics_port_is_one_line_and_exit_code_one()
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+
+        var (code, _, error) = Run("--bind", "127.0.0.1", "--port", "0", "--sockets", "1", "--bots", "off", "--metrics-port", $"{port}");
+
+        Assert.Equal(1, code);
+        Assert.Equal($"error: cannot serve metrics on port {port} of 127.0.0.1: another program is using it", error.TrimEnd());
+    }
+
     [Theory]
     [InlineData("--port", "x")]
     [InlineData("--color")]
