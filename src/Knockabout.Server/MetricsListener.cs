@@ -72,6 +72,8 @@ public sealed class MetricsListener : IDisposable
             {
                 if (_stop.IsCancellationRequested)
                     return;
+                // Out of sockets or the like: wait a little rather than spin on it.
+                await Task.Delay(100);
                 continue;
             }
             if (Interlocked.Increment(ref _open) > MaxConnections)
