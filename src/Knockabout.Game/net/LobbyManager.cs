@@ -172,30 +172,22 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     }
 
     // The server never answered: stop, say so once on the console, and let the home screen ask.
-    private void GiveUp(string cause)
-    {
-        isMatching = false;
-        StopRoutine(_connecting);
-        _connecting = null;
-        CancelInvokes();
-        Net.Disconnect();
-        var text = $"can't reach {HomeScreenSettings.Of(World).ServerAddress}: {cause}";
-        unreachable = text;
-        if (reportToConsole)
-            Console.Error.WriteLine("network: " + text);
-        Unreachable?.Invoke(text);
-    }
+    private void GiveUp(string cause) =>
+        StopMatching($"can't reach {HomeScreenSettings.Of(World).ServerAddress}: {cause}", reportToConsole);
 
     // The server is draining for a stop: retrying would be refused the same way until it is back, so say so and stop.
-    private void RefusedForDraining()
+    private void RefusedForDraining() => StopMatching(LanguageSetting.GetString(LocalizationKeys.Net_ServerDraining), console: false);
+
+    private void StopMatching(string text, bool console)
     {
         isMatching = false;
         StopRoutine(_connecting);
         _connecting = null;
         CancelInvokes();
         Net.Disconnect();
-        var text = LanguageSetting.GetString(LocalizationKeys.Net_ServerDraining);
         unreachable = text;
+        if (console)
+            Console.Error.WriteLine("network: " + text);
         Unreachable?.Invoke(text);
     }
 
