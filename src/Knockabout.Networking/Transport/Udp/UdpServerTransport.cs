@@ -76,6 +76,15 @@ public sealed class UdpServerTransport : IServerTransport
             using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
             probe.Bind(new IPEndPoint(_bind, Port));
         }
+        else if (_shards.Length > 1)
+        {
+            // Sockets that share a port may be given a port another sharing server holds (the system
+            // counts sockets of one user that share as no conflict), and the two would split each
+            // other's datagrams: take a port no one holds with a plain socket, then share that.
+            using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            probe.Bind(new IPEndPoint(_bind, 0));
+            Port = ((IPEndPoint)probe.LocalEndPoint!).Port;
+        }
         var v6 = _bind.Equals(IPAddress.Any) ? IPAddress.IPv6Any : IPAddress.IPv6Loopback;
         // The first socket picks the port when asked for any; the others join it.
         foreach (var shard in _shards)
