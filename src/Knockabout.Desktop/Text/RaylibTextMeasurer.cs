@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Knockabout.Desktop;
 
 /// <summary>Text measured with the interface font's real glyph advances.</summary>

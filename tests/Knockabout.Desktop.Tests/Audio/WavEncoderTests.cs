@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Knockabout.Desktop;
 using Knockabout.Engine;
 
 namespace Knockabout.Desktop.Tests;

@@ -1,12 +1,11 @@
-using Knockabout.Game.Bots;
-using Knockabout.Networking;
 using Knockabout.Engine;
-using Knockabout.Desktop.Game;
+using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
 using Knockabout.Game.UI;
+using Knockabout.Networking;
 
 namespace Knockabout.Desktop.Tests.Game;
 

@@ -4,7 +4,6 @@ using System.Net.Sockets;
 using Knockabout.Desktop.Game;
 using Knockabout.Engine;
 using Knockabout.Networking;
-using Knockabout.Networking.Protocol;
 using Knockabout.Networking.Transport.Udp;
 
 namespace Knockabout.Desktop.Tests.Game;

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using Knockabout.Desktop;
 using Xunit.Abstractions;
 
 namespace Knockabout.Desktop.Tests;
@@ -38,7 +37,7 @@ public sealed class ConsoleTests : IDisposable
             "--settings", Path.Combine(_folder, "settings.json"), "--save-settings");
         _log.WriteLine(output);
         Assert.Equal(1, code);
-        var line = Assert.Single(output.Split('\n'), l => l.StartsWith("stderr: "));
+        var line = Assert.Single(output.Split('\n'), l => l.StartsWith("stderr: ", StringComparison.Ordinal));
         Assert.Contains($":{port}", line);
         Assert.Contains("in use", line);
     }

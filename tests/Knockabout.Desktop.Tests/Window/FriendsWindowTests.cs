@@ -4,7 +4,6 @@ using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Online;
 using Knockabout.Game.UI;
-using Knockabout.Networking;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport.Udp;
 using Xunit.Abstractions;

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Knockabout.Desktop;
 using Knockabout.Engine;
 
 namespace Knockabout.Desktop.Tests;
