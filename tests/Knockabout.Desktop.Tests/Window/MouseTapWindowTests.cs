@@ -24,7 +24,7 @@ public sealed class MouseTapWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_home, true);
 
     [WindowFact]
-    public void EveryTapShorterThanAFramePressesItsTab()
+    public void Every_tap_shorter_than_a_frame_presses_its_tab()
     {
         Assert.True(OnPath("xdotool"), "xdotool sends the real X clicks (.ci/run installs it)");
         string Shot(int n) => Path.Combine(_home, $"tap{n}.png");

@@ -3,7 +3,7 @@ namespace Knockabout.Game.Tests.House;
 /// <summary>
 /// The house rules reviews kept finding, checked over the engine, networking and game assemblies:
 /// lifecycle overrides chain to a base that does work, RPCs go by the name of a marked method, and
-/// no static holds state outside a world but the listed caches. Each rule is also run over planted
+/// no static holds state outside a world but the listed caches, and tests are named as sentences. Each rule is also run over planted
 /// violations, so a check that stopped seeing anything would fail.
 /// </summary>
 public sealed class HouseRuleTests
@@ -13,6 +13,8 @@ public sealed class HouseRuleTests
         ("src/Planted/ByLiteral.cs", "        view.RPC(\"RPC_Ping\", RpcTarget.All, 1, \"a\");\n"),
         ("src/Planted/ByInterpolation.cs", "x();\n        view?.RPC($\"RPC_{name}\", RpcTarget.All);\n"),
         ("src/Planted/ByMethodGroup.cs", "        view.RPC(nameof(RPC_Ping), RpcTarget.All, 1, \"a\");\n"),
+        ("tests/Planted/PascalTests.cs", "    [Fact]\n    public void ARoomFills() { }\n    [Theory]\n    [InlineData(1)]\n    public async Task A_room_fills(int n) { }\n"),
+        ("tests/Planted/WindowTests.cs", "    [WindowFact(Timeout = 5)]\n    public void APlayerPlays() { }\n"),
     ];
 
     private static IEnumerable<string> Check(string rule, IReadOnlyList<Type> types, IEnumerable<(string Path, string Text)> sources) => rule switch
@@ -21,6 +23,7 @@ public sealed class HouseRuleTests
         "rpc names" => RpcNameRule.SendViolations(types, RpcNameRule.MarkedNames(types)),
         "rpc literals" => RpcNameRule.LiteralViolations(sources),
         "statics" => MutableStaticRule.Violations(types, SharedStatics.Allowed),
+        "test names" => TestNameRule.Violations(sources),
         _ => throw new ArgumentOutOfRangeException(nameof(rule), rule, null),
     };
 
@@ -29,8 +32,9 @@ public sealed class HouseRuleTests
     [InlineData("rpc names")]
     [InlineData("rpc literals")]
     [InlineData("statics")]
+    [InlineData("test names")]
     public void The_product_keeps_the_rule(string rule) =>
-        Assert.Empty(Check(rule, ProductAssemblies.Types, ProductAssemblies.Sources()));
+        Assert.Empty(Check(rule, ProductAssemblies.Types, ProductAssemblies.Sources(rule == "test names" ? "tests" : "src")));
 
     public static TheoryData<string, Type[], string[]> Planted => new()
     {
@@ -39,6 +43,7 @@ public sealed class HouseRuleTests
         { "rpc names", [typeof(PlantedViolations.Rpcs)], ["Rpcs.SendsUnmarked sends \"NotMarked\"", "Rpcs.SendsMadeName sends an RPC whose name is made at run time"] },
         { "rpc literals", [], ["ByLiteral.cs:1", "ByInterpolation.cs:2"] },
         { "statics", [typeof(PlantedViolations.Statics)], ["Statics.Counter", "Statics.<Settable>k__BackingField", "Statics.s_seen"] },
+        { "test names", [], ["test ARoomFills", "test APlayerPlays"] },
     };
 
     [Theory]

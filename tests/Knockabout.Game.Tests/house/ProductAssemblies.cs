@@ -27,11 +27,11 @@ public static class ProductAssemblies
         }
     }
 
-    /// <summary>The product's source files (path relative to the root, text) under src/.</summary>
-    public static IEnumerable<(string Path, string Text)> Sources()
+    /// <summary>The product's source files (path relative to the root, text) under src/, or under <paramref name="folder"/>.</summary>
+    public static IEnumerable<(string Path, string Text)> Sources(string folder = "src")
     {
         var root = RepositoryRoot;
-        foreach (var path in Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories))
+        foreach (var path in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
         {
             var relative = Path.GetRelativePath(root, path);
             if (relative.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
