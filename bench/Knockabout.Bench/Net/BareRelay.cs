@@ -28,7 +28,8 @@ public sealed class BareRelay : ILiteNetEventListener, IDisposable
                 _manager.PollEvents();
                 Thread.Sleep(1);
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         _thread.Start();
     }
 
