@@ -3,7 +3,8 @@ namespace Knockabout.Game.Tests.House;
 /// <summary>
 /// The house rules reviews kept finding, checked over the engine, networking and game assemblies:
 /// lifecycle overrides chain to a base that does work, RPCs go by the name of a marked method, and
-/// no static holds state outside a world but the listed caches, and tests are named as sentences. Each rule is also run over planted
+/// no static holds state outside a world but the listed caches, parameters are not named like fields
+/// and tests are named as sentences. Each rule is also run over planted
 /// violations, so a check that stopped seeing anything would fail.
 /// </summary>
 public sealed class HouseRuleTests
@@ -24,6 +25,7 @@ public sealed class HouseRuleTests
         "rpc literals" => RpcNameRule.LiteralViolations(sources),
         "statics" => MutableStaticRule.Violations(types, SharedStatics.Allowed),
         "test names" => TestNameRule.Violations(sources),
+        "parameter names" => ParameterNameRule.Violations(types),
         _ => throw new ArgumentOutOfRangeException(nameof(rule), rule, null),
     };
 
@@ -33,6 +35,7 @@ public sealed class HouseRuleTests
     [InlineData("rpc literals")]
     [InlineData("statics")]
     [InlineData("test names")]
+    [InlineData("parameter names")]
     public void The_product_keeps_the_rule(string rule) =>
         Assert.Empty(Check(rule, ProductAssemblies.Types, ProductAssemblies.Sources(rule == "test names" ? "tests" : "src")));
 
@@ -44,6 +47,7 @@ public sealed class HouseRuleTests
         { "rpc literals", [], ["ByLiteral.cs:1", "ByInterpolation.cs:2"] },
         { "statics", [typeof(PlantedViolations.Statics)], ["Statics.Counter", "Statics.<Settable>k__BackingField", "Statics.s_seen"] },
         { "test names", [], ["test ARoomFills", "test APlayerPlays"] },
+        { "parameter names", [typeof(PlantedViolations.Parameters)], ["parameter _count", "parameter mName"] },
     };
 
     [Theory]

@@ -70,4 +70,14 @@ public static class PlantedViolations
 
         public static int Touch() => Counter + s_seen.Count + s_table[0] + s_perWorld.Value + Settable + Fixed + Constant;
     }
+
+    /// <summary>Two parameters named like fields, one named right and one left unused.</summary>
+    public sealed class Parameters(int _count, string mName)
+    {
+        public string Describe(int times) => $"{mName} {_count * times}";
+
+        public void Ignore(string _)
+        {
+        }
+    }
 }
