@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.Text;
 
 namespace Knockabout.Desktop;
@@ -76,7 +77,7 @@ public sealed class VerbTable
         var sb = new StringBuilder();
         sb.AppendLine("Knockabout — an online party game.");
         sb.AppendLine();
-        sb.AppendLine($"Usage: Knockabout [COMMAND] [OPTIONS]   (no command: {_defaultVerb})");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Usage: Knockabout [COMMAND] [OPTIONS]   (no command: {_defaultVerb})");
         sb.AppendLine();
         sb.AppendLine("Commands:");
         foreach (var v in _verbs)
@@ -85,7 +86,7 @@ public sealed class VerbTable
         if (verb?.Help is { } help)
         {
             sb.AppendLine();
-            sb.AppendLine($"Options of {verb.Name}:");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"Options of {verb.Name}:");
             sb.Append(help());
         }
         return sb.ToString();

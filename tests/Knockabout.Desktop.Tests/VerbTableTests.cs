@@ -1,5 +1,3 @@
-using Knockabout.Desktop;
-
 namespace Knockabout.Desktop.Tests;
 
 public sealed class VerbTableTests
@@ -28,26 +26,26 @@ public sealed class VerbTableTests
     }
 
     [Fact]
-    public void TheVerbsExitCodeIsReturned() => Assert.Equal(7, Table().Run(["simulate"]));
+    public void The_verbs_exit_code_is_returned() => Assert.Equal(7, Table().Run(["simulate"]));
 
     [Fact]
-    public void AnUnknownVerbIsAUsageError()
+    public void An_unknown_verb_is_a_usage_error()
     {
         Assert.Equal(2, Table().Run(["fly"]));
         Assert.Empty(_calls);
     }
 
     [Fact]
-    public void AVerbCannotBeAddedTwice() =>
+    public void A_verb_cannot_be_added_twice() =>
         Assert.Throws<ArgumentException>(() => Table().Add("play", "again", _ => 0));
 
     [Theory]
     [InlineData("play")]
     [InlineData("simulate")]
-    public void TheProgramHasTheVerb(string verb) => Assert.Contains(verb, Program.CreateVerbs().Names);
+    public void The_program_has_the_verb(string verb) => Assert.Contains(verb, Program.CreateVerbs().Names);
 
     [Fact]
-    public void TheProgramsHelpListsTheWindowsOptions()
+    public void The_programs_help_lists_the_windows_options()
     {
         var usage = Program.CreateVerbs().Usage("play");
         Assert.Contains("--server HOST[:PORT]", usage);
@@ -63,7 +61,7 @@ public sealed class VerbTableTests
     [InlineData("simulate", "--mode", "Chess")]
     [InlineData("simulate", "--loss", "0.95")]
     [InlineData("simulate", "extra")]
-    public void ABadCommandLineIsAUsageErrorBeforeTheVerbRuns(params string[] args) =>
+    public void A_bad_command_line_is_a_usage_error_before_the_verb_runs(params string[] args) =>
         Assert.Equal(2, Program.CreateVerbs().Run(args));
 
     [Theory]
@@ -72,10 +70,10 @@ public sealed class VerbTableTests
     [InlineData("play", "--help")]
     [InlineData("simulate", "--help")]
     [InlineData("help", "simulate")]
-    public void EveryVerbHasHelp(params string[] args) => Assert.Equal(0, Program.CreateVerbs().Run(args));
+    public void Every_verb_has_help(params string[] args) => Assert.Equal(0, Program.CreateVerbs().Run(args));
 
     [Fact]
-    public void TheWindowsHelpListsEveryScriptStep()
+    public void The_windows_help_lists_every_script_step()
     {
         var usage = Program.CreateVerbs().Usage("play");
         foreach (var (step, _) in ScriptParser.Steps)

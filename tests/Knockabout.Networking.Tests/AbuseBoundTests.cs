@@ -1,10 +1,8 @@
 using System.Numerics;
-using Knockabout.Engine;
 using Knockabout.Networking.Protocol;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Tests.Support;
 using Knockabout.Networking.Transport;
-using Knockabout.Networking.Transport.Loopback;
 using Knockabout.Networking.Wire;
 
 namespace Knockabout.Networking.Tests;
@@ -199,7 +197,7 @@ public sealed class AbuseBoundTests
         room.Step(90);
         var lines = room.Host.Log.Skip(before).ToList();
         Assert.Equal(200, room.Server.Refusals);
-        Assert.InRange(lines.Count(l => l.StartsWith("refused from")), 1, LogLimiter.Burst);
+        Assert.InRange(lines.Count(l => l.StartsWith("refused from", StringComparison.Ordinal)), 1, LogLimiter.Burst);
         Assert.Contains(lines, l => l.Contains($"{200 - LogLimiter.Burst} more 'refused' lines"));
         room.AssertHonestPlayUnharmed();
     }

@@ -41,7 +41,7 @@ public sealed class AuthorityTests
         room.Step(10);
 
         Assert.Equal(before + 1, room.Server.Refusals);
-        Assert.Contains(room.Host.Log, l => l.StartsWith("refused from #3"));
+        Assert.Contains(room.Host.Log, l => l.StartsWith("refused from #3", StringComparison.Ordinal));
         Assert.False(room.Raw.Closed);
         Assert.False(bobOnAnn.IsDestroyed);
         Assert.Equal(0, bobOnAnn.GetComponent<StateProbe>()!.Value);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Knockabout.Networking.Protocol;
-using Knockabout.Networking.Server;
 using Knockabout.Networking.Tests.Support;
 using Knockabout.Networking.Transport;
 using Knockabout.Networking.Transport.Loopback;

@@ -1,5 +1,4 @@
 using Knockabout.Engine;
-using Knockabout.Networking.Protocol;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport;
 using Knockabout.Networking.Transport.Loopback;

@@ -8,7 +8,7 @@ namespace Knockabout.Networking.Tests;
 /// <summary>Each hard limit closes the offending connection with a cause and leaves everyone else playing.</summary>
 public sealed class LimitTests
 {
-    private static readonly WireLimits Loose = new() { MaxTableEntries = 10_000, MaxStringBytes = 1 << 20, MaxDepth = 100, MaxArrayLength = 1 << 20 };
+    private static readonly WireLimits s_loose = new() { MaxTableEntries = 10_000, MaxStringBytes = 1 << 20, MaxDepth = 100, MaxArrayLength = 1 << 20 };
 
     public static TheoryData<string, DisconnectCause> Offences => new()
     {
@@ -30,10 +30,10 @@ public sealed class LimitTests
         switch (offence)
         {
             case "frame over the size limit": room.Raw.Send(new byte[WireLimits.Default.MaxFrameBytes + 1]); break;
-            case "table over the entry limit": room.Raw.Send(w => ClientMessages.SetRoomProperties(w, Table(65), Loose)); break;
-            case "string over the length limit": room.Raw.Send(w => ClientMessages.SetRoomProperties(w, new NetTable("s", new string('x', 3000)), Loose)); break;
-            case "values nested too deep": room.Raw.Send(w => ClientMessages.SetRoomProperties(w, new NetTable("n", Nest(10)), Loose)); break;
-            case "room table over its key limit": room.Raw.Send(w => ClientMessages.SetRoomProperties(w, Table(9), Loose)); break;
+            case "table over the entry limit": room.Raw.Send(w => ClientMessages.SetRoomProperties(w, Table(65), s_loose)); break;
+            case "string over the length limit": room.Raw.Send(w => ClientMessages.SetRoomProperties(w, new NetTable("s", new string('x', 3000)), s_loose)); break;
+            case "values nested too deep": room.Raw.Send(w => ClientMessages.SetRoomProperties(w, new NetTable("n", Nest(10)), s_loose)); break;
+            case "room table over its key limit": room.Raw.Send(w => ClientMessages.SetRoomProperties(w, Table(9), s_loose)); break;
             case "unknown operation": room.Raw.Send([200, 1, 2]); break;
             case "truncated message": room.Raw.Send([(byte)ClientOp.SetRoomProperties, 5, (byte)ValueTag.String]); break;
             case "too many messages at once":
@@ -48,7 +48,7 @@ public sealed class LimitTests
         Assert.Equal(cause, room.Raw.Cause);
         Assert.Equal(2, room.Ann.CurrentRoom!.PlayerCount);
         Assert.False(room.Ann.CurrentRoom.CustomProperties.ContainsKey("k0"));
-        Assert.Contains(room.Host.Log, l => l.StartsWith("closed #3"));
+        Assert.Contains(room.Host.Log, l => l.StartsWith("closed #3", StringComparison.Ordinal));
         room.AssertHonestPlayUnharmed();
     }
 

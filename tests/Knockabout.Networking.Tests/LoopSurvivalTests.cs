@@ -57,7 +57,7 @@ public sealed class LoopSurvivalTests
         Assert.True(loop.Ended.WaitOne(TimeSpan.FromSeconds(30)), "the loop never ended");
         Assert.True(loop.Failed);
         lock (log)
-            Assert.Contains(log, l => l.StartsWith("server loop failed"));
+            Assert.Contains(log, l => l.StartsWith("server loop failed", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Engine;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Tests.Support;
 
@@ -25,9 +24,9 @@ public sealed class RejoinTests
         return (host, ann, bob, cid);
     }
 
-    private static string AddressOf(string name) => Addresses[name];
+    private static string AddressOf(string name) => s_addresses[name];
 
-    private static readonly Dictionary<string, string> Addresses = new() { ["ann"] = "10.0.0.1", ["bob"] = "10.0.0.2", ["cid"] = "10.0.0.3" };
+    private static readonly Dictionary<string, string> s_addresses = new() { ["ann"] = "10.0.0.1", ["bob"] = "10.0.0.2", ["cid"] = "10.0.0.3" };
 
     private static double Clock(TestHost host) => host.Server.Now;
 
@@ -76,7 +75,7 @@ public sealed class RejoinTests
         Assert.NotNull(ann.GetView(cidObject));
         Assert.DoesNotContain($"left {actor}", onAnn.Events);
         Assert.Equal(overNewConnection, onCid.Events.Contains("rejoined"));
-        Assert.DoesNotContain(onCid.Events, e => e.StartsWith("disconnected"));
+        Assert.DoesNotContain(onCid.Events, e => e.StartsWith("disconnected", StringComparison.Ordinal));
         // a player back after its drop is an ordinary player: ann stayed master
         Assert.True(ann.IsMasterClient);
 
@@ -90,7 +89,7 @@ public sealed class RejoinTests
     public void A_player_silent_longer_than_its_place_is_kept_does_not_get_back_in()
     {
         var (host, ann, _, cid) = Arena();
-        using var _h = host;
+        using var ownedHost = host;
         var actor = cid.LocalPlayer!.ActorNumber;
         Stall(host, cid, 40);
 
@@ -151,7 +150,7 @@ public sealed class RejoinTests
     public void A_restarted_game_takes_its_place_back_with_the_ticket_it_kept(TransportKind kind)
     {
         var (host, ann, _, cid) = Arena(kind: kind);
-        using var _h = host;
+        using var ownedHost = host;
         var ticket = RejoinTicket.Decode(cid.RejoinTicket!.Encode())!;
         var actor = cid.LocalPlayer!.ActorNumber;
         // the process dies: its world is never stepped again, its connection lingers on the server
@@ -195,7 +194,7 @@ public sealed class RejoinTests
     public void After_a_server_restart_the_client_is_told_its_round_is_over()
     {
         var (host, _, bob, _) = Arena();
-        using var _h = host;
+        using var ownedHost = host;
         host.RestartServer();
         Assert.True(host.StepUntil(() => !bob.InRoom && !bob.IsReconnecting, 60 * 40));
         Assert.Equal(RejoinOutcome.ServerRestarted, bob.LastRejoin);
@@ -213,7 +212,7 @@ public sealed class RejoinTests
     public void Every_close_is_logged_once_with_its_cause(string what, string cause)
     {
         var (host, _, _, cid) = Arena(new ServerOptions { RejoinWindow = 0.5 });
-        using var _h = host;
+        using var ownedHost = host;
         var actor = cid.LocalPlayer!.ActorNumber;
         switch (what)
         {
@@ -228,7 +227,7 @@ public sealed class RejoinTests
                 break;
         }
         host.Settle(13);
-        var lines = host.Log.Where(l => l.StartsWith($"closed #{actor} 'cid'")).ToList();
+        var lines = host.Log.Where(l => l.StartsWith($"closed #{actor} 'cid'", StringComparison.Ordinal)).ToList();
         Assert.Single(lines);
         Assert.Contains(": " + cause, lines[0]);
     }
@@ -247,7 +246,7 @@ public sealed class RejoinTests
     public void What_is_said_while_a_player_is_cut_off_reaches_both_sides_after_its_rejoin(int replayBytes, bool rpcToItArrives)
     {
         var (host, ann, _, cid) = Arena(new ServerOptions { RejoinReplayBytes = replayBytes });
-        using var _h = host;
+        using var ownedHost = host;
         var (a, c) = (ann.LocalPlayer!.ActorNumber, cid.LocalPlayer!.ActorNumber);
         var annProbe = ann.Views.Single(v => v.CreatorActorNumber == a && !v.IsSceneView).ViewId;
         var cidProbe = cid.Views.Single(v => v.CreatorActorNumber == c && !v.IsSceneView).ViewId;
@@ -292,7 +291,7 @@ public sealed class RejoinTests
     {
         var options = new ServerOptions { MasterSilence = 1, PeerTimeout = 2, RejoinWindow = 5 };
         var (host, ann, _, cid) = Arena(options, TransportKind.Udp);
-        using var _h = host;
+        using var ownedHost = host;
         foreach (var w in host.Worlds)
             NetClient.For(w).Settings.RejoinWindow = 5;
         var actor = cid.LocalPlayer!.ActorNumber;
@@ -326,7 +325,7 @@ public sealed class RejoinTests
     public void Over_UDP_a_silent_master_hands_the_role_on_after_its_silence()
     {
         var (host, ann, bob, _) = Arena(new ServerOptions { MasterSilence = 1 }, TransportKind.Udp);
-        using var _h = host;
+        using var ownedHost = host;
         host.RemoveClient(ann.World);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         Assert.True(host.StepUntil(() => bob.IsMasterClient));
@@ -355,7 +354,7 @@ public sealed class RejoinTests
         Assert.True(host.StepUntil(() => { raw.Poll(); return raw.Closed; }));
         host.Settle(1);
 
-        var line = Assert.Single(host.Log, l => l.StartsWith("closed conn"));
+        var line = Assert.Single(host.Log, l => l.StartsWith("closed conn", StringComparison.Ordinal));
         Assert.Contains("refused (protocol 99", line);
     }
 }

@@ -8,7 +8,7 @@ namespace Knockabout.Networking.Tests;
 /// <summary>Friends' rooms: joined by a code the server makes, owned by their creator and then the next in line.</summary>
 public sealed class RoomCodeTests
 {
-    private static readonly string[] OwnerKeys = ["fm", "fb"];
+    private static readonly string[] s_ownerKeys = ["fm", "fb"];
 
     [Theory]
     [InlineData("abcde", "ABCDE")]
@@ -242,7 +242,7 @@ public sealed class RoomCodeTests
         {
             MaxPlayers = maxPlayers,
             WithCode = true,
-            OwnerKeys = OwnerKeys,
+            OwnerKeys = s_ownerKeys,
             CustomRoomProperties = new NetTable { ["a"] = 1 },
             CustomRoomPropertiesForLobby = ["a"],
         }));

@@ -115,7 +115,7 @@ public sealed class SceneAndStateTests
         GameObject mover;
         using (a.World.Enter())
             mover = Net.Instantiate(TestPrefabs.Moving, Vector3.Zero, Quaternion.Identity)!;
-        Assert.True(host.StepUntil(() => b.Views.Any()));
+        Assert.True(host.StepUntil(() => b.Views.Count > 0));
         var copy = b.Views.Single().Transform;
         var target = new Vector3(2.5f, 0.5f, -1.25f);
         var turn = Transform.FromEuler(new Vector3(0, 90, 0));

@@ -29,8 +29,8 @@ public sealed class DedicatedServerTests
         Assert.Equal(DisconnectCause.ServerShutdown, client.LastDisconnectCause);
         lock (log)
         {
-            Assert.Contains(log, l => l.StartsWith("room created: 'hall'"));
-            Assert.Contains(log, l => l.StartsWith("room closed: 'hall'"));
+            Assert.Contains(log, l => l.StartsWith("room created: 'hall'", StringComparison.Ordinal));
+            Assert.Contains(log, l => l.StartsWith("room closed: 'hall'", StringComparison.Ordinal));
         }
         server.Dispose();
     }

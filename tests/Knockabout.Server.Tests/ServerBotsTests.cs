@@ -29,7 +29,7 @@ public sealed class ServerBotsTests
     }
 
     [Fact]
-    public void TheServersOwnBotsKeepAPlayerCompanyOverUdpAndLeaveWithTheLastPerson()
+    public void The_servers_own_bots_keep_a_player_company_over_udp_and_leave_with_the_last_person()
     {
         using var server = new DedicatedServer(new ServerCommandLine { Port = 0, Bind = IPAddress.Loopback }, _ => { }, bots: true);
         server.Start();

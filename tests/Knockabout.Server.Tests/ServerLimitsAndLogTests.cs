@@ -46,7 +46,7 @@ public sealed class ServerLimitsAndLogTests
         Assert.True(log.Dropped >= 5_000 - 1);
         output.Release();
         log.Dispose();
-        Assert.Contains(output.Lines, l => l.EndsWith("log lines dropped: the output was not keeping up"));
+        Assert.Contains(output.Lines, l => l.EndsWith("log lines dropped: the output was not keeping up", StringComparison.Ordinal));
         Assert.EndsWith("line 0", output.Lines.First(l => l.Contains("line ")));
     }
 

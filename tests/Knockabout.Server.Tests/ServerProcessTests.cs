@@ -31,7 +31,7 @@ public sealed class ServerProcessTests
     }
 
     [Fact]
-    public void HelpListsEveryOptionBeforeItsClosingSentence()
+    public void Help_lists_every_option_before_its_closing_sentence()
     {
         var (code, output, error) = Run("--help");
 
@@ -49,7 +49,7 @@ public sealed class ServerProcessTests
     }
 
     [Fact]
-    public void ATakenPortIsOneLineAndExitCodeOne()
+    public void A_taken_port_is_one_line_and_exit_code_one()
     {
         using var taken = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         taken.Bind(new IPEndPoint(IPAddress.Loopback, 0));
@@ -78,7 +78,7 @@ public sealed class ServerProcessTests
     [Theory]
     [InlineData("--port", "x")]
     [InlineData("--color")]
-    public void ABadArgumentIsOneLineAndExitCodeTwo(params string[] args)
+    public void A_bad_argument_is_one_line_and_exit_code_two(params string[] args)
     {
         var (code, _, error) = Run(args);
         Assert.Equal(2, code);

@@ -9,7 +9,7 @@ namespace Knockabout.Bench.Net;
 /// <summary>The same traffic as <see cref="BenchClient"/> straight on the transport, through <see cref="BareRelay"/>.</summary>
 public sealed class BareClient : IBenchClient, ILiteNetEventListener
 {
-    private static readonly double TicksToSeconds = 1.0 / Stopwatch.Frequency;
+    private static readonly double s_ticksToSeconds = 1.0 / Stopwatch.Frequency;
     private readonly LiteNetManager _manager;
     private readonly int _port;
     private readonly int _room;
@@ -44,7 +44,7 @@ public sealed class BareClient : IBenchClient, ILiteNetEventListener
     public void Pump(double now)
     {
         var t = Stopwatch.GetTimestamp();
-        _manager.ManualUpdate((float)((t - _lastUpdate) * 1000.0 * TicksToSeconds));
+        _manager.ManualUpdate((float)((t - _lastUpdate) * 1000.0 * s_ticksToSeconds));
         _lastUpdate = t;
         _manager.PollEvents();
         // A handshake lost under load gives up after its attempts: try again, so every client joins.

@@ -28,7 +28,8 @@ public sealed class BareRelay : ILiteNetEventListener, IDisposable
                 _manager.PollEvents();
                 Thread.Sleep(1);
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         _thread.Start();
     }
 
@@ -47,9 +48,8 @@ public sealed class BareRelay : ILiteNetEventListener, IDisposable
         if (data.Length < 2)
             return;
         var room = data[0] | data[1] << 8;
-        if (!_roomOf.ContainsKey(peer.Id))
+        if (_roomOf.TryAdd(peer.Id, room))
         {
-            _roomOf[peer.Id] = room;
             if (!_rooms.TryGetValue(room, out var list))
                 _rooms[room] = list = new List<LiteNetPeer>();
             list.Add(peer);

@@ -8,11 +8,11 @@ namespace Knockabout.Bench.Net;
 /// </summary>
 public static class BenchClock
 {
-    private static readonly long Start = Stopwatch.GetTimestamp();
-    private static readonly double TicksToMicroseconds = 1e6 / Stopwatch.Frequency;
+    private static readonly long s_start = Stopwatch.GetTimestamp();
+    private static readonly double s_ticksToMicroseconds = 1e6 / Stopwatch.Frequency;
 
     /// <summary>Now, in microseconds since the bench started.</summary>
-    public static int Now => (int)((Stopwatch.GetTimestamp() - Start) * TicksToMicroseconds);
+    public static int Now => (int)((Stopwatch.GetTimestamp() - s_start) * s_ticksToMicroseconds);
 
     /// <summary>Seconds since <paramref name="stamp"/>.</summary>
     public static double SecondsSince(int stamp) => (Now - stamp) * 1e-6;

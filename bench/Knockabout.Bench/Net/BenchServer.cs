@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Knockabout.Networking.Server;
 using Knockabout.Server;
@@ -10,8 +11,8 @@ public static class BenchServer
     public static int Run(string[] args)
     {
         var kind = args.Length > 0 ? args[0] : "ours";
-        var port = args.Length > 1 ? int.Parse(args[1]) : 0;
-        var sockets = args.Length > 2 ? int.Parse(args[2]) : 1;
+        var port = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
+        var sockets = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
         if (kind == "bare")
         {
             using var relay = new BareRelay(port);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Knockabout.Bench.Net;
 
@@ -19,7 +20,7 @@ public sealed class BenchServerProcess : IDisposable
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
             _process.ProcessorAffinity = (nint)((1L << cores) - 1);
         var line = _process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the bench server did not start");
-        Port = int.Parse(line.Split(' ')[1]);
+        Port = int.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture);
     }
 
     public int Port { get; }

@@ -84,7 +84,8 @@ public static class NetClientProcess
                     if (started == mine.Length && mine.Length == 0)
                         Thread.Sleep(1);
                 }
-            }) { IsBackground = true, Name = $"bench {id}" };
+            })
+            { IsBackground = true, Name = $"bench {id}" };
             workers[t].Start();
         }
 

@@ -60,8 +60,8 @@ public static class RenderBench
         using var window = new GameWindow(settings, "Knockabout render benchmark");
         var textures = new GpuTextureCache();
         var renderer = new SceneRenderer(textures);
-        var font = UiFont.LoadDefault(StringTables.AllCodepoints());
-        var ui = new UiRenderer(font, textures);
+        var font = UIFont.LoadDefault(StringTables.AllCodepoints());
+        var ui = new UIRenderer(font, textures);
         RoundStage stage;
         try
         {

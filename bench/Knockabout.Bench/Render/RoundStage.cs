@@ -1,12 +1,12 @@
 using Knockabout.Engine;
-using Knockabout.Game.Core;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Core;
 using Knockabout.Game.Data;
-using Knockabout.Game.Online;
 using Knockabout.Game.Modes;
+using Knockabout.Game.Online;
 using Knockabout.Game.Scenes;
-using Room = Knockabout.Networking.Net;
 using GameCharacter = Knockabout.Game.Character.Character;
+using Room = Knockabout.Networking.Net;
 
 namespace Knockabout.Bench.Render;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime;
-using Knockabout.Game.Core;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Core;
 
 namespace Knockabout.Bench.Round;
 

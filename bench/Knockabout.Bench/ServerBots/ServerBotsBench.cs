@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
-using System.Runtime;
 using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;

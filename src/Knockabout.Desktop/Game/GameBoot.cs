@@ -1,8 +1,7 @@
-using Knockabout.Game.Bots;
-using Knockabout.Networking;
 using System.Net;
 using System.Net.Sockets;
-using Knockabout.Networking.Transport.Udp;
+using Knockabout.Game.Bots;
+using Knockabout.Networking;
 
 namespace Knockabout.Desktop.Game;
 

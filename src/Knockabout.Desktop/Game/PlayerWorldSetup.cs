@@ -1,8 +1,8 @@
-using Knockabout.Networking;
 using Knockabout.Game.Ads;
 using Knockabout.Game.Online;
 using Knockabout.Game.Scenes;
 using Knockabout.Game.UI;
+using Knockabout.Networking;
 using Knockabout.Networking.Transport;
 
 namespace Knockabout.Desktop.Game;

@@ -19,7 +19,7 @@ public sealed class DesktopHost : IDisposable
     private volatile bool _closeAsked;
     private readonly GpuTextureCache _textures = new();
     private readonly RaylibAudioBackend _audio;
-    private readonly UiFont _font;
+    private readonly UIFont _font;
     private readonly VirtualInputSource _scriptInput = new();
     private readonly ScriptRunner? _script;
     private readonly RoundStartCollector _collector;
@@ -47,8 +47,8 @@ public sealed class DesktopHost : IDisposable
         Renderer = new SceneRenderer(_textures);
         // Every glyph the string tables use is in the atlas from the start; other text (chat,
         // nicknames) adds its glyphs as it appears.
-        _font = UiFont.LoadDefault(Knockabout.Game.Data.StringTables.AllCodepoints());
-        Ui = new UiRenderer(_font, _textures) { ShowFrameRate = options.ShowFps };
+        _font = UIFont.LoadDefault(Knockabout.Game.Data.StringTables.AllCodepoints());
+        UI = new UIRenderer(_font, _textures) { ShowFrameRate = options.ShowFps };
         _audio = new RaylibAudioBackend(options.Settings.MasterVolume);
 
         Screen.Of(World).Width = _window.Width;
@@ -77,7 +77,7 @@ public sealed class DesktopHost : IDisposable
     public SceneRenderer Renderer { get; }
 
     /// <summary>Draws the interface.</summary>
-    public UiRenderer Ui { get; }
+    public UIRenderer UI { get; }
 
     /// <summary>
     /// Runs after the desktop world's step each frame with the frame's seconds: step the
@@ -133,7 +133,7 @@ public sealed class DesktopHost : IDisposable
             _devices.Latch.Sample();
             Rl.Raylib.BeginDrawing();
             Renderer.Draw(World, screen.Width, screen.Height);
-            Ui.Draw(World);
+            UI.Draw(World);
             if (_script?.TakeScreenshotRequest() is { } shot)
                 SaveShot(shot, ref exitCode);
             if (lastFrame && Options.ScreenshotPath is { } final)

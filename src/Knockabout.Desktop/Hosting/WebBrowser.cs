@@ -6,7 +6,7 @@ namespace Knockabout.Desktop;
 internal static class WebBrowser
 {
     /// <summary>How long the system's opener may take to say it found no browser.</summary>
-    private static readonly TimeSpan OpenerWait = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_openerWait = TimeSpan.FromSeconds(10);
 
     /// <summary>
     /// Hands <paramref name="uri"/> (already checked to be http or https) to the system's opener;
@@ -30,7 +30,7 @@ internal static class WebBrowser
             {
                 using (process)
                 {
-                    if (process.WaitForExit(OpenerWait) && process.ExitCode != 0)
+                    if (process.WaitForExit(s_openerWait) && process.ExitCode != 0)
                     {
                         Console.Error.WriteLine($"browser: no browser opened {uri.AbsoluteUri}");
                         failed?.Invoke();

@@ -4,7 +4,7 @@ namespace Knockabout.Desktop;
 
 /// <summary>
 /// The "play" command: reads the options, opens the window and runs the desktop world. The game
-/// plugs its boot in through <paramref name="setup"/> of <see cref="Run(string[], Action{DesktopHost}?)"/>:
+/// plugs its boot in through the setup of <see cref="Run(string[], Action{DesktopHost}?)"/>:
 /// it registers its scenes in <see cref="DesktopHost.World"/>, loads the first one and hooks its
 /// server and bot worlds to <see cref="DesktopHost.PerFrame"/>. With no game set up, the window
 /// shows an empty world.

@@ -1,6 +1,6 @@
-using Knockabout.Game.Core;
 using System.Globalization;
 using System.Text.Json.Serialization;
+using Knockabout.Game.Core;
 
 namespace Knockabout.Desktop;
 

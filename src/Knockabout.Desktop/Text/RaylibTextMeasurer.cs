@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Knockabout.Desktop;
 
 /// <summary>Text measured with the interface font's real glyph advances.</summary>
@@ -8,9 +6,9 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LineHeightFactor = 1.25f;
 
-    private readonly UiFont _font;
+    private readonly UIFont _font;
 
-    internal RaylibTextMeasurer(UiFont font) => _font = font;
+    internal RaylibTextMeasurer(UIFont font) => _font = font;
 
     /// <inheritdoc />
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)

@@ -7,7 +7,10 @@ namespace Knockabout.Engine;
 /// </summary>
 public sealed class World
 {
+    // Thread-static fields take t_ rather than s_: each thread sees its own.
+#pragma warning disable IDE1006
     [ThreadStatic] private static World? t_current;
+#pragma warning restore IDE1006
     private static int s_nextSlot;
 
     private object?[] _slots = new object?[64];

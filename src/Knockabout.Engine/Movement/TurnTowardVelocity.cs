@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Knockabout.Engine;
 
 /// <summary>Turns its object (a character's model) about the vertical axis to face where the walker above it moves.</summary>

@@ -15,7 +15,7 @@ internal sealed class BroadPhaseGrid
     // A query over more cells than this (a long ray) reads the full list instead.
     private const int MaxCellsPerQuery = 256;
 
-    private static readonly Comparison<Collider> ByOrder = (a, b) => a.BroadPhase!.Order.CompareTo(b.BroadPhase!.Order);
+    private static readonly Comparison<Collider> s_byOrder = (a, b) => a.BroadPhase!.Order.CompareTo(b.BroadPhase!.Order);
 
     private readonly Dictionary<long, List<BroadPhaseEntry>> _cells = new();
     private readonly List<BroadPhaseEntry> _large = new();
@@ -105,7 +105,7 @@ internal sealed class BroadPhaseGrid
                     }
             }
         if (sorted && into.Count > 1)
-            into.Sort(ByOrder);
+            into.Sort(s_byOrder);
     }
 
     // PERF: a query for a few layers (a trigger's) skips the rest before they are gathered and sorted.
@@ -177,8 +177,8 @@ internal sealed class BroadPhaseGrid
         var min = b.Min * InverseCell;
         var max = b.Max * InverseCell;
         // Beyond this a float no longer maps to a sensible cell; such boxes are treated as everywhere.
-        const float Limit = 1e8f;
-        if (!(min.X > -Limit && min.Z > -Limit && max.X < Limit && max.Z < Limit && min.X <= max.X && min.Z <= max.Z))
+        const float limit = 1e8f;
+        if (!(min.X > -limit && min.Z > -limit && max.X < limit && max.Z < limit && min.X <= max.X && min.Z <= max.Z))
             return false;
         x0 = (int)MathF.Floor(min.X);
         z0 = (int)MathF.Floor(min.Z);

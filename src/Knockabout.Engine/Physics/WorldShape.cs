@@ -44,10 +44,10 @@ internal readonly struct WorldShape
             case ShapeKind.Sphere:
                 return PointDistance(p, Center, Radius, out normal);
             case ShapeKind.Capsule:
-                {
-                    var q = A + (B - A) * QueryMath.ClosestParameter(A, B, p);
-                    return PointDistance(p, q, Radius, out normal, B - A);
-                }
+            {
+                var q = A + (B - A) * QueryMath.ClosestParameter(A, B, p);
+                return PointDistance(p, q, Radius, out normal, B - A);
+            }
             default:
                 return BoxDistance(p, out normal);
         }

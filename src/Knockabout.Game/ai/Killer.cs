@@ -331,7 +331,7 @@ public sealed partial class Killer : Component, INetObservable
             _killSentAt[cha.ID] = _clock;
             if (!_kills.Contains(cha.ID))
                 _kills.Add(cha.ID);
-            cha.netViewProcessor?.RPC("RPC_PlayerDead", RpcTarget.All);
+            cha.netViewProcessor?.RPC(nameof(StatusProcessor.RPC_PlayerDead), RpcTarget.All);
         }
         if (cha == TargetCharacter)
             ClearTarget();

@@ -9,7 +9,7 @@ namespace Knockabout.Game.Character;
 public sealed class StatusProcessor : Component, INetObservable
 {
     /// <summary>Name of the effect switch on the wire.</summary>
-    public const string EffectSwitchRpc = "RPC_EffectSwitch";
+    public const string EffectSwitchRpc = nameof(RPC_EffectSwitch);
 
     /// <summary>The character it serves.</summary>
     public Character? character;

@@ -70,8 +70,8 @@ public sealed class KnockoutModeDefinition : ModeDefinition
     {
         if (KnockoutModeManager.Instance is not { } manager)
         {
-            if (line.Extra.ContainsKey(LostKey) && !line.Extra.ContainsKey(OutKey) && !Net.InRoom)
-                line.Extra[OutKey] = line.Extra[LostKey];
+            if (line.Extra.TryGetValue(LostKey, out var lost) && !line.Extra.ContainsKey(OutKey) && !Net.InRoom)
+                line.Extra[OutKey] = lost;
             return;
         }
         if (!line.Extra.ContainsKey(ListKey) && manager.gameModes.Count > 0)

@@ -18,11 +18,12 @@ public record struct ChatMessageArgs : IProtoMessage<ChatMessageArgs>
     /// <summary>The sender's player number in the room.</summary>
     public int playerId;
 
-    public ChatMessageArgs(int mPlayerId, string mNickname, string mMsgInfo)
+    /// <summary>A line from <paramref name="playerId"/>; note the arguments come in another order than the fields.</summary>
+    public ChatMessageArgs(int playerId, string nickname, string msgInfo)
     {
-        playerId = mPlayerId;
-        nickname = mNickname;
-        msgInfo = mMsgInfo;
+        this.playerId = playerId;
+        this.nickname = nickname;
+        this.msgInfo = msgInfo;
     }
 
     // All three fields are always written, in field order; a missing text goes out as empty.

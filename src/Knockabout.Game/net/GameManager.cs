@@ -13,10 +13,10 @@ namespace Knockabout.Game.Online;
 public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallbacks, INetObservable
 {
     /// <summary>RPC carrying one encoded chat line to every client.</summary>
-    public const string ChatRpc = "OnChatMessage";
+    public const string ChatRpc = nameof(OnChatMessage);
 
     /// <summary>RPC carrying a tug-of-war point change to the master.</summary>
-    public const string TugofWarPointRpc = "OnTugogWarModePointChange";
+    public const string TugofWarPointRpc = nameof(OnTugogWarModePointChange);
 
     /// <summary>Players whose reported round-trip time is this or more never receive the master role.</summary>
     public const int MaxHandOverPing = 1000;

@@ -64,5 +64,5 @@ public static class NetPropertyExtensions
         return next is null || !NetTable.ValuesEqual(next, current);
     }
 
-    private static object? ToWire<T>(T value) => value is Enum e ? Convert.ToInt32(e) : value;
+    private static object? ToWire<T>(T value) => value is Enum e ? Convert.ToInt32(e, System.Globalization.CultureInfo.InvariantCulture) : value;
 }

@@ -47,8 +47,8 @@ public sealed class NetSettings
     public double LogInterval { get; set; } = 10;
 
     /// <summary>Limits applied to what the server sends (the server's are the same or tighter).</summary>
-    public WireLimits Limits { get; set; } = ClientLimits;
+    public WireLimits Limits { get; set; } = s_clientLimits;
 
     // The server's own snapshot messages may be larger than anything a client may send.
-    private static readonly WireLimits ClientLimits = new() { MaxFrameBytes = 256 * 1024 };
+    private static readonly WireLimits s_clientLimits = new() { MaxFrameBytes = 256 * 1024 };
 }

@@ -4,7 +4,7 @@ namespace Knockabout.Networking;
 
 /// <summary>
 /// The observed state of one view for one tick. The owner writes values with
-/// <see cref="SendNext"/>; every other client reads them back in the same order.
+/// <see cref="SendNext(object?)"/>; every other client reads them back in the same order.
 /// </summary>
 public sealed class NetStream
 {

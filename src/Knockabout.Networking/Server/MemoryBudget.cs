@@ -8,8 +8,10 @@ namespace Knockabout.Networking.Server;
 /// once the load has fallen well below its peak, spare buffers and the collector's free space are
 /// given back. Runs on the server thread.
 /// </summary>
-internal sealed class MemoryBudget(RoomServer _server)
+internal sealed class MemoryBudget(RoomServer server)
 {
+    private readonly RoomServer _server = server;
+
     // Writers that grew past this are given a fresh small buffer when the memory is given back.
     private const int KeptWriterBytes = 16 * 1024;
     private const double MinSecondsBetweenTrims = 5;

@@ -1,4 +1,3 @@
-using Knockabout.Networking.Protocol;
 using Knockabout.Networking.Transport;
 
 namespace Knockabout.Networking.Server;
@@ -8,8 +7,10 @@ namespace Knockabout.Networking.Server;
 /// at once, or held for the flush window until its room's burst of state is complete, so a tick's
 /// state reaches a peer in one datagram. Runs on the server thread, inside the room server's tick.
 /// </summary>
-internal sealed class PeerOutbox(RoomServer _server, IServerTransport _transport)
+internal sealed class PeerOutbox(RoomServer server, IServerTransport transport)
 {
+    private readonly RoomServer _server = server;
+    private readonly IServerTransport _transport = transport;
     private readonly List<ServerPeer> _dirty = new();
     private long _tick;
 

@@ -1,4 +1,3 @@
-using Knockabout.Networking.Protocol;
 using Knockabout.Networking.Transport.InProcess;
 
 namespace Knockabout.Networking.Transport;

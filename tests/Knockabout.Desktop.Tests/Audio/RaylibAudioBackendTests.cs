@@ -1,4 +1,3 @@
-using Knockabout.Desktop;
 using Knockabout.Engine;
 
 namespace Knockabout.Desktop.Tests;
@@ -6,7 +5,7 @@ namespace Knockabout.Desktop.Tests;
 public sealed class RaylibAudioBackendTests
 {
     [Fact]
-    public void WithoutADeviceEverySoundIsSilentAndNothingBreaks()
+    public void Without_a_device_every_sound_is_silent_and_nothing_breaks()
     {
         // No audio device was opened in this process, as on a machine without a sound card.
         using var backend = new RaylibAudioBackend(0.8f);

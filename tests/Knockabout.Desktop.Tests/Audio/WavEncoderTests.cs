@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Knockabout.Desktop;
 using Knockabout.Engine;
 
 namespace Knockabout.Desktop.Tests;
@@ -7,7 +6,7 @@ namespace Knockabout.Desktop.Tests;
 public sealed class WavEncoderTests
 {
     [Fact]
-    public void AClipBecomesA16BitMonoWave()
+    public void A_clip_becomes_a_16_bit_mono_wave()
     {
         var clip = new AudioClip("beep", [0f, 0.5f, -1f, 1f, 2f], 22050);
         var wav = WavEncoder.Encode(clip);

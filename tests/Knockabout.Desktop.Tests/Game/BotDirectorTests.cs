@@ -1,19 +1,18 @@
-using Knockabout.Game.Bots;
-using Knockabout.Networking;
 using Knockabout.Engine;
-using Knockabout.Desktop.Game;
+using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
 using Knockabout.Game.UI;
+using Knockabout.Networking;
 
 namespace Knockabout.Desktop.Tests.Game;
 
 public sealed class BotDirectorTests
 {
     [Fact]
-    public void BotsFillTheRoomThenAFewMoreJoinAndAllLeaveWhenThePlayerGoesHome()
+    public void Bots_fill_the_room_then_a_few_more_join_and_all_leave_when_the_player_goes_home()
     {
         using var table = new LonePlayer(new BotDirectorOptions { Seed = 5, ExtraBots = 3 });
         table.Do(() =>
@@ -45,7 +44,7 @@ public sealed class BotDirectorTests
     }
 
     [Fact]
-    public void TheBotsStayWithTheOthersWhenThePlayerWhoWasFirstGoesHomeAndLeaveWhenTheRoundIsOver()
+    public void The_bots_stay_with_the_others_when_the_player_who_was_first_goes_home_and_leave_when_the_round_is_over()
     {
         using var table = new LonePlayer(new BotDirectorOptions { Seed = 8, ExtraBots = 3 });
         table.Do(() =>
@@ -76,7 +75,7 @@ public sealed class BotDirectorTests
     }
 
     [Fact]
-    public void ATournamentRoomGetsItsStartCountAndItsWinnersPlayOnAfterTheFirstRound()
+    public void A_tournament_room_gets_its_start_count_and_its_winners_play_on_after_the_first_round()
     {
         using var table = new LonePlayer(new BotDirectorOptions { Seed = 9, ExtraBots = 0 });
         // Someone who plays the tournament through (the player at the window would stand still and lose round one).
@@ -94,7 +93,7 @@ public sealed class BotDirectorTests
     }
 
     [Fact]
-    public void AClosedRoomTakesNoMoreBots()
+    public void A_closed_room_takes_no_more_bots()
     {
         // The extras would come only after the room has closed for the round.
         using var table = new LonePlayer(new BotDirectorOptions { Seed = 6, ExtraBots = 2, ExtraSpacing = GameUtil.WaitForMorePlayersTime + 6f });
@@ -113,7 +112,7 @@ public sealed class BotDirectorTests
     }
 
     [Fact]
-    public void AModeNoBotPlaysGetsNoBots()
+    public void A_mode_no_bot_plays_gets_no_bots()
     {
         using var table = new LonePlayer();
         table.Do(() =>
@@ -135,7 +134,7 @@ public sealed class BotDirectorTests
     }
 
     [Fact]
-    public void ARoomWithCompanyEnoughGetsNoBots()
+    public void A_room_with_company_enough_gets_no_bots()
     {
         // Four people, the start count and both extras, gather before the first bot is due.
         using var table = new LonePlayer(new BotDirectorOptions { Seed = 7, ExtraBots = 2, FirstJoinDelay = 4f });
@@ -158,7 +157,7 @@ public sealed class BotDirectorTests
     }
 
     [Fact]
-    public void WithTheGamesOwnFillALonePlayersRoundRunsWithinFifteenSecondsOfPlay()
+    public void With_the_games_own_fill_a_lone_players_round_runs_within_fifteen_seconds_of_play()
     {
         var settings = new DesktopSettings();
         using var table = new LonePlayer(new BotDirectorOptions { Seed = 3, MinRoomFill = settings.BotRoomMin, MaxRoomFill = settings.BotRoomMax });

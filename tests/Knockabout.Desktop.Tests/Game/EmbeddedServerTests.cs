@@ -4,7 +4,6 @@ using System.Net.Sockets;
 using Knockabout.Desktop.Game;
 using Knockabout.Engine;
 using Knockabout.Networking;
-using Knockabout.Networking.Protocol;
 using Knockabout.Networking.Transport.Udp;
 
 namespace Knockabout.Desktop.Tests.Game;
@@ -14,7 +13,7 @@ public sealed class EmbeddedServerTests
     [Theory]
     [InlineData("127.0.0.1")]
     [InlineData("0.0.0.0")]
-    public void AClientOnThisMachineConnectsAndHearsTheServerGoAway(string bind)
+    public void A_client_on_this_machine_connects_and_hears_the_server_go_away(string bind)
     {
         using var server = EmbeddedServer.Start(IPAddress.Parse(bind), 0);
         Assert.True(server.Port > 0);
@@ -40,7 +39,7 @@ public sealed class EmbeddedServerTests
     }
 
     [Fact]
-    public void APortInUseIsRefused()
+    public void A_port_in_use_is_refused()
     {
         using var first = EmbeddedServer.Start(IPAddress.Loopback, 0);
         Assert.Throws<SocketException>(() => EmbeddedServer.Start(IPAddress.Loopback, first.Port));

@@ -13,7 +13,7 @@ namespace Knockabout.Desktop.Tests.Game;
 public sealed class FriendsLobbyTests
 {
     [Fact]
-    public void StartFillsAFriendsRoomWithBotsToTheModesStartCountAndNoFurther()
+    public void Start_fills_a_friends_room_with_bots_to_the_modes_start_count_and_no_further()
     {
         using var table = new LonePlayer(new BotDirectorOptions { Seed = 6 });
         table.Do(() =>
@@ -52,7 +52,7 @@ public sealed class FriendsLobbyTests
     }
 
     [Fact]
-    public void WithoutBotsWantedStartWaitsForPeopleEnoughAndNoBotComes()
+    public void Without_bots_wanted_start_waits_for_people_enough_and_no_bot_comes()
     {
         using var table = new LonePlayer(new BotDirectorOptions { Seed = 7 });
         table.Do(() => LobbyManager.mInstance!.CreateFriendsRoom());
@@ -71,7 +71,7 @@ public sealed class FriendsLobbyTests
     }
 
     [Fact]
-    public void PlayAgainAfterMatchmakingMatchesTheSameModeAgainWithTheCarouselWhereItWas()
+    public void Play_again_after_matchmaking_matches_the_same_mode_again_with_the_carousel_where_it_was()
     {
         using var table = new LonePlayer(new BotDirectorOptions { Seed = 9 });
         table.Do(() =>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.HideAndSeek;
@@ -6,7 +5,6 @@ using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
 using Knockabout.Game.Scenes;
 using Knockabout.Game.UI;
-using GameCharacter = Knockabout.Game.Character.Character;
 
 namespace Knockabout.Desktop.Tests.Game;
 

@@ -1,11 +1,11 @@
-using Knockabout.Networking;
-using Knockabout.Engine;
 using Knockabout.Desktop.Game;
+using Knockabout.Engine;
 using Knockabout.Game.Ads;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Online;
 using Knockabout.Game.Scenes;
+using Knockabout.Networking;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport.Loopback;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Character;
 using Knockabout.Game.Core;

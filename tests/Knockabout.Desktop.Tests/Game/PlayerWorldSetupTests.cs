@@ -16,7 +16,7 @@ public sealed class PlayerWorldSetupTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, true);
 
     [Fact]
-    public void TheSettingsReachTheGameAndTheNicknameSurvivesARestart()
+    public void The_settings_reach_the_game_and_the_nickname_survives_a_restart()
     {
         var settings = new DesktopSettings
         {
@@ -44,7 +44,7 @@ public sealed class PlayerWorldSetupTests : IDisposable
     }
 
     [Fact]
-    public void TheDefaultDataFolderIsTheUsersEvenBeforeItExists()
+    public void The_default_data_folder_is_the_users_even_before_it_exists()
     {
         var folder = PlayerWorldSetup.DefaultDataFolder();
         Assert.EndsWith(Path.DirectorySeparatorChar + "Knockabout", folder);

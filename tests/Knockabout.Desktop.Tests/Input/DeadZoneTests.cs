@@ -1,5 +1,3 @@
-using Knockabout.Desktop;
-
 namespace Knockabout.Desktop.Tests;
 
 public sealed class DeadZoneTests
@@ -14,6 +12,6 @@ public sealed class DeadZoneTests
     [InlineData(1.3f, 1f)]
     [InlineData(float.NaN, 0f)]
     [InlineData(float.PositiveInfinity, 0f)]
-    public void StickValuesNearRestReadAsZeroAndTheRestIsRescaled(float raw, float expected) =>
+    public void Stick_values_near_rest_read_as_zero_and_the_rest_is_rescaled(float raw, float expected) =>
         Assert.Equal(expected, RaylibInputSource.DeadZone(raw), 4);
 }

@@ -1,4 +1,3 @@
-using Knockabout.Desktop;
 using Knockabout.Engine;
 
 namespace Knockabout.Desktop.Tests;
@@ -26,7 +25,7 @@ public sealed class CoordinateSpaceTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EngineRightAndUpStayRightAndUpOnScreen(Vector3 point, float signX, float signY)
+    public void Engine_right_and_up_stay_right_and_up_on_screen(Vector3 point, float signX, float signY)
     {
         var c = Clip(point, Vector3.Zero, Quaternion.Identity);
         Assert.True(c.W > 0f, "the point is in front of the camera");
@@ -35,7 +34,7 @@ public sealed class CoordinateSpaceTests
     }
 
     [Fact]
-    public void TheWindowProjectsLikeTheEnginesCamera()
+    public void The_window_projects_like_the_engines_camera()
     {
         var world = new World("projection");
         using var scope = world.Enter();
@@ -58,14 +57,14 @@ public sealed class CoordinateSpaceTests
     [Theory]
     [InlineData(0.3f, -1f)]
     [InlineData(100f, 1f)]
-    public void DepthSpansTheFullClipRange(float distance, float ndcZ)
+    public void Depth_spans_the_full_clip_range(float distance, float ndcZ)
     {
         var c = Clip(new Vector3(0f, 0f, distance), Vector3.Zero, Quaternion.Identity);
         Assert.Equal(ndcZ, c.Z / c.W, 3);
     }
 
     [Fact]
-    public void AnObjectsMatrixPlacesItWhereTheEngineSaysItIs()
+    public void An_objects_matrix_places_it_where_the_engine_says_it_is()
     {
         var model = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.2f, 0f) * Matrix4x4.CreateTranslation(1f, 2f, 3f);
         var local = new Vector3(0.5f, -0.25f, 1f);

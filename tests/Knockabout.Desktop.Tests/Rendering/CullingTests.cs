@@ -1,4 +1,3 @@
-using Knockabout.Desktop;
 using Knockabout.Engine;
 
 namespace Knockabout.Desktop.Tests;
@@ -49,7 +48,7 @@ public sealed class CullingTests
     }
 
     [Fact]
-    public void ABoundingSphereHoldsTheScaledAndTurnedMesh()
+    public void A_bounding_sphere_holds_the_scaled_and_turned_mesh()
     {
         var matrix = Matrix4x4.CreateScale(1f, 4f, 1f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(10f, 0f, 0f);
         var (centre, radius) = MeshRenderer.BoundingSphere(Mesh.Cube, matrix);

@@ -1,4 +1,3 @@
-using Knockabout.Desktop;
 using Knockabout.Engine;
 
 namespace Knockabout.Desktop.Tests;
@@ -25,7 +24,7 @@ public sealed class LightSetTests
     }
 
     [Fact]
-    public void ADrawGetsTheLightsNearestTheCameraThatReachIt()
+    public void A_draw_gets_the_lights_nearest_the_camera_that_reach_it()
     {
         // Twelve lamps down the view, each reaching 3 units; a long floor under all of them.
         var (world, _) = Lamps(Enumerable.Range(0, 12).Select(i => (60f - i * 5f, 3f)).ToArray());
@@ -46,7 +45,7 @@ public sealed class LightSetTests
     }
 
     [Fact]
-    public void LightsOffDimOrOutOfSightAreLeftOut()
+    public void Lights_off_dim_or_out_of_sight_are_left_out()
     {
         var (world, lights) = Lamps((10f, 5f), (12f, 5f), (14f, 0f), (-30f, 5f), (16f, 5f));
         using (world.Enter())
@@ -63,7 +62,7 @@ public sealed class LightSetTests
     }
 
     [Fact]
-    public void ASpotCarriesItsConeForTheShader()
+    public void A_spot_carries_its_cone_for_the_shader()
     {
         var (world, lights) = Lamps((10f, 8f));
         using (world.Enter())

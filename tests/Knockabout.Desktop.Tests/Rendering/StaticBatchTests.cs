@@ -1,4 +1,3 @@
-using Knockabout.Desktop;
 using Knockabout.Engine;
 
 namespace Knockabout.Desktop.Tests;
@@ -20,7 +19,7 @@ public sealed class StaticBatchTests
     }
 
     [Fact]
-    public void StaticTilesMergeIntoOneMeshPerMaterialAndLayer()
+    public void Static_tiles_merge_into_one_mesh_per_material_and_layer()
     {
         for (var i = 0; i < 10; i++)
             Tile(i % 2 == 0 ? _sand : _clay, i);
@@ -39,7 +38,7 @@ public sealed class StaticBatchTests
     }
 
     [Fact]
-    public void AnUnchangedSceneIsNotRebuilt()
+    public void An_unchanged_scene_is_not_rebuilt()
     {
         Tile(_sand, 0);
         var batch = new StaticBatch();
@@ -49,7 +48,7 @@ public sealed class StaticBatchTests
     }
 
     [Fact]
-    public void SwitchingATileOffRebuildsWithoutIt()
+    public void Switching_a_tile_off_rebuilds_without_it()
     {
         Tile(_sand, 0);
         var hidden = Tile(_sand, 1);
@@ -65,7 +64,7 @@ public sealed class StaticBatchTests
     }
 
     [Fact]
-    public void BlendedStaticRenderersStayOutToBeSorted()
+    public void Blended_static_renderers_stay_out_to_be_sorted()
     {
         var glass = Tile(new Material(new Color(1f, 1f, 1f, 0.4f)), 0);
         var marked = Tile(new Material(Color.White) { Transparent = true }, 1);
@@ -82,7 +81,7 @@ public sealed class StaticBatchTests
     }
 
     [Fact]
-    public void SceneryPlacedWhenTheNewSceneStartsIsMergedWhereItEndsUp()
+    public void Scenery_placed_when_the_new_scene_starts_is_merged_where_it_ends_up()
     {
         using (_world.Enter())
             _world.Scenes.RegisterScene("Stage", () => Tile(_sand, 0).GameObject.AddComponent<PlaceOnStart>());

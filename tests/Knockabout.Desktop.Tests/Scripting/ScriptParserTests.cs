@@ -1,4 +1,3 @@
-using Knockabout.Desktop;
 using Knockabout.Engine;
 
 namespace Knockabout.Desktop.Tests;
@@ -6,7 +5,7 @@ namespace Knockabout.Desktop.Tests;
 public sealed class ScriptParserTests
 {
     [Fact]
-    public void EveryStepKindParses()
+    public void Every_step_kind_parses()
     {
         var steps = ScriptParser.Parse("""
             # a comment line
@@ -51,14 +50,14 @@ public sealed class ScriptParserTests
     [InlineData("screenshot", "expected 'screenshot PATH'")]
     [InlineData("hold Vertical", "expected 'hold NAME VALUE'")]
     [InlineData("hold Vertical NaN", "expected 'hold NAME VALUE'")]
-    public void ABadStepNamesItsNumber(string script, string expected)
+    public void A_bad_step_names_its_number(string script, string expected)
     {
         var e = Assert.Throws<FormatException>(() => ScriptParser.Parse(script));
         Assert.Contains(expected, e.Message);
     }
 
     [Fact]
-    public void HelpListsEveryStep()
+    public void Help_lists_every_step()
     {
         var help = ScriptParser.HelpText();
         foreach (var kind in new[] { "wait", "click", "type", "key", "press", "axis", "screenshot", "quit" })

@@ -1,4 +1,3 @@
-using Knockabout.Desktop;
 using Knockabout.Engine;
 
 namespace Knockabout.Desktop.Tests;
@@ -61,7 +60,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void ClickingAWidgetByNamePressesIt()
+    public void Clicking_a_widget_by_name_presses_it()
     {
         LoadMenu();
         var runner = Run("click PlayButton; wait 0.1; click PlayButton");
@@ -70,7 +69,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void AClickWaitsForAWidgetWhoseSceneLoadsLater()
+    public void A_click_waits_for_a_widget_whose_scene_loads_later()
     {
         var runner = new ScriptRunner(ScriptParser.Parse("click PlayButton"), _input);
         for (var i = 0; i < 30; i++)
@@ -90,7 +89,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void AWidgetThatNeverAppearsFailsTheRun()
+    public void A_widget_that_never_appears_fails_the_run()
     {
         LoadMenu();
         var runner = Run("click QuitButton");
@@ -99,7 +98,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void TypingGoesIntoTheClickedFieldAndKeysEditIt()
+    public void Typing_goes_into_the_clicked_field_and_keys_edit_it()
     {
         LoadMenu();
         var runner = Run("click NameField; type Hello; key Backspace; type p!; key Enter");
@@ -109,7 +108,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void APressHoldsTheButtonForItsTimeThenReleasesIt()
+    public void A_press_holds_the_button_for_its_time_then_releases_it()
     {
         var held = 0;
         var runner = new ScriptRunner(ScriptParser.Parse("press Jump 0.5; wait 0.2"), _input);
@@ -127,7 +126,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void AHeldDirectionStaysWhileAJumpIsPressedUntilItIsLetGo()
+    public void A_held_direction_stays_while_a_jump_is_pressed_until_it_is_let_go()
     {
         var together = 0;
         var after = 0;
@@ -156,7 +155,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void AScreenshotStepAsksTheHostOnce()
+    public void A_screenshot_step_asks_the_host_once()
     {
         var runner = new ScriptRunner(ScriptParser.Parse("screenshot a.png; wait 0.05; quit; wait 100"), _input);
         runner.Advance(_world, Frame);

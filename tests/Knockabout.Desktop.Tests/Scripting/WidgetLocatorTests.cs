@@ -1,4 +1,3 @@
-using Knockabout.Desktop;
 using Knockabout.Engine;
 
 namespace Knockabout.Desktop.Tests;
@@ -43,11 +42,11 @@ public sealed class WidgetLocatorTests
     }
 
     [Fact]
-    public void SharedNamesAreListedWithTheirParentAndVisibleOnesOnly() =>
+    public void Shared_names_are_listed_with_their_parent_and_visible_ones_only() =>
         Assert.Equal(["GdprPanel/CloseButton", "GdprPanelOk", "ShopPanel/CloseButton", "ShopPanelOk"], WidgetLocator.ClickableNames(_world));
 
     [Fact]
-    public void ThePathFormPicksTheRightOne()
+    public void The_path_form_picks_the_right_one()
     {
         Assert.True(WidgetLocator.TryFindCentre(_world, "GdprPanel/CloseButton", out var gdpr));
         Assert.True(WidgetLocator.TryFindCentre(_world, "ShopPanel/CloseButton", out var shop));

@@ -1,5 +1,3 @@
-using Knockabout.Desktop;
-
 namespace Knockabout.Desktop.Tests;
 
 public sealed class DesktopSettingsTests
@@ -33,7 +31,7 @@ public sealed class DesktopSettingsTests
         Assert.False(DesktopSettings.TryParseServer(text, out _, out _));
 
     [Fact]
-    public void DefaultsAreUsable() => Assert.Empty(new DesktopSettings().Problems());
+    public void Defaults_are_usable() => Assert.Empty(new DesktopSettings().Problems());
 
     [Theory]
     [InlineData("http://example.com/privacy")]
@@ -41,7 +39,7 @@ public sealed class DesktopSettingsTests
     [InlineData("javascript:alert(1)")]
     [InlineData("https://user:pw@example.com/")]
     [InlineData("xdg-open")]
-    public void PageAddressesOtherThanHttpsAreReported(string url)
+    public void Page_addresses_other_than_https_are_reported(string url)
     {
         var settings = new DesktopSettings { PersonalDataUrl = url, PrivacyPolicyUrl = url, TermsOfUseUrl = url };
         Assert.Equal(3, settings.Problems().Count(p => p.Contains("not an https address")));

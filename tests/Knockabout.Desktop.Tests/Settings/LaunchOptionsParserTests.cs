@@ -1,5 +1,3 @@
-using Knockabout.Desktop;
-
 namespace Knockabout.Desktop.Tests;
 
 public sealed class LaunchOptionsParserTests : IDisposable
@@ -14,7 +12,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
         LaunchOptionsParser.Parse(["--settings", SettingsPath, .. args], out error, out warning);
 
     [Fact]
-    public void NoOptionsAndNoFileGiveDefaults()
+    public void No_options_and_no_file_give_defaults()
     {
         var o = Parse(out var error, out _);
         Assert.NotNull(o);
@@ -23,7 +21,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
     }
 
     [Fact]
-    public void OptionsOverrideTheFile()
+    public void Options_override_the_file()
     {
         File.WriteAllText(SettingsPath, """{ "width": 1600, "height": 900, "msaa": 4, "server": "example.org:6000", "botRoomMin": 8, "botRoomMax": 12 }""");
         var o = Parse(out _, out var warning, "--height", "1000", "--no-vsync", "--fps=0", "--volume", "0.25", "--screenshot", "a.png", "--show-fps", "--bot-room-max", "20");
@@ -73,7 +71,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
     }
 
     [Fact]
-    public void AnOversizedFileIsNotRead()
+    public void An_oversized_file_is_not_read()
     {
         File.WriteAllText(SettingsPath, "{\"width\": 1600" + new string(' ', 70_000) + "}");
         var o = Parse(out _, out var warning);
@@ -99,7 +97,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
     [InlineData("--frames: -1 is outside 0..", "--frames", "-1")]
     [InlineData("bot room sizes 20..10", "--bot-room-min", "20", "--bot-room-max", "10")]
     [InlineData("bot room sizes 0..32", "--bot-room-min", "0")]
-    public void BadOptionsAreRefusedWithAReason(string expected, params string[] args)
+    public void Bad_options_are_refused_with_a_reason(string expected, params string[] args)
     {
         var o = Parse(out var error, out _, args);
         Assert.Null(o);
@@ -107,7 +105,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
     }
 
     [Fact]
-    public void AnAtSignIsPartOfTheValueNotAFileToRead() =>
+    public void An_at_sign_is_part_of_the_value_not_a_file_to_read() =>
         Assert.Equal("@unit-7", Parse(out _, out _, "--rewarded-ad", "@unit-7")!.Settings.RewardedAdUnitId);
 
     [Theory]
@@ -116,7 +114,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
     public void TheLaterVsyncOptionWins(string[] args, bool vsync) => Assert.Equal(vsync, Parse(out _, out _, args)!.Settings.VSync);
 
     [Fact]
-    public void AMissingSettingsFileIsReportedUnlessItIsToBeSaved()
+    public void A_missing_settings_file_is_reported_unless_it_is_to_be_saved()
     {
         Assert.NotNull(Parse(out _, out var warning));
         Assert.Contains("no settings file at", warning);
@@ -125,7 +123,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
     }
 
     [Fact]
-    public void SavedSettingsReadBackTheSame()
+    public void Saved_settings_read_back_the_same()
     {
         var settings = new DesktopSettings { Width = 1920, Height = 1080, Server = "[::1]:7000", RewardedAdUnitId = "unit-7" };
         SettingsFile.Save(SettingsPath, settings);
@@ -135,7 +133,7 @@ public sealed class LaunchOptionsParserTests : IDisposable
     }
 
     [Fact]
-    public void HelpListsEveryOption()
+    public void Help_lists_every_option()
     {
         var help = LaunchOptionsParser.HelpText();
         foreach (var option in new[] { "--width", "--msaa", "--server", "--screenshot", "--script", "--show-fps", "--list-widgets", "--privacy-url" })

@@ -1,5 +1,3 @@
-using Knockabout.Desktop;
-
 namespace Knockabout.Desktop.Tests;
 
 /// <summary>A settings file that cannot be written or read is reported; the game neither crashes nor leaves a temporary file.</summary>

@@ -6,14 +6,14 @@ namespace Knockabout.Desktop.Tests;
 public sealed class SimulateOptionsParserTests
 {
     [Fact]
-    public void EveryModeNameIsTakenInAnyCase()
+    public void Every_mode_name_is_taken_in_any_case()
     {
         foreach (var mode in Enum.GetValues<GameMode>().Where(m => m != GameMode.None))
             Assert.Equal(mode.ToString(), SimulateOptionsParser.Parse(["--mode", mode.ToString().ToLowerInvariant()]).Mode);
     }
 
     [Fact]
-    public void OptionsSetTheirFields()
+    public void Options_set_their_fields()
     {
         var o = SimulateOptionsParser.Parse(["--players", "12", "--seed=7", "--loss", "0.9", "--server", "example.org:6000", "--late-chance", "0.5"]);
         Assert.Equal((12, 7, 0.9, "example.org", 6000, 0.5f), (o.Settings.Players, o.Settings.Seed, o.Loss, o.ServerHost, o.ServerPort, o.Settings.Temper.LateChance));
@@ -31,7 +31,7 @@ public sealed class SimulateOptionsParserTests
     [InlineData("--server needs a host", "--server", ":5055")]
     [InlineData("--rounds needs a value", "--rounds")]
     [InlineData("unknown option '--bots'", "--bots")]
-    public void BadArgumentsAreOnePlainLine(string expected, params string[] args)
+    public void Bad_arguments_are_one_plain_line(string expected, params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => SimulateOptionsParser.Parse(args));
         Assert.Contains(expected, e.Message);
@@ -40,5 +40,5 @@ public sealed class SimulateOptionsParserTests
     }
 
     [Fact]
-    public void TheLossHelpSaysWhatTheCheckTakes() => Assert.Contains("chance 0 to 0.9", SimulateOptionsParser.HelpText());
+    public void The_loss_help_says_what_the_check_takes() => Assert.Contains("chance 0 to 0.9", SimulateOptionsParser.HelpText());
 }

@@ -9,7 +9,7 @@ public sealed class SimulateUnreachableTests
     [Theory]
     [InlineData("closed")]
     [InlineData("nosuchhost.invalid")]
-    public void AServerThatNeverAnswersIsOneLineAndExitCodeOne(string host)
+    public void A_server_that_never_answers_is_one_line_and_exit_code_one(string host)
     {
         var server = host == "closed" ? $"127.0.0.1:{ClosedPort()}" : $"{host}:5055";
         var output = new StringWriter();

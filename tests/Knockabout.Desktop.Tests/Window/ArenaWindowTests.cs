@@ -20,7 +20,7 @@ public sealed class ArenaWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_home, true);
 
     [WindowFact]
-    public void APlayerEntersASquidArenaRoundAndJumps()
+    public void A_player_enters_a_squid_arena_round_and_jumps()
     {
         var shot = Path.Combine(_home, "squid.png");
         // Early in the round: the blade reaches the nearest spawn point only after 1.5 s.
@@ -32,7 +32,7 @@ public sealed class ArenaWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void APlayerEntersAColourGridRoundAndSeesTheCall()
+    public void A_player_enters_a_colour_grid_round_and_sees_the_call()
     {
         var shot = Path.Combine(_home, "grid.png");
         // 3.4 s into the round the first colour is called and the count runs.

@@ -19,7 +19,7 @@ public sealed class ChaseWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_home, true);
 
     [WindowFact]
-    public void APlayerEntersABombChaseRound()
+    public void A_player_enters_a_bomb_chase_round()
     {
         var shot = Path.Combine(_home, "bombs.png");
         // Bomb chase shows no clock: the attack button (always there) is pressed once the round runs.
@@ -30,7 +30,7 @@ public sealed class ChaseWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void APlayerEntersACatchTheHatRound()
+    public void A_player_enters_a_catch_the_hat_round()
     {
         var shot = Path.Combine(_home, "hats.png");
         var picture = Play(shot, "ModeLeft", 1, "waitfor LeftTimeNode 60", "wait 1.5");

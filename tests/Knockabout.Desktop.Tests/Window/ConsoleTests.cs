@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using Knockabout.Desktop;
 using Xunit.Abstractions;
 
 namespace Knockabout.Desktop.Tests;
@@ -16,7 +15,7 @@ public sealed class ConsoleTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, true);
 
     [WindowFact]
-    public void WithoutASoundDeviceOneLineSaysSo()
+    public void Without_a_sound_device_one_line_says_so()
     {
         var (code, output) = GameProcess.Run(_folder, TimeSpan.FromSeconds(120), quietAlsa: false,
             "--no-vsync", "--frames", "3", "--settings", Path.Combine(_folder, "settings.json"), "--save-settings");
@@ -29,7 +28,7 @@ public sealed class ConsoleTests : IDisposable
     }
 
     [WindowFact]
-    public void HostingOnATakenPortIsOneLineAndExitCodeOne()
+    public void Hosting_on_a_taken_port_is_one_line_and_exit_code_one()
     {
         using var taken = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         taken.Bind(new IPEndPoint(IPAddress.Any, 0));
@@ -38,7 +37,7 @@ public sealed class ConsoleTests : IDisposable
             "--settings", Path.Combine(_folder, "settings.json"), "--save-settings");
         _log.WriteLine(output);
         Assert.Equal(1, code);
-        var line = Assert.Single(output.Split('\n'), l => l.StartsWith("stderr: "));
+        var line = Assert.Single(output.Split('\n'), l => l.StartsWith("stderr: ", StringComparison.Ordinal));
         Assert.Contains($":{port}", line);
         Assert.Contains("in use", line);
     }

@@ -4,7 +4,6 @@ using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Online;
 using Knockabout.Game.UI;
-using Knockabout.Networking;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport.Udp;
 using Xunit.Abstractions;
@@ -27,7 +26,7 @@ public sealed class FriendsWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_home, true);
 
     [WindowFact]
-    public void TheOwnerMakesARoomAFriendJoinsByCodeTheyPlayARoundAndPlayAgainBringsThemBack()
+    public void The_owner_makes_a_room_a_friend_joins_by_code_they_play_a_round_and_play_again_brings_them_back()
     {
         string Shot(string name) => Path.Combine(_home, "shots", name + ".png");
         using var transport = new UdpServerTransport(IPAddress.Loopback, 0);

@@ -1,5 +1,4 @@
 using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Scenes;
 using Knockabout.Game.UI;
 using Xunit.Abstractions;
 
@@ -21,7 +20,7 @@ public sealed class GameWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_home, true);
 
     [WindowFact]
-    public void APlayerPlaysRedLightGreenLightAgainstBotsAndGoesHome()
+    public void A_player_plays_red_light_green_light_against_bots_and_goes_home()
     {
         string Shot(string name) => Path.Combine(_home, "shots", name + ".png");
         // The clock shows only while the round runs: clicking it waits for the round. Bots fill

@@ -19,7 +19,7 @@ public sealed class HideAndSeekWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_home, true);
 
     [WindowFact]
-    public void APlayerEntersTheDarkHouseAndSwitchesTheFlashlightOn()
+    public void A_player_enters_the_dark_house_and_switches_the_flashlight_on()
     {
         var shot = Path.Combine(_home, "house.png");
         string[] steps =

@@ -36,13 +36,13 @@ public sealed class HudLayoutWindowTests : IDisposable
     };
 
     [WindowFact]
-    public void NoTwoElementsOverlapInRedLightParkourTugOfWarOrPinball() => Walk("Puppets", "Parkour", "TugofWar", "Pinball");
+    public void No_two_elements_overlap_in_red_light_parkour_tug_of_war_or_pinball() => Walk("Puppets", "Parkour", "TugofWar", "Pinball");
 
     [WindowFact]
-    public void NoTwoElementsOverlapOnTheGlassBridgeBladeArenaBombChaseOrColourGrid() => Walk("GlassBridge", "Squid", "RunChase", "MoveGrid");
+    public void No_two_elements_overlap_on_the_glass_bridge_blade_arena_bomb_chase_or_colour_grid() => Walk("GlassBridge", "Squid", "RunChase", "MoveGrid");
 
     [WindowFact]
-    public void NoTwoElementsOverlapInTheEscapeCatchTheHatTheTournamentOrHideAndSeek() => Walk("Escape", "CatchHat", "Knockout", "HideAndSeek");
+    public void No_two_elements_overlap_in_the_escape_catch_the_hat_the_tournament_or_hide_and_seek() => Walk("Escape", "CatchHat", "Knockout", "HideAndSeek");
 
     private void Walk(params string[] modes)
     {

@@ -21,7 +21,7 @@ public sealed class KnockoutWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_home, true);
 
     [WindowFact]
-    public void APlayerWinsTheFirstRoundAndMovesOnToTheSecond()
+    public void A_player_wins_the_first_round_and_moves_on_to_the_second()
     {
         string Shot(string name) => Path.Combine(_home, "shots", name + ".png");
         // The home screen opens on the tournament. Each song, walk while the lamp is green, then

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Knockabout.Desktop;
 using Knockabout.Engine;
 
 namespace Knockabout.Desktop.Tests;
@@ -20,7 +19,7 @@ public sealed class LightingWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, true);
 
     [WindowFact]
-    public void ASpotLightLightsItsConeAndALampItsCornerWhileTheRestStaysDark()
+    public void A_spot_light_lights_its_cone_and_a_lamp_its_corner_while_the_rest_stays_dark()
     {
         using var x = XServer.Start();
         // NOTE: the window library reads the display from the process's native environment.

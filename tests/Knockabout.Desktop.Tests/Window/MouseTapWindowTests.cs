@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Knockabout.Game.UI;
 using Xunit.Abstractions;
 
@@ -12,8 +13,8 @@ namespace Knockabout.Desktop.Tests;
 public sealed class MouseTapWindowTests : IDisposable
 {
     // Centres of the home screen's tabs (Knockout, Mini-games) and the band its chosen marker fills.
-    private static readonly (int X, int Y) KnockoutTab = (863, 147);
-    private static readonly (int X, int Y) MiniGamesTab = (1167, 147);
+    private static readonly (int X, int Y) s_knockoutTab = (863, 147);
+    private static readonly (int X, int Y) s_miniGamesTab = (1167, 147);
 
     private readonly ITestOutputHelper _log;
     private readonly string _home = Directory.CreateTempSubdirectory("knockabout-tap-window-").FullName;
@@ -23,12 +24,12 @@ public sealed class MouseTapWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_home, true);
 
     [WindowFact]
-    public void EveryTapShorterThanAFramePressesItsTab()
+    public void Every_tap_shorter_than_a_frame_presses_its_tab()
     {
         Assert.True(OnPath("xdotool"), "xdotool sends the real X clicks (.ci/run installs it)");
         string Shot(int n) => Path.Combine(_home, $"tap{n}.png");
         // One tap after each picture, from one tab to the other and back, three times.
-        (int X, int Y)[] taps = [MiniGamesTab, KnockoutTab, MiniGamesTab, KnockoutTab, MiniGamesTab, KnockoutTab];
+        (int X, int Y)[] taps = [s_miniGamesTab, s_knockoutTab, s_miniGamesTab, s_knockoutTab, s_miniGamesTab, s_knockoutTab];
         var steps = new List<string> { "waitfor PlayButton", "wait 1", $"screenshot {Shot(0)}" };
         for (var i = 1; i <= taps.Length; i++)
             steps.AddRange(["wait 1.2", $"screenshot {Shot(i)}"]);
@@ -45,8 +46,8 @@ public sealed class MouseTapWindowTests : IDisposable
 
         for (var i = 0; i <= taps.Length; i++)
         {
-            var chosen = i == 0 ? KnockoutTab : taps[i - 1];
-            var other = chosen == KnockoutTab ? MiniGamesTab : KnockoutTab;
+            var chosen = i == 0 ? s_knockoutTab : taps[i - 1];
+            var other = chosen == s_knockoutTab ? s_miniGamesTab : s_knockoutTab;
             var p = Picture.Load(Shot(i));
             Assert.True(Marked(p, chosen) > 0.3, $"picture {i}: the tab at {chosen} is chosen ({Marked(p, chosen):0.00})");
             Assert.True(Marked(p, other) < 0.1, $"picture {i}: the tab at {other} is not ({Marked(p, other):0.00})");
@@ -60,7 +61,7 @@ public sealed class MouseTapWindowTests : IDisposable
     private static void Tap(string display, (int X, int Y) at)
     {
         var window = XDoTool(display, "search", "--name", "^Knockabout$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        XDoTool(display, "mousemove", "--window", window, at.X.ToString(), at.Y.ToString(), "mousedown", "1", "sleep", "0.005", "mouseup", "1");
+        XDoTool(display, "mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.005", "mouseup", "1");
     }
 
     private static string XDoTool(string display, params string[] args)

@@ -19,7 +19,7 @@ public sealed class TugAndPinballWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_home, true);
 
     [WindowFact]
-    public void APlayerTapsCirclesInATugOfWarRound()
+    public void A_player_taps_circles_in_a_tug_of_war_round()
     {
         var shot = Path.Combine(_home, "tug.png");
         // The first circles pop up as the round runs; a click on one must reach its button.
@@ -37,7 +37,7 @@ public sealed class TugAndPinballWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void APlayerBetsInAPinballRound()
+    public void A_player_bets_in_a_pinball_round()
     {
         var shot = Path.Combine(_home, "pinball.png");
         var p = Play(shot, 3, "waitfor LeftTimeNode 60", "click BetBtn3", "wait 0.5");

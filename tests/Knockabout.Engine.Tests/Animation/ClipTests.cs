@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Engine;
 using EngineAnimation = Knockabout.Engine.Animation;
 
 namespace Knockabout.Engine.Tests.Animation;

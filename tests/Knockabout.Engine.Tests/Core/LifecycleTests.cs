@@ -1,5 +1,4 @@
 using System.Collections;
-using Knockabout.Engine;
 
 namespace Knockabout.Engine.Tests.Core;
 
@@ -86,8 +85,8 @@ public class LifecycleTests
         var world = new World();
         using (world.Enter())
         {
-            world.Scenes.RegisterScene("A", () => new GameObject("fromA"));
-            world.Scenes.RegisterScene("B", () => new GameObject("fromB"));
+            world.Scenes.RegisterScene("A", () => _ = new GameObject("fromA"));
+            world.Scenes.RegisterScene("B", () => _ = new GameObject("fromB"));
             SceneManager.LoadScene("A");
             var kept = new GameObject("kept");
             GameObject.DontDestroyOnLoad(kept);

@@ -39,7 +39,7 @@ public class SceneAndDestroyTests
         Assert.True(((DestroyOnUpdate)killer).VictimAliveAfterRequest);
         Assert.True(parent.IsDestroyed);
         Assert.True(child.IsDestroyed);
-        var journal = Recorder.Journal.Value.Where(s => !s.EndsWith("Start")).ToList();
+        var journal = Recorder.Journal.Value.Where(s => !s.EndsWith("Start", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "parent.OnDisable", "parent.OnDestroy", "child.OnDisable", "child.OnDestroy" }, journal);
         Assert.Null(GameObject.Find("child"));
     }
@@ -88,7 +88,7 @@ public class SceneAndDestroyTests
                 overlay.Transform.SetParent(manager.Transform);
                 GameObject.DontDestroyOnLoad(overlay);
             });
-            world.Scenes.RegisterScene("B", () => new GameObject("b"));
+            world.Scenes.RegisterScene("B", () => _ = new GameObject("b"));
             SceneManager.LoadScene("A");
             SceneManager.LoadScene("B");
             Assert.NotNull(GameObject.Find("overlay"));

@@ -70,7 +70,7 @@ public class SchedulingTests
             t.CancelInvoke(nameof(Ticker.Tick));
         for (var i = 0; i < 10; i++)
             world.Step(0.125f);
-        Assert.Equal(new[] { "tick@0.250", "tick@0.625", "tick@1.000" }, t.Log.Where(s => s.StartsWith("tick")));
+        Assert.Equal(new[] { "tick@0.250", "tick@0.625", "tick@1.000" }, t.Log.Where(s => s.StartsWith("tick", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Engine;
 using Knockabout.Engine.Tests.Physics;
 
 namespace Knockabout.Engine.Tests.Movement;

@@ -1,5 +1,3 @@
-using Knockabout.Engine;
-
 namespace Knockabout.Engine.Tests.Movement;
 
 /// <summary>A movement input a test sets directly.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Engine;
 
 namespace Knockabout.Engine.Tests.Navigation;
 

@@ -1,5 +1,3 @@
-using Knockabout.Engine;
-
 namespace Knockabout.Engine.Tests.Physics;
 
 /// <summary>Writes every trigger callback it hears into a shared log as "who:Kind:other".</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Engine;
 using EnginePhysics = Knockabout.Engine.Physics;
 
 namespace Knockabout.Engine.Tests.Physics;

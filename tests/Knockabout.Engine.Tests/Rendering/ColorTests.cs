@@ -1,5 +1,3 @@
-using Knockabout.Engine;
-
 namespace Knockabout.Engine.Tests.Rendering;
 
 public class ColorTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Engine;
 
 namespace Knockabout.Engine.Tests.Rendering;
 
@@ -43,7 +42,7 @@ public class LightTests
     }
 
     [Fact]
-    public void TheConeEdgeFadesSmoothlyBetweenTheInnerAndOuterAngles()
+    public void The_cone_edge_fades_smoothly_between_the_inner_and_outer_angles()
     {
         var light = Make(LightType.Spot);
         var previous = float.MaxValue;
@@ -61,7 +60,7 @@ public class LightTests
     [InlineData(-5f, 30f, 20f, 0f)]
     [InlineData(float.NaN, 500f, 10f, 0f)]
     [InlineData(12f, 20f, 35f, 12f)]
-    public void OutOfRangeSettingsAreKeptSensible(float range, float spotAngle, float inner, float expectedRange)
+    public void Out_of_range_settings_are_kept_sensible(float range, float spotAngle, float inner, float expectedRange)
     {
         var light = Make(LightType.Spot);
         light.Range = range;

@@ -1,13 +1,12 @@
 using System.Numerics;
-using Knockabout.Engine;
 
 namespace Knockabout.Engine.Tests.UI;
 
 public class InputFieldTests
 {
-    private static (UiFixture Ui, InputField Field, List<string> Log) Field(int limit = 0)
+    private static (UIFixture UI, InputField Field, List<string> Log) Field(int limit = 0)
     {
-        var ui = new UiFixture();
+        var ui = new UIFixture();
         var log = new List<string>();
         var rt = ui.Element("field", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 50));
         ui.Element("elsewhere", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100));

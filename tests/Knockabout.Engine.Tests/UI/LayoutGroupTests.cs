@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Engine;
 
 namespace Knockabout.Engine.Tests.UI;
 
@@ -8,7 +7,7 @@ public class LayoutGroupTests
     [Fact]
     public void A_grid_fills_rows_left_to_right_and_a_fitter_sizes_it_to_its_rows()
     {
-        var ui = new UiFixture();
+        var ui = new UIFixture();
         var grid = ui.Element("grid", new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(560, 0));
         var cells = new List<RectTransform>();
         for (var i = 0; i < 25; i++)
@@ -34,7 +33,7 @@ public class LayoutGroupTests
     [Fact]
     public void A_vertical_group_stacks_children_and_stretches_their_width()
     {
-        var ui = new UiFixture();
+        var ui = new UIFixture();
         var col = ui.Element("col", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 400));
         var a = ui.Element("a", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(50, 30), col.Transform);
         var b = ui.Element("b", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(50, 70), col.Transform);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Engine;
 
 namespace Knockabout.Engine.Tests.UI;
 
@@ -9,9 +8,9 @@ public class OnScreenStickTests
     private const float DeadZone = 0.2f;
 
     /// <summary>A 180-unit stick in the middle of the screen with an 80-unit knob.</summary>
-    private static (UiFixture Ui, OnScreenStick Stick, RectTransform Knob, Vector2 Centre) Stick(int width = 1280, int height = 720)
+    private static (UIFixture UI, OnScreenStick Stick, RectTransform Knob, Vector2 Centre) Stick(int width = 1280, int height = 720)
     {
-        var ui = new UiFixture(width, height);
+        var ui = new UIFixture(width, height);
         var pad = ui.Element("pad", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 180));
         var knob = ui.Element("knob", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80), pad.Transform);
         OnScreenStick stick;
@@ -28,7 +27,7 @@ public class OnScreenStickTests
     }
 
     /// <summary>Presses the centre, drags out past the drag threshold, then to <paramref name="to"/>.</summary>
-    private static void Drag(UiFixture ui, Vector2 from, Vector2 to)
+    private static void Drag(UIFixture ui, Vector2 from, Vector2 to)
     {
         ui.Hands.PointerPosition = from;
         ui.Hands.PointerHeld = true;
@@ -40,7 +39,7 @@ public class OnScreenStickTests
         ui.Step(2);
     }
 
-    private static Vector2 Axes(UiFixture ui)
+    private static Vector2 Axes(UIFixture ui)
     {
         using (ui.Enter())
             return new Vector2(global::Knockabout.Engine.Input.GetAxisRaw(InputNames.Horizontal), global::Knockabout.Engine.Input.GetAxisRaw(InputNames.Vertical));

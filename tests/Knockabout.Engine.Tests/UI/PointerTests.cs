@@ -1,13 +1,12 @@
 using System.Numerics;
-using Knockabout.Engine;
 
 namespace Knockabout.Engine.Tests.UI;
 
 public class PointerTests
 {
-    private static (UiFixture Ui, Button Below, Button Above, List<string> Log) TwoButtons()
+    private static (UIFixture UI, Button Below, Button Above, List<string> Log) TwoButtons()
     {
-        var ui = new UiFixture();
+        var ui = new UIFixture();
         var log = new List<string>();
         var below = ui.Element("below", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
         var above = ui.Element("above", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(200, 100));

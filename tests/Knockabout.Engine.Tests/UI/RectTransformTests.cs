@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Engine;
 
 namespace Knockabout.Engine.Tests.UI;
 
@@ -11,7 +10,7 @@ public class RectTransformTests
     [InlineData(640, 360, 0.5f)]
     public void Scale_follows_the_reference_resolution(int w, int h, float expected)
     {
-        var ui = new UiFixture(w, h);
+        var ui = new UIFixture(w, h);
         using var _ = ui.Enter();
         Assert.Equal(expected, ui.Canvas.ScaleFactor, 4);
         Assert.Equal(new Vector2(1280, 720), ui.Canvas.Size);
@@ -23,7 +22,7 @@ public class RectTransformTests
     [InlineData(1920, 1080)]
     public void Corner_anchored_elements_stay_in_their_corner(int w, int h)
     {
-        var ui = new UiFixture(w, h);
+        var ui = new UIFixture(w, h);
         var topRight = ui.Element("tr", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -20), new Vector2(100, 50));
         var bottomLeft = ui.Element("bl", Vector2.Zero, Vector2.Zero, new Vector2(30, 40), new Vector2(200, 60));
         var centre = ui.Element("c", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100));
@@ -40,7 +39,7 @@ public class RectTransformTests
     [Fact]
     public void Stretched_children_follow_the_parent_and_its_scale()
     {
-        var ui = new UiFixture();
+        var ui = new UIFixture();
         var panel = ui.Element("panel", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(0, 0), new Vector2(400, 200));
         var child = ui.Element("child", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, panel.Transform);
         using var _ = ui.Enter();
@@ -56,7 +55,7 @@ public class RectTransformTests
     [Fact]
     public void Setting_both_offsets_moves_a_stretched_element()
     {
-        var ui = new UiFixture();
+        var ui = new UIFixture();
         var panel = ui.Element("right", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         using var _ = ui.Enter();
         panel.AnchorMin = new Vector2(0.5f, 0);
@@ -76,7 +75,7 @@ public class RectTransformTests
     [Fact]
     public void Screen_position_round_trips_under_a_scaled_parent()
     {
-        var ui = new UiFixture(1920, 1080);
+        var ui = new UIFixture(1920, 1080);
         var hud = ui.Element("Hud", new Vector2(0.3f, 0.2f), new Vector2(0.5f, 0.5f), new Vector2(15, 5), new Vector2(100, 100));
         var tag = ui.Element("tag", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(120, 30), hud.Transform);
         using var _ = ui.Enter();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Engine;
 
 namespace Knockabout.Engine.Tests.UI;
 
@@ -19,9 +18,9 @@ public class RecyclingListTests
         }
     }
 
-    private static (UiFixture Ui, RecyclingList List, ScrollRect Scroll) Make(int count, float itemHeight = 40f, bool fitText = false)
+    private static (UIFixture UI, RecyclingList List, ScrollRect Scroll) Make(int count, float itemHeight = 40f, bool fitText = false)
     {
-        var ui = new UiFixture();
+        var ui = new UIFixture();
         var view = ui.Element("view", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 200));
         var content = ui.Element("content", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, view.Transform);
         using var _ = ui.Enter();

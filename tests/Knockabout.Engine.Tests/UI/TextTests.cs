@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Engine;
 
 namespace Knockabout.Engine.Tests.UI;
 
@@ -50,7 +49,7 @@ public class TextTests
     [Fact]
     public void Alignment_places_lines_and_best_fit_shrinks_until_the_text_fits()
     {
-        var ui = new UiFixture();
+        var ui = new UIFixture();
         var rt = ui.Element("label", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
         using var _ = ui.Enter();
         var text = rt.GameObject.AddComponent<Text>();

@@ -1,13 +1,12 @@
 using System.Numerics;
-using Knockabout.Engine;
 
 namespace Knockabout.Engine.Tests.UI;
 
 public class ToggleTests
 {
-    private static (UiFixture Ui, ToggleGroup Group, Toggle[] Toggles, List<string> Log) Group(bool allowOff)
+    private static (UIFixture UI, ToggleGroup Group, Toggle[] Toggles, List<string> Log) Group(bool allowOff)
     {
-        var ui = new UiFixture();
+        var ui = new UIFixture();
         var log = new List<string>();
         var toggles = new Toggle[3];
         ToggleGroup group;
@@ -55,7 +54,7 @@ public class ToggleTests
     [Fact]
     public void Only_real_changes_notify_and_the_check_mark_follows()
     {
-        var ui = new UiFixture();
+        var ui = new UIFixture();
         var log = new List<bool>();
         using var _ = ui.Enter();
         var toggle = new GameObject("t").AddComponent<Toggle>();

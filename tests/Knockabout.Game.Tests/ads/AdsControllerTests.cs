@@ -76,7 +76,7 @@ public sealed class AdsControllerTests
     public void An_interstitial_shown_on_the_way_home_stays_up_while_the_home_scene_loads()
     {
         using var f = new AdsFixture();
-        f.World.Scenes.RegisterScene("Home", () => new GameObject("HomeThing"));
+        f.World.Scenes.RegisterScene("Home", () => _ = new GameObject("HomeThing"));
         f.Settle();
 
         f.Controller.ShowInterstitial(1001);

@@ -37,7 +37,7 @@ public sealed class MGUserDataControllerTests : IDisposable
         {
             GameUtil.SeedRandom(seed);
             _store.DeleteAll();
-            seen.Add(int.Parse(MGUserDataController.GetNickName()["Player".Length..]));
+            seen.Add(int.Parse(MGUserDataController.GetNickName()["Player".Length..], System.Globalization.CultureInfo.InvariantCulture));
         }
 
         Assert.Equal(1, seen.Min());

@@ -107,7 +107,7 @@ public sealed class PlayerHudTests
         var world = new World("hud");
         using var scope = world.Enter();
         Camera();
-        new GameObject(PlayerHud.HudRootName);
+        _ = new GameObject(PlayerHud.HudRootName);
         var hud = Plate(name, new Vector3(0f, 0f, 10f));
         Step(world, 2);
 
@@ -122,7 +122,7 @@ public sealed class PlayerHudTests
         var world = new World("hud");
         using var scope = world.Enter();
         Camera();
-        new GameObject(PlayerHud.HudRootName);
+        _ = new GameObject(PlayerHud.HudRootName);
         var near = Plate("Anna", new Vector3(0f, 0f, 8f));
         var far = Plate("Ben", new Vector3(0.3f, 0f, 9f));
         var aside = Plate("Cleo", new Vector3(-6f, 0f, 8f));
@@ -154,7 +154,7 @@ public sealed class PlayerHudTests
         var world = new World("hud");
         using var scope = world.Enter();
         Camera();
-        new GameObject(PlayerHud.HudRootName);
+        _ = new GameObject(PlayerHud.HudRootName);
         var hud = Plate("Ben", new Vector3(0f, 0f, 10f));
         hud.hideBehindWalls = hideBehindWalls;
         hud.message = "psst";
@@ -200,7 +200,7 @@ public sealed class PlayerHudTests
     private static PlayerHud Hud(GameCharacter? character, bool isMine, Transform? target = null, bool withLayer = true)
     {
         if (withLayer && GameObject.Find(PlayerHud.HudRootName) is null)
-            new GameObject(PlayerHud.HudRootName);
+            _ = new GameObject(PlayerHud.HudRootName);
         var root = new GameObject("StatusBar");
         root.AddComponent<RectTransform>();
         var name = new GameObject("Name").AddComponent<Text>();

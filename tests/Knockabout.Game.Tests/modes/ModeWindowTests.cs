@@ -14,7 +14,7 @@ public class ModeWindowTests
         var world = new World();
         using (world.Enter())
         {
-            world.Scenes.RegisterScene(SceneNames.Main, () => new GameObject("Home"));
+            world.Scenes.RegisterScene(SceneNames.Main, () => _ = new GameObject("Home"));
             world.Scenes.RegisterScene(SceneNames.Puppets, () => { });
             SceneManager.LoadScene(SceneNames.Puppets);
             var hud = new GameObject("Hud");

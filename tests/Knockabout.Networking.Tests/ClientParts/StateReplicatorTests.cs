@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knockabout.Engine;
 using Knockabout.Networking.Tests.Support;
 
 namespace Knockabout.Networking.Tests.ClientParts;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Knockabout.Engine;
 using Knockabout.Networking.Protocol;
 using Knockabout.Networking.Server;
-using Knockabout.Networking.Tests.Support;
 using Knockabout.Networking.Transport.Loopback;
 
 namespace Knockabout.Networking.Tests.Support;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Net;
 using Knockabout.Engine;
 using Knockabout.Networking.Server;
-using Knockabout.Networking.Transport;
 using Knockabout.Networking.Transport.Loopback;
 using Knockabout.Networking.Transport.Udp;
 

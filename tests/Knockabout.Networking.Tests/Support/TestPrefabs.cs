@@ -43,7 +43,7 @@ public static class TestPrefabs
     /// <summary>Lobby is empty; Arena and Other hold a scene view (a controller) with a fixed id.</summary>
     public static void RegisterScenes(World world)
     {
-        world.Scenes.RegisterScene(LobbyScene, () => new GameObject("Lobby"));
+        world.Scenes.RegisterScene(LobbyScene, () => _ = new GameObject("Lobby"));
         world.Scenes.RegisterScene(ArenaScene, () => BuildController("Arena"));
         world.Scenes.RegisterScene(OtherScene, () => BuildController("Other"));
     }

@@ -1,5 +1,3 @@
-using Knockabout.Networking.Protocol;
-
 namespace Knockabout.Networking.Transport.InProcess;
 
 /// <summary>A client's end of an <see cref="InProcessServerTransport"/>; used from the one thread that steps the client's world.</summary>

@@ -1,5 +1,4 @@
 using System.Buffers;
-using Knockabout.Networking.Protocol;
 
 namespace Knockabout.Networking.Transport.InProcess;
 

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Knockabout.Networking.Protocol;
 
 namespace Knockabout.Networking.Transport.InProcess;
 

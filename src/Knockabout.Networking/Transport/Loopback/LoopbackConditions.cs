@@ -12,7 +12,6 @@ public sealed record LoopbackConditions
     /// <summary>Chance (0 to 1) that a datagram is lost: sequenced frames vanish, reliable ones arrive a resend later.</summary>
     public double Loss { get; init; }
 
-    /// <summary>A perfect network.</summary>
     /// <summary>
     /// Largest packet the link carries, by default what the UDP link carries at its usual MTU, so
     /// that what UDP cannot carry fails here too: reliable frames travel cut into packets of this
@@ -26,5 +25,6 @@ public sealed record LoopbackConditions
     /// <summary>A perfect link with the packet size of the UDP transport's usual MTU.</summary>
     public static LoopbackConditions Datagram => Perfect;
 
+    /// <summary>A perfect network: no latency, jitter or loss, and any packet size the UDP link carries.</summary>
     public static LoopbackConditions Perfect { get; } = new();
 }

@@ -18,6 +18,7 @@ public sealed class LoopbackServerTransport : IServerTransport
     /// <inheritdoc />
     public int MaxSequencedFrameTo(int connection) => _network.MaxSequencedFrame;
 
+    /// <inheritdoc />
     public long PendingBytes(int connection) => _open.TryGetValue(connection, out var link) ? LoopbackNetwork.Pending(link.ToClient) : 0;
 
     /// <inheritdoc />

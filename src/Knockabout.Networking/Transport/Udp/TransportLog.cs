@@ -1,5 +1,5 @@
-using LiteNetLib;
 using Knockabout.Networking.Server;
+using LiteNetLib;
 
 namespace Knockabout.Networking.Transport.Udp;
 

@@ -1,11 +1,9 @@
-using Knockabout.Desktop;
-
 namespace Knockabout.Desktop.Tests;
 
 public sealed class FrameRateMeterTests
 {
     [Fact]
-    public void ReadsTheRateAndTheSlowestFrameOfEachHalfSecond()
+    public void Reads_the_rate_and_the_slowest_frame_of_each_half_second()
     {
         var meter = new FrameRateMeter();
         meter.Add(float.NaN);

@@ -9,7 +9,7 @@ namespace Knockabout.Desktop;
 /// are missing, and <see cref="Refresh"/> reloads the atlas with them (rarely: new text only).
 /// Without the font file it falls back to raylib's built-in font, which has ASCII only.
 /// </summary>
-public sealed unsafe class UiFont : IDisposable
+public sealed unsafe class UIFont : IDisposable
 {
     /// <summary>Pixel size the atlas is rasterized at; bigger text is scaled up from it.</summary>
     public const int BaseSize = 48;
@@ -29,7 +29,7 @@ public sealed unsafe class UiFont : IDisposable
     private bool _ownsFont;
     private bool _dirty;
 
-    private UiFont(string? path, IEnumerable<int> codepoints)
+    private UIFont(string? path, IEnumerable<int> codepoints)
     {
         _path = path;
         foreach (var c in codepoints)
@@ -53,18 +53,18 @@ public sealed unsafe class UiFont : IDisposable
     public RaylibTextMeasurer Measurer { get; private set; } = null!;
 
     /// <summary>The font beside the executable, with the base set of codepoints and <paramref name="extraCodepoints"/>.</summary>
-    public static UiFont LoadDefault(IEnumerable<int>? extraCodepoints = null)
+    public static UIFont LoadDefault(IEnumerable<int>? extraCodepoints = null)
     {
         var path = Path.Combine(AppContext.BaseDirectory, FileName);
         var codepoints = BaseCodepoints().Concat(extraCodepoints ?? []);
         if (File.Exists(path))
-            return new UiFont(path, codepoints);
+            return new UIFont(path, codepoints);
         Console.Error.WriteLine($"font: {path} is missing; using raylib's built-in font (Latin letters only)");
-        return new UiFont(null, codepoints);
+        return new UIFont(null, codepoints);
     }
 
     /// <summary>The font at <paramref name="path"/> (null: raylib's built-in font).</summary>
-    public static UiFont Load(string? path, IEnumerable<int> codepoints) => new(path, codepoints);
+    public static UIFont Load(string? path, IEnumerable<int> codepoints) => new(path, codepoints);
 
     /// <summary>Printable ASCII, Latin-1, Latin Extended-A, basic Cyrillic and common punctuation.</summary>
     public static IEnumerable<int> BaseCodepoints()

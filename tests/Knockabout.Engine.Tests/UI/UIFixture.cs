@@ -1,12 +1,11 @@
 using System.Numerics;
-using Knockabout.Engine;
 
 namespace Knockabout.Engine.Tests.UI;
 
 /// <summary>A world with a screen, a 1280×720 reference canvas and a test pointer/keyboard.</summary>
-internal sealed class UiFixture
+internal sealed class UIFixture
 {
-    public UiFixture(int width = 1280, int height = 720)
+    public UIFixture(int width = 1280, int height = 720)
     {
         World = new World("ui");
         Hands = new VirtualInputSource();

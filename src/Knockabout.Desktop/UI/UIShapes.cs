@@ -1,7 +1,7 @@
 namespace Knockabout.Desktop;
 
 /// <summary>The interface's drawing primitives: rounded panels, outlines, soft shadows and radial fills.</summary>
-internal sealed class UiShapes
+internal sealed class UIShapes
 {
     private const int CornerSegments = 8;
     private const int ShadowLayers = 5;

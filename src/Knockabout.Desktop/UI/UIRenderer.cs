@@ -6,19 +6,19 @@ namespace Knockabout.Desktop;
 /// caret of the focused field. Graphics under a <see cref="RectMask"/> are clipped to it (scroll
 /// lists). It reads the interface model only; widgets keep their own state.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UIRenderer
 {
-    private readonly UiFont _font;
+    private readonly UIFont _font;
     private readonly GpuTextureCache _textures;
     private readonly List<Graphic> _graphics = new();
-    private readonly UiShapes _shapes;
+    private readonly UIShapes _shapes;
     private Rect? _scissor;
 
-    internal UiRenderer(UiFont font, GpuTextureCache textures)
+    internal UIRenderer(UIFont font, GpuTextureCache textures)
     {
         _font = font;
         _textures = textures;
-        _shapes = new UiShapes();
+        _shapes = new UIShapes();
     }
 
     private readonly FrameRateMeter _frameRate = new();
