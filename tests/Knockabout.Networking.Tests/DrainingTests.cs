@@ -1,4 +1,3 @@
-using Knockabout.Engine;
 using Knockabout.Networking.Tests.Support;
 
 namespace Knockabout.Networking.Tests;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Knockabout.Engine;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Tests.Support;
 

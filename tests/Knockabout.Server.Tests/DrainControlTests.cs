@@ -1,4 +1,3 @@
-using Knockabout.Engine;
 using Knockabout.Networking;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport.Loopback;

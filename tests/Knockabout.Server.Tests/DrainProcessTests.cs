@@ -20,7 +20,7 @@ public sealed class DrainProcessTests
         try
         {
             Assert.True(WaitFor(lines, "listening on 127.0.0.1:"), string.Join("\n", lines));
-            var port = int.Parse(lines.First(l => l.Contains("listening on")).Split(':')[^1].Split(';')[0]);
+            var port = int.Parse(lines.First(l => l.Contains("listening on")).Split(':')[^1].Split(';')[0], System.Globalization.CultureInfo.InvariantCulture);
             var world = new World("person", virtualClock: false);
             var person = NetClient.For(world);
             person.Settings.Transport = () => new UdpClientTransport("127.0.0.1", port);
@@ -43,8 +43,8 @@ public sealed class DrainProcessTests
             process.WaitForExit();
 
             Assert.Equal(0, process.ExitCode);
-            Assert.Contains(lines, l => l.EndsWith(secondSignal ? "SIGTERM while draining: stopping at once" : "drained: no player is in a room; exiting"));
-            Assert.Contains(lines, l => l.EndsWith(" stopped"));
+            Assert.Contains(lines, l => l.EndsWith(secondSignal ? "SIGTERM while draining: stopping at once" : "drained: no player is in a room; exiting", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.EndsWith(" stopped", StringComparison.Ordinal));
             if (secondSignal)
                 Assert.Equal(DisconnectCause.ServerShutdown, person.LastDisconnectCause);
         }

@@ -1,9 +1,6 @@
-using System.Diagnostics;
 using System.Net;
 using Knockabout.Engine;
-using Knockabout.Game.Bots;
 using Knockabout.Networking;
-using Knockabout.Networking.Transport.Udp;
 
 namespace Knockabout.Server.Tests;
 

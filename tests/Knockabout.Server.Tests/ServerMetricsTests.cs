@@ -4,7 +4,6 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using Knockabout.Engine;
-using Knockabout.Networking;
 using Knockabout.Networking.Server;
 
 namespace Knockabout.Server.Tests;
@@ -15,7 +14,7 @@ namespace Knockabout.Server.Tests;
 /// </summary>
 public sealed class ServerMetricsTests
 {
-    private static readonly string[] Names =
+    private static readonly string[] s_names =
     [
         "knockabout_players", "knockabout_players_in_rooms", "knockabout_connections", "knockabout_rooms", "knockabout_bots",
         "knockabout_bot_capacity", "knockabout_bot_faults_total", "knockabout_draining", "knockabout_tick_seconds",
@@ -35,7 +34,7 @@ public sealed class ServerMetricsTests
         var url = $"http://127.0.0.1:{port}/metrics";
 
         var first = await http.GetStringAsync(url);
-        foreach (var name in Names)
+        foreach (var name in s_names)
             Assert.Contains($"# TYPE {name} ", first);
         Assert.Equal(0, Value(first, "knockabout_players"));
         Assert.Equal(0, Value(first, "knockabout_draining"));
