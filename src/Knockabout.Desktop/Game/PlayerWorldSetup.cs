@@ -1,7 +1,7 @@
 using Knockabout.Networking;
 using Knockabout.Game.Ads;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 using Knockabout.Game.UI;
 using Knockabout.Networking.Transport;
 

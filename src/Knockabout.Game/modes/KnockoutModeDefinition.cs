@@ -1,4 +1,5 @@
 using Knockabout.Game.Bots;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Modes;

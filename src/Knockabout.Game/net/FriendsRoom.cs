@@ -1,5 +1,3 @@
-using Knockabout.Game.Bots;
-using Knockabout.Game.Modes;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Online;

@@ -1,6 +1,16 @@
 using Knockabout.Game.Character;
 using Knockabout.Game.Core;
-using Knockabout.Game.Modes;
+using Knockabout.Game.Minigames.CatchHat;
+using Knockabout.Game.Minigames.Escape;
+using Knockabout.Game.Minigames.GlassBridge;
+using Knockabout.Game.Minigames.HideAndSeek;
+using Knockabout.Game.Minigames.MoveGrid;
+using Knockabout.Game.Minigames.Parkour;
+using Knockabout.Game.Minigames.Pinball;
+using Knockabout.Game.Minigames.Puppets;
+using Knockabout.Game.Minigames.RunChase;
+using Knockabout.Game.Minigames.Squid;
+using Knockabout.Game.Minigames.TugofWar;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Online;

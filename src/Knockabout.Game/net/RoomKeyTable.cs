@@ -1,6 +1,5 @@
 using System.Globalization;
 using Knockabout.Game.Minigames.Pinball;
-using Knockabout.Game.Modes;
 
 namespace Knockabout.Game.Online;
 

@@ -1,4 +1,5 @@
 using Knockabout.Game.Audio;
+using Knockabout.Game.Minigames.RunChase;
 using static Knockabout.Game.Prefabs.ModelKit;
 
 namespace Knockabout.Game.Prefabs;

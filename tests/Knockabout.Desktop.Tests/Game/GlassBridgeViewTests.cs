@@ -2,8 +2,7 @@ using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.GlassBridge;
-using Knockabout.Game.Modes;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 
 namespace Knockabout.Desktop.Tests.Game;
 

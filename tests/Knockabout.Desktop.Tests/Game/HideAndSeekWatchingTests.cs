@@ -2,9 +2,8 @@ using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.HideAndSeek;
-using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 using Knockabout.Game.UI;
 using GameCharacter = Knockabout.Game.Character.Character;
 

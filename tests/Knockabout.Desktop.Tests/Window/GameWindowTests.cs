@@ -1,5 +1,4 @@
 using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Scenes;
 using Knockabout.Game.UI;
 using Xunit.Abstractions;
 

@@ -1,6 +1,6 @@
 using Knockabout.Game.Bots;
 using Knockabout.Game.Minigames.RunChase;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Simulation;
 
 namespace Knockabout.Game.Minigames.CatchHat;
 

@@ -1,6 +1,6 @@
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
-using L = Knockabout.Game.Scenes.EscapeLayout;
+using Knockabout.Game.Simulation;
+using L = Knockabout.Game.Minigames.Escape.EscapeLayout;
 
 namespace Knockabout.Game.Minigames.Escape;
 

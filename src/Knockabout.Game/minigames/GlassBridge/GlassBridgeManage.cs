@@ -158,7 +158,7 @@ public sealed class GlassBridgeManage : RoundModeManager
     public bool IsOnOrOver(GlassItem pane, Vector3 position)
     {
         var at = pane.Transform.Position;
-        return MathF.Abs(position.X - at.X) <= Scenes.GlassBridgeLayout.PaneWidth / 2f + StepReachAcross
+        return MathF.Abs(position.X - at.X) <= GlassBridgeLayout.PaneWidth / 2f + StepReachAcross
             && MathF.Abs(position.Z - at.Z) <= glassScale / 2f + StepReachAlong
             && position.Y >= at.Y - 0.5f && position.Y <= at.Y + StepReachUp;
     }
@@ -174,7 +174,7 @@ public sealed class GlassBridgeManage : RoundModeManager
         var p = me.Transform.Position;
         var at = pane.Transform.Position;
         // Still above the hole: it falls on its own.
-        if (MathF.Abs(p.X - at.X) <= Scenes.GlassBridgeLayout.PaneWidth / 2f && MathF.Abs(p.Z - at.Z) <= glassScale / 2f)
+        if (MathF.Abs(p.X - at.X) <= GlassBridgeLayout.PaneWidth / 2f && MathF.Abs(p.Z - at.Z) <= glassScale / 2f)
             return;
         var over = new Vector3(at.X, MathF.Max(p.Y, at.Y + 0.3f), at.Z);
         if (me.GetComponent<WalkerController>() is { } walker)

@@ -1,7 +1,7 @@
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking;
-using L = Knockabout.Game.Scenes.GlassBridgeLayout;
+using L = Knockabout.Game.Minigames.GlassBridge.GlassBridgeLayout;
 
 namespace Knockabout.Game.Minigames.GlassBridge;
 

@@ -1,6 +1,6 @@
 using Knockabout.Game.AI;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Minigames.HideAndSeek;

@@ -1,5 +1,5 @@
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Simulation;
 
 namespace Knockabout.Game.Minigames.MoveGrid;
 

@@ -1,6 +1,6 @@
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
-using L = Knockabout.Game.Scenes.ParkourCourseLayout;
+using Knockabout.Game.Simulation;
+using L = Knockabout.Game.Minigames.Parkour.ParkourCourseLayout;
 
 namespace Knockabout.Game.Minigames.Parkour;
 

@@ -1,4 +1,3 @@
-using Knockabout.Game.Modes;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Minigames.Puppets;

@@ -1,5 +1,5 @@
 using Knockabout.Game.Bots;
-using L = Knockabout.Game.Scenes.RunChaseArenaLayout;
+using L = Knockabout.Game.Minigames.RunChase.RunChaseArenaLayout;
 
 namespace Knockabout.Game.Minigames.RunChase;
 

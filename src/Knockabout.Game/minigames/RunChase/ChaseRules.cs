@@ -1,4 +1,5 @@
 using Knockabout.Game.Bots;
+using Knockabout.Game.Simulation;
 
 namespace Knockabout.Game.Minigames.RunChase;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Knockabout.Game.Audio;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Minigames.TugofWar;

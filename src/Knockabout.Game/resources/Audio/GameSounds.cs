@@ -1,3 +1,10 @@
+using Knockabout.Game.Minigames.HideAndSeek;
+using Knockabout.Game.Minigames.MoveGrid;
+using Knockabout.Game.Minigames.Pinball;
+using Knockabout.Game.Minigames.RunChase;
+using Knockabout.Game.Minigames.Squid;
+using Knockabout.Game.Minigames.TugofWar;
+
 namespace Knockabout.Game.Audio;
 
 /// <summary>

@@ -3,7 +3,7 @@ using Knockabout.Engine;
 using Knockabout.Game.Minigames.Squid;
 using Knockabout.Game.Online;
 using Knockabout.Game.Scene;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Tests.Minigames.Squid;
