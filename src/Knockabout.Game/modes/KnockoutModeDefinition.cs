@@ -11,7 +11,8 @@ namespace Knockabout.Game.Modes;
 /// enter-arena countdown without a wait for players; a loser leaves the room within about 2 s;
 /// the players left at the end agree on the room.
 /// </summary>
-public sealed class KnockoutModeDefinition : ModeDefinition
+public sealed record KnockoutModeDefinition() : ModeDefinition(
+    GameMode.Knockout, null, RoomPropertyType.KnockoutGameState, 3 * 150)
 {
     /// <summary>Slack on the 2-second exit of a loser.</summary>
     public const double ExitSlack = 0.75;
@@ -27,18 +28,6 @@ public sealed class KnockoutModeDefinition : ModeDefinition
     private const string LastLossKey = "knockout.lostLast";
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Knockout;
-
-    /// <inheritdoc />
-    public override string? SceneName => null;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.KnockoutGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => 3 * 150;
-
-    /// <inheritdoc />
     public override float MaxRoundSeconds => 3 * 240f;
 
     /// <inheritdoc />
@@ -46,6 +35,9 @@ public sealed class KnockoutModeDefinition : ModeDefinition
 
     /// <inheritdoc />
     public override bool UsesCommonReview => false;
+
+    /// <inheritdoc />
+    public override BaseNetworkMode? CreateState() => null;
 
     /// <inheritdoc />
     public override void BuildScene() => throw new InvalidOperationException("The tournament plays in the scenes of its mini-games.");

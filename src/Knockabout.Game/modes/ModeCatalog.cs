@@ -14,6 +14,16 @@ public static class ModeCatalog
     /// <summary>The definition of <paramref name="mode"/>, or null when this build does not play it.</summary>
     public static ModeDefinition? For(GameMode mode) => All.TryGetValue(mode, out var d) ? d : null;
 
+    /// <summary>The one definition of type <typeparamref name="T"/>.</summary>
+    /// <exception cref="InvalidOperationException">The build has no definition of that type.</exception>
+    public static T Of<T>() where T : ModeDefinition => OfType<T>.Value;
+
+    // NOTE: a type cache as above, one read-only field per definition type.
+    private static class OfType<T> where T : ModeDefinition
+    {
+        public static readonly T Value = All.Values.OfType<T>().Single();
+    }
+
     private static IReadOnlyDictionary<GameMode, ModeDefinition> Discover()
     {
         var found = new SortedDictionary<GameMode, ModeDefinition>();

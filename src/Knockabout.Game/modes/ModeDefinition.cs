@@ -4,26 +4,23 @@ using Knockabout.Game.Simulation;
 namespace Knockabout.Game.Modes;
 
 /// <summary>
-/// Everything the game needs to offer one mode beyond its round classes: the scene it plays in,
-/// the brain a bot plays it with, and the rules a simulated round of it is checked against.
-/// One subclass per built mode; <see cref="ModeCatalog"/> finds them all.
+/// A mode's identity, in one place: its scene, its room's state key, its round time and start
+/// count, the state object its clients run, the brain a bot plays it with, and the rules a
+/// simulated round of it is checked against. One record per mode, in the mode's own folder;
+/// <see cref="ModeCatalog"/> finds them all, and the round manager, the room controller and the
+/// scene registry read it instead of naming modes themselves.
 /// </summary>
-public abstract class ModeDefinition
+/// <param name="Mode">The mode.</param>
+/// <param name="SceneName">The scene the mode plays in, or null for a mode that plays in the scenes of others (the tournament).</param>
+/// <param name="StateKey">The room key of the mode's round state.</param>
+/// <param name="RoundTime">Seconds of one round.</param>
+public abstract record ModeDefinition(GameMode Mode, string? SceneName, string StateKey, int RoundTime)
 {
-    /// <summary>The mode.</summary>
-    public abstract GameMode Mode { get; }
-
-    /// <summary>The scene the mode plays in, or null for a mode that plays in the scenes of others (the tournament).</summary>
-    public virtual string? SceneName => SceneNames.ForMode(Mode);
-
-    /// <summary>The room key of the mode's round state.</summary>
-    public abstract string StateKey { get; }
-
-    /// <summary>Seconds of one round.</summary>
-    public abstract int RoundTime { get; }
-
-    /// <summary>Players a room of this mode needs before its round can start.</summary>
+    /// <summary>Players a room of this mode needs before its 8-second wait starts; more in a tournament room.</summary>
     public virtual int StartPlayers => GameUtil.StartPlayersPerRoom;
+
+    /// <summary>A new state object of the mode for this client, or null for a mode whose manager holds its own (the tournament).</summary>
+    public abstract BaseNetworkMode? CreateState();
 
     /// <summary>Builds the mode's scene into the current world.</summary>
     public abstract void BuildScene();
@@ -41,7 +38,7 @@ public abstract class ModeDefinition
     public virtual bool EveryoneEndsPassedOrDead => true;
 
     /// <summary>The round state in the current world's room.</summary>
-    public virtual int ReadState() => Modes.RoomValues.RoomInt(StateKey);
+    public virtual int ReadState() => RoomValues.RoomInt(StateKey);
 
     /// <summary>True when <paramref name="activeScene"/> is one of the mode's round scenes.</summary>
     public virtual bool IsRoundScene(string activeScene) => activeScene == SceneName;

@@ -222,19 +222,5 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
     }
 
     // None and Knockout have no state object of their own here: the current one stays.
-    private static BaseNetworkMode? CreateState(GameMode mode) => mode switch
-    {
-        GameMode.Puppets => new PuppetsMode(),
-        GameMode.Parkour => new ParkourMode(),
-        GameMode.TugofWar => new TugofWarMode(),
-        GameMode.Pinball => new PinballMode(),
-        GameMode.GlassBridge => new GlassBridgeMode(),
-        GameMode.Squid => new SquidMode(),
-        GameMode.RunChase => new RunChaseMode(),
-        GameMode.MoveGrid => new MoveGridMode(),
-        GameMode.Escape => new EscapeMode(),
-        GameMode.CatchHat => new CatchHatMode(),
-        GameMode.HideAndSeek => new HideAndSeekMode(),
-        _ => null,
-    };
+    private static BaseNetworkMode? CreateState(GameMode mode) => ModeCatalog.For(mode)?.CreateState();
 }

@@ -10,19 +10,14 @@ namespace Knockabout.Game.Minigames.CatchHat;
 /// twice for one hat; the round ends with as many wearers as hats were kept in play (fewer only
 /// when fewer were left); exactly the living wearers win; every client agrees on the wearers.
 /// </summary>
-public sealed class CatchHatModeDefinition : ModeDefinition
+public sealed record CatchHatModeDefinition() : ModeDefinition(
+    GameMode.CatchHat, SceneNames.CatchHat, RoomPropertyType.CatchHatGameState, GameUtil.CatchHatModeTime)
 {
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.CatchHat;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.CatchHatGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.CatchHatModeTime;
-
-    /// <inheritdoc />
     public override bool EveryoneEndsPassedOrDead => false;
+
+    /// <inheritdoc />
+    public override BaseNetworkMode CreateState() => new CatchHatMode();
 
     /// <inheritdoc />
     public override void BuildScene() => CatchHatScene.Build();

@@ -39,19 +39,13 @@ public sealed class CatchHatModeManager : ChaseModeManager
     private readonly List<Character.Character> _others = new();
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.CatchHat;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.CatchHatGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.CatchHatModeTime;
-
-    /// <inheritdoc />
     public override int EffectId => HatEffect;
 
     /// <inheritdoc />
     protected override float LockTime => HatLockTime;
+
+    /// <inheritdoc />
+    public override ModeDefinition Definition => ModeCatalog.Of<CatchHatModeDefinition>();
 
     /// <inheritdoc />
     protected override RoundModeWindow? Window => CatchHatModeWindow.mInstance;

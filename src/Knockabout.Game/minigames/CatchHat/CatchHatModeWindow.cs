@@ -1,13 +1,8 @@
 namespace Knockabout.Game.Minigames.CatchHat;
 
 /// <summary>The in-round HUD of catch the hat.</summary>
-public sealed class CatchHatModeWindow : RoundModeWindow
+public sealed class CatchHatModeWindow : RoundModeWindow<CatchHatModeWindow>
 {
-    private static readonly WorldStatic<CatchHatModeWindow?> s_instance = new();
-
-    /// <summary>The scene's window, or null.</summary>
-    public static CatchHatModeWindow? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
-
     /// <inheritdoc />
     public override GameMode Mode => GameMode.CatchHat;
 
@@ -18,9 +13,6 @@ public sealed class CatchHatModeWindow : RoundModeWindow
     public void OnAttackPressed() => CatchHatModeManager.Instance?.TryAttack();
 
     /// <inheritdoc />
-    protected override void Awake() => mInstance = this;
-
-    /// <inheritdoc />
     protected override void Update()
     {
         base.Update();
@@ -29,11 +21,4 @@ public sealed class CatchHatModeWindow : RoundModeWindow
             OnAttackPressed();
     }
 
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        if (mInstance == this)
-            mInstance = null;
-        base.OnDestroy();
-    }
 }

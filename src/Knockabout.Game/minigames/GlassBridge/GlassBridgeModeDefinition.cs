@@ -10,16 +10,11 @@ namespace Knockabout.Game.Minigames.GlassBridge;
 /// that breaks, a tempered pane never breaks, every client agrees on which panes broke and whose
 /// step broke them, passes come only at the finish and deaths during the round only below the bridge.
 /// </summary>
-public sealed class GlassBridgeModeDefinition : ModeDefinition
+public sealed record GlassBridgeModeDefinition() : ModeDefinition(
+    GameMode.GlassBridge, SceneNames.GlassBridge, RoomPropertyType.GlassBridgeGameState, GlassBridgeManage.GlassBridgeRoundTime)
 {
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.GlassBridge;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.GlassBridgeGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GlassBridgeManage.GlassBridgeRoundTime;
+    public override BaseNetworkMode CreateState() => new GlassBridgeMode();
 
     /// <inheritdoc />
     public override void BuildScene() => GlassBridgeScene.Build();

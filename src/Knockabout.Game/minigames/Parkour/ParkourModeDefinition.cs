@@ -8,16 +8,11 @@ namespace Knockabout.Game.Minigames.Parkour;
 /// The parkour race for bots and simulations. Its rules: a pass only inside the finish volume, a
 /// death during the race only below the course.
 /// </summary>
-public sealed class ParkourModeDefinition : ModeDefinition
+public sealed record ParkourModeDefinition() : ModeDefinition(
+    GameMode.Parkour, SceneNames.Parkour, RoomPropertyType.ParkourGameState, GameUtil.GameRunningTimeParkourMode)
 {
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Parkour;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.ParkourGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.GameRunningTimeParkourMode;
+    public override BaseNetworkMode CreateState() => new ParkourMode();
 
     /// <inheritdoc />
     public override void BuildScene() => ParkourScene.Build();

@@ -8,20 +8,15 @@ namespace Knockabout.Game.Minigames.Pinball;
 /// player settled; every client heard each player's settlement lines, in order; every client saw
 /// exactly one result, a win exactly for a stack of 20 or more; the draws every client revealed are the same.
 /// </summary>
-public sealed class PinballModeDefinition : ModeDefinition
+public sealed record PinballModeDefinition() : ModeDefinition(
+    GameMode.Pinball, SceneNames.Pinball, RoomPropertyType.PinballGameState, GameUtil.PinballGameRunningTime)
 {
-    /// <inheritdoc />
-    public override GameMode Mode => GameMode.Pinball;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.PinballGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.PinballGameRunningTime;
-
     // Winners neither pass nor die: they just hold enough pinballs.
     /// <inheritdoc />
     public override bool EveryoneEndsPassedOrDead => false;
+
+    /// <inheritdoc />
+    public override BaseNetworkMode CreateState() => new PinballMode();
 
     /// <inheritdoc />
     public override void BuildScene() => PinballScene.Build();

@@ -1,13 +1,8 @@
 namespace Knockabout.Game.Minigames.Puppets;
 
 /// <summary>The in-round HUD of red light, green light: the shared round HUD.</summary>
-public sealed class PuppetsModeWindow : RoundModeWindow
+public sealed class PuppetsModeWindow : RoundModeWindow<PuppetsModeWindow>
 {
-    private static readonly WorldStatic<PuppetsModeWindow?> s_instance = new();
-
-    /// <summary>The scene's window, or null.</summary>
-    public static PuppetsModeWindow? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
-
     /// <summary>Kept for the scene data; this window does not use it.</summary>
     public GameObject? CatchBtn;
 
@@ -21,9 +16,6 @@ public sealed class PuppetsModeWindow : RoundModeWindow
     protected override int StateValue => (int)PuppetsMode.ModeState;
 
     /// <inheritdoc />
-    protected override void Awake() => mInstance = this;
-
-    /// <inheritdoc />
     protected override void Update()
     {
         base.Update();
@@ -33,11 +25,4 @@ public sealed class PuppetsModeWindow : RoundModeWindow
             walkTip.SetActive(show);
     }
 
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        if (mInstance == this)
-            mInstance = null;
-        base.OnDestroy();
-    }
 }

@@ -8,7 +8,8 @@ namespace Knockabout.Game.Minigames.RunChase;
 /// must cost; a death comes only from a blast or a fall; no strike moves a bomb to a carrier or
 /// a dead player, nor from a carrier still locked; every client agrees on the carriers.
 /// </summary>
-public sealed class RunChaseModeDefinition : ModeDefinition
+public sealed record RunChaseModeDefinition() : ModeDefinition(
+    GameMode.RunChase, SceneNames.RunChase, RoomPropertyType.RunChaseGameState, GameUtil.RunChaseModeTime)
 {
     /// <summary>Death note of a carrier killed by its bomb.</summary>
     public const string Blast = "blast";
@@ -17,16 +18,10 @@ public sealed class RunChaseModeDefinition : ModeDefinition
     public const string Fall = "fall";
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.RunChase;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.RunChaseGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.RunChaseModeTime;
-
-    /// <inheritdoc />
     public override bool EveryoneEndsPassedOrDead => false;
+
+    /// <inheritdoc />
+    public override BaseNetworkMode CreateState() => new RunChaseMode();
 
     /// <inheritdoc />
     public override void BuildScene() => RunChaseScene.Build();

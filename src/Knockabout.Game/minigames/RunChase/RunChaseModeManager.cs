@@ -57,19 +57,13 @@ public sealed class RunChaseModeManager : ChaseModeManager
     public List<BombDelivery> Deliveries { get; } = new();
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.RunChase;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.RunChaseGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.RunChaseModeTime;
-
-    /// <inheritdoc />
     public override int EffectId => BombEffect;
 
     /// <inheritdoc />
     protected override float LockTime => BomberLockTime;
+
+    /// <inheritdoc />
+    public override ModeDefinition Definition => ModeCatalog.Of<RunChaseModeDefinition>();
 
     /// <inheritdoc />
     protected override RoundModeWindow? Window => RunChaseModeWindow.mInstance;

@@ -1,13 +1,8 @@
 namespace Knockabout.Game.Minigames.RunChase;
 
 /// <summary>The in-round HUD of bomb chase.</summary>
-public sealed class RunChaseModeWindow : RoundModeWindow
+public sealed class RunChaseModeWindow : RoundModeWindow<RunChaseModeWindow>
 {
-    private static readonly WorldStatic<RunChaseModeWindow?> s_instance = new();
-
-    /// <summary>The scene's window, or null.</summary>
-    public static RunChaseModeWindow? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
-
     /// <inheritdoc />
     protected override ClockStyle RunningClock => ClockStyle.Hidden;
 
@@ -21,9 +16,6 @@ public sealed class RunChaseModeWindow : RoundModeWindow
     public void OnAttackPressed() => RunChaseModeManager.Instance?.TryAttack();
 
     /// <inheritdoc />
-    protected override void Awake() => mInstance = this;
-
-    /// <inheritdoc />
     protected override void Update()
     {
         base.Update();
@@ -32,11 +24,4 @@ public sealed class RunChaseModeWindow : RoundModeWindow
             OnAttackPressed();
     }
 
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        if (mInstance == this)
-            mInstance = null;
-        base.OnDestroy();
-    }
 }
