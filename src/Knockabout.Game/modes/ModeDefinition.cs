@@ -22,6 +22,9 @@ public abstract record ModeDefinition(GameMode Mode, string? SceneName, string S
     /// <summary>A new state object of the mode for this client, or null for a mode whose manager holds its own (the tournament).</summary>
     public abstract BaseNetworkMode? CreateState();
 
+    /// <summary>Registers the mode's own sounds under their paths in <paramref name="registry"/>; the shared ones are there already.</summary>
+    public virtual void RegisterSounds(ResourceRegistry registry) { }
+
     /// <summary>Builds the mode's scene into the current world.</summary>
     public abstract void BuildScene();
 

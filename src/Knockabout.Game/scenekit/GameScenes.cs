@@ -24,6 +24,8 @@ public static class GameScenes
         registry.Register(KnockoutModeManager.PrefabPath, new Prefab(KnockoutModeManager.ObjectName, KnockoutModeManagerPrefab.Build));
         SkinCatalog.RegisterAll(registry, headless);
         GameSounds.RegisterAll(registry);
+        foreach (var mode in ModeCatalog.All.Values)
+            mode.RegisterSounds(registry);
         UITextureLibrary.RegisterAll(registry);
         StringTables.RegisterMissing(registry);
     }

@@ -27,7 +27,7 @@ public static class RoundSceneKit
         // The characters' name plates live on a canvas of their own, under the round's HUD.
         UI.UIFactory.Canvas(PlayerHud.HudRootName, sortOrder: 0, fitShape: false);
         var hud = RoundHud.Build<TWindow>(canvasName, tipText, tipKey);
-        var music = SceneLook.Music(GameSounds.Get(musicPath), musicVolume);
+        var music = SceneLook.Music(Resources.Load<AudioClip>(musicPath) ?? throw new KeyNotFoundException($"No sound under \"{musicPath}\"."), musicVolume);
         var cues = music.GameObject.AddComponent<AudioSource>();
         ButtonClicks.Attach(hud.Window.GameObject, cues);
         return (hud, cues);

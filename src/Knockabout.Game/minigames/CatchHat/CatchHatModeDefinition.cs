@@ -25,7 +25,7 @@ public sealed record CatchHatModeDefinition() : ModeDefinition(
     /// <inheritdoc />
     // A catch-the-hat bot hunts wearers while it has no hat and runs from thieves while it wears one.
     public override IBotBrain CreateBrain(BotTemper temper, int seed) =>
-        new ChaseBrain(temper, seed, () => CatchHatModeManager.Instance, _ => CatchHatModeManager.Instance is { IOwnHat: false }, CatchHatModeManager.OwnHat);
+        new ChaseBrain(temper, seed, () => CatchHatModeManager.Instance, () => CatchHatModeManager.Instance is { IOwnHat: false }, CatchHatModeManager.OwnHat);
 
     /// <inheritdoc />
     public override void Observe(Bot bot, BotTimeline line) => ChaseRules.NoteDeath(line, CatchHatModeManager.Instance, CatchHatModeManager.HatEffect);

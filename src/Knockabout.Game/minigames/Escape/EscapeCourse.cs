@@ -140,7 +140,7 @@ public static class EscapeCourse
         scroll.SpeedX = 0.02f;
         scroll.SpeedY = 0.05f;
         var source = magma.AddComponent<AudioSource>();
-        source.Clip = RaceSoundBank.Get(RaceSoundBank.MagmaBubbles);
+        source.Clip = RaceSounds.Get(RaceSounds.MagmaBubbles);
         source.Loop = true;
         source.Volume = 0.55f;
         magma.AddComponent<MagmaVoice>().source = source;

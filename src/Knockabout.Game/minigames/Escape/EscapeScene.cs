@@ -31,9 +31,9 @@ public static class EscapeScene
 
         var (hud, cues) = RoundSceneKit.Hud<EscapeModeWindow>("EscapeHud", "Climb to the top before the magma catches you!", LocalizationKeys.Escape_Tip);
         ((EscapeModeWindow)hud.Window).moveBtn = hud.Stick.GameObject;
-        var sounds = cues.GameObject.AddComponent<RoundCueSounds>();
+        var sounds = cues.GameObject.AddComponent<RoundCues>();
         sounds.Source = cues;
         sounds.Window = hud.Window;
-        sounds.StartSound = RaceSoundBank.StartWhistle;
+        sounds.StartSound = RaceSounds.StartWhistle;
     }
 }

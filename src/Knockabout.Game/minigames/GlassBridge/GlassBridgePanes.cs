@@ -46,7 +46,7 @@ public static class GlassBridgePanes
         item.mStepVolume = trigger;
         item.mBoxCollider = surface;
         var source = root.AddComponent<AudioSource>();
-        source.Clip = RaceSoundBank.Get(RaceSoundBank.GlassShatter);
+        source.Clip = RaceSounds.Get(RaceSounds.GlassShatter);
         item.mAudioSource = source;
         var look = root.AddComponent<GlassPaneLook>();
         look.pane = item;

@@ -28,9 +28,9 @@ public static class GlassBridgeScene
 
         var (hud, cues) = RoundSceneKit.Hud<GlassBridgeModeWindow>("GlassBridgeHud", "One pane in each row holds. Jump and hope!", LocalizationKeys.GlassBridge_Tip);
         ((GlassBridgeModeWindow)hud.Window).moveBtn = hud.Stick.GameObject;
-        var sounds = cues.GameObject.AddComponent<RoundCueSounds>();
+        var sounds = cues.GameObject.AddComponent<RoundCues>();
         sounds.Source = cues;
         sounds.Window = hud.Window;
-        sounds.StartSound = RaceSoundBank.StartWhistle;
+        sounds.StartSound = RaceSounds.StartWhistle;
     }
 }

@@ -29,6 +29,9 @@ public sealed record HideAndSeekModeDefinition() : ModeDefinition(
     public override BaseNetworkMode CreateState() => new HideAndSeekMode();
 
     /// <inheritdoc />
+    public override void RegisterSounds(ResourceRegistry registry) => HideAndSeekSounds.RegisterAll(registry);
+
+    /// <inheritdoc />
     public override void BuildScene() => HideAndSeekScene.Build();
 
     /// <inheritdoc />

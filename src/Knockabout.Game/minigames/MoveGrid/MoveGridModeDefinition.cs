@@ -20,6 +20,9 @@ public sealed record MoveGridModeDefinition() : ModeDefinition(
     public override BaseNetworkMode CreateState() => new MoveGridMode();
 
     /// <inheritdoc />
+    public override void RegisterSounds(ResourceRegistry registry) => MoveGridSounds.RegisterAll(registry);
+
+    /// <inheritdoc />
     public override void BuildScene() => MoveGridScene.Build();
 
     /// <inheritdoc />

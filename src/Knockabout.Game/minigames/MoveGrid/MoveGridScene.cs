@@ -36,14 +36,14 @@ public static class MoveGridScene
         var gridSound = new GameObject("GridSound");
         gridSound.Transform.Position = new Vector3(0f, MoveGridArenaLayout.GridTop, MoveGridArenaLayout.GridCenterZ);
         manager.gridAudioSource = gridSound.AddComponent<AudioSource>();
-        manager.audioClipAnnounce = MoveGridAudio.Get(MoveGridAudio.Announce);
-        manager.audioClipTick = MoveGridAudio.Get(MoveGridAudio.Tick);
-        manager.audioClipDrop = MoveGridAudio.Get(MoveGridAudio.Drop);
-        manager.audioClipBack = MoveGridAudio.Get(MoveGridAudio.Back);
+        manager.audioClipAnnounce = MoveGridSounds.Get(MoveGridSounds.Announce);
+        manager.audioClipTick = MoveGridSounds.Get(MoveGridSounds.Tick);
+        manager.audioClipDrop = MoveGridSounds.Get(MoveGridSounds.Drop);
+        manager.audioClipBack = MoveGridSounds.Get(MoveGridSounds.Back);
 
         var (hud, cues) = RoundSceneKit.Hud<MoveGridModeWindow>("MoveGridHud", "Run to the announced colour before the floor drops!", K.MoveGrid_Tip);
-        cues.GameObject.GetComponent<AudioSource>()!.Clip = MoveGridAudio.Get(MoveGridAudio.Music);
-        var sounds = cues.GameObject.AddComponent<ArenaCues>();
+        cues.GameObject.GetComponent<AudioSource>()!.Clip = MoveGridSounds.Get(MoveGridSounds.Music);
+        var sounds = cues.GameObject.AddComponent<RoundCues>();
         sounds.Source = cues;
         sounds.Window = hud.Window;
         ((MoveGridModeWindow)hud.Window).moveBtn = hud.Stick.GameObject;

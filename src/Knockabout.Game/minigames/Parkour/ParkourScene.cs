@@ -30,9 +30,9 @@ public static class ParkourScene
         manager.arenaStartPositions.AddRange(course.StartPositions);
 
         var (hud, cues) = RoundSceneKit.Hud<ParkourModeWindow>("ParkourHud", "Race to the finish arch and don't fall!", LocalizationKeys.Parkour_Tip);
-        var sounds = cues.GameObject.AddComponent<RoundCueSounds>();
+        var sounds = cues.GameObject.AddComponent<RoundCues>();
         sounds.Source = cues;
         sounds.Window = hud.Window;
-        sounds.StartSound = RaceSoundBank.StartWhistle;
+        sounds.StartSound = RaceSounds.StartWhistle;
     }
 }

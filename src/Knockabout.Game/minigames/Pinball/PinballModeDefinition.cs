@@ -19,6 +19,9 @@ public sealed record PinballModeDefinition() : ModeDefinition(
     public override BaseNetworkMode CreateState() => new PinballMode();
 
     /// <inheritdoc />
+    public override void RegisterSounds(ResourceRegistry registry) => PinballSounds.RegisterAll(registry);
+
+    /// <inheritdoc />
     public override void BuildScene() => PinballScene.Build();
 
     /// <inheritdoc />

@@ -27,7 +27,7 @@ public static class PinballScene
 
         var (hud, cues) = RoundSceneKit.Hud<PinballModeWindow>("PinballHud", "A 1 pays odd bets, a 2 pays even bets.", Data.LocalizationKeys.Pinball_Rule);
         PinballHud.Build(hud);
-        var round = cues.GameObject.AddComponent<RoundCueSounds>();
+        var round = cues.GameObject.AddComponent<RoundCues>();
         round.Source = cues;
         round.Window = hud.Window;
     }

@@ -56,7 +56,7 @@ public static class PuppetsScene
         // The doll stands at the top centre of the view from the start line: the clock moves aside for it.
         var topRight = new Vector2(1f, 1f);
         hud.Window.leftTimeNode!.GetComponent<RectTransform>()!.SetAnchor(topRight, topRight, new Vector2(-300f, -50f), new Vector2(190f, 64f));
-        var sounds = cues.GameObject.AddComponent<RoundSounds>();
+        var sounds = cues.GameObject.AddComponent<PuppetsCues>();
         sounds.Source = cues;
         sounds.Doll = doll;
         sounds.Window = (PuppetsModeWindow)hud.Window;

@@ -23,6 +23,10 @@ public sealed record RunChaseModeDefinition() : ModeDefinition(
     /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new RunChaseMode();
 
+    // Catch the hat plays these too; they are registered once, here.
+    /// <inheritdoc />
+    public override void RegisterSounds(ResourceRegistry registry) => ChaseSounds.RegisterAll(registry);
+
     /// <inheritdoc />
     public override void BuildScene() => RunChaseScene.Build();
 
@@ -40,7 +44,7 @@ public sealed record RunChaseModeDefinition() : ModeDefinition(
     {
         ChaseRules.CheckDeaths(host, violations, Blast, Fall, Fall + ChaseRules.WithEffect);
         ChaseRules.CheckEffectAgreement(host, violations, RunChaseModeManager.BombEffect, "a bomb");
-        var log = ChaseRules.Gather(host, () => RunChaseModeManager.Instance, m => ((RunChaseModeManager)m).Deliveries.Select(d => (d.At, d)));
+        var log = ChaseRules.Gather(host, () => RunChaseModeManager.Instance, m => m.Deliveries.Select(d => (d.At, d)));
         CheckTurns(host, log.Extra, violations);
         ChaseRules.CheckStrikes(host, log, RunChaseModeManager.BomberLockTime, violations, strikerHolds: true, clearAt: log.Extra.Select(e => e.At).ToList());
     }

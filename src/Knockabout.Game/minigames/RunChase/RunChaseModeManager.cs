@@ -7,7 +7,7 @@ namespace Knockabout.Game.Minigames.RunChase;
 /// passes its bomb by striking someone in front of it; when the fuse runs out every carrier dies.
 /// The round ends when no more than <see cref="MinPlayer"/> players are left.
 /// </summary>
-public sealed class RunChaseModeManager : ChaseModeManager
+public sealed class RunChaseModeManager : ChaseModeManager<RunChaseModeManager>
 {
     /// <summary>The effect index of the carried bomb.</summary>
     public const int BombEffect = 0;
@@ -20,11 +20,6 @@ public sealed class RunChaseModeManager : ChaseModeManager
 
     /// <summary>Size of one step of the bomb cycle's clock.</summary>
     public const float CycleStep = 0.1f;
-
-    private static readonly WorldStatic<RunChaseModeManager?> s_instance = new();
-
-    /// <summary>The scene's manager, or null.</summary>
-    public static RunChaseModeManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>This client's own copy of the bomb cycle.</summary>
     public BomberState bombState = BomberState.None;
@@ -79,13 +74,6 @@ public sealed class RunChaseModeManager : ChaseModeManager
     }
 
     /// <inheritdoc />
-    protected override void Awake()
-    {
-        base.Awake();
-        Instance = this;
-    }
-
-    /// <inheritdoc />
     protected override void ModeUpdate() => UpdateBombState();
 
     /// <inheritdoc />
@@ -93,14 +81,6 @@ public sealed class RunChaseModeManager : ChaseModeManager
     {
         UpdateBomber();
         CountDown(ref AttackerTimer);
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (Instance == this)
-            Instance = null;
     }
 
     /// <summary>How long each state of the bomb cycle lasts.</summary>

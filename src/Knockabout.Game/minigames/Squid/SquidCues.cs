@@ -3,7 +3,7 @@ using Knockabout.Game.SceneKit;
 namespace Knockabout.Game.Minigames.Squid;
 
 /// <summary>The squid arena's cues: the knife scrapes into motion when the round runs and hums while it turns.</summary>
-public sealed class SquidCues : ArenaCues
+public sealed class SquidCues : RoundCues
 {
     /// <summary>The looping hum on the knife.</summary>
     public AudioSource? KnifeSource;
@@ -13,7 +13,7 @@ public sealed class SquidCues : ArenaCues
     {
         var running = state == RoundStates.RoundRunning;
         if (running && previous != RoundStates.RoundRunning)
-            Play(SquidAudio.Get(SquidAudio.KnifeStart));
+            Play(SquidSounds.KnifeStart);
         if (KnifeSource is null || KnifeSource.IsPlaying == running)
             return;
         if (running)

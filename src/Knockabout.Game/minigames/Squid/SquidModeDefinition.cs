@@ -24,6 +24,9 @@ public sealed record SquidModeDefinition() : ModeDefinition(
     public override BaseNetworkMode CreateState() => new SquidMode();
 
     /// <inheritdoc />
+    public override void RegisterSounds(ResourceRegistry registry) => SquidSounds.RegisterAll(registry);
+
+    /// <inheritdoc />
     public override void BuildScene() => SquidScene.Build();
 
     /// <inheritdoc />

@@ -27,17 +27,17 @@ public static class SquidScene
         manager.waitingRoomCenter = SquidArenaLayout.WaitingRoomCenter;
         manager.terrains.AddRange(arena.Tiles);
         manager.repawnsPosObjs.AddRange(arena.SpawnPoints);
-        manager.audioClipTileCrack = SquidAudio.Get(SquidAudio.TileCrack);
-        manager.audioClipTileFall = SquidAudio.Get(SquidAudio.TileFall);
+        manager.audioClipTileCrack = SquidSounds.Get(SquidSounds.TileCrack);
+        manager.audioClipTileFall = SquidSounds.Get(SquidSounds.TileFall);
 
         var knifeSource = arena.Knife.AddComponent<AudioSource>();
-        knifeSource.Clip = SquidAudio.Get(SquidAudio.KnifeHum);
+        knifeSource.Clip = SquidSounds.Get(SquidSounds.KnifeHum);
         knifeSource.Loop = true;
         knifeSource.Volume = 0.35f;
 
         var (hud, cues) = RoundSceneKit.Hud<SquidModeWindow>("SquidHud", "Jump the knife and step off fading tiles!", Data.LocalizationKeys.Squid_Tip);
         // The arena's own tune instead of the shared one.
-        cues.GameObject.GetComponent<AudioSource>()!.Clip = SquidAudio.Get(SquidAudio.Music);
+        cues.GameObject.GetComponent<AudioSource>()!.Clip = SquidSounds.Get(SquidSounds.Music);
         var sounds = cues.GameObject.AddComponent<SquidCues>();
         sounds.Source = cues;
         sounds.Window = hud.Window;

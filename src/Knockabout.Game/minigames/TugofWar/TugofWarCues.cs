@@ -1,11 +1,10 @@
+using Knockabout.Game.SceneKit;
 
 namespace Knockabout.Game.Minigames.TugofWar;
 
-/// <summary>The tug-of-war round's own cues: the crowd's heave when a batch moves the rope, and the whistle of a fall into the pit.</summary>
-public sealed class TugofWarCues : Component
+/// <summary>Tug of war's cues beside the shared ones: the crowd's heave when a batch moves the rope, and the whistle of a fall into the pit.</summary>
+public sealed class TugofWarCues : RoundCues
 {
-    public AudioSource? Source;
-
     /// <summary>Shortest gap between two heaves, seconds: a full room hands in batches all the time.</summary>
     public const float HeaveGap = 0.8f;
 
@@ -13,25 +12,28 @@ public sealed class TugofWarCues : Component
     private float _lastHeave = float.NegativeInfinity;
     private bool _falling;
 
-    protected override void Start() => _lead = TugofWarMode.Team1Hp - TugofWarMode.Team2Hp;
-
-    protected override void LateUpdate()
+    /// <inheritdoc />
+    protected override void Start()
     {
-        var state = TugofWarMode.ModeState;
+        base.Start();
+        _lead = TugofWarMode.Team1Hp - TugofWarMode.Team2Hp;
+    }
+
+    /// <inheritdoc />
+    protected override void Cue(int state, int previous)
+    {
         var lead = TugofWarMode.Team1Hp - TugofWarMode.Team2Hp;
-        if (lead != _lead && state == TugofWarState.RoundRunning && Time.TimeSinceStart - _lastHeave >= HeaveGap)
+        if (lead != _lead && state == RoundStates.RoundRunning && Time.TimeSinceStart - _lastHeave >= HeaveGap)
         {
             _lastHeave = Time.TimeSinceStart;
             Play(TugofWarSounds.Heave);
         }
         _lead = lead;
 
-        var falling = state == TugofWarState.RoundOver && GameManager.Instance?.localCharacter is { IsDestroyed: false } me
+        var falling = state == RoundStates.RoundOver && GameManager.Instance?.localCharacter is { IsDestroyed: false } me
             && me.Transform.Position.Y < TugofWarArena.StageTop - 1f;
         if (falling && !_falling)
             Play(TugofWarSounds.Fall);
         _falling = falling;
     }
-
-    private void Play(string path) => Source?.PlayOneShot(Resources.Load<AudioClip>(path));
 }

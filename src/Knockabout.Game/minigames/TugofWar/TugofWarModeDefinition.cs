@@ -29,6 +29,9 @@ public sealed record TugofWarModeDefinition() : ModeDefinition(
     public override BaseNetworkMode CreateState() => new TugofWarMode();
 
     /// <inheritdoc />
+    public override void RegisterSounds(ResourceRegistry registry) => TugofWarSounds.RegisterAll(registry);
+
+    /// <inheritdoc />
     public override void BuildScene() => TugofWarScene.Build();
 
     /// <inheritdoc />

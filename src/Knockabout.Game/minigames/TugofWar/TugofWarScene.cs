@@ -30,11 +30,10 @@ public static class TugofWarScene
 
         var (hud, cues) = RoundSceneKit.Hud<TugofWarModeWindow>("TugofWarHud", "Tap the circles before they vanish!", Data.LocalizationKeys.TugofWar_Tip);
         TugofWarHud.Build(hud, manager);
-        var round = cues.GameObject.AddComponent<RoundCueSounds>();
+        var round = cues.GameObject.AddComponent<TugofWarCues>();
         round.Source = cues;
         round.Window = hud.Window;
         round.StartSound = TugofWarSounds.Whistle;
-        cues.GameObject.AddComponent<TugofWarCues>().Source = cues;
     }
 
     // The camera each team watches the match through, made at arena entry.

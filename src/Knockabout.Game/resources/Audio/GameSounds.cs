@@ -1,10 +1,3 @@
-using Knockabout.Game.Minigames.HideAndSeek;
-using Knockabout.Game.Minigames.MoveGrid;
-using Knockabout.Game.Minigames.Pinball;
-using Knockabout.Game.Minigames.RunChase;
-using Knockabout.Game.Minigames.Squid;
-using Knockabout.Game.Minigames.TugofWar;
-
 namespace Knockabout.Game.Audio;
 
 /// <summary>
@@ -35,9 +28,9 @@ public static class GameSounds
 
     /// <summary>The clip under one of <see cref="AudioPaths"/>.</summary>
     /// <exception cref="KeyNotFoundException">The path names no sound of the game.</exception>
-    public static AudioClip Get(string path) => s_clips.TryGetValue(path, out var clip) ? clip.Value : HideAndSeekSounds.Get(path);
+    public static AudioClip Get(string path) => s_clips[path].Value;
 
-    /// <summary>Registers every sound under its path in <paramref name="registry"/> (made on first load).</summary>
+    /// <summary>Registers the shared sounds under their paths in <paramref name="registry"/> (made on first load); each mode registers its own.</summary>
     public static void RegisterAll(ResourceRegistry registry)
     {
         foreach (var path in AudioPaths.All)
@@ -45,13 +38,7 @@ public static class GameSounds
             var clip = s_clips[path];
             registry.Register(path, () => clip.Value);
         }
-        RaceSoundBank.RegisterAll(registry);
-        ChaseSounds.RegisterAll(registry);
-        SquidAudio.RegisterAll(registry);
-        MoveGridAudio.RegisterAll(registry);
-        TugofWarSounds.RegisterAll(registry);
-        PinballSounds.RegisterAll(registry);
-        HideAndSeekSounds.RegisterAll(registry);
+        RaceSounds.RegisterAll(registry);
     }
 
     // Twelve music-box notes, a quarter of a bar each, over a soft bass.
