@@ -37,6 +37,14 @@ public sealed record KnockoutModeDefinition() : ModeDefinition(
     public override bool UsesCommonReview => false;
 
     /// <inheritdoc />
+    public override IReadOnlyList<RoomKeyRule> RoomKeys =>
+    [
+        new(RoomPropertyType.KnockoutGameState, RoomKeyWriter.Master, typeof(int), Check: v => (int)v is >= 1 and <= 3 ? null : $"{v} is no tournament state"),
+        RoomKeyTable.Count(RoomPropertyType.KnockoutModeIndex),
+        new(RoomPropertyType.KnockoutModesInRoom, RoomKeyWriter.Creation, typeof(string), Check: v => KnockoutModeManager.ShapeProblem((string)v)),
+    ];
+
+    /// <inheritdoc />
     public override BaseNetworkMode? CreateState() => null;
 
     /// <inheritdoc />

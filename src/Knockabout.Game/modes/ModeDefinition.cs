@@ -22,6 +22,12 @@ public abstract record ModeDefinition(GameMode Mode, string? SceneName, string S
     /// <summary>A new state object of the mode for this client, or null for a mode whose manager holds its own (the tournament).</summary>
     public abstract BaseNetworkMode? CreateState();
 
+    /// <summary>
+    /// The mode's room keys beyond the shared ones, each with its writer and its check; the room
+    /// server refuses a write that breaks one. By default the round state, the master's.
+    /// </summary>
+    public virtual IReadOnlyList<RoomKeyRule> RoomKeys => [RoomKeyTable.State(StateKey)];
+
     /// <summary>Registers the mode's own sounds under their paths in <paramref name="registry"/>; the shared ones are there already.</summary>
     public virtual void RegisterSounds(ResourceRegistry registry) { }
 

@@ -1,16 +1,5 @@
 using Knockabout.Game.Character;
 using Knockabout.Game.Core;
-using Knockabout.Game.Minigames.CatchHat;
-using Knockabout.Game.Minigames.Escape;
-using Knockabout.Game.Minigames.GlassBridge;
-using Knockabout.Game.Minigames.HideAndSeek;
-using Knockabout.Game.Minigames.MoveGrid;
-using Knockabout.Game.Minigames.Parkour;
-using Knockabout.Game.Minigames.Pinball;
-using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Minigames.RunChase;
-using Knockabout.Game.Minigames.Squid;
-using Knockabout.Game.Minigames.TugofWar;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Online;
@@ -168,7 +157,7 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
         if (!Net.IsMasterClient || Net.CurrentRoom is not { } room)
             return;
         // Any peer can send this: in a tug-of-war round the manager adds only what its sender could have earned.
-        if (Minigames.TugofWar.TugofWarModeManager.Instance is { } tug)
+        if (RoundModeManager.Current is ITeamPointRound tug)
         {
             if (tug.AcceptBatch(info.Sender, team, point))
                 tug.AddBatch(team, point);

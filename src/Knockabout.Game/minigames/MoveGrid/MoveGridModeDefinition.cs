@@ -17,6 +17,9 @@ public sealed record MoveGridModeDefinition() : ModeDefinition(
     public override bool EveryoneEndsPassedOrDead => false;
 
     /// <inheritdoc />
+    public override IReadOnlyList<RoomKeyRule> RoomKeys => [RoomKeyTable.State(StateKey), RoomKeyTable.Count(RoomPropertyType.MoveGridRoundTime)];
+
+    /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new MoveGridMode();
 
     /// <inheritdoc />

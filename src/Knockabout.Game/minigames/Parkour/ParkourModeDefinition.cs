@@ -12,6 +12,9 @@ public sealed record ParkourModeDefinition() : ModeDefinition(
     GameMode.Parkour, SceneNames.Parkour, RoomPropertyType.ParkourGameState, GameUtil.GameRunningTimeParkourMode)
 {
     /// <inheritdoc />
+    public override IReadOnlyList<RoomKeyRule> RoomKeys => [RoomKeyTable.State(StateKey), RoomKeyTable.Count(RoomPropertyType.RandomNum)];
+
+    /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new ParkourMode();
 
     /// <inheritdoc />

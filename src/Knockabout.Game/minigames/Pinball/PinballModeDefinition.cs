@@ -1,3 +1,4 @@
+using System.Globalization;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Simulation;
 
@@ -14,6 +15,13 @@ public sealed record PinballModeDefinition() : ModeDefinition(
     // Winners neither pass nor die: they just hold enough pinballs.
     /// <inheritdoc />
     public override bool EveryoneEndsPassedOrDead => false;
+
+    /// <inheritdoc />
+    public override IReadOnlyList<RoomKeyRule> RoomKeys =>
+    [
+        RoomKeyTable.State(StateKey),
+        new(RoomPropertyType.PinballResult, RoomKeyWriter.Master, typeof(string), PinballModeManager.DrawInterval - RoomKeyTable.BeatSlack, PinballDraw),
+    ];
 
     /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new PinballMode();
@@ -61,5 +69,17 @@ public sealed record PinballModeDefinition() : ModeDefinition(
         var draws = seen.Select(s => s.Bot.Read(() => PinballMode.PinballResult)).Distinct().ToList();
         if (draws.Count != 1)
             violations.Add($"the clients disagree on the last draw: {string.Join(", ", draws)}");
+    }
+
+    // A draw is "counter_result": a counter from 1 and a result of 1 or 2.
+    private static string? PinballDraw(object value)
+    {
+        var text = (string)value;
+        var cut = text.IndexOf('_');
+        if (cut <= 0 || text.Length > 16
+            || !int.TryParse(text.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out var counter) || counter < 1
+            || !int.TryParse(text.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var result) || result is not (1 or 2))
+            return text.Length > 16 ? "no draw" : $"\"{text}\" is no draw";
+        return null;
     }
 }

@@ -21,6 +21,15 @@ public sealed record RunChaseModeDefinition() : ModeDefinition(
     public override bool EveryoneEndsPassedOrDead => false;
 
     /// <inheritdoc />
+    public override IReadOnlyList<RoomKeyRule> RoomKeys =>
+    [
+        RoomKeyTable.State(StateKey),
+        RoomKeyTable.Count(RoomPropertyType.BombState),
+        RoomKeyTable.Count(RoomPropertyType.BombStateMinPlayer),
+        RoomKeyTable.Count(RoomPropertyType.BombStateDeathPlayer),
+    ];
+
+    /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new RunChaseMode();
 
     // Catch the hat plays these too; they are registered once, here.

@@ -1,4 +1,3 @@
-using Knockabout.Game.Scene;
 using Knockabout.Networking;
 using static Knockabout.Game.Prefabs.ModelKit;
 using L = Knockabout.Game.Minigames.Squid.SquidArenaLayout;

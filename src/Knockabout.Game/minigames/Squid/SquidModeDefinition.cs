@@ -21,6 +21,14 @@ public sealed record SquidModeDefinition() : ModeDefinition(
     public override bool EveryoneEndsPassedOrDead => false;
 
     /// <inheritdoc />
+    public override IReadOnlyList<RoomKeyRule> RoomKeys =>
+    [
+        RoomKeyTable.State(StateKey),
+        RoomKeyTable.Count(RoomPropertyType.RandomNum),
+        new(RoomPropertyType.DestroyTerrainIndex, RoomKeyWriter.Master, typeof(int), GameUtil.DestroyTerrainTimeInterval - RoomKeyTable.BeatSlack, RoomKeyTable.NotNegative),
+    ];
+
+    /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new SquidMode();
 
     /// <inheritdoc />

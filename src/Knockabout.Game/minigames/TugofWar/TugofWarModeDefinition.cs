@@ -26,6 +26,9 @@ public sealed record TugofWarModeDefinition() : ModeDefinition(
     public override bool EveryoneEndsPassedOrDead => false;
 
     /// <inheritdoc />
+    public override IReadOnlyList<RoomKeyRule> RoomKeys => [RoomKeyTable.State(StateKey), RoomKeyTable.Count(RoomPropertyType.TugofWarTeam1Hp), RoomKeyTable.Count(RoomPropertyType.TugofWarTeam2Hp)];
+
+    /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new TugofWarMode();
 
     /// <inheritdoc />

@@ -5,7 +5,6 @@ using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Squid;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scene;
 using Knockabout.Game.Simulation;
 using Knockabout.Game.Tests.Simulation;
 using Knockabout.Networking;

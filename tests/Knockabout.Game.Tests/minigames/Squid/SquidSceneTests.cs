@@ -2,7 +2,6 @@ using System.Reflection;
 using Knockabout.Engine;
 using Knockabout.Game.Minigames.Squid;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scene;
 using Knockabout.Game.SceneKit;
 using Knockabout.Networking;
 

@@ -1,7 +1,6 @@
-using Knockabout.Game.Minigames.Squid;
 using Knockabout.Networking;
 
-namespace Knockabout.Game.Scene;
+namespace Knockabout.Game.Minigames.Squid;
 
 /// <summary>
 /// Turns its object about the world's up axis while a squid round runs. Only the master turns
