@@ -1,3 +1,4 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Simulation;
 using Knockabout.Networking;
@@ -43,6 +44,12 @@ public sealed record KnockoutModeDefinition() : ModeDefinition(
         RoomKeyTable.Count(RoomPropertyType.KnockoutModeIndex),
         new(RoomPropertyType.KnockoutModesInRoom, RoomKeyWriter.Creation, typeof(string), Check: v => KnockoutModeManager.ShapeProblem((string)v)),
     ];
+
+    /// <inheritdoc />
+    public override string PicturePath => UITextureLibrary.KnockoutPicture;
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => ModePictures.Knockout;
 
     /// <inheritdoc />
     public override BaseNetworkMode? CreateState() => null;

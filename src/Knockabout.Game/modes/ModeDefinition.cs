@@ -1,3 +1,4 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Simulation;
 
@@ -27,6 +28,12 @@ public abstract record ModeDefinition(GameMode Mode, string? SceneName, string S
     /// server refuses a write that breaks one. By default the round state, the master's.
     /// </summary>
     public virtual IReadOnlyList<RoomKeyRule> RoomKeys => [RoomKeyTable.State(StateKey)];
+
+    /// <summary>The resource path of the picture on the mode's card (home screen, friends' room, house ads).</summary>
+    public virtual string PicturePath => UITextureLibrary.LevelPath((int)Mode);
+
+    /// <summary>Paints the picture on the mode's card (once, on its first load), or null for a mode without one.</summary>
+    internal virtual Func<PixelPainter>? Picture => null;
 
     /// <summary>Registers the mode's own sounds under their paths in <paramref name="registry"/>; the shared ones are there already.</summary>
     public virtual void RegisterSounds(ResourceRegistry registry) { }

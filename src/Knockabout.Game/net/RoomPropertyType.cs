@@ -1,10 +1,3 @@
-using Knockabout.Game.Minigames.CatchHat;
-using Knockabout.Game.Minigames.HideAndSeek;
-using Knockabout.Game.Minigames.Parkour;
-using Knockabout.Game.Minigames.Pinball;
-using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Minigames.RunChase;
-using Knockabout.Game.Minigames.Squid;
 
 namespace Knockabout.Game.Online;
 

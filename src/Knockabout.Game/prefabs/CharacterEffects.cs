@@ -1,5 +1,4 @@
 using Knockabout.Game.Audio;
-using Knockabout.Game.Minigames.RunChase;
 using static Knockabout.Game.Prefabs.ModelKit;
 
 namespace Knockabout.Game.Prefabs;

@@ -27,6 +27,9 @@ public static class GameScenes
         foreach (var mode in ModeCatalog.All.Values)
             mode.RegisterSounds(registry);
         UITextureLibrary.RegisterAll(registry);
+        foreach (var mode in ModeCatalog.All.Values)
+            if (mode.Picture is { } paint)
+                UITextureLibrary.Register(registry, mode.PicturePath, paint);
         StringTables.RegisterMissing(registry);
     }
 }

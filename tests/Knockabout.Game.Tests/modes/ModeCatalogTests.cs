@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Knockabout.Engine;
+using Knockabout.Game.Art;
 using Knockabout.Game.Core;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
@@ -67,6 +68,20 @@ public sealed partial class ModeCatalogTests
         Assert.Null(SceneNames.ForMode(GameMode.Knockout));
         Assert.Null(SceneNames.ForMode(GameMode.None));
         Assert.Null(ModeCatalog.For(GameMode.None));
+    }
+
+    [Fact]
+    public void Every_card_picture_the_screens_show_is_painted_by_its_mode()
+    {
+        // The home chooser shows mini-games 1 to ModeNum; the tabs and the friends' picker the other two.
+        var paths = Enumerable.Range(1, GameUtil.ModeNum).Select(UITextureLibrary.LevelPath)
+            .Append(UITextureLibrary.KnockoutPicture).Append(UITextureLibrary.HideAndSeekPicture).ToList();
+        Assert.Subset(ModeCatalog.All.Values.Where(d => d.Picture is not null).Select(d => d.PicturePath).ToHashSet(), paths.ToHashSet());
+        var world = new World("pictures");
+        GameScenes.RegisterAll(world, Presentation.Headless);
+        using (world.Enter())
+            foreach (var path in paths)
+                Assert.True(Resources.Load<Sprite>(path) is { } sprite && sprite.Name == path, $"no picture under {path}");
     }
 
     // Room creation's first properties are the wire's contract (a room of every other mode starts with key "a1").

@@ -1,3 +1,4 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Minigames.RunChase;
 using Knockabout.Game.Simulation;
@@ -15,6 +16,9 @@ public sealed record CatchHatModeDefinition() : ModeDefinition(
 {
     /// <inheritdoc />
     public override bool EveryoneEndsPassedOrDead => false;
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(CatchHatPicture.Paint);
 
     /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new CatchHatMode();

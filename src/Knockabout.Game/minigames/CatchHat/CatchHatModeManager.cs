@@ -11,7 +11,7 @@ namespace Knockabout.Game.Minigames.CatchHat;
 public sealed class CatchHatModeManager : ChaseModeManager<CatchHatModeManager>
 {
     /// <summary>The effect index of the worn hat.</summary>
-    public const int HatEffect = 2;
+    public const int HatEffect = Character.Character.HatEffect;
 
     /// <summary>Seconds after a hat is gained or lost before its wearer may strike.</summary>
     public const float HatLockTime = 1.0f;

@@ -4,10 +4,7 @@ namespace Knockabout.Game.Minigames.CatchHat;
 public sealed class CatchHatModeWindow : RoundModeWindow<CatchHatModeWindow>
 {
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.CatchHat;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)CatchHatMode.ModeState;
+    public override ModeDefinition Definition => ModeCatalog.Of<CatchHatModeDefinition>();
 
     /// <summary>The attack button: strikes whoever stands in front.</summary>
     public void OnAttackPressed() => CatchHatModeManager.Instance?.TryAttack();
@@ -20,5 +17,4 @@ public sealed class CatchHatModeWindow : RoundModeWindow<CatchHatModeWindow>
         if (Input.GetButtonDown(InputNames.Fire1))
             OnAttackPressed();
     }
-
 }

@@ -1,3 +1,4 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Simulation;
 using L = Knockabout.Game.Minigames.Escape.EscapeLayout;
@@ -12,6 +13,9 @@ namespace Knockabout.Game.Minigames.Escape;
 public sealed record EscapeModeDefinition() : ModeDefinition(
     GameMode.Escape, SceneNames.Escape, RoomPropertyType.EscapeGameState, EscapeManage.EscapeRoundTime)
 {
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(EscapePicture.Paint);
+
     /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new EscapeMode();
 

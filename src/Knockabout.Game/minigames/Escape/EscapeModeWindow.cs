@@ -7,9 +7,5 @@ public sealed class EscapeModeWindow : RoundModeWindow<EscapeModeWindow>
     public GameObject? moveBtn;
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Escape;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)EscapeMode.ModeState;
-
+    public override ModeDefinition Definition => ModeCatalog.Of<EscapeModeDefinition>();
 }

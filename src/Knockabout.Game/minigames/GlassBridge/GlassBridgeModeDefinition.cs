@@ -1,3 +1,4 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Simulation;
 using Knockabout.Networking;
@@ -13,6 +14,9 @@ namespace Knockabout.Game.Minigames.GlassBridge;
 public sealed record GlassBridgeModeDefinition() : ModeDefinition(
     GameMode.GlassBridge, SceneNames.GlassBridge, RoomPropertyType.GlassBridgeGameState, GlassBridgeManage.GlassBridgeRoundTime)
 {
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(GlassBridgePicture.Paint);
+
     /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new GlassBridgeMode();
 

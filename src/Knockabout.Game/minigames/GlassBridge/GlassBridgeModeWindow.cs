@@ -7,9 +7,5 @@ public sealed class GlassBridgeModeWindow : RoundModeWindow<GlassBridgeModeWindo
     public GameObject? moveBtn;
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.GlassBridge;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)GlassBridgeMode.ModeState;
-
+    public override ModeDefinition Definition => ModeCatalog.Of<GlassBridgeModeDefinition>();
 }

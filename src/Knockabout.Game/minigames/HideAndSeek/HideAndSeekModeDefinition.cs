@@ -1,4 +1,5 @@
 using Knockabout.Game.AI;
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Simulation;
 using Knockabout.Networking;
@@ -24,6 +25,12 @@ public sealed record HideAndSeekModeDefinition() : ModeDefinition(
 
     /// <inheritdoc />
     public override bool EveryoneEndsPassedOrDead => false;
+
+    /// <inheritdoc />
+    public override string PicturePath => UITextureLibrary.HideAndSeekPicture;
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(HideAndSeekPicture.Paint);
 
     /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new HideAndSeekMode();

@@ -32,10 +32,7 @@ public sealed class HideAndSeekModeWindow : RoundModeWindow<HideAndSeekModeWindo
     private float _pulseClock;
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.HideAndSeek;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)HideAndSeekMode.ModeState;
+    public override ModeDefinition Definition => ModeCatalog.Of<HideAndSeekModeDefinition>();
 
     /// <inheritdoc />
     protected override void Start()

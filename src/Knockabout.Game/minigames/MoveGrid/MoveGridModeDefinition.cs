@@ -1,3 +1,4 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Simulation;
 
@@ -18,6 +19,9 @@ public sealed record MoveGridModeDefinition() : ModeDefinition(
 
     /// <inheritdoc />
     public override IReadOnlyList<RoomKeyRule> RoomKeys => [RoomKeyTable.State(StateKey), RoomKeyTable.Count(RoomPropertyType.MoveGridRoundTime)];
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(MoveGridPicture.Paint);
 
     /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new MoveGridMode();

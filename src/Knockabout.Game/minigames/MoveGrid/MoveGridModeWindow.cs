@@ -7,9 +7,5 @@ public sealed class MoveGridModeWindow : RoundModeWindow<MoveGridModeWindow>
     public GameObject? moveBtn;
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.MoveGrid;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)MoveGridMode.ModeState;
-
+    public override ModeDefinition Definition => ModeCatalog.Of<MoveGridModeDefinition>();
 }

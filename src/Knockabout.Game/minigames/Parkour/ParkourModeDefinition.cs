@@ -1,3 +1,4 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Simulation;
 using L = Knockabout.Game.Minigames.Parkour.ParkourCourseLayout;
@@ -13,6 +14,9 @@ public sealed record ParkourModeDefinition() : ModeDefinition(
 {
     /// <inheritdoc />
     public override IReadOnlyList<RoomKeyRule> RoomKeys => [RoomKeyTable.State(StateKey), RoomKeyTable.Count(RoomPropertyType.RandomNum)];
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(ParkourPicture.Paint);
 
     /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new ParkourMode();

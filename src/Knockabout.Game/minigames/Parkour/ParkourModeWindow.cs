@@ -4,9 +4,5 @@ namespace Knockabout.Game.Minigames.Parkour;
 public sealed class ParkourModeWindow : RoundModeWindow<ParkourModeWindow>
 {
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Parkour;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)ParkourMode.ModeState;
-
+    public override ModeDefinition Definition => ModeCatalog.Of<ParkourModeDefinition>();
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Simulation;
 
@@ -22,6 +23,9 @@ public sealed record PinballModeDefinition() : ModeDefinition(
         RoomKeyTable.State(StateKey),
         new(RoomPropertyType.PinballResult, RoomKeyWriter.Master, typeof(string), PinballModeManager.DrawInterval - RoomKeyTable.BeatSlack, PinballDraw),
     ];
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(PinballPicture.Paint);
 
     /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new PinballMode();

@@ -61,10 +61,7 @@ public sealed class PinballModeWindow : RoundModeWindow<PinballModeWindow>
     public int ResultChanges { get; private set; }
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Pinball;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)PinballMode.ModeState;
+    public override ModeDefinition Definition => ModeCatalog.Of<PinballModeDefinition>();
 
     /// <inheritdoc />
     protected override void Awake()

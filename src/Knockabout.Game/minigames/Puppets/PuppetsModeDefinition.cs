@@ -1,3 +1,4 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Simulation;
 
@@ -11,6 +12,9 @@ namespace Knockabout.Game.Minigames.Puppets;
 public sealed record PuppetsModeDefinition() : ModeDefinition(
     GameMode.Puppets, SceneNames.Puppets, RoomPropertyType.PuppetsGameState, GameUtil.GameRunningTimePuppetMode)
 {
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(PuppetsPicture.Paint);
+
     /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new PuppetsMode();
 

@@ -10,10 +10,7 @@ public sealed class PuppetsModeWindow : RoundModeWindow<PuppetsModeWindow>
     public GameObject? walkTip;
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Puppets;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)PuppetsMode.ModeState;
+    public override ModeDefinition Definition => ModeCatalog.Of<PuppetsModeDefinition>();
 
     /// <inheritdoc />
     protected override void Update()
@@ -24,5 +21,4 @@ public sealed class PuppetsModeWindow : RoundModeWindow<PuppetsModeWindow>
         if (walkTip is not null && walkTip.ActiveSelf != show)
             walkTip.SetActive(show);
     }
-
 }

@@ -1,3 +1,4 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Simulation;
 
@@ -30,11 +31,10 @@ public sealed record RunChaseModeDefinition() : ModeDefinition(
     ];
 
     /// <inheritdoc />
-    public override BaseNetworkMode CreateState() => new RunChaseMode();
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(RunChasePicture.Paint);
 
-    // Catch the hat plays these too; they are registered once, here.
     /// <inheritdoc />
-    public override void RegisterSounds(ResourceRegistry registry) => ChaseSounds.RegisterAll(registry);
+    public override BaseNetworkMode CreateState() => new RunChaseMode();
 
     /// <inheritdoc />
     public override void BuildScene() => RunChaseScene.Build();

@@ -10,10 +10,10 @@ namespace Knockabout.Game.Minigames.RunChase;
 public sealed class RunChaseModeManager : ChaseModeManager<RunChaseModeManager>
 {
     /// <summary>The effect index of the carried bomb.</summary>
-    public const int BombEffect = 0;
+    public const int BombEffect = Character.Character.BombEffect;
 
     /// <summary>The effect index of the explosion.</summary>
-    public const int ExplosionEffect = 1;
+    public const int ExplosionEffect = Character.Character.ExplosionEffect;
 
     /// <summary>Seconds after receiving a bomb before it can be passed on.</summary>
     public const float BomberLockTime = 1.0f;

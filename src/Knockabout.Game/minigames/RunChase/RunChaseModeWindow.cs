@@ -7,10 +7,7 @@ public sealed class RunChaseModeWindow : RoundModeWindow<RunChaseModeWindow>
     protected override ClockStyle RunningClock => ClockStyle.Hidden;
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.RunChase;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)RunChaseMode.ModeState;
+    public override ModeDefinition Definition => ModeCatalog.Of<RunChaseModeDefinition>();
 
     /// <summary>The attack button: strikes whoever stands in front.</summary>
     public void OnAttackPressed() => RunChaseModeManager.Instance?.TryAttack();
@@ -23,5 +20,4 @@ public sealed class RunChaseModeWindow : RoundModeWindow<RunChaseModeWindow>
         if (Input.GetButtonDown(InputNames.Fire1))
             OnAttackPressed();
     }
-
 }

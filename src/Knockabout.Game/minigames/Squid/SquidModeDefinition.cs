@@ -1,3 +1,4 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Simulation;
 using Knockabout.Networking;
@@ -27,6 +28,9 @@ public sealed record SquidModeDefinition() : ModeDefinition(
         RoomKeyTable.Count(RoomPropertyType.RandomNum),
         new(RoomPropertyType.DestroyTerrainIndex, RoomKeyWriter.Master, typeof(int), GameUtil.DestroyTerrainTimeInterval - RoomKeyTable.BeatSlack, RoomKeyTable.NotNegative),
     ];
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(SquidPicture.Paint);
 
     /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new SquidMode();

@@ -4,9 +4,5 @@ namespace Knockabout.Game.Minigames.Squid;
 public sealed class SquidModeWindow : RoundModeWindow<SquidModeWindow>
 {
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Squid;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)SquidMode.ModeState;
-
+    public override ModeDefinition Definition => ModeCatalog.Of<SquidModeDefinition>();
 }

@@ -1,3 +1,4 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Simulation;
 
@@ -27,6 +28,9 @@ public sealed record TugofWarModeDefinition() : ModeDefinition(
 
     /// <inheritdoc />
     public override IReadOnlyList<RoomKeyRule> RoomKeys => [RoomKeyTable.State(StateKey), RoomKeyTable.Count(RoomPropertyType.TugofWarTeam1Hp), RoomKeyTable.Count(RoomPropertyType.TugofWarTeam2Hp)];
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(TugofWarPicture.Paint);
 
     /// <inheritdoc />
     public override BaseNetworkMode CreateState() => new TugofWarMode();

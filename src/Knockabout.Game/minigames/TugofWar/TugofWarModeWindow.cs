@@ -26,10 +26,7 @@ public sealed class TugofWarModeWindow : RoundModeWindow<TugofWarModeWindow>
     protected override ClockStyle RunningClock => ClockStyle.Frozen;
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.TugofWar;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)TugofWarMode.ModeState;
+    public override ModeDefinition Definition => ModeCatalog.Of<TugofWarModeDefinition>();
 
     /// <summary>A name no other circle of this round has, so a tap finds exactly one.</summary>
     public string NextCircleName() => "Circle" + (++_circles).ToString(CultureInfo.InvariantCulture);

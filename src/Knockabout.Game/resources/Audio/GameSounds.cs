@@ -30,7 +30,7 @@ public static class GameSounds
     /// <exception cref="KeyNotFoundException">The path names no sound of the game.</exception>
     public static AudioClip Get(string path) => s_clips[path].Value;
 
-    /// <summary>Registers the shared sounds under their paths in <paramref name="registry"/> (made on first load); each mode registers its own.</summary>
+    /// <summary>Registers the shared sounds (those of several modes among them) under their paths in <paramref name="registry"/> (made on first load); each mode registers its own.</summary>
     public static void RegisterAll(ResourceRegistry registry)
     {
         foreach (var path in AudioPaths.All)
@@ -39,6 +39,7 @@ public static class GameSounds
             registry.Register(path, () => clip.Value);
         }
         RaceSounds.RegisterAll(registry);
+        ChaseSounds.RegisterAll(registry);
     }
 
     // Twelve music-box notes, a quarter of a bar each, over a soft bass.

@@ -1,6 +1,4 @@
-using Knockabout.Game.Audio;
-
-namespace Knockabout.Game.Minigames.RunChase;
+namespace Knockabout.Game.Audio;
 
 /// <summary>
 /// The sounds of bomb chase and catch the hat: the fuse's tick, its warning, the blast, the
