@@ -62,6 +62,17 @@ public sealed partial class ModeCatalogTests
     }
 
     [Fact]
+    public void No_two_modes_share_a_state_key_or_a_shared_key()
+    {
+        var keys = ModeCatalog.All.Values.Select(d => d.StateKey).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        Assert.Empty(keys.Intersect(RoomKeyTable.Common.Select(r => r.Key)));
+        // A mode's own keys keep one rule wherever two modes share one ("w").
+        var rules = ModeCatalog.All.Values.SelectMany(d => d.RoomKeys).GroupBy(r => r.Key);
+        Assert.All(rules, g => Assert.Single(g.Select(r => (r.Writer, r.ValueType, r.MinInterval)).Distinct()));
+    }
+
+    [Fact]
     public void A_mode_with_no_scene_of_its_own_keeps_the_state_object_it_has()
     {
         Assert.Null(ModeCatalog.For(GameMode.Knockout)!.CreateState());
