@@ -18,32 +18,23 @@ public static class HideAndSeekSounds
     public const string RedlightCue = "Audio/HideAndSeek/RedlightCue";
     public const string RatScurry = "Audio/HideAndSeek/RatScurry";
 
-    private static readonly Dictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal)
-    {
-        [HouseDrone] = new(Drone),
-        [HouseCreaks] = new(Creaks),
-        [KillerStep] = new(Step),
-        [ChasePulse] = new(Pulse),
-        [ChaseSting] = new(Sting),
-        [NearCue] = new(Near),
-        [DoorCreak] = new(Door),
-        [RedlightCue] = new(Redlight),
-        [RatScurry] = new(Scurry),
-    };
-
-    /// <summary>Every path of the mode's sounds.</summary>
-    public static IReadOnlyCollection<string> All => s_clips.Keys;
+    private static readonly SoundBank s_bank = new(
+        (HouseDrone, Drone),
+        (HouseCreaks, Creaks),
+        (KillerStep, Step),
+        (ChasePulse, Pulse),
+        (ChaseSting, Sting),
+        (NearCue, Near),
+        (DoorCreak, Door),
+        (RedlightCue, Redlight),
+        (RatScurry, Scurry));
 
     /// <summary>The clip under one of this class's paths.</summary>
     /// <exception cref="KeyNotFoundException">The path names no sound of the mode.</exception>
-    public static AudioClip Get(string path) => s_clips[path].Value;
+    public static AudioClip Get(string path) => s_bank.Get(path);
 
     /// <summary>Registers every sound under its path (made on first load).</summary>
-    public static void RegisterAll(ResourceRegistry registry)
-    {
-        foreach (var (path, clip) in s_clips)
-            registry.Register(path, () => clip.Value);
-    }
+    public static void RegisterAll(ResourceRegistry registry) => s_bank.RegisterAll(registry);
 
     // Two low, slowly beating tones under a breath of wind; twelve seconds that loop without a seam.
     private static AudioClip Drone()

@@ -11,28 +11,19 @@ public static class MoveGridSounds
     public const string Back = "Audio/MoveGrid/Back";
     public const string Music = "Audio/MoveGrid/Music";
 
-    private static readonly Dictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal)
-    {
-        [Announce] = new(MakeAnnounce),
-        [Tick] = new(MakeTick),
-        [Drop] = new(MakeDrop),
-        [Back] = new(MakeBack),
-        [Music] = new(MakeMusic),
-    };
-
-    /// <summary>Every path of the mode's sounds.</summary>
-    public static IReadOnlyList<string> All { get; } = [Announce, Tick, Drop, Back, Music];
+    private static readonly SoundBank s_bank = new(
+        (Announce, MakeAnnounce),
+        (Tick, MakeTick),
+        (Drop, MakeDrop),
+        (Back, MakeBack),
+        (Music, MakeMusic));
 
     /// <summary>The clip under one of this class's paths.</summary>
     /// <exception cref="KeyNotFoundException">The path names no sound of the colour grid.</exception>
-    public static AudioClip Get(string path) => s_clips[path].Value;
+    public static AudioClip Get(string path) => s_bank.Get(path);
 
     /// <summary>Registers every sound under its path (made on first load).</summary>
-    public static void RegisterAll(ResourceRegistry registry)
-    {
-        foreach (var (path, clip) in s_clips)
-            registry.Register(path, () => clip.Value);
-    }
+    public static void RegisterAll(ResourceRegistry registry) => s_bank.RegisterAll(registry);
 
     // A bright rising chime: a colour has been called.
     private static AudioClip MakeAnnounce()

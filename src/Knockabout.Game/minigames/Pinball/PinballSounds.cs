@@ -20,27 +20,18 @@ public static class PinballSounds
     /// <summary>The draw lighting up its side of the board.</summary>
     public const string Reveal = "Sounds/PinballReveal";
 
-    private static readonly Dictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal)
-    {
-        [Bet] = new(MakeBet),
-        [BetWin] = new(MakeBetWin),
-        [BetLose] = new(MakeBetLose),
-        [Bumper] = new(MakeBumper),
-        [Reveal] = new(MakeReveal),
-    };
-
-    /// <summary>Every path of these sounds.</summary>
-    public static IReadOnlyCollection<string> All => s_clips.Keys;
+    private static readonly SoundBank s_bank = new(
+        (Bet, MakeBet),
+        (BetWin, MakeBetWin),
+        (BetLose, MakeBetLose),
+        (Bumper, MakeBumper),
+        (Reveal, MakeReveal));
 
     /// <summary>The clip under one of this class's paths.</summary>
-    public static AudioClip Get(string path) => s_clips[path].Value;
+    public static AudioClip Get(string path) => s_bank.Get(path);
 
     /// <summary>Registers every sound under its path (made on first load).</summary>
-    public static void RegisterAll(ResourceRegistry registry)
-    {
-        foreach (var (path, clip) in s_clips)
-            registry.Register(path, () => clip.Value);
-    }
+    public static void RegisterAll(ResourceRegistry registry) => s_bank.RegisterAll(registry);
 
     // A chip laid on felt: a click and a short ring.
     private static AudioClip MakeBet()

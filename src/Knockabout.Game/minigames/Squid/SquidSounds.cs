@@ -11,28 +11,19 @@ public static class SquidSounds
     public const string KnifeStart = "Audio/Squid/KnifeStart";
     public const string Music = "Audio/Squid/Music";
 
-    private static readonly Dictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal)
-    {
-        [TileCrack] = new(Crack),
-        [TileFall] = new(Fall),
-        [KnifeHum] = new(Hum),
-        [KnifeStart] = new(Start),
-        [Music] = new(Loop),
-    };
-
-    /// <summary>Every path of the mode's sounds.</summary>
-    public static IReadOnlyList<string> All { get; } = [TileCrack, TileFall, KnifeHum, KnifeStart, Music];
+    private static readonly SoundBank s_bank = new(
+        (TileCrack, Crack),
+        (TileFall, Fall),
+        (KnifeHum, Hum),
+        (KnifeStart, Start),
+        (Music, Loop));
 
     /// <summary>The clip under one of this class's paths.</summary>
     /// <exception cref="KeyNotFoundException">The path names no sound of the squid arena.</exception>
-    public static AudioClip Get(string path) => s_clips[path].Value;
+    public static AudioClip Get(string path) => s_bank.Get(path);
 
     /// <summary>Registers every sound under its path (made on first load).</summary>
-    public static void RegisterAll(ResourceRegistry registry)
-    {
-        foreach (var (path, clip) in s_clips)
-            registry.Register(path, () => clip.Value);
-    }
+    public static void RegisterAll(ResourceRegistry registry) => s_bank.RegisterAll(registry);
 
     // Dry snaps over a short rumble: the tile starts to give way.
     private static AudioClip Crack()

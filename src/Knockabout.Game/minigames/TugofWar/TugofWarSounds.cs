@@ -20,27 +20,18 @@ public static class TugofWarSounds
     /// <summary>A loser dropping into the pit.</summary>
     public const string Fall = "Sounds/TugofWarFall";
 
-    private static readonly Dictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal)
-    {
-        [HitCircle] = new(MakeHitCircle),
-        [NegativeHit] = new(MakeNegativeHit),
-        [Whistle] = new(MakeWhistle),
-        [Heave] = new(MakeHeave),
-        [Fall] = new(MakeFall),
-    };
-
-    /// <summary>Every path of these sounds.</summary>
-    public static IReadOnlyCollection<string> All => s_clips.Keys;
+    private static readonly SoundBank s_bank = new(
+        (HitCircle, MakeHitCircle),
+        (NegativeHit, MakeNegativeHit),
+        (Whistle, MakeWhistle),
+        (Heave, MakeHeave),
+        (Fall, MakeFall));
 
     /// <summary>The clip under one of this class's paths.</summary>
-    public static AudioClip Get(string path) => s_clips[path].Value;
+    public static AudioClip Get(string path) => s_bank.Get(path);
 
     /// <summary>Registers every sound under its path (made on first load).</summary>
-    public static void RegisterAll(ResourceRegistry registry)
-    {
-        foreach (var (path, clip) in s_clips)
-            registry.Register(path, () => clip.Value);
-    }
+    public static void RegisterAll(ResourceRegistry registry) => s_bank.RegisterAll(registry);
 
     // A bright bubble pop that rises.
     private static AudioClip MakeHitCircle()

@@ -7,26 +7,17 @@ public static class RaceSounds
     public const string GlassShatter = "Audio/GlassShatter";
     public const string MagmaBubbles = "Audio/MagmaBubbles";
 
-    private static readonly Dictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal)
-    {
-        [StartWhistle] = new(Whistle),
-        [GlassShatter] = new(Shatter),
-        [MagmaBubbles] = new(Bubbles),
-    };
-
-    /// <summary>Every path of the bank.</summary>
-    public static IReadOnlyCollection<string> All => s_clips.Keys;
+    private static readonly SoundBank s_bank = new(
+        (StartWhistle, Whistle),
+        (GlassShatter, Shatter),
+        (MagmaBubbles, Bubbles));
 
     /// <summary>The clip under one of the bank's paths.</summary>
     /// <exception cref="KeyNotFoundException">The path names no race sound.</exception>
-    public static AudioClip Get(string path) => s_clips[path].Value;
+    public static AudioClip Get(string path) => s_bank.Get(path);
 
     /// <summary>Registers the bank's sounds under their paths (made on first load).</summary>
-    public static void RegisterAll(ResourceRegistry registry)
-    {
-        foreach (var (path, clip) in s_clips)
-            registry.Register(path, () => clip.Value);
-    }
+    public static void RegisterAll(ResourceRegistry registry) => s_bank.RegisterAll(registry);
 
     // A referee's pea whistle: a bright tone trilled by a fast wobble, two short blasts and a long one.
     private static AudioClip Whistle()
