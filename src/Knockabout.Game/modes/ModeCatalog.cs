@@ -14,8 +14,7 @@ public static class ModeCatalog
     /// <summary>The definition of <paramref name="mode"/>, or null when this build does not play it.</summary>
     public static ModeDefinition? For(GameMode mode) => All.TryGetValue(mode, out var d) ? d : null;
 
-    /// <summary>The one definition of type <typeparamref name="T"/>.</summary>
-    /// <exception cref="InvalidOperationException">The build has no definition of that type.</exception>
+    /// <summary>The one definition of type <typeparamref name="T"/>; a build without it fails on the first call.</summary>
     public static T Of<T>() where T : ModeDefinition => OfType<T>.Value;
 
     // NOTE: a type cache as above, one read-only field per definition type.
