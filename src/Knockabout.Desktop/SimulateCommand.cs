@@ -1,6 +1,7 @@
 using Knockabout.Desktop.Simulation;
-using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
+using Knockabout.Game.Modes;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking.Transport.Loopback;
 
 namespace Knockabout.Desktop;

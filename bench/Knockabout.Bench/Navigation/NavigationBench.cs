@@ -41,13 +41,13 @@ public static class NavigationBench
         using var scope = world.Enter();
         // The test house, or the hide-and-seek scene's house with its own bake settings.
         if (hideAndSeek)
-            Knockabout.Game.Scenes.HideAndSeekHouse.Build();
+            Knockabout.Game.Minigames.HideAndSeek.HideAndSeekHouse.Build();
         else
             HouseMap.Build(seed);
-        var settings = hideAndSeek ? Knockabout.Game.Scenes.HideAndSeekNavigation.Settings : null;
+        var settings = hideAndSeek ? Knockabout.Game.Minigames.HideAndSeek.HideAndSeekNavigation.Settings : null;
         var (width, depth, origin) = hideAndSeek
-            ? (Knockabout.Game.Scenes.HideAndSeekHouseLayout.HalfWidth * 2f, Knockabout.Game.Scenes.HideAndSeekHouseLayout.HalfDepth * 2f,
-               new Vector3(-Knockabout.Game.Scenes.HideAndSeekHouseLayout.HalfWidth, 0f, -Knockabout.Game.Scenes.HideAndSeekHouseLayout.HalfDepth))
+            ? (Knockabout.Game.Minigames.HideAndSeek.HideAndSeekHouseLayout.HalfWidth * 2f, Knockabout.Game.Minigames.HideAndSeek.HideAndSeekHouseLayout.HalfDepth * 2f,
+               new Vector3(-Knockabout.Game.Minigames.HideAndSeek.HideAndSeekHouseLayout.HalfWidth, 0f, -Knockabout.Game.Minigames.HideAndSeek.HideAndSeekHouseLayout.HalfDepth))
             : (HouseMap.Width, HouseMap.Depth, Vector3.Zero);
         var bakes = new List<double>();
         NavGrid grid = null!;

@@ -2,9 +2,10 @@ using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Data;
-using Knockabout.Game.Modes;
+using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
+using Knockabout.Game.Simulation;
 using GameCharacter = Knockabout.Game.Character.Character;
 using Room = Knockabout.Networking.Net;
 

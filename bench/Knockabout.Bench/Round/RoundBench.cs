@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Runtime;
-using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
+using Knockabout.Game.Modes;
+using Knockabout.Game.Simulation;
 
 namespace Knockabout.Bench.Round;
 

@@ -1,4 +1,4 @@
-using Knockabout.Game.Bots;
+using Knockabout.Game.Simulation;
 
 namespace Knockabout.Bench.Round;
 

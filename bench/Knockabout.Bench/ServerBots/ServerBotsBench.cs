@@ -4,6 +4,7 @@ using System.Net;
 using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
+using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
 using Knockabout.Networking;
 using Knockabout.Networking.Transport.Udp;

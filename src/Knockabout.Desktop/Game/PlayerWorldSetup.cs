@@ -1,6 +1,6 @@
 using Knockabout.Game.Ads;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 using Knockabout.Game.UI;
 using Knockabout.Networking;
 using Knockabout.Networking.Transport;

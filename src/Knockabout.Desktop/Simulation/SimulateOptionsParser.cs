@@ -1,6 +1,6 @@
 using System.CommandLine;
-using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
+using Knockabout.Game.Simulation;
 using static Knockabout.Desktop.CommandLineStyle;
 
 namespace Knockabout.Desktop.Simulation;

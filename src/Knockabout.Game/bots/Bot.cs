@@ -1,5 +1,5 @@
 using Knockabout.Networking;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 
 namespace Knockabout.Game.Bots;
 

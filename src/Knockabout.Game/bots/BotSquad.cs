@@ -1,5 +1,4 @@
 using Knockabout.Game.Core;
-using Knockabout.Game.Bots;
 
 namespace Knockabout.Game.Bots;
 

@@ -77,6 +77,15 @@ public sealed class Character : Component, INetObservable, INetInstantiateCallba
     /// <summary>Extra death effects: slot 0 red light, green light; slot 1 hide and seek.</summary>
     public GameObject?[] extraEffect = [];
 
+    /// <summary>The slot of <see cref="gameEffect"/> that holds the carried bomb.</summary>
+    public const int BombEffect = 0;
+
+    /// <summary>The slot of <see cref="gameEffect"/> that holds the bomb's explosion.</summary>
+    public const int ExplosionEffect = 1;
+
+    /// <summary>The slot of <see cref="gameEffect"/> that holds the worn hat.</summary>
+    public const int HatEffect = 2;
+
     /// <summary>Effects switched by RPC: 0 carried bomb, 1 its explosion, 2 worn hat.</summary>
     public GameObject?[] gameEffect = [];
 

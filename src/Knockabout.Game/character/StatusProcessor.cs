@@ -158,16 +158,16 @@ public sealed class StatusProcessor : Component, INetObservable
     {
         if (red is null || blue is null || green is null || yellow is null)
             return;
-        Minigames.MoveGrid.MoveGridManage.mInstance?.RPC_AssignColor([.. red], [.. blue], [.. green], [.. yellow]);
+        (RoundModeManager.Current as IColorGridRound)?.RPC_AssignColor([.. red], [.. blue], [.. green], [.. yellow]);
     }
 
     /// <summary>The colour grid's announcement; taken only from the master.</summary>
     [NetRpc(RpcFrom.Master)]
-    public void RPC_ChangeColor(int ColorName) => Minigames.MoveGrid.MoveGridManage.mInstance?.RPC_ChangeColor(ColorName);
+    public void RPC_ChangeColor(int ColorName) => (RoundModeManager.Current as IColorGridRound)?.RPC_ChangeColor(ColorName);
 
     /// <summary>The colour grid's removal; taken only from the master.</summary>
     [NetRpc(RpcFrom.Master)]
-    public void RPC_SetColor(int color) => Minigames.MoveGrid.MoveGridManage.mInstance?.RPC_SetColor(color);
+    public void RPC_SetColor(int color) => (RoundModeManager.Current as IColorGridRound)?.RPC_SetColor(color);
 
     // Notes a switch sent from here, until its echo; false for an index outside the list.
     private bool Expect(int Id, bool on)
@@ -192,5 +192,5 @@ public sealed class StatusProcessor : Component, INetObservable
 
     // What an owner sends of its own effects: its bomb going off, nothing else.
     private static bool OwnerMaySwitch(int Id, bool on) =>
-        (Id == Minigames.RunChase.RunChaseModeManager.BombEffect && !on) || (Id == Minigames.RunChase.RunChaseModeManager.ExplosionEffect && on);
+        (Id == Character.BombEffect && !on) || (Id == Character.ExplosionEffect && on);
 }

@@ -1,4 +1,6 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Modes;
@@ -10,7 +12,8 @@ namespace Knockabout.Game.Modes;
 /// enter-arena countdown without a wait for players; a loser leaves the room within about 2 s;
 /// the players left at the end agree on the room.
 /// </summary>
-public sealed class KnockoutModeDefinition : ModeDefinition
+public sealed record KnockoutModeDefinition() : ModeDefinition(
+    GameMode.Knockout, null, RoomPropertyType.KnockoutGameState, 3 * 150)
 {
     /// <summary>Slack on the 2-second exit of a loser.</summary>
     public const double ExitSlack = 0.75;
@@ -26,18 +29,6 @@ public sealed class KnockoutModeDefinition : ModeDefinition
     private const string LastLossKey = "knockout.lostLast";
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Knockout;
-
-    /// <inheritdoc />
-    public override string? SceneName => null;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.KnockoutGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => 3 * 150;
-
-    /// <inheritdoc />
     public override float MaxRoundSeconds => 3 * 240f;
 
     /// <inheritdoc />
@@ -45,6 +36,23 @@ public sealed class KnockoutModeDefinition : ModeDefinition
 
     /// <inheritdoc />
     public override bool UsesCommonReview => false;
+
+    /// <inheritdoc />
+    public override IReadOnlyList<RoomKeyRule> RoomKeys =>
+    [
+        new(RoomPropertyType.KnockoutGameState, RoomKeyWriter.Master, typeof(int), Check: v => (int)v is >= 1 and <= 3 ? null : $"{v} is no tournament state"),
+        RoomKeyTable.Count(RoomPropertyType.KnockoutModeIndex),
+        new(RoomPropertyType.KnockoutModesInRoom, RoomKeyWriter.Creation, typeof(string), Check: v => KnockoutModeManager.ShapeProblem((string)v)),
+    ];
+
+    /// <inheritdoc />
+    public override string PicturePath => UITextureLibrary.KnockoutPicture;
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => ModePictures.Knockout;
+
+    /// <inheritdoc />
+    public override BaseNetworkMode? CreateState() => null;
 
     /// <inheritdoc />
     public override void BuildScene() => throw new InvalidOperationException("The tournament plays in the scenes of its mini-games.");

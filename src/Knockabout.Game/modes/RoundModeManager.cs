@@ -45,17 +45,20 @@ public abstract class RoundModeManager : Component
     private Routine? _waitForMorePlayers;
     private int _countdownPlayers;
 
+    /// <summary>The mode's definition, where its identity, round time and start count are declared.</summary>
+    public abstract ModeDefinition Definition { get; }
+
     /// <summary>The mode this manager plays.</summary>
-    public abstract GameMode Mode { get; }
+    public GameMode Mode => Definition.Mode;
 
     /// <summary>The room key of the mode's round state ("a1" to "a11").</summary>
-    public abstract string StateKey { get; }
+    public string StateKey => Definition.StateKey;
 
     /// <summary>Players the master waits for before the 8-second wait starts.</summary>
-    public virtual int StartPlayers => GameUtil.StartPlayersPerRoom;
+    public int StartPlayers => Definition.StartPlayers;
 
     /// <summary>Seconds of one round.</summary>
-    public abstract int RoundTime { get; }
+    public int RoundTime => Definition.RoundTime;
 
     /// <summary>Half the spread of spawn positions around the waiting room's centre, on x and z.</summary>
     public virtual Vector2 SpawnSpread => new(10f, 10f);

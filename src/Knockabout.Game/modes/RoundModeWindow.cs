@@ -87,11 +87,14 @@ public abstract class RoundModeWindow : Component
     /// <summary>The scene's round window, whatever its mode, or null.</summary>
     public static RoundModeWindow? Current { get => s_current.Value; private set => s_current.Value = value; }
 
-    /// <summary>The mode this window belongs to.</summary>
-    public abstract GameMode Mode { get; }
+    /// <summary>The mode's definition, where its identity is declared.</summary>
+    public abstract ModeDefinition Definition { get; }
 
-    /// <summary>The mode's round state as its number.</summary>
-    protected abstract int StateValue { get; }
+    /// <summary>The mode whose round this window shows.</summary>
+    public GameMode Mode => Definition.Mode;
+
+    /// <summary>The round state in the room, as its number.</summary>
+    protected int StateValue => RoomValues.RoomInt(Definition.StateKey);
 
     /// <summary>How the clock behaves while the round runs.</summary>
     protected virtual ClockStyle RunningClock => ClockStyle.Countdown;

@@ -1,5 +1,3 @@
-using Knockabout.Game.Bots;
-using Knockabout.Game.Modes;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Online;
@@ -11,11 +9,11 @@ namespace Knockabout.Game.Online;
 /// </summary>
 public static class FriendsRoom
 {
-    /// <summary>What the owner can pick, in the picker's order.</summary>
+    /// <summary>What the owner can pick, in the picker's order: the home screen's two tabs of their own, then every mini-game of the catalog by number.</summary>
     public static readonly GameMode[] Choices =
     [
-        GameMode.Knockout, GameMode.HideAndSeek, GameMode.Puppets, GameMode.Parkour, GameMode.TugofWar, GameMode.Pinball,
-        GameMode.GlassBridge, GameMode.Squid, GameMode.RunChase, GameMode.MoveGrid, GameMode.Escape, GameMode.CatchHat,
+        GameMode.Knockout, GameMode.HideAndSeek,
+        .. ModeCatalog.All.Keys.Where(m => m is not (GameMode.Knockout or GameMode.HideAndSeek)).Order(),
     ];
 
     /// <summary>How a friends' room stands towards its current round.</summary>

@@ -1,6 +1,5 @@
 using Knockabout.Game.Character;
 using Knockabout.Game.Core;
-using Knockabout.Game.Modes;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Online;
@@ -158,7 +157,7 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
         if (!Net.IsMasterClient || Net.CurrentRoom is not { } room)
             return;
         // Any peer can send this: in a tug-of-war round the manager adds only what its sender could have earned.
-        if (Minigames.TugofWar.TugofWarModeManager.Instance is { } tug)
+        if (RoundModeManager.Current is ITeamPointRound tug)
         {
             if (tug.AcceptBatch(info.Sender, team, point))
                 tug.AddBatch(team, point);
@@ -212,19 +211,5 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
     }
 
     // None and Knockout have no state object of their own here: the current one stays.
-    private static BaseNetworkMode? CreateState(GameMode mode) => mode switch
-    {
-        GameMode.Puppets => new PuppetsMode(),
-        GameMode.Parkour => new ParkourMode(),
-        GameMode.TugofWar => new TugofWarMode(),
-        GameMode.Pinball => new PinballMode(),
-        GameMode.GlassBridge => new GlassBridgeMode(),
-        GameMode.Squid => new SquidMode(),
-        GameMode.RunChase => new RunChaseMode(),
-        GameMode.MoveGrid => new MoveGridMode(),
-        GameMode.Escape => new EscapeMode(),
-        GameMode.CatchHat => new CatchHatMode(),
-        GameMode.HideAndSeek => new HideAndSeekMode(),
-        _ => null,
-    };
+    private static BaseNetworkMode? CreateState(GameMode mode) => ModeCatalog.For(mode)?.CreateState();
 }

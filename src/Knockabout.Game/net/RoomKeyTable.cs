@@ -1,7 +1,3 @@
-using System.Globalization;
-using Knockabout.Game.Minigames.Pinball;
-using Knockabout.Game.Modes;
-
 namespace Knockabout.Game.Online;
 
 /// <summary>
@@ -35,50 +31,11 @@ public static class RoomKeyTable
         Reserved(RoomPropertyType.SquidGlobalTime),
     ];
 
-    /// <summary>The keys of one mode beyond <see cref="Common"/>.</summary>
-    public static RoomKeyRule[] ForMode(GameMode mode) => mode switch
-    {
-        GameMode.Puppets => [State(RoomPropertyType.PuppetsGameState)],
-        GameMode.Parkour => [State(RoomPropertyType.ParkourGameState), Count(RoomPropertyType.RandomNum)],
-        GameMode.TugofWar => [State(RoomPropertyType.TugofWarGameState), Count(RoomPropertyType.TugofWarTeam1Hp), Count(RoomPropertyType.TugofWarTeam2Hp)],
-        GameMode.Pinball =>
-        [
-            State(RoomPropertyType.PinballGameState),
-            new(RoomPropertyType.PinballResult, RoomKeyWriter.Master, typeof(string), PinballModeManager.DrawInterval - BeatSlack, PinballDraw),
-        ],
-        GameMode.GlassBridge => [State(RoomPropertyType.GlassBridgeGameState)],
-        GameMode.Squid =>
-        [
-            State(RoomPropertyType.SquidModeState),
-            Count(RoomPropertyType.RandomNum),
-            new(RoomPropertyType.DestroyTerrainIndex, RoomKeyWriter.Master, typeof(int), GameUtil.DestroyTerrainTimeInterval - BeatSlack, NotNegative),
-        ],
-        GameMode.HideAndSeek => [State(RoomPropertyType.HideAndSeekGameState)],
-        GameMode.RunChase =>
-        [
-            State(RoomPropertyType.RunChaseGameState),
-            Count(RoomPropertyType.BombState),
-            Count(RoomPropertyType.BombStateMinPlayer),
-            Count(RoomPropertyType.BombStateDeathPlayer),
-        ],
-        GameMode.MoveGrid => [State(RoomPropertyType.MoveGridGameState), Count(RoomPropertyType.MoveGridRoundTime)],
-        GameMode.Escape => [State(RoomPropertyType.EscapeGameState)],
-        GameMode.CatchHat => [State(RoomPropertyType.CatchHatGameState)],
-        GameMode.Knockout =>
-        [
-            new(RoomPropertyType.KnockoutGameState, RoomKeyWriter.Master, typeof(int), Check: v => (int)v is >= 1 and <= 3 ? null : $"{v} is no tournament state"),
-            Count(RoomPropertyType.KnockoutModeIndex),
-            new(RoomPropertyType.KnockoutModesInRoom, RoomKeyWriter.Creation, typeof(string), Check: v => KnockoutModeManager.ShapeProblem((string)v)),
-        ],
-        _ => [],
-    };
+    /// <summary>The keys of one mode beyond <see cref="Common"/>, as its definition gives them.</summary>
+    public static IReadOnlyList<RoomKeyRule> ForMode(GameMode mode) => ModeCatalog.For(mode)?.RoomKeys ?? [];
 
     /// <summary>Every mode that has keys of its own.</summary>
-    public static readonly GameMode[] Modes =
-    [
-        GameMode.Puppets, GameMode.Parkour, GameMode.TugofWar, GameMode.Pinball, GameMode.GlassBridge, GameMode.Squid,
-        GameMode.RunChase, GameMode.MoveGrid, GameMode.Escape, GameMode.CatchHat, GameMode.Knockout, GameMode.HideAndSeek,
-    ];
+    public static readonly GameMode[] Modes = [.. ModeCatalog.All.Values.Where(d => d.RoomKeys.Count > 0).Select(d => d.Mode)];
 
     private static readonly Dictionary<string, RoomKeyRule> s_byKey = Build();
 
@@ -100,24 +57,16 @@ public static class RoomKeyTable
         return byKey;
     }
 
-    private static RoomKeyRule State(string key) =>
+    /// <summary>A round state key: the master's, one of the round states.</summary>
+    public static RoomKeyRule State(string key) =>
         new(key, RoomKeyWriter.Master, typeof(int), Check: v => (int)v is >= RoundStates.None and <= RoundStates.RoundOver ? null : $"{v} is no round state");
 
-    private static RoomKeyRule Count(string key) => new(key, RoomKeyWriter.Master, typeof(int));
+    /// <summary>A number only the master writes.</summary>
+    public static RoomKeyRule Count(string key) => new(key, RoomKeyWriter.Master, typeof(int));
 
     // Declared and never written: a write of one is nobody's but the master's.
     private static RoomKeyRule Reserved(string key) => new(key, RoomKeyWriter.Master, typeof(int));
 
-    private static string? NotNegative(object value) => (int)value >= 0 ? null : $"{value} is negative";
-
-    private static string? PinballDraw(object value)
-    {
-        var text = (string)value;
-        var cut = text.IndexOf('_');
-        if (cut <= 0 || text.Length > 16
-            || !int.TryParse(text.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out var counter) || counter < 1
-            || !int.TryParse(text.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var result) || result is not (1 or 2))
-            return text.Length > 16 ? "no draw" : $"\"{text}\" is no draw";
-        return null;
-    }
+    /// <summary>Null for a value of 0 or more, else why not.</summary>
+    public static string? NotNegative(object value) => (int)value >= 0 ? null : $"{value} is negative";
 }

@@ -1,3 +1,4 @@
+
 namespace Knockabout.Game.Online;
 
 /// <summary>Keys of the room table. Sent as written; case matters. Keys marked reserved are declared and never used.</summary>

@@ -31,19 +31,5 @@ public static class SceneNames
     public const string HideAndSeek = "HideAndSeekScene";
 
     /// <summary>The scene a mode plays in, or null for a mode without one of its own (None, Knockout).</summary>
-    public static string? ForMode(GameMode mode) => mode switch
-    {
-        GameMode.Puppets => Puppets,
-        GameMode.Parkour => Parkour,
-        GameMode.TugofWar => TugofWar,
-        GameMode.Pinball => Pinball,
-        GameMode.GlassBridge => GlassBridge,
-        GameMode.Squid => Squid,
-        GameMode.RunChase => RunChase,
-        GameMode.MoveGrid => MoveGrid,
-        GameMode.Escape => Escape,
-        GameMode.CatchHat => CatchHat,
-        GameMode.HideAndSeek => HideAndSeek,
-        _ => null,
-    };
+    public static string? ForMode(GameMode mode) => ModeCatalog.For(mode)?.SceneName;
 }

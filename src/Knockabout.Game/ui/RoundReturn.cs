@@ -1,5 +1,4 @@
 using Knockabout.Networking;
-using Knockabout.Game.Modes;
 
 namespace Knockabout.Game.UI;
 

@@ -1,6 +1,6 @@
 using Knockabout.Engine;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 using GameCharacter = Knockabout.Game.Character.Character;
 
 namespace Knockabout.Desktop.Tests.Game;

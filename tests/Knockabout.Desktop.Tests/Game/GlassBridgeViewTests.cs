@@ -1,8 +1,7 @@
 using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.GlassBridge;
-using Knockabout.Game.Modes;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 
 namespace Knockabout.Desktop.Tests.Game;
 

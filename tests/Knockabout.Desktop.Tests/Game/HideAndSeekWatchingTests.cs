@@ -1,9 +1,8 @@
 using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.HideAndSeek;
-using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 using Knockabout.Game.UI;
 
 namespace Knockabout.Desktop.Tests.Game;

@@ -2,8 +2,7 @@ using Knockabout.Engine;
 using Knockabout.Game.Character;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Pinball;
-using Knockabout.Game.Modes;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 
 namespace Knockabout.Desktop.Tests.Game;
 

@@ -1,4 +1,4 @@
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Minigames.MoveGrid;
 using Knockabout.Game.UI;
 using Xunit.Abstractions;
 

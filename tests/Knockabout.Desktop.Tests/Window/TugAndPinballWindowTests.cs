@@ -1,4 +1,4 @@
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Minigames.Pinball;
 using Knockabout.Game.UI;
 using Xunit.Abstractions;
 

@@ -4,6 +4,7 @@ using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking.Transport.Loopback;
 using GameCharacter = Knockabout.Game.Character.Character;
 

@@ -7,7 +7,7 @@ using Knockabout.Game.Online;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 using static Knockabout.Game.Tests.Simulation.RaceRounds;
-using L = Knockabout.Game.Scenes.EscapeLayout;
+using L = Knockabout.Game.Minigames.Escape.EscapeLayout;
 
 namespace Knockabout.Game.Tests.Simulation;
 

@@ -5,6 +5,7 @@ using Knockabout.Game.Bots;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
+using Knockabout.Game.Simulation;
 using Knockabout.Game.UI;
 using Knockabout.Networking;
 using static Knockabout.Game.Tests.Simulation.BotRounds;

@@ -5,11 +5,11 @@ using Knockabout.Game.Minigames.GlassBridge;
 using Knockabout.Game.Online;
 using Knockabout.Game.Core;
 using Knockabout.Game.Modes;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 using static Knockabout.Game.Tests.Simulation.RaceRounds;
-using Knockabout.Game.Scenes;
 
 namespace Knockabout.Game.Tests.Simulation;
 

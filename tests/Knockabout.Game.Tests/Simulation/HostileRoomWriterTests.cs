@@ -1,6 +1,7 @@
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Online;
+using Knockabout.Game.Simulation;
 using Knockabout.Game.Tests.Online;
 using Knockabout.Networking;
 using static Knockabout.Game.Tests.Simulation.BotRounds;

@@ -4,8 +4,7 @@ using Knockabout.Game.AI;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.HideAndSeek;
-using Knockabout.Game.Modes;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 

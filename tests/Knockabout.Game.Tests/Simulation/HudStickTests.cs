@@ -4,6 +4,7 @@ using Knockabout.Game.Bots;
 using Knockabout.Game.Character;
 using Knockabout.Game.Core;
 using Knockabout.Game.Online;
+using Knockabout.Game.Simulation;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 
 namespace Knockabout.Game.Tests.Simulation;

@@ -1,7 +1,6 @@
 using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Modes;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 
 namespace Knockabout.Game.Tests.Simulation;

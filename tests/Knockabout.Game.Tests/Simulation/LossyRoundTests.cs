@@ -1,5 +1,6 @@
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
+using Knockabout.Game.Modes;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 

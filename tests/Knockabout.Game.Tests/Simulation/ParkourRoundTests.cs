@@ -1,7 +1,6 @@
 using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Core;
-using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Minigames.Parkour;
@@ -9,7 +8,7 @@ using Knockabout.Networking;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 using static Knockabout.Game.Tests.Simulation.RaceRounds;
-using L = Knockabout.Game.Scenes.ParkourCourseLayout;
+using L = Knockabout.Game.Minigames.Parkour.ParkourCourseLayout;
 
 namespace Knockabout.Game.Tests.Simulation;
 

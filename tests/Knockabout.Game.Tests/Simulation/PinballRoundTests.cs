@@ -4,6 +4,7 @@ using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Pinball;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.BotRounds;

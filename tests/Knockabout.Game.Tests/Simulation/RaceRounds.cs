@@ -1,9 +1,9 @@
 using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Core;
-using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking;
 using Knockabout.Networking.Transport.Loopback;
 

@@ -7,10 +7,9 @@ using Knockabout.Game.Online;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Character;
 using Knockabout.Game.Scene;
-using Knockabout.Game.Scenes;
-using E = Knockabout.Game.Scenes.EscapeLayout;
-using G = Knockabout.Game.Scenes.GlassBridgeLayout;
-using P = Knockabout.Game.Scenes.ParkourCourseLayout;
+using E = Knockabout.Game.Minigames.Escape.EscapeLayout;
+using G = Knockabout.Game.Minigames.GlassBridge.GlassBridgeLayout;
+using P = Knockabout.Game.Minigames.Parkour.ParkourCourseLayout;
 
 namespace Knockabout.Game.Tests.Simulation;
 

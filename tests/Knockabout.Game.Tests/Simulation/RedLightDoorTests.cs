@@ -3,7 +3,6 @@ using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scenes;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 
 namespace Knockabout.Game.Tests.Simulation;

@@ -7,7 +7,7 @@ using Knockabout.Game.Character;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Online;
 using Knockabout.Game.Prefabs;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 using Knockabout.Networking;
 using GameCharacter = Knockabout.Game.Character.Character;
 

@@ -9,6 +9,7 @@ using Knockabout.Game.Minigames.Squid;
 using Knockabout.Game.Minigames.RunChase;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
+using Knockabout.Game.Simulation;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 
 namespace Knockabout.Game.Tests.Simulation;

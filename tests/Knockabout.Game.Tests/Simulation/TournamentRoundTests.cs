@@ -1,6 +1,6 @@
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
-using Knockabout.Game.Modes;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking;
 using Knockabout.Networking.Transport.Loopback;
 

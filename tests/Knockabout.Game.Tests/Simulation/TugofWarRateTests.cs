@@ -1,7 +1,6 @@
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.TugofWar;
-using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 

@@ -5,6 +5,7 @@ using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.TugofWar;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.BotRounds;

@@ -1,6 +1,6 @@
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
-using Knockabout.Game.Modes;
+using Knockabout.Game.Minigames.Puppets;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 
 namespace Knockabout.Game.Tests.Simulation;

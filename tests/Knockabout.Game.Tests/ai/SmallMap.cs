@@ -3,7 +3,6 @@ using Knockabout.Engine;
 using Knockabout.Game.AI;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.HideAndSeek;
-using Knockabout.Game.Scenes;
 using Knockabout.Networking;
 using GameCharacter = Knockabout.Game.Character.Character;
 

@@ -4,7 +4,6 @@ namespace Knockabout.Game.Tests.House;
 public static class SharedStatics
 {
     private const string TypeCache = "a cache by type, the same for every world; a concurrent dictionary";
-    private const string SoundTable = "a table filled by the type initializer and only read; each clip is made once by a thread-safe Lazy";
 
     /// <summary>"Type.field" (the type without its namespace, so a move of folders keeps the list) to why it may be shared.</summary>
     public static IReadOnlyDictionary<string, string> Allowed { get; } = new Dictionary<string, string>
@@ -20,13 +19,5 @@ public static class SharedStatics
         ["RoomKeyTable.s_byKey"] = "a table filled by the type initializer and only read",
         ["UITextureLibrary.s_painted"] = "pictures painted once and never changed; a concurrent dictionary",
         ["HideAndSeekNavigation.s_grid"] = "the house's baked navigation grid, the same for every world; baked under a lock",
-        ["ChaseSounds.s_clips"] = SoundTable,
-        ["GameSounds.s_clips"] = SoundTable,
-        ["HideAndSeekSounds.s_clips"] = SoundTable,
-        ["MoveGridAudio.s_clips"] = SoundTable,
-        ["PinballSounds.s_clips"] = SoundTable,
-        ["RaceSoundBank.s_clips"] = SoundTable,
-        ["SquidAudio.s_clips"] = SoundTable,
-        ["TugofWarSounds.s_clips"] = SoundTable,
     };
 }

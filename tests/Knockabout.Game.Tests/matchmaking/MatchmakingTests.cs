@@ -2,7 +2,7 @@ using Knockabout.Game.Data;
 using Knockabout.Engine;
 using Knockabout.Game.Core;
 using GameCharacter = Knockabout.Game.Character.Character;
-using Knockabout.Game.Modes;
+using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Online;
 using Knockabout.Game.Tests.Modes;
 using Knockabout.Networking;

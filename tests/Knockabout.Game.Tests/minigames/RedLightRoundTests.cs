@@ -5,7 +5,6 @@ using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
 using Knockabout.Game.Tests.Modes;
 

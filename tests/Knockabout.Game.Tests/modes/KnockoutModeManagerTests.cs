@@ -4,7 +4,7 @@ using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Tests.Modes;

@@ -3,7 +3,6 @@ using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scenes;
 using Knockabout.Game.Tests.Simulation;
 
 namespace Knockabout.Game.Tests.Modes;

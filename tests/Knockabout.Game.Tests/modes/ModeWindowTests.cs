@@ -2,7 +2,6 @@ using Knockabout.Engine;
 using Knockabout.Game.Character;
 using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
 
 namespace Knockabout.Game.Tests.Modes;

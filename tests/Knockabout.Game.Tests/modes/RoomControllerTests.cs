@@ -117,7 +117,7 @@ public class RoomControllerTests
         {
             GameManager.Instance!.Initinalize(GameMode.Knockout);
             // A mode without a state object of its own keeps the current one.
-            Assert.IsType<Knockabout.Game.Modes.PuppetsMode>(GameManager.Instance.baseNetworkMode);
+            Assert.IsType<Knockabout.Game.Minigames.Puppets.PuppetsMode>(GameManager.Instance.baseNetworkMode);
             Assert.Empty(Knockabout.Game.Character.Character.Characters);
             Assert.Equal(GameMode.Knockout, GameManager.Instance.gameMode);
         });

@@ -2,7 +2,6 @@ using Knockabout.Game.Data;
 using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
 using Knockabout.Networking;
 using Knockabout.Networking.Server;

@@ -1,5 +1,6 @@
 using Knockabout.Engine;
-using Knockabout.Game.Modes;
+using Knockabout.Game.Minigames.Puppets;
+using Knockabout.Game.Minigames.Squid;
 using Knockabout.Game.Online;
 using Knockabout.Networking;
 using Knockabout.Networking.Transport.Loopback;

@@ -2,7 +2,7 @@ using Knockabout.Engine;
 using Knockabout.Game.Ads;
 using Knockabout.Game.Data;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 using Knockabout.Game.UI;
 
 namespace Knockabout.Game.Tests.UI;

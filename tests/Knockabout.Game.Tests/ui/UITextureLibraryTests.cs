@@ -1,5 +1,6 @@
 using Knockabout.Engine;
 using Knockabout.Game.Art;
+using Knockabout.Game.SceneKit;
 
 namespace Knockabout.Game.Tests.UI;
 
@@ -10,7 +11,8 @@ public sealed class UITextureLibraryTests
     {
         var world = new World("art");
         using var scope = world.Enter();
-        UITextureLibrary.RegisterAll(Resources.Registry);
+        // The modes' pictures come with their definitions, the rest from the library.
+        GameScenes.RegisterAll(world, Presentation.Headless);
         var paths = Enumerable.Range(1, 10).Select(UITextureLibrary.LevelPath)
             .Append(UITextureLibrary.KnockoutPicture)
             .Append(UITextureLibrary.HideAndSeekPicture)

@@ -1,6 +1,7 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Minigames.RunChase;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Simulation;
 
 namespace Knockabout.Game.Minigames.CatchHat;
 
@@ -10,19 +11,17 @@ namespace Knockabout.Game.Minigames.CatchHat;
 /// twice for one hat; the round ends with as many wearers as hats were kept in play (fewer only
 /// when fewer were left); exactly the living wearers win; every client agrees on the wearers.
 /// </summary>
-public sealed class CatchHatModeDefinition : ModeDefinition
+public sealed record CatchHatModeDefinition() : ModeDefinition(
+    GameMode.CatchHat, SceneNames.CatchHat, RoomPropertyType.CatchHatGameState, GameUtil.CatchHatModeTime)
 {
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.CatchHat;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.CatchHatGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.CatchHatModeTime;
-
-    /// <inheritdoc />
     public override bool EveryoneEndsPassedOrDead => false;
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(CatchHatPicture.Paint);
+
+    /// <inheritdoc />
+    public override BaseNetworkMode CreateState() => new CatchHatMode();
 
     /// <inheritdoc />
     public override void BuildScene() => CatchHatScene.Build();
@@ -30,7 +29,7 @@ public sealed class CatchHatModeDefinition : ModeDefinition
     /// <inheritdoc />
     // A catch-the-hat bot hunts wearers while it has no hat and runs from thieves while it wears one.
     public override IBotBrain CreateBrain(BotTemper temper, int seed) =>
-        new ChaseBrain(temper, seed, () => CatchHatModeManager.Instance, _ => CatchHatModeManager.Instance is { IOwnHat: false }, CatchHatModeManager.OwnHat);
+        new ChaseBrain(temper, seed, () => CatchHatModeManager.Instance, () => CatchHatModeManager.Instance is { IOwnHat: false }, CatchHatModeManager.OwnHat);
 
     /// <inheritdoc />
     public override void Observe(Bot bot, BotTimeline line) => ChaseRules.NoteDeath(line, CatchHatModeManager.Instance, CatchHatModeManager.HatEffect);

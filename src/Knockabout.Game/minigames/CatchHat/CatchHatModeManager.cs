@@ -8,21 +8,16 @@ namespace Knockabout.Game.Minigames.CatchHat;
 /// front of him. The master keeps <see cref="MinPlayer"/> hats on the living and ends the round
 /// once every living player wears one; when the time runs out, whoever wears a hat wins.
 /// </summary>
-public sealed class CatchHatModeManager : ChaseModeManager
+public sealed class CatchHatModeManager : ChaseModeManager<CatchHatModeManager>
 {
     /// <summary>The effect index of the worn hat.</summary>
-    public const int HatEffect = 2;
+    public const int HatEffect = Character.Character.HatEffect;
 
     /// <summary>Seconds after a hat is gained or lost before its wearer may strike.</summary>
     public const float HatLockTime = 1.0f;
 
     /// <summary>Looks in front after a strike, a tenth of a second apart.</summary>
     public const int ChecksPerStrike = 3;
-
-    private static readonly WorldStatic<CatchHatModeManager?> s_instance = new();
-
-    /// <summary>The scene's manager, or null.</summary>
-    public static CatchHatModeManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Only a started flag: <see cref="BomberState.NewTurn"/> from the first running frame on.</summary>
     public BomberState bombState = BomberState.None;
@@ -39,32 +34,19 @@ public sealed class CatchHatModeManager : ChaseModeManager
     private readonly List<Character.Character> _others = new();
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.CatchHat;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.CatchHatGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.CatchHatModeTime;
-
-    /// <inheritdoc />
     public override int EffectId => HatEffect;
 
     /// <inheritdoc />
     protected override float LockTime => HatLockTime;
 
     /// <inheritdoc />
+    public override ModeDefinition Definition => ModeCatalog.Of<CatchHatModeDefinition>();
+
+    /// <inheritdoc />
     protected override RoundModeWindow? Window => CatchHatModeWindow.mInstance;
 
     /// <summary>The round state in the room.</summary>
     public CatchHatGameState CurState { get => CatchHatMode.ModeState; set => CatchHatMode.ModeState = value; }
-
-    /// <inheritdoc />
-    protected override void Awake()
-    {
-        base.Awake();
-        Instance = this;
-    }
 
     /// <inheritdoc />
     protected override void ModeUpdate() => UpdateHatState();
@@ -74,14 +56,6 @@ public sealed class CatchHatModeManager : ChaseModeManager
     {
         UpdateHat();
         UpdateAttackCD();
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (Instance == this)
-            Instance = null;
     }
 
     /// <summary>Hats kept in play in a round of <paramref name="characters"/> players.</summary>

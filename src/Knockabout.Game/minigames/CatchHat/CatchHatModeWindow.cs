@@ -1,24 +1,13 @@
 namespace Knockabout.Game.Minigames.CatchHat;
 
 /// <summary>The in-round HUD of catch the hat.</summary>
-public sealed class CatchHatModeWindow : RoundModeWindow
+public sealed class CatchHatModeWindow : RoundModeWindow<CatchHatModeWindow>
 {
-    private static readonly WorldStatic<CatchHatModeWindow?> s_instance = new();
-
-    /// <summary>The scene's window, or null.</summary>
-    public static CatchHatModeWindow? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
-
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.CatchHat;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)CatchHatMode.ModeState;
+    public override ModeDefinition Definition => ModeCatalog.Of<CatchHatModeDefinition>();
 
     /// <summary>The attack button: strikes whoever stands in front.</summary>
     public void OnAttackPressed() => CatchHatModeManager.Instance?.TryAttack();
-
-    /// <inheritdoc />
-    protected override void Awake() => mInstance = this;
 
     /// <inheritdoc />
     protected override void Update()
@@ -27,13 +16,5 @@ public sealed class CatchHatModeWindow : RoundModeWindow
         // The attack key and the pad's button strike as the on-screen button does.
         if (Input.GetButtonDown(InputNames.Fire1))
             OnAttackPressed();
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        if (mInstance == this)
-            mInstance = null;
-        base.OnDestroy();
     }
 }

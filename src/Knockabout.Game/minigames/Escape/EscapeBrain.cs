@@ -1,5 +1,5 @@
 using Knockabout.Game.Bots;
-using L = Knockabout.Game.Scenes.EscapeLayout;
+using L = Knockabout.Game.Minigames.Escape.EscapeLayout;
 
 namespace Knockabout.Game.Minigames.Escape;
 

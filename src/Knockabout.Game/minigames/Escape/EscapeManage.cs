@@ -5,12 +5,10 @@ namespace Knockabout.Game.Minigames.Escape;
 /// starts the wall opens and every client raises its own copy of the magma at a steady speed; a
 /// local character the magma overtakes dies.
 /// </summary>
-public sealed class EscapeManage : RoundModeManager
+public sealed class EscapeManage : RoundModeManager<EscapeManage>
 {
-    private static readonly WorldStatic<EscapeManage?> s_instance = new();
-
-    /// <summary>The scene's manager, or null.</summary>
-    public static EscapeManage? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
+    /// <summary>The scene's manager, or null (the name the rest of the game uses).</summary>
+    public static EscapeManage? mInstance => Instance;
 
     /// <summary>Seconds of one round before the magma.</summary>
     public const int EscapeRoundTime = 120;
@@ -51,34 +49,13 @@ public sealed class EscapeManage : RoundModeManager
     public override Vector2 SpawnSpread => new(8f, 6f);
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Escape;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.EscapeGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => EscapeRoundTime;
+    public override ModeDefinition Definition => ModeCatalog.Of<EscapeModeDefinition>();
 
     /// <inheritdoc />
     protected override RoundModeWindow? Window => EscapeModeWindow.mInstance;
 
     /// <summary>The round state in the room.</summary>
     public EscapeState CurState { get => EscapeMode.ModeState; set => EscapeMode.ModeState = value; }
-
-    /// <inheritdoc />
-    protected override void Awake()
-    {
-        base.Awake();
-        mInstance = this;
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (mInstance == this)
-            mInstance = null;
-    }
 
     /// <inheritdoc />
     public override void Initialize()

@@ -1,6 +1,7 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
-using L = Knockabout.Game.Scenes.EscapeLayout;
+using Knockabout.Game.Simulation;
+using L = Knockabout.Game.Minigames.Escape.EscapeLayout;
 
 namespace Knockabout.Game.Minigames.Escape;
 
@@ -9,16 +10,14 @@ namespace Knockabout.Game.Minigames.Escape;
 /// the summit, a death during the race only below the magma, and on every client the magma stands
 /// at its start height plus 0.25 m for every second that client saw the race run.
 /// </summary>
-public sealed class EscapeModeDefinition : ModeDefinition
+public sealed record EscapeModeDefinition() : ModeDefinition(
+    GameMode.Escape, SceneNames.Escape, RoomPropertyType.EscapeGameState, EscapeManage.EscapeRoundTime)
 {
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Escape;
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(EscapePicture.Paint);
 
     /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.EscapeGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => EscapeManage.EscapeRoundTime;
+    public override BaseNetworkMode CreateState() => new EscapeMode();
 
     /// <inheritdoc />
     public override void BuildScene() => EscapeScene.Build();

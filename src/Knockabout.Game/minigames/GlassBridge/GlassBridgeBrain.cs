@@ -1,5 +1,5 @@
 using Knockabout.Game.Bots;
-using L = Knockabout.Game.Scenes.GlassBridgeLayout;
+using L = Knockabout.Game.Minigames.GlassBridge.GlassBridgeLayout;
 
 namespace Knockabout.Game.Minigames.GlassBridge;
 

@@ -6,15 +6,13 @@ namespace Knockabout.Game.Minigames.GlassBridge;
 /// The glass bridge: the shared round lifecycle with this mode's values. The master lays out the
 /// panes as room objects when the players enter; every client watches its own character's height.
 /// </summary>
-public sealed class GlassBridgeManage : RoundModeManager
+public sealed class GlassBridgeManage : RoundModeManager<GlassBridgeManage>
 {
     /// <summary>How far down the camera looks along the bridge at the start, degrees.</summary>
     public const float BridgeViewPitch = 32f;
 
-    private static readonly WorldStatic<GlassBridgeManage?> s_instance = new();
-
-    /// <summary>The scene's manager, or null.</summary>
-    public static GlassBridgeManage? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
+    /// <summary>The scene's manager, or null (the name the rest of the game uses).</summary>
+    public static GlassBridgeManage? mInstance => Instance;
 
     /// <summary>Seconds of one round on the bridge.</summary>
     public const int GlassBridgeRoundTime = 120;
@@ -66,34 +64,13 @@ public sealed class GlassBridgeManage : RoundModeManager
     public override Vector2 SpawnSpread => new(8f, 6f);
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.GlassBridge;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.GlassBridgeGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GlassBridgeRoundTime;
+    public override ModeDefinition Definition => ModeCatalog.Of<GlassBridgeModeDefinition>();
 
     /// <inheritdoc />
     protected override RoundModeWindow? Window => GlassBridgeModeWindow.mInstance;
 
     /// <summary>The round state in the room.</summary>
     public GlassBridgeState CurState { get => GlassBridgeMode.ModeState; set => GlassBridgeMode.ModeState = value; }
-
-    /// <inheritdoc />
-    protected override void Awake()
-    {
-        base.Awake();
-        mInstance = this;
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (mInstance == this)
-            mInstance = null;
-    }
 
     /// <inheritdoc />
     protected override void LocalDeathCheck()
@@ -158,7 +135,7 @@ public sealed class GlassBridgeManage : RoundModeManager
     public bool IsOnOrOver(GlassItem pane, Vector3 position)
     {
         var at = pane.Transform.Position;
-        return MathF.Abs(position.X - at.X) <= Scenes.GlassBridgeLayout.PaneWidth / 2f + StepReachAcross
+        return MathF.Abs(position.X - at.X) <= GlassBridgeLayout.PaneWidth / 2f + StepReachAcross
             && MathF.Abs(position.Z - at.Z) <= glassScale / 2f + StepReachAlong
             && position.Y >= at.Y - 0.5f && position.Y <= at.Y + StepReachUp;
     }
@@ -174,7 +151,7 @@ public sealed class GlassBridgeManage : RoundModeManager
         var p = me.Transform.Position;
         var at = pane.Transform.Position;
         // Still above the hole: it falls on its own.
-        if (MathF.Abs(p.X - at.X) <= Scenes.GlassBridgeLayout.PaneWidth / 2f && MathF.Abs(p.Z - at.Z) <= glassScale / 2f)
+        if (MathF.Abs(p.X - at.X) <= GlassBridgeLayout.PaneWidth / 2f && MathF.Abs(p.Z - at.Z) <= glassScale / 2f)
             return;
         var over = new Vector3(at.X, MathF.Max(p.Y, at.Y + 0.3f), at.Z);
         if (me.GetComponent<WalkerController>() is { } walker)

@@ -1,7 +1,8 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking;
-using L = Knockabout.Game.Scenes.GlassBridgeLayout;
+using L = Knockabout.Game.Minigames.GlassBridge.GlassBridgeLayout;
 
 namespace Knockabout.Game.Minigames.GlassBridge;
 
@@ -10,16 +11,14 @@ namespace Knockabout.Game.Minigames.GlassBridge;
 /// that breaks, a tempered pane never breaks, every client agrees on which panes broke and whose
 /// step broke them, passes come only at the finish and deaths during the round only below the bridge.
 /// </summary>
-public sealed class GlassBridgeModeDefinition : ModeDefinition
+public sealed record GlassBridgeModeDefinition() : ModeDefinition(
+    GameMode.GlassBridge, SceneNames.GlassBridge, RoomPropertyType.GlassBridgeGameState, GlassBridgeManage.GlassBridgeRoundTime)
 {
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.GlassBridge;
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(GlassBridgePicture.Paint);
 
     /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.GlassBridgeGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GlassBridgeManage.GlassBridgeRoundTime;
+    public override BaseNetworkMode CreateState() => new GlassBridgeMode();
 
     /// <inheritdoc />
     public override void BuildScene() => GlassBridgeScene.Build();

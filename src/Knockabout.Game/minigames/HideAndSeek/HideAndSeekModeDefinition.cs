@@ -1,6 +1,7 @@
 using Knockabout.Game.AI;
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Minigames.HideAndSeek;
@@ -11,7 +12,8 @@ namespace Knockabout.Game.Minigames.HideAndSeek;
 /// the client that speaks for them and every other client mirrors them; nobody is closed for its
 /// message rate; and the killers keep hunting after the master leaves.
 /// </summary>
-public sealed class HideAndSeekModeDefinition : ModeDefinition
+public sealed record HideAndSeekModeDefinition() : ModeDefinition(
+    GameMode.HideAndSeek, SceneNames.HideAndSeek, RoomPropertyType.HideAndSeekGameState, GameUtil.HideAndSeekGameRunningTime)
 {
     /// <summary>A mirrored killer may trail the master's by this much (serialization, latency and speed).</summary>
     public const float MirrorTolerance = 5f;
@@ -22,16 +24,19 @@ public sealed class HideAndSeekModeDefinition : ModeDefinition
     private const string Revived = "revived";
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.HideAndSeek;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.HideAndSeekGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.HideAndSeekGameRunningTime;
-
-    /// <inheritdoc />
     public override bool EveryoneEndsPassedOrDead => false;
+
+    /// <inheritdoc />
+    public override string PicturePath => UITextureLibrary.HideAndSeekPicture;
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(HideAndSeekPicture.Paint);
+
+    /// <inheritdoc />
+    public override BaseNetworkMode CreateState() => new HideAndSeekMode();
+
+    /// <inheritdoc />
+    public override void RegisterSounds(ResourceRegistry registry) => HideAndSeekSounds.RegisterAll(registry);
 
     /// <inheritdoc />
     public override void BuildScene() => HideAndSeekScene.Build();

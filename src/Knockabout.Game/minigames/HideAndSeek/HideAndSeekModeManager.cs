@@ -8,7 +8,7 @@ namespace Knockabout.Game.Minigames.HideAndSeek;
 /// house, the release of the killers and rats, the local player's sight and danger checks against
 /// every killer, the flashlight's charge and the chase sound. The round ends only by time.
 /// </summary>
-public sealed class HideAndSeekModeManager : RoundModeManager
+public sealed class HideAndSeekModeManager : RoundModeManager<HideAndSeekModeManager>
 {
     /// <summary>Cue played when the local player enters a killer's far volume.</summary>
     public const int NearCue = 0;
@@ -49,8 +49,6 @@ public sealed class HideAndSeekModeManager : RoundModeManager
     /// <summary>Fog of the house.</summary>
     public const float FogStart = 5f, FogEnd = 20f;
 
-    private static readonly WorldStatic<HideAndSeekModeManager?> s_instance = new();
-
     /// <summary>The chase sound, playing while a killer hunts the local player.</summary>
     public AudioSource? BeenChase;
 
@@ -81,9 +79,6 @@ public sealed class HideAndSeekModeManager : RoundModeManager
     /// <summary>How long the local player has been exposed to a close killer's eye.</summary>
     public float Danger;
 
-    /// <summary>The scene's manager, or null.</summary>
-    public static HideAndSeekModeManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
-
     /// <inheritdoc />
     protected override bool PlayersWalkThroughEachOther => false;
 
@@ -100,34 +95,13 @@ public sealed class HideAndSeekModeManager : RoundModeManager
     protected override LossReason RoundEndLoss => LossReason.Killed;
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.HideAndSeek;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.HideAndSeekGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.HideAndSeekGameRunningTime;
+    public override ModeDefinition Definition => ModeCatalog.Of<HideAndSeekModeDefinition>();
 
     /// <inheritdoc />
     protected override RoundModeWindow? Window => HideAndSeekModeWindow.mInstance;
 
     /// <summary>The round state in the room.</summary>
     public HideAndSeekGameState CurState { get => HideAndSeekMode.ModeState; set => HideAndSeekMode.ModeState = value; }
-
-    /// <inheritdoc />
-    protected override void Awake()
-    {
-        base.Awake();
-        Instance = this;
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (Instance == this)
-            Instance = null;
-    }
 
     /// <inheritdoc />
     protected override void LocalDeathCheck()

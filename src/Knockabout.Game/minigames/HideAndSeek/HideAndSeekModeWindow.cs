@@ -5,7 +5,7 @@ namespace Knockabout.Game.Minigames.HideAndSeek;
 /// nearby and of its stare and flashes when the local player is caught, and the flashlight button
 /// with its charge.
 /// </summary>
-public sealed class HideAndSeekModeWindow : RoundModeWindow
+public sealed class HideAndSeekModeWindow : RoundModeWindow<HideAndSeekModeWindow>
 {
     /// <summary>Alpha of the overlay at the height of the death's flash.</summary>
     public const float DeathFlash = 0.4f;
@@ -19,8 +19,6 @@ public sealed class HideAndSeekModeWindow : RoundModeWindow
     /// <summary>Alpha of the pulse with a killer right beside the player.</summary>
     public const float NearAlpha = 0.22f;
 
-    private static readonly WorldStatic<HideAndSeekModeWindow?> s_instance = new();
-
     /// <summary>The red flash over the screen.</summary>
     public Image? RedMask;
 
@@ -33,17 +31,8 @@ public sealed class HideAndSeekModeWindow : RoundModeWindow
     private float _deathClock = -1f;
     private float _pulseClock;
 
-    /// <summary>The scene's window, or null.</summary>
-    public static HideAndSeekModeWindow? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
-
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.HideAndSeek;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)HideAndSeekMode.ModeState;
-
-    /// <inheritdoc />
-    protected override void Awake() => mInstance = this;
+    public override ModeDefinition Definition => ModeCatalog.Of<HideAndSeekModeDefinition>();
 
     /// <inheritdoc />
     protected override void Start()
@@ -62,14 +51,6 @@ public sealed class HideAndSeekModeWindow : RoundModeWindow
         if (FlashEnergy is not null && manager is not null)
             FlashEnergy.FillAmount = manager.FlashLightEnergy / HideAndSeekModeManager.FlashLightCapacity;
         UpdateRedMask(manager);
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        if (mInstance == this)
-            mInstance = null;
-        base.OnDestroy();
     }
 
     /// <summary>The flashlight button: toggles the light.</summary>

@@ -10,7 +10,7 @@ namespace Knockabout.Game.Minigames.MoveGrid;
 /// The master's cycle values are kept on every client from what it sends, so a new master
 /// carries the cycle on where the old one left it.
 /// </summary>
-public sealed class MoveGridManage : RoundModeManager
+public sealed class MoveGridManage : RoundModeManager<MoveGridManage>, IColorGridRound
 {
     /// <summary>Tiles dealt to each colour.</summary>
     public const int TilesPerColor = 16;
@@ -29,10 +29,8 @@ public sealed class MoveGridManage : RoundModeManager
     /// <summary>Resource paths of the four tile materials, by colour number 1 to 4.</summary>
     public static readonly string[] MaterialPaths = ["Materials/map9Color1", "Materials/map9Color3", "Materials/map9Color4", "Materials/map9Color2"];
 
-    private static readonly WorldStatic<MoveGridManage?> s_instance = new();
-
-    /// <summary>The scene's manager, or null.</summary>
-    public static MoveGridManage? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
+    /// <summary>The scene's manager, or null (the name the rest of the game uses).</summary>
+    public static MoveGridManage? mInstance => Instance;
 
     /// <summary>A local character below this height has fallen and is out.</summary>
     public float deathHeight = 8.2f;
@@ -97,13 +95,10 @@ public sealed class MoveGridManage : RoundModeManager
     public MoveGridState CurState { get => MoveGridMode.ModeState; set => MoveGridMode.ModeState = value; }
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.MoveGrid;
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.MoveGridGameState;
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.GameMoveGrid;
-    /// <inheritdoc />
     public override Vector2 SpawnSpread => new(8f, 6f);
+    /// <inheritdoc />
+    public override ModeDefinition Definition => ModeCatalog.Of<MoveGridModeDefinition>();
+
     /// <inheritdoc />
     protected override RoundModeWindow? Window => MoveGridModeWindow.mInstance;
     /// <inheritdoc />
@@ -122,15 +117,6 @@ public sealed class MoveGridManage : RoundModeManager
         waitingRoomCenter = new Vector3(0f, 0.95f, -100.04f);
         arenaStartLine = new Vector3(-0.48f, 14.6f, -39.09f);
         base.Awake();
-        mInstance = this;
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (mInstance == this)
-            mInstance = null;
     }
 
     /// <summary>Creates the local character, then readies the grid.</summary>

@@ -1,5 +1,6 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Simulation;
 
 namespace Knockabout.Game.Minigames.MoveGrid;
 
@@ -7,22 +8,26 @@ namespace Knockabout.Game.Minigames.MoveGrid;
 /// The moving colour grid for bots and simulations. Its rules: four lists of 16 tiles, the same
 /// on every client and not overlapping; during a removal only the announced colour's tiles stand.
 /// </summary>
-public sealed class MoveGridModeDefinition : ModeDefinition
+public sealed record MoveGridModeDefinition() : ModeDefinition(
+    GameMode.MoveGrid, SceneNames.MoveGrid, RoomPropertyType.MoveGridGameState, GameUtil.GameMoveGrid)
 {
     // What each bot's world saw; the definition itself holds nothing.
     private static readonly WorldStatic<GridLog> s_log = new(() => new GridLog());
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.MoveGrid;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.MoveGridGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.GameMoveGrid;
-
-    /// <inheritdoc />
     public override bool EveryoneEndsPassedOrDead => false;
+
+    /// <inheritdoc />
+    public override IReadOnlyList<RoomKeyRule> RoomKeys => [RoomKeyTable.State(StateKey), RoomKeyTable.Count(RoomPropertyType.MoveGridRoundTime)];
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(MoveGridPicture.Paint);
+
+    /// <inheritdoc />
+    public override BaseNetworkMode CreateState() => new MoveGridMode();
+
+    /// <inheritdoc />
+    public override void RegisterSounds(ResourceRegistry registry) => MoveGridSounds.RegisterAll(registry);
 
     /// <inheritdoc />
     public override void BuildScene() => MoveGridScene.Build();

@@ -1,5 +1,5 @@
 using Knockabout.Game.Bots;
-using L = Knockabout.Game.Scenes.ParkourCourseLayout;
+using L = Knockabout.Game.Minigames.Parkour.ParkourCourseLayout;
 
 namespace Knockabout.Game.Minigames.Parkour;
 
@@ -197,10 +197,10 @@ public sealed class ParkourBrain : IBotBrain
     private void LookAtCourse(ParkourModeManager manager)
     {
         _course = manager;
-        _shuttle = BotSenses.Find(Scenes.ParkourCourse.ShuttleName)?.GetComponent<ParkourShuttle>();
+        _shuttle = BotSenses.Find(ParkourCourse.ShuttleName)?.GetComponent<ParkourShuttle>();
         _pushers.Clear();
         for (var i = 0; i < L.PusherZ.Length; i++)
-            if (BotSenses.Find(Scenes.ParkourCourse.PusherName + i)?.GetComponent<ParkourPusher>() is { } pusher)
+            if (BotSenses.Find(ParkourCourse.PusherName + i)?.GetComponent<ParkourPusher>() is { } pusher)
                 _pushers.Add(pusher);
     }
 

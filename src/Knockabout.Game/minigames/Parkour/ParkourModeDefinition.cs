@@ -1,6 +1,7 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
-using L = Knockabout.Game.Scenes.ParkourCourseLayout;
+using Knockabout.Game.Simulation;
+using L = Knockabout.Game.Minigames.Parkour.ParkourCourseLayout;
 
 namespace Knockabout.Game.Minigames.Parkour;
 
@@ -8,16 +9,17 @@ namespace Knockabout.Game.Minigames.Parkour;
 /// The parkour race for bots and simulations. Its rules: a pass only inside the finish volume, a
 /// death during the race only below the course.
 /// </summary>
-public sealed class ParkourModeDefinition : ModeDefinition
+public sealed record ParkourModeDefinition() : ModeDefinition(
+    GameMode.Parkour, SceneNames.Parkour, RoomPropertyType.ParkourGameState, GameUtil.GameRunningTimeParkourMode)
 {
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Parkour;
+    public override IReadOnlyList<RoomKeyRule> RoomKeys => [RoomKeyTable.State(StateKey), RoomKeyTable.Count(RoomPropertyType.RandomNum)];
 
     /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.ParkourGameState;
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(ParkourPicture.Paint);
 
     /// <inheritdoc />
-    public override int RoundTime => GameUtil.GameRunningTimeParkourMode;
+    public override BaseNetworkMode CreateState() => new ParkourMode();
 
     /// <inheritdoc />
     public override void BuildScene() => ParkourScene.Build();

@@ -4,13 +4,8 @@ namespace Knockabout.Game.Minigames.Parkour;
 /// The parkour race: the shared round lifecycle with this mode's values. Players are moved onto
 /// the course by the enter-arena triggers, pass in the finish volume and die below the course.
 /// </summary>
-public sealed class ParkourModeManager : RoundModeManager
+public sealed class ParkourModeManager : RoundModeManager<ParkourModeManager>
 {
-    private static readonly WorldStatic<ParkourModeManager?> s_instance = new();
-
-    /// <summary>The scene's manager, or null.</summary>
-    public static ParkourModeManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
-
     /// <summary>The volume that moves each player from the waiting yard onto the course; active from the round-start countdown.</summary>
     public GameObject? enterToArenaPoint;
 
@@ -24,34 +19,13 @@ public sealed class ParkourModeManager : RoundModeManager
     public ParkourModeManager() => waitingRoomCenter = new Vector3(0f, 0.5f, 0f);
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Parkour;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.ParkourGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.GameRunningTimeParkourMode;
+    public override ModeDefinition Definition => ModeCatalog.Of<ParkourModeDefinition>();
 
     /// <inheritdoc />
     protected override RoundModeWindow? Window => ParkourModeWindow.mInstance;
 
     /// <summary>The round state in the room.</summary>
     public ParkourGameState CurState { get => ParkourMode.ModeState; set => ParkourMode.ModeState = value; }
-
-    /// <inheritdoc />
-    protected override void Awake()
-    {
-        base.Awake();
-        Instance = this;
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (Instance == this)
-            Instance = null;
-    }
 
     /// <summary>Every client, as its player reaches the course: the start line holds them until the race starts.</summary>
     public override void EnterToArena()

@@ -1,4 +1,3 @@
-using Knockabout.Game.Audio;
 
 namespace Knockabout.Game.Minigames.Pinball;
 

@@ -1,5 +1,7 @@
+using System.Globalization;
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Simulation;
 
 namespace Knockabout.Game.Minigames.Pinball;
 
@@ -8,20 +10,28 @@ namespace Knockabout.Game.Minigames.Pinball;
 /// player settled; every client heard each player's settlement lines, in order; every client saw
 /// exactly one result, a win exactly for a stack of 20 or more; the draws every client revealed are the same.
 /// </summary>
-public sealed class PinballModeDefinition : ModeDefinition
+public sealed record PinballModeDefinition() : ModeDefinition(
+    GameMode.Pinball, SceneNames.Pinball, RoomPropertyType.PinballGameState, GameUtil.PinballGameRunningTime)
 {
-    /// <inheritdoc />
-    public override GameMode Mode => GameMode.Pinball;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.PinballGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.PinballGameRunningTime;
-
     // Winners neither pass nor die: they just hold enough pinballs.
     /// <inheritdoc />
     public override bool EveryoneEndsPassedOrDead => false;
+
+    /// <inheritdoc />
+    public override IReadOnlyList<RoomKeyRule> RoomKeys =>
+    [
+        RoomKeyTable.State(StateKey),
+        new(RoomPropertyType.PinballResult, RoomKeyWriter.Master, typeof(string), PinballModeManager.DrawInterval - RoomKeyTable.BeatSlack, PinballDraw),
+    ];
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(PinballPicture.Paint);
+
+    /// <inheritdoc />
+    public override BaseNetworkMode CreateState() => new PinballMode();
+
+    /// <inheritdoc />
+    public override void RegisterSounds(ResourceRegistry registry) => PinballSounds.RegisterAll(registry);
 
     /// <inheritdoc />
     public override void BuildScene() => PinballScene.Build();
@@ -63,5 +73,17 @@ public sealed class PinballModeDefinition : ModeDefinition
         var draws = seen.Select(s => s.Bot.Read(() => PinballMode.PinballResult)).Distinct().ToList();
         if (draws.Count != 1)
             violations.Add($"the clients disagree on the last draw: {string.Join(", ", draws)}");
+    }
+
+    // A draw is "counter_result": a counter from 1 and a result of 1 or 2.
+    private static string? PinballDraw(object value)
+    {
+        var text = (string)value;
+        var cut = text.IndexOf('_');
+        if (cut <= 0 || text.Length > 16
+            || !int.TryParse(text.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out var counter) || counter < 1
+            || !int.TryParse(text.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var result) || result is not (1 or 2))
+            return text.Length > 16 ? "no draw" : $"\"{text}\" is no draw";
+        return null;
     }
 }

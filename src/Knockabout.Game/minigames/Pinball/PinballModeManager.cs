@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.Pinball;
 /// every 10 s, and each client's result from its own stack: out at 0 pinballs, a win with 20 or
 /// more when the time is up.
 /// </summary>
-public sealed class PinballModeManager : RoundModeManager
+public sealed class PinballModeManager : RoundModeManager<PinballModeManager>
 {
     /// <summary>Seconds between two draws.</summary>
     public const float DrawInterval = 10f;
@@ -25,11 +25,6 @@ public sealed class PinballModeManager : RoundModeManager
 
     /// <summary>The stack that wins at the end.</summary>
     public const int WinningStack = 20;
-
-    private static readonly WorldStatic<PinballModeManager?> s_instance = new();
-
-    /// <summary>The scene's manager, or null.</summary>
-    public static PinballModeManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The draw routine has been started.</summary>
     public bool judgeLoopRunning;
@@ -48,13 +43,7 @@ public sealed class PinballModeManager : RoundModeManager
     }
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Pinball;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.PinballGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.PinballGameRunningTime;
+    public override ModeDefinition Definition => ModeCatalog.Of<PinballModeDefinition>();
 
     /// <inheritdoc />
     protected override RoundModeWindow? Window => PinballModeWindow.mInstance;
@@ -63,25 +52,10 @@ public sealed class PinballModeManager : RoundModeManager
     public PinballGameState CurState { get => PinballMode.ModeState; set => PinballMode.ModeState = value; }
 
     /// <inheritdoc />
-    protected override void Awake()
-    {
-        base.Awake();
-        Instance = this;
-    }
-
-    /// <inheritdoc />
     protected override void Update()
     {
         base.Update();
         CheckGameOver();
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (Instance == this)
-            Instance = null;
     }
 
     /// <inheritdoc />

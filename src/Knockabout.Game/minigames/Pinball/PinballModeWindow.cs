@@ -9,18 +9,13 @@ namespace Knockabout.Game.Minigames.Pinball;
 /// stack and bet, and the line that counts down to each draw and shows it. The stack lives here
 /// for the length of the round and is never stored.
 /// </summary>
-public sealed class PinballModeWindow : RoundModeWindow
+public sealed class PinballModeWindow : RoundModeWindow<PinballModeWindow>
 {
     /// <summary>Pinballs every player starts with.</summary>
     public const int StartStack = 10;
 
     /// <summary>At or below this the stack shows red.</summary>
     public const int LowStack = 4;
-
-    private static readonly WorldStatic<PinballModeWindow?> s_instance = new();
-
-    /// <summary>The scene's window, or null.</summary>
-    public static PinballModeWindow? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Bet buttons for 1 to 6 pinballs, in that order.</summary>
     public Button?[] betBtns = new Button?[6];
@@ -66,15 +61,12 @@ public sealed class PinballModeWindow : RoundModeWindow
     public int ResultChanges { get; private set; }
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Pinball;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)PinballMode.ModeState;
+    public override ModeDefinition Definition => ModeCatalog.Of<PinballModeDefinition>();
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        mInstance = this;
+        base.Awake();
         EventCenter.AddListener<ChatMessageArgs>(EGameEvent.eGameEvent_ReceiveNewChatMsg, HearChat);
     }
 
@@ -95,8 +87,6 @@ public sealed class PinballModeWindow : RoundModeWindow
     protected override void OnDestroy()
     {
         EventCenter.RemoveListener<ChatMessageArgs>(EGameEvent.eGameEvent_ReceiveNewChatMsg, HearChat);
-        if (mInstance == this)
-            mInstance = null;
         base.OnDestroy();
     }
 

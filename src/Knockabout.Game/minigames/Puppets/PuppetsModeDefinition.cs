@@ -1,5 +1,6 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Simulation;
 
 namespace Knockabout.Game.Minigames.Puppets;
 
@@ -8,16 +9,14 @@ namespace Knockabout.Game.Minigames.Puppets;
 /// only from moving while the doll watched, and only to a bot that chose to react late; a pass
 /// only at the finish line.
 /// </summary>
-public sealed class PuppetsModeDefinition : ModeDefinition
+public sealed record PuppetsModeDefinition() : ModeDefinition(
+    GameMode.Puppets, SceneNames.Puppets, RoomPropertyType.PuppetsGameState, GameUtil.GameRunningTimePuppetMode)
 {
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Puppets;
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(PuppetsPicture.Paint);
 
     /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.PuppetsGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.GameRunningTimePuppetMode;
+    public override BaseNetworkMode CreateState() => new PuppetsMode();
 
     /// <inheritdoc />
     public override void BuildScene() => PuppetsScene.Build();

@@ -1,4 +1,3 @@
-using Knockabout.Game.Modes;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Minigames.Puppets;
@@ -7,18 +6,13 @@ namespace Knockabout.Game.Minigames.Puppets;
 /// Red light, green light's round manager: the shared round lifecycle, plus the doll's judge that
 /// every client runs on the shared clock while the round runs, and its own character's death check.
 /// </summary>
-public sealed class PuppetsModeManager : RoundModeManager
+public sealed class PuppetsModeManager : RoundModeManager<PuppetsModeManager>
 {
     /// <summary>How long the doors take to open, seconds.</summary>
     public const float DoorOpenTime = 1f;
 
     /// <summary>How much each later shout part shortens the song.</summary>
     public const float ShoutShortening = 0.08f;
-
-    private static readonly WorldStatic<PuppetsModeManager?> s_instance = new();
-
-    /// <summary>The scene's manager, or null.</summary>
-    public static PuppetsModeManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The doll's song.</summary>
     public AudioClip? audioClipShout;
@@ -45,13 +39,7 @@ public sealed class PuppetsModeManager : RoundModeManager
     private double _localStart;
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Puppets;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.PuppetsGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.GameRunningTimePuppetMode;
+    public override ModeDefinition Definition => ModeCatalog.Of<PuppetsModeDefinition>();
 
     /// <inheritdoc />
     protected override RoundModeWindow? Window => PuppetsModeWindow.mInstance;
@@ -72,21 +60,6 @@ public sealed class PuppetsModeManager : RoundModeManager
             if (value is JudgeState.TurnAroundToCharacter or JudgeState.TurnAroundToWall)
                 GhostDoll.Instance?.Turn180(GameUtil.TurnAroundToCharacterTime);
         }
-    }
-
-    /// <inheritdoc />
-    protected override void Awake()
-    {
-        base.Awake();
-        Instance = this;
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (Instance == this)
-            Instance = null;
     }
 
     /// <inheritdoc />

@@ -1,13 +1,8 @@
 namespace Knockabout.Game.Minigames.Puppets;
 
 /// <summary>The in-round HUD of red light, green light: the shared round HUD.</summary>
-public sealed class PuppetsModeWindow : RoundModeWindow
+public sealed class PuppetsModeWindow : RoundModeWindow<PuppetsModeWindow>
 {
-    private static readonly WorldStatic<PuppetsModeWindow?> s_instance = new();
-
-    /// <summary>The scene's window, or null.</summary>
-    public static PuppetsModeWindow? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
-
     /// <summary>Kept for the scene data; this window does not use it.</summary>
     public GameObject? CatchBtn;
 
@@ -15,13 +10,7 @@ public sealed class PuppetsModeWindow : RoundModeWindow
     public GameObject? walkTip;
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Puppets;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)PuppetsMode.ModeState;
-
-    /// <inheritdoc />
-    protected override void Awake() => mInstance = this;
+    public override ModeDefinition Definition => ModeCatalog.Of<PuppetsModeDefinition>();
 
     /// <inheritdoc />
     protected override void Update()
@@ -31,13 +20,5 @@ public sealed class PuppetsModeWindow : RoundModeWindow
         var show = PuppetsMode.ModeState == PuppetsGameState.RoundStartCountdown;
         if (walkTip is not null && walkTip.ActiveSelf != show)
             walkTip.SetActive(show);
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        if (mInstance == this)
-            mInstance = null;
-        base.OnDestroy();
     }
 }

@@ -1,5 +1,5 @@
 using Knockabout.Game.Bots;
-using L = Knockabout.Game.Scenes.RunChaseArenaLayout;
+using L = Knockabout.Game.Minigames.RunChase.RunChaseArenaLayout;
 
 namespace Knockabout.Game.Minigames.RunChase;
 
@@ -33,8 +33,8 @@ public sealed class ChaseBrain : IBotBrain
 
     private readonly System.Random _random;
     private readonly BotTemper _temper;
-    private readonly Func<ChaseModeManager?> _manager;
-    private readonly Func<ChaseModeManager, bool> _hunting;
+    private readonly Func<IChaseRound?> _manager;
+    private readonly Func<bool> _hunting;
     private readonly Func<Character.Character, bool> _quarry;
     private Character.Character? _me;
     private Transform? _view;
@@ -55,7 +55,7 @@ public sealed class ChaseBrain : IBotBrain
     /// A chase bot of a mode: <paramref name="manager"/> finds the mode's manager, <paramref name="hunting"/>
     /// says whether the bot's own player chases now, <paramref name="quarry"/> which others it chases then.
     /// </summary>
-    public ChaseBrain(BotTemper temper, int seed, Func<ChaseModeManager?> manager, Func<ChaseModeManager, bool> hunting, Func<Character.Character, bool> quarry)
+    public ChaseBrain(BotTemper temper, int seed, Func<IChaseRound?> manager, Func<bool> hunting, Func<Character.Character, bool> quarry)
     {
         _temper = temper;
         _random = BotSeeds.Random(seed);
@@ -67,7 +67,7 @@ public sealed class ChaseBrain : IBotBrain
 
     /// <summary>A bomb-chase bot: hunts while it carries a bomb, runs from carriers otherwise.</summary>
     public static ChaseBrain ForBombs(BotTemper temper, int seed) =>
-        new(temper, seed, () => RunChaseModeManager.Instance, m => ((RunChaseModeManager)m).OwnBomb,
+        new(temper, seed, () => RunChaseModeManager.Instance, () => RunChaseModeManager.Instance is { OwnBomb: true },
             c => c.gameEffect.Length > RunChaseModeManager.BombEffect && c.gameEffect[RunChaseModeManager.BombEffect] is not { ActiveSelf: true });
 
 
@@ -95,7 +95,7 @@ public sealed class ChaseBrain : IBotBrain
         }
         _dazed = Math.Max(0f, _dazed - deltaTime);
         var position = me.Transform.Position;
-        var hunting = _hunting(manager);
+        var hunting = _hunting();
         Vector3 goal;
         _turning = false;
         if (hunting)
@@ -117,7 +117,7 @@ public sealed class ChaseBrain : IBotBrain
         _earlySwing = -1f;
     }
 
-    private Vector3 Hunt(ChaseModeManager manager, Character.Character me, float deltaTime)
+    private Vector3 Hunt(IChaseRound manager, Character.Character me, float deltaTime)
     {
         var (target, distance) = BotSenses.Nearest(_quarry);
         if (target is null)

@@ -8,7 +8,8 @@ namespace Knockabout.Game.Minigames.RunChase;
 /// A strike is the striker's claim; the master confirms it against its own copies, so two
 /// strikes at once can never move one bomb or hat twice.
 /// </summary>
-public abstract class ChaseModeManager : RoundModeManager, IStrikeJudge
+/// <typeparam name="TSelf">The mode's manager type itself.</typeparam>
+public abstract class ChaseModeManager<TSelf> : RoundModeManager<TSelf>, IStrikeJudge, IChaseRound where TSelf : ChaseModeManager<TSelf>
 {
     /// <summary>Seconds between two strikes.</summary>
     public const float AttackCD = 1.0f;
@@ -70,6 +71,9 @@ public abstract class ChaseModeManager : RoundModeManager, IStrikeJudge
 
     /// <summary>The game effect that changes hands (0 the bomb, 2 the hat).</summary>
     public abstract int EffectId { get; }
+
+    /// <inheritdoc />
+    string? IChaseRound.DeathCause => deathCause;
 
     /// <summary>True when the cooldown and the lock have both run out.</summary>
     public bool CanAttack => AttackerTimer <= 0f && LockTimer <= 0f;

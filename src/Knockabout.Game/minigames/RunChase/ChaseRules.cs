@@ -1,4 +1,5 @@
 using Knockabout.Game.Bots;
+using Knockabout.Game.Simulation;
 
 namespace Knockabout.Game.Minigames.RunChase;
 
@@ -12,11 +13,11 @@ public static class ChaseRules
     public const double DeathNewsDelay = 0.5;
 
     /// <summary>Notes, in the frame a bot dies, why (the manager's cause) and whether it held the effect.</summary>
-    public static void NoteDeath(BotTimeline line, ChaseModeManager? manager, int effectId)
+    public static void NoteDeath(BotTimeline line, IChaseRound? manager, int effectId)
     {
         if (line.DiedAt is null || line.DeathNote is not null || manager is null)
             return;
-        var cause = manager.deathCause ?? "unknown";
+        var cause = manager.DeathCause ?? "unknown";
         var holding = BotSenses.Me is { } me && me.gameEffect.Length > effectId && me.gameEffect[effectId] is { ActiveSelf: true };
         line.DeathNote = cause == RunChaseModeDefinition.Fall && holding ? cause + WithEffect : cause;
     }
@@ -48,7 +49,8 @@ public static class ChaseRules
     }
 
     /// <summary>Collects the logs of every master the round had, its own records by <paramref name="extra"/>.</summary>
-    public static ChaseMasterLog<T> Gather<T>(BotRoundHost host, Func<ChaseModeManager?> manager, Func<ChaseModeManager, IEnumerable<(float At, T Item)>> extra)
+    public static ChaseMasterLog<T> Gather<TManager, T>(BotRoundHost host, Func<TManager?> manager, Func<TManager, IEnumerable<(float At, T Item)>> extra)
+        where TManager : class, IChaseRound
     {
         var log = new ChaseMasterLog<T>();
         foreach (var bot in host.Bots)

@@ -1,5 +1,6 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Simulation;
 
 namespace Knockabout.Game.Minigames.RunChase;
 
@@ -8,7 +9,8 @@ namespace Knockabout.Game.Minigames.RunChase;
 /// must cost; a death comes only from a blast or a fall; no strike moves a bomb to a carrier or
 /// a dead player, nor from a carrier still locked; every client agrees on the carriers.
 /// </summary>
-public sealed class RunChaseModeDefinition : ModeDefinition
+public sealed record RunChaseModeDefinition() : ModeDefinition(
+    GameMode.RunChase, SceneNames.RunChase, RoomPropertyType.RunChaseGameState, GameUtil.RunChaseModeTime)
 {
     /// <summary>Death note of a carrier killed by its bomb.</summary>
     public const string Blast = "blast";
@@ -17,16 +19,22 @@ public sealed class RunChaseModeDefinition : ModeDefinition
     public const string Fall = "fall";
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.RunChase;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.RunChaseGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.RunChaseModeTime;
-
-    /// <inheritdoc />
     public override bool EveryoneEndsPassedOrDead => false;
+
+    /// <inheritdoc />
+    public override IReadOnlyList<RoomKeyRule> RoomKeys =>
+    [
+        RoomKeyTable.State(StateKey),
+        RoomKeyTable.Count(RoomPropertyType.BombState),
+        RoomKeyTable.Count(RoomPropertyType.BombStateMinPlayer),
+        RoomKeyTable.Count(RoomPropertyType.BombStateDeathPlayer),
+    ];
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(RunChasePicture.Paint);
+
+    /// <inheritdoc />
+    public override BaseNetworkMode CreateState() => new RunChaseMode();
 
     /// <inheritdoc />
     public override void BuildScene() => RunChaseScene.Build();
@@ -45,7 +53,7 @@ public sealed class RunChaseModeDefinition : ModeDefinition
     {
         ChaseRules.CheckDeaths(host, violations, Blast, Fall, Fall + ChaseRules.WithEffect);
         ChaseRules.CheckEffectAgreement(host, violations, RunChaseModeManager.BombEffect, "a bomb");
-        var log = ChaseRules.Gather(host, () => RunChaseModeManager.Instance, m => ((RunChaseModeManager)m).Deliveries.Select(d => (d.At, d)));
+        var log = ChaseRules.Gather(host, () => RunChaseModeManager.Instance, m => m.Deliveries.Select(d => (d.At, d)));
         CheckTurns(host, log.Extra, violations);
         ChaseRules.CheckStrikes(host, log, RunChaseModeManager.BomberLockTime, violations, strikerHolds: true, clearAt: log.Extra.Select(e => e.At).ToList());
     }

@@ -7,24 +7,19 @@ namespace Knockabout.Game.Minigames.RunChase;
 /// passes its bomb by striking someone in front of it; when the fuse runs out every carrier dies.
 /// The round ends when no more than <see cref="MinPlayer"/> players are left.
 /// </summary>
-public sealed class RunChaseModeManager : ChaseModeManager
+public sealed class RunChaseModeManager : ChaseModeManager<RunChaseModeManager>
 {
     /// <summary>The effect index of the carried bomb.</summary>
-    public const int BombEffect = 0;
+    public const int BombEffect = Character.Character.BombEffect;
 
     /// <summary>The effect index of the explosion.</summary>
-    public const int ExplosionEffect = 1;
+    public const int ExplosionEffect = Character.Character.ExplosionEffect;
 
     /// <summary>Seconds after receiving a bomb before it can be passed on.</summary>
     public const float BomberLockTime = 1.0f;
 
     /// <summary>Size of one step of the bomb cycle's clock.</summary>
     public const float CycleStep = 0.1f;
-
-    private static readonly WorldStatic<RunChaseModeManager?> s_instance = new();
-
-    /// <summary>The scene's manager, or null.</summary>
-    public static RunChaseModeManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>This client's own copy of the bomb cycle.</summary>
     public BomberState bombState = BomberState.None;
@@ -57,19 +52,13 @@ public sealed class RunChaseModeManager : ChaseModeManager
     public List<BombDelivery> Deliveries { get; } = new();
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.RunChase;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.RunChaseGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.RunChaseModeTime;
-
-    /// <inheritdoc />
     public override int EffectId => BombEffect;
 
     /// <inheritdoc />
     protected override float LockTime => BomberLockTime;
+
+    /// <inheritdoc />
+    public override ModeDefinition Definition => ModeCatalog.Of<RunChaseModeDefinition>();
 
     /// <inheritdoc />
     protected override RoundModeWindow? Window => RunChaseModeWindow.mInstance;
@@ -85,13 +74,6 @@ public sealed class RunChaseModeManager : ChaseModeManager
     }
 
     /// <inheritdoc />
-    protected override void Awake()
-    {
-        base.Awake();
-        Instance = this;
-    }
-
-    /// <inheritdoc />
     protected override void ModeUpdate() => UpdateBombState();
 
     /// <inheritdoc />
@@ -99,14 +81,6 @@ public sealed class RunChaseModeManager : ChaseModeManager
     {
         UpdateBomber();
         CountDown(ref AttackerTimer);
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (Instance == this)
-            Instance = null;
     }
 
     /// <summary>How long each state of the bomb cycle lasts.</summary>

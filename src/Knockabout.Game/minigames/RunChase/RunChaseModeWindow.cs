@@ -1,27 +1,16 @@
 namespace Knockabout.Game.Minigames.RunChase;
 
 /// <summary>The in-round HUD of bomb chase.</summary>
-public sealed class RunChaseModeWindow : RoundModeWindow
+public sealed class RunChaseModeWindow : RoundModeWindow<RunChaseModeWindow>
 {
-    private static readonly WorldStatic<RunChaseModeWindow?> s_instance = new();
-
-    /// <summary>The scene's window, or null.</summary>
-    public static RunChaseModeWindow? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
-
     /// <inheritdoc />
     protected override ClockStyle RunningClock => ClockStyle.Hidden;
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.RunChase;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)RunChaseMode.ModeState;
+    public override ModeDefinition Definition => ModeCatalog.Of<RunChaseModeDefinition>();
 
     /// <summary>The attack button: strikes whoever stands in front.</summary>
     public void OnAttackPressed() => RunChaseModeManager.Instance?.TryAttack();
-
-    /// <inheritdoc />
-    protected override void Awake() => mInstance = this;
 
     /// <inheritdoc />
     protected override void Update()
@@ -30,13 +19,5 @@ public sealed class RunChaseModeWindow : RoundModeWindow
         // The attack key and the pad's button strike as the on-screen button does.
         if (Input.GetButtonDown(InputNames.Fire1))
             OnAttackPressed();
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        if (mInstance == this)
-            mInstance = null;
-        base.OnDestroy();
     }
 }

@@ -1,4 +1,3 @@
-using Knockabout.Game.Scene;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Minigames.Squid;

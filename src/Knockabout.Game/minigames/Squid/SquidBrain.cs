@@ -1,6 +1,6 @@
 using Knockabout.Game.Bots;
 using Knockabout.Game.Prefabs;
-using L = Knockabout.Game.Scenes.SquidArenaLayout;
+using L = Knockabout.Game.Minigames.Squid.SquidArenaLayout;
 
 namespace Knockabout.Game.Minigames.Squid;
 

@@ -1,5 +1,6 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Minigames.Squid;
@@ -8,7 +9,8 @@ namespace Knockabout.Game.Minigames.Squid;
 /// The squid arena for bots and simulations. Its rules: one tile picked every 4 s, never the one
 /// picked just before, every client seeing the same picks; knife deaths only while the round runs.
 /// </summary>
-public sealed class SquidModeDefinition : ModeDefinition
+public sealed record SquidModeDefinition() : ModeDefinition(
+    GameMode.Squid, SceneNames.Squid, RoomPropertyType.SquidModeState, GameUtil.GameRunningTimeSquidMode)
 {
     /// <summary>How far a pick may drift from the 4-second beat: a frame early, or a hand-over's trip late.</summary>
     public const double PickSlack = 0.6;
@@ -17,16 +19,24 @@ public sealed class SquidModeDefinition : ModeDefinition
     private static readonly WorldStatic<PickLog> s_log = new(() => new PickLog());
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Squid;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.SquidModeState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.GameRunningTimeSquidMode;
-
-    /// <inheritdoc />
     public override bool EveryoneEndsPassedOrDead => false;
+
+    /// <inheritdoc />
+    public override IReadOnlyList<RoomKeyRule> RoomKeys =>
+    [
+        RoomKeyTable.State(StateKey),
+        RoomKeyTable.Count(RoomPropertyType.RandomNum),
+        new(RoomPropertyType.DestroyTerrainIndex, RoomKeyWriter.Master, typeof(int), GameUtil.DestroyTerrainTimeInterval - RoomKeyTable.BeatSlack, RoomKeyTable.NotNegative),
+    ];
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(SquidPicture.Paint);
+
+    /// <inheritdoc />
+    public override BaseNetworkMode CreateState() => new SquidMode();
+
+    /// <inheritdoc />
+    public override void RegisterSounds(ResourceRegistry registry) => SquidSounds.RegisterAll(registry);
 
     /// <inheritdoc />
     public override void BuildScene() => SquidScene.Build();

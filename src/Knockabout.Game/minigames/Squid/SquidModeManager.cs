@@ -8,18 +8,13 @@ namespace Knockabout.Game.Minigames.Squid;
 /// round the master picks a tile; every client fades it and drops it 1.2 s later, and the tile
 /// dropped before comes back. The knife and the void below kill the local player.
 /// </summary>
-public sealed class SquidModeManager : RoundModeManager
+public sealed class SquidModeManager : RoundModeManager<SquidModeManager>
 {
     /// <summary>Seconds from a pick to its tile dropping.</summary>
     public const float DestroyDelay = 1.2f;
 
     /// <summary>What a fading tile turns into: white, mostly see-through.</summary>
     public static readonly Color FadedColor = new(1f, 1f, 1f, 0.2f);
-
-    private static readonly WorldStatic<SquidModeManager?> s_instance = new();
-
-    /// <summary>The scene's manager, or null.</summary>
-    public static SquidModeManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The floor tiles, in index order; each has a mesh renderer.</summary>
     public List<GameObject> terrains = new();
@@ -52,13 +47,7 @@ public sealed class SquidModeManager : RoundModeManager
     public SquidModeState CurState { get => SquidMode.ModeState; set => SquidMode.ModeState = value; }
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.Squid;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.SquidModeState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.GameRunningTimeSquidMode;
+    public override ModeDefinition Definition => ModeCatalog.Of<SquidModeDefinition>();
 
     /// <inheritdoc />
     protected override RoundModeWindow? Window => SquidModeWindow.mInstance;
@@ -77,15 +66,6 @@ public sealed class SquidModeManager : RoundModeManager
     {
         waitingRoomCenter = new Vector3(0f, 0.5f, -100f);
         base.Awake();
-        Instance = this;
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (Instance == this)
-            Instance = null;
     }
 
     /// <summary>Takes each tile's own material first, then sets the round up.</summary>

@@ -1,5 +1,6 @@
+using Knockabout.Game.Art;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.Simulation;
 
 namespace Knockabout.Game.Minigames.TugofWar;
 
@@ -8,17 +9,9 @@ namespace Knockabout.Game.Minigames.TugofWar;
 /// master's totals are the start plus every batch it added, and it added every batch sent while
 /// the round ran; the round ended on a lead of 500; every loser ended dead in the pit and no winner did.
 /// </summary>
-public sealed class TugofWarModeDefinition : ModeDefinition
+public sealed record TugofWarModeDefinition() : ModeDefinition(
+    GameMode.TugofWar, SceneNames.TugofWar, RoomPropertyType.TugofWarGameState, GameUtil.GameRunningTimeTugofWar)
 {
-    /// <inheritdoc />
-    public override GameMode Mode => GameMode.TugofWar;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.TugofWarGameState;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.GameRunningTimeTugofWar;
-
     /// <inheritdoc />
     public override int StartPlayers => GameUtil.TugofWarStartPlayersPerRoom;
 
@@ -32,6 +25,18 @@ public sealed class TugofWarModeDefinition : ModeDefinition
 
     /// <inheritdoc />
     public override bool EveryoneEndsPassedOrDead => false;
+
+    /// <inheritdoc />
+    public override IReadOnlyList<RoomKeyRule> RoomKeys => [RoomKeyTable.State(StateKey), RoomKeyTable.Count(RoomPropertyType.TugofWarTeam1Hp), RoomKeyTable.Count(RoomPropertyType.TugofWarTeam2Hp)];
+
+    /// <inheritdoc />
+    internal override Func<PixelPainter> Picture => () => ModePictures.Card(TugofWarPicture.Paint);
+
+    /// <inheritdoc />
+    public override BaseNetworkMode CreateState() => new TugofWarMode();
+
+    /// <inheritdoc />
+    public override void RegisterSounds(ResourceRegistry registry) => TugofWarSounds.RegisterAll(registry);
 
     /// <inheritdoc />
     public override void BuildScene() => TugofWarScene.Build();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Knockabout.Game.Audio;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Minigames.TugofWar;
@@ -9,7 +8,7 @@ namespace Knockabout.Game.Minigames.TugofWar;
 /// placement at arena entry, the circles every client taps, the point batches handed to the
 /// master, the rope that follows the score, and the losers' walk into the pit.
 /// </summary>
-public sealed class TugofWarModeManager : RoundModeManager
+public sealed class TugofWarModeManager : RoundModeManager<TugofWarModeManager>, ITeamPointRound
 {
     /// <summary>The lead in points that ends the round.</summary>
     public const int WinningLead = 500;
@@ -46,9 +45,6 @@ public sealed class TugofWarModeManager : RoundModeManager
 
     private static readonly WorldStatic<TugofWarModeManager?> s_instance = new();
     private static readonly WorldStatic<int> s_pointFactor = new(() => 1);
-
-    /// <summary>The scene's manager, or null.</summary>
-    public static TugofWarModeManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Multiplier of this client's circle points.</summary>
     public static int pointFactor { get => s_pointFactor.Value; set => s_pointFactor.Value = value; }
@@ -102,16 +98,7 @@ public sealed class TugofWarModeManager : RoundModeManager
     public TugofWarModeManager() => waitingRoomCenter = new Vector3(0f, 0.5f, -100f);
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.TugofWar;
-
-    /// <inheritdoc />
-    public override string StateKey => RoomPropertyType.TugofWarGameState;
-
-    /// <inheritdoc />
-    public override int StartPlayers => GameUtil.TugofWarStartPlayersPerRoom;
-
-    /// <inheritdoc />
-    public override int RoundTime => GameUtil.GameRunningTimeTugofWar;
+    public override ModeDefinition Definition => ModeCatalog.Of<TugofWarModeDefinition>();
 
     /// <inheritdoc />
     protected override RoundModeWindow? Window => TugofWarModeWindow.mInstance;
@@ -155,7 +142,6 @@ public sealed class TugofWarModeManager : RoundModeManager
     protected override void Awake()
     {
         base.Awake();
-        Instance = this;
         _curPonit = 0;
         pointFactor = 1;
     }
@@ -178,14 +164,6 @@ public sealed class TugofWarModeManager : RoundModeManager
         CheckGameOver();
         GenarateCircle();
         UpdatePlatformPos();
-    }
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (Instance == this)
-            Instance = null;
     }
 
     /// <summary>Actor numbers from high to low.</summary>

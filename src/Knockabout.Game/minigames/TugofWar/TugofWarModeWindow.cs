@@ -3,14 +3,9 @@ using System.Globalization;
 namespace Knockabout.Game.Minigames.TugofWar;
 
 /// <summary>The in-round HUD of tug of war: the shared HUD with a frozen clock, and the layer the circles pop up on.</summary>
-public sealed class TugofWarModeWindow : RoundModeWindow
+public sealed class TugofWarModeWindow : RoundModeWindow<TugofWarModeWindow>
 {
-    private static readonly WorldStatic<TugofWarModeWindow?> s_instance = new();
-
     private int _circles;
-
-    /// <summary>The scene's window, or null.</summary>
-    public static TugofWarModeWindow? mInstance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The on-screen stick; hidden once the mode steers the players.</summary>
     public GameObject? touchPad;
@@ -31,21 +26,7 @@ public sealed class TugofWarModeWindow : RoundModeWindow
     protected override ClockStyle RunningClock => ClockStyle.Frozen;
 
     /// <inheritdoc />
-    public override GameMode Mode => GameMode.TugofWar;
-
-    /// <inheritdoc />
-    protected override int StateValue => (int)TugofWarMode.ModeState;
-
-    /// <inheritdoc />
-    protected override void Awake() => mInstance = this;
-
-    /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        if (mInstance == this)
-            mInstance = null;
-        base.OnDestroy();
-    }
+    public override ModeDefinition Definition => ModeCatalog.Of<TugofWarModeDefinition>();
 
     /// <summary>A name no other circle of this round has, so a tap finds exactly one.</summary>
     public string NextCircleName() => "Circle" + (++_circles).ToString(CultureInfo.InvariantCulture);

@@ -13,32 +13,20 @@ public static class ChaseSounds
     public const string Steal = "Audio/Steal";
     public const string Hit = "Audio/Hit";
 
-    private static readonly Dictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal)
-    {
-        [FuseTick] = new(MakeFuseTick),
-        [FuseWarning] = new(MakeFuseWarning),
-        [Blast] = new(MakeBlast),
-        [Strike] = new(MakeStrike),
-        [Steal] = new(MakeSteal),
-        [Hit] = new(MakeHit),
-    };
-
-    /// <summary>Every path, for registration and checks.</summary>
-    public static IReadOnlyList<string> All { get; } = [FuseTick, FuseWarning, Blast, Strike, Steal, Hit];
+    private static readonly SoundBank s_bank = new(
+        (FuseTick, MakeFuseTick),
+        (FuseWarning, MakeFuseWarning),
+        (Blast, MakeBlast),
+        (Strike, MakeStrike),
+        (Steal, MakeSteal),
+        (Hit, MakeHit));
 
     /// <summary>The clip under one of this class's paths.</summary>
     /// <exception cref="KeyNotFoundException">The path names no chase sound.</exception>
-    public static AudioClip Get(string path) => s_clips[path].Value;
+    public static AudioClip Get(string path) => s_bank.Get(path);
 
     /// <summary>Registers every chase sound under its path.</summary>
-    public static void RegisterAll(ResourceRegistry registry)
-    {
-        foreach (var path in All)
-        {
-            var clip = s_clips[path];
-            registry.Register(path, () => clip.Value);
-        }
-    }
+    public static void RegisterAll(ResourceRegistry registry) => s_bank.RegisterAll(registry);
 
     // A dry click over the sizzle of the burning fuse.
     private static AudioClip MakeFuseTick()

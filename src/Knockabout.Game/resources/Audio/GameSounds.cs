@@ -10,41 +10,30 @@ public static class GameSounds
     // shout it ends just as the doll turns.
     public const float DollSongLength = GameUtil.ShoutTimePart1;
 
-    private static readonly Dictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal)
-    {
-        [AudioPaths.DollSong] = new(DollSong),
-        [AudioPaths.DollTurn] = new(DollTurn),
-        [AudioPaths.Gunshot] = new(Gunshot),
-        [AudioPaths.CountdownBeep] = new(CountdownBeep),
-        [AudioPaths.GetReady] = new(GetReady),
-        [AudioPaths.GoHorn] = new(GoHorn),
-        [AudioPaths.Footstep] = new(Footstep),
-        [AudioPaths.Jump] = new(Jump),
-        [AudioPaths.Win] = new(Win),
-        [AudioPaths.Lose] = new(Lose),
-        [AudioPaths.ButtonClick] = new(ButtonClick),
-        [AudioPaths.BackgroundLoop] = new(BackgroundLoop),
-    };
+    private static readonly SoundBank s_bank = new(
+        (AudioPaths.DollSong, DollSong),
+        (AudioPaths.DollTurn, DollTurn),
+        (AudioPaths.Gunshot, Gunshot),
+        (AudioPaths.CountdownBeep, CountdownBeep),
+        (AudioPaths.GetReady, GetReady),
+        (AudioPaths.GoHorn, GoHorn),
+        (AudioPaths.Footstep, Footstep),
+        (AudioPaths.Jump, Jump),
+        (AudioPaths.Win, Win),
+        (AudioPaths.Lose, Lose),
+        (AudioPaths.ButtonClick, ButtonClick),
+        (AudioPaths.BackgroundLoop, BackgroundLoop));
 
     /// <summary>The clip under one of <see cref="AudioPaths"/>.</summary>
     /// <exception cref="KeyNotFoundException">The path names no sound of the game.</exception>
-    public static AudioClip Get(string path) => s_clips.TryGetValue(path, out var clip) ? clip.Value : HideAndSeekSounds.Get(path);
+    public static AudioClip Get(string path) => s_bank.Get(path);
 
-    /// <summary>Registers every sound under its path in <paramref name="registry"/> (made on first load).</summary>
+    /// <summary>Registers the shared sounds (those of several modes among them) under their paths in <paramref name="registry"/> (made on first load); each mode registers its own.</summary>
     public static void RegisterAll(ResourceRegistry registry)
     {
-        foreach (var path in AudioPaths.All)
-        {
-            var clip = s_clips[path];
-            registry.Register(path, () => clip.Value);
-        }
-        RaceSoundBank.RegisterAll(registry);
+        s_bank.RegisterAll(registry);
+        RaceSounds.RegisterAll(registry);
         ChaseSounds.RegisterAll(registry);
-        SquidAudio.RegisterAll(registry);
-        MoveGridAudio.RegisterAll(registry);
-        TugofWarSounds.RegisterAll(registry);
-        PinballSounds.RegisterAll(registry);
-        HideAndSeekSounds.RegisterAll(registry);
     }
 
     // Twelve music-box notes, a quarter of a bar each, over a soft bass.

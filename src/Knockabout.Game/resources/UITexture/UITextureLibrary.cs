@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Knockabout.Game.Art;
 
 /// <summary>
-/// Registers the generated interface pictures as sprites under their "UITexture/" paths: the mode
-/// pictures, the skin portraits, the store's cell backgrounds and the icons.
+/// Registers the generated interface pictures as sprites under their "UITexture/" paths: the skin
+/// portraits, the store's cell backgrounds and the icons; each mode's card picture comes from its
+/// definition.
 /// </summary>
 public static class UITextureLibrary
 {
@@ -35,19 +36,23 @@ public static class UITextureLibrary
     /// <summary>Every path this library provides.</summary>
     public static IReadOnlyList<string> Paths => Recipes().Select(r => r.Path).ToList();
 
-    /// <summary>The path of a mini-game's picture (1 to 10).</summary>
+    /// <summary>The path of a mini-game's card picture, by its mode number.</summary>
     public static string LevelPath(int mode) => LevelPrefix + mode.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The path of a skin's portrait (1 to 25).</summary>
     public static string SkinIconPath(int skin) => SkinIconPrefix + skin.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Registers every picture in <paramref name="registry"/>; each is painted on its first load.</summary>
+    /// <summary>Registers every picture but the modes' own in <paramref name="registry"/>; each is painted on its first load.</summary>
     public static void RegisterAll(ResourceRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
         foreach (var (path, paint) in Recipes())
-            registry.Register(path, () => MakeSprite(path, paint));
+            Register(registry, path, paint);
     }
+
+    /// <summary>Registers one picture under <paramref name="path"/>, painted on its first load (a mode's card picture).</summary>
+    internal static void Register(ResourceRegistry registry, string path, Func<PixelPainter> paint) =>
+        registry.Register(path, () => MakeSprite(path, paint));
 
     private static Sprite MakeSprite(string path, Func<PixelPainter> paint)
     {
@@ -58,13 +63,6 @@ public static class UITextureLibrary
 
     private static IEnumerable<(string Path, Func<PixelPainter> Paint)> Recipes()
     {
-        for (var mode = 1; mode <= GameUtil.ModeNum; mode++)
-        {
-            var m = mode;
-            yield return (LevelPath(m), () => ModePictures.Level(m));
-        }
-        yield return (KnockoutPicture, ModePictures.Knockout);
-        yield return (HideAndSeekPicture, ModePictures.HideAndSeek);
         for (var skin = 1; skin <= MGUserDataController.MAX_SKIN_COUNT; skin++)
         {
             var s = skin;

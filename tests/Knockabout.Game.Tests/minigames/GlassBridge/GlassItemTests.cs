@@ -2,7 +2,7 @@ using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Minigames.GlassBridge;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 
 namespace Knockabout.Game.Tests.Minigames.GlassBridge;
 

@@ -2,7 +2,7 @@ using System.Reflection;
 using Knockabout.Engine;
 using Knockabout.Game.Minigames.MoveGrid;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 
 namespace Knockabout.Game.Tests.Minigames.MoveGrid;
 

@@ -5,6 +5,7 @@ using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.MoveGrid;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
+using Knockabout.Game.Simulation;
 using Knockabout.Game.Tests.Simulation;
 using Knockabout.Networking;
 using static Knockabout.Game.Tests.Simulation.ArenaRounds;

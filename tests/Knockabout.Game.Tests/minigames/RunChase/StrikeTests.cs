@@ -4,7 +4,6 @@ using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.CatchHat;
 using Knockabout.Game.Minigames.RunChase;
-using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
 using Knockabout.Game.Tests.Simulation;
 using Knockabout.Networking;

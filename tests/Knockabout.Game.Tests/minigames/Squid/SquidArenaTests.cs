@@ -5,7 +5,7 @@ using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Squid;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scene;
+using Knockabout.Game.Simulation;
 using Knockabout.Game.Tests.Simulation;
 using Knockabout.Networking;
 using static Knockabout.Game.Tests.Simulation.ArenaRounds;
@@ -192,7 +192,7 @@ public sealed class SquidArenaTests
             host.Step();
             peak = MathF.Max(peak, client.Read(() => GameManager.Instance!.localCharacter!.Transform.Position.Y));
         }
-        Assert.True(peak > Knockabout.Game.Scenes.SquidArenaLayout.BladeTop + 0.5f, $"the jump reached {peak:0.00} m");
+        Assert.True(peak > Knockabout.Game.Minigames.Squid.SquidArenaLayout.BladeTop + 0.5f, $"the jump reached {peak:0.00} m");
     }
 
     [Fact]

@@ -2,8 +2,7 @@ using System.Reflection;
 using Knockabout.Engine;
 using Knockabout.Game.Minigames.Squid;
 using Knockabout.Game.Online;
-using Knockabout.Game.Scene;
-using Knockabout.Game.Scenes;
+using Knockabout.Game.SceneKit;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Tests.Minigames.Squid;

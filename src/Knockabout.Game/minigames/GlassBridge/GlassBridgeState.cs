@@ -1,0 +1,12 @@
+namespace Knockabout.Game.Minigames.GlassBridge;
+
+/// <summary>Round state of the mode, shared through its room state key.</summary>
+public enum GlassBridgeState
+{
+    None = 0,
+    WaitForPersons = 1,
+    EnterArenaCountdown = 2,
+    RoundStartCountdown = 3,
+    RoundRunning = 4,
+    RoundOver = 5,
+}

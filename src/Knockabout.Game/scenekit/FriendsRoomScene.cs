@@ -1,0 +1,15 @@
+using Knockabout.Game.UI;
+
+namespace Knockabout.Game.SceneKit;
+
+/// <summary>The scene of a friends' room between rounds: the home screen's sky behind the room's list.</summary>
+public static class FriendsRoomScene
+{
+    public static void Build()
+    {
+        PreviewStage.SkyCamera();
+        var canvas = UIFactory.Canvas("FriendsRoomCanvas");
+        var controller = FriendsRoomLayout.Build(canvas);
+        canvas.GameObject.AddComponent(controller);
+    }
+}
