@@ -1,5 +1,5 @@
-using Knockabout.Networking;
 using Knockabout.Game.SceneKit;
+using Knockabout.Networking;
 
 namespace Knockabout.Game.Bots;
 

@@ -1,5 +1,4 @@
 using Knockabout.Networking;
-using Knockabout.Game.Online;
 using Knockabout.Networking.Transport;
 
 namespace Knockabout.Game.Bots;

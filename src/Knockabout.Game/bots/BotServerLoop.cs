@@ -1,5 +1,4 @@
 using Knockabout.Networking.Server;
-using Knockabout.Networking.Transport;
 
 namespace Knockabout.Game.Bots;
 

@@ -1,5 +1,3 @@
-using Knockabout.Game.Core;
-
 namespace Knockabout.Game.Bots;
 
 /// <summary>The bots sent to one room, and when the next ones join it.</summary>

@@ -1,5 +1,3 @@
-using Knockabout.Game.Core;
-using Knockabout.Game.Online;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Character;

@@ -1,5 +1,3 @@
-using Knockabout.Game.Core;
-
 namespace Knockabout.Game.Character;
 
 /// <summary>Turns the owner's input flags into the character's state, once a frame.</summary>

@@ -1,5 +1,5 @@
-using Knockabout.Networking;
 using System.Globalization;
+using Knockabout.Networking;
 using K = Knockabout.Game.Data.LocalizationKeys;
 
 namespace Knockabout.Game.Modes;

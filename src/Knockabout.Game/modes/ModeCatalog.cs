@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Knockabout.Game.Modes;
 
 /// <summary>The modes this build can play, found once from the game's <see cref="ModeDefinition"/> types.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Knockabout.Game.Online;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Modes;

@@ -1,4 +1,3 @@
-using Knockabout.Game.Online;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Modes;

@@ -1,5 +1,3 @@
-using Knockabout.Game.Character;
-using Knockabout.Game.Core;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Online;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Net.Sockets;
-using Knockabout.Networking;
 using Knockabout.Game.UI;
+using Knockabout.Networking;
 
 namespace Knockabout.Game.Online;
 

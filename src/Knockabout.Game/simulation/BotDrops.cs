@@ -1,6 +1,6 @@
 using System.Globalization;
-using Knockabout.Networking;
 using Knockabout.Game.Bots;
+using Knockabout.Networking;
 
 namespace Knockabout.Game.Simulation;
 

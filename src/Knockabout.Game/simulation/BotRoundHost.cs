@@ -1,6 +1,6 @@
-using Knockabout.Networking;
 using System.Diagnostics;
 using Knockabout.Game.Bots;
+using Knockabout.Networking;
 
 namespace Knockabout.Game.Simulation;
 

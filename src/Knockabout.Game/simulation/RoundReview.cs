@@ -1,7 +1,7 @@
-using Knockabout.Networking;
 using System.Globalization;
 using System.Text;
 using Knockabout.Game.Bots;
+using Knockabout.Networking;
 
 namespace Knockabout.Game.Simulation;
 

@@ -1,5 +1,5 @@
-using Knockabout.Networking;
 using System.Diagnostics;
+using Knockabout.Networking;
 
 namespace Knockabout.Game.Simulation;
 

@@ -1,8 +1,8 @@
 using System.Net;
+using Knockabout.Game.Bots;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport;
 using Knockabout.Networking.Transport.Udp;
-using Knockabout.Game.Bots;
 
 namespace Knockabout.Game.Simulation;
 

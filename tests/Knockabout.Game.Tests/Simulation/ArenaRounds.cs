@@ -5,7 +5,6 @@ using Knockabout.Game.Core;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
 using Knockabout.Game.Simulation;
-using Knockabout.Networking.Transport.Loopback;
 using GameCharacter = Knockabout.Game.Character.Character;
 
 namespace Knockabout.Game.Tests.Simulation;

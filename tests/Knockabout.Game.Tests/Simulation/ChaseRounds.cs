@@ -3,9 +3,9 @@ using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Character;
 using Knockabout.Game.Core;
-using Knockabout.Networking;
 using Knockabout.Game.Online;
 using Knockabout.Game.Simulation;
+using Knockabout.Networking;
 using Knockabout.Networking.Transport.Loopback;
 using GameCharacter = Knockabout.Game.Character.Character;
 

@@ -3,7 +3,6 @@ using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Escape;
-using Knockabout.Game.Online;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 using static Knockabout.Game.Tests.Simulation.RaceRounds;

@@ -1,7 +1,7 @@
 using Knockabout.Engine;
+using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Data;
-using Knockabout.Game.Bots;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Minigames.GlassBridge;
-using Knockabout.Game.Online;
 using Knockabout.Game.Core;
+using Knockabout.Game.Minigames.GlassBridge;
 using Knockabout.Game.Modes;
+using Knockabout.Game.Online;
 using Knockabout.Game.Simulation;
 using Knockabout.Networking;
 using Knockabout.Networking.Transport.Loopback;

@@ -1,4 +1,3 @@
-using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Online;
 using Knockabout.Game.UI;

@@ -5,7 +5,6 @@ using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.HideAndSeek;
 using Knockabout.Game.Simulation;
-using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 
 namespace Knockabout.Game.Tests.Simulation;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Character;
-using Knockabout.Game.Core;
 using Knockabout.Game.Online;
 using Knockabout.Game.Simulation;
 using static Knockabout.Game.Tests.Simulation.BotRounds;

@@ -1,5 +1,4 @@
 using Knockabout.Game.Bots;
-using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Puppets;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 

@@ -3,7 +3,6 @@ using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.MoveGrid;
 using Knockabout.Game.Modes;
-using Knockabout.Game.Online;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.ArenaRounds;
 using static Knockabout.Game.Tests.Simulation.BotRounds;

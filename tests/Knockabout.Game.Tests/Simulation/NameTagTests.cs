@@ -1,6 +1,5 @@
-using Knockabout.Networking;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Online;
+using Knockabout.Networking;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 
 namespace Knockabout.Game.Tests.Simulation;

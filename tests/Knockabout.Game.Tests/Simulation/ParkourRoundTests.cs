@@ -1,10 +1,8 @@
 using System.Numerics;
 using Knockabout.Engine;
-using Knockabout.Game.Core;
-using Knockabout.Game.Online;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Parkour;
-using Knockabout.Networking;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 using static Knockabout.Game.Tests.Simulation.RaceRounds;

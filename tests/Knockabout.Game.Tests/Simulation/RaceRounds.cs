@@ -1,8 +1,8 @@
 using System.Numerics;
 using Knockabout.Engine;
+using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Online;
-using Knockabout.Game.Bots;
 using Knockabout.Game.Simulation;
 using Knockabout.Networking;
 using Knockabout.Networking.Transport.Loopback;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Knockabout.Engine;
+using Knockabout.Game.Character;
 using Knockabout.Game.Minigames.Escape;
 using Knockabout.Game.Minigames.GlassBridge;
 using Knockabout.Game.Minigames.Parkour;
-using Knockabout.Game.Online;
 using Knockabout.Game.Modes;
-using Knockabout.Game.Character;
+using Knockabout.Game.Online;
 using Knockabout.Game.Scene;
 using E = Knockabout.Game.Minigames.Escape.EscapeLayout;
 using G = Knockabout.Game.Minigames.GlassBridge.GlassBridgeLayout;

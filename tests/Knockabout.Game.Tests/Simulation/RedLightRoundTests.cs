@@ -1,8 +1,7 @@
 using Knockabout.Engine;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Core;
-using Knockabout.Game.Modes;
 using Knockabout.Game.Minigames.Puppets;
+using Knockabout.Game.Modes;
 using Knockabout.Game.Simulation;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.BotRounds;

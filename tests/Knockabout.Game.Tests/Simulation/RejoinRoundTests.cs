@@ -1,15 +1,15 @@
+using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
+using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
-using Knockabout.Engine;
-using Knockabout.Game.Data;
 using Knockabout.Game.Online;
 using Knockabout.Game.Simulation;
 using Knockabout.Game.UI;
 using Knockabout.Networking;
-using K = Knockabout.Game.Data.LocalizationKeys;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
+using K = Knockabout.Game.Data.LocalizationKeys;
 
 namespace Knockabout.Game.Tests.Simulation;
 

@@ -1,5 +1,5 @@
-using Knockabout.Engine;
 using System.Numerics;
+using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.RunChase;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Knockabout.Engine;
-using Knockabout.Game.Core;
 using System.Reflection;
+using Knockabout.Engine;
 using Knockabout.Game.Audio;
 using Knockabout.Game.Character;
+using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Online;
 using Knockabout.Game.Prefabs;

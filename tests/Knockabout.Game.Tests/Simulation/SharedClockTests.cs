@@ -1,12 +1,12 @@
-using Knockabout.Game.Bots;
-using Knockabout.Game.Core;
 using System.Numerics;
 using Knockabout.Engine;
+using Knockabout.Game.Bots;
+using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.MoveGrid;
 using Knockabout.Game.Minigames.Parkour;
 using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Minigames.Squid;
 using Knockabout.Game.Minigames.RunChase;
+using Knockabout.Game.Minigames.Squid;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
 using Knockabout.Game.Simulation;

@@ -2,7 +2,6 @@ using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Simulation;
 using Knockabout.Networking;
-using Knockabout.Networking.Transport.Loopback;
 
 namespace Knockabout.Game.Tests.Simulation;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Knockabout.Engine;
 using Knockabout.Game.AI;
-using Knockabout.Game.Core;
 
 namespace Knockabout.Game.Tests.AI;
 

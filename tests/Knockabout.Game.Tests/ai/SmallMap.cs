@@ -1,7 +1,6 @@
 using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.AI;
-using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.HideAndSeek;
 using Knockabout.Networking;
 using GameCharacter = Knockabout.Game.Character.Character;

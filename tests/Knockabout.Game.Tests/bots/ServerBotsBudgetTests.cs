@@ -1,6 +1,5 @@
 using Knockabout.Engine;
 using Knockabout.Game.Bots;
-using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;

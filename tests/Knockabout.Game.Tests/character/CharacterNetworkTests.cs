@@ -1,7 +1,6 @@
-using Knockabout.Game.Online;
-using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Data;
+using Knockabout.Game.Online;
 using Knockabout.Game.Tests.Modes;
 using Knockabout.Networking;
 

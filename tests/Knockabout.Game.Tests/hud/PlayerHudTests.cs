@@ -1,7 +1,6 @@
 using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Character;
-using Knockabout.Game.Core;
 using Knockabout.Game.Online;
 using Knockabout.Game.Tests.Modes;
 using GameCharacter = Knockabout.Game.Character.Character;

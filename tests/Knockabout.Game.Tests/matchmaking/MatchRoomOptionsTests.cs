@@ -1,7 +1,6 @@
 using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Online;
-using Knockabout.Networking;
 
 namespace Knockabout.Game.Tests.Matchmaking;
 

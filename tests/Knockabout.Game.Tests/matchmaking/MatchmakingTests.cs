@@ -1,11 +1,11 @@
-using Knockabout.Game.Data;
 using Knockabout.Engine;
 using Knockabout.Game.Core;
-using GameCharacter = Knockabout.Game.Character.Character;
+using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Online;
 using Knockabout.Game.Tests.Modes;
 using Knockabout.Networking;
+using GameCharacter = Knockabout.Game.Character.Character;
 
 namespace Knockabout.Game.Tests.Matchmaking;
 

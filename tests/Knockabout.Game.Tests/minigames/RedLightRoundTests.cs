@@ -1,12 +1,12 @@
-using Knockabout.Networking;
-using Knockabout.Game.Character;
-using GameCharacter = Knockabout.Game.Character.Character;
 using Knockabout.Engine;
+using Knockabout.Game.Character;
 using Knockabout.Game.Core;
 using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Online;
 using Knockabout.Game.Tests.Modes;
+using Knockabout.Networking;
+using GameCharacter = Knockabout.Game.Character.Character;
 
 namespace Knockabout.Game.Tests.Minigames;
 

@@ -1,4 +1,3 @@
-using Knockabout.Engine;
 using Knockabout.Game.Minigames.Puppets;
 
 namespace Knockabout.Game.Tests.Modes;

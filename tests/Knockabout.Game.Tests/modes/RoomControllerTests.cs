@@ -1,4 +1,3 @@
-using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Online;
 using Knockabout.Networking;

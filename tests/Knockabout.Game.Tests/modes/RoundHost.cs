@@ -1,6 +1,6 @@
-using Knockabout.Game.Data;
 using Knockabout.Engine;
 using Knockabout.Game.Core;
+using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Online;
 using Knockabout.Networking;

@@ -1,7 +1,7 @@
+using System.Numerics;
 using Google.Protobuf;
 using Knockabout.Engine;
 using Knockabout.Game.Online;
-using System.Numerics;
 
 namespace Knockabout.Game.Tests.Online;
 

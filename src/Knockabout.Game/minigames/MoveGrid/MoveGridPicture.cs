@@ -1,5 +1,4 @@
 using Knockabout.Game.Art;
-using static Knockabout.Game.Art.ModePictures;
 
 namespace Knockabout.Game.Minigames.MoveGrid;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Knockabout.Game.Core;
 
 namespace Knockabout.Game.Minigames.Pinball;
 

@@ -1,4 +1,3 @@
-using Knockabout.Game.Prefabs;
 using static Knockabout.Game.Prefabs.ModelKit;
 using L = Knockabout.Game.Minigames.Puppets.PuppetsArenaLayout;
 

@@ -1,6 +1,4 @@
 using Knockabout.Game.Audio;
-using Knockabout.Networking;
-using static Knockabout.Game.Prefabs.ModelKit;
 using Knockabout.Game.SceneKit;
 using Knockabout.Game.UI;
 

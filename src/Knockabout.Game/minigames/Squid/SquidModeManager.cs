@@ -1,5 +1,4 @@
 using System.Collections;
-using Knockabout.Networking;
 
 namespace Knockabout.Game.Minigames.Squid;
 

@@ -4,13 +4,11 @@ using Knockabout.Game.Character;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.MoveGrid;
 using Knockabout.Game.Modes;
-using Knockabout.Game.Online;
 using Knockabout.Game.Simulation;
-using Knockabout.Game.Tests.Simulation;
 using Knockabout.Networking;
 using static Knockabout.Game.Tests.Simulation.ArenaRounds;
-using GameCharacter = Knockabout.Game.Character.Character;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
+using GameCharacter = Knockabout.Game.Character.Character;
 
 namespace Knockabout.Game.Tests.Minigames.MoveGrid;
 

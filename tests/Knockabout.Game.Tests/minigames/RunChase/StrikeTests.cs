@@ -5,7 +5,6 @@ using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.CatchHat;
 using Knockabout.Game.Minigames.RunChase;
 using Knockabout.Game.Online;
-using Knockabout.Game.Tests.Simulation;
 using Knockabout.Networking;
 using static Knockabout.Game.Tests.Simulation.ChaseRounds;
 

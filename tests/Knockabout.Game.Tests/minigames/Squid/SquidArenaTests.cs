@@ -9,8 +9,8 @@ using Knockabout.Game.Simulation;
 using Knockabout.Game.Tests.Simulation;
 using Knockabout.Networking;
 using static Knockabout.Game.Tests.Simulation.ArenaRounds;
-using GameCharacter = Knockabout.Game.Character.Character;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
+using GameCharacter = Knockabout.Game.Character.Character;
 
 namespace Knockabout.Game.Tests.Minigames.Squid;
 
