@@ -1,4 +1,4 @@
 namespace Knockabout.Game.Ads;
 
 /// <summary>Why an ad failed to load or to show.</summary>
-public sealed record AdError(string Message);
+internal sealed record AdError(string Message);

@@ -8,7 +8,7 @@ namespace Knockabout.Game.Ads;
 /// thread; every handler only hands its work to the main thread, so the fields below are touched
 /// on the main thread alone.
 /// </summary>
-public sealed class AdsController : Component
+internal sealed class AdsController : Component
 {
     /// <summary>Seconds before a failed or stalled load is tried again.</summary>
     public const float RetryDelay = 20f;

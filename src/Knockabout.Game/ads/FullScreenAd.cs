@@ -5,7 +5,7 @@ namespace Knockabout.Game.Ads;
 /// loaded flag, one showing per loaded ad, and events that are always raised on the callback
 /// thread (never on the caller's). Load, show and destroy are called from the main thread.
 /// </summary>
-public abstract class FullScreenAd
+internal abstract class FullScreenAd
 {
     private readonly object _gate = new();
     private HouseAdCreative? _creative;

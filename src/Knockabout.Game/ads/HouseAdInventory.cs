@@ -6,7 +6,7 @@ namespace Knockabout.Game.Ads;
 /// The in-house catalogue: every ad promotes one of the game's own modes, taken in turn. A unit
 /// without an identifier gets nothing.
 /// </summary>
-public sealed class HouseAdInventory : IAdInventory
+internal sealed class HouseAdInventory : IAdInventory
 {
     private int _next;
 

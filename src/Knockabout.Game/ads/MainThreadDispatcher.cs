@@ -8,7 +8,7 @@ namespace Knockabout.Game.Ads;
 /// frame runs always waits for the next one, so when it runs does not depend on thread timing.
 /// Posting is safe from any thread.
 /// </summary>
-public sealed class MainThreadDispatcher
+internal sealed class MainThreadDispatcher
 {
     private readonly ConcurrentQueue<Action> _queue = new();
 

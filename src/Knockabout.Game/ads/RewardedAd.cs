@@ -4,7 +4,7 @@ namespace Knockabout.Game.Ads;
 /// A full-screen video that pays when watched to its end; the player may close it early and then
 /// earns nothing.
 /// </summary>
-public sealed class RewardedAd : FullScreenAd
+internal sealed class RewardedAd : FullScreenAd
 {
     /// <summary>What the unit advertises as its reward.</summary>
     public static readonly Reward UnitReward = new("coins", 25);

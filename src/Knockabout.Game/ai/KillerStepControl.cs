@@ -5,7 +5,7 @@ namespace Knockabout.Game.AI;
 /// <see cref="StepInterval"/> seconds, the first at once. The source's range makes the steps grow
 /// louder as the killer comes closer to the listener.
 /// </summary>
-public sealed class KillerStepControl : Component
+internal sealed class KillerStepControl : Component
 {
     /// <summary>Seconds between two steps.</summary>
     public const float StepInterval = 0.5f;

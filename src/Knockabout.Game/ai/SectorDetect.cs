@@ -4,7 +4,7 @@ namespace Knockabout.Game.AI;
 /// Draws a flat sector (a pie slice) in front of its object and tests, until it first succeeds,
 /// whether <see cref="attacked"/> stands in a 60° cone within 4 units in front of it.
 /// </summary>
-public sealed class SectorDetect : Component
+internal sealed class SectorDetect : Component
 {
     /// <summary>Rim points of the drawn sector.</summary>
     public const int RimPoints = 100;

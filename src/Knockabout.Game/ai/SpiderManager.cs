@@ -7,7 +7,7 @@ namespace Knockabout.Game.AI;
 /// by 0.3 to 0.7, walking the chain with <see cref="SpiderNavigation"/>. Each spider carries a scene
 /// view (<see cref="FirstViewId"/> plus its waypoint), so the master walks it and the others mirror it.
 /// </summary>
-public sealed class SpiderManager : Component
+internal sealed class SpiderManager : Component
 {
     /// <summary>Spiders sit on every this many waypoints.</summary>
     public const int Spacing = 5;

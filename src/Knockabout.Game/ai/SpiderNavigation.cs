@@ -9,7 +9,7 @@ namespace Knockabout.Game.AI;
 /// floor (or off it) does not hold the spider for ever. The master walks it; the others follow
 /// its transform and its waypoint from the stream.
 /// </summary>
-public sealed class SpiderNavigation : Component, INetObservable
+internal sealed class SpiderNavigation : Component, INetObservable
 {
     /// <summary>Arrival distance on the ground plane.</summary>
     public const float ArriveDistance = 0.5f;

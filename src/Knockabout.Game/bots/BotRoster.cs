@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Bots;
 
 /// <summary>Names and skins for the bots that keep a lone player company; no two in a room share a name.</summary>
-public sealed class BotRoster
+internal sealed class BotRoster
 {
     private static readonly string[] s_names =
     [

@@ -4,7 +4,7 @@ namespace Knockabout.Game.Bots;
 /// A course for a bot to follow: waypoints in order, each reached within its radius, some marked
 /// to jump at. <see cref="Follow"/> steers towards the current waypoint and moves on when it is reached.
 /// </summary>
-public sealed class BotRoute
+internal sealed class BotRoute
 {
     private readonly List<Waypoint> _points = new();
     private Transform? _view;

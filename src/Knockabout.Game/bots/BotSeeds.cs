@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Bots;
 
 /// <summary>Random generators for bots whose seeds lie next to each other.</summary>
-public static class BotSeeds
+internal static class BotSeeds
 {
     /// <summary>
     /// A generator for <paramref name="seed"/> whose draws do not follow its neighbours': the

@@ -4,7 +4,7 @@ namespace Knockabout.Game.Bots;
 /// What a bot can see in any mode, read from its own world as a player would: its character,
 /// the others near and far, room values and named scene objects. Read with the bot's world current.
 /// </summary>
-public static class BotSenses
+internal static class BotSenses
 {
     /// <summary>The bot's own character, or null before it exists.</summary>
     public static Character.Character? Me => GameManager.Instance?.localCharacter is { IsDestroyed: false } me ? me : null;

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Bots;
 
 /// <summary>Turns a wanted direction on the ground into the stick a player would push.</summary>
-public static class BotSteering
+internal static class BotSteering
 {
     /// <summary>
     /// Points the stick from <paramref name="character"/> towards <paramref name="target"/> as seen from

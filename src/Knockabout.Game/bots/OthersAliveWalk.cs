@@ -4,7 +4,7 @@ namespace Knockabout.Game.Bots;
 /// The other living characters of a bot's scene, for <c>foreach</c>. PERF: a struct walk over the list, so
 /// the brains that look at everyone every frame allocate nothing.
 /// </summary>
-public readonly struct OthersAliveWalk
+internal readonly struct OthersAliveWalk
 {
     private readonly Character.Character? _me;
     private readonly List<Character.Character> _all;

@@ -4,7 +4,7 @@ namespace Knockabout.Game.Character;
 /// Keeps a carried bomb alive to the eye and ear: the spark on its fuse flickers and the bomb
 /// ticks, twice as fast once the warning sounds.
 /// </summary>
-public sealed class BombFuse : Component
+internal sealed class BombFuse : Component
 {
     /// <summary>The spark at the fuse's tip.</summary>
     public Transform? Spark;

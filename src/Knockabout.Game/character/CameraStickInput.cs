@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Character;
 
 /// <summary>Turns the orbiting camera from the on-screen camera area.</summary>
-public class CameraStickInput : CameraInput
+internal class CameraStickInput : CameraInput
 {
     /// <summary>Axis for turning left and right.</summary>
     public string HorizontalAxis = InputNames.Horizontal;

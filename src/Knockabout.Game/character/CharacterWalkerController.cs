@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Character;
 
 /// <summary>The characters' walker: tells the character's input flags when it moves, jumps and lands.</summary>
-public sealed class CharacterWalkerController : WalkerController
+internal sealed class CharacterWalkerController : WalkerController
 {
     /// <summary>The character on the same object, taken when the controller is created.</summary>
     public Character? character;

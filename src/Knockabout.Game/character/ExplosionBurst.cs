@@ -4,7 +4,7 @@ namespace Knockabout.Game.Character;
 /// The blast's shape: it swells fast, hangs a moment and is gone. The effect object stays on (it
 /// is the character's state); only its shapes go out.
 /// </summary>
-public sealed class ExplosionBurst : Component
+internal sealed class ExplosionBurst : Component
 {
     /// <summary>Seconds the fireball is seen.</summary>
     public const float Lifetime = 0.9f;

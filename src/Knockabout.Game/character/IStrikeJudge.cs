@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Character;
 
 /// <summary>A mode in which characters strike each other: it shows each swing and, on the master, decides what a strike did.</summary>
-public interface IStrikeJudge
+internal interface IStrikeJudge
 {
     /// <summary>Every client, when <paramref name="striker"/>'s owner swings.</summary>
     void OnSwing(Character striker);

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Character;
 
 /// <summary>Feeds the walker from the on-screen movement stick and the HUD's jump button.</summary>
-public class JoystickInput : MovementInput
+internal class JoystickInput : MovementInput
 {
     private static readonly WorldStatic<bool> s_isJump = new();
 

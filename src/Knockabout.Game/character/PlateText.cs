@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Character;
 
 /// <summary>Fits a nickname on one line of a name plate, cutting it with an ellipsis when it is too long.</summary>
-public static class PlateText
+internal static class PlateText
 {
     /// <summary>The mark of a cut name.</summary>
     public const string Ellipsis = "…";

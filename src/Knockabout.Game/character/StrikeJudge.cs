@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Character;
 
 /// <summary>The scene's strike judge, if its mode has one.</summary>
-public static class StrikeJudge
+internal static class StrikeJudge
 {
     private static readonly WorldStatic<IStrikeJudge?> s_current = new();
 

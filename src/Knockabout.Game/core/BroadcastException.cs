@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Core;
 
 /// <summary>An event was broadcast with arguments that its listeners do not take.</summary>
-public sealed class BroadcastException : Exception
+internal sealed class BroadcastException : Exception
 {
     public BroadcastException(string message) : base(message) { }
 }

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Core;
 
 /// <summary>An event with a bag of named parameters, sent whole through <see cref="EventCenter.SendEvent"/>.</summary>
-public sealed class CEvent
+internal sealed class CEvent
 {
     private readonly EGameEvent eventId;
     private readonly Dictionary<string, object?> paramList = new();

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Core;
 
 /// <summary>Identifiers of the event bus. Unused members keep their numbers.</summary>
-public enum EGameEvent
+internal enum EGameEvent
 {
     eGameEvent_RewardVideoSuccess = 0,
     eGameEvent_AdsWatchFail = 1,

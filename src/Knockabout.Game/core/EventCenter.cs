@@ -6,7 +6,7 @@ namespace Knockabout.Game.Core;
 /// registered. All handlers of one event share one delegate type, checked on every add, remove and
 /// broadcast. The table belongs to the current world and survives its scene loads.
 /// </summary>
-public static class EventCenter
+internal static class EventCenter
 {
     private static readonly WorldStatic<Dictionary<EGameEvent, Delegate>> s_eventTable = new(() => new());
     private static readonly WorldStatic<List<EGameEvent>> s_permanentMessages = new(() => new());

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Core;
 
 /// <summary>A listener was added or removed with the wrong signature, or for an event the bus does not know.</summary>
-public sealed class ListenerException : Exception
+internal sealed class ListenerException : Exception
 {
     public ListenerException(string message) : base(message) { }
 }

@@ -4,7 +4,7 @@ namespace Knockabout.Game.Data;
 /// The string table of the current interface language: answers lookups by key and re-translates
 /// every live label when the player switches language. Its state belongs to the current world.
 /// </summary>
-public static class LanguageSetting
+internal static class LanguageSetting
 {
     private sealed class State
     {

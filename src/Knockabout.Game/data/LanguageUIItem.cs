@@ -5,7 +5,7 @@ namespace Knockabout.Game.Data;
 /// <c>go.AddComponent(new LanguageUIItem { localizeIndex = Localize.German, chooseObj = marker })</c>,
 /// on an object that carries the <see cref="Button"/>.
 /// </summary>
-public sealed class LanguageUIItem : Component
+internal sealed class LanguageUIItem : Component
 {
     /// <summary>The language this button selects.</summary>
     public Localize localizeIndex;

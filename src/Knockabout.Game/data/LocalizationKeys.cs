@@ -6,7 +6,7 @@ namespace Knockabout.Game.Data;
 /// Every string-table key the code and the scenes use, one constant each, so a typo is a build
 /// error instead of a raw key on screen. Every table holds every one of them.
 /// </summary>
-public static class LocalizationKeys
+internal static class LocalizationKeys
 {
     public const string Game_Title = "Game_Title";
 

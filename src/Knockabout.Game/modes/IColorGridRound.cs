@@ -4,7 +4,7 @@ namespace Knockabout.Game.Modes;
 /// A round that takes the colour grid's messages, which the master sends on its own character
 /// ("RPC_AssignColor", "RPC_ChangeColor", "RPC_SetColor"); the character hands them on.
 /// </summary>
-public interface IColorGridRound
+internal interface IColorGridRound
 {
     /// <summary>The master's deal of tiles to the four colours.</summary>
     void RPC_AssignColor(List<int> red, List<int> blue, List<int> green, List<int> yellow);

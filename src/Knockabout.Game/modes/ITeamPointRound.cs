@@ -6,7 +6,7 @@ namespace Knockabout.Game.Modes;
 /// A round whose master adds up the team points its players send through the room game
 /// controller's "OnTugogWarModePointChange": the round checks each batch against its sender first.
 /// </summary>
-public interface ITeamPointRound
+internal interface ITeamPointRound
 {
     /// <summary>The master's check of a batch of <paramref name="point"/> for <paramref name="team"/> from <paramref name="sender"/>.</summary>
     bool AcceptBatch(Player? sender, int team, int point);

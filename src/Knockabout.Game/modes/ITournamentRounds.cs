@@ -4,7 +4,7 @@ namespace Knockabout.Game.Modes;
 /// What the round lifecycle and the HUD windows ask of a running knockout tournament. The
 /// tournament manager registers itself through <see cref="TournamentRounds.Current"/> while it exists.
 /// </summary>
-public interface ITournamentRounds
+internal interface ITournamentRounds
 {
     /// <summary>True in the tournament's first round, which waits for players like a single round.</summary>
     bool IsFirstRound();

@@ -12,7 +12,7 @@ namespace Knockabout.Game.Modes;
 /// enter-arena countdown without a wait for players; a loser leaves the room within about 2 s;
 /// the players left at the end agree on the room.
 /// </summary>
-public sealed record KnockoutModeDefinition() : ModeDefinition(
+internal sealed record KnockoutModeDefinition() : ModeDefinition(
     GameMode.Knockout, null, RoomPropertyType.KnockoutGameState, 3 * 150)
 {
     /// <summary>Slack on the 2-second exit of a loser.</summary>

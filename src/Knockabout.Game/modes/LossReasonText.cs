@@ -3,7 +3,7 @@ using K = Knockabout.Game.Data.LocalizationKeys;
 namespace Knockabout.Game.Modes;
 
 /// <summary>The string-table key that tells each <see cref="LossReason"/>.</summary>
-public static class LossReasonText
+internal static class LossReasonText
 {
     /// <summary>The key of <paramref name="reason"/>'s line on the loss panel.</summary>
     public static string KeyOf(LossReason reason) => reason switch

@@ -6,7 +6,7 @@ namespace Knockabout.Game.Modes;
 /// Tolerant reads of room values. Any peer can write any room key, so a value of the wrong type
 /// or shape reads as absent, is reported once per key in each world, and never throws into a frame.
 /// </summary>
-public static class RoomValues
+internal static class RoomValues
 {
     private static readonly WorldStatic<HashSet<string>> s_reported = new(() => new HashSet<string>(StringComparer.Ordinal));
 

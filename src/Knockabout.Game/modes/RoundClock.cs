@@ -8,7 +8,7 @@ namespace Knockabout.Game.Modes;
 /// client computes where the sequence stands from that stamp, so a client that stalled catches
 /// up at once and a new master carries on without a gap.
 /// </summary>
-public static class RoundClock
+internal static class RoundClock
 {
     // A whole second that floating point puts a hair short still counts as whole.
     private const double Crumb = 1e-6;

@@ -4,7 +4,7 @@ namespace Knockabout.Game.Modes;
 /// A friend who comes into a room while its round runs watches it: the round's scene then starts
 /// without a character of this client's own, and the watcher follows the players.
 /// </summary>
-public static class RoundLateJoiner
+internal static class RoundLateJoiner
 {
     private static readonly WorldStatic<bool> s_pending = new();
 

@@ -6,7 +6,7 @@ namespace Knockabout.Game.Modes;
 /// A bot in a knockout tournament: in each round it plays with the brain of that round's
 /// mini-game, made fresh when the next scene's manager starts.
 /// </summary>
-public sealed class TournamentBrain : IBotBrain
+internal sealed class TournamentBrain : IBotBrain
 {
     private readonly BotTemper _temper;
     private readonly int _seed;

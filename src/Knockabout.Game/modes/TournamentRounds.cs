@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Modes;
 
 /// <summary>The running tournament of the current world, if any.</summary>
-public static class TournamentRounds
+internal static class TournamentRounds
 {
     private static readonly WorldStatic<ITournamentRounds?> s_current = new();
 

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Online;
 
 /// <summary>Codes of network events. Declared only: the game raises none.</summary>
-public static class EventCode
+internal static class EventCode
 {
     public const byte Raise = 0;
     public const byte Drop = 1;

@@ -5,7 +5,7 @@ namespace Knockabout.Game.Online;
 /// in join order) and refuses anyone else's writes of <see cref="OwnerKeys"/>; the player keys
 /// are each player's own, as every player table is.
 /// </summary>
-public static class FriendsRoomKeys
+internal static class FriendsRoomKeys
 {
     /// <summary>Room, int <see cref="GameMode"/>: what the owner picked for the next round. Owner only.</summary>
     public const string Mode = "fm";

@@ -4,7 +4,7 @@ using Knockabout.Networking;
 namespace Knockabout.Game.Online;
 
 /// <summary>The options and first room properties a matchmaking client creates a room of each mode with.</summary>
-public static class MatchRoomOptions
+internal static class MatchRoomOptions
 {
     /// <summary>Team points each tug-of-war team starts with.</summary>
     public const int TugofWarStartHp = 1000;

@@ -8,7 +8,7 @@ namespace Knockabout.Game.Online;
 /// (reported once per key). Writes go out only when the value differs (a null is always sent).
 /// Enumerations travel as their int numbers.
 /// </summary>
-public static class NetPropertyExtensions
+internal static class NetPropertyExtensions
 {
     /// <summary>The room entry under <paramref name="propertyName"/> as a <typeparamref name="T"/>; default when absent or outside a room.</summary>
     public static T GetRoomProperty<T>(this Room? room, string propertyName) => room is null ? default! : Read<T>(room.CustomProperties, propertyName);

@@ -5,7 +5,7 @@ namespace Knockabout.Game.Online;
 /// <summary>
 /// Turns chat messages (and the engine's vector and colour values) into Protocol Buffers bytes and back.
 /// </summary>
-public static class NetworkObjectSerialize
+internal static class NetworkObjectSerialize
 {
     private const uint XTag = (1 << 3) | 5;
     private const uint YTag = (2 << 3) | 5;

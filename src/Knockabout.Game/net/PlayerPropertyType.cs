@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Online;
 
 /// <summary>Keys of a player's table. Player key "c" and room key "c" live in different tables.</summary>
-public static class PlayerPropertyType
+internal static class PlayerPropertyType
 {
     /// <summary>Reserved.</summary>
     public const string Country = "a";

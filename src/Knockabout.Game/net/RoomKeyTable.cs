@@ -5,7 +5,7 @@ namespace Knockabout.Game.Online;
 /// <see cref="GameRoomWritePolicy"/>. Keys that are not listed are the master's too. The player
 /// tables are each player's own, which the server enforces without this table.
 /// </summary>
-public static class RoomKeyTable
+internal static class RoomKeyTable
 {
     /// <summary>How much earlier than its beat a timed pick may come: a frame, or a hand-over's delay.</summary>
     public const double BeatSlack = 0.6;

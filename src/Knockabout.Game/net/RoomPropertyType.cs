@@ -2,7 +2,7 @@
 namespace Knockabout.Game.Online;
 
 /// <summary>Keys of the room table. Sent as written; case matters. Keys marked reserved are declared and never used.</summary>
-public static class RoomPropertyType
+internal static class RoomPropertyType
 {
     public const string GameMode = "a";
     public const string PuppetsGameState = "a1";

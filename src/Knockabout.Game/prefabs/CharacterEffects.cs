@@ -7,7 +7,7 @@ namespace Knockabout.Game.Prefabs;
 /// The character's effect objects; each is built switched off. Bare effects (for worlds without a
 /// screen) are the same switchable objects without their shapes.
 /// </summary>
-public static class CharacterEffects
+internal static class CharacterEffects
 {
     /// <summary>A puff of smoke where the character stood.</summary>
     public static GameObject Poof(Transform parent, bool bare = false)

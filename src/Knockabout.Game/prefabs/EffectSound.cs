@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Prefabs;
 
 /// <summary>Plays a clip each time its effect object is switched on.</summary>
-public sealed class EffectSound : Component
+internal sealed class EffectSound : Component
 {
     public AudioSource? Source;
     public AudioClip? Clip;

@@ -4,7 +4,7 @@ namespace Knockabout.Game.Prefabs;
 /// Turns a character's model towards the way its object moves. It reads the object's own motion,
 /// so local characters and remote copies (moved by the network) turn alike.
 /// </summary>
-public sealed class FaceMotion : Component
+internal sealed class FaceMotion : Component
 {
     /// <summary>The object whose motion is followed; the parent when not set.</summary>
     public Transform? Mover;

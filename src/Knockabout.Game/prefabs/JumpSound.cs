@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Prefabs;
 
 /// <summary>Plays a hop each time the walker on its object jumps.</summary>
-public sealed class JumpSound : Component
+internal sealed class JumpSound : Component
 {
     public WalkerController? Walker;
     public AudioSource? Source;

@@ -8,7 +8,7 @@ namespace Knockabout.Game.Prefabs;
 /// The tournament manager's object: the manager and its next-round overlay on a canvas of its
 /// own above every round HUD, hidden until a winner moves on.
 /// </summary>
-public static class KnockoutModeManagerPrefab
+internal static class KnockoutModeManagerPrefab
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Prefabs;
 
 /// <summary>Small helpers for building models and scenery out of the engine's primitives.</summary>
-public static class ModelKit
+internal static class ModelKit
 {
     // Meshes never change once made, so one inside-out copy of each primitive serves every world.
     private static readonly Lazy<Mesh>[] s_insideOut = Enum.GetValues<PrimitiveType>()

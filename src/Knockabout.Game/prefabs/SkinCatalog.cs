@@ -6,7 +6,7 @@ namespace Knockabout.Game.Prefabs;
 /// The character skins as models. Each follows the skin's look (the same one the store's icons
 /// are painted from), so a player gets in the arena what the store showed. Ids start at 1.
 /// </summary>
-public static class SkinCatalog
+internal static class SkinCatalog
 {
     /// <summary>Folder of the skin models.</summary>
     public const string Folder = "Prefabs/PlayerSkin/";

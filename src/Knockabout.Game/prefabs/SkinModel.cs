@@ -7,7 +7,7 @@ namespace Knockabout.Game.Prefabs;
 /// Builds a skin's model, feet at the origin, facing +Z, about two units tall. The limbs carry the
 /// names the procedural rig animates, and hang under "Body" so the whole figure falls on death.
 /// </summary>
-public static class SkinModel
+internal static class SkinModel
 {
     public const float HipHeight = 0.8f;
 

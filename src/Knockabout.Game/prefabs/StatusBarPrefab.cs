@@ -9,7 +9,7 @@ namespace Knockabout.Game.Prefabs;
 /// scene's "Hud" canvas and keeps it above its character's head on screen. Built inactive, so the
 /// HUD wakes with its texts wired.
 /// </summary>
-public static class StatusBarPrefab
+internal static class StatusBarPrefab
 {
     // Characters stand on their feet: the plate floats just above the head.
     public static readonly Vector3 HeadOffset = new(0f, 2.5f, 0f);

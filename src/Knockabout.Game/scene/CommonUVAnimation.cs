@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Scene;
 
 /// <summary>Scrolls the texture of an interface image's material, for moving backgrounds.</summary>
-public sealed class CommonUVAnimation : Component
+internal sealed class CommonUVAnimation : Component
 {
     /// <summary>The material whose main texture scrolls; the image's material when left empty.</summary>
     public Material? material;

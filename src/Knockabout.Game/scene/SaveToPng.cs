@@ -7,7 +7,7 @@ namespace Knockabout.Game.Scene;
 /// Developer capture tool: a small button in the top-left corner saves the skin preview's render
 /// texture as "temp/&lt;skinIndex&gt;.png" under the data folder.
 /// </summary>
-public sealed class SaveToPng : Component
+internal sealed class SaveToPng : Component
 {
     public const string ButtonLabel = "ModifyRuleBlockNPC";
     public const string CaptureFolder = "temp";

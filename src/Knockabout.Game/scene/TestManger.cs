@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Scene;
 
 /// <summary>Developer aid: named points of a scene, reachable from anywhere through <see cref="Instance"/>.</summary>
-public sealed class TestManger : Component
+internal sealed class TestManger : Component
 {
     private static readonly WorldStatic<TestManger?> s_instance = new();
 

@@ -3,7 +3,7 @@ using Knockabout.Game.Audio;
 namespace Knockabout.Game.SceneKit;
 
 /// <summary>Gives every button under a canvas the click sound.</summary>
-public static class ButtonClicks
+internal static class ButtonClicks
 {
     public static void Attach(GameObject root, AudioSource source)
     {

@@ -3,7 +3,7 @@ using Knockabout.Game.UI;
 namespace Knockabout.Game.SceneKit;
 
 /// <summary>The scene of a friends' room between rounds: the home screen's sky behind the room's list.</summary>
-public static class FriendsRoomScene
+internal static class FriendsRoomScene
 {
     public static void Build()
     {

@@ -7,7 +7,7 @@ namespace Knockabout.Game.SceneKit;
 /// The home scene "Main": the skin preview stage, the home screen with its panels, the store, the
 /// lobby manager, and the ads controller (made once, it outlives every scene).
 /// </summary>
-public static class MainScene
+internal static class MainScene
 {
     public static void Build()
     {

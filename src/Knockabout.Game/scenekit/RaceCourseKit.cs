@@ -3,7 +3,7 @@ using static Knockabout.Game.Prefabs.ModelKit;
 namespace Knockabout.Game.SceneKit;
 
 /// <summary>Pieces the race courses share: ramps, fences, trigger volumes, a finish arch and an overview camera.</summary>
-public static class RaceCourseKit
+internal static class RaceCourseKit
 {
     /// <summary>
     /// A solid ramp of width <paramref name="width"/> whose top runs from (x, <paramref name="y0"/>, <paramref name="z0"/>)

@@ -7,7 +7,7 @@ namespace Knockabout.Game.SceneKit;
 /// start, a start sound when the round runs, and the win or loss stinger when the result panel
 /// opens. A mode adds its own cues in <see cref="Cue"/>.
 /// </summary>
-public class RoundCues : Component
+internal class RoundCues : Component
 {
     public AudioSource? Source;
     public RoundModeWindow? Window;

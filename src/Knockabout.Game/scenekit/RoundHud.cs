@@ -11,7 +11,7 @@ namespace Knockabout.Game.SceneKit;
 /// others after elimination. A mode adds its own
 /// buttons under <see cref="RoundHudParts.Game"/>.
 /// </summary>
-public static class RoundHud
+internal static class RoundHud
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 Top = new(0.5f, 1f);

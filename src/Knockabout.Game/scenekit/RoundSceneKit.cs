@@ -4,7 +4,7 @@ using Knockabout.Networking;
 namespace Knockabout.Game.SceneKit;
 
 /// <summary>What every round scene holds besides its arena: the room controller, the name plates' canvas, the HUD and the music.</summary>
-public static class RoundSceneKit
+internal static class RoundSceneKit
 {
     /// <summary>Scene view id of the room game controller, the same on every client.</summary>
     public const int GameManagerViewId = 1;

@@ -3,7 +3,7 @@ using static Knockabout.Game.Prefabs.ModelKit;
 namespace Knockabout.Game.SceneKit;
 
 /// <summary>The bright daylight every arena shares: sky, ambient light, fog, sun and music.</summary>
-public static class SceneLook
+internal static class SceneLook
 {
     public static void Apply(float fogStart, float fogEnd) =>
         Apply(fogStart, fogEnd, Rgb(125, 125, 145), Rgb(110, 175, 250), Rgb(215, 235, 255), Rgb(170, 200, 150), Rgb(215, 235, 255));

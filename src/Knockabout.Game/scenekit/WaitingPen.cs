@@ -3,7 +3,7 @@ using static Knockabout.Game.Prefabs.ModelKit;
 namespace Knockabout.Game.SceneKit;
 
 /// <summary>A fenced square of floor where players wait for a round, its top at the given centre.</summary>
-public static class WaitingPen
+internal static class WaitingPen
 {
     /// <summary>Half the side of the pen.</summary>
     public const float HalfSide = 15f;

@@ -9,7 +9,7 @@ namespace Knockabout.Game.Simulation;
 /// at a random moment of the round for 2 to 20 s, and must take its place back. After the round it
 /// says, for each drop, whether the bot rejoined with its actor number.
 /// </summary>
-public sealed class BotDrops
+internal sealed class BotDrops
 {
     /// <summary>Shortest drop, seconds.</summary>
     public const float MinSeconds = 2f;

@@ -10,7 +10,7 @@ namespace Knockabout.Game.Simulation;
 /// (everyone saw the round run and end, a master ended it by the mode's rules, every client agrees
 /// on the room's values and on who passed and who died), then against the mode's own rules.
 /// </summary>
-public static class RoundReview
+internal static class RoundReview
 {
     public static RoundReport Review(BotRoundHost host, int round, int seed, double wallSeconds)
     {

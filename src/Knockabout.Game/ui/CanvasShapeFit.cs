@@ -4,7 +4,7 @@ namespace Knockabout.Game.UI;
 /// Keeps a 16:9 menu whole on any window: narrower screens scale by width (the layout gains height),
 /// wider ones by height (it gains width), so nothing is ever cut off at the sides.
 /// </summary>
-public sealed class CanvasShapeFit : Component
+internal sealed class CanvasShapeFit : Component
 {
     private Canvas? _canvas;
 

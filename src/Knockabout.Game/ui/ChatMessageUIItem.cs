@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Knockabout.Game.UI;
 
 /// <summary>One line of the chat list: "nickname: text", as tall as its text.</summary>
-public sealed class ChatMessageUIItem : Component, IRecyclingCell
+internal sealed class ChatMessageUIItem : Component, IRecyclingCell
 {
     private const string LineFormat = "{0}: {1}";
 

@@ -5,7 +5,7 @@ namespace Knockabout.Game.UI;
 /// shown beside it for a few seconds; Enter or the button opens the message list above a text
 /// field with a Send button. Enter or Send ends the edit, which sends the line and collapses it again.
 /// </summary>
-public static class ChatPanelLayout
+internal static class ChatPanelLayout
 {
     public const float LineHeight = 30f;
 

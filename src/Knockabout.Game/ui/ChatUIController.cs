@@ -7,7 +7,7 @@ namespace Knockabout.Game.UI;
 /// the round stays in view; a line that arrives then shows beside the button and fades. Set the
 /// widget fields before it wakes.
 /// </summary>
-public sealed class ChatUIController : Component
+internal sealed class ChatUIController : Component
 {
     private static readonly WorldStatic<ChatUIController?> s_instance = new();
 

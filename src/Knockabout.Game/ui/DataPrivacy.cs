@@ -4,7 +4,7 @@ namespace Knockabout.Game.UI;
 /// The data-privacy service: tells where a player can see the personal data held about them. The
 /// address is a setting of the build; a missing or non-https address is a failure.
 /// </summary>
-public static class DataPrivacy
+internal static class DataPrivacy
 {
     /// <summary>Looks up the personal-data page; exactly one of the callbacks runs.</summary>
     public static void FetchPrivacyUrl(Action<string> onSuccess, Action<string> onFailure)

@@ -1,6 +1,6 @@
 namespace Knockabout.Game.UI;
 
 /// <summary>Marks a layer whose elements pop up anywhere over the HUD (tug of war's circles): the layout rules leave it out.</summary>
-public sealed class FreeLayer : Component
+internal sealed class FreeLayer : Component
 {
 }

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.UI;
 
 /// <summary>What the home screen does as it opens, asked for by Play again.</summary>
-public enum HomeAction
+internal enum HomeAction
 {
     /// <summary>Nothing: the player looks around.</summary>
     None,

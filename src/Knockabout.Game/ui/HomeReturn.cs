@@ -5,7 +5,7 @@ namespace Knockabout.Game.UI;
 /// left them, the friends' room last joined, and what to do on coming back
 /// (match again at once, or join the friends' room again).
 /// </summary>
-public sealed class HomeReturn
+internal sealed class HomeReturn
 {
     private static readonly WorldStatic<HomeReturn> s_current = new(() => new HomeReturn());
 

@@ -4,7 +4,7 @@ using System.Text;
 namespace Knockabout.Game.UI;
 
 /// <summary>What a nickname may hold: the game's fonts draw letters, digits and punctuation, not emoji.</summary>
-public static class NicknameText
+internal static class NicknameText
 {
     /// <summary>True when <paramref name="text"/> holds an emoji or another picture symbol no font of the game draws.</summary>
     public static bool HasEmoji(string text) => text.EnumerateRunes().Any(IsEmoji);

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.UI;
 
 /// <summary>The 3D preview of the character on the home screen: shows one of the 25 skin models.</summary>
-public sealed class PlayerShowUIController : Component
+internal sealed class PlayerShowUIController : Component
 {
     private static readonly WorldStatic<PlayerShowUIController?> s_instance = new();
 

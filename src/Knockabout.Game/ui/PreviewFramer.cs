@@ -5,7 +5,7 @@ namespace Knockabout.Game.UI;
 /// the skin arrows (anchored at that share) stay beside the model. The stage moves with the
 /// window's shape, so nothing on it may be drawn as static scenery.
 /// </summary>
-public sealed class PreviewFramer : Component
+internal sealed class PreviewFramer : Component
 {
     /// <summary>The camera the stage is seen through.</summary>
     public Camera? camera;

@@ -7,7 +7,7 @@ namespace Knockabout.Game.UI;
 /// mode again at once, and a game restarted soon after it lost a round offers "Back to your round?",
 /// taking the kept place back with the ticket from the preferences.
 /// </summary>
-public sealed class RoundReturn : Component, IConnectionCallbacks
+internal sealed class RoundReturn : Component, IConnectionCallbacks
 {
     /// <summary>How old a kept ticket may be and still be offered, seconds: the server keeps a place that long.</summary>
     public const double OfferSeconds = 30;

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.UI;
 
 /// <summary>Shows its hint (a chevron at the bottom edge) while the scroll list has more below than it shows.</summary>
-public sealed class ScrollHint : Component
+internal sealed class ScrollHint : Component
 {
     /// <summary>The list watched.</summary>
     public ScrollRect? scroll;

@@ -7,7 +7,7 @@ namespace Knockabout.Game.UI;
 /// so the grid stays consistent without the store knowing its cells. Set the widget fields before the
 /// cell wakes.
 /// </summary>
-public sealed class SkinUIItem : Component
+internal sealed class SkinUIItem : Component
 {
     public int skinIndex;
     public GameObject? chooseObj;

@@ -8,7 +8,7 @@ namespace Knockabout.Game.UI;
 /// video watched to its end, and equip a skin. Every change goes to the user data store at once.
 /// Set the widget fields before the store wakes.
 /// </summary>
-public sealed class StoreUIController : Component
+internal sealed class StoreUIController : Component
 {
     public const int SkinPrice = 100;
     public const int VideoReward = 25;

@@ -5,7 +5,7 @@ namespace Knockabout.Game.UI;
 /// camera cut-outs and fit screens narrower than the 16:9 layout. Which widgets sit in which list,
 /// and whether a screen needs the safe-area offsets at all, is scene data.
 /// </summary>
-public sealed class UIAdapter : Component
+internal sealed class UIAdapter : Component
 {
     public const string TopRightTag = "UITopRightNode";
     public const string BottomRightTag = "UIBottomRightNode";

@@ -4,7 +4,7 @@ namespace Knockabout.Game.UI;
 /// Builds the interface pieces the menus are made of (canvases, rounded panels, labels, buttons,
 /// icons) in the current world, each as its own object under a parent.
 /// </summary>
-public static class UIFactory
+internal static class UIFactory
 {
     /// <summary>Layout size every menu is drawn for.</summary>
     public static readonly Vector2 ReferenceSize = new(1280f, 720f);

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.UI;
 
 /// <summary>Opens the game's web pages in the system browser, and only over https.</summary>
-public static class WebPages
+internal static class WebPages
 {
     /// <summary>Opens <paramref name="url"/> when it is an absolute https address.</summary>
     /// <returns>True when the page was handed to the browser.</returns>

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.CatchHat;
 
 /// <summary>Round state of the mode, shared through its room state key.</summary>
-public enum CatchHatGameState
+internal enum CatchHatGameState
 {
     None = 0,
     WaitForPersons = 1,

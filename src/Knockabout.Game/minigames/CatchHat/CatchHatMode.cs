@@ -3,7 +3,7 @@ using Knockabout.Networking;
 namespace Knockabout.Game.Minigames.CatchHat;
 
 /// <summary>The state object of catch the hat: its room keys and its reactions to them.</summary>
-public sealed class CatchHatMode : RoundNetworkMode
+internal sealed class CatchHatMode : RoundNetworkMode
 {
     /// <summary>The round state (key "a11").</summary>
     public static CatchHatGameState ModeState

@@ -11,7 +11,7 @@ namespace Knockabout.Game.Minigames.CatchHat;
 /// twice for one hat; the round ends with as many wearers as hats were kept in play (fewer only
 /// when fewer were left); exactly the living wearers win; every client agrees on the wearers.
 /// </summary>
-public sealed record CatchHatModeDefinition() : ModeDefinition(
+internal sealed record CatchHatModeDefinition() : ModeDefinition(
     GameMode.CatchHat, SceneNames.CatchHat, RoomPropertyType.CatchHatGameState, GameUtil.CatchHatModeTime)
 {
     /// <inheritdoc />

@@ -8,7 +8,7 @@ namespace Knockabout.Game.Minigames.CatchHat;
 /// front of him. The master keeps <see cref="MinPlayer"/> hats on the living and ends the round
 /// once every living player wears one; when the time runs out, whoever wears a hat wins.
 /// </summary>
-public sealed class CatchHatModeManager : ChaseModeManager<CatchHatModeManager>
+internal sealed class CatchHatModeManager : ChaseModeManager<CatchHatModeManager>
 {
     /// <summary>The effect index of the worn hat.</summary>
     public const int HatEffect = Character.Character.HatEffect;

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.CatchHat;
 
 /// <summary>The in-round HUD of catch the hat.</summary>
-public sealed class CatchHatModeWindow : RoundModeWindow<CatchHatModeWindow>
+internal sealed class CatchHatModeWindow : RoundModeWindow<CatchHatModeWindow>
 {
     /// <inheritdoc />
     public override ModeDefinition Definition => ModeCatalog.Of<CatchHatModeDefinition>();

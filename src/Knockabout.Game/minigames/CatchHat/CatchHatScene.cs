@@ -7,7 +7,7 @@ using K = Knockabout.Game.Data.LocalizationKeys;
 namespace Knockabout.Game.Minigames.CatchHat;
 
 /// <summary>The catch-the-hat scene: the open arena of bomb chase, this mode's manager and the HUD with its attack button.</summary>
-public static class CatchHatScene
+internal static class CatchHatScene
 {
     public static void Build()
     {

@@ -5,7 +5,7 @@ namespace Knockabout.Game.Minigames.Escape;
 /// wall stands open until this client's own escaped player has gone through, then closes behind
 /// them; other players' copies passing by never close it on anyone.
 /// </summary>
-public sealed class Endline9Logic : Component
+internal sealed class Endline9Logic : Component
 {
     /// <summary>The gate behind the finish.</summary>
     public GameObject? wall;

@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.Escape;
 /// each jump with care; once it creeps close the bot stops taking its time. Now and then it jumps
 /// too late or wobbles off the beam.
 /// </summary>
-public sealed class EscapeBrain : IBotBrain
+internal sealed class EscapeBrain : IBotBrain
 {
     // Take-off this far before an edge: a running jump carries about four metres.
     private const float TakeOff = 0.45f;

@@ -11,7 +11,7 @@ namespace Knockabout.Game.Minigames.Escape;
 /// over the magma, ramps and islands climbing towards the top, a narrow beam, and the finish gate
 /// high above; the glowing magma fills the crater and rises.
 /// </summary>
-public static class EscapeCourse
+internal static class EscapeCourse
 {
     private static readonly Color Basalt = Rgb(90, 84, 96);
     private static readonly Color Rock = Rgb(150, 110, 96);

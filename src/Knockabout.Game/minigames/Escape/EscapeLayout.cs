@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Escape;
 
 /// <summary>Where things stand in the magma crater (feet on the deck tops, the climb runs towards +Z).</summary>
-public static class EscapeLayout
+internal static class EscapeLayout
 {
     public static readonly Vector3 WaitingRoomCenter = new(0f, 0.95f, -100.04f);
     public static readonly Vector3 ArenaStartLine = new(-7.08f, 0.65f, -55.65f);

@@ -5,7 +5,7 @@ namespace Knockabout.Game.Minigames.Escape;
 /// starts the wall opens and every client raises its own copy of the magma at a steady speed; a
 /// local character the magma overtakes dies.
 /// </summary>
-public sealed class EscapeManage : RoundModeManager<EscapeManage>
+internal sealed class EscapeManage : RoundModeManager<EscapeManage>
 {
     /// <summary>The scene's manager, or null (the name the rest of the game uses).</summary>
     public static EscapeManage? mInstance => Instance;

@@ -3,7 +3,7 @@ using Knockabout.Networking;
 namespace Knockabout.Game.Minigames.Escape;
 
 /// <summary>The state object of escape from the rising magma: its room keys and its reactions to them.</summary>
-public sealed class EscapeMode : RoundNetworkMode
+internal sealed class EscapeMode : RoundNetworkMode
 {
     /// <summary>The round state (key "a10").</summary>
     public static EscapeState ModeState

@@ -10,7 +10,7 @@ namespace Knockabout.Game.Minigames.Escape;
 /// the summit, a death during the race only below the magma, and on every client the magma stands
 /// at its start height plus 0.25 m for every second that client saw the race run.
 /// </summary>
-public sealed record EscapeModeDefinition() : ModeDefinition(
+internal sealed record EscapeModeDefinition() : ModeDefinition(
     GameMode.Escape, SceneNames.Escape, RoomPropertyType.EscapeGameState, EscapeManage.EscapeRoundTime)
 {
     /// <inheritdoc />

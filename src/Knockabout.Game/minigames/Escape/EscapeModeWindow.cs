@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Escape;
 
 /// <summary>The in-round HUD of escape from the rising magma.</summary>
-public sealed class EscapeModeWindow : RoundModeWindow<EscapeModeWindow>
+internal sealed class EscapeModeWindow : RoundModeWindow<EscapeModeWindow>
 {
     /// <summary>The movement control; hidden by the manager at the end.</summary>
     public GameObject? moveBtn;

@@ -4,7 +4,7 @@ using Knockabout.Game.SceneKit;
 namespace Knockabout.Game.Minigames.Escape;
 
 /// <summary>The escape's scene: the crater and its magma, the round's components and the HUD.</summary>
-public static class EscapeScene
+internal static class EscapeScene
 {
     public static void Build()
     {

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Escape;
 
 /// <summary>Round state of the mode, shared through its room state key.</summary>
-public enum EscapeState
+internal enum EscapeState
 {
     None = 0,
     WaitForPersons = 1,

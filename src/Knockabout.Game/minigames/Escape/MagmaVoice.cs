@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Escape;
 
 /// <summary>The magma's bubbling: it starts as the magma rises and deepens into a higher boil as it climbs.</summary>
-public sealed class MagmaVoice : Component
+internal sealed class MagmaVoice : Component
 {
     /// <summary>Plays the bubbling loop.</summary>
     public AudioSource? source;

@@ -8,7 +8,7 @@ namespace Knockabout.Game.Minigames.GlassBridge;
 /// Lays out the bridge over a deep canyon: the waiting room on a tower, the start deck in its box,
 /// the steel frame that carries the panes, and the finish deck with its arch on the far tower.
 /// </summary>
-public static class GlassBridgeArena
+internal static class GlassBridgeArena
 {
     private static readonly Color Tower = Rgb(200, 170, 240);
     private static readonly Color Deck = Rgb(250, 230, 160);

@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.GlassBridge;
 /// gambling. The bot sees only what is on screen: panes that are gone and players who stand.
 /// Now and then it mixes up the sides of a row it knows.
 /// </summary>
-public sealed class GlassBridgeBrain : IBotBrain
+internal sealed class GlassBridgeBrain : IBotBrain
 {
     private const int Rows = 8;
     // A running jump carries about four metres: take off this far from the landing spot.

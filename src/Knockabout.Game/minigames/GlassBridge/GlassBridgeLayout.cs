@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.GlassBridge;
 
 /// <summary>Where things stand around the glass bridge (feet on the deck tops, the bridge runs towards +Z).</summary>
-public static class GlassBridgeLayout
+internal static class GlassBridgeLayout
 {
     /// <summary>Top of every walking surface: the room, the start, the panes and the finish.</summary>
     public const float DeckTop = 10.35f;

@@ -11,7 +11,7 @@ namespace Knockabout.Game.Minigames.GlassBridge;
 /// that breaks, a tempered pane never breaks, every client agrees on which panes broke and whose
 /// step broke them, passes come only at the finish and deaths during the round only below the bridge.
 /// </summary>
-public sealed record GlassBridgeModeDefinition() : ModeDefinition(
+internal sealed record GlassBridgeModeDefinition() : ModeDefinition(
     GameMode.GlassBridge, SceneNames.GlassBridge, RoomPropertyType.GlassBridgeGameState, GlassBridgeManage.GlassBridgeRoundTime)
 {
     /// <inheritdoc />

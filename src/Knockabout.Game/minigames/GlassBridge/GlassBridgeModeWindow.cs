@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.GlassBridge;
 
 /// <summary>The in-round HUD of the glass bridge.</summary>
-public sealed class GlassBridgeModeWindow : RoundModeWindow<GlassBridgeModeWindow>
+internal sealed class GlassBridgeModeWindow : RoundModeWindow<GlassBridgeModeWindow>
 {
     /// <summary>The movement control.</summary>
     public GameObject? moveBtn;

@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.GlassBridge;
 /// The bridge's assets: one pane for both kinds (the master alone knows which each is), and the
 /// shards a pane breaks into.
 /// </summary>
-public static class GlassBridgePanes
+internal static class GlassBridgePanes
 {
     private static readonly Color Glass = new(0.55f, 0.82f, 1f, 0.55f);
     private static readonly Material FrameMetal = Pastel("PaneFrame", Rgb(70, 86, 110), 0.3f);

@@ -5,7 +5,7 @@ using Knockabout.Game.SceneKit;
 namespace Knockabout.Game.Minigames.GlassBridge;
 
 /// <summary>The glass bridge's scene: the canyon and its towers, the round's components and the HUD.</summary>
-public static class GlassBridgeScene
+internal static class GlassBridgeScene
 {
     public static void Build()
     {

@@ -4,7 +4,7 @@ namespace Knockabout.Game.Minigames.GlassBridge;
 /// The shards of a normal pane, hidden until the pane breaks: then the pre-cut pieces fly apart
 /// under a burst from just above the pane, tumble into the void and vanish after five seconds.
 /// </summary>
-public sealed class GlassDebris : Component
+internal sealed class GlassDebris : Component
 {
     /// <summary>Resource path of the shards asset.</summary>
     public const string PrefabPath = "Prefabs/GlassDebrisItem";

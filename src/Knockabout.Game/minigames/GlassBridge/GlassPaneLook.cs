@@ -5,7 +5,7 @@ namespace Knockabout.Game.Minigames.GlassBridge;
 /// glass when the pane breaks, while the frame round it stays and shows the hole. Looks only; the
 /// pane's <see cref="GlassItem"/> decides every break.
 /// </summary>
-public sealed class GlassPaneLook : Component
+internal sealed class GlassPaneLook : Component
 {
     /// <summary>The pane whose state the look follows.</summary>
     public GlassItem? pane;

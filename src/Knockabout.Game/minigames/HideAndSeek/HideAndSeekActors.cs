@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.HideAndSeek;
 /// The house's movers, each a scene object the master speaks for: the killers (a gaunt figure in a
 /// long coat with a pale mask and glowing eyes), the rats, and the spiders' template.
 /// </summary>
-public static class HideAndSeekActors
+internal static class HideAndSeekActors
 {
     public const float LargeRadar = 30f;
     public const float SmallRadar = 4f;

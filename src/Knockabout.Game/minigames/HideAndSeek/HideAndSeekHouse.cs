@@ -8,7 +8,7 @@ namespace Knockabout.Game.Minigames.HideAndSeek;
 /// two hiding spots each, the key points, the spiders' path along the corridor, and the lit
 /// waiting room far to the side.
 /// </summary>
-public static class HideAndSeekHouse
+internal static class HideAndSeekHouse
 {
     private static readonly Material Boards = Pastel("Boards", Rgb(104, 80, 60), 0.12f);
     private static readonly Material Corridor = Paint("CorridorBoards", Rgb(78, 62, 50));

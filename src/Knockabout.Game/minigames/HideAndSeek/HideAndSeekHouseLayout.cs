@@ -5,7 +5,7 @@ namespace Knockabout.Game.Minigames.HideAndSeek;
 /// into eight rooms, doors between them, the waiting room far to the side, and the view ids of
 /// the movers the master walks.
 /// </summary>
-public static class HideAndSeekHouseLayout
+internal static class HideAndSeekHouseLayout
 {
     public const float HalfWidth = 28f;
     public const float HalfDepth = 20f;

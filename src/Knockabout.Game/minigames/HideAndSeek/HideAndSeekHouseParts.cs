@@ -2,7 +2,7 @@
 namespace Knockabout.Game.Minigames.HideAndSeek;
 
 /// <summary>What the house builder hands the scene: key points, hiding spots, lamp positions and the spiders' path.</summary>
-public sealed class HideAndSeekHouseParts
+internal sealed class HideAndSeekHouseParts
 {
     public List<Transform> KeyPoints { get; } = new();
     public List<HidePoint> HidePoints { get; } = new();

@@ -12,7 +12,7 @@ namespace Knockabout.Game.Minigames.HideAndSeek;
 /// the client that speaks for them and every other client mirrors them; nobody is closed for its
 /// message rate; and the killers keep hunting after the master leaves.
 /// </summary>
-public sealed record HideAndSeekModeDefinition() : ModeDefinition(
+internal sealed record HideAndSeekModeDefinition() : ModeDefinition(
     GameMode.HideAndSeek, SceneNames.HideAndSeek, RoomPropertyType.HideAndSeekGameState, GameUtil.HideAndSeekGameRunningTime)
 {
     /// <summary>A mirrored killer may trail the master's by this much (serialization, latency and speed).</summary>

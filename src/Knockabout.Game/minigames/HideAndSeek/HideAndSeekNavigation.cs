@@ -6,7 +6,7 @@ namespace Knockabout.Game.Minigames.HideAndSeek;
 /// The house's walkable grid. Every world builds the same house, so the first world to need it
 /// bakes it from its own colliders and the others share the result (a grid is read-only once baked).
 /// </summary>
-public static class HideAndSeekNavigation
+internal static class HideAndSeekNavigation
 {
     /// <summary>Layers walked on and around: the house and its furniture, not players, killers, radars or spots.</summary>
     public const int BakeLayers = 1;

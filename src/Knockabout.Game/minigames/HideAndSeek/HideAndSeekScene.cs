@@ -10,7 +10,7 @@ using L = Knockabout.Game.Minigames.HideAndSeek.HideAndSeekHouseLayout;
 namespace Knockabout.Game.Minigames.HideAndSeek;
 
 /// <summary>The hide-and-seek scene: the dark house, its killers and creatures, the round's components and the HUD.</summary>
-public static class HideAndSeekScene
+internal static class HideAndSeekScene
 {
     /// <summary>The house at night before the drop: the waiting room's fog is kinder.</summary>
     public const float WaitingFogStart = 25f, WaitingFogEnd = 80f;

@@ -6,7 +6,7 @@ namespace Knockabout.Game.Minigames.HideAndSeek;
 /// The dark house's sounds, synthesized once per process: the house's drone and creaks, the
 /// killers' heavy steps, the chase, the warning and red-light cues and the rats' scurrying.
 /// </summary>
-public static class HideAndSeekSounds
+internal static class HideAndSeekSounds
 {
     public const string HouseDrone = "Audio/HideAndSeek/HouseDrone";
     public const string HouseCreaks = "Audio/HideAndSeek/HouseCreaks";

@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.HideAndSeek;
 /// runs when a killer hunts it without having been seen. Now and then it notices a killer too late
 /// and keeps going (or keeps staring) for a moment: that is its temper, not a fault.
 /// </summary>
-public sealed class HiderBrain : IBotBrain
+internal sealed class HiderBrain : IBotBrain
 {
     /// <summary>A killer this close makes the hider hold still.</summary>
     public const float FreezeDistance = 7f;

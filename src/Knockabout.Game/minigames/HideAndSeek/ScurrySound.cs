@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.HideAndSeek;
 
 /// <summary>A creature's patter: while it moves, its clip every second or so, from where it is.</summary>
-public sealed class ScurrySound : Component
+internal sealed class ScurrySound : Component
 {
     /// <summary>Plays the patter; its range fades it with the listener's distance.</summary>
     public AudioSource? Source;

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.MoveGrid;
 
 /// <summary>The big board beyond the grid: its screen glows in the colour the announcement shows.</summary>
-public sealed class ColorBoard : Component
+internal sealed class ColorBoard : Component
 {
     public Material? Screen;
     public Text? Announcement;

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.MoveGrid;
 
 /// <summary>Where things stand over the colour grid: an 8 × 8 floor of tiles high over a soft pit, players start at its near edge.</summary>
-public static class MoveGridArenaLayout
+internal static class MoveGridArenaLayout
 {
     public static readonly Vector3 WaitingRoomCenter = new(0f, 0.95f, -100.04f);
     public const float WaitingRoomHalfWidth = 12f;

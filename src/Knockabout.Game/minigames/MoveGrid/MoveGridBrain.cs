@@ -7,7 +7,7 @@ namespace Knockabout.Game.Minigames.MoveGrid;
 /// stand on it until the floor is back. Now and then the bot misreads the call and runs to a
 /// tile of another colour.
 /// </summary>
-public sealed class MoveGridBrain : IBotBrain
+internal sealed class MoveGridBrain : IBotBrain
 {
     private readonly System.Random _random;
     private readonly BotTemper _temper;

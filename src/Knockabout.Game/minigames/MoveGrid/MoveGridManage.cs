@@ -10,7 +10,7 @@ namespace Knockabout.Game.Minigames.MoveGrid;
 /// The master's cycle values are kept on every client from what it sends, so a new master
 /// carries the cycle on where the old one left it.
 /// </summary>
-public sealed class MoveGridManage : RoundModeManager<MoveGridManage>, IColorGridRound
+internal sealed class MoveGridManage : RoundModeManager<MoveGridManage>, IColorGridRound
 {
     /// <summary>Tiles dealt to each colour.</summary>
     public const int TilesPerColor = 16;

@@ -3,7 +3,7 @@ using Knockabout.Networking;
 namespace Knockabout.Game.Minigames.MoveGrid;
 
 /// <summary>The state object of the moving colour grid: its room keys and its reactions to them.</summary>
-public sealed class MoveGridMode : RoundNetworkMode
+internal sealed class MoveGridMode : RoundNetworkMode
 {
     /// <summary>The round state (key "a9").</summary>
     public static MoveGridState ModeState

@@ -8,7 +8,7 @@ namespace Knockabout.Game.Minigames.MoveGrid;
 /// The moving colour grid for bots and simulations. Its rules: four lists of 16 tiles, the same
 /// on every client and not overlapping; during a removal only the announced colour's tiles stand.
 /// </summary>
-public sealed record MoveGridModeDefinition() : ModeDefinition(
+internal sealed record MoveGridModeDefinition() : ModeDefinition(
     GameMode.MoveGrid, SceneNames.MoveGrid, RoomPropertyType.MoveGridGameState, GameUtil.GameMoveGrid)
 {
     // What each bot's world saw; the definition itself holds nothing.

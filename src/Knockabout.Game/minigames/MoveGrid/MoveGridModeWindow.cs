@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.MoveGrid;
 
 /// <summary>The in-round HUD of the moving colour grid.</summary>
-public sealed class MoveGridModeWindow : RoundModeWindow<MoveGridModeWindow>
+internal sealed class MoveGridModeWindow : RoundModeWindow<MoveGridModeWindow>
 {
     /// <summary>The movement control.</summary>
     public GameObject? moveBtn;

@@ -6,7 +6,7 @@ using K = Knockabout.Game.Data.LocalizationKeys;
 namespace Knockabout.Game.Minigames.MoveGrid;
 
 /// <summary>The colour grid's scene: the arena, the round's components, the HUD with the big announcement.</summary>
-public static class MoveGridScene
+internal static class MoveGridScene
 {
     public static void Build()
     {

@@ -3,7 +3,7 @@ using Knockabout.Game.Audio;
 namespace Knockabout.Game.Minigames.MoveGrid;
 
 /// <summary>The moving colour grid's own synthesized sounds, under their resource paths.</summary>
-public static class MoveGridSounds
+internal static class MoveGridSounds
 {
     public const string Announce = "Audio/MoveGrid/Announce";
     public const string Tick = "Audio/MoveGrid/Tick";

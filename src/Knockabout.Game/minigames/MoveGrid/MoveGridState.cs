@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.MoveGrid;
 
 /// <summary>Round state of the mode, shared through its room state key.</summary>
-public enum MoveGridState
+internal enum MoveGridState
 {
     None = 0,
     WaitForPersons = 1,

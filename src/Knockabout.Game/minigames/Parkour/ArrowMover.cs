@@ -4,7 +4,7 @@ namespace Knockabout.Game.Minigames.Parkour;
 /// A painted arrow on the course that slides forward, faster and faster, and jumps back, over and
 /// over while the race is on, pointing the way.
 /// </summary>
-public sealed class ArrowMover : Component
+internal sealed class ArrowMover : Component
 {
     /// <summary>The frame time the slide was tuned at: the arrow moves as it would at 60 frames a second, at any rate.</summary>
     public const float TunedFrameTime = 1f / 60f;

@@ -8,7 +8,7 @@ namespace Knockabout.Game.Minigames.Parkour;
 /// for the ferry to dock and riding it over, and slipping past each pusher while it is back. Now
 /// and then the bot misjudges a hazard (jumps late, boards without looking, runs into a pusher).
 /// </summary>
-public sealed class ParkourBrain : IBotBrain
+internal sealed class ParkourBrain : IBotBrain
 {
     // Take-off this far before an edge: a running jump carries about four metres.
     private const float TakeOff = 0.45f;

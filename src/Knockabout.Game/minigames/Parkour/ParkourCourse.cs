@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.Parkour;
 /// with sliding arrows, three islands to jump between, a ramp, a ferry platform over a wide gap,
 /// a narrow bridge swept by pushers, and a last ramp up to the finish arch.
 /// </summary>
-public static class ParkourCourse
+internal static class ParkourCourse
 {
     public const string ShuttleName = "Shuttle";
     public const string PusherName = "Pusher";

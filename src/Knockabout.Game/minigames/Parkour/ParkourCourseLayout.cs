@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Parkour;
 
 /// <summary>Where things stand on the parkour course (feet on the deck tops, the race runs towards +Z).</summary>
-public static class ParkourCourseLayout
+internal static class ParkourCourseLayout
 {
     public static readonly Vector3 WaitingRoomCenter = new(0f, 0.5f, 0f);
     public const float YardHalf = 13f;

@@ -2,7 +2,7 @@
 namespace Knockabout.Game.Minigames.Parkour;
 
 /// <summary>The objects of the parkour course that the scene's components are wired to.</summary>
-public sealed class ParkourCourseParts
+internal sealed class ParkourCourseParts
 {
     public required List<GameObject> EnterTriggers { get; init; }
     public required GameObject StartLine { get; init; }

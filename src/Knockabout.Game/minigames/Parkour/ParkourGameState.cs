@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Parkour;
 
 /// <summary>Round state of the mode, shared through its room state key.</summary>
-public enum ParkourGameState
+internal enum ParkourGameState
 {
     None = 0,
     WaitForPersons = 1,

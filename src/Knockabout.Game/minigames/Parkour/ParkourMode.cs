@@ -3,7 +3,7 @@ using Knockabout.Networking;
 namespace Knockabout.Game.Minigames.Parkour;
 
 /// <summary>The state object of the parkour race: its room keys and its reactions to them.</summary>
-public sealed class ParkourMode : RoundNetworkMode
+internal sealed class ParkourMode : RoundNetworkMode
 {
     /// <summary>The round state (key "a2").</summary>
     public static ParkourGameState ModeState

@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.Parkour;
 /// The parkour race for bots and simulations. Its rules: a pass only inside the finish volume, a
 /// death during the race only below the course.
 /// </summary>
-public sealed record ParkourModeDefinition() : ModeDefinition(
+internal sealed record ParkourModeDefinition() : ModeDefinition(
     GameMode.Parkour, SceneNames.Parkour, RoomPropertyType.ParkourGameState, GameUtil.GameRunningTimeParkourMode)
 {
     /// <inheritdoc />

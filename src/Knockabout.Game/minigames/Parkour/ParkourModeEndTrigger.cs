@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Parkour;
 
 /// <summary>The finish volume: the local player's character that enters it passes, on every client.</summary>
-public sealed class ParkourModeEndTrigger : Component
+internal sealed class ParkourModeEndTrigger : Component
 {
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)

@@ -4,7 +4,7 @@ namespace Knockabout.Game.Minigames.Parkour;
 /// A volume of the waiting yard that moves the local player who stands in it onto the course,
 /// to the start position this trigger names, shifted by the room's shared number.
 /// </summary>
-public sealed class ParkourModeEnterArenaTrigger : Component
+internal sealed class ParkourModeEnterArenaTrigger : Component
 {
     /// <summary>The start position this trigger assigns before the shift.</summary>
     public int index;

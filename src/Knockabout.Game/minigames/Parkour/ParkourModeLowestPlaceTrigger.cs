@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Parkour;
 
 /// <summary>The volume under the whole course: the local player who falls into it is out.</summary>
-public sealed class ParkourModeLowestPlaceTrigger : Component
+internal sealed class ParkourModeLowestPlaceTrigger : Component
 {
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)

@@ -4,7 +4,7 @@ namespace Knockabout.Game.Minigames.Parkour;
 /// The parkour race: the shared round lifecycle with this mode's values. Players are moved onto
 /// the course by the enter-arena triggers, pass in the finish volume and die below the course.
 /// </summary>
-public sealed class ParkourModeManager : RoundModeManager<ParkourModeManager>
+internal sealed class ParkourModeManager : RoundModeManager<ParkourModeManager>
 {
     /// <summary>The volume that moves each player from the waiting yard onto the course; active from the round-start countdown.</summary>
     public GameObject? enterToArenaPoint;

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Parkour;
 
 /// <summary>The in-round HUD of the parkour race.</summary>
-public sealed class ParkourModeWindow : RoundModeWindow<ParkourModeWindow>
+internal sealed class ParkourModeWindow : RoundModeWindow<ParkourModeWindow>
 {
     /// <inheritdoc />
     public override ModeDefinition Definition => ModeCatalog.Of<ParkourModeDefinition>();

@@ -4,7 +4,7 @@ namespace Knockabout.Game.Minigames.Parkour;
 /// A block that shoves across a narrow bridge and back in a steady rhythm, on the shared clock: it
 /// waits beside the bridge, sweeps over it, holds, and withdraws. Whoever stands in its way is pushed off.
 /// </summary>
-public sealed class ParkourPusher : Component
+internal sealed class ParkourPusher : Component
 {
     /// <summary>Where it waits beside the bridge, world position.</summary>
     public Vector3 restPosition;

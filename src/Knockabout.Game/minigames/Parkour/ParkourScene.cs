@@ -5,7 +5,7 @@ using L = Knockabout.Game.Minigames.Parkour.ParkourCourseLayout;
 namespace Knockabout.Game.Minigames.Parkour;
 
 /// <summary>The parkour race's scene: the course, the round's components and the HUD.</summary>
-public static class ParkourScene
+internal static class ParkourScene
 {
     public static void Build()
     {

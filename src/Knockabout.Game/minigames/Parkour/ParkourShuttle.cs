@@ -5,7 +5,7 @@ namespace Knockabout.Game.Minigames.Parkour;
 /// and glides back, on the shared clock, so every client sees it in the same place. A walker
 /// standing on it rides along.
 /// </summary>
-public sealed class ParkourShuttle : Component
+internal sealed class ParkourShuttle : Component
 {
     /// <summary>The near end of the trip, world position.</summary>
     public Vector3 from;

@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.Pinball;
 /// lane 1 for odd bets and lane 2 for even ones, each with its lamps and a big number; the waiting
 /// room lies far behind.
 /// </summary>
-public static class PinballArena
+internal static class PinballArena
 {
     /// <summary>Width of the board.</summary>
     public const float BoardWidth = 24f;

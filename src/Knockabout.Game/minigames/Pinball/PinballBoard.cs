@@ -6,7 +6,7 @@ namespace Knockabout.Game.Minigames.Pinball;
 /// bumper; at the reveal it drops into the drawn lane, whose lamps and number light up until the
 /// next draw. It only shows what the window reveals, on every client alike.
 /// </summary>
-public sealed class PinballBoard : Component
+internal sealed class PinballBoard : Component
 {
     /// <summary>The ball.</summary>
     public Transform? Ball;

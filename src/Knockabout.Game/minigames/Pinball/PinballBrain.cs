@@ -7,7 +7,7 @@ namespace Knockabout.Game.Minigames.Pinball;
 /// sized to reach 20 pinballs by the end; its temper sometimes makes it stake everything the
 /// buttons allow.
 /// </summary>
-public sealed class PinballBrain : IBotBrain
+internal sealed class PinballBrain : IBotBrain
 {
     // Thinking over a bet takes longer than reacting to a light.
     private const float ThinkTime = 0.6f;

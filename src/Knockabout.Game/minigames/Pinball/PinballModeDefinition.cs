@@ -10,7 +10,7 @@ namespace Knockabout.Game.Minigames.Pinball;
 /// player settled; every client heard each player's settlement lines, in order; every client saw
 /// exactly one result, a win exactly for a stack of 20 or more; the draws every client revealed are the same.
 /// </summary>
-public sealed record PinballModeDefinition() : ModeDefinition(
+internal sealed record PinballModeDefinition() : ModeDefinition(
     GameMode.Pinball, SceneNames.Pinball, RoomPropertyType.PinballGameState, GameUtil.PinballGameRunningTime)
 {
     // Winners neither pass nor die: they just hold enough pinballs.

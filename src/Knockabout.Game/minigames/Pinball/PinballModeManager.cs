@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.Pinball;
 /// every 10 s, and each client's result from its own stack: out at 0 pinballs, a win with 20 or
 /// more when the time is up.
 /// </summary>
-public sealed class PinballModeManager : RoundModeManager<PinballModeManager>
+internal sealed class PinballModeManager : RoundModeManager<PinballModeManager>
 {
     /// <summary>Seconds between two draws.</summary>
     public const float DrawInterval = 10f;

@@ -4,7 +4,7 @@ using Knockabout.Game.SceneKit;
 namespace Knockabout.Game.Minigames.Pinball;
 
 /// <summary>The pinball scene: the hall with its board, the round's components and the HUD with the bet panel.</summary>
-public static class PinballScene
+internal static class PinballScene
 {
     public static void Build()
     {

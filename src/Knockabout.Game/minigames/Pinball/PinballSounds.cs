@@ -3,7 +3,7 @@ using Knockabout.Game.Audio;
 namespace Knockabout.Game.Minigames.Pinball;
 
 /// <summary>The pinball board's own synthesized sounds: the bet chip, the won and lost bets, the ball's rattle and the draw's bell.</summary>
-public static class PinballSounds
+internal static class PinballSounds
 {
     /// <summary>A bet button tapped.</summary>
     public const string Bet = "Sounds/PinballBet";

@@ -6,7 +6,7 @@ namespace Knockabout.Game.Minigames.Puppets;
 /// The giant doll. Everything above the skirt hangs under "Head", the part that turns round:
 /// it starts facing the back wall (+Z), away from the players.
 /// </summary>
-public static class DollModel
+internal static class DollModel
 {
     public static (GameObject Doll, GameObject Head) Build(Transform parent, Vector3 localPosition, float scale)
     {

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Puppets;
 
 /// <summary>A finish volume: the local player's character that enters it passes, on every client.</summary>
-public sealed class EndlineHandler : Component
+internal sealed class EndlineHandler : Component
 {
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)

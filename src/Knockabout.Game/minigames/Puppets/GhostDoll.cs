@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Puppets;
 
 /// <summary>The giant doll: turns its head round and switches the red and green lights.</summary>
-public sealed class GhostDoll : Component
+internal sealed class GhostDoll : Component
 {
     /// <summary>How long the head takes for half a turn, seconds.</summary>
     public const float HeadTurnTime = 1f;

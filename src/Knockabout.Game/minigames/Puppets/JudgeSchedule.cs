@@ -6,7 +6,7 @@ namespace Knockabout.Game.Minigames.Puppets;
 /// each lasting its length rounded up to whole tenths of a second. Once no time is left the doll
 /// stays idle.
 /// </summary>
-public static class JudgeSchedule
+internal static class JudgeSchedule
 {
     /// <summary>
     /// Where the cycle stands <paramref name="elapsed"/> seconds into a round of

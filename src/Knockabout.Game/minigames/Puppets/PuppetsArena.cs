@@ -7,7 +7,7 @@ namespace Knockabout.Game.Minigames.Puppets;
 /// Lays out the red-light arena: a sand field between pastel walls, the waiting room with its two
 /// doors, the start and finish lines, and the big doll on a stage under a tree.
 /// </summary>
-public static class PuppetsArena
+internal static class PuppetsArena
 {
     private static readonly Color Sand = Rgb(226, 188, 124);
     private static readonly Color SandDark = Rgb(212, 170, 108);

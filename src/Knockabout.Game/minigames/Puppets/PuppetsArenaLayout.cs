@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Puppets;
 
 /// <summary>Where things stand in the red-light arena (feet on y = 0, players run towards +Z).</summary>
-public static class PuppetsArenaLayout
+internal static class PuppetsArenaLayout
 {
     public static readonly Vector3 WaitingRoomCenter = new(0f, 1.5f, -85f);
     public const float WaitingRoomHalfWidth = 14f;

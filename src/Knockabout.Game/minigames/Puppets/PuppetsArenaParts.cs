@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Puppets;
 
 /// <summary>The objects of the red-light arena that the scene's components are wired to.</summary>
-public sealed class PuppetsArenaParts
+internal sealed class PuppetsArenaParts
 {
     public required Transform LeftDoor { get; init; }
     public required Transform RightDoor { get; init; }

@@ -4,7 +4,7 @@ using Knockabout.Game.SceneKit;
 namespace Knockabout.Game.Minigames.Puppets;
 
 /// <summary>Red light, green light's cues beside the shared ones: a whoosh whenever the doll turns.</summary>
-public sealed class PuppetsCues : RoundCues
+internal sealed class PuppetsCues : RoundCues
 {
     public GhostDoll? Doll;
 

@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.Puppets;
 /// only from moving while the doll watched, and only to a bot that chose to react late; a pass
 /// only at the finish line.
 /// </summary>
-public sealed record PuppetsModeDefinition() : ModeDefinition(
+internal sealed record PuppetsModeDefinition() : ModeDefinition(
     GameMode.Puppets, SceneNames.Puppets, RoomPropertyType.PuppetsGameState, GameUtil.GameRunningTimePuppetMode)
 {
     /// <inheritdoc />

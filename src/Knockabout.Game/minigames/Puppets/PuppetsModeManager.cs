@@ -6,7 +6,7 @@ namespace Knockabout.Game.Minigames.Puppets;
 /// Red light, green light's round manager: the shared round lifecycle, plus the doll's judge that
 /// every client runs on the shared clock while the round runs, and its own character's death check.
 /// </summary>
-public sealed class PuppetsModeManager : RoundModeManager<PuppetsModeManager>
+internal sealed class PuppetsModeManager : RoundModeManager<PuppetsModeManager>
 {
     /// <summary>How long the doors take to open, seconds.</summary>
     public const float DoorOpenTime = 1f;

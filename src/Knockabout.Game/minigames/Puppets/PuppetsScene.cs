@@ -5,7 +5,7 @@ using Knockabout.Game.UI;
 namespace Knockabout.Game.Minigames.Puppets;
 
 /// <summary>The red-light, green-light scene: the arena, the round's components and the HUD.</summary>
-public static class PuppetsScene
+internal static class PuppetsScene
 {
     /// <summary>Scene view id of the room game controller, the same on every client.</summary>
     public const int GameManagerViewId = RoundSceneKit.GameManagerViewId;

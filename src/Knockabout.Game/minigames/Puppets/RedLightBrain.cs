@@ -6,7 +6,7 @@ namespace Knockabout.Game.Minigames.Puppets;
 /// Red light, green light: walk through the doors to the start line, run for the finish while the
 /// doll sings, and freeze when it turns round. Now and then the bot notices the turn too late.
 /// </summary>
-public sealed class RedLightBrain : IBotBrain
+internal sealed class RedLightBrain : IBotBrain
 {
     private readonly System.Random _random;
     private readonly BotTemper _temper;

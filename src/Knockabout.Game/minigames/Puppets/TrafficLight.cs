@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Puppets;
 
 /// <summary>A two-lamp traffic light placed in the scene; nothing in the round drives it.</summary>
-public sealed class TrafficLight : Component
+internal sealed class TrafficLight : Component
 {
     private static readonly WorldStatic<TrafficLight?> s_instance = new();
 

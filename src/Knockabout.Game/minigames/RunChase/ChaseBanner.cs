@@ -4,7 +4,7 @@ namespace Knockabout.Game.Minigames.RunChase;
 /// The line over the round that tells the local player where he stands: which of its notes to
 /// show comes from <see cref="Pick"/> each frame (0 none, 1 the first, 2 the second).
 /// </summary>
-public sealed class ChaseBanner : Component
+internal sealed class ChaseBanner : Component
 {
     /// <summary>The first note.</summary>
     public GameObject? First;

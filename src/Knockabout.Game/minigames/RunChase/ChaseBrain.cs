@@ -8,7 +8,7 @@ namespace Knockabout.Game.Minigames.RunChase;
 /// the nearest quarry, faces it and strikes within reach; everyone else runs from the hunters and
 /// keeps away from the edges. Now and then its temper makes it swing too early or stop watching.
 /// </summary>
-public sealed class ChaseBrain : IBotBrain
+internal sealed class ChaseBrain : IBotBrain
 {
     /// <summary>Closer than this (centre to centre) and facing it, a hunter strikes.</summary>
     public const float StrikeRange = 2.1f;

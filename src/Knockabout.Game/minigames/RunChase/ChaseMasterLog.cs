@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.RunChase;
 
 /// <summary>What every master of a simulated round handed out and confirmed, on the host's clock, in order.</summary>
-public sealed class ChaseMasterLog<T>
+internal sealed class ChaseMasterLog<T>
 {
     /// <summary>Bombs or hats given: when, and to which actor.</summary>
     public List<(double At, int Actor)> HandOuts { get; } = new();

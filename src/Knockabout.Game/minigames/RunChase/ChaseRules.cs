@@ -4,7 +4,7 @@ using Knockabout.Game.Simulation;
 namespace Knockabout.Game.Minigames.RunChase;
 
 /// <summary>The checks bomb chase and catch the hat share when a simulated round is reviewed.</summary>
-public static class ChaseRules
+internal static class ChaseRules
 {
     /// <summary>Added to a fall's note when the faller held the bomb or the hat.</summary>
     public const string WithEffect = "+";

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.RunChase;
 
 /// <summary>What the chase bots and the review of a chase round read of either chase mode's manager.</summary>
-public interface IChaseRound
+internal interface IChaseRound
 {
     /// <summary>True when the cooldown and the lock have both run out.</summary>
     bool CanAttack { get; }

@@ -8,7 +8,7 @@ namespace Knockabout.Game.Minigames.RunChase;
 /// warning and open to fall from, crates and low walls for cover, a walled waiting deck behind
 /// it, and islands with palms on the horizon.
 /// </summary>
-public static class RunChaseArena
+internal static class RunChaseArena
 {
     private static readonly Color TileLight = Rgb(232, 214, 178);
     private static readonly Color TileDark = Rgb(96, 176, 196);

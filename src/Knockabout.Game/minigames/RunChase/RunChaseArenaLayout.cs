@@ -4,7 +4,7 @@ namespace Knockabout.Game.Minigames.RunChase;
 /// Measures of the open chase arena bomb chase and catch the hat share: a tiled deck over the
 /// sea with open edges, a walled waiting deck behind it, and the sea below the death height.
 /// </summary>
-public static class RunChaseArenaLayout
+internal static class RunChaseArenaLayout
 {
     /// <summary>Centre of the arena's deck, at floor height.</summary>
     public static readonly Vector3 ArenaCentre = new(0f, 0f, -47.5f);

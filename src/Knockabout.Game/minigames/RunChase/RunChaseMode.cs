@@ -3,7 +3,7 @@ using Knockabout.Networking;
 namespace Knockabout.Game.Minigames.RunChase;
 
 /// <summary>The state object of bomb chase: its room keys and its reactions to them.</summary>
-public sealed class RunChaseMode : RoundNetworkMode
+internal sealed class RunChaseMode : RoundNetworkMode
 {
     /// <summary>The round state (key "a8").</summary>
     public static RunChaseGameState ModeState

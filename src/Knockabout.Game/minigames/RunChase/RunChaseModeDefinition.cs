@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.RunChase;
 /// must cost; a death comes only from a blast or a fall; no strike moves a bomb to a carrier or
 /// a dead player, nor from a carrier still locked; every client agrees on the carriers.
 /// </summary>
-public sealed record RunChaseModeDefinition() : ModeDefinition(
+internal sealed record RunChaseModeDefinition() : ModeDefinition(
     GameMode.RunChase, SceneNames.RunChase, RoomPropertyType.RunChaseGameState, GameUtil.RunChaseModeTime)
 {
     /// <summary>Death note of a carrier killed by its bomb.</summary>

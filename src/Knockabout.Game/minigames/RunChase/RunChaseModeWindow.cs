@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.RunChase;
 
 /// <summary>The in-round HUD of bomb chase.</summary>
-public sealed class RunChaseModeWindow : RoundModeWindow<RunChaseModeWindow>
+internal sealed class RunChaseModeWindow : RoundModeWindow<RunChaseModeWindow>
 {
     /// <inheritdoc />
     protected override ClockStyle RunningClock => ClockStyle.Hidden;

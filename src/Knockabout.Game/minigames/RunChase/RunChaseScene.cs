@@ -7,7 +7,7 @@ using L = Knockabout.Game.Minigames.RunChase.RunChaseArenaLayout;
 namespace Knockabout.Game.Minigames.RunChase;
 
 /// <summary>The bomb-chase scene: the open arena, the round's manager and the HUD with its attack button.</summary>
-public static class RunChaseScene
+internal static class RunChaseScene
 {
     public static void Build()
     {

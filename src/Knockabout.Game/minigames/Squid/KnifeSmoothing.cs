@@ -8,7 +8,7 @@ namespace Knockabout.Game.Minigames.Squid;
 /// stall and leap; the body keeps turning at the knife's speed instead and eases towards each pose
 /// as it arrives, so the blade a player jumps sweeps evenly.
 /// </summary>
-public sealed class KnifeSmoothing : Component
+internal sealed class KnifeSmoothing : Component
 {
     /// <summary>Seconds over which the body closes the gap to the knife's received pose.</summary>
     public const float CatchUpTime = 0.25f;

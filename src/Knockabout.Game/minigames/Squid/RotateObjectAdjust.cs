@@ -6,7 +6,7 @@ namespace Knockabout.Game.Minigames.Squid;
 /// Turns its object about the world's up axis while a squid round runs. Only the master turns
 /// it; the other clients see the pose through the object's network view.
 /// </summary>
-public sealed class RotateObjectAdjust : Component
+internal sealed class RotateObjectAdjust : Component
 {
     /// <summary>Kept for the scene data; not consulted.</summary>
     public bool firstChange;

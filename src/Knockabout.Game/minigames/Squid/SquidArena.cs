@@ -8,7 +8,7 @@ namespace Knockabout.Game.Minigames.Squid;
 /// Lays out the squid arena: a square of pastel tiles floating over deep water, a pillar in the
 /// middle carrying the knife that sweeps the floor at shin height, and the waiting room.
 /// </summary>
-public static class SquidArena
+internal static class SquidArena
 {
     private static readonly Color[] TileColors = [Rgb(244, 112, 152), Rgb(72, 194, 182), Rgb(152, 122, 234)];
     private static readonly Color Steel = Rgb(205, 212, 224);

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Squid;
 
 /// <summary>Where things stand in the squid arena: a square of tiles round a pillar at the origin, tops at y = 0.</summary>
-public static class SquidArenaLayout
+internal static class SquidArenaLayout
 {
     public static readonly Vector3 WaitingRoomCenter = new(0f, 0.5f, -100f);
     public const float WaitingRoomHalfWidth = 13f;

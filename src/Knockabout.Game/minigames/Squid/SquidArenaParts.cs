@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Squid;
 
 /// <summary>The objects of the squid arena that the scene's components are wired to.</summary>
-public sealed class SquidArenaParts
+internal sealed class SquidArenaParts
 {
     public required List<GameObject> Tiles { get; init; }
     public required List<GameObject> SpawnPoints { get; init; }

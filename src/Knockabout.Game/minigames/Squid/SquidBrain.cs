@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.Squid;
 /// and jump it just before it arrives, and step off a tile that starts to fade. Now and then the
 /// bot jumps too late, or notices its tile late.
 /// </summary>
-public sealed class SquidBrain : IBotBrain
+internal sealed class SquidBrain : IBotBrain
 {
     // Jump this long before the blade's edge reaches the body: airborne above the blade by then.
     private const float JumpLead = 0.12f;

@@ -3,7 +3,7 @@ using Knockabout.Game.SceneKit;
 namespace Knockabout.Game.Minigames.Squid;
 
 /// <summary>The squid arena's cues: the knife scrapes into motion when the round runs and hums while it turns.</summary>
-public sealed class SquidCues : RoundCues
+internal sealed class SquidCues : RoundCues
 {
     /// <summary>The looping hum on the knife.</summary>
     public AudioSource? KnifeSource;

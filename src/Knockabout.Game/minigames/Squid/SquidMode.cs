@@ -3,7 +3,7 @@ using Knockabout.Networking;
 namespace Knockabout.Game.Minigames.Squid;
 
 /// <summary>The state object of the squid arena: its room keys and its reactions to them.</summary>
-public sealed class SquidMode : RoundNetworkMode
+internal sealed class SquidMode : RoundNetworkMode
 {
     /// <summary>The round state (key "a6").</summary>
     public static SquidModeState ModeState

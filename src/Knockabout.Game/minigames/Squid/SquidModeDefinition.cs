@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.Squid;
 /// The squid arena for bots and simulations. Its rules: one tile picked every 4 s, never the one
 /// picked just before, every client seeing the same picks; knife deaths only while the round runs.
 /// </summary>
-public sealed record SquidModeDefinition() : ModeDefinition(
+internal sealed record SquidModeDefinition() : ModeDefinition(
     GameMode.Squid, SceneNames.Squid, RoomPropertyType.SquidModeState, GameUtil.GameRunningTimeSquidMode)
 {
     /// <summary>How far a pick may drift from the 4-second beat: a frame early, or a hand-over's trip late.</summary>

@@ -5,7 +5,7 @@ namespace Knockabout.Game.Minigames.Squid;
 /// every frame of contact, not only on entry, so a player already inside the blade when the
 /// round starts is not spared.
 /// </summary>
-public sealed class SquidModeKnifeTrigger : Component
+internal sealed class SquidModeKnifeTrigger : Component
 {
     /// <summary>What the manager records as the cause of a knife death.</summary>
     public const string Cause = "Knife";

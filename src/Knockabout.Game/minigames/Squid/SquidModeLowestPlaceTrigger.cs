@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Squid;
 
 /// <summary>The volume below the arena: the local player who falls into it is out, in every state.</summary>
-public sealed class SquidModeLowestPlaceTrigger : Component
+internal sealed class SquidModeLowestPlaceTrigger : Component
 {
     /// <summary>What the manager records as the cause of a fall.</summary>
     public const string Cause = "Fall";

@@ -7,7 +7,7 @@ namespace Knockabout.Game.Minigames.Squid;
 /// round the master picks a tile; every client fades it and drops it 1.2 s later, and the tile
 /// dropped before comes back. The knife and the void below kill the local player.
 /// </summary>
-public sealed class SquidModeManager : RoundModeManager<SquidModeManager>
+internal sealed class SquidModeManager : RoundModeManager<SquidModeManager>
 {
     /// <summary>Seconds from a pick to its tile dropping.</summary>
     public const float DestroyDelay = 1.2f;

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Squid;
 
 /// <summary>Round state of the mode, shared through its room state key.</summary>
-public enum SquidModeState
+internal enum SquidModeState
 {
     None = 0,
     WaitForPersons = 1,

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.Squid;
 
 /// <summary>The in-round HUD of the squid arena.</summary>
-public sealed class SquidModeWindow : RoundModeWindow<SquidModeWindow>
+internal sealed class SquidModeWindow : RoundModeWindow<SquidModeWindow>
 {
     /// <inheritdoc />
     public override ModeDefinition Definition => ModeCatalog.Of<SquidModeDefinition>();

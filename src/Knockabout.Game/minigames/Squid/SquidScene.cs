@@ -4,7 +4,7 @@ using Knockabout.Game.SceneKit;
 namespace Knockabout.Game.Minigames.Squid;
 
 /// <summary>The squid arena's scene: the arena, the knife, the round's components and the HUD.</summary>
-public static class SquidScene
+internal static class SquidScene
 {
     public static void Build()
     {

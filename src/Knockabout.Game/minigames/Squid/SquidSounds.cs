@@ -3,7 +3,7 @@ using Knockabout.Game.Audio;
 namespace Knockabout.Game.Minigames.Squid;
 
 /// <summary>The squid arena's own synthesized sounds, under their resource paths.</summary>
-public static class SquidSounds
+internal static class SquidSounds
 {
     public const string TileCrack = "Audio/Squid/TileCrack";
     public const string TileFall = "Audio/Squid/TileFall";

@@ -4,7 +4,7 @@ namespace Knockabout.Game.Minigames.TugofWar;
 /// A circle that pops up on the player's screen while its ring shrinks: tapped in time it adds
 /// points to the team, left to shrink away it takes some off. Either way it goes at once.
 /// </summary>
-public sealed class CirclePrefabItem : Component
+internal sealed class CirclePrefabItem : Component
 {
     /// <summary>Below this ring scale the circle is gone.</summary>
     public const float VanishScale = 0.8f;

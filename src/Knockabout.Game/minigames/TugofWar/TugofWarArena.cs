@@ -8,7 +8,7 @@ namespace Knockabout.Game.Minigames.TugofWar;
 /// a muddy pit, the rope on its holder between them with a flag that slides towards the leading
 /// team, two goal poles in the pit, stands with a crowd, and the waiting room far behind.
 /// </summary>
-public static class TugofWarArena
+internal static class TugofWarArena
 {
     /// <summary>Height of the decks' top, where the teams stand.</summary>
     public const float StageTop = 16.2f;

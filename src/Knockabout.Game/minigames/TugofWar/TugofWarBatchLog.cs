@@ -4,7 +4,7 @@ namespace Knockabout.Game.Minigames.TugofWar;
 /// The batches this client sent and, while it was master, the batches it received, so a round
 /// can be checked afterwards: the totals must be the start plus every batch added.
 /// </summary>
-public sealed class TugofWarBatchLog
+internal sealed class TugofWarBatchLog
 {
     /// <summary>Why a batch that came after the round's end was not added.</summary>
     public const string Late = "late";

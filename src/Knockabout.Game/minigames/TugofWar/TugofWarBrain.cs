@@ -8,7 +8,7 @@ namespace Knockabout.Game.Minigames.TugofWar;
 /// each bot keeps its own pace, starts a moment late and looks away now and then, so the bots'
 /// batches do not all reach the master in the same moment.
 /// </summary>
-public sealed class TugofWarBrain : IBotBrain
+internal sealed class TugofWarBrain : IBotBrain
 {
     // Finding a circle on screen and getting the pointer onto it takes longer than a stop.
     private const float SeekTime = 0.25f;

@@ -3,7 +3,7 @@ using Knockabout.Game.SceneKit;
 namespace Knockabout.Game.Minigames.TugofWar;
 
 /// <summary>Tug of war's cues beside the shared ones: the crowd's heave when a batch moves the rope, and the whistle of a fall into the pit.</summary>
-public sealed class TugofWarCues : RoundCues
+internal sealed class TugofWarCues : RoundCues
 {
     /// <summary>Shortest gap between two heaves, seconds: a full room hands in batches all the time.</summary>
     public const float HeaveGap = 0.8f;

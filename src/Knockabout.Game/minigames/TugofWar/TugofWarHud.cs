@@ -6,7 +6,7 @@ using K = Knockabout.Game.Data.LocalizationKeys;
 namespace Knockabout.Game.Minigames.TugofWar;
 
 /// <summary>Tug of war's additions to the round HUD: the score bar with its two labels, the point factor in the clock, and the circles.</summary>
-public static class TugofWarHud
+internal static class TugofWarHud
 {
     /// <summary>Side of a circle's face, in UI units.</summary>
     public const float CircleSize = 110f;

@@ -3,7 +3,7 @@ using Knockabout.Networking;
 namespace Knockabout.Game.Minigames.TugofWar;
 
 /// <summary>The state object of tug of war: its room keys and its reactions to them.</summary>
-public sealed class TugofWarMode : RoundNetworkMode
+internal sealed class TugofWarMode : RoundNetworkMode
 {
     /// <summary>The round state (key "a3").</summary>
     public static TugofWarState ModeState

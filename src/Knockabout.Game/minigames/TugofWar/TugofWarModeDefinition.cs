@@ -9,7 +9,7 @@ namespace Knockabout.Game.Minigames.TugofWar;
 /// master's totals are the start plus every batch it added, and it added every batch sent while
 /// the round ran; the round ended on a lead of 500; every loser ended dead in the pit and no winner did.
 /// </summary>
-public sealed record TugofWarModeDefinition() : ModeDefinition(
+internal sealed record TugofWarModeDefinition() : ModeDefinition(
     GameMode.TugofWar, SceneNames.TugofWar, RoomPropertyType.TugofWarGameState, GameUtil.GameRunningTimeTugofWar)
 {
     /// <inheritdoc />

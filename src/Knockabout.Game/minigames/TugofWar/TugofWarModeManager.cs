@@ -8,7 +8,7 @@ namespace Knockabout.Game.Minigames.TugofWar;
 /// placement at arena entry, the circles every client taps, the point batches handed to the
 /// master, the rope that follows the score, and the losers' walk into the pit.
 /// </summary>
-public sealed class TugofWarModeManager : RoundModeManager<TugofWarModeManager>, ITeamPointRound
+internal sealed class TugofWarModeManager : RoundModeManager<TugofWarModeManager>, ITeamPointRound
 {
     /// <summary>The lead in points that ends the round.</summary>
     public const int WinningLead = 500;

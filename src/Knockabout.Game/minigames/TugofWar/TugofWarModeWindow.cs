@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Knockabout.Game.Minigames.TugofWar;
 
 /// <summary>The in-round HUD of tug of war: the shared HUD with a frozen clock, and the layer the circles pop up on.</summary>
-public sealed class TugofWarModeWindow : RoundModeWindow<TugofWarModeWindow>
+internal sealed class TugofWarModeWindow : RoundModeWindow<TugofWarModeWindow>
 {
     private int _circles;
 

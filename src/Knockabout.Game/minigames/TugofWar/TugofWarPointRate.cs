@@ -7,7 +7,7 @@ namespace Knockabout.Game.Minigames.TugofWar;
 /// players' sum. Unspent earnings are kept up to two batches, so batches the network delivers
 /// bunched together still count.
 /// </summary>
-public sealed class TugofWarPointRate
+internal sealed class TugofWarPointRate
 {
     /// <summary>Batches of earnings a player (or each player of a team) may hold unspent.</summary>
     public const int BankedBatches = 2;

@@ -4,7 +4,7 @@ using Knockabout.Game.SceneKit;
 namespace Knockabout.Game.Minigames.TugofWar;
 
 /// <summary>The tug-of-war scene: the arena, the round's components, the team camera and the HUD with its circles.</summary>
-public static class TugofWarScene
+internal static class TugofWarScene
 {
     public static void Build()
     {

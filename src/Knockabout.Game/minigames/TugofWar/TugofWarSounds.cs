@@ -3,7 +3,7 @@ using Knockabout.Game.Audio;
 namespace Knockabout.Game.Minigames.TugofWar;
 
 /// <summary>The tug-of-war arena's own synthesized sounds: the circle pop and miss, the start whistle, the heave and the fall.</summary>
-public static class TugofWarSounds
+internal static class TugofWarSounds
 {
     /// <summary>A circle tapped in time.</summary>
     public const string HitCircle = "Sounds/Day3_HitCircle";

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Minigames.TugofWar;
 
 /// <summary>Round state of the mode, shared through its room state key.</summary>
-public enum TugofWarState
+internal enum TugofWarState
 {
     None = 0,
     WaitForPersons = 1,

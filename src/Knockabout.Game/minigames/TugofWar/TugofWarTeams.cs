@@ -4,7 +4,7 @@ namespace Knockabout.Game.Minigames.TugofWar;
 /// The split every client computes alike from the room's actor numbers: sorted high to low, the
 /// first floor(n/2) pull for team 1 and the rest (one more when n is odd) for team 2.
 /// </summary>
-public sealed class TugofWarTeams
+internal sealed class TugofWarTeams
 {
     private readonly int[] _actors;
     private readonly Dictionary<int, int> _index = new();

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Audio;
 
 /// <summary>Resource paths of the game's synthesized sounds.</summary>
-public static class AudioPaths
+internal static class AudioPaths
 {
     public const string DollSong = "Audio/DollSong";
     public const string DollTurn = "Audio/DollTurn";

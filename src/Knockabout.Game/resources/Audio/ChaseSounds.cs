@@ -4,7 +4,7 @@ namespace Knockabout.Game.Audio;
 /// The sounds of bomb chase and catch the hat: the fuse's tick, its warning, the blast, the
 /// swing of a strike, a hat changing heads. Made once per process, like every game sound.
 /// </summary>
-public static class ChaseSounds
+internal static class ChaseSounds
 {
     public const string FuseTick = "Audio/FuseTick";
     public const string FuseWarning = "Audio/FuseWarning";

@@ -4,7 +4,7 @@ namespace Knockabout.Game.Audio;
 /// Synthesizes the game's sounds. Each clip is made once per process: clips are immutable, so
 /// every world shares the same samples.
 /// </summary>
-public static class GameSounds
+internal static class GameSounds
 {
     // The doll's tune lasts exactly as long as the longest shout, so at the pitch of a shorter
     // shout it ends just as the doll turns.

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Audio;
 
 /// <summary>The race modes' sounds: the start whistle, a pane shattering and the magma's bubbling.</summary>
-public static class RaceSounds
+internal static class RaceSounds
 {
     public const string StartWhistle = "Audio/StartWhistle";
     public const string GlassShatter = "Audio/GlassShatter";

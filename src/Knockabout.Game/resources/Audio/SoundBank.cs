@@ -4,7 +4,7 @@ namespace Knockabout.Game.Audio;
 /// Synthesized sounds under their resource paths. Each clip is made once per process, on its first
 /// use: clips are immutable, so every world shares the same samples.
 /// </summary>
-public sealed class SoundBank
+internal sealed class SoundBank
 {
     private readonly Dictionary<string, Lazy<AudioClip>> _clips;
 

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Art;
 
 /// <summary>How one of the 25 skins looks: the colours, the body pattern and the head piece.</summary>
-public readonly record struct SkinLook(Color Body, Color Accent, SkinPattern Pattern, SkinTopper Topper)
+internal readonly record struct SkinLook(Color Body, Color Accent, SkinPattern Pattern, SkinTopper Topper)
 {
     // Skin k is entry k - 1; bright casual colours, no two alike.
     private static readonly SkinLook[] s_looks =

@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Art;
 
 /// <summary>The pattern on a skin's body.</summary>
-public enum SkinPattern
+internal enum SkinPattern
 {
     Plain,
     Stripes,

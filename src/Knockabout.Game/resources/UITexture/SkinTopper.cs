@@ -1,7 +1,7 @@
 namespace Knockabout.Game.Art;
 
 /// <summary>What a skin wears on its head.</summary>
-public enum SkinTopper
+internal enum SkinTopper
 {
     None,
     Cap,

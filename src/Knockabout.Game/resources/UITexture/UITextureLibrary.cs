@@ -8,7 +8,7 @@ namespace Knockabout.Game.Art;
 /// portraits, the store's cell backgrounds and the icons; each mode's card picture comes from its
 /// definition.
 /// </summary>
-public static class UITextureLibrary
+internal static class UITextureLibrary
 {
     public const string LevelPrefix = "UITexture/Level_";
     public const string KnockoutPicture = "UITexture/Knockout_Level_1";
