@@ -19,6 +19,10 @@ internal sealed class ClientConnection : IClientTransportHandler
     // The clock goes on between connections, while a dropped room waits for the next attempt.
     private IClientTransport? _lastTransport;
     private RejoinTicket? _rejoinWith;
+    // Where this connection goes: null for the settings' server, else the server a redirect named.
+    private Func<IClientTransport>? _route;
+    private (string Address, Action<WireWriter> Request)? _redirect;
+    private Action<WireWriter>? _afterWelcome;
     private double _giveUpAt;
     private double _nextAttempt;
     private double _backoff;
@@ -74,8 +78,43 @@ internal sealed class ClientConnection : IClientTransportHandler
             return false;
         LastRejoin = RejoinOutcome.None;
         _client.Rpc.ResetOutgoing();
+        _route = null;
+        _afterWelcome = null;
         OpenTransport();
         return true;
+    }
+
+    /// <summary>The server at <paramref name="address"/> holds what was asked for: this connection moves there after the current poll and sends <paramref name="request"/> once welcomed; false when it cannot reach other servers.</summary>
+    public bool FollowRedirect(string address, Action<WireWriter> request)
+    {
+        if (_client.Settings.TransportTo is null || address.Length == 0)
+            return false;
+        _redirect = (address, request);
+        return true;
+    }
+
+    /// <summary>True while a redirect waits to be followed (what else the old server sends is for nobody).</summary>
+    public bool Redirecting => _redirect is not null;
+
+    private void SwitchServer()
+    {
+        var (address, request) = _redirect!.Value;
+        _redirect = null;
+        var to = _client.Settings.TransportTo!;
+        _route = () => to(address);
+        _afterWelcome = request;
+        _transport?.Disconnect();
+        CloseTransport();
+        try
+        {
+            OpenTransport();
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
+        {
+            // A server address that does not resolve: the request failed like a server that cannot be reached.
+            _afterWelcome = null;
+            EndConnection(DisconnectCause.ExceptionOnConnect);
+        }
     }
 
     /// <summary>Connects and asks for the place <paramref name="ticket"/> names (a game restarted after a crash).</summary>
@@ -94,7 +133,7 @@ internal sealed class ClientConnection : IClientTransportHandler
 
     private void OpenTransport()
     {
-        _transport = _client.Settings.Transport!();
+        _transport = (_route ?? _client.Settings.Transport!)();
         _lastTransport = _transport;
         State = ClientState.Connecting;
         _serverCause = DisconnectCause.None;
@@ -146,6 +185,8 @@ internal sealed class ClientConnection : IClientTransportHandler
     public void Poll()
     {
         _transport?.Poll(this);
+        if (_redirect is not null)
+            SwitchServer();
         if (State == ClientState.Reconnecting)
         {
             if (Now >= _giveUpAt)
@@ -283,6 +324,14 @@ internal sealed class ClientConnection : IClientTransportHandler
             Append(w => ClientMessages.Rejoin(w, ticket, _client.World.Scenes.ActiveSceneName, fresh ? (byte)0 : session.Epoch, fresh, session.Received));
             return;
         }
+        if (_afterWelcome is { } request)
+        {
+            // Arrived where a redirect sent it: the request goes on here, unseen by the game.
+            _afterWelcome = null;
+            State = ClientState.Joining;
+            Append(request);
+            return;
+        }
         State = ClientState.Connected;
         _client.Targets.Raise<IConnectionCallbacks>(t => t.OnConnectedToMaster(), _client.Report);
     }
@@ -316,7 +365,7 @@ internal sealed class ClientConnection : IClientTransportHandler
 
     void IClientTransportHandler.OnTransportDisconnected(DisconnectCause cause)
     {
-        if (State == ClientState.Disconnected)
+        if (State == ClientState.Disconnected || _redirect is not null)
             return;
         var reason = _serverCause != DisconnectCause.None ? _serverCause : cause;
         EndConnection(State == ClientState.Connecting && reason == DisconnectCause.TransportError ? DisconnectCause.ExceptionOnConnect : reason);
@@ -324,7 +373,7 @@ internal sealed class ClientConnection : IClientTransportHandler
 
     void IClientTransportHandler.OnTransportData(ReadOnlySpan<byte> frame, Delivery delivery)
     {
-        if (State == ClientState.Disconnected)
+        if (State == ClientState.Disconnected || _redirect is not null)
             return;
         _lastHeard = Now;
         BytesReceived += frame.Length;
@@ -430,6 +479,7 @@ internal sealed class ClientConnection : IClientTransportHandler
 
     private void EndConnection(DisconnectCause cause)
     {
+        _redirect = null;
         var wasUp = State != ClientState.Disconnected;
         if (wasUp && KeepForRejoin(cause))
             return;

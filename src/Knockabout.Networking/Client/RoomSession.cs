@@ -13,6 +13,11 @@ internal sealed class RoomSession
     private readonly NetClient _client;
     private string _nickName = "";
     private bool _creating;
+    // The failure the game hears if the request ends badly, also after it was redirected.
+    private ServerOp _failOp;
+    private bool _redirected;
+    private byte[] _createBody = [];
+    private readonly WireWriter _scratch = new(256);
 
     public RoomSession(NetClient client) => _client = client;
 
@@ -62,8 +67,7 @@ internal sealed class RoomSession
             return false;
         var table = expected ?? new NetTable();
         Connection.Append(w => ClientMessages.JoinRandom(w, table, maxPlayers, _client.World.Scenes.ActiveSceneName, _client.Settings.Limits));
-        Connection.State = ClientState.Joining;
-        _creating = false;
+        Asked(ServerOp.JoinRandomFailed, creating: false);
         return true;
     }
 
@@ -71,9 +75,12 @@ internal sealed class RoomSession
     {
         if (Connection.State != ClientState.Connected)
             return false;
-        Connection.Append(w => ClientMessages.CreateRoom(w, name ?? "", options, _client.World.Scenes.ActiveSceneName, _client.Settings.Limits));
-        Connection.State = ClientState.Joining;
-        _creating = true;
+        _scratch.Reset();
+        ClientMessages.CreateRoom(_scratch, name ?? "", options, _client.World.Scenes.ActiveSceneName, _client.Settings.Limits);
+        Connection.Append(_scratch.Span);
+        // Kept for a redirect, which sends the same request to the server the room was placed on.
+        _createBody = _scratch.Span[1..].ToArray();
+        Asked(ServerOp.CreateFailed, creating: true);
         return true;
     }
 
@@ -82,8 +89,7 @@ internal sealed class RoomSession
         if (Connection.State != ClientState.Connected)
             return false;
         Connection.Append(w => ClientMessages.JoinRoom(w, name, _client.World.Scenes.ActiveSceneName));
-        Connection.State = ClientState.Joining;
-        _creating = false;
+        Asked(ServerOp.JoinFailed, creating: false);
         return true;
     }
 
@@ -92,9 +98,16 @@ internal sealed class RoomSession
         if (Connection.State != ClientState.Connected)
             return false;
         Connection.Append(w => ClientMessages.JoinByCode(w, code, _client.World.Scenes.ActiveSceneName));
-        Connection.State = ClientState.Joining;
-        _creating = false;
+        Asked(ServerOp.JoinFailed, creating: false);
         return true;
+    }
+
+    private void Asked(ServerOp failOp, bool creating)
+    {
+        Connection.State = ClientState.Joining;
+        _creating = creating;
+        _failOp = failOp;
+        _redirected = false;
     }
 
     public bool LeaveRoom()
@@ -175,9 +188,37 @@ internal sealed class RoomSession
         Enter(room, me);
         var created = _creating;
         _creating = false;
+        _redirected = false;
         if (created)
             _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnCreatedRoom(), _client.Report);
         _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.Report);
+    }
+
+    /// <summary>
+    /// What was asked for is on another server: the connection moves there and asks again with the
+    /// ticket; the game sees nothing of it but the join (or the request's failure).
+    /// </summary>
+    public void OnRedirect(ref WireReader r)
+    {
+        var kind = r.ReadByte();
+        var limits = _client.Settings.Limits;
+        var address = r.ReadString(limits.MaxStringBytes);
+        var room = r.ReadString(limits.MaxStringBytes);
+        var ticket = r.ReadBytesSpan(Server.TicketSigner.MaxTicketBytes).ToArray();
+        if (Connection.State != ClientState.Joining || _redirected || CurrentRoom is not null)
+            return;
+        var scene = _client.World.Scenes.ActiveSceneName;
+        var body = _createBody;
+        Action<WireWriter> request = kind == (byte)Server.TicketKind.Create
+            ? w => ClientMessages.CreateWithTicket(w, ticket, body)
+            : w => ClientMessages.JoinWithTicket(w, ticket, room, scene);
+        if (!Connection.FollowRedirect(address, request))
+        {
+            Connection.State = ClientState.Connected;
+            RaiseFailure(_failOp, ErrorCode.NoMatchFound, "the room is on another server, which this client cannot reach");
+            return;
+        }
+        _redirected = true;
     }
 
     public void OnRejoinToken(ref WireReader r)
@@ -361,6 +402,15 @@ internal sealed class RoomSession
         if (Connection.State == ClientState.Joining)
             Connection.State = ClientState.Connected;
         _creating = false;
+        // A redirected request fails as the request the game made, whatever the other server was asked.
+        if (_redirected)
+            op = _failOp;
+        _redirected = false;
+        RaiseFailure(op, code, message);
+    }
+
+    private void RaiseFailure(ServerOp op, short code, string message)
+    {
         var targets = _client.Targets;
         switch (op)
         {

@@ -38,4 +38,8 @@ public enum ClientOp : byte
 
     /// <summary>Room name, actor number, rejoin token, current scene and scene epoch: take a kept place back.</summary>
     Rejoin = 17,
+    /// <summary>Join the room a redirect named, showing its ticket.</summary>
+    JoinWithTicket = 18,
+    /// <summary>Create the room a redirect placed on this server, showing its ticket; the create request follows as it was first sent.</summary>
+    CreateWithTicket = 19,
 }

@@ -27,4 +27,11 @@ public static class ErrorCode
 
     /// <summary>The server holds as many rooms as it may.</summary>
     public const short TooManyRooms = 11;
+
+    /// <summary>The redirect ticket is not signed by this server's cluster.</summary>
+    public const short TicketForged = 13;
+    /// <summary>The redirect ticket's time is up.</summary>
+    public const short TicketExpired = 14;
+    /// <summary>The redirect ticket is for another server, room or kind of entry, or was used already.</summary>
+    public const short TicketWrongRoom = 15;
 }

@@ -138,6 +138,9 @@ public sealed class ServerOptions
     /// <summary>The game's rules for room tables: who may write which key, and what a new room may hold.</summary>
     public IRoomWritePolicy RoomWrites { get; init; } = OpenRoomWritePolicy.Instance;
 
+    /// <summary>Bot seats a new room may want (0: none); in a cluster the directory places new rooms where that many are free.</summary>
+    public int BotSeatsPerRoom { get; init; }
+
     /// <summary>Seconds of one log window: each cause and peer writes a few lines in it, the rest are tallied.</summary>
     public double LogInterval { get; init; } = 10;
 }

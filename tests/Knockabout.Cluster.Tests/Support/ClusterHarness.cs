@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using Knockabout.Engine;
+using Knockabout.Networking;
+using Knockabout.Networking.Server;
+using Knockabout.Networking.Transport.Loopback;
+
+namespace Knockabout.Cluster.Tests.Support;
+
+/// <summary>
+/// Room servers of one cluster on a loopback switch, each with its Redis directory, and bare
+/// client worlds, stepped together on this thread. The loopback clocks follow the wall clock
+/// (a step moves them by the time since the last one, at most 50 ms): the directory's records
+/// live by Redis's own clock, so the servers' and clients' must keep pace with it.
+/// </summary>
+public sealed class ClusterHarness : IDisposable
+{
+    public const string Secret = "a secret shared by this test cluster";
+
+    private readonly LoopbackSwitch _switch = new();
+    private readonly List<World> _worlds = new();
+    private readonly List<Matcher> _matchers = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _last;
+
+    public ClusterHarness(RedisProcess redis, int servers, ServerOptions? options = null)
+    {
+        Redis = redis;
+        Options = options ?? new ServerOptions();
+        for (var i = 0; i < servers; i++)
+            AddServer();
+    }
+
+    public RedisProcess Redis { get; }
+
+    public ServerOptions Options { get; }
+
+    public List<Node> Servers { get; } = new();
+
+    public IReadOnlyList<Matcher> Matchers => _matchers;
+
+    public List<string> Log { get; } = new();
+
+    public sealed record Node(string Address, RoomServer Server, RedisRoomDirectory Directory)
+    {
+        public bool Alive { get; set; } = true;
+    }
+
+    public Node AddServer()
+    {
+        var address = $"10.9.0.{Servers.Count + 1}:5055";
+        var network = _switch.Network(address);
+        var name = $"s{Servers.Count + 1}";
+        var directory = new RedisRoomDirectory(new ClusterSettings
+        {
+            Redis = Redis.Address,
+            ServerId = name,
+            PublicAddress = address,
+            Secret = Secret,
+        }, line => Write($"[{name}] {line}"));
+        var server = new RoomServer(network.Server, Options, line => Write($"[{name}] {line}"), directory);
+        server.Start();
+        directory.Start();
+        var node = new Node(address, server, directory);
+        Servers.Add(node);
+        return node;
+    }
+
+    private void Write(string line)
+    {
+        lock (Log)
+            Log.Add(line);
+    }
+
+    public string[] LogLines()
+    {
+        lock (Log)
+            return Log.ToArray();
+    }
+
+    /// <summary>A client world whose configured server is <paramref name="entry"/>; it can follow redirects to the others.</summary>
+    public NetClient AddClient(string name, Node entry, string version = "v1")
+    {
+        var world = new World(name);
+        var client = NetClient.For(world);
+        var clientAddress = $"10.1.{_worlds.Count / 250}.{_worlds.Count % 250 + 1}";
+        var to = _switch.ClientFactory(clientAddress);
+        client.Settings.Transport = () => to(entry.Address);
+        client.Settings.TransportTo = to;
+        client.Settings.GameVersion = version;
+        client.Settings.Timeout = 3;
+        client.Settings.ReconnectAttemptTimeout = 1;
+        client.Settings.RejoinWindow = 4;
+        client.NickName = name;
+        _worlds.Add(world);
+        return client;
+    }
+
+    /// <summary>A client that matchmakes like the game: join random, else create, retrying.</summary>
+    public Matcher AddPlayer(string name, Node entry)
+    {
+        var m = new Matcher(AddClient(name, entry));
+        _matchers.Add(m);
+        return m;
+    }
+
+    /// <summary>Stops a server hard: no goodbye to its clients or to Redis; its links go quiet.</summary>
+    public void Kill(Node node)
+    {
+        // Not ticked again, it answers nobody: its clients time out, new connections to it fail.
+        node.Alive = false;
+        node.Directory.Abandon();
+    }
+
+    public void Step()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var dt = Math.Clamp(now - _last, 0.001, 0.05);
+        _last = now;
+        _switch.Advance(dt);
+        foreach (var n in Servers)
+            if (n.Alive)
+                n.Server.Tick();
+        foreach (var m in _matchers)
+            m.Poll();
+        foreach (var w in _worlds)
+            w.Step((float)dt);
+        Thread.Sleep(1);
+    }
+
+    /// <summary>Steps until <paramref name="done"/> holds; false when <paramref name="seconds"/> of wall-clock time went by first.</summary>
+    public bool StepUntil(Func<bool> done, double seconds = 20)
+    {
+        var until = _clock.Elapsed.TotalSeconds + seconds;
+        while (_clock.Elapsed.TotalSeconds < until)
+        {
+            if (done())
+                return true;
+            Step();
+        }
+        return done();
+    }
+
+    /// <summary>Steps until every directory has reached Redis.</summary>
+    public void WaitUntilRegistered() => Assert.True(StepUntil(() => Servers.TrueForAll(n => !n.Alive || n.Directory.IsUp), 15), "the servers did not register");
+
+    public double Elapsed => _clock.Elapsed.TotalSeconds;
+
+    public void Dispose()
+    {
+        foreach (var n in Servers)
+            n.Directory.Dispose();
+    }
+}
