@@ -95,6 +95,30 @@ public sealed class ClusterHarness : IDisposable
         return client;
     }
 
+    /// <summary>Points <paramref name="client"/>'s configured server at <paramref name="entry"/>, as a player who set another server of the cluster.</summary>
+    public void Enter(NetClient client, Node entry)
+    {
+        var to = client.Settings.TransportTo!;
+        client.Settings.Transport = () => to(entry.Address);
+    }
+
+    /// <summary>The server that holds <paramref name="client"/>'s room.</summary>
+    public Node HostOf(NetClient client) => Servers.Single(n => n.Alive && n.Server.FindRoom(client.Settings.GameVersion, client.CurrentRoom!.Name) is not null);
+
+    /// <summary>Ann gets a room through <paramref name="annEntry"/>; once the directory lists it, bob comes through <paramref name="bobEntry"/> and joins her.</summary>
+    public (Matcher Ann, Matcher Bob) Meet(Node annEntry, Node bobEntry)
+    {
+        var ann = AddPlayer("ann", annEntry);
+        Assert.True(StepUntil(() => ann.Client.InRoom), "ann got no room");
+        var host = HostOf(ann.Client);
+        var db = Redis.Open();
+        var index = host.Directory.Keys.Open("v1", Knockabout.Networking.Server.LobbySignature.Of(new NetTable { ["a"] = Matcher.Mode }));
+        Assert.True(StepUntil(() => db.SortedSetLength(index) > 0, 5), "ann's room was not listed");
+        var bob = AddPlayer("bob", bobEntry);
+        Assert.True(StepUntil(() => bob.Client.InRoom && ann.Client.CurrentRoom!.PlayerCount == 2), "bob did not join ann");
+        return (ann, bob);
+    }
+
     /// <summary>A client that matchmakes like the game: join random, else create, retrying.</summary>
     public Matcher AddPlayer(string name, Node entry)
     {

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Knockabout.Cluster.Tests.Support;
+using Knockabout.Networking;
+
+namespace Knockabout.Cluster.Tests;
+
+/// <summary>A server that dies, and a Redis that goes away and comes back.</summary>
+public sealed class FailureTests
+{
+    [Fact]
+    public void A_killed_server_drops_out_of_matchmaking_within_six_seconds_and_its_players_play_elsewhere()
+    {
+        using var redis = new RedisProcess();
+        using var cluster = new ClusterHarness(redis, 3);
+        cluster.WaitUntilRegistered();
+        var (ann, bob) = cluster.Meet(cluster.Servers[0], cluster.Servers[1]);
+        var dead = cluster.HostOf(ann.Client);
+        var alive = cluster.Servers.Where(n => n != dead).ToList();
+        // Their game is set to a server that stays up.
+        cluster.Enter(ann.Client, alive[0]);
+        cluster.Enter(bob.Client, alive[1]);
+
+        cluster.Kill(dead);
+        var killed = Stopwatch.StartNew();
+        var db = redis.Open();
+        Assert.True(cluster.StepUntil(() => !db.KeyExists(dead.Directory.Keys.Server(dead.Directory.ServerId)), 6), "the dead server's record outlived 6 s");
+        Assert.InRange(killed.Elapsed.TotalSeconds, 0, 6);
+        // From now on nobody is sent there: a newcomer gets a room on a live server.
+        var cid = cluster.AddPlayer("cid", alive[0]);
+        Assert.True(cluster.StepUntil(() => cid.Client.InRoom, 10), "cid got no room");
+        Assert.NotEqual(dead, cluster.HostOf(cid.Client));
+        // The dead server's players lose their place, matchmake again and end up on the live ones.
+        Assert.True(cluster.StepUntil(() => ann.Joins == 2 && bob.Joins == 2 && ann.Client.InRoom && bob.Client.InRoom, 30),
+            $"ann and bob did not play again: {string.Join(" / ", ann.Failures.Concat(bob.Failures))}");
+        Assert.All(new[] { ann, bob }, m => Assert.NotEqual(dead, cluster.HostOf(m.Client)));
+    }
+
+    [Fact]
+    public void Rooms_play_on_through_a_Redis_restart_and_the_directory_is_whole_again_within_five_seconds()
+    {
+        using var redis = new RedisProcess();
+        using var cluster = new ClusterHarness(redis, 2);
+        cluster.WaitUntilRegistered();
+        var (ann, bob) = cluster.Meet(cluster.Servers[0], cluster.Servers[1]);
+        var host = cluster.HostOf(ann.Client);
+        var roomId = ClusterKeys.RoomId(host.Directory.ServerId, "v1", ann.Client.CurrentRoom!.Name);
+
+        redis.Kill();
+        Assert.True(cluster.StepUntil(() => cluster.Servers.TrueForAll(n => !n.Directory.IsUp), 5), "the outage went unnoticed");
+        // The round goes on: a write of one player reaches the other.
+        ann.Client.CurrentRoom!.SetCustomProperties(new NetTable { ["b"] = 7 });
+        Assert.True(cluster.StepUntil(() => bob.Client.CurrentRoom!.CustomProperties.TryGetValue("b", out var v) && v is 7, 5));
+        // Matchmaking goes on with each server's own rooms.
+        var cid = cluster.AddPlayer("cid", host);
+        Assert.True(cluster.StepUntil(() => cid.Client.InRoom && cid.Client.CurrentRoom!.Name == ann.Client.CurrentRoom!.Name, 5), "cid did not join locally");
+
+        redis.Start();
+        var back = Stopwatch.StartNew();
+        var db = redis.Open();
+        Assert.True(cluster.StepUntil(() => cluster.Servers.TrueForAll(n => db.KeyExists(n.Directory.Keys.Server(n.Directory.ServerId)))
+            && db.HashGet(host.Directory.Keys.Room(roomId), "players") == 3
+            && db.SortedSetScore(host.Directory.Keys.Open("v1", Knockabout.Networking.Server.LobbySignature.Of(new NetTable { ["a"] = Matcher.Mode })), roomId) is not null, 5),
+            "the directory was not whole again within 5 s");
+        Assert.InRange(back.Elapsed.TotalSeconds, 0, 5);
+        Assert.True(ann.Client.InRoom && bob.Client.InRoom);
+        foreach (var n in cluster.Servers)
+            Assert.Single(cluster.LogLines(), l => l.StartsWith($"[{n.Directory.ServerId}] cluster directory unreachable", StringComparison.Ordinal));
+    }
+}
