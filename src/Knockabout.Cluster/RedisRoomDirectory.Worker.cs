@@ -1,4 +1,3 @@
-using System.Globalization;
 using Knockabout.Networking.Protocol;
 using Knockabout.Networking.Server;
 using StackExchange.Redis;
@@ -81,7 +80,8 @@ public sealed partial class RedisRoomDirectory
             // Redis is there but refused the script: a fault of ours, not an outage.
             Interlocked.Increment(ref _errors);
             _settings.Observer.RedisError();
-            ReportBad("script: " + e.Message);
+            if (Interlocked.Read(ref _errors) == 1)
+                _log($"cluster directory: Redis refused a matchmaking script ({e.Message}); matching this server's rooms only");
             return DirectoryAnswer.Unavailable;
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
@@ -102,7 +102,7 @@ public sealed partial class RedisRoomDirectory
             return DirectoryAnswer.Nothing;
         var server = (string)parts[1]!;
         var address = (string)parts[2]!;
-        if (!LooksLikeAddress(address))
+        if (!Networking.Transport.ServerAddress.TryParse(address, out _, out _))
         {
             ReportBad(_keys.Server(server));
             return DirectoryAnswer.Nothing;
@@ -110,13 +110,6 @@ public sealed partial class RedisRoomDirectory
         if (server == ServerId)
             return DirectoryAnswer.Here;
         return new DirectoryAnswer(DirectoryAnswerKind.Elsewhere, server, address, (string)parts[3]!, (string)parts[4]!);
-    }
-
-    private static bool LooksLikeAddress(string address)
-    {
-        var colon = address.LastIndexOf(':');
-        return colon > 0 && colon < address.Length - 1 && int.TryParse(address.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var port)
-            && port is > 0 and <= 65535;
     }
 
     // A record another server (or a person) wrote wrong is skipped by matchmaking, and said once.

@@ -38,6 +38,18 @@ public sealed record ServerCommandLine
     /// <summary>Threads the server's bots step on; 0: the cores the room server does not use, at least one.</summary>
     public int BotThreads { get; init; }
 
+    /// <summary>The Redis of the cluster this server joins ("HOST:PORT"), or null for a server on its own.</summary>
+    public string? Cluster { get; init; }
+
+    /// <summary>The address ("HOST:PORT") other servers send players to, to reach this one.</summary>
+    public string? PublicAddress { get; init; }
+
+    /// <summary>The file holding the cluster's shared secret, or null to read it from <see cref="SecretVariable"/>.</summary>
+    public string? ClusterSecretFile { get; init; }
+
+    /// <summary>The environment variable that may hold the cluster's secret.</summary>
+    public const string SecretVariable = "KNOCKABOUT_CLUSTER_SECRET";
+
     /// <summary>The limits a client cannot go past.</summary>
     public ServerLimits Limits { get; init; } = new();
 
@@ -59,6 +71,10 @@ public sealed record ServerCommandLine
           --max-rooms N           most rooms open at once (default 256)
           --max-bots N            most of the server's own bots at once (default: max rooms x 16)
           --bot-threads N         threads the bots step on (default: the cores the room server does not use, at least 1)
+          --cluster redis://HOST:PORT    join the cluster whose directory is this Redis
+          --public-address HOST:PORT     where players of other servers reach this one (needed with --cluster)
+          --cluster-secret-file PATH     the cluster's shared secret for redirect tickets
+                                  (or the environment variable KNOCKABOUT_CLUSTER_SECRET)
           --help                  show this text
 
         Stops cleanly on Ctrl+C or SIGTERM.
@@ -94,7 +110,10 @@ public sealed record ServerCommandLine
         var maxRooms = Int("--max-rooms", 1, 100_000);
         var maxBots = Int("--max-bots", 0, 1_000_000);
         var botThreads = Int("--bot-threads", 1, 256);
-        var command = new Command("Knockabout.Server") { help, port, bind, maxPerAddress, flushWindow, maxPlayers, sockets, maxRooms, maxBots, botThreads };
+        var cluster = Address("--cluster", "redis://");
+        var publicAddress = Address("--public-address", "");
+        var secretFile = new Option<string>("--cluster-secret-file");
+        var command = new Command("Knockabout.Server") { help, port, bind, maxPerAddress, flushWindow, maxPlayers, sockets, maxRooms, maxBots, botThreads, cluster, publicAddress, secretFile };
         // An argument starting with '@' is a value, not a file of more arguments.
         var parsed = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.UnmatchedTokens.Count > 0)
@@ -126,10 +145,36 @@ public sealed record ServerCommandLine
             result = result with { MaxBots = parsed.GetValue(maxBots) };
         if (parsed.GetResult(botThreads) is { Implicit: false })
             result = result with { BotThreads = parsed.GetValue(botThreads) };
+        if (parsed.GetResult(cluster) is { Implicit: false })
+            result = result with { Cluster = parsed.GetValue(cluster) };
+        if (parsed.GetResult(publicAddress) is { Implicit: false })
+            result = result with { PublicAddress = parsed.GetValue(publicAddress) };
+        if (parsed.GetResult(secretFile) is { Implicit: false })
+            result = result with { ClusterSecretFile = parsed.GetValue(secretFile) };
+        if (result.Cluster is not null && result.PublicAddress is null && !result.ShowHelp)
+            throw new ArgumentException("--cluster needs --public-address HOST:PORT, where players of other servers reach this one (see --help)");
+        if (result.Cluster is null && (result.PublicAddress is not null || result.ClusterSecretFile is not null))
+            throw new ArgumentException("--public-address and --cluster-secret-file go with --cluster (see --help)");
         if (parsed.GetResult(maxPlayers) is { Implicit: false })
             result = result with { Limits = result.Limits with { MaxPlayersPerRoom = parsed.GetValue(maxPlayers) } };
         return result;
     }
+
+    // HOST:PORT after a scheme (none for ""), refused in plain words otherwise; the value is HOST:PORT.
+    private static Option<string> Address(string name, string scheme) => new(name)
+    {
+        CustomParser = r =>
+        {
+            var text = r.Tokens[0].Value;
+            var rest = scheme.Length > 0 && text.StartsWith(scheme, StringComparison.OrdinalIgnoreCase) ? text[scheme.Length..] : scheme.Length == 0 ? text : null;
+            if (!Networking.Transport.ServerAddress.TryParse(rest, out _, out _))
+            {
+                r.AddError($"{name} needs {scheme}HOST:PORT, not '{text}'");
+                return "";
+            }
+            return rest!;
+        },
+    };
 
     // A whole number in min..max, refused in plain words otherwise.
     private static Option<int> Int(string name, int min, int max) => new(name)
