@@ -64,7 +64,7 @@ internal static class ClusterScripts
             else
               if need == 0 or bots >= need then
                 redis.call('ZINCRBY', KEYS[1], 1, id)
-                redis.call('HINCRBY', p .. 'srv:' .. id, 'bots', -need)
+                if need > 0 then redis.call('HINCRBY', p .. 'srv:' .. id, 'bots', -need) end
                 return {1, id, s[1], '', '', bad}
               end
               if not first then first = {id, s[1]} end

@@ -18,7 +18,7 @@ public sealed partial class RedisRoomDirectory
                 if (now >= _nextBeat)
                 {
                     _nextBeat = now + _settings.RenewInterval;
-                    Beat();
+                    Run(Beat);
                 }
                 var wait = Math.Max(1, (int)((_nextBeat - _clock.Elapsed.TotalSeconds) * 1000));
                 if (_jobs.TryTake(out var job, Math.Min(wait, 100), _stop.Token))
@@ -37,7 +37,7 @@ public sealed partial class RedisRoomDirectory
 
     private void Connect()
     {
-        var options = ConfigurationOptions.Parse(_settings.Redis);
+        var options = _options;
         options.AbortOnConnectFail = false;
         options.ConnectTimeout = 2000;
         options.SyncTimeout = 1000;
@@ -50,16 +50,24 @@ public sealed partial class RedisRoomDirectory
 
     private IDatabase Db => _redis!.GetDatabase();
 
-    // One job; a failure marks the outage, and a question still waiting for its answer gets "unavailable".
+    // One job; a failure of Redis marks the outage, any other is reported once per kind and the worker goes on.
     private void Run(Action job)
     {
         try
         {
             job();
         }
-        catch (Exception e) when (e is RedisException or TimeoutException or InvalidOperationException)
+        catch (Exception e) when (e is RedisException or TimeoutException)
         {
             Failed(e);
+        }
+        catch (Exception e)
+        {
+            Interlocked.Increment(ref _errors);
+            lock (_reportedBad)
+                if (!_reportedBad.Add("fault " + e.GetType().FullName))
+                    return;
+            _log($"cluster directory: a call failed and was skipped: {e}");
         }
     }
 
@@ -94,7 +102,19 @@ public sealed partial class RedisRoomDirectory
 
     private DirectoryAnswer Read(RedisResult result)
     {
-        var parts = (RedisResult[])result!;
+        try
+        {
+            return ReadParts((RedisResult[])result!);
+        }
+        catch (Exception e) when (e is InvalidCastException or IndexOutOfRangeException or NullReferenceException)
+        {
+            ReportBad("answer of a script");
+            return DirectoryAnswer.Nothing;
+        }
+    }
+
+    private DirectoryAnswer ReadParts(RedisResult[] parts)
+    {
         if (parts.Length >= 6)
             foreach (var bad in (RedisResult[])parts[5]!)
                 ReportBad((string)bad!);
@@ -189,8 +209,15 @@ public sealed partial class RedisRoomDirectory
             return;
         var started = _clock.Elapsed.TotalSeconds;
         batch.Execute();
-        if (!Task.WaitAll(tasks.ToArray(), TimeSpan.FromSeconds(2)))
-            throw new TimeoutException("Redis did not answer in 2 s");
+        try
+        {
+            if (!Task.WaitAll(tasks.ToArray(), TimeSpan.FromSeconds(2)))
+                throw new TimeoutException("Redis did not answer in 2 s");
+        }
+        catch (AggregateException e) when (e.InnerException is RedisException or TimeoutException)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+        }
         _settings.Observer.RoundTrip(_clock.Elapsed.TotalSeconds - started);
     }
 
@@ -272,9 +299,9 @@ public sealed partial class RedisRoomDirectory
                 Remove(batch, tasks, r);
             Execute(batch, tasks);
         }
-        catch (Exception e) when (e is RedisException or TimeoutException)
+        catch (Exception e)
         {
-            _log($"cluster directory: could not remove this server's records ({e.Message}); they expire on their own");
+            _log($"cluster directory: could not remove this server's records ({e.GetType().Name}: {e.Message}); they expire on their own");
         }
     }
 }

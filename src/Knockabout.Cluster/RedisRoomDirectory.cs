@@ -35,6 +35,7 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory, IDisposable
     private readonly HashSet<string> _reportedBad = new(StringComparer.Ordinal);
     // The worker's copy: what Redis should hold of this server, to renew and to register again.
     private readonly Dictionary<string, RoomRecord> _rooms = new(StringComparer.Ordinal);
+    private readonly ConfigurationOptions _options;
     private ConnectionMultiplexer? _redis;
     private double _nextPublish;
     private double _nextBeat;
@@ -51,6 +52,8 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory, IDisposable
         _keys = new ClusterKeys(settings.KeyPrefix);
         _log = log;
         Tickets = new TicketSigner(settings.Secret);
+        // A Redis address that does not parse is the operator's to fix, at the start, not an outage.
+        _options = ConfigurationOptions.Parse(settings.Redis);
         _worker = new Thread(Work) { Name = "cluster directory", IsBackground = true };
     }
 
@@ -145,21 +148,21 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory, IDisposable
     public void FindRandom(string version, string lobby, int maxPlayers, Action<DirectoryAnswer> answer)
     {
         var resv = Guid.NewGuid().ToString("N");
-        Post(() => Answer(answer, Ask(ClusterScripts.FindRandom, [_keys.Open(version, lobby)],
-            [_keys.Prefix, maxPlayers, resv, HoldMs, ProtocolConstants.ProtocolVersion.ToString(), ServerId])), answer);
+        Question(answer, () => Ask(ClusterScripts.FindRandom, [_keys.Open(version, lobby)],
+            [_keys.Prefix, maxPlayers, resv, HoldMs, ProtocolConstants.ProtocolVersion.ToString(), ServerId]));
     }
 
     /// <inheritdoc />
     public void Place(string version, int botSeats, Action<DirectoryAnswer> answer) =>
-        Post(() => Answer(answer, Ask(ClusterScripts.Place, [_keys.Servers],
-            [_keys.Prefix, ProtocolConstants.ProtocolVersion.ToString(), botSeats])), answer);
+        Question(answer, () => Ask(ClusterScripts.Place, [_keys.Servers],
+            [_keys.Prefix, ProtocolConstants.ProtocolVersion.ToString(), botSeats]));
 
     /// <inheritdoc />
     public void FindCode(string version, string code, Action<DirectoryAnswer> answer)
     {
         var resv = Guid.NewGuid().ToString("N");
-        Post(() => Answer(answer, Ask(ClusterScripts.FindCode, [_keys.Code(version, code)],
-            [_keys.Prefix, resv, HoldMs, ProtocolConstants.ProtocolVersion.ToString(), ServerId])), answer);
+        Question(answer, () => Ask(ClusterScripts.FindCode, [_keys.Code(version, code)],
+            [_keys.Prefix, resv, HoldMs, ProtocolConstants.ProtocolVersion.ToString(), ServerId]));
     }
 
     /// <inheritdoc />
@@ -187,5 +190,17 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory, IDisposable
         }
     }
 
-    private void Answer(Action<DirectoryAnswer> to, DirectoryAnswer answer) => _answers.Enqueue((to, answer));
+    // Every question gets its answer, whatever happens on the way: a player is never left waiting on one.
+    private void Question(Action<DirectoryAnswer> answer, Func<DirectoryAnswer> ask) => Post(() =>
+    {
+        var a = DirectoryAnswer.Unavailable;
+        try
+        {
+            a = ask();
+        }
+        finally
+        {
+            _answers.Enqueue((answer, a));
+        }
+    }, answer);
 }

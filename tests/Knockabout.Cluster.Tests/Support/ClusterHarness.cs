@@ -22,7 +22,7 @@ public sealed class ClusterHarness : IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _last;
 
-    public ClusterHarness(RedisProcess redis, int servers, ServerOptions? options = null)
+    public ClusterHarness(RedisProcess redis, int servers = 0, ServerOptions? options = null)
     {
         Redis = redis;
         Options = options ?? new ServerOptions();
@@ -45,7 +45,7 @@ public sealed class ClusterHarness : IDisposable
         public bool Alive { get; set; } = true;
     }
 
-    public Node AddServer()
+    public Node AddServer(Func<bool>? draining = null, Func<int>? botSeatsFree = null)
     {
         var address = $"10.9.0.{Servers.Count + 1}:5055";
         var network = _switch.Network(address);
@@ -56,6 +56,8 @@ public sealed class ClusterHarness : IDisposable
             ServerId = name,
             PublicAddress = address,
             Secret = Secret,
+            Draining = draining ?? (static () => false),
+            BotSeatsFree = botSeatsFree ?? (static () => 0),
         }, line => Write($"[{name}] {line}"));
         var server = new RoomServer(network.Server, Options, line => Write($"[{name}] {line}"), directory);
         server.Start();
