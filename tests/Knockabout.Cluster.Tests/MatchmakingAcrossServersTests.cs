@@ -52,6 +52,8 @@ public sealed class MatchmakingAcrossServersTests
         Assert.Equal(players, rooms.Sum(r => r.Players.Count));
         // Rooms fill before new ones open: few more than the fewest that could hold everyone.
         Assert.InRange(rooms.Count, (players + Matcher.MaxPlayers - 1) / Matcher.MaxPlayers, 18);
+        // Players came to all three servers and were sent on to the rooms they matched elsewhere.
+        Assert.True(cluster.Servers.Sum(n => n.Server.Redirects) > 0);
         // New rooms go to the least loaded server, so each holds some.
         Assert.All(cluster.Servers, n => Assert.True(n.Server.RoomCount > 0, $"{n.Address} holds no room"));
     }

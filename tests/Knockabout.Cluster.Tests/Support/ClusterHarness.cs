@@ -137,10 +137,22 @@ public sealed class ClusterHarness : IDisposable
         node.Directory.Abandon();
     }
 
+    /// <summary>
+    /// Seconds every step moves the clocks by, whatever the wall clock did (0: they follow it). For
+    /// tests of whole rounds, which wait on nothing that lives by Redis's clock.
+    /// </summary>
+    public double FixedStep { get; set; }
+
+    /// <summary>A world made elsewhere (a bot's, a game's), stepped with the others.</summary>
+    public void AddWorld(World world) => _worlds.Add(world);
+
+    /// <summary>The factory a client at <paramref name="clientAddress"/> reaches any server of the cluster by.</summary>
+    public Func<string, Knockabout.Networking.Transport.IClientTransport> Links(string clientAddress) => _switch.ClientFactory(clientAddress);
+
     public void Step()
     {
         var now = _clock.Elapsed.TotalSeconds;
-        var dt = Math.Clamp(now - _last, 0.001, 0.05);
+        var dt = FixedStep > 0 ? FixedStep : Math.Clamp(now - _last, 0.001, 0.05);
         _last = now;
         _switch.Advance(dt);
         foreach (var n in Servers)
@@ -150,7 +162,8 @@ public sealed class ClusterHarness : IDisposable
             m.Poll();
         foreach (var w in _worlds)
             w.Step((float)dt);
-        Thread.Sleep(1);
+        if (FixedStep <= 0)
+            Thread.Sleep(1);
     }
 
     /// <summary>Steps until <paramref name="done"/> holds; false when <paramref name="seconds"/> of wall-clock time went by first.</summary>
