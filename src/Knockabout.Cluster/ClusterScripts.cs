@@ -49,11 +49,17 @@ internal static class ClusterScripts
         return {0, '', '', '', '', bad}
         """;
 
-    /// <summary>KEYS: the servers by load. ARGV: prefix, protocol, bot seats wanted.</summary>
+    /// <summary>
+    /// KEYS: the servers by load. ARGV: prefix, protocol, bot seats wanted, asking server, slack.
+    /// The least loaded live server that is not draining and has the seats (else the least loaded
+    /// one); the asking server instead when it qualifies and is within the slack of that load.
+    /// </summary>
     public const string Place = """
-        local p, proto, need = ARGV[1], ARGV[2], tonumber(ARGV[3])
-        local bad, first = {}, nil
-        for _, id in ipairs(redis.call('ZRANGE', KEYS[1], 0, 199)) do
+        local p, proto, need, me, slack = ARGV[1], ARGV[2], tonumber(ARGV[3]), ARGV[4], tonumber(ARGV[5])
+        local bad, pick, first = {}, nil, nil
+        local ids = redis.call('ZRANGE', KEYS[1], 0, 199, 'WITHSCORES')
+        for i = 1, #ids, 2 do
+          local id, load = ids[i], tonumber(ids[i + 1])
           local s = redis.call('HMGET', p .. 'srv:' .. id, 'addr', 'drain', 'proto', 'bots')
           if not s[1] then
             redis.call('ZREM', KEYS[1], id)
@@ -63,19 +69,18 @@ internal static class ClusterScripts
               table.insert(bad, id)
             else
               if need == 0 or bots >= need then
-                redis.call('ZINCRBY', KEYS[1], 1, id)
-                if need > 0 then redis.call('HINCRBY', p .. 'srv:' .. id, 'bots', -need) end
-                return {1, id, s[1], '', '', bad}
+                if not pick or (id == me and load <= pick.load + slack) then pick = {id = id, addr = s[1], load = load} end
               end
-              if not first then first = {id, s[1]} end
+              if not first then first = {id = id, addr = s[1]} end
+              if pick and (pick.id == me or load > pick.load + slack) then break end
             end
           end
         end
-        if first then
-          redis.call('ZINCRBY', KEYS[1], 1, first[1])
-          return {1, first[1], first[2], '', '', bad}
-        end
-        return {0, '', '', '', '', bad}
+        pick = pick or first
+        if not pick then return {0, '', '', '', '', bad} end
+        redis.call('ZINCRBY', KEYS[1], 1, pick.id)
+        if need > 0 then redis.call('HINCRBY', p .. 'srv:' .. pick.id, 'bots', -need) end
+        return {1, pick.id, pick.addr, '', '', bad}
         """;
 
     /// <summary>KEYS: the code's key. ARGV: prefix, reservation, hold ms, protocol, asking server.</summary>

@@ -26,6 +26,12 @@ public sealed record ClusterSettings
     /// <summary>Seconds between two renewals of this server's records.</summary>
     public double RenewInterval { get; init; } = 1;
 
+    /// <summary>
+    /// Players of load by which the asking server may be busier than the least loaded one and still
+    /// take a new room itself, sparing its player a redirect (0: the least loaded always; a tie goes to the asker).
+    /// </summary>
+    public int PlacementSlack { get; init; }
+
     /// <summary>True while this server drains (it gets no new rooms).</summary>
     public Func<bool> Draining { get; init; } = static () => false;
 

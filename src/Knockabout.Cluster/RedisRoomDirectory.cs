@@ -109,7 +109,6 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory, IDisposable
     {
         while (_answers.TryDequeue(out var a))
             a.To(a.Answer);
-        _players = server.PeerCount;
         _roomCount = server.RoomCount;
         var now = server.Now;
         if (now < _nextPublish && _taken.Count == 0)
@@ -117,9 +116,12 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory, IDisposable
         _nextPublish = now + PublishInterval;
         var changed = new List<RoomRecord>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var players = 0;
         foreach (var pool in server.Pools.Values)
             foreach (var room in pool.Rooms)
             {
+                // The load is the players in rooms (bots among them): a connection in the lobby is on its way somewhere.
+                players += room.Players.Count;
                 var record = Record(room, now);
                 seen.Add(record.Id);
                 var known = _published.TryGetValue(record.Id, out var old);
@@ -131,6 +133,7 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory, IDisposable
                     changed.Add(record);
                 }
             }
+        _players = players;
         List<RoomRecord>? gone = null;
         foreach (var (id, record) in _published)
             if (!seen.Contains(id))
@@ -155,7 +158,7 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory, IDisposable
     /// <inheritdoc />
     public void Place(string version, int botSeats, Action<DirectoryAnswer> answer) =>
         Question(answer, () => Ask(ClusterScripts.Place, [_keys.Servers],
-            [_keys.Prefix, ProtocolConstants.ProtocolVersion.ToString(), botSeats]));
+            [_keys.Prefix, ProtocolConstants.ProtocolVersion.ToString(), botSeats, ServerId, _settings.PlacementSlack]));
 
     /// <inheritdoc />
     public void FindCode(string version, string code, Action<DirectoryAnswer> answer)

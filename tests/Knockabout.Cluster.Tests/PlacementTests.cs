@@ -1,3 +1,4 @@
+using Knockabout.Networking;
 using Knockabout.Cluster.Tests.Support;
 using Knockabout.Networking.Server;
 
@@ -32,14 +33,45 @@ public sealed class PlacementTests
         // The first server is the busier one: with seats alike, the room goes to the second.
         var first = cluster.AddServer(botSeatsFree: () => firstSeats);
         var second = cluster.AddServer(botSeatsFree: () => secondSeats);
-        cluster.AddClient("idle", first).Connect();
-        Assert.True(cluster.StepUntil(() => first.Server.PeerCount == 1, 5));
         cluster.WaitUntilRegistered();
-        // One beat after the idle player arrived, the directory counts it in the first server's load.
+        var idle = cluster.AddClient("idle", first);
+        idle.Connect();
+        Assert.True(cluster.StepUntil(() => idle.IsConnectedAndReady, 5));
+        idle.CreateRoom("idle", new RoomOptions { MaxPlayers = 2 });
+        Assert.True(cluster.StepUntil(() => idle.InRoom, 5));
+        // One beat after the idle player took its room, the directory counts it in the first server's load.
         Assert.True(cluster.StepUntil(() => redis.Open().SortedSetScore(first.Directory.Keys.Servers, first.Directory.ServerId) == 1, 5));
         var ann = cluster.AddPlayer("ann", first);
         Assert.True(cluster.StepUntil(() => ann.Client.InRoom, 10), "ann got no room");
         // The least loaded with the seats free; when none has them, the least loaded.
         Assert.Equal(new[] { first, second }[expected], cluster.HostOf(ann.Client));
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(1, 0, false)]
+    [InlineData(1, 5, true)]
+    [InlineData(6, 5, false)]
+    public void The_asking_server_takes_the_room_when_it_is_as_idle_as_the_least_loaded_or_within_the_slack(int idlers, int slack, bool here)
+    {
+        using var redis = new RedisProcess();
+        using var cluster = new ClusterHarness(redis);
+        var asker = cluster.AddServer(slack: slack);
+        var other = cluster.AddServer(slack: slack);
+        cluster.WaitUntilRegistered();
+        // Players in rooms of their own naming (made where they are) load the asking server.
+        for (var i = 0; i < idlers; i++)
+        {
+            var idle = cluster.AddClient("idle" + i, asker);
+            idle.Connect();
+            Assert.True(cluster.StepUntil(() => idle.IsConnectedAndReady, 5));
+            idle.CreateRoom("idle" + i, new RoomOptions { MaxPlayers = 2 });
+            Assert.True(cluster.StepUntil(() => idle.InRoom, 5));
+        }
+        Assert.True(cluster.StepUntil(() => redis.Open().SortedSetScore(asker.Directory.Keys.Servers, asker.Directory.ServerId) == idlers
+            && redis.Open().SortedSetScore(other.Directory.Keys.Servers, other.Directory.ServerId) == 0, 5));
+        var ann = cluster.AddPlayer("ann", asker);
+        Assert.True(cluster.StepUntil(() => ann.Client.InRoom, 10), "ann got no room");
+        Assert.Equal(here ? asker : other, cluster.HostOf(ann.Client));
     }
 }

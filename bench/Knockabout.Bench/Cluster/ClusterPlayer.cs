@@ -27,12 +27,12 @@ internal sealed class ClusterPlayer : IConnectionCallbacks, IMatchmakingCallback
         World = world;
         _client = NetClient.For(world);
         var local = IPAddress.Parse($"127.0.{index / 250 + 1}.{index % 250 + 1}");
-        _client.Settings.Transport = () => new UdpClientTransport("127.0.0.1", entryPort, localAddress: local);
+        _client.Settings.Transport = () => new UdpClientTransport("127.0.0.1", entryPort, manualMode: true, localAddress: local);
         _client.Settings.TransportTo = address =>
         {
             if (!ServerAddress.TryParse(address, out var host, out var port))
                 throw new ArgumentException(address);
-            return new UdpClientTransport(host, port, localAddress: local);
+            return new UdpClientTransport(host, port, manualMode: true, localAddress: local);
         };
         _client.Settings.GameVersion = "bench";
         _client.Settings.Log = _ => { };
@@ -45,6 +45,8 @@ internal sealed class ClusterPlayer : IConnectionCallbacks, IMatchmakingCallback
     public int Index { get; }
 
     public int EntryPort { get; }
+
+    // PERF: manual mode, as the other benchmarks of many clients: a thousand clients do not each get threads of their own.
 
     /// <summary>Seconds from play to joined; negative until joined.</summary>
     public double JoinSeconds { get; private set; } = -1;

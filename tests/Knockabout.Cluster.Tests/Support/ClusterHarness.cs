@@ -45,7 +45,7 @@ public sealed class ClusterHarness : IDisposable
         public bool Alive { get; set; } = true;
     }
 
-    public Node AddServer(Func<bool>? draining = null, Func<int>? botSeatsFree = null)
+    public Node AddServer(Func<bool>? draining = null, Func<int>? botSeatsFree = null, int slack = 0)
     {
         var address = $"10.9.0.{Servers.Count + 1}:5055";
         var network = _switch.Network(address);
@@ -58,6 +58,7 @@ public sealed class ClusterHarness : IDisposable
             Secret = Secret,
             Draining = draining ?? (static () => false),
             BotSeatsFree = botSeatsFree ?? (static () => 0),
+            PlacementSlack = slack,
         }, line => Write($"[{name}] {line}"));
         var server = new RoomServer(network.Server, Options, line => Write($"[{name}] {line}"), directory);
         server.Start();
