@@ -16,7 +16,7 @@ public sealed partial class DeployFilesTests
     }
 
     // Variables of the files, as an operator would fill them in.
-    private static string Fill(string text) => text.Replace("%i", "5056").Replace("${REDIS}", "10.0.0.5:6379")
+    private static string Fill(string text) => text.Replace("%i", "5056").Replace("%d", "/run/credentials/knockabout-server@5056.service").Replace("${REDIS}", "10.0.0.5:6379")
         .Replace("${PUBLIC_HOST}", "play.example.net").Replace("${PUBLIC_HOST:-127.0.0.1}", "127.0.0.1");
 
     public static TheoryData<string, string> Commands()
