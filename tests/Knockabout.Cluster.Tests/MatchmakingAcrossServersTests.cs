@@ -18,7 +18,7 @@ public sealed class MatchmakingAcrossServersTests
         var host = cluster.HostOf(ann.Client);
         // Once the directory lists ann's room, bob, on another server, is sent to it.
         var entry = cluster.Servers.First(n => n != host);
-        Assert.True(cluster.StepUntil(() => redis.Open().SortedSetLength(host.Directory.Keys.Open("v1", ModeLobby)) == 1, 5));
+        cluster.WaitListed(host);
         var bob = cluster.AddPlayer("bob", entry);
         Assert.True(cluster.StepUntil(() => bob.Client.InRoom && ann.Client.CurrentRoom!.PlayerCount == 2), $"bob did not join ann: {string.Join(" / ", bob.Failures)}");
         Assert.Equal(ann.Client.CurrentRoom!.Name, bob.Client.CurrentRoom!.Name);
@@ -81,5 +81,32 @@ public sealed class MatchmakingAcrossServersTests
         Assert.Equal(ann.CurrentRoom!.Name, bob.CurrentRoom!.Name);
     }
 
-    private static string ModeLobby => LobbySignature.Of(new NetTable { ["a"] = Matcher.Mode });
+    [Fact]
+    public void A_client_that_cannot_reach_other_servers_hears_its_request_failed_and_stays_connected()
+    {
+        using var redis = new RedisProcess();
+        using var cluster = new ClusterHarness(redis, 2);
+        cluster.WaitUntilRegistered();
+        var ann = cluster.AddPlayer("ann", cluster.Servers[0]);
+        Assert.True(cluster.StepUntil(() => ann.Client.InRoom), "ann got no room");
+        var host = cluster.HostOf(ann.Client);
+        var other = cluster.Servers.Single(n => n != host);
+        cluster.WaitListed(host);
+        var bob = cluster.AddClient("bob", other);
+        bob.Settings.TransportTo = null;
+        var heard = new List<short>();
+        bob.AddCallbackTarget(new JoinRandomListener(heard));
+        bob.Connect();
+        Assert.True(cluster.StepUntil(() => bob.IsConnectedAndReady, 5));
+        bob.JoinRandomRoom(new NetTable { ["a"] = Matcher.Mode }, 0);
+        Assert.True(cluster.StepUntil(() => heard.Count == 1, 5), "bob heard nothing");
+        Assert.Equal(ErrorCode.NoMatchFound, heard[0]);
+        Assert.True(bob.IsConnectedAndReady);
+        Assert.Equal(1, ann.Client.CurrentRoom!.PlayerCount);
+    }
+
+    private sealed class JoinRandomListener(List<short> heard) : IMatchmakingCallbacks
+    {
+        public void OnJoinRandomFailed(short returnCode, string message) => heard.Add(returnCode);
+    }
 }

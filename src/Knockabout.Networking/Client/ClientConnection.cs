@@ -9,7 +9,7 @@ namespace Knockabout.Networking;
 /// estimate they feed, timeouts and disconnection, and the outgoing buffers (reliable messages
 /// and one sequenced frame of observed state at a time).
 /// </summary>
-internal sealed class ClientConnection : IClientTransportHandler
+internal sealed partial class ClientConnection : IClientTransportHandler
 {
     private readonly NetClient _client;
     private readonly WireWriter _reliable = new(1024);
@@ -19,10 +19,6 @@ internal sealed class ClientConnection : IClientTransportHandler
     // The clock goes on between connections, while a dropped room waits for the next attempt.
     private IClientTransport? _lastTransport;
     private RejoinTicket? _rejoinWith;
-    // Where this connection goes: null for the settings' server, else the server a redirect named.
-    private Func<IClientTransport>? _route;
-    private (string Address, Action<WireWriter> Request)? _redirect;
-    private Action<WireWriter>? _afterWelcome;
     private double _giveUpAt;
     private double _nextAttempt;
     private double _backoff;
@@ -82,39 +78,6 @@ internal sealed class ClientConnection : IClientTransportHandler
         _afterWelcome = null;
         OpenTransport();
         return true;
-    }
-
-    /// <summary>The server at <paramref name="address"/> holds what was asked for: this connection moves there after the current poll and sends <paramref name="request"/> once welcomed; false when it cannot reach other servers.</summary>
-    public bool FollowRedirect(string address, Action<WireWriter> request)
-    {
-        if (_client.Settings.TransportTo is null || address.Length == 0)
-            return false;
-        _redirect = (address, request);
-        return true;
-    }
-
-    /// <summary>True while a redirect waits to be followed (what else the old server sends is for nobody).</summary>
-    public bool Redirecting => _redirect is not null;
-
-    private void SwitchServer()
-    {
-        var (address, request) = _redirect!.Value;
-        _redirect = null;
-        var to = _client.Settings.TransportTo!;
-        _route = () => to(address);
-        _afterWelcome = request;
-        _transport?.Disconnect();
-        CloseTransport();
-        try
-        {
-            OpenTransport();
-        }
-        catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
-        {
-            // A server address that does not resolve: the request failed like a server that cannot be reached.
-            _afterWelcome = null;
-            EndConnection(DisconnectCause.ExceptionOnConnect);
-        }
     }
 
     /// <summary>Connects and asks for the place <paramref name="ticket"/> names (a game restarted after a crash).</summary>

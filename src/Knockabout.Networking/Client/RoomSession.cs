@@ -8,15 +8,11 @@ namespace Knockabout.Networking;
 /// properties, the master role, the nickname, and the scene epoch that fences state and RPCs
 /// of an older scene.
 /// </summary>
-internal sealed class RoomSession
+internal sealed partial class RoomSession
 {
     private readonly NetClient _client;
     private string _nickName = "";
     private bool _creating;
-    // The failure the game hears if the request ends badly, also after it was redirected.
-    private ServerOp _failOp;
-    private bool _redirected;
-    private byte[] _createBody = [];
     private readonly WireWriter _scratch = new(256);
 
     public RoomSession(NetClient client) => _client = client;
@@ -102,14 +98,6 @@ internal sealed class RoomSession
         return true;
     }
 
-    private void Asked(ServerOp failOp, bool creating)
-    {
-        Connection.State = ClientState.Joining;
-        _creating = creating;
-        _failOp = failOp;
-        _redirected = false;
-    }
-
     public bool LeaveRoom()
     {
         if (!_client.InRoom)
@@ -192,33 +180,6 @@ internal sealed class RoomSession
         if (created)
             _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnCreatedRoom(), _client.Report);
         _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.Report);
-    }
-
-    /// <summary>
-    /// What was asked for is on another server: the connection moves there and asks again with the
-    /// ticket; the game sees nothing of it but the join (or the request's failure).
-    /// </summary>
-    public void OnRedirect(ref WireReader r)
-    {
-        var kind = r.ReadByte();
-        var limits = _client.Settings.Limits;
-        var address = r.ReadString(limits.MaxStringBytes);
-        var room = r.ReadString(limits.MaxStringBytes);
-        var ticket = r.ReadBytesSpan(Server.TicketSigner.MaxTicketBytes).ToArray();
-        if (Connection.State != ClientState.Joining || _redirected || CurrentRoom is not null)
-            return;
-        var scene = _client.World.Scenes.ActiveSceneName;
-        var body = _createBody;
-        Action<WireWriter> request = kind == (byte)Server.TicketKind.Create
-            ? w => ClientMessages.CreateWithTicket(w, ticket, body)
-            : w => ClientMessages.JoinWithTicket(w, ticket, room, scene);
-        if (!Connection.FollowRedirect(address, request))
-        {
-            Connection.State = ClientState.Connected;
-            RaiseFailure(_failOp, ErrorCode.NoMatchFound, "the room is on another server, which this client cannot reach");
-            return;
-        }
-        _redirected = true;
     }
 
     public void OnRejoinToken(ref WireReader r)
@@ -407,17 +368,6 @@ internal sealed class RoomSession
             op = _failOp;
         _redirected = false;
         RaiseFailure(op, code, message);
-    }
-
-    private void RaiseFailure(ServerOp op, short code, string message)
-    {
-        var targets = _client.Targets;
-        switch (op)
-        {
-            case ServerOp.JoinRandomFailed: targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinRandomFailed(code, message), _client.Report); break;
-            case ServerOp.CreateFailed: targets.Raise<IMatchmakingCallbacks>(t => t.OnCreateRoomFailed(code, message), _client.Report); break;
-            default: targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinRoomFailed(code, message), _client.Report); break;
-        }
     }
 
     public void OnLeftRoom()

@@ -108,15 +108,20 @@ public sealed class ClusterHarness : IDisposable
     /// <summary>The server that holds <paramref name="client"/>'s room.</summary>
     public Node HostOf(NetClient client) => Servers.Single(n => n.Alive && n.Server.FindRoom(client.Settings.GameVersion, client.CurrentRoom!.Name) is not null);
 
+    /// <summary>Steps until the directory lists an open room of the mode of <paramref name="host"/>.</summary>
+    public void WaitListed(Node host)
+    {
+        var db = Redis.Open();
+        var index = host.Directory.Keys.Open("v1", Knockabout.Networking.Server.LobbySignature.Of(new NetTable { ["a"] = Matcher.Mode }));
+        Assert.True(StepUntil(() => db.SortedSetLength(index) > 0, 5), $"{host.Address}'s room was not listed");
+    }
+
     /// <summary>Ann gets a room through <paramref name="annEntry"/>; once the directory lists it, bob comes through <paramref name="bobEntry"/> and joins her.</summary>
     public (Matcher Ann, Matcher Bob) Meet(Node annEntry, Node bobEntry)
     {
         var ann = AddPlayer("ann", annEntry);
         Assert.True(StepUntil(() => ann.Client.InRoom), "ann got no room");
-        var host = HostOf(ann.Client);
-        var db = Redis.Open();
-        var index = host.Directory.Keys.Open("v1", Knockabout.Networking.Server.LobbySignature.Of(new NetTable { ["a"] = Matcher.Mode }));
-        Assert.True(StepUntil(() => db.SortedSetLength(index) > 0, 5), "ann's room was not listed");
+        WaitListed(HostOf(ann.Client));
         var bob = AddPlayer("bob", bobEntry);
         Assert.True(StepUntil(() => bob.Client.InRoom && ann.Client.CurrentRoom!.PlayerCount == 2), "bob did not join ann");
         return (ann, bob);
