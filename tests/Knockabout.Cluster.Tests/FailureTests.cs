@@ -66,4 +66,40 @@ public sealed class FailureTests
         foreach (var n in cluster.Servers)
             Assert.Single(cluster.LogLines(), l => l.StartsWith($"[{n.Directory.ServerId}] cluster directory unreachable", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_game_that_crashed_takes_its_place_back_on_the_server_of_its_room_not_the_one_it_is_set_to()
+    {
+        using var redis = new RedisProcess();
+        using var cluster = new ClusterHarness(redis, 2);
+        cluster.WaitUntilRegistered();
+        var (ann, bob) = cluster.Meet(cluster.Servers[0], cluster.Servers[1]);
+        // Whoever of the two was sent on by a redirect is the one to crash.
+        var host = cluster.HostOf(ann.Client);
+        var (moved, entry) = host == cluster.Servers[0] ? (bob, cluster.Servers[1]) : (ann, cluster.Servers[0]);
+        var stored = moved.Client.RejoinTicket!.Encode();
+        var actor = moved.Client.LocalPlayer!.ActorNumber;
+        Assert.Equal(host.Address, RejoinTicket.Decode(stored)!.Address);
+
+        cluster.Crash(moved.Client);
+        var again = cluster.AddClient("again", entry);
+        Assert.True(again.Rejoin(RejoinTicket.Decode(stored)!));
+        Assert.True(cluster.StepUntil(() => again.InRoom, 10), $"no rejoin: {again.LastRejoin}");
+        Assert.Equal(RejoinOutcome.Rejoined, again.LastRejoin);
+        Assert.Equal(actor, again.LocalPlayer!.ActorNumber);
+        Assert.Equal(2, host.Server.FindRoom("v1", again.CurrentRoom!.Name)!.Players.Count);
+        Assert.Equal(0, entry.Server.RoomCount);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("10.9.0.2:5055")]
+    public void A_stored_ticket_reads_back_with_or_without_its_server(string? address)
+    {
+        var ticket = new RejoinTicket("v1", "s2-room-3", 4, new byte[Knockabout.Networking.Protocol.ProtocolConstants.RejoinTokenBytes], 77, address);
+        var back = RejoinTicket.Decode(ticket.Encode())!;
+        Assert.Equal((ticket.Room, ticket.Actor, ticket.ServerRun, ticket.Address), (back.Room, back.Actor, back.ServerRun, back.Address));
+        // A stored address that is not one makes no ticket.
+        Assert.Null(RejoinTicket.Decode(ticket.Encode().Split('|')[..5].Aggregate((a, b) => a + "|" + b) + "|" + Convert.ToBase64String("no port"u8.ToArray())));
+    }
 }

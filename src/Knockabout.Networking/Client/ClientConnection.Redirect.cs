@@ -20,6 +20,25 @@ internal sealed partial class ClientConnection
         return true;
     }
 
+    /// <summary>The address of the server a redirect moved this connection to; null on the configured server.</summary>
+    public string? RoutedTo { get; private set; }
+
+    // A ticket of a room on another server of the cluster goes straight there.
+    private void RouteFor(RejoinTicket ticket)
+    {
+        _afterWelcome = null;
+        if (ticket.Address is { } address && _client.Settings.TransportTo is { } to)
+        {
+            _route = () => to(address);
+            RoutedTo = address;
+        }
+        else
+        {
+            _route = null;
+            RoutedTo = null;
+        }
+    }
+
     /// <summary>True while a redirect waits to be followed (what else the old server sends is for nobody).</summary>
     public bool Redirecting => _redirect is not null;
 
@@ -29,6 +48,7 @@ internal sealed partial class ClientConnection
         _redirect = null;
         var to = _client.Settings.TransportTo!;
         _route = () => to(address);
+        RoutedTo = address;
         _afterWelcome = request;
         _transport?.Disconnect();
         CloseTransport();

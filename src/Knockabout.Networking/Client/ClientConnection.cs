@@ -75,6 +75,7 @@ internal sealed partial class ClientConnection : IClientTransportHandler
         LastRejoin = RejoinOutcome.None;
         _client.Rpc.ResetOutgoing();
         _route = null;
+        RoutedTo = null;
         _afterWelcome = null;
         OpenTransport();
         return true;
@@ -89,6 +90,7 @@ internal sealed partial class ClientConnection : IClientTransportHandler
         _rejoinWith = ticket;
         _backoff = _client.Settings.ReconnectFirstDelay;
         _client.Rpc.ResetOutgoing();
+        RouteFor(ticket);
         OpenTransport();
         _giveUpAt = Now + _client.Settings.RejoinWindow;
         return true;

@@ -187,7 +187,7 @@ internal sealed partial class RoomSession
         var token = r.ReadBytesSpan(ProtocolConstants.RejoinTokenBytes).ToArray();
         var run = r.ReadInt64();
         if (CurrentRoom is { } room && LocalPlayer is { } me && token.Length == ProtocolConstants.RejoinTokenBytes)
-            Ticket = new RejoinTicket(_client.Settings.GameVersion, room.Name, me.ActorNumber, token, run);
+            Ticket = new RejoinTicket(_client.Settings.GameVersion, room.Name, me.ActorNumber, token, run, Connection.RoutedTo);
     }
 
     /// <summary>

@@ -149,6 +149,13 @@ public sealed class ClusterHarness : IDisposable
     /// </summary>
     public double FixedStep { get; set; }
 
+    /// <summary>Stops stepping <paramref name="client"/>'s world, as a game that crashed: its connection goes quiet.</summary>
+    public void Crash(NetClient client)
+    {
+        _worlds.Remove(client.World);
+        _matchers.RemoveAll(m => m.Client == client);
+    }
+
     /// <summary>A world made elsewhere (a bot's, a game's), stepped with the others.</summary>
     public void AddWorld(World world) => _worlds.Add(world);
 
