@@ -183,7 +183,7 @@ public sealed partial class RedisRoomDirectory
         var key = _keys.Room(r.Id);
         tasks.Add(batch.HashSetAsync(key,
         [
-            new("name", r.Name), new("server", ServerId), new("version", r.Version), new("lobby", r.Lobby),
+            new("name", r.Name), new("server", ServerId), new("version", r.Version), new("lobby", r.Lobby), new("mode", r.Mode),
             new("open", r.IsOpen ? 1 : 0), new("visible", r.IsVisible ? 1 : 0), new("players", r.Players), new("max", r.MaxPlayers),
             new("code", r.Code ?? ""), new("created", r.CreatedMs),
         ]));

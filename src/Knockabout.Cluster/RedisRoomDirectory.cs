@@ -179,6 +179,7 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory, IDisposable
 
     private RoomRecord Record(ServerRoom room, double now) => new(
         ClusterKeys.RoomId(ServerId, room.Version, room.Name), room.Name, room.Version, LobbySignature.Of(room.Properties, room.LobbyKeys),
+        LobbySignature.Readable(room.Properties, room.LobbyKeys),
         room.IsOpen, room.IsVisible, room.Players.Count, room.MaxPlayers, room.Code,
         // Creation order on the cluster's wall clock: the room's age on this server's clock, from now.
         DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - (long)((now - room.CreatedAt) * 1000));

@@ -7,12 +7,13 @@ public static class ClusterSetup
 {
     /// <summary>
     /// The directory for <paramref name="options"/> (which name a cluster), draining while
-    /// <paramref name="draining"/> says so and offering <paramref name="botSeatsFree"/> bot seats.
+    /// <paramref name="draining"/> says so and offering <paramref name="botSeatsFree"/> bot seats;
+    /// <paramref name="observer"/> (none by default) hears its round trips and errors.
     /// The secret comes from the file named, or else from the environment; without one this throws
     /// <see cref="ArgumentException"/> with a message for the operator: a built-in key would let anyone forge tickets.
     /// </summary>
     public static RedisRoomDirectory Directory(ServerCommandLine options, Action<string> log, Func<bool> draining, Func<int> botSeatsFree,
-        Func<string, string?>? environment = null)
+        Func<string, string?>? environment = null, Networking.Server.IDirectoryObserver? observer = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         string? secret;
@@ -40,6 +41,7 @@ public static class ClusterSetup
             Secret = secret,
             Draining = draining,
             BotSeatsFree = botSeatsFree,
+            Observer = observer ?? Networking.Server.NoDirectoryObserver.Instance,
         }, log);
     }
 }

@@ -16,9 +16,11 @@ public sealed class DedicatedServer : IDisposable
 
     /// <summary>
     /// A server for <paramref name="options"/> that writes its log lines to <paramref name="log"/>; with <paramref name="bots"/> it keeps bots of its own.
-    /// With a cluster in the options it registers in the cluster's directory, draining while <paramref name="draining"/> says so.
+    /// With a cluster in the options it registers in the cluster's directory, draining while <paramref name="draining"/> says so;
+    /// <paramref name="observer"/> hears the directory's round trips and Redis errors.
     /// </summary>
-    public DedicatedServer(ServerCommandLine options, Action<string> log, ServerOptions? limits = null, bool bots = false, Func<bool>? draining = null)
+    public DedicatedServer(ServerCommandLine options, Action<string> log, ServerOptions? limits = null, bool bots = false, Func<bool>? draining = null,
+        Networking.Server.IDirectoryObserver? observer = null)
     {
         limits ??= new ServerOptions
         {
@@ -36,7 +38,7 @@ public sealed class DedicatedServer : IDisposable
         var lanes = options.BotThreads > 0 ? options.BotThreads : BotPool.DefaultLanes(1);
         var budget = new BotBudget(options.MaxBots ?? limits.MaxRooms * BotBudget.LargestStartCount);
         if (options.Cluster is not null)
-            _directory = ClusterSetup.Directory(options, log, draining ?? (static () => false), bots ? () => budget.Capacity - budget.Used : static () => 0);
+            _directory = ClusterSetup.Directory(options, log, draining ?? (static () => false), bots ? () => budget.Capacity - budget.Used : static () => 0, observer: observer);
         _server = new RoomServer(pair, limits, log, _directory);
         _loop = new BotServerLoop(_server, "room server", log, bots ? new BotHosting(pair.Inside.CreateClient) { Lanes = lanes, Budget = budget } : null);
     }

@@ -45,8 +45,10 @@ public sealed class FailureTests
         var host = cluster.HostOf(ann.Client);
         var roomId = ClusterKeys.RoomId(host.Directory.ServerId, "v1", ann.Client.CurrentRoom!.Name);
 
+        var errorsBefore = cluster.Observer.Errors;
         redis.Kill();
         Assert.True(cluster.StepUntil(() => cluster.Servers.TrueForAll(n => !n.Directory.IsUp), 5), "the outage went unnoticed");
+        Assert.True(cluster.Observer.Errors > errorsBefore);
         // The round goes on: a write of one player reaches the other.
         ann.Client.CurrentRoom!.SetCustomProperties(new NetTable { ["b"] = 7 });
         Assert.True(cluster.StepUntil(() => bob.Client.CurrentRoom!.CustomProperties.TryGetValue("b", out var v) && v is 7, 5));

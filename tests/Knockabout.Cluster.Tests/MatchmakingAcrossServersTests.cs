@@ -25,6 +25,10 @@ public sealed class MatchmakingAcrossServersTests
         Assert.Equal(1, entry.Server.Redirects);
         Assert.Equal(0, entry.Server.RoomCount);
         Assert.Empty(bob.Failures);
+        // The room's record reads plainly too, and the directory's calls were timed.
+        var record = host.Directory.Keys.Room(ClusterKeys.RoomId(host.Directory.ServerId, "v1", ann.Client.CurrentRoom!.Name));
+        Assert.Equal("a=1", (string?)redis.Open().HashGet(record, "mode"));
+        Assert.True(cluster.Observer.RoundTrips > 0);
     }
 
     [Fact]

@@ -37,4 +37,11 @@ public static class LobbySignature
         }
         return string.Join(';', parts);
     }
+
+    /// <summary>The lobby entries for people to read ("a=1;b=x"), in the same order; not for matching (types are not told apart).</summary>
+    public static string Readable(NetTable properties, string[] lobbyKeys)
+    {
+        var keys = lobbyKeys.Where(properties.ContainsKey).Order(StringComparer.Ordinal);
+        return string.Join(';', keys.Select(k => k + "=" + Convert.ToString(properties[k], System.Globalization.CultureInfo.InvariantCulture)));
+    }
 }

@@ -32,6 +32,9 @@ public sealed class ClusterHarness : IDisposable
 
     public RedisProcess Redis { get; }
 
+    /// <summary>Hears every server's directory.</summary>
+    public CountingObserver Observer { get; } = new();
+
     public ServerOptions Options { get; }
 
     public List<Node> Servers { get; } = new();
@@ -59,6 +62,7 @@ public sealed class ClusterHarness : IDisposable
             Draining = draining ?? (static () => false),
             BotSeatsFree = botSeatsFree ?? (static () => 0),
             PlacementSlack = slack,
+            Observer = Observer,
         }, line => Write($"[{name}] {line}"));
         var server = new RoomServer(network.Server, Options, line => Write($"[{name}] {line}"), directory);
         server.Start();
