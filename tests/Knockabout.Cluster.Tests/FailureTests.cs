@@ -70,6 +70,27 @@ public sealed class FailureTests
     }
 
     [Fact]
+    public void A_server_started_while_Redis_is_down_serves_alone_then_registers_once_it_is_up()
+    {
+        using var redis = new RedisProcess();
+        redis.Kill();
+        using var cluster = new ClusterHarness(redis, 1);
+        var server = cluster.Servers[0];
+        var ann = cluster.AddPlayer("ann", server);
+        Assert.True(cluster.StepUntil(() => ann.Client.InRoom, 10), "ann got no room without Redis");
+        Assert.False(server.Directory.IsUp);
+
+        redis.Start();
+        var back = Stopwatch.StartNew();
+        var db = redis.Open();
+        var room = server.Directory.Keys.Room(ClusterKeys.RoomId(server.Directory.ServerId, "v1", ann.Client.CurrentRoom!.Name));
+        Assert.True(cluster.StepUntil(() => db.KeyExists(room) && db.KeyExists(server.Directory.Keys.Server(server.Directory.ServerId)), 5),
+            "the server did not register within 5 s of Redis starting");
+        Assert.InRange(back.Elapsed.TotalSeconds, 0, 5);
+        Assert.Single(cluster.LogLines(), l => l.Contains("cluster directory unreachable", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_game_that_crashed_takes_its_place_back_on_the_server_of_its_room_not_the_one_it_is_set_to()
     {
         using var redis = new RedisProcess();
