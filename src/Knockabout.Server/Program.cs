@@ -22,7 +22,19 @@ if (options.ShowHelp)
 using var log = new LogWriter(Console.Out);
 TransportLog.RouteTo(log.Write);
 
-using var server = new DedicatedServer(options, log.Write, bots: bots);
+DedicatedServer server;
+// The metrics are made with the server they read; the directory, made first, reaches them through this.
+var directoryMetrics = new DirectoryObserverRelay();
+try
+{
+    server = new DedicatedServer(options, log.Write, bots: bots, observer: directoryMetrics);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine($"error: {e.Message}");
+    return 2;
+}
+using var owned = server;
 try
 {
     server.Start();
@@ -32,9 +44,10 @@ catch (System.Net.Sockets.SocketException e)
     Console.Error.WriteLine($"error: cannot listen on port {options.Port} of {options.Bind}: {Cause(e)}");
     return 1;
 }
-log.Write($"listening on {options.Bind}:{server.Port}{(server.Bots is { } b ? $"; bots on, up to {b.Pool.Budget.Capacity} at once on {b.Pool.Lanes.Count} threads" : "; bots off")}");
+log.Write($"listening on {options.Bind}:{server.Port}{(server.Directory is { } d ? $"; in the cluster at {options.Cluster} as {d.ServerId}, reached at {options.PublicAddress}" : "")}{(server.Bots is { } b ? $"; bots on, up to {b.Pool.Budget.Capacity} at once on {b.Pool.Lanes.Count} threads" : "; bots off")}");
 
 using var metrics = new ServerMetrics(server.Server, server.TickTimes, server.Bots);
+directoryMetrics.Target = metrics;
 if (options.MetricsPort is { } metricsPort)
 {
     try

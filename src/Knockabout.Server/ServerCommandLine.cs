@@ -49,6 +49,17 @@ public sealed record ServerCommandLine
 
     /// <summary>The address the metrics are served on (this machine only, unless the operator says otherwise).</summary>
     public IPAddress MetricsBind { get; init; } = IPAddress.Loopback;
+    /// <summary>The Redis of the cluster this server joins ("HOST:PORT"), or null for a server on its own.</summary>
+    public string? Cluster { get; init; }
+
+    /// <summary>The address ("HOST:PORT") other servers send players to, to reach this one.</summary>
+    public string? PublicAddress { get; init; }
+
+    /// <summary>The file holding the cluster's shared secret, or null to read it from <see cref="SecretVariable"/>.</summary>
+    public string? ClusterSecretFile { get; init; }
+
+    /// <summary>The environment variable that may hold the cluster's secret.</summary>
+    public const string SecretVariable = "KNOCKABOUT_CLUSTER_SECRET";
 
     /// <summary>The limits a client cannot go past.</summary>
     public ServerLimits Limits { get; init; } = new();
@@ -74,6 +85,10 @@ public sealed record ServerCommandLine
           --drain-timeout SECONDS longest a drain waits for the last player to leave (default 300)
           --metrics-port N        serve Prometheus metrics over HTTP on this TCP port (default: none)
           --metrics-bind ADDRESS  address the metrics are served on (default 127.0.0.1, this machine only)
+          --cluster redis://HOST:PORT    join the cluster whose directory is this Redis
+          --public-address HOST:PORT     where players of other servers reach this one (needed with --cluster)
+          --cluster-secret-file PATH     the cluster's shared secret for redirect tickets
+                                  (or the environment variable KNOCKABOUT_CLUSTER_SECRET)
           --help                  show this text
 
         Stops cleanly. SIGTERM, Ctrl+C or a line 'drain' typed on its console drains it: it opens no
@@ -126,7 +141,10 @@ public sealed record ServerCommandLine
         };
         if (args.Any(a => a == "--drain" || a.StartsWith("--drain=", StringComparison.Ordinal)))
             throw new ArgumentException("--drain is not a start option: a running server drains on SIGTERM, Ctrl+C or a 'drain' line on its console (see --help)");
-        var command = new Command("Knockabout.Server") { help, port, bind, maxPerAddress, flushWindow, maxPlayers, sockets, maxRooms, maxBots, botThreads, drainTimeout, metricsPort, metricsBind };
+        var cluster = Address("--cluster", "redis://");
+        var publicAddress = Address("--public-address", "");
+        var secretFile = new Option<string>("--cluster-secret-file");
+        var command = new Command("Knockabout.Server") { help, port, bind, maxPerAddress, flushWindow, maxPlayers, sockets, maxRooms, maxBots, botThreads, drainTimeout, metricsPort, metricsBind, cluster, publicAddress, secretFile };
         // An argument starting with '@' is a value, not a file of more arguments.
         var parsed = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.UnmatchedTokens.Count > 0)
@@ -164,10 +182,36 @@ public sealed record ServerCommandLine
             result = result with { MetricsPort = parsed.GetValue(metricsPort) };
         if (parsed.GetResult(metricsBind) is { Implicit: false })
             result = result with { MetricsBind = parsed.GetValue(metricsBind)! };
+        if (parsed.GetResult(cluster) is { Implicit: false })
+            result = result with { Cluster = parsed.GetValue(cluster) };
+        if (parsed.GetResult(publicAddress) is { Implicit: false })
+            result = result with { PublicAddress = parsed.GetValue(publicAddress) };
+        if (parsed.GetResult(secretFile) is { Implicit: false })
+            result = result with { ClusterSecretFile = parsed.GetValue(secretFile) };
+        if (result.Cluster is not null && result.PublicAddress is null && !result.ShowHelp)
+            throw new ArgumentException("--cluster needs --public-address HOST:PORT, where players of other servers reach this one (see --help)");
+        if (result.Cluster is null && (result.PublicAddress is not null || result.ClusterSecretFile is not null))
+            throw new ArgumentException("--public-address and --cluster-secret-file go with --cluster (see --help)");
         if (parsed.GetResult(maxPlayers) is { Implicit: false })
             result = result with { Limits = result.Limits with { MaxPlayersPerRoom = parsed.GetValue(maxPlayers) } };
         return result;
     }
+
+    // HOST:PORT after a scheme (none for ""), refused in plain words otherwise; the value is HOST:PORT.
+    private static Option<string> Address(string name, string scheme) => new(name)
+    {
+        CustomParser = r =>
+        {
+            var text = r.Tokens[0].Value;
+            var rest = scheme.Length > 0 && text.StartsWith(scheme, StringComparison.OrdinalIgnoreCase) ? text[scheme.Length..] : scheme.Length == 0 ? text : null;
+            if (!Networking.Transport.ServerAddress.TryParse(rest, out _, out _))
+            {
+                r.AddError($"{name} needs {scheme}HOST:PORT, not '{text}'");
+                return "";
+            }
+            return rest!;
+        },
+    };
 
     // A whole number in min..max, refused in plain words otherwise.
     private static Option<int> Int(string name, int min, int max) => new(name)

@@ -13,7 +13,7 @@ namespace Knockabout.Server;
 /// and Redis errors. Room-server figures come from its published copy (<see cref="RoomServer.Stats"/>)
 /// and its loop's <see cref="TickTimes"/>, read when scraped, so the server's thread never waits on them.
 /// </summary>
-public sealed class ServerMetrics : IDisposable
+public sealed class ServerMetrics : IDisposable, Networking.Server.IDirectoryObserver
 {
     private readonly RoomServer _server;
     private readonly TickTimes _ticks;
@@ -81,6 +81,10 @@ public sealed class ServerMetrics : IDisposable
 
     /// <summary>Counts one failed call to Redis (any thread).</summary>
     public void CountRedisError() => _redisErrors.Inc();
+
+    void Networking.Server.IDirectoryObserver.RoundTrip(double seconds) => ObserveDirectoryRoundTrip(seconds);
+
+    void Networking.Server.IDirectoryObserver.RedisError() => CountRedisError();
 
     /// <summary>
     /// Serves the metrics at http://<paramref name="bind"/>:<paramref name="port"/>/metrics (port 0: any free one)

@@ -1,4 +1,5 @@
 using Knockabout.Game.Ads;
+using Knockabout.Game.Bots;
 using Knockabout.Game.Online;
 using Knockabout.Game.SceneKit;
 using Knockabout.Game.UI;
@@ -51,6 +52,8 @@ public static class PlayerWorldSetup
         {
             GameScenes.RegisterAll(world, presentation);
             Net.Settings.Transport = link;
+            // A server of a cluster may send the player on to another; the player sees only "Joining…".
+            Net.Settings.TransportTo = UdpLink.ToAddress();
             SceneManager.LoadScene(SceneNames.Main);
         }
     }

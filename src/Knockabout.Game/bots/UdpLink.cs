@@ -20,4 +20,15 @@ public static class UdpLink
             throw new SocketException((int)SocketError.HostNotFound);
         return new UdpClientTransport(host, port, manualMode, time: time);
     };
+
+    /// <summary>
+    /// Links to any server by its public address ("HOST:PORT"), for a redirect to another server of
+    /// a cluster to follow; an address that is not one throws <see cref="ArgumentException"/>.
+    /// </summary>
+    public static Func<string, IClientTransport> ToAddress(bool manualMode = false, Func<double>? time = null) => address =>
+    {
+        if (!ServerAddress.TryParse(address, out var host, out var port))
+            throw new ArgumentException($"'{address}' is not a server address (HOST:PORT)", nameof(address));
+        return To(host, port, manualMode, time)();
+    };
 }

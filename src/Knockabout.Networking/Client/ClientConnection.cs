@@ -9,7 +9,7 @@ namespace Knockabout.Networking;
 /// estimate they feed, timeouts and disconnection, and the outgoing buffers (reliable messages
 /// and one sequenced frame of observed state at a time).
 /// </summary>
-internal sealed class ClientConnection : IClientTransportHandler
+internal sealed partial class ClientConnection : IClientTransportHandler
 {
     private readonly NetClient _client;
     private readonly WireWriter _reliable = new(1024);
@@ -74,6 +74,9 @@ internal sealed class ClientConnection : IClientTransportHandler
             return false;
         LastRejoin = RejoinOutcome.None;
         _client.Rpc.ResetOutgoing();
+        _route = null;
+        RoutedTo = null;
+        _afterWelcome = null;
         OpenTransport();
         return true;
     }
@@ -87,6 +90,7 @@ internal sealed class ClientConnection : IClientTransportHandler
         _rejoinWith = ticket;
         _backoff = _client.Settings.ReconnectFirstDelay;
         _client.Rpc.ResetOutgoing();
+        RouteFor(ticket);
         OpenTransport();
         _giveUpAt = Now + _client.Settings.RejoinWindow;
         return true;
@@ -94,7 +98,7 @@ internal sealed class ClientConnection : IClientTransportHandler
 
     private void OpenTransport()
     {
-        _transport = _client.Settings.Transport!();
+        _transport = (_route ?? _client.Settings.Transport!)();
         _lastTransport = _transport;
         State = ClientState.Connecting;
         _serverCause = DisconnectCause.None;
@@ -146,6 +150,8 @@ internal sealed class ClientConnection : IClientTransportHandler
     public void Poll()
     {
         _transport?.Poll(this);
+        if (_redirect is not null)
+            SwitchServer();
         if (State == ClientState.Reconnecting)
         {
             if (Now >= _giveUpAt)
@@ -283,6 +289,14 @@ internal sealed class ClientConnection : IClientTransportHandler
             Append(w => ClientMessages.Rejoin(w, ticket, _client.World.Scenes.ActiveSceneName, fresh ? (byte)0 : session.Epoch, fresh, session.Received));
             return;
         }
+        if (_afterWelcome is { } request)
+        {
+            // Arrived where a redirect sent it: the request goes on here, unseen by the game.
+            _afterWelcome = null;
+            State = ClientState.Joining;
+            Append(request);
+            return;
+        }
         State = ClientState.Connected;
         _client.Targets.Raise<IConnectionCallbacks>(t => t.OnConnectedToMaster(), _client.Report);
     }
@@ -316,7 +330,7 @@ internal sealed class ClientConnection : IClientTransportHandler
 
     void IClientTransportHandler.OnTransportDisconnected(DisconnectCause cause)
     {
-        if (State == ClientState.Disconnected)
+        if (State == ClientState.Disconnected || _redirect is not null)
             return;
         var reason = _serverCause != DisconnectCause.None ? _serverCause : cause;
         EndConnection(State == ClientState.Connecting && reason == DisconnectCause.TransportError ? DisconnectCause.ExceptionOnConnect : reason);
@@ -324,7 +338,7 @@ internal sealed class ClientConnection : IClientTransportHandler
 
     void IClientTransportHandler.OnTransportData(ReadOnlySpan<byte> frame, Delivery delivery)
     {
-        if (State == ClientState.Disconnected)
+        if (State == ClientState.Disconnected || _redirect is not null)
             return;
         _lastHeard = Now;
         BytesReceived += frame.Length;
@@ -430,6 +444,7 @@ internal sealed class ClientConnection : IClientTransportHandler
 
     private void EndConnection(DisconnectCause cause)
     {
+        _redirect = null;
         var wasUp = State != ClientState.Disconnected;
         if (wasUp && KeepForRejoin(cause))
             return;

@@ -13,6 +13,12 @@ public sealed class NetSettings
     /// <summary>Makes the transport for a new connection (loopback or UDP). Required before connecting.</summary>
     public Func<IClientTransport>? Transport { get; set; }
 
+    /// <summary>
+    /// Makes a transport to another server of a cluster, by the public address it gave
+    /// ("HOST:PORT"), for a redirect to follow; without it a redirect is reported as the request's failure.
+    /// </summary>
+    public Func<string, IClientTransport>? TransportTo { get; set; }
+
     /// <summary>Finds the prefab of a networked object by its resource path. Defaults to the engine's resources.</summary>
     public Func<string, Prefab?>? PrefabSource { get; set; }
 

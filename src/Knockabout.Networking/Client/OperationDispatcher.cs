@@ -115,7 +115,7 @@ internal sealed class OperationDispatcher
         var session = _client.Session;
         var registry = _client.Registry;
         var r = new WireReader(frame);
-        while (!r.AtEnd && connection.State != ClientState.Disconnected)
+        while (!r.AtEnd && connection.State != ClientState.Disconnected && !connection.Redirecting)
         {
             if (IsPaused)
             {
@@ -155,6 +155,7 @@ internal sealed class OperationDispatcher
                 case ServerOp.Rejoined: session.OnRejoined(ref r); break;
                 case ServerOp.RejoinFailed: session.OnRejoinFailed(ref r); break;
                 case ServerOp.PlayerAway: session.OnPlayerAway(ref r); break;
+                case ServerOp.Redirect: session.OnRedirect(ref r); break;
                 default: throw new WireFormatException($"Unknown server op {(byte)op}.");
             }
             // The server numbers what it sends in a room; the rejoin's own messages and the close are outside that count.

@@ -8,11 +8,12 @@ namespace Knockabout.Networking;
 /// properties, the master role, the nickname, and the scene epoch that fences state and RPCs
 /// of an older scene.
 /// </summary>
-internal sealed class RoomSession
+internal sealed partial class RoomSession
 {
     private readonly NetClient _client;
     private string _nickName = "";
     private bool _creating;
+    private readonly WireWriter _scratch = new(256);
 
     public RoomSession(NetClient client) => _client = client;
 
@@ -62,8 +63,7 @@ internal sealed class RoomSession
             return false;
         var table = expected ?? new NetTable();
         Connection.Append(w => ClientMessages.JoinRandom(w, table, maxPlayers, _client.World.Scenes.ActiveSceneName, _client.Settings.Limits));
-        Connection.State = ClientState.Joining;
-        _creating = false;
+        Asked(ServerOp.JoinRandomFailed, creating: false);
         return true;
     }
 
@@ -71,9 +71,12 @@ internal sealed class RoomSession
     {
         if (Connection.State != ClientState.Connected)
             return false;
-        Connection.Append(w => ClientMessages.CreateRoom(w, name ?? "", options, _client.World.Scenes.ActiveSceneName, _client.Settings.Limits));
-        Connection.State = ClientState.Joining;
-        _creating = true;
+        _scratch.Reset();
+        ClientMessages.CreateRoom(_scratch, name ?? "", options, _client.World.Scenes.ActiveSceneName, _client.Settings.Limits);
+        Connection.Append(_scratch.Span);
+        // Kept for a redirect, which sends the same request to the server the room was placed on.
+        _createBody = _scratch.Span[1..].ToArray();
+        Asked(ServerOp.CreateFailed, creating: true);
         return true;
     }
 
@@ -82,8 +85,7 @@ internal sealed class RoomSession
         if (Connection.State != ClientState.Connected)
             return false;
         Connection.Append(w => ClientMessages.JoinRoom(w, name, _client.World.Scenes.ActiveSceneName));
-        Connection.State = ClientState.Joining;
-        _creating = false;
+        Asked(ServerOp.JoinFailed, creating: false);
         return true;
     }
 
@@ -92,8 +94,7 @@ internal sealed class RoomSession
         if (Connection.State != ClientState.Connected)
             return false;
         Connection.Append(w => ClientMessages.JoinByCode(w, code, _client.World.Scenes.ActiveSceneName));
-        Connection.State = ClientState.Joining;
-        _creating = false;
+        Asked(ServerOp.JoinFailed, creating: false);
         return true;
     }
 
@@ -175,6 +176,7 @@ internal sealed class RoomSession
         Enter(room, me);
         var created = _creating;
         _creating = false;
+        _redirected = false;
         if (created)
             _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnCreatedRoom(), _client.Report);
         _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.Report);
@@ -185,7 +187,7 @@ internal sealed class RoomSession
         var token = r.ReadBytesSpan(ProtocolConstants.RejoinTokenBytes).ToArray();
         var run = r.ReadInt64();
         if (CurrentRoom is { } room && LocalPlayer is { } me && token.Length == ProtocolConstants.RejoinTokenBytes)
-            Ticket = new RejoinTicket(_client.Settings.GameVersion, room.Name, me.ActorNumber, token, run);
+            Ticket = new RejoinTicket(_client.Settings.GameVersion, room.Name, me.ActorNumber, token, run, Connection.RoutedTo);
     }
 
     /// <summary>
@@ -361,13 +363,11 @@ internal sealed class RoomSession
         if (Connection.State == ClientState.Joining)
             Connection.State = ClientState.Connected;
         _creating = false;
-        var targets = _client.Targets;
-        switch (op)
-        {
-            case ServerOp.JoinRandomFailed: targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinRandomFailed(code, message), _client.Report); break;
-            case ServerOp.CreateFailed: targets.Raise<IMatchmakingCallbacks>(t => t.OnCreateRoomFailed(code, message), _client.Report); break;
-            default: targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinRoomFailed(code, message), _client.Report); break;
-        }
+        // A redirected request fails as the request the game made, whatever the other server was asked.
+        if (_redirected)
+            op = _failOp;
+        _redirected = false;
+        RaiseFailure(op, code, message);
     }
 
     public void OnLeftRoom()

@@ -46,6 +46,23 @@ public static class ClientMessages
             ValueCodec.Write(w, options.OwnerKeys, limits);
     }
 
+    /// <summary>Join <paramref name="room"/>, which a redirect named, showing its ticket.</summary>
+    public static void JoinWithTicket(WireWriter w, ReadOnlySpan<byte> ticket, string room, string scene)
+    {
+        w.WriteByte((byte)ClientOp.JoinWithTicket);
+        w.WriteBytes(ticket);
+        w.WriteString(room);
+        w.WriteString(scene);
+    }
+
+    /// <summary>Create the room a redirect placed here: the ticket, then the create request's body as <see cref="CreateRoom"/> wrote it (without its first byte).</summary>
+    public static void CreateWithTicket(WireWriter w, ReadOnlySpan<byte> ticket, ReadOnlySpan<byte> createBody)
+    {
+        w.WriteByte((byte)ClientOp.CreateWithTicket);
+        w.WriteBytes(ticket);
+        w.WriteRaw(createBody);
+    }
+
     /// <summary>Join a room by its code, as the player typed it.</summary>
     public static void JoinByCode(WireWriter w, string code, string scene)
     {

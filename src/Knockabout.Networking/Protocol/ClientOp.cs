@@ -38,4 +38,8 @@ public enum ClientOp : byte
 
     /// <summary>Room name, actor number, rejoin token, current scene and scene epoch: take a kept place back.</summary>
     Rejoin = 17,
+    /// <summary>Join the room a redirect named, showing its ticket. Any client may send it; only a ticket signed by this server's cluster, in time, for this server and that room lets it in.</summary>
+    JoinWithTicket = 18,
+    /// <summary>Create the room a redirect placed on this server, showing its ticket; the create request follows as it was first sent. Any client may send it; only a valid create ticket for this server skips the directory, and the room passes every check a create does.</summary>
+    CreateWithTicket = 19,
 }

@@ -30,4 +30,10 @@ public static class ErrorCode
 
     /// <summary>The server is draining for a stop: it keeps its rooms running but opens no new ones.</summary>
     public const short ServerDraining = 12;
+    /// <summary>The redirect ticket is not signed by this server's cluster.</summary>
+    public const short TicketForged = 13;
+    /// <summary>The redirect ticket's time is up.</summary>
+    public const short TicketExpired = 14;
+    /// <summary>The redirect ticket is for another server, room or kind of entry, or was used already.</summary>
+    public const short TicketWrongRoom = 15;
 }

@@ -4,7 +4,7 @@ namespace Knockabout.Networking.Protocol;
 public static class ProtocolConstants
 {
     /// <summary>Bumped whenever the message layout changes.</summary>
-    public const int ProtocolVersion = 5;
+    public const int ProtocolVersion = 6;
 
     /// <summary>Room flag bit: new players may join.</summary>
     public const byte FlagOpen = 1;

@@ -29,6 +29,16 @@ public static class ServerMessages
         w.WriteString(message);
     }
 
+    /// <summary>The room is on the server at <paramref name="address"/>: reconnect there and show <paramref name="ticket"/>.</summary>
+    public static void Redirect(WireWriter w, byte kind, string address, string room, ReadOnlySpan<byte> ticket)
+    {
+        w.WriteByte((byte)ServerOp.Redirect);
+        w.WriteByte(kind);
+        w.WriteString(address);
+        w.WriteString(room);
+        w.WriteBytes(ticket);
+    }
+
     /// <summary>The client left its room.</summary>
     public static void LeftRoom(WireWriter w) => w.WriteByte((byte)ServerOp.LeftRoom);
 

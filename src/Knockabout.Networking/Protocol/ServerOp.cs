@@ -53,4 +53,6 @@ public enum ServerOp : byte
     RejoinFailed = 24,
     /// <summary>A player went silent or lost its connection (true), or is heard again (false).</summary>
     PlayerAway = 25,
+    /// <summary>The room (or the new room's place) is on another server: its address, the room and a signed ticket to show there. Sent only in answer to a join-random, create or join-by-code; a client follows it only while that request is open.</summary>
+    Redirect = 26,
 }

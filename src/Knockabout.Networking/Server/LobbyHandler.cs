@@ -57,19 +57,26 @@ internal sealed class LobbyHandler
             return;
         }
         var room = _server.Pools.TryGetValue(peer.Version, out var pool) ? Matchmaker.FindRandom(pool, expected, max) : null;
-        if (room is null)
-        {
+        if (room is not null)
+            Join(peer, room, scene);
+        else if (_server.Directory.IsShared)
+            _server.Cluster.FindRandom(peer, expected, max, scene);
+        else if (_server.Draining)
             // The client would create a room next: tell it now that it cannot, rather than after a second trip.
-            if (_server.Draining)
-                Fail(peer, ServerOp.JoinRandomFailed, ErrorCode.ServerDraining, "the server is draining: no new rooms");
-            else
-                Fail(peer, ServerOp.JoinRandomFailed, ErrorCode.NoMatchFound, "no match found");
-            return;
-        }
-        Join(peer, room, scene);
+            Fail(peer, ServerOp.JoinRandomFailed, ErrorCode.ServerDraining, "the server is draining: no new rooms");
+        else
+            Fail(peer, ServerOp.JoinRandomFailed, ErrorCode.NoMatchFound, "no match found");
     }
 
-    public void OnCreateRoom(ServerPeer peer, ref WireReader r)
+    public void OnCreateRoom(ServerPeer peer, ref WireReader r) => Create(peer, ReadCreate(ref r), placed: false);
+
+    /// <summary>A create request as the client sent it.</summary>
+    internal sealed record CreateRequest(string Name, ulong Asked, byte Flags, NetTable Props, string[] LobbyKeys, string Scene, string[] OwnerKeys)
+    {
+        public bool WithCode => (Flags & ProtocolConstants.FlagCode) != 0;
+    }
+
+    internal CreateRequest ReadCreate(ref WireReader r)
     {
         var limits = Options.Limits;
         var name = r.ReadString(Options.MaxNameBytes);
@@ -83,12 +90,24 @@ internal sealed class LobbyHandler
             throw new WireFormatException("lobby keys must be a string array");
         var withCode = (flags & ProtocolConstants.FlagCode) != 0;
         var ownerKeys = withCode ? ValueCodec.Read(ref r, limits) as string[] ?? throw new WireFormatException("owner keys must be a string array") : [];
+        return new CreateRequest(name, asked, flags, props, lobbyKeys, scene, ownerKeys);
+    }
+
+    /// <summary>
+    /// Creates the room of <paramref name="req"/> after the checks every server makes; in a cluster
+    /// the directory first says where the room goes, unless a ticket (<paramref name="placed"/>) said so already.
+    /// </summary>
+    internal void Create(ServerPeer peer, CreateRequest req, bool placed)
+    {
+        var props = req.Props;
+        var lobbyKeys = req.LobbyKeys;
+        var asked = req.Asked;
         if (peer.Room is not null)
         {
             Fail(peer, ServerOp.CreateFailed, ErrorCode.AlreadyInRoom, "already in a room");
             return;
         }
-        if (ownerKeys.Length > Options.MaxRoomProperties || HasServerKey(props))
+        if (req.OwnerKeys.Length > Options.MaxRoomProperties || HasServerKey(props))
         {
             Fail(peer, ServerOp.CreateFailed, ErrorCode.InvalidOptions, "room options over the server's limits");
             return;
@@ -100,6 +119,21 @@ internal sealed class LobbyHandler
             Fail(peer, ServerOp.CreateFailed, ErrorCode.InvalidOptions, "room options over the server's limits");
             return;
         }
+        // The creator is the first master: its initial table passes the same rules as a master's writes.
+        if (Options.RoomWrites.CheckCreate(props, lobbyKeys) is { } refusal)
+        {
+            _server.RefusedRooms++;
+            refusal = RoomHandler.Printable(refusal, 100);
+            _server.RefuseRoomWrite(peer, $"room not opened: {refusal}");
+            Fail(peer, ServerOp.CreateFailed, ErrorCode.InvalidOptions, refusal);
+            return;
+        }
+        if (!placed && _server.Directory.IsShared && (req.Name.Length == 0 || req.WithCode))
+        {
+            _server.Cluster.Place(peer, req);
+            return;
+        }
+        // In a cluster the directory sends the creator to a server that is not draining.
         if (_server.Draining)
         {
             Fail(peer, ServerOp.CreateFailed, ErrorCode.ServerDraining, "the server is draining: no new rooms");
@@ -110,17 +144,9 @@ internal sealed class LobbyHandler
             Fail(peer, ServerOp.CreateFailed, ErrorCode.TooManyRooms, $"the server holds its {Options.MaxRooms} rooms");
             return;
         }
-        // The creator is the first master: its initial table passes the same rules as a master's writes.
-        if (Options.RoomWrites.CheckCreate(props, lobbyKeys) is { } refusal)
-        {
-            _server.RefusedRooms++;
-            refusal = RoomHandler.Printable(refusal, 100);
-            _server.RefuseRoomWrite(peer, $"room not opened: {refusal}");
-            Fail(peer, ServerOp.CreateFailed, ErrorCode.InvalidOptions, refusal);
-            return;
-        }
+        var name = req.Name;
         var pool = _server.Pool(peer.Version);
-        if (withCode)
+        if (req.WithCode)
         {
             // A room joined by code is hidden; its name must not be a way in for those without the code.
             name = UnguessableName();
@@ -136,19 +162,21 @@ internal sealed class LobbyHandler
             Fail(peer, ServerOp.CreateFailed, ErrorCode.NameTaken, "a room of that name exists");
             return;
         }
+        var flags = req.Flags;
         var room = new ServerRoom(name, peer.Version, max, (flags & ProtocolConstants.FlagOpen) != 0, (flags & ProtocolConstants.FlagVisible) != 0, props, lobbyKeys);
-        if (withCode)
+        if (req.WithCode)
         {
             room.IsVisible = false;
             room.Code = _server.Codes.Assign(room);
-            room.OwnerKeys = ownerKeys;
+            room.OwnerKeys = req.OwnerKeys;
             room.OwnerActor = room.NextActor;
             props[ProtocolConstants.CodeKey] = room.Code;
             props[ProtocolConstants.OwnerKey] = room.OwnerActor;
         }
+        room.CreatedAt = _server.Now;
         pool.Rooms.Add(room);
         _server.RoomOpened(room, peer);
-        Join(peer, room, scene);
+        Join(peer, room, req.Scene);
     }
 
     public void OnJoinRoom(ServerPeer peer, ref WireReader r)
@@ -192,6 +220,11 @@ internal sealed class LobbyHandler
             return;
         }
         var room = _server.Codes.Find(code);
+        if (room is null && _server.Directory.IsShared && RoomCodes.Normalize(code) is { } canonical)
+        {
+            _server.Cluster.FindCode(peer, canonical, scene);
+            return;
+        }
         if (room is null || room.Version != peer.Version)
         {
             _server.CodeTries.Wrong(peer, now);
@@ -213,7 +246,7 @@ internal sealed class LobbyHandler
         _server.Send(peer, _w.Span);
     }
 
-    private void Join(ServerPeer peer, ServerRoom room, string scene)
+    internal void Join(ServerPeer peer, ServerRoom room, string scene)
     {
         if (room.NextActor > ViewIds.MaxActor)
         {
@@ -315,7 +348,7 @@ internal sealed class LobbyHandler
         return "friends-" + new string(chars);
     }
 
-    private void Fail(ServerPeer peer, ServerOp op, short code, string message)
+    internal void Fail(ServerPeer peer, ServerOp op, short code, string message)
     {
         _w.Reset();
         ServerMessages.Failure(_w, op, code, message);

@@ -30,12 +30,15 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
     private readonly PresenceHandler _presence;
     private readonly PeerOutbox _outbox;
     private readonly MemoryBudget _memory;
+    private readonly ClusterLobby _cluster;
     private double _nextSweep;
     private int _roomCounter;
 
     /// <summary>A server on <paramref name="transport"/>; <paramref name="log"/> gets one line per room created or closed and per refusal.</summary>
-    public RoomServer(IServerTransport transport, ServerOptions? options = null, Action<string>? log = null)
+    public RoomServer(IServerTransport transport, ServerOptions? options = null, Action<string>? log = null, IRoomDirectory? directory = null)
     {
+        Directory = directory ?? LocalRoomDirectory.Instance;
+        _cluster = new ClusterLobby(this);
         _transport = transport;
         Options = options ?? new ServerOptions();
         _log = log ?? (_ => { });
@@ -50,6 +53,15 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
 
     /// <summary>The limits in force.</summary>
     public ServerOptions Options { get; }
+
+    /// <summary>Where rooms on other servers are found; <see cref="LocalRoomDirectory"/> for a server on its own.</summary>
+    public IRoomDirectory Directory { get; }
+
+    /// <summary>Players sent to another server of the cluster.</summary>
+    public long Redirects => _cluster.Redirects;
+
+    /// <summary>Redirect tickets refused at the door (forged, expired, for another room, used).</summary>
+    public long RefusedTickets => _cluster.RefusedTickets;
 
     /// <summary>Connections open now.</summary>
     public int PeerCount => _peers.Count;
@@ -125,6 +137,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
             _nextSweep = now + 0.25;
             Guard(null, "sweep", (this, now), static s => s.Item1.SweepTimeouts(s.now));
         }
+        Guard(null, "directory", this, static s => s.Directory.Tick(s));
         Guard(null, "flush", _outbox, static o => o.FlushDue());
         _limiter.Tick(now);
         Guard(null, "stats", (this, now), static s => s.Item1.PublishStatsIfDue(s.now));
@@ -320,6 +333,8 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
                 case ClientOp.Destroy: _objects.OnDestroy(peer, ref r); break;
                 case ClientOp.Rpc: _objects.OnRpc(peer, ref r); break;
                 case ClientOp.Rejoin: _presence.OnRejoin(peer, ref r); break;
+                case ClientOp.JoinWithTicket: _cluster.OnJoinWithTicket(peer, ref r); break;
+                case ClientOp.CreateWithTicket: _cluster.OnCreateWithTicket(peer, ref r); break;
                 default: throw new WireFormatException($"unknown op {(byte)op}");
             }
         }
@@ -422,7 +437,8 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         return pool;
     }
 
-    internal string NewRoomName() => $"room-{++_roomCounter}";
+    // Names are unique across a cluster: each server's carry its id.
+    internal string NewRoomName() => Directory.IsShared ? $"{Directory.ServerId}-room-{++_roomCounter}" : $"room-{++_roomCounter}";
 
     /// <summary>The codes of the live rooms that have one.</summary>
     public RoomCodes Codes { get; } = new();
@@ -451,6 +467,8 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
     }
 
     internal LobbyHandler Lobby => _lobby;
+
+    internal ClusterLobby Cluster => _cluster;
 
     internal MemoryBudget Memory => _memory;
 

@@ -146,6 +146,8 @@ public sealed class ServerOptions
     /// whatever clients write. Null counts every room as <see cref="RoomServer.DefaultLabel"/>.
     /// </summary>
     public Func<ServerRoom, string>? RoomLabel { get; init; }
+    /// <summary>Bot seats a new room may want (0: none); in a cluster the directory places new rooms where that many are free.</summary>
+    public int BotSeatsPerRoom { get; init; }
 
     /// <summary>Seconds of one log window: each cause and peer writes a few lines in it, the rest are tallied.</summary>
     public double LogInterval { get; init; } = 10;

@@ -77,6 +77,9 @@ public sealed class ServerPeer
     /// <summary>Set once the close of this connection has been logged.</summary>
     internal bool CloseLogged { get; set; }
 
+    /// <summary>The number of this peer's matchmaking question out with the directory (0: none).</summary>
+    internal int Asking { get; set; }
+
     internal double ConnectedAt { get; }
     internal double LastHeard { get; set; }
     internal TokenBucket Bucket;

@@ -60,6 +60,9 @@ public sealed class ServerRoom
 
     internal int NextActor { get; set; } = 1;
 
+    /// <summary>Server time the room was created; the directory lists open rooms oldest first.</summary>
+    public double CreatedAt { get; internal set; }
+
     /// <summary>When each key of the table was last written (server time); keys of the creation are absent.</summary>
     internal Dictionary<object, double> WrittenAt { get; } = new();
 
