@@ -12,7 +12,9 @@ public sealed class PlacementTests
     {
         using var redis = new RedisProcess();
         using var cluster = new ClusterHarness(redis);
-        var draining = cluster.AddServer(draining: () => true);
+        var draining = cluster.AddServer();
+        // Its players are sent on to a server that opens rooms, not refused as a lone draining server refuses them.
+        draining.Server.Draining = true;
         var open = cluster.AddServer();
         cluster.WaitUntilRegistered();
         var players = Enumerable.Range(0, 4).Select(i => cluster.AddPlayer("p" + i, draining)).ToList();

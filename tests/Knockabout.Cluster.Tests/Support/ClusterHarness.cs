@@ -53,18 +53,20 @@ public sealed class ClusterHarness : IDisposable
         var address = $"10.9.0.{Servers.Count + 1}:5055";
         var network = _switch.Network(address);
         var name = $"s{Servers.Count + 1}";
+        RoomServer? server = null;
         var directory = new RedisRoomDirectory(new ClusterSettings
         {
             Redis = Redis.Address,
             ServerId = name,
             PublicAddress = address,
             Secret = Secret,
-            Draining = draining ?? (static () => false),
+            // By default the directory reads the server's own flag, as the dedicated server wires it.
+            Draining = draining ?? (() => server?.Draining ?? false),
             BotSeatsFree = botSeatsFree ?? (static () => 0),
             PlacementSlack = slack,
             Observer = Observer,
         }, line => Write($"[{name}] {line}"));
-        var server = new RoomServer(network.Server, Options, line => Write($"[{name}] {line}"), directory);
+        server = new RoomServer(network.Server, Options, line => Write($"[{name}] {line}"), directory);
         server.Start();
         directory.Start();
         var node = new Node(address, server, directory);
