@@ -39,8 +39,9 @@ public sealed class KnockoutWindowTests : IDisposable
         steps.Add("waitfor NextRoundTitle 40");
         steps.Add($"screenshot {Shot("last")}");
         steps.Add("quit");
+        // What it checks is the round's own (its lamps, its clock, the card): the run plays it three times as fast.
         var (code, output) = GameProcess.Run(_home, TimeSpan.FromSeconds(240),
-            "--no-vsync", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
+            "--no-vsync", "--time-scale", "3", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
         _log.WriteLine(output);
         Assert.True(code == 0, $"the scripted run ended with exit code {code}:\n{output}");
 
