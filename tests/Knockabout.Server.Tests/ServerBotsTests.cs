@@ -19,7 +19,7 @@ public sealed class ServerBotsTests
     [Theory]
     [InlineData(new[] { "--bots" }, "--bots needs a value, on or off (see --help)")]
     [InlineData(new[] { "--bots", "maybe" }, "--bots takes on or off, not 'maybe' (see --help)")]
-    public void ABadBotsValueIsOneLine(string[] args, string message)
+    public void A_bad_bots_value_is_one_line(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => BotsOption.Take(args, out _));
         Assert.Equal(message, e.Message);

@@ -18,10 +18,10 @@ public sealed class EmbeddedServer : IDisposable
     private readonly UdpServerTransport _transport;
     private readonly BotServerLoop _loop;
 
-    private EmbeddedServer(IPAddress bind, int port, Action<string> log, bool bots, BotDirectorOptions? botOptions)
+    private EmbeddedServer(IPAddress bind, int port, Action<string> log, bool bots, BotDirectorOptions? botOptions, ScaledClock? clock)
     {
         Bind = bind;
-        _transport = new UdpServerTransport(bind, port);
+        _transport = new UdpServerTransport(bind, port, time: clock is null ? null : () => clock.Now);
         var pair = new ServerTransportPair(_transport);
         var server = new RoomServer(pair, GameRoomWritePolicy.Options(), log);
         // The window and the room loop keep their cores; the bots get the rest.
@@ -46,12 +46,14 @@ public sealed class EmbeddedServer : IDisposable
     /// <summary>
     /// Binds <paramref name="bind"/>:<paramref name="port"/> (port 0 picks a free one) and starts the
     /// server's thread, and the bots' unless <paramref name="bots"/> is false; <paramref name="botOptions"/>
-    /// say how full the bots make a room.
+    /// say how full the bots make a room (and at what time scale they play: give it <paramref name="clock"/>'s).
+    /// The server reads <paramref name="clock"/> when given, and real time otherwise.
     /// </summary>
     /// <exception cref="System.Net.Sockets.SocketException">The port is taken or the address cannot be bound.</exception>
-    public static EmbeddedServer Start(IPAddress bind, int port, Action<string>? log = null, bool bots = true, BotDirectorOptions? botOptions = null)
+    public static EmbeddedServer Start(IPAddress bind, int port, Action<string>? log = null, bool bots = true, BotDirectorOptions? botOptions = null,
+        ScaledClock? clock = null)
     {
-        var server = new EmbeddedServer(bind, port, log ?? (static _ => { }), bots, botOptions);
+        var server = new EmbeddedServer(bind, port, log ?? (static _ => { }), bots, botOptions, clock);
         try
         {
             server._loop.Start();

@@ -23,6 +23,9 @@ public static class GameBoot
 
         var settings = options.Settings;
         var remote = ServerEndpoint.FromSettings(settings);
+        // A scripted run at another speed: the window, the server and the bots read one clock (the parser
+        // refuses the scale with any server but this one).
+        var clock = options.TimeScale != 1 ? new ScaledClock(options.TimeScale) : null;
         EmbeddedServer? server = null;
         if (remote is null)
         {
@@ -32,7 +35,8 @@ public static class GameBoot
             try
             {
                 server = EmbeddedServer.Start(bind, port, line => Console.WriteLine("server: " + line),
-                    botOptions: new BotDirectorOptions { MinRoomFill = settings.BotRoomMin, MaxRoomFill = settings.BotRoomMax });
+                    botOptions: new BotDirectorOptions { MinRoomFill = settings.BotRoomMin, MaxRoomFill = settings.BotRoomMax, TimeScale = options.TimeScale },
+                    clock: clock);
             }
             catch (SocketException e)
             {
@@ -55,7 +59,7 @@ public static class GameBoot
             return WindowCommand.Run(args, host =>
             {
                 player = host.World;
-                Install(host, endpoint);
+                Install(host, endpoint, clock);
             });
         }
         finally
@@ -72,12 +76,12 @@ public static class GameBoot
         }
     }
 
-    /// <summary>Installs the game into the window's world.</summary>
-    public static void Install(DesktopHost host, ServerEndpoint endpoint)
+    /// <summary>Installs the game into the window's world; its link reads <paramref name="clock"/> when given (the server's own).</summary>
+    public static void Install(DesktopHost host, ServerEndpoint endpoint, ScaledClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(endpoint);
-        PlayerWorldSetup.Install(host.World, host.Options.Settings, UdpLink.To(endpoint.Host, endpoint.Port),
+        PlayerWorldSetup.Install(host.World, host.Options.Settings, UdpLink.To(endpoint.Host, endpoint.Port, time: clock is null ? null : () => clock.Now),
             log: line => Console.Error.WriteLine("preferences: " + line), serverAddress: endpoint.ToString());
     }
 }

@@ -3,10 +3,10 @@ using System.Diagnostics;
 namespace Knockabout.Desktop;
 
 /// <summary>
-/// Runs the game in a window: each frame it steps the desktop world on real time, then every
-/// extra steppable (the embedded server, bot worlds) through <see cref="PerFrame"/>, then draws
-/// the desktop world's scene and interface. It owns the window's renderer, input, audio and font,
-/// installed as the desktop world's services.
+/// Runs the game in a window: each frame it steps the desktop world on real time (scaled by
+/// <see cref="LaunchOptions.TimeScale"/> in a scripted run), then every extra steppable through
+/// <see cref="PerFrame"/>, then draws the desktop world's scene and interface. It owns the window's
+/// renderer, input, audio and font, installed as the desktop world's services.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -63,7 +63,7 @@ public sealed class DesktopHost : IDisposable
         var notices = Knockabout.Game.UI.WebPageNotices.Of(World);
         Application.Of(World).UrlHandler = uri => WebBrowser.Open(uri, () => notices.Report(uri.AbsoluteUri));
         if (steps is not null)
-            _script = new ScriptRunner(steps, _scriptInput);
+            _script = new ScriptRunner(steps, _scriptInput, options.TimeScale);
         _collector = new RoundStartCollector(World);
     }
 
@@ -80,8 +80,8 @@ public sealed class DesktopHost : IDisposable
     public UIRenderer UI { get; }
 
     /// <summary>
-    /// Runs after the desktop world's step each frame with the frame's seconds: step the
-    /// embedded server and bot worlds here.
+    /// Runs after the desktop world's steps each frame with the frame's seconds of game time: step
+    /// anything that runs beside the world here.
     /// </summary>
     public event Action<float>? PerFrame;
 
@@ -110,6 +110,8 @@ public sealed class DesktopHost : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             var dt = Frames == 0 ? 0f : (float)(now - last);
             last = now;
+            // Rendering keeps its pace; the game's time runs at the run's scale.
+            var gameDt = dt * (float)Options.TimeScale;
             if (_script is not null && dt > StallSeconds)
                 Console.WriteLine($"stall: frame {Frames} took {dt * 1000f:0} ms; the world's clock lost time against the script's");
 
@@ -118,8 +120,8 @@ public sealed class DesktopHost : IDisposable
             screen.Height = _window.Height;
             UpdatePause();
 
-            _script?.Advance(World, dt);
-            StepWorlds(dt);
+            _script?.Advance(World, gameDt);
+            StepWorlds(gameDt);
             _collector.Tick(now);
             if (Options.CheckLayout && Frames % LayoutCheckFrames == 0)
                 ReportOverlaps();
@@ -168,16 +170,24 @@ public sealed class DesktopHost : IDisposable
                 Console.WriteLine($"layout: {pair} (in {scene})");
     }
 
-    /// <summary>Steps the world and what runs beside it; whatever escapes them is reported and the window goes on.</summary>
+    /// <summary>
+    /// Steps the world by <paramref name="dt"/> seconds of game time and what runs beside it; whatever
+    /// escapes them is reported and the window goes on. A sped-up frame is cut into steps no longer
+    /// than its wall time, so walkers, physics and triggers see the steps they see at real speed.
+    /// </summary>
     private void StepWorlds(float dt)
     {
-        try
+        var steps = ScaledClock.StepsPerFrame(Options.TimeScale);
+        for (var i = 0; i < steps; i++)
         {
-            World.Step(dt);
-        }
-        catch (Exception e)
-        {
-            World.Scenes.Report(e);
+            try
+            {
+                World.Step(dt / steps);
+            }
+            catch (Exception e)
+            {
+                World.Scenes.Report(e);
+            }
         }
         try
         {

@@ -2,13 +2,13 @@ namespace Knockabout.Desktop;
 
 /// <summary>
 /// Plays a scripted run against a world through a code-driven input source, one step at a time:
-/// waits and holds run on the host's frame time, a click holds the button for a couple of frames
-/// like a hand would, and a widget named by a click is waited for (it may be in a scene still
-/// loading) for up to <see cref="WidgetTimeout"/> seconds before the run fails.
+/// waits and holds run on the game time the host gives each frame, a click holds the button for a
+/// couple of frames like a hand would, and a widget named by a click is waited for (it may be in a
+/// scene still loading) for up to <see cref="WidgetTimeout"/> seconds of wall time before the run fails.
 /// </summary>
 public sealed class ScriptRunner
 {
-    /// <summary>Seconds a click waits for its widget to appear.</summary>
+    /// <summary>Wall seconds a click waits for its widget to appear: a scene loads in the machine's time, whatever the game's.</summary>
     public const float WidgetTimeout = 10f;
 
     // A one-frame click can be lost between frames; hold it like a short press.
@@ -16,6 +16,7 @@ public sealed class ScriptRunner
 
     private readonly IReadOnlyList<ScriptStep> _steps;
     private readonly VirtualInputSource _input;
+    private readonly float _widgetTimeout;
     private int _index;
     private float _elapsed;
     private int _frames;
@@ -23,11 +24,15 @@ public sealed class ScriptRunner
     private bool _pressed;
     private int _pressFrame;
 
-    /// <summary>A runner of <paramref name="steps"/> that acts through <paramref name="input"/>.</summary>
-    public ScriptRunner(IReadOnlyList<ScriptStep> steps, VirtualInputSource input)
+    /// <summary>
+    /// A runner of <paramref name="steps"/> that acts through <paramref name="input"/>, in a run whose game
+    /// time goes <paramref name="timeScale"/> times as fast as the wall.
+    /// </summary>
+    public ScriptRunner(IReadOnlyList<ScriptStep> steps, VirtualInputSource input, double timeScale = 1)
     {
         _steps = steps;
         _input = input;
+        _widgetTimeout = WidgetTimeout * (float)timeScale;
     }
 
     /// <summary>True once every step ran, a quit step was reached, or a step failed.</summary>
@@ -131,7 +136,7 @@ public sealed class ScriptRunner
                     // Still looking for the widget: its scene may be loading.
                     if (WidgetLocator.TryFindCentre(world, step.Text, out var centre))
                         Press(centre);
-                    else if (_elapsed >= WidgetTimeout)
+                    else if (_elapsed >= _widgetTimeout)
                         Fail(step, $"no visible widget named '{step.Text}' after {WidgetTimeout} s");
                     return false;
                 }

@@ -21,6 +21,12 @@ public sealed record LaunchOptions
     /// <summary>Quit after this many frames (0: run until closed).</summary>
     public int Frames { get; init; }
 
+    /// <summary>
+    /// Seconds of game per wall second in a scripted run (1: real time): the window, the server inside
+    /// the game and its bots share the clock, so a round plays in its time over this.
+    /// </summary>
+    public double TimeScale { get; init; } = 1;
+
     /// <summary>Write each frame's time and the garbage collections to this CSV file.</summary>
     public string? FrameLogPath { get; init; }
 

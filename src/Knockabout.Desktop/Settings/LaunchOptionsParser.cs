@@ -44,6 +44,10 @@ public static class LaunchOptionsParser
         Add(Flag("--list-widgets", "after the steps, print the names 'click' accepts in the scene shown, then quit"), (o, _) => o with { ListWidgets = true });
         Add(Flag("--check-layout", "print each pair of overlapping interface elements as it first appears ('layout: A | B')"), (o, _) => o with { CheckLayout = true });
         Add(Int("--frames", "N", "quit after N frames", min: 0), (o, v) => o with { Frames = v });
+        Add(Number("--time-scale", "X", $"scripted runs only: play X times as fast ({ScaledClock.MinScale} to {ScaledClock.MaxScale}) on one clock shared by the window, "
+            + "the server inside the game and its bots; refused without --steps or --script, and with --server or --host, "
+            + "since other players' games keep real time and would not agree with it", ScaledClock.MinScale, ScaledClock.MaxScale),
+            (o, v) => o with { TimeScale = v });
         Add(Text("--frame-log", "PATH", "write each frame's time and the garbage collections to a CSV file"), (o, v) => o with { FrameLogPath = v });
         Add(Help(), (o, _) => o with { Help = true });
         return table;
@@ -94,6 +98,11 @@ public static class LaunchOptionsParser
                 return null;
             }
         }
+        if (TimeScaleProblem(options) is { } refused)
+        {
+            error = refused;
+            return null;
+        }
         var problems = options.Settings.Problems();
         if (problems.Count > 0)
         {
@@ -101,6 +110,20 @@ public static class LaunchOptionsParser
             return null;
         }
         return options;
+    }
+
+    // A clock at another speed is only fair where every player on it shares it: a script, its own server, its own bots.
+    private static string? TimeScaleProblem(LaunchOptions options)
+    {
+        if (options.TimeScale == 1)
+            return null;
+        if (options.ScriptPath is null && options.ScriptText is null)
+            return "--time-scale: only for scripted runs (--steps or --script)";
+        if (options.Settings.Server is not null)
+            return "--time-scale: not with --server; that server keeps real time";
+        if (options.Settings.HostLan)
+            return "--time-scale: not with --host; friends' games keep real time";
+        return null;
     }
 
     private static string? LastOf(IReadOnlyList<string> args, params string[] names)

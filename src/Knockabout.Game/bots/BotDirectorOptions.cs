@@ -41,6 +41,12 @@ public sealed record BotDirectorOptions
     /// <summary>Longest frame a bot world is moved on by, as the player's own world caps its frames.</summary>
     public float MaxFrame { get; init; } = 0.25f;
 
+    /// <summary>
+    /// Seconds of the bots' game per wall second where the bots step on a thread of their own (1: real
+    /// time). A scripted run at another speed gives them its server's scale, so they play on its clock.
+    /// </summary>
+    public double TimeScale { get; init; } = 1;
+
     /// <summary>Seeds nicknames, skins and the bots' own choices; null for a different run each time.</summary>
     public int? Seed { get; init; }
 
@@ -58,6 +64,8 @@ public sealed record BotDirectorOptions
             throw new ArgumentOutOfRangeException(nameof(FirstJoinDelay), "Delays are not negative and the join timeout is positive.");
         if (!(MaxStep > 0f) || !(MaxFrame >= MaxStep) || !float.IsFinite(MaxFrame))
             throw new ArgumentOutOfRangeException(nameof(MaxStep), "Steps are positive and no longer than a frame.");
+        if (!ScaledClock.IsValidScale(TimeScale))
+            throw new ArgumentOutOfRangeException(nameof(TimeScale), $"The bots play between {ScaledClock.MinScale} and {ScaledClock.MaxScale} times as fast as the wall.");
         return this;
     }
 }

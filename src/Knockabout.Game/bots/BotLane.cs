@@ -5,16 +5,18 @@ namespace Knockabout.Game.Bots;
 
 /// <summary>
 /// One thread of a <see cref="BotPool"/>: a <see cref="BotDirector"/> stepping the bots of the rooms
-/// handed to it, every room's bots together and in order, at the bots' frame rate. A fault in a
-/// step is counted and logged (its stack once) and the lane goes on; it never ends the other bots.
+/// handed to it, every room's bots together and in order, at the bots' frame rate (of game time, at the
+/// options' <see cref="BotDirectorOptions.TimeScale"/>). A fault in a step is counted and logged (its
+/// stack once) and the lane goes on; it never ends the other bots.
 /// </summary>
 public sealed class BotLane : IDisposable
 {
-    /// <summary>Seconds of one bot frame.</summary>
+    /// <summary>Seconds of game time of one bot frame.</summary>
     public const double Frame = 1.0 / 30.0;
 
     private readonly Thread _thread;
     private readonly Action<string> _log;
+    private readonly double _scale;
     private volatile IReadOnlyList<HostedRoom> _rooms = [];
     private volatile bool _stopping;
     private long _faults;
@@ -31,6 +33,7 @@ public sealed class BotLane : IDisposable
         Index = index;
         _log = log;
         Director = new BotDirector(_ => link, options, log, budget);
+        _scale = options?.TimeScale ?? 1;
         _thread = new Thread(Run) { Name = $"bots {index}", IsBackground = true, Priority = ThreadPriority.BelowNormal };
     }
 
@@ -78,13 +81,15 @@ public sealed class BotLane : IDisposable
     private void Run()
     {
         var clock = Stopwatch.StartNew();
+        // Game seconds: the lane's frames keep their length of game time at any scale, so bots react as they do at real speed.
+        double Now() => clock.Elapsed.TotalSeconds * _scale;
         var last = 0.0;
         try
         {
             while (!_stopping)
             {
                 var began = Stopwatch.GetTimestamp();
-                var now = clock.Elapsed.TotalSeconds;
+                var now = Now();
                 try
                 {
                     Director.Step((float)(now - last), _rooms);
@@ -102,7 +107,7 @@ public sealed class BotLane : IDisposable
                     _seats = new LaneSeats(Director.Seats, Environment.CurrentManagedThreadId);
                 }
                 Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - began);
-                var rest = Frame - (clock.Elapsed.TotalSeconds - now);
+                var rest = (Frame - (Now() - now)) / _scale;
                 if (rest > 0)
                     Thread.Sleep(TimeSpan.FromSeconds(rest));
             }

@@ -46,6 +46,34 @@ public sealed class EmbeddedServerTests
         Assert.True(first.IsRunning);
     }
 
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(3.0)]
+    public void A_client_on_the_runs_clock_reads_the_servers_time_as_that_clock(double scale)
+    {
+        var clock = new ScaledClock(scale);
+        using var server = EmbeddedServer.Start(IPAddress.Loopback, 0, bots: false, clock: clock);
+        var world = new World("client");
+        var client = NetClient.For(world);
+        client.Settings.GameVersion = "embedded-test";
+        client.Settings.Transport = Knockabout.Game.Bots.UdpLink.To(server.LocalEndpoint.Host, server.LocalEndpoint.Port, manualMode: true, time: () => clock.Now);
+        using (world.Enter())
+            Net.ConnectUsingSettings();
+        Assert.True(Poll(world, () => client.IsConnectedAndReady && client.ServerTimeSynced), "the client is connected and has the server's time within 10 s");
+
+        // A few pings later the client's estimate of the server's time is the run's clock, not the wall's.
+        var wall = Stopwatch.StartNew();
+        while (wall.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            world.Step(0.01f);
+            Thread.Sleep(5);
+        }
+        var estimate = client.ServerTime;
+        var now = clock.Now;
+        Assert.InRange(estimate, now - 0.1, now + 0.1);
+        server.Stop();
+    }
+
     // UDP runs on the real clock: step the world until the condition holds or the deadline passes.
     private static bool Poll(World world, Func<bool> done)
     {

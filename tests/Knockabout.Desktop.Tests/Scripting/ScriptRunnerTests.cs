@@ -97,6 +97,28 @@ public sealed class ScriptRunnerTests
         Assert.Equal(0, _clicks);
     }
 
+    // Frames of 1/60 s of wall time, each scale times as long in game time: a wait counts the game's
+    // seconds, a click's wait for its widget the wall's (10 s).
+    [Theory]
+    [InlineData(1.0, (3 + 10) * 60)]
+    [InlineData(3.0, 3 * 60 / 3 + 10 * 60)]
+    [InlineData(0.5, 3 * 60 * 2 + 10 * 60)]
+    public void In_a_run_at_another_speed_waits_count_game_time_and_a_missing_widget_fails_after_ten_seconds_of_wall_time(double scale, int frames)
+    {
+        LoadMenu();
+        var runner = new ScriptRunner(ScriptParser.Parse("wait 3; click QuitButton"), _input, scale);
+        var gameFrame = Frame * (float)scale;
+        var ran = 0;
+        for (; ran < 5000 && !runner.Finished; ran++)
+        {
+            runner.Advance(_world, gameFrame);
+            _world.Step(gameFrame);
+        }
+        Assert.Contains("no visible widget named 'QuitButton' after 10 s", runner.Error);
+        // Each step starts on a frame of its own, and the sums of float frames may need one more.
+        Assert.InRange(ran, frames, frames + 5);
+    }
+
     [Fact]
     public void Typing_goes_into_the_clicked_field_and_keys_edit_it()
     {

@@ -97,12 +97,28 @@ public sealed class LaunchOptionsParserTests : IDisposable
     [InlineData("--frames: -1 is outside 0..", "--frames", "-1")]
     [InlineData("bot room sizes 20..10", "--bot-room-min", "20", "--bot-room-max", "10")]
     [InlineData("bot room sizes 0..32", "--bot-room-min", "0")]
+    [InlineData("--time-scale: only for scripted runs", "--time-scale", "2")]
+    [InlineData("--time-scale: only for scripted runs", "--time-scale", "2", "--screenshot", "a.png")]
+    [InlineData("--time-scale: not with --server", "--time-scale", "2", "--steps", "wait 1", "--server", "example.org:6000")]
+    [InlineData("--time-scale: not with --host", "--time-scale", "3", "--steps", "wait 1", "--host")]
+    [InlineData("--time-scale: 5 is outside 0.25..4", "--time-scale", "5", "--steps", "wait 1")]
+    [InlineData("--time-scale: 0 is outside 0.25..4", "--time-scale", "0", "--steps", "wait 1")]
+    [InlineData("--time-scale: 'fast' is not a number", "--time-scale", "fast", "--steps", "wait 1")]
     public void Bad_options_are_refused_with_a_reason(string expected, params string[] args)
     {
         var o = Parse(out var error, out _, args);
         Assert.Null(o);
         Assert.Contains(expected, error);
     }
+
+    [Theory]
+    [InlineData(new[] { "--steps", "wait 1" }, 1.0)]
+    [InlineData(new[] { "--time-scale", "3", "--steps", "wait 1" }, 3.0)]
+    [InlineData(new[] { "--script", "run.txt", "--time-scale", "0.5" }, 0.5)]
+    // Real speed is real speed, script or none, whatever server.
+    [InlineData(new[] { "--time-scale", "1", "--server", "example.org:6000" }, 1.0)]
+    public void A_scripted_run_takes_its_time_scale(string[] args, double scale) =>
+        Assert.Equal(scale, Parse(out _, out _, args)!.TimeScale);
 
     [Fact]
     public void An_at_sign_is_part_of_the_value_not_a_file_to_read() =>

@@ -56,7 +56,8 @@ public sealed class ArenaWindowTests : IDisposable
     }
 
     private Picture Play(string shot, string arrow, int presses, params string[] round) =>
-        ModeRoundRun.Play(_home, _log, shot, arrow, presses, round);
+        // Their pictures are timed to the blade's pass and the call's fade within a frame or two: real speed.
+        ModeRoundRun.Play(_home, _log, shot, arrow, presses, 1, round);
 
     private static void CheckRound(Picture p)
     {

@@ -42,7 +42,7 @@ public sealed class ChaseWindowTests : IDisposable
         Assert.True(banner > 0.6, $"the hat line is drawn ({banner:P0})");
     }
 
-    private Picture Play(string shot, string arrow, int presses, params string[] round) => ModeRoundRun.Play(_home, _log, shot, arrow, presses, round);
+    private Picture Play(string shot, string arrow, int presses, params string[] round) => ModeRoundRun.Play(_home, _log, shot, arrow, presses, 3, round);
 
     private static void CheckArena(Picture p)
     {

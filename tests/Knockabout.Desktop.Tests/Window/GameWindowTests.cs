@@ -34,7 +34,7 @@ public sealed class GameWindowTests : IDisposable
             "click ResultQuitBtn", "wait 2", $"screenshot {Shot("back")}", "quit",
         ];
         var (code, output) = GameProcess.Run(_home, TimeSpan.FromSeconds(90),
-            "--no-vsync", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
+            "--no-vsync", "--time-scale", "3", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
         _log.WriteLine(output);
         Assert.True(code == 0, $"the scripted run ended with exit code {code}:\n{output}");
         Assert.Contains("server: running inside the game on 127.0.0.1:", output);

@@ -28,7 +28,7 @@ public sealed class HideAndSeekWindowTests : IDisposable
             "waitfor LeftTimeNode 60", "press Flashlight", "wait 0.5", $"screenshot {shot}", "quit",
         ];
         var (code, output) = GameProcess.Run(_home, TimeSpan.FromSeconds(90),
-            "--no-vsync", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
+            "--no-vsync", "--time-scale", "3", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
         _log.WriteLine(output);
         Assert.True(code == 0, $"the scripted run ended with exit code {code}:\n{output}");
         Assert.Contains("(version 'Mossgate_V1.0'", output);

@@ -70,6 +70,6 @@ public sealed class HudLayoutWindowTests : IDisposable
             steps.AddRange(["hold Vertical 1", "waitfor WatchBtn 60", "hold Vertical 0", "wait 1", "click WatchBtn", "wait 2"]);
         steps.Add("quit");
         return GameProcess.Run(home, TimeSpan.FromSeconds(200), quietAlsa: true,
-            "--no-vsync", "--check-layout", "--settings", Path.Combine(home, "settings.json"), "--steps", string.Join(';', steps));
+            "--no-vsync", "--time-scale", "3", "--check-layout", "--settings", Path.Combine(home, "settings.json"), "--steps", string.Join(';', steps));
     }
 }

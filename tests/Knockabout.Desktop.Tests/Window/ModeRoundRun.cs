@@ -5,12 +5,15 @@ namespace Knockabout.Desktop.Tests;
 /// <summary>What the window tests of the mini-games share: pick a game in the carousel, press Play, run the round's steps and take its picture.</summary>
 internal static class ModeRoundRun
 {
-    /// <summary>Plays from the home screen: the Mini-games tab, <paramref name="presses"/> clicks on <paramref name="arrow"/>, Play, then <paramref name="round"/>; returns the last picture.</summary>
-    public static Picture Play(string home, ITestOutputHelper log, string shot, string arrow, int presses, params string[] round)
+    /// <summary>
+    /// Plays from the home screen: the Mini-games tab, <paramref name="presses"/> clicks on <paramref name="arrow"/>, Play,
+    /// then <paramref name="round"/>; returns the last picture. The game runs <paramref name="timeScale"/> times as fast.
+    /// </summary>
+    public static Picture Play(string home, ITestOutputHelper log, string shot, string arrow, int presses, double timeScale, params string[] round)
     {
         string[] steps = ["wait 1.5", "click ModeTab3", "wait 0.3", .. Enumerable.Repeat($"click {arrow}", presses), "wait 0.3", "click PlayButton", .. round, $"screenshot {shot}", "quit"];
         var (code, output) = GameProcess.Run(home, TimeSpan.FromSeconds(90),
-            "--no-vsync", "--settings", Path.Combine(home, "settings.json"), "--steps", string.Join(';', steps));
+            "--no-vsync", "--time-scale", timeScale.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", Path.Combine(home, "settings.json"), "--steps", string.Join(';', steps));
         log.WriteLine(output);
         Assert.True(code == 0, $"the scripted run ended with exit code {code}:\n{output}");
         return Picture.Load(shot);

@@ -9,7 +9,7 @@ namespace Knockabout.Desktop.Tests;
 /// Real mouse clicks from the X server, shorter than a frame, as a touchpad's taps are: each must
 /// press its tab. At 1280×720 a UI unit is a pixel.
 /// </summary>
-[Collection(WindowRunsSecond.Name)]
+[Collection(WindowRunsAlone.Name)]
 public sealed class MouseTapWindowTests : IDisposable
 {
     // Centres of the home screen's tabs (Knockout, Mini-games) and the band its chosen marker fills.

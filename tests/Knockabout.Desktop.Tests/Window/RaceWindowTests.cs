@@ -52,7 +52,7 @@ public sealed class RaceWindowTests : IDisposable
         // The clock shows only while the round runs: clicking it waits for the round.
         string[] steps = ["wait 1.5", "click ModeTab3", "wait 0.3", pick, "wait 0.3", "click PlayButton", "waitfor LeftTimeNode 60", "wait 1.5", $"screenshot {shot}", .. then is null ? Array.Empty<string>() : then.Split("; "), "quit"];
         var (code, output) = GameProcess.Run(_home, TimeSpan.FromSeconds(90),
-            "--no-vsync", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
+            "--no-vsync", "--time-scale", "3", "--settings", Path.Combine(_home, "settings.json"), "--steps", string.Join(';', steps));
         _log.WriteLine(output);
         Assert.True(code == 0, $"the scripted run ended with exit code {code}:\n{output}");
 

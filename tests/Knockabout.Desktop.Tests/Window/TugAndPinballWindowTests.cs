@@ -23,7 +23,8 @@ public sealed class TugAndPinballWindowTests : IDisposable
     {
         var shot = Path.Combine(_home, "tug.png");
         // The first circles pop up as the round runs; a click on one must reach its button.
-        var p = Play(shot, 2, "waitfor LeftTimeNode 60", "click Circle2", "click Circle5", "wait 0.3");
+        // Real speed: a circle shrinks on the game's clock while a scripted click takes frames of the wall's.
+        var p = Play(shot, 2, 1, "waitfor LeftTimeNode 60", "click Circle2", "click Circle5", "wait 0.3");
         CheckArena(p);
         // The score panel under the clock (x 330..950, y 120..200): your share in mint, the rivals' in coral.
         var panel = p.ShareNear(340, 140, 600, 20, UIPalette.Cream, 25);
@@ -40,7 +41,7 @@ public sealed class TugAndPinballWindowTests : IDisposable
     public void A_player_bets_in_a_pinball_round()
     {
         var shot = Path.Combine(_home, "pinball.png");
-        var p = Play(shot, 3, "waitfor LeftTimeNode 60", "click BetBtn3", "wait 0.5");
+        var p = Play(shot, 3, 3, "waitfor LeftTimeNode 60", "click BetBtn3", "wait 0.5");
         CheckArena(p);
         // The bet panel at the bottom (x 400..960, y 468..624), clear of Jump, with its odd and even buttons.
         var panel = p.ShareNear(410, 470, 540, 16, UIPalette.Cream, 25);
@@ -53,7 +54,8 @@ public sealed class TugAndPinballWindowTests : IDisposable
         Assert.True(board > 0.08, $"the board is drawn ({board:P0})");
     }
 
-    private Picture Play(string shot, int rightPresses, params string[] round) => ModeRoundRun.Play(_home, _log, shot, "ModeRight", rightPresses, round);
+    private Picture Play(string shot, int rightPresses, double timeScale, params string[] round) =>
+        ModeRoundRun.Play(_home, _log, shot, "ModeRight", rightPresses, timeScale, round);
 
     private static void CheckArena(Picture p)
     {

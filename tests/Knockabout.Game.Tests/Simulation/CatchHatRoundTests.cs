@@ -4,6 +4,7 @@ using Knockabout.Game.Core;
 using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.CatchHat;
 using Knockabout.Game.Minigames.RunChase;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.ChaseRounds;
 
@@ -14,19 +15,31 @@ public sealed class CatchHatRoundTests
 {
     private const int Hat = CatchHatModeManager.HatEffect;
 
+    // A full room (24, four hats) plays in FullRoomRoundTests.
     [Theory]
     [InlineData(6, 1)]
     [InlineData(16, 4)]
-    [InlineData(24, 4)]
     public void Hats_change_heads_and_the_wearers_at_the_end_win(int players, int hats)
     {
         using var host = Loopback(GameMode.CatchHat, seed: players);
         JoinAndRun(host, players);
-        host.RunFor(1f);
-        Assert.Equal(hats, Holders(host.Master!, Hat).Count);
+        AssertTheHatsWentOut(host, hats);
         var report = BotRounds.PlayToEnd(host);
 
         AssertKeptTheRules(report);
+        AssertTheWearersWon(host, report, hats);
+    }
+
+    /// <summary>A second into the running round the master has handed out <paramref name="hats"/> hats.</summary>
+    internal static void AssertTheHatsWentOut(BotRoundHost host, int hats)
+    {
+        host.RunFor(1f);
+        Assert.Equal(hats, Holders(host.Master!, Hat).Count);
+    }
+
+    /// <summary>Hats changed heads, nobody fell, and the <paramref name="hats"/> wearers at the end are the ones left.</summary>
+    internal static void AssertTheWearersWon(BotRoundHost host, RoundReport report, int hats)
+    {
         Assert.Equal(hats, report.Players.Count(p => !p.Dead));
         Assert.All(report.Players.Where(p => p.Dead), p => Assert.False(p.DiedDuringRound, $"{p.NickName} fell"));
         Assert.NotEmpty(host.Master!.Read(() => CatchHatModeManager.Instance!.ConfirmedStrikes.ToList()));

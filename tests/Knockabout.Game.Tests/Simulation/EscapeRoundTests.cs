@@ -18,25 +18,6 @@ public sealed class EscapeRoundTests
     private static float Magma(Bot bot) => bot.Read(() => EscapeManage.mInstance!.magma!.Position.Y);
 
     [Fact]
-    public void A_full_room_climbs_careful_bots_escape_and_those_who_jump_late_sink_into_the_magma()
-    {
-        using var host = Loopback(GameMode.Escape, seed: 3);
-        var bots = JoinMany(host, 24, Mixed);
-        var report = PlayToEnd(host);
-
-        // The review also checks every client's magma against 0.25 m per second it saw the race run.
-        AssertKeptTheRules(report);
-        for (var i = 0; i < bots.Count; i++)
-        {
-            var outcome = Outcome(report, bots[i]);
-            if (Mixed(i) == BotTemper.Reckless)
-                Assert.True(outcome.Dead && outcome.DiedDuringRound && outcome.DiedBlundering, $"{outcome.NickName} should have sunk");
-            else
-                Assert.True(outcome.Passed, $"{outcome.NickName} should have escaped");
-        }
-    }
-
-    [Fact]
     public void After_twenty_seconds_of_race_the_magma_has_risen_five_metres()
     {
         using var host = Loopback(GameMode.Escape, seed: 4);

@@ -22,26 +22,6 @@ public sealed class GlassBridgeRoundTests
         Assert.True(host.RunUntil(() => host.Active.All(b => Panes(b).Count == 16), 40f), "the bridge was never built everywhere");
 
     [Fact]
-    public void A_full_room_crosses_the_bridge_gamblers_fall_and_every_client_sees_the_same_panes_break_for_the_same_players()
-    {
-        using var host = Loopback(GameMode.GlassBridge, seed: 3);
-        var bots = JoinMany(host, 24, _ => BotTemper.Careful);
-        var report = PlayToEnd(host);
-
-        // The review checks the layout, that no tempered pane broke, and that all 24 clients agree on every pane and its breaker.
-        AssertKeptTheRules(report);
-        Assert.InRange(report.Players.Count(p => p.Passed), 8, 23);
-        var deaths = report.Players.Where(p => p.Dead && p.DiedDuringRound).ToList();
-        Assert.NotEmpty(deaths);
-        Assert.All(deaths, d => Assert.Contains("gambling", d.DeathNote));
-        // Every break was some player's step, and each client heard each break exactly once.
-        var broken = Panes(bots[0]).Where(p => p.isBroken).ToList();
-        Assert.All(broken, p => Assert.Contains(bots, b => host.Timeline(b).ActorNumber == p.brokenBy));
-        foreach (var bot in bots)
-            Assert.Equal(broken.Count, bot.Read(() => AudioSystem.Of(World.Current).Recorder!.CountOf("GlassShatter")));
-    }
-
-    [Fact]
     public void When_the_master_leaves_mid_round_the_panes_stay_and_the_next_master_ends_the_round()
     {
         using var host = Loopback(GameMode.GlassBridge, seed: 8);

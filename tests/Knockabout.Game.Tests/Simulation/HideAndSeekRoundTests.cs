@@ -13,31 +13,41 @@ namespace Knockabout.Game.Tests.Simulation;
 public sealed class HideAndSeekRoundTests
 {
     // Every sixth hider notices a killer too late, every time.
-    private static BotTemper Mixed(int i) => i % 6 == 5 ? BotTemper.Reckless : BotTemper.Careful;
+    internal static BotTemper Mixed(int i) => i % 6 == 5 ? BotTemper.Reckless : BotTemper.Careful;
 
     private static BotRoundHost Host(LoopbackConditions? conditions, int seed) =>
         new(new LoopbackSimulationNetwork(conditions, seed), Frame, speed: 0f, mode: GameMode.HideAndSeek);
 
     private static HideAndSeekGameState StateOf(Bot bot) => bot.Read(() => HideAndSeekMode.ModeState);
 
-    [Theory]
-    [InlineData(false, 11)]
-    [InlineData(true, 12)]
-    public void A_full_house_plays_the_whole_clock_while_the_killers_hunt_on_after_the_master_leaves(bool latencyAndLoss, int seed)
+    // Without latency the full house plays in FullRoomRoundTests, its master leaving as here.
+    [Fact]
+    public void A_full_house_with_150_ms_latency_and_5_percent_loss_plays_the_whole_clock_while_the_killers_hunt_on_after_the_master_leaves()
     {
-        var conditions = latencyAndLoss ? new LoopbackConditions { Latency = 0.15, Jitter = 0.02, Loss = 0.05 } : null;
-        using var host = Host(conditions, seed);
+        using var host = Host(new LoopbackConditions { Latency = 0.15, Jitter = 0.02, Loss = 0.05 }, seed: 12);
         var bots = JoinMany(host, 24, Mixed);
+        var oldMaster = LeaveTheMasterFortySecondsIn(host, bots);
+        var report = PlayToEnd(host);
+
+        AssertKeptTheRules(report);
+        AssertTheKillersHuntedOn(host, report, oldMaster);
+    }
+
+    /// <summary>Forty seconds into the running round, after its killers walked, the master leaves; returns it.</summary>
+    internal static Bot LeaveTheMasterFortySecondsIn(BotRoundHost host, List<Bot> bots)
+    {
         Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == HideAndSeekGameState.RoundRunning), 60f), "the round never ran");
         host.RunFor(40f);
         var oldMaster = host.Master!;
         var walkedBefore = oldMaster.Read(() => HideAndSeekModeManager.Instance!.Killers.Sum(k => k.DistanceWalked));
         Assert.True(walkedBefore > 20f, $"the killers walked only {walkedBefore:0.0} m under the first master");
         host.Remove(oldMaster);
+        return oldMaster;
+    }
 
-        var report = PlayToEnd(host);
-
-        AssertKeptTheRules(report);
+    /// <summary>The round lasted its clock, ended by the new master under whom the killers went on, and only a killer killed.</summary>
+    internal static void AssertTheKillersHuntedOn(BotRoundHost host, RoundReport report, Bot oldMaster)
+    {
         Assert.InRange(report.RoundLength!.Value, GameUtil.HideAndSeekGameRunningTime - 1.0, GameUtil.HideAndSeekGameRunningTime + 2.0);
         var newMaster = host.Master!;
         Assert.NotEqual(oldMaster, newMaster);

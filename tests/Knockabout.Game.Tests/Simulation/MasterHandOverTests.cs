@@ -1,5 +1,6 @@
 using Knockabout.Game.Bots;
 using Knockabout.Game.Minigames.Puppets;
+using Knockabout.Game.Modes;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 
 namespace Knockabout.Game.Tests.Simulation;
@@ -18,6 +19,12 @@ public sealed class MasterHandOverTests
         var oldActor = host.Timeline(oldMaster).ActorNumber;
 
         host.Remove(oldMaster);
+        Assert.True(host.RunUntil(() => host.Master is not null, 2f), "nobody took the master role within 2 s");
+        // The round's clock counts on under the new master.
+        var heir = host.Master!;
+        var left = heir.Read(() => RoundNetworkMode.GameRunningTime);
+        host.RunFor(5f);
+        Assert.InRange(heir.Read(() => RoundNetworkMode.GameRunningTime), left - 6, left - 4);
         var report = PlayToEnd(host);
 
         var newMaster = host.Master;
@@ -29,5 +36,11 @@ public sealed class MasterHandOverTests
         Assert.NotEqual(oldActor, ending.MasterActor);
         Assert.Contains(report.Players, p => p.Left && p.ActorNumber == oldActor);
         Assert.Equal(4, report.Players.Count(p => p.Passed));
+        // Every client's clock stopped where the new master ended the round, and the old master's character is gone.
+        foreach (var bot in host.Active)
+        {
+            Assert.Equal(ending.TimeLeft, bot.Read(() => RoundNetworkMode.GameRunningTime));
+            Assert.Equal(host.Active.Count, bot.Read(() => Knockabout.Game.Character.Character.Characters.Count(c => !c.IsDestroyed)));
+        }
     }
 }

@@ -13,25 +13,6 @@ namespace Knockabout.Game.Tests.Simulation;
 public sealed class MoveGridRoundTests
 {
     [Fact]
-    public void A_full_room_plays_a_round_misreaders_fall_and_everyone_agrees()
-    {
-        using var host = Loopback(GameMode.MoveGrid, seed: 3);
-        var bots = JoinMany(host, 24, Mixed);
-        var report = PlayToEnd(host);
-
-        AssertKeptTheRules(report);
-        for (var i = 0; i < bots.Count; i++)
-        {
-            var outcome = report.Players.Single(p => p.NickName == bots[i].Options.NickName);
-            if (Mixed(i) == BotTemper.Reckless)
-                Assert.True(outcome.Dead && outcome.DiedBlundering && outcome.At < 6.5, $"{outcome.NickName} should have fallen in the first drop");
-            else
-                Assert.False(outcome.Dead, $"{outcome.NickName} reached the called colour every time and should have survived");
-        }
-        AssertOnlySurvivorsWon(bots);
-    }
-
-    [Fact]
     public void When_the_master_leaves_mid_cycle_the_next_master_carries_the_cycle_on()
     {
         using var host = Loopback(GameMode.MoveGrid, seed: 8);

@@ -17,26 +17,6 @@ public sealed class ParkourRoundTests
     private static BotTemper Mixed(int i) => i % 4 == 3 ? BotTemper.Reckless : BotTemper.Careful;
 
     [Fact]
-    public void A_full_room_races_careful_bots_finish_and_those_who_miss_a_jump_fall_below_the_course()
-    {
-        using var host = Loopback(GameMode.Parkour, seed: 3);
-        var bots = JoinMany(host, 24, Mixed);
-        var report = PlayToEnd(host);
-
-        AssertKeptTheRules(report);
-        for (var i = 0; i < bots.Count; i++)
-        {
-            var outcome = Outcome(report, bots[i]);
-            if (Mixed(i) == BotTemper.Reckless)
-                Assert.True(outcome.Dead && outcome.DiedDuringRound && outcome.DiedBlundering, $"{outcome.NickName} should have fallen");
-            else
-                Assert.True(outcome.Passed, $"{outcome.NickName} should have finished");
-        }
-        // The last racer over the line ended the race long before its 150 s.
-        Assert.All(host.Endings, e => Assert.True(e.TimeLeft > 60, $"ended with {e.TimeLeft} s left"));
-    }
-
-    [Fact]
     public void A_race_with_150_ms_latency_and_5_percent_loss_still_ends_by_the_rules()
     {
         using var host = Loopback(GameMode.Parkour, new LoopbackConditions { Latency = 0.15, Jitter = 0.02, Loss = 0.05 }, seed: 5);

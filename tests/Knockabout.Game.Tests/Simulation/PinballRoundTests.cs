@@ -1,4 +1,3 @@
-using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Pinball;
@@ -25,30 +24,6 @@ public sealed class PinballRoundTests
         var bots = JoinMany(host, players, _ => BotTemper.Careful);
         Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == PinballGameState.RoundRunning), 60f), "the round never ran");
         return bots;
-    }
-
-    [Fact]
-    public void A_full_room_bets_on_eight_draws_and_every_client_sees_its_result_once()
-    {
-        using var host = Pinball(seed: 2);
-        var bots = JoinMany(host, 24, i => i % 3 == 0 ? BotTemper.Reckless : new BotTemper());
-        var report = PlayToEnd(host);
-
-        AssertKeptTheRules(report);
-        // A draw every 10 s of a 90 s round whose reveal ends in time: eight of them.
-        Assert.All(bots, b => Assert.StartsWith("8_", b.Read(() => PinballMode.PinballResult)));
-        Assert.All(bots, b => Assert.Equal(1, WindowOf(b).ResultChanges));
-        Assert.Contains(bots, b => WindowOf(b).Settlements.Count > 0);
-        // Every client heard the ball knock through each countdown, each draw's bell and its own bets.
-        foreach (var b in bots)
-        {
-            var heard = b.Read(() => AudioSystem.Of(World.Current).Recorder!);
-            Assert.Equal(8, heard.CountOf("PinballReveal"));
-            Assert.Equal(8 * 5, heard.CountOf("PinballBumper"));
-            var settled = WindowOf(b).Settlements;
-            Assert.Equal(settled.Count(c => c > 0), heard.CountOf("PinballBetWin"));
-            Assert.Equal(settled.Count(c => c < 0), heard.CountOf("PinballBetLose"));
-        }
     }
 
     [Fact]

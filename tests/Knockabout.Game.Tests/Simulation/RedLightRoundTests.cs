@@ -1,7 +1,6 @@
 using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.Modes;
 using Knockabout.Game.Simulation;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
@@ -31,42 +30,6 @@ public sealed class RedLightRoundTests
         Assert.True(host.RunUntil(() => State(player) == PuppetsGameState.RoundRunning, 10f));
         host.Step();
         Assert.False(Shown());
-    }
-
-    [Fact]
-    public void A_full_room_plays_a_round_late_reactors_die_in_a_watch_and_everyone_agrees()
-    {
-        using var host = Loopback(seed: 3);
-        var bots = JoinMany(host, 24, Mixed);
-        var report = PlayToEnd(host);
-
-        AssertKeptTheRules(report);
-        for (var i = 0; i < bots.Count; i++)
-        {
-            var outcome = report.Players.Single(p => p.NickName == bots[i].Options.NickName);
-            if (Mixed(i) == BotTemper.Reckless)
-            {
-                Assert.True(outcome.Dead && outcome.DiedDuringRound, $"{outcome.NickName} should have died in a watch");
-                Assert.Equal(nameof(JudgeState.Monitor), outcome.DeathNote);
-                // The panel said the doll caught it, not that the time ran out at the end.
-                Assert.Equal(LossReason.CaughtByDoll, bots[i].Read(() => PuppetsModeWindow.mInstance!.ShownLossReason));
-            }
-            else
-            {
-                Assert.True(outcome.Passed, $"{outcome.NickName} should have passed");
-            }
-        }
-    }
-
-    [Fact]
-    public void The_last_seat_of_the_room_starts_the_countdown_at_once()
-    {
-        using var host = Loopback(seed: 4);
-        var bots = JoinMany(host, 24, _ => BotTemper.Careful);
-        var last = host.Timeline(bots[^1]).JoinedAt!.Value;
-        Assert.True(host.RunUntil(() => bots.All(b => host.Timeline(b).EnterArenaAt is not null), 2f), "the full room kept waiting");
-        var started = bots.Min(b => host.Timeline(b).EnterArenaAt!.Value);
-        Assert.InRange(started - last, 0, 1.0);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.RunChase;
 using Knockabout.Game.Modes;
+using Knockabout.Game.Simulation;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.ChaseRounds;
 
@@ -14,10 +15,10 @@ public sealed class RunChaseRoundTests
 {
     private const int Bomb = RunChaseModeManager.BombEffect;
 
+    // A full room (24: four survivors, four bombs a turn) plays in FullRoomRoundTests.
     [Theory]
     [InlineData(6, 3, 1)]
     [InlineData(16, 4, 2)]
-    [InlineData(24, 4, 4)]
     public void Turn_after_turn_the_bombs_cost_the_planned_lives_until_the_survivors_win(int players, int survivors, int bombsPerTurn)
     {
         using var host = Loopback(GameMode.RunChase, seed: players);
@@ -25,6 +26,12 @@ public sealed class RunChaseRoundTests
         var report = BotRounds.PlayToEnd(host, maxSeconds: 400f);
 
         AssertKeptTheRules(report);
+        AssertTheBombsCostThePlannedLives(host, bots, report, survivors, bombsPerTurn);
+    }
+
+    /// <summary>Every death was a blast, <paramref name="bombsPerTurn"/> bombs went out a turn until <paramref name="survivors"/> were left, and they saw their win.</summary>
+    internal static void AssertTheBombsCostThePlannedLives(BotRoundHost host, List<Bot> bots, RoundReport report, int survivors, int bombsPerTurn)
+    {
         // Careful bots keep off the edges: every death is a blast.
         Assert.All(report.Players.Where(p => p.Dead), p => Assert.Equal(RunChaseModeDefinition.Blast, p.DeathNote));
         Assert.Equal(survivors, report.Players.Count(p => !p.Dead));

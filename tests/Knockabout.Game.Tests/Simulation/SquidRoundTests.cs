@@ -20,25 +20,6 @@ public sealed class SquidRoundTests
     private static float AngleBetween(float a, float b) => MathF.Abs(((a - b) % 360f + 540f) % 360f - 180f);
 
     [Fact]
-    public void A_full_room_plays_a_round_late_jumpers_meet_the_knife_and_everyone_agrees()
-    {
-        using var host = Loopback(GameMode.Squid, seed: 3);
-        var bots = JoinMany(host, 24, Mixed);
-        var report = PlayToEnd(host);
-
-        AssertKeptTheRules(report);
-        for (var i = 0; i < bots.Count; i++)
-        {
-            var outcome = report.Players.Single(p => p.NickName == bots[i].Options.NickName);
-            if (Mixed(i) == BotTemper.Reckless)
-                Assert.True(outcome.Dead && outcome.DeathNote == SquidModeKnifeTrigger.Cause && outcome.DiedBlundering, $"{outcome.NickName} should have met the knife");
-            else
-                Assert.False(outcome.Dead, $"{outcome.NickName} jumped every pass and should have survived ({outcome.DeathNote})");
-        }
-        AssertOnlySurvivorsWon(bots);
-    }
-
-    [Fact]
     public void When_the_master_leaves_mid_round_the_knife_and_the_picks_carry_on_from_the_room()
     {
         using var host = Loopback(GameMode.Squid, seed: 8);

@@ -23,8 +23,8 @@ public sealed class TugofWarRoundTests
 
     private static bool IsDead(Bot bot) => bot.Read(() => GameManager.Instance!.localCharacter!.characterState == CharacterState.Dead);
 
+    // The full room's teams (12 and 12) pull in FullRoomRoundTests.
     [Theory]
-    [InlineData(24, 12, 12)]
     [InlineData(7, 3, 4)]
     public void Two_teams_pull_until_one_leads_by_500_and_the_losers_drop_into_the_pit(int players, int team1, int team2)
     {
@@ -33,6 +33,12 @@ public sealed class TugofWarRoundTests
         var report = PlayToEnd(host, maxSeconds: 700f);
 
         AssertKeptTheRules(report);
+        AssertTheLosersDropped(host, bots, team1, team2);
+    }
+
+    /// <summary>Teams of <paramref name="team1"/> and <paramref name="team2"/> pulled until one led by 500, and only the losers fell, heard it and saw their loss.</summary>
+    internal static void AssertTheLosersDropped(BotRoundHost host, List<Bot> bots, int team1, int team2)
+    {
         Assert.Equal(team1, bots.Count(b => TeamOf(b) == 1));
         Assert.Equal(team2, bots.Count(b => TeamOf(b) == 2));
         // Team 1 holds the highest actor numbers.

@@ -5,8 +5,6 @@ using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Online;
 using Knockabout.Game.Tests.Modes;
-using Knockabout.Networking;
-using GameCharacter = Knockabout.Game.Character.Character;
 
 namespace Knockabout.Game.Tests.Minigames;
 
@@ -162,24 +160,5 @@ public class RedLightRoundTests
         var frozen = watcher.Do(() => watcher.Manager.judgeState);
         round.RunFor(5f);
         Assert.Equal(frozen, watcher.Do(() => watcher.Manager.judgeState));
-    }
-
-    [Fact]
-    public void When_the_master_leaves_mid_round_another_client_carries_it_to_the_end()
-    {
-        using var round = new RoundHost();
-        var players = round.StartRound(3);
-        var (master, heir, other) = (players[0], players[1], players[2]);
-        round.RunFor(10f);
-        master.Do(() => Net.Disconnect());
-        round.Host.Remove(master.World);
-        Assert.True(round.RunUntil(() => heir.IsMaster || other.IsMaster, 2f));
-        var left = heir.Room(RoomPropertyType.GameRunningTime);
-        round.RunFor(5f);
-        Assert.InRange(heir.Room(RoomPropertyType.GameRunningTime), left - 6, left - 4);
-
-        Assert.True(round.RunUntil(() => heir.State == PuppetsGameState.RoundOver && other.State == PuppetsGameState.RoundOver, 90f));
-        Assert.Equal(0, other.Room(RoomPropertyType.GameRunningTime));
-        Assert.Equal(2, other.Do(() => GameCharacter.Characters.Count));
     }
 }
