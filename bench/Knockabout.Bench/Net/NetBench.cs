@@ -26,6 +26,8 @@ public static class NetBench
         var seconds = Option(args, "--seconds", 10);
         var rps = Option(args, "--rpc-per-second", 2);
         var runs = Math.Max(1, Option(args, "--runs", 3));
+        // Our server's flush window in ms; by default the dedicated server's own.
+        var flushWindow = Option(args, "--flush-window", -1);
         // "ours" shards the server over its cores' sockets, "ours-1" is the one-socket server and
         // "ours-wide" streams the position as three ints, as before the packed pose: the baselines. A comma list runs several.
         var stackText = OptionText(args, "--stack", "both");
@@ -57,7 +59,7 @@ public static class NetBench
             for (var run = 1; run <= runs; run++)
                 foreach (var stack in stacks)
                 {
-                    var r = Measure(stack, count, seconds, rps, processes, clientCores);
+                    var r = Measure(stack, count, seconds, rps, processes, clientCores, flushWindow);
                     results[stack].Add(r);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"  run {run} [{stack}] {count} clients: {r.Running}/{r.Total} running, p50 {r.P50:F2} ms, p99 {r.P99:F2} ms ({r.Samples:N0} samples), " +
@@ -110,10 +112,10 @@ public static class NetBench
         Console.WriteLine($"RPC header once its name is interned: {up.Length + 1} bytes upstream, {down.Length + 1} bytes downstream (op, view, name id, argument count)");
     }
 
-    private static Result Measure(string stack, int count, int seconds, int rps, int processes, int clientCores)
+    private static Result Measure(string stack, int count, int seconds, int rps, int processes, int clientCores, int flushWindow)
     {
         var kind = stack == "bare" ? "bare" : "ours";
-        using var server = new BenchServerProcess(kind, ServerCores, stack == "ours-1" ? 1 : ServerCores);
+        using var server = new BenchServerProcess(kind, ServerCores, stack == "ours-1" ? 1 : ServerCores, flushWindow);
         var rooms = (count + NetClientProcess.RoomSize - 1) / NetClientProcess.RoomSize;
         var children = new List<Process>();
         var c = CultureInfo.InvariantCulture;
