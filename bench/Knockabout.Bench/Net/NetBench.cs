@@ -63,7 +63,7 @@ public static class NetBench
                     results[stack].Add(r);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"  run {run} [{stack}] {count} clients: {r.Running}/{r.Total} running, p50 {r.P50:F2} ms, p99 {r.P99:F2} ms ({r.Samples:N0} samples), " +
-                        $"server {r.CpuCores:F2} cores, client processes {Spread.Of(r.ClientCpu, "0.00")} cores each (pass {Spread.Of(r.ClientPassMs, "0.00")} ms, longest {r.ClientLongestPassMs:F0} ms), down {r.DownPerClient:N0} B/s, up {r.UpPerClient:N0} B/s per client, {r.DatagramsPerRoom:N0} datagrams/s per room, {r.RelayedPerSecond:N0} messages/s; busiest server threads: {r.BusiestThreads}; {r.Load}"));
+                        $"server {r.CpuCores:F2} cores, client processes (cores/pass ms) {string.Join(' ', r.ClientCpu.Zip(r.ClientPassMs, (cpu, pass) => string.Create(CultureInfo.InvariantCulture, $"{cpu:F2}/{pass:F2}")))}, longest pass {r.ClientLongestPassMs:F0} ms, down {r.DownPerClient:N0} B/s, up {r.UpPerClient:N0} B/s per client, {r.DatagramsPerRoom:N0} datagrams/s per room, {r.RelayedPerSecond:N0} messages/s; busiest server threads: {r.BusiestThreads}; {r.Load}"));
                 }
             foreach (var stack in stacks)
             {
@@ -134,7 +134,7 @@ public static class NetBench
                     seconds.ToString(c), rps.ToString(c), threads.ToString(c), stack == "ours-wide" ? "wide" : "packed"], threads));
                 firstRoom += myRooms;
             }
-            var ready = children.Select(ch => ch.StandardOutput.ReadLine() ?? "").ToList();
+            var ready = children.Select(ch => LineOf(ch, "ready ")).ToList();
             var running = ready.Sum(line => line.StartsWith("ready ", StringComparison.Ordinal) ? int.Parse(line.Split(' ')[1], c) : 0);
             Thread.Sleep(3000);
             var cpu0 = server.CpuTime;
@@ -159,7 +159,7 @@ public static class NetBench
             var clientLongest = 0.0;
             foreach (var ch in children)
             {
-                var line = ch.StandardOutput.ReadLine() ?? "";
+                var line = LineOf(ch, "result ");
                 var f = line.Split(' ');
                 if (f.Length < 13 || f[0] != "result")
                     continue;
@@ -204,6 +204,20 @@ public static class NetBench
                 ch.Dispose();
             }
         }
+    }
+
+    // The transport library writes some of its complaints (a socket it could not bind) to standard
+    // output: pass them on (without their stack traces), so they neither hide a child's own line nor get lost.
+    private static string LineOf(Process child, string prefix)
+    {
+        while (child.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith(prefix, StringComparison.Ordinal))
+                return line;
+            if (!line.StartsWith(' '))
+                Console.Error.WriteLine($"  [client process {child.Id}] {line}");
+        }
+        return "";
     }
 
     private static Process StartChild(string[] args, int threads)
