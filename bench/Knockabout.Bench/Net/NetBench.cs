@@ -29,17 +29,18 @@ public static class NetBench
         // Our server's flush window in ms; by default the dedicated server's own.
         var flushWindow = Option(args, "--flush-window", -1);
         // "ours" shards the server over its cores' sockets, "ours-1" is the one-socket server and
-        // "ours-wide" streams the position as three ints, as before the packed pose: the baselines. A comma list runs several.
+        // "ours-wide" streams the position as three ints, as before the packed pose: the baselines; "ours-held" holds
+        // each queue up to 2 ms for its room's burst, as the server did by default before. A comma list runs several.
         var stackText = OptionText(args, "--stack", "both");
         var stacks = stackText switch
         {
             "both" => ["ours", "bare"],
-            "all" => ["ours-1", "ours", "ours-wide", "bare"],
+            "all" => ["ours-1", "ours", "ours-wide", "ours-held", "bare"],
             _ => stackText.Split(',', StringSplitOptions.RemoveEmptyEntries),
         };
-        if (stacks.Length == 0 || stacks.Any(st => st is not ("ours" or "ours-1" or "ours-wide" or "bare")))
+        if (stacks.Length == 0 || stacks.Any(st => st is not ("ours" or "ours-1" or "ours-wide" or "ours-held" or "bare")))
         {
-            Console.Error.WriteLine("--stack takes ours, ours-1, ours-wide, bare, both, all, or a comma list of them");
+            Console.Error.WriteLine("--stack takes ours, ours-1, ours-wide, ours-held, bare, both, all, or a comma list of them");
             return 2;
         }
         var cores = Environment.ProcessorCount;
@@ -115,7 +116,7 @@ public static class NetBench
     private static Result Measure(string stack, int count, int seconds, int rps, int processes, int clientCores, int flushWindow)
     {
         var kind = stack == "bare" ? "bare" : "ours";
-        using var server = new BenchServerProcess(kind, ServerCores, stack == "ours-1" ? 1 : ServerCores, flushWindow);
+        using var server = new BenchServerProcess(kind, ServerCores, stack == "ours-1" ? 1 : ServerCores, stack == "ours-held" ? 2 : flushWindow);
         var rooms = (count + NetClientProcess.RoomSize - 1) / NetClientProcess.RoomSize;
         var children = new List<Process>();
         var c = CultureInfo.InvariantCulture;
