@@ -39,7 +39,7 @@ public sealed class BatchingTests
     [Theory]
     [InlineData(0.0, 0)]
     [InlineData(0.1, 6)]
-    public void A_message_goes_out_in_the_tick_that_handled_it_unless_a_window_holds_it(double window, int heldFrames)
+    public void A_message_goes_out_in_the_tick_that_handled_it_unless_batching_holds_it(double window, int heldFrames)
     {
         using var room = new HonestRoom(new ServerOptions { FlushWindow = window });
         room.Step(30);
