@@ -20,8 +20,12 @@ public sealed record ServerCommandLine
     /// <summary>Most connections from one address.</summary>
     public int MaxConnectionsPerAddress { get; init; } = 64;
 
-    /// <summary>Milliseconds a client's outgoing messages may wait to share one datagram with the rest of its room's tick.</summary>
-    public double FlushWindowMs { get; init; } = 2;
+    /// <summary>
+    /// Milliseconds a client's outgoing messages may wait to share one datagram with the rest of its room's tick.
+    /// None by default: a relay that forwards what each tick handled is about 40 % faster at the median for some
+    /// 10 % more datagrams.
+    /// </summary>
+    public double FlushWindowMs { get; init; }
 
     /// <summary>
     /// UDP sockets sharing the port, each sending and receiving on a thread of its own. Only Linux
@@ -76,7 +80,7 @@ public sealed record ServerCommandLine
           --port N                UDP port to listen on (default 5055)
           --bind ADDRESS          IPv4 address to bind (default 0.0.0.0, every interface)
           --max-per-address N     most connections from one address (default 64)
-          --flush-window-ms N     longest wait to batch a client's messages into one datagram (default 2, 0: none)
+          --flush-window-ms N     longest wait to batch a client's messages into one datagram (default 0: none)
           --max-players N         largest room a client may create, 1 to 64 (default 64)
           --sockets N             UDP sockets sharing the port, each on its own thread, 1 to 16 (default on Linux: half the cores, at most 4)
           --max-rooms N           most rooms open at once (default 256)

@@ -36,6 +36,27 @@ public sealed class BatchingTests
         Assert.Equal(-120, room.Ann.GetView(HonestRoom.BobView)!.GetComponent<StateProbe>()!.Value);
     }
 
+    [Theory]
+    [InlineData(0.0, 0)]
+    [InlineData(0.1, 6)]
+    public void A_message_goes_out_in_the_tick_that_handled_it_unless_batching_holds_it(double window, int heldFrames)
+    {
+        using var room = new HonestRoom(new ServerOptions { FlushWindow = window });
+        room.Step(30);
+        var calls = room.Ann.GetView(HonestRoom.BobView)!.GetComponent<RpcProbe>()!.Calls;
+        using (room.Bob.World.Enter())
+            room.Bob.GetView(HonestRoom.BobView)!.RPC(nameof(RpcProbe.Say), RpcTarget.Others, "hi");
+        // Bob's frame sends it; the next server tick takes it in, and Ann's frame after that tick runs it
+        var frames = 0;
+        while (calls.Count == 0 && frames < 20)
+        {
+            room.Step(1);
+            frames++;
+        }
+        Assert.Equal(["Say hi"], calls);
+        Assert.InRange(frames, 2 + heldFrames - 1, 2 + heldFrames);
+    }
+
     [Fact]
     public void A_message_outside_any_burst_waits_no_longer_than_the_window()
     {

@@ -46,6 +46,14 @@ public sealed class ServerCommandLineTests
     }
 
     [Theory]
+    [InlineData(new string[0], 0)]
+    [InlineData(new[] { "--flush-window-ms", "2" }, 2)]
+    public void Forwards_at_once_unless_asked_to_batch(string[] args, double windowMs)
+    {
+        Assert.Equal(windowMs, ServerCommandLine.Parse(args).FlushWindowMs);
+    }
+
+    [Theory]
     [InlineData("--port")]
     [InlineData("--port", "x")]
     [InlineData("--port", "70000")]

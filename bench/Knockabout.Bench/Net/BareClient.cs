@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Knockabout.Networking;
 using LiteNetLib;
 
 namespace Knockabout.Bench.Net;
@@ -13,6 +14,7 @@ public sealed class BareClient : IBenchClient, ILiteNetEventListener
     private readonly LiteNetManager _manager;
     private readonly int _port;
     private readonly int _room;
+    private readonly string _roomName;
     private readonly double _rpcInterval;
     private readonly byte[] _state = new byte[18];
     private readonly byte[] _rpc = new byte[14];
@@ -25,6 +27,7 @@ public sealed class BareClient : IBenchClient, ILiteNetEventListener
     {
         _port = port;
         _room = room;
+        _roomName = $"b{room}";
         _rpcInterval = rpcInterval;
         _manager = new LiteNetManager(this, null) { AutoRecycle = true, EnableStatistics = true, DisconnectTimeout = 10_000 };
         _manager.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
@@ -50,15 +53,18 @@ public sealed class BareClient : IBenchClient, ILiteNetEventListener
         // A handshake lost under load gives up after its attempts: try again, so every client joins.
         if (_peer is { ConnectionState: ConnectionState.Disconnected })
             _peer = _manager.Connect("127.0.0.1", _port, "");
-        if (!Running || now < _nextTick)
+        // The machine's monotonic clock, shared by every client process, stands for the server
+        // clock: each room sends on its own instant of one 100 ms grid, as ours do, so both stacks
+        // carry the same bursts.
+        var grid = t * s_ticksToSeconds;
+        if (!Running || grid < _nextTick)
             return;
-        // the same 100 ms grid our clients send on, so both stacks carry the same bursts
-        _nextTick = (Math.Floor(now / 0.1) + 1) * 0.1;
+        _nextTick = grid + StatePhase.Wait(grid, _roomName, 0.1);
         Stamp(_state);
         _peer!.Send(_state, DeliveryMethod.Sequenced);
-        if (now >= _nextRpc)
+        if (grid >= _nextRpc)
         {
-            _nextRpc = now + _rpcInterval;
+            _nextRpc = grid + _rpcInterval;
             Stamp(_rpc);
             _peer.Send(_rpc, DeliveryMethod.ReliableOrdered);
         }

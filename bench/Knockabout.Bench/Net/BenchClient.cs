@@ -70,11 +70,11 @@ public sealed class BenchClient : IBenchClient
         // A handshake lost under load gives up: try again, so every client joins.
         if (_started && _stage == 0 && _client.Connection.State == Knockabout.Networking.ClientState.Disconnected)
             _client.Connect();
-        // Step on the server clock's 100 ms grid, where the client's send phase falls due.
+        // Step on the room's instant of the server clock's 100 ms grid, where the client's send phase falls due.
         var t = _client.ServerTime;
         if (t < _nextStep)
             return;
-        _nextStep = (Math.Floor(t / 0.1) + 1) * 0.1;
+        _nextStep = t + StatePhase.Wait(t, _room, 0.1);
         _world.Step();
         switch (_stage)
         {

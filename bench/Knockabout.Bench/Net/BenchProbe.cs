@@ -55,5 +55,6 @@ public sealed class BenchProbe : Component, INetObservable
             Latency?.Add(BenchClock.SecondsSince(sent));
     }
 
+    [NetRpc(RpcFrom.Owner)]
     public void Ping(int sent) => Latency?.Add(BenchClock.SecondsSince(sent));
 }

@@ -21,6 +21,8 @@ public static class BenchServer
             return 0;
         }
         var options = new ServerCommandLine { Port = port, Bind = IPAddress.Loopback, Sockets = sockets };
+        if (args.Length > 3 && double.TryParse(args[3], System.Globalization.CultureInfo.InvariantCulture, out var window) && window >= 0)
+            options = options with { FlushWindowMs = window };
         var server = new DedicatedServer(options, _ => { },
             new ServerOptions { MaxConnectionsPerAddress = 1_000_000, MaxConnections = 1_000_000, FlushWindow = options.FlushWindowMs / 1000.0, RoomWrites = Knockabout.Game.Online.GameRoomWritePolicy.Instance });
         server.Start();

@@ -8,12 +8,14 @@ public sealed class BenchServerProcess : IDisposable
 {
     private readonly Process _process;
 
-    public BenchServerProcess(string kind, int cores, int sockets = 1)
+    /// <summary>Starts the server; <paramref name="flushWindowMs"/> below 0 keeps the dedicated server's default.</summary>
+    public BenchServerProcess(string kind, int cores, int sockets = 1, double flushWindowMs = -1)
     {
+        var window = flushWindowMs.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var self = Environment.ProcessPath!;
         var info = Path.GetFileNameWithoutExtension(self) == "dotnet"
-            ? new ProcessStartInfo(self, [typeof(BenchServerProcess).Assembly.Location, "net-server", kind, "0", sockets.ToString(System.Globalization.CultureInfo.InvariantCulture)])
-            : new ProcessStartInfo(self, ["net-server", kind, "0", sockets.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            ? new ProcessStartInfo(self, [typeof(BenchServerProcess).Assembly.Location, "net-server", kind, "0", sockets.ToString(System.Globalization.CultureInfo.InvariantCulture), window])
+            : new ProcessStartInfo(self, ["net-server", kind, "0", sockets.ToString(System.Globalization.CultureInfo.InvariantCulture), window]);
         info.RedirectStandardInput = true;
         info.RedirectStandardOutput = true;
         _process = Process.Start(info)!;

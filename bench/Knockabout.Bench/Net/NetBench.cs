@@ -10,7 +10,10 @@ namespace Knockabout.Bench.Net;
 /// N clients in rooms of 24 over UDP on 127.0.0.1, each streaming state at 10 Hz and sending RPCs,
 /// through our room server and through a bare LiteNetLib relay carrying the same traffic, in turn
 /// and repeated. The server runs alone on its cores; the clients are spread over several processes
-/// on the other cores, each with server GC, so the benchmark does not measure its own collector.
+/// on the other cores (by default one process per core), each with server GC, so the benchmark does
+/// not measure its own collector. Each run prints the CPU of the server process and of every client
+/// process (user+sys seconds over wall seconds) and how long a client process's pump pass took, so a
+/// run says which side saturated.
 /// `--sweep 500,1000,...` looks for the client counts where bystander p99 passes 10 ms and 50 ms.
 /// </summary>
 public static class NetBench
@@ -23,23 +26,26 @@ public static class NetBench
         var seconds = Option(args, "--seconds", 10);
         var rps = Option(args, "--rpc-per-second", 2);
         var runs = Math.Max(1, Option(args, "--runs", 3));
+        // Our server's flush window in ms; by default the dedicated server's own.
+        var flushWindow = Option(args, "--flush-window", -1);
         // "ours" shards the server over its cores' sockets, "ours-1" is the one-socket server and
-        // "ours-wide" streams the position as three ints, as before the packed pose: the baselines. A comma list runs several.
+        // "ours-wide" streams the position as three ints, as before the packed pose: the baselines; "ours-held" holds
+        // each queue up to 2 ms for its room's burst, as the server did by default before. A comma list runs several.
         var stackText = OptionText(args, "--stack", "both");
         var stacks = stackText switch
         {
             "both" => ["ours", "bare"],
-            "all" => ["ours-1", "ours", "ours-wide", "bare"],
+            "all" => ["ours-1", "ours", "ours-wide", "ours-held", "bare"],
             _ => stackText.Split(',', StringSplitOptions.RemoveEmptyEntries),
         };
-        if (stacks.Length == 0 || stacks.Any(st => st is not ("ours" or "ours-1" or "ours-wide" or "bare")))
+        if (stacks.Length == 0 || stacks.Any(st => st is not ("ours" or "ours-1" or "ours-wide" or "ours-held" or "bare")))
         {
-            Console.Error.WriteLine("--stack takes ours, ours-1, ours-wide, bare, both, all, or a comma list of them");
+            Console.Error.WriteLine("--stack takes ours, ours-1, ours-wide, ours-held, bare, both, all, or a comma list of them");
             return 2;
         }
         var cores = Environment.ProcessorCount;
         var clientCores = Math.Max(1, cores - ServerCores);
-        var processes = Math.Max(1, Option(args, "--processes", Math.Clamp(clientCores / 3, 1, 4)));
+        var processes = Math.Max(1, Option(args, "--processes", clientCores));
         var sweep = OptionText(args, "--sweep", "");
         var counts = sweep.Length > 0
             ? sweep.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray()
@@ -54,11 +60,11 @@ public static class NetBench
             for (var run = 1; run <= runs; run++)
                 foreach (var stack in stacks)
                 {
-                    var r = Measure(stack, count, seconds, rps, processes, clientCores);
+                    var r = Measure(stack, count, seconds, rps, processes, clientCores, flushWindow);
                     results[stack].Add(r);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"  run {run} [{stack}] {count} clients: {r.Running}/{r.Total} running, p50 {r.P50:F2} ms, p99 {r.P99:F2} ms ({r.Samples:N0} samples), " +
-                        $"server {r.CpuCores:F2} cores, down {r.DownPerClient:N0} B/s, up {r.UpPerClient:N0} B/s per client, {r.DatagramsPerRoom:N0} datagrams/s per room, {r.RelayedPerSecond:N0} messages/s; busiest server threads: {r.BusiestThreads}"));
+                        $"server {r.CpuCores:F2} cores, client processes (cores/pass ms) {string.Join(' ', r.ClientCpu.Zip(r.ClientPassMs, (cpu, pass) => string.Create(CultureInfo.InvariantCulture, $"{cpu:F2}/{pass:F2}")))}, longest pass {r.ClientLongestPassMs:F0} ms, down {r.DownPerClient:N0} B/s, up {r.UpPerClient:N0} B/s per client, {r.DatagramsPerRoom:N0} datagrams/s per room, {r.RelayedPerSecond:N0} messages/s; busiest server threads: {r.BusiestThreads}; {r.Load}"));
                 }
             foreach (var stack in stacks)
             {
@@ -66,7 +72,8 @@ public static class NetBench
                 table.Add((count, stack, rs));
                 Console.WriteLine($"[{stack}] {count} clients (min / median / max of {rs.Count}): " +
                     $"p50 {Spread.Of(rs.Select(r => r.P50), "0.00")} ms, p99 {Spread.Of(rs.Select(r => r.P99), "0.00")} ms, " +
-                    $"server {Spread.Of(rs.Select(r => r.CpuCores), "0.00")} cores, down {Spread.Of(rs.Select(r => r.DownPerClient), "0")} B/s per client, " +
+                    $"server {Spread.Of(rs.Select(r => r.CpuCores), "0.00")} cores, busiest client process {Spread.Of(rs.Select(r => r.ClientCpu.Max()), "0.00")} cores " +
+                    $"(pass {Spread.Of(rs.Select(r => r.ClientPassMs.Max()), "0.00")} ms), down {Spread.Of(rs.Select(r => r.DownPerClient), "0")} B/s per client, " +
                     $"datagrams {Spread.Of(rs.Select(r => r.DatagramsPerRoom), "0")}/s per room, running {Spread.Of(rs.Select(r => (double)r.Running), "0")}/{count}");
             }
         }
@@ -106,10 +113,10 @@ public static class NetBench
         Console.WriteLine($"RPC header once its name is interned: {up.Length + 1} bytes upstream, {down.Length + 1} bytes downstream (op, view, name id, argument count)");
     }
 
-    private static Result Measure(string stack, int count, int seconds, int rps, int processes, int clientCores)
+    private static Result Measure(string stack, int count, int seconds, int rps, int processes, int clientCores, int flushWindow)
     {
         var kind = stack == "bare" ? "bare" : "ours";
-        using var server = new BenchServerProcess(kind, ServerCores, stack == "ours-1" ? 1 : ServerCores);
+        using var server = new BenchServerProcess(kind, ServerCores, stack == "ours-1" ? 1 : ServerCores, stack == "ours-held" ? 2 : flushWindow);
         var rooms = (count + NetClientProcess.RoomSize - 1) / NetClientProcess.RoomSize;
         var children = new List<Process>();
         var c = CultureInfo.InvariantCulture;
@@ -128,7 +135,7 @@ public static class NetBench
                     seconds.ToString(c), rps.ToString(c), threads.ToString(c), stack == "ours-wide" ? "wide" : "packed"], threads));
                 firstRoom += myRooms;
             }
-            var ready = children.Select(ch => ch.StandardOutput.ReadLine() ?? "").ToList();
+            var ready = children.Select(ch => LineOf(ch, "ready ")).ToList();
             var running = ready.Sum(line => line.StartsWith("ready ", StringComparison.Ordinal) ? int.Parse(line.Split(' ')[1], c) : 0);
             Thread.Sleep(3000);
             var cpu0 = server.CpuTime;
@@ -148,11 +155,14 @@ public static class NetBench
             long up = 0, down = 0, packetsUp = 0, packetsDown = 0, messages = 0;
             var measured = 0.0;
             var stillRunning = 0;
+            var clientCpu = new List<double>();
+            var clientPass = new List<double>();
+            var clientLongest = 0.0;
             foreach (var ch in children)
             {
-                var line = ch.StandardOutput.ReadLine() ?? "";
+                var line = LineOf(ch, "result ");
                 var f = line.Split(' ');
-                if (f.Length < 10 || f[0] != "result")
+                if (f.Length < 13 || f[0] != "result")
                     continue;
                 stillRunning += int.Parse(f[1], c);
                 measured = Math.Max(measured, double.Parse(f[3], c));
@@ -162,6 +172,9 @@ public static class NetBench
                 packetsDown += long.Parse(f[7], c);
                 messages += long.Parse(f[8], c);
                 latency.AddSerialized(f[9]);
+                clientCpu.Add(double.Parse(f[10], c) / double.Parse(f[3], c));
+                clientPass.Add(double.Parse(f[11], c) * 1000);
+                clientLongest = Math.Max(clientLongest, double.Parse(f[12], c) * 1000);
             }
             measured = measured > 0 ? measured : elapsed;
             return new Result
@@ -177,6 +190,10 @@ public static class NetBench
                 DatagramsPerRoom = (packetsUp + packetsDown) / (double)rooms / measured,
                 RelayedPerSecond = messages / measured,
                 BusiestThreads = threadLine,
+                ClientCpu = clientCpu.Count > 0 ? clientCpu : [0],
+                ClientPassMs = clientPass.Count > 0 ? clientPass : [0],
+                ClientLongestPassMs = clientLongest,
+                Load = Spread.MachineLoad(),
             };
         }
         finally
@@ -188,6 +205,20 @@ public static class NetBench
                 ch.Dispose();
             }
         }
+    }
+
+    // The transport library writes some of its complaints (a socket it could not bind) to standard
+    // output: pass them on (without their stack traces), so they neither hide a child's own line nor get lost.
+    private static string LineOf(Process child, string prefix)
+    {
+        while (child.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith(prefix, StringComparison.Ordinal))
+                return line;
+            if (!line.StartsWith(' '))
+                Console.Error.WriteLine($"  [client process {child.Id}] {line}");
+        }
+        return "";
     }
 
     private static Process StartChild(string[] args, int threads)
@@ -232,5 +263,9 @@ public static class NetBench
         public double DatagramsPerRoom { get; init; }
         public double RelayedPerSecond { get; init; }
         public string BusiestThreads { get; init; } = "";
+        public List<double> ClientCpu { get; init; } = [];
+        public List<double> ClientPassMs { get; init; } = [];
+        public double ClientLongestPassMs { get; init; }
+        public string Load { get; init; } = "";
     }
 }

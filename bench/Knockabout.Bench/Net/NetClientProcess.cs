@@ -6,7 +6,9 @@ namespace Knockabout.Bench.Net;
 /// <summary>
 /// One of the net benchmark's client processes (`net-clients`): its share of the rooms, pumped by a
 /// few threads. It says "ready" once its clients run, measures from the parent's "go" for the given
-/// seconds, and prints its counters and latency samples on one "result" line.
+/// seconds, and prints its counters, latency samples, CPU seconds and pump passes (mean and longest) on one "result" line.
+/// The pump threads poll without pause, so the passes, not the CPU, say whether this side kept up:
+/// a client waits one pass between its polls.
 /// </summary>
 public static class NetClientProcess
 {
@@ -50,6 +52,8 @@ public static class NetClientProcess
 
         var phase = 0;
         var histograms = new LatencyHistogram[threads];
+        var passes = new long[threads];
+        var longest = new double[threads];
         var start = new long[list.Count, 5];
         var end = new long[list.Count, 5];
         var clock = Stopwatch.StartNew();
@@ -72,6 +76,11 @@ public static class NetClientProcess
                     for (var k = 0; k < started; k++)
                         list[mine[k]].Pump(now);
                     var p = Volatile.Read(ref phase);
+                    if (p == 1)
+                    {
+                        passes[id]++;
+                        longest[id] = Math.Max(longest[id], clock.Elapsed.TotalSeconds - now);
+                    }
                     if (p != seen)
                     {
                         foreach (var i in mine)
@@ -95,11 +104,16 @@ public static class NetClientProcess
         Console.WriteLine(string.Create(c, $"ready {list.Count(x => x.Running)} {list.Count}"));
         if (Console.In.ReadLine() is null)
             return 1;
+        using var self = Process.GetCurrentProcess();
+        var cpu0 = self.TotalProcessorTime;
         Volatile.Write(ref phase, 1);
         var wall = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         Volatile.Write(ref phase, 2);
         var elapsed = wall.Elapsed.TotalSeconds;
+        self.Refresh();
+        var cpu = (self.TotalProcessorTime - cpu0).TotalSeconds;
+        var passTime = passes.Sum() > 0 ? threads * elapsed / passes.Sum() : elapsed;
         var running = list.Count(x => x.Running);
         Thread.Sleep(300);
         Volatile.Write(ref phase, 3);
@@ -110,7 +124,7 @@ public static class NetClientProcess
             all.Merge(h);
         long Sum(int k) => Enumerable.Range(0, list.Count).Sum(i => end[i, k] - start[i, k]);
         Console.WriteLine(string.Create(c,
-            $"result {running} {list.Count} {elapsed:R} {Sum(0)} {Sum(1)} {Sum(2)} {Sum(3)} {Sum(4)} {all.Serialize()}"));
+            $"result {running} {list.Count} {elapsed:R} {Sum(0)} {Sum(1)} {Sum(2)} {Sum(3)} {Sum(4)} {all.Serialize()} {cpu:R} {passTime:R} {longest.Max():R}"));
         foreach (var client in list)
             client.Stop();
         return 0;

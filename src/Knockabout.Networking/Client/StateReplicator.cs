@@ -4,7 +4,8 @@ using Knockabout.Networking.Wire;
 namespace Knockabout.Networking;
 
 /// <summary>
-/// Observed state: at the serialization rate, on the server clock's grid, it writes the state
+/// Observed state: at the serialization rate, on its room's instant of the server clock's grid (see
+/// <see cref="StatePhase"/>), it writes the state
 /// of the views this client controls (skipping unchanged state until a refresh is due), and it
 /// hands received state to the observed components of others' views.
 /// </summary>
@@ -33,11 +34,8 @@ internal sealed class StateReplicator
         _nextTick = Math.Max(_nextTick + interval, worldTime);
         if (connection.ClockSynced)
         {
-            // Put the next tick on the server clock's grid; never sooner than half an interval.
-            var phase = connection.ServerTime % interval;
-            if (phase < 0)
-                phase += interval;
-            var wait = interval - phase;
+            // Put the next tick on the room's instant of the server clock's grid; never sooner than half an interval.
+            var wait = StatePhase.Wait(connection.ServerTime, _client.CurrentRoom!.Name, interval);
             if (wait < interval / 2)
                 wait += interval;
             _nextTick = worldTime + wait;
