@@ -37,12 +37,15 @@ public sealed class MatchmakingAcrossServersTests
         using var cluster = new ClusterHarness(redis, 3);
         cluster.WaitUntilRegistered();
         const int players = 300;
+        // A new room opens only when no open room had a seat, so the rooms short of full are at most
+        // the players matching at once: cap those, or a loaded machine's slow steps let arrivals bunch.
+        const int matchingAtOnce = 5;
         // They arrive over about six seconds, each at the server it was given, in turn.
         var next = cluster.Elapsed;
         var added = 0;
         Assert.True(cluster.StepUntil(() =>
         {
-            while (added < players && cluster.Elapsed >= next)
+            while (added < players && cluster.Elapsed >= next && cluster.Matchers.Count(m => !m.Client.InRoom) < matchingAtOnce)
             {
                 cluster.AddPlayer("p" + added, cluster.Servers[added % 3]);
                 added++;
@@ -53,8 +56,9 @@ public sealed class MatchmakingAcrossServersTests
         var rooms = cluster.Servers.SelectMany(n => n.Server.Pools.Values.SelectMany(p => p.Rooms)).ToList();
         Assert.All(rooms, r => Assert.InRange(r.Players.Count, 1, Matcher.MaxPlayers));
         Assert.Equal(players, rooms.Sum(r => r.Players.Count));
-        // Rooms fill before new ones open: few more than the fewest that could hold everyone.
-        Assert.InRange(rooms.Count, (players + Matcher.MaxPlayers - 1) / Matcher.MaxPlayers, 18);
+        // Rooms fill before new ones open: at most one short of full for each player matching at once.
+        var fewest = (players + Matcher.MaxPlayers - 1) / Matcher.MaxPlayers;
+        Assert.InRange(rooms.Count, fewest, fewest + matchingAtOnce);
         // Players came to all three servers and were sent on to the rooms they matched elsewhere.
         Assert.True(cluster.Servers.Sum(n => n.Server.Redirects) > 0);
         // New rooms go to the least loaded server, so each holds some.
