@@ -15,6 +15,7 @@ return verb switch
     "hostile" => Knockabout.Bench.Hostile.HostileBench.Run(rest),
     "frames" => Knockabout.Bench.Frames.FramesBench.Run(rest),
     "server-bots" => Knockabout.Bench.ServerBots.ServerBotsBench.Run(rest),
+    "census" => Knockabout.Bench.Memory.WorldCensusBench.Run(rest),
     "server-bots-run" => Knockabout.Bench.ServerBots.ServerBotsBench.RunOne(rest),
     _ => Usage(),
 };
