@@ -21,7 +21,7 @@ public static class GameScenes
         world.Scenes.RegisterScene(SceneNames.FriendsRoom, FriendsRoomScene.Build);
         var registry = Resources.Of(world);
         registry.Register(CharacterPath, new Prefab("Character", () => CharacterPrefab.Build(headless)));
-        registry.Register(StatusBarPath, new Prefab("StatusBar", StatusBarPrefab.Build));
+        registry.Register(StatusBarPath, new Prefab("StatusBar", () => StatusBarPrefab.Build(headless)));
         registry.Register(KnockoutModeManager.PrefabPath, new Prefab(KnockoutModeManager.ObjectName, KnockoutModeManagerPrefab.Build));
         SkinCatalog.RegisterAll(registry, headless);
         GameSounds.RegisterAll(registry);
