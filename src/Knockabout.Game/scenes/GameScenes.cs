@@ -14,6 +14,7 @@ public static class GameScenes
     public static void RegisterAll(World world, Presentation presentation = Presentation.Full)
     {
         var headless = presentation == Presentation.Headless;
+        ScenePresentation.Set(world, presentation);
         foreach (var mode in ModeCatalog.All.Values)
             if (mode.SceneName is { } scene)
                 world.Scenes.RegisterScene(scene, mode.BuildScene);
