@@ -25,7 +25,8 @@ public static class ServerBotsBench
     /// <summary>
     /// Runs the benchmark; options: --rooms (default 1,10,30,60,100), --mode (Puppets), --runs (3),
     /// --seconds measured (15), --bot-threads (the server's default), --cores N (the run's process
-    /// is held to N cores), --workstation-gc (instead of the server's own server GC).
+    /// is held to N cores), --workstation-gc (instead of the server's own collector). The runs use the dedicated server's runtime
+    /// settings (its runtimeconfig); DOTNET_GC... variables set for the bench override them, to try others.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -64,7 +65,7 @@ public static class ServerBotsBench
         var c = CultureInfo.InvariantCulture;
         var held = cores > 0 ? cores : Environment.ProcessorCount;
         var lanes = botThreads > 0 ? botThreads : Math.Max(1, held - 1);
-        Console.WriteLine(string.Create(c, $"server-bots  {mode}, {runs} runs of {seconds} s measured, each in a process of its own on {held} cores, {lanes} bot threads, {(serverGc ? "server" : "workstation")} GC, {Spread.MachineLoad()}"));
+        Console.WriteLine(string.Create(c, $"server-bots  {mode}, {runs} runs of {seconds} s measured, each in a process of its own on {held} cores, {lanes} bot threads, {(serverGc ? "the server's GC settings" : "workstation GC")}, {Spread.MachineLoad()}"));
         Console.WriteLine("rooms | players/room | bot threads (cores) | room loop (cores) | other threads (cores) | RSS per room (MB) | GC pauses (ms) | a person's round trip p99 (ms)   [min / median / max]");
         foreach (var rooms in roomCounts)
         {
@@ -101,18 +102,18 @@ public static class ServerBotsBench
     private static Sample? RunChild(int rooms, GameMode mode, int seconds, int botThreads, int cores, bool serverGc)
     {
         var c = CultureInfo.InvariantCulture;
-        var self = Environment.ProcessPath!;
-        string[] args = ["server-bots-run", rooms.ToString(c), mode.ToString(), seconds.ToString(c), botThreads.ToString(c)];
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-            args = [typeof(ServerBotsBench).Assembly.Location, .. args];
+        // As the dedicated server runs: on the server's own runtime settings (its collector among them).
+        var bench = typeof(ServerBotsBench).Assembly.Location;
+        var serverConfig = Path.Combine(Path.GetDirectoryName(bench)!, "Knockabout.Server.runtimeconfig.json");
+        var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        string[] args = ["exec", "--runtimeconfig", serverConfig, bench, "server-bots-run", rooms.ToString(c), mode.ToString(), seconds.ToString(c), botThreads.ToString(c)];
         var info = cores > 0 && OperatingSystem.IsLinux()
-            ? new ProcessStartInfo("taskset", ["-c", $"0-{cores - 1}", self, .. args])
-            : new ProcessStartInfo(self, args);
+            ? new ProcessStartInfo("taskset", ["-c", $"0-{cores - 1}", host, .. args])
+            : new ProcessStartInfo(host, args);
         info.RedirectStandardOutput = true;
-        // As the dedicated server runs: its project asks for the server GC.
-        info.Environment["DOTNET_gcServer"] = serverGc ? "1" : "0";
-        if (Environment.GetEnvironmentVariable("DOTNET_GCDynamicAdaptationMode") is { } adaptation)
-            info.Environment["DOTNET_GCDynamicAdaptationMode"] = adaptation;
+        // The environment (DOTNET_GC... variables) still wins over the file, for trying other settings.
+        if (!serverGc)
+            info.Environment["DOTNET_gcServer"] = "0";
         using var child = Process.Start(info)!;
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
