@@ -95,7 +95,7 @@ public static class ServerBotsBench
         using var gc = new GcPauses();
         var s = Measure(rooms, mode, seconds, botThreads, gc);
         Console.WriteLine(string.Create(c,
-            $"result {s.PlayersPerRoom} {s.BotCores} {s.ServerCores} {s.OtherCores} {s.RssPerRoomMb} {s.GcP99} {s.GcMax} {s.GcPauses} {s.FullPauses} {s.RoundTripP99}"));
+            $"result {s.PlayersPerRoom} {s.BotCores} {s.ServerCores} {s.OtherCores} {s.RssPerRoomMb} {s.GcP99} {s.GcMax} {s.GcPauses} {s.FullPauses} {s.Trims} {s.RoundTripP99}"));
         return 0;
     }
 
@@ -124,13 +124,13 @@ public static class ServerBotsBench
             return null;
         }
         var v = line.Split(' ').Skip(1).Select(t => double.Parse(t, c)).ToArray();
-        return new Sample(v[0], v[1], v[2], v[3], v[4], v[5], v[6], (int)v[7], (int)v[8], v[9]);
+        return new Sample(v[0], v[1], v[2], v[3], v[4], v[5], v[6], (int)v[7], (int)v[8], (int)v[9], v[10]);
     }
 
-    private sealed record Sample(double PlayersPerRoom, double BotCores, double ServerCores, double OtherCores, double RssPerRoomMb, double GcP99, double GcMax, int GcPauses, int FullPauses, double RoundTripP99)
+    private sealed record Sample(double PlayersPerRoom, double BotCores, double ServerCores, double OtherCores, double RssPerRoomMb, double GcP99, double GcMax, int GcPauses, int FullPauses, int Trims, double RoundTripP99)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"{PlayersPerRoom:0.0} players/room, bots {BotCores:0.00} cores, loop {ServerCores:0.00}, other {OtherCores:0.00}, {RssPerRoomMb:0.0} MB/room, GC p99 {GcP99:0.0} max {GcMax:0.0} ms of {GcPauses} pauses ({FullPauses} full), round trip p99 {RoundTripP99:0} ms");
+            $"{PlayersPerRoom:0.0} players/room, bots {BotCores:0.00} cores, loop {ServerCores:0.00}, other {OtherCores:0.00}, {RssPerRoomMb:0.0} MB/room, GC p99 {GcP99:0.0} max {GcMax:0.0} ms of {GcPauses} pauses ({FullPauses} full, {Trims} memory trims), round trip p99 {RoundTripP99:0} ms");
     }
 
     private static Sample Measure(int rooms, GameMode mode, int seconds, int botThreads, GcPauses gc)
@@ -155,6 +155,7 @@ public static class ServerBotsBench
         Thread.Sleep(TimeSpan.FromSeconds(3));
 
         gc.Take();
+        var trims0 = server.Server.MemoryTrims;
         lock (roundTrips)
             roundTrips.Clear();
         var cpu0 = ThreadCpu.Now();
@@ -171,6 +172,7 @@ public static class ServerBotsBench
         var wall = clock.Elapsed.TotalSeconds;
         var players = (double)server.Server.PeerCount / rooms;
         var full = gc.FullSinceTake;
+        var trims = server.Server.MemoryTrims - trims0;
         var pauses = gc.Take();
         int[] trips;
         lock (roundTrips)
@@ -189,7 +191,7 @@ public static class ServerBotsBench
             person.World.Shutdown();
         return new Sample(players, (cpu1.Bots - cpu0.Bots) / wall, (cpu1.Server - cpu0.Server) / wall,
             Math.Max(0, total1 - total0 - (cpu1.Bots - cpu0.Bots) - (cpu1.Server - cpu0.Server)) / wall,
-            (rss - baseline) / (1024.0 * 1024.0) / rooms, Percentile(pauses, 0.99), pauses.Count > 0 ? pauses.Max() : 0, pauses.Count, full, Percentile(trips.Select(t => (double)t).ToList(), 0.99));
+            (rss - baseline) / (1024.0 * 1024.0) / rooms, Percentile(pauses, 0.99), pauses.Count > 0 ? pauses.Max() : 0, pauses.Count, full, trims, Percentile(trips.Select(t => (double)t).ToList(), 0.99));
     }
 
     // Each room is opened by a helper under a name, its person joins it by that name, and the helper leaves: one person per room.
