@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace Knockabout.Networking.Server;
 
 /// <summary>
@@ -114,10 +116,9 @@ internal sealed class MemoryBudget(RoomServer _server)
             p.OutSeq.TrimExcess(KeptWriterBytes);
         }
         _server.TrimWriters(KeptWriterBytes);
-        // PERF: a background collection, at most every few seconds: what the drop freed goes back without
-        // stopping every room for a compacting pass (on a server of a hundred bot rooms that was a pause
-        // of hundreds of milliseconds whenever rounds ended together).
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+        // PERF: a blocking, compacting collection; it runs only after a large drop, at most every few seconds.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     // What counts against a player: its own objects, and its room's when it is the master.
