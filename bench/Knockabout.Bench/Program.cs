@@ -22,6 +22,6 @@ return verb switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Knockabout.Bench net [--clients N | --sweep N,N,...] [--seconds S] [--runs N] [--processes N] [--rpc-per-second R] [--stack ours|ours-1|ours-wide|bare|both|all|LIST] | render [--scene NAME] [--runs N] [--seconds S] [--msaa 0|4] [--night] [--live] | round [--mode MODE|MODE,MODE,...|all] [--players N] [--rounds N] [--seed S] [--allocations] | physics [--runs N] [--steps N] | nav [--queries N] [--runs N] | hostile [--server PATH.dll] [--seconds S] [--legacy] | frames [--out PLOT.png] LOG.csv [LOG.csv ...] | server-bots [--rooms N,N,...] [--mode MODE] [--runs N] [--seconds S] [--bot-threads N] [--cores N] [--workstation-gc]");
+    Console.Error.WriteLine("usage: Knockabout.Bench net [--clients N | --sweep N,N,...] [--seconds S] [--runs N] [--processes N] [--rpc-per-second R] [--stack ours|ours-1|ours-wide|bare|both|all|LIST] | render [--scene NAME] [--runs N] [--seconds S] [--msaa 0|4] [--night] [--live] | round [--mode MODE|MODE,MODE,...|all] [--players N] [--rounds N] [--seed S] [--allocations] | physics [--runs N] [--steps N] | nav [--queries N] [--runs N] | hostile [--server PATH.dll] [--seconds S] [--legacy] | frames [--out PLOT.png] LOG.csv [LOG.csv ...] | server-bots [--rooms N,N,...] [--mode MODE] [--runs N] [--seconds S] [--bot-threads N] [--cores N] [--workstation-gc] | census [--mode MODE] [--players N] [--seconds S]");
     return 2;
 }
