@@ -25,7 +25,8 @@ public static class ServerBotsBench
     /// <summary>
     /// Runs the benchmark; options: --rooms (default 1,10,30,60,100), --mode (Puppets), --runs (3),
     /// --seconds measured (15), --bot-threads (the server's default), --cores N (the run's process
-    /// is held to N cores), --workstation-gc (instead of the server's own server GC).
+    /// is held to N cores), --workstation-gc (instead of the server's own collector). The runs use the dedicated server's runtime
+    /// settings (its runtimeconfig); DOTNET_GC... variables set for the bench override them, to try others.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -64,7 +65,7 @@ public static class ServerBotsBench
         var c = CultureInfo.InvariantCulture;
         var held = cores > 0 ? cores : Environment.ProcessorCount;
         var lanes = botThreads > 0 ? botThreads : Math.Max(1, held - 1);
-        Console.WriteLine(string.Create(c, $"server-bots  {mode}, {runs} runs of {seconds} s measured, each in a process of its own on {held} cores, {lanes} bot threads, {(serverGc ? "server" : "workstation")} GC, {Spread.MachineLoad()}"));
+        Console.WriteLine(string.Create(c, $"server-bots  {mode}, {runs} runs of {seconds} s measured, each in a process of its own on {held} cores, {lanes} bot threads, {(serverGc ? "the server's GC settings" : "workstation GC")}, {Spread.MachineLoad()}"));
         Console.WriteLine("rooms | players/room | bot threads (cores) | room loop (cores) | other threads (cores) | RSS per room (MB) | GC pauses (ms) | a person's round trip p99 (ms)   [min / median / max]");
         foreach (var rooms in roomCounts)
         {
@@ -77,7 +78,7 @@ public static class ServerBotsBench
                 Console.Error.WriteLine(string.Create(c, $"  run {r + 1}: {sample}"));
             }
             Console.WriteLine(string.Create(c,
-                $"{rooms,5} | {Spread.Of(samples.Select(s => s.PlayersPerRoom), "0.0")} | {Spread.Of(samples.Select(s => s.BotCores), "0.00")} | {Spread.Of(samples.Select(s => s.ServerCores), "0.00")} | {Spread.Of(samples.Select(s => s.OtherCores), "0.00")} | {Spread.Of(samples.Select(s => s.RssPerRoomMb), "0.0")} | p99 {Spread.Of(samples.Select(s => s.GcP99), "0.0")}; max {Spread.Of(samples.Select(s => s.GcMax), "0.0")}; {Spread.Of(samples.Select(s => (double)s.GcPauses), "0")} pauses | {Spread.Of(samples.Select(s => s.RoundTripP99), "0")}"));
+                $"{rooms,5} | {Spread.Of(samples.Select(s => s.PlayersPerRoom), "0.0")} | {Spread.Of(samples.Select(s => s.BotCores), "0.00")} | {Spread.Of(samples.Select(s => s.ServerCores), "0.00")} | {Spread.Of(samples.Select(s => s.OtherCores), "0.00")} | {Spread.Of(samples.Select(s => s.RssPerRoomMb), "0.0")} | p99 {Spread.Of(samples.Select(s => s.GcP99), "0.0")}; max {Spread.Of(samples.Select(s => s.GcMax), "0.0")}; {Spread.Of(samples.Select(s => (double)s.GcPauses), "0")} pauses, {Spread.Of(samples.Select(s => (double)s.FullPauses), "0")} full | {Spread.Of(samples.Select(s => s.RoundTripP99), "0")}"));
         }
         Console.WriteLine(Spread.MachineLoad());
         return 0;
@@ -94,25 +95,25 @@ public static class ServerBotsBench
         using var gc = new GcPauses();
         var s = Measure(rooms, mode, seconds, botThreads, gc);
         Console.WriteLine(string.Create(c,
-            $"result {s.PlayersPerRoom} {s.BotCores} {s.ServerCores} {s.OtherCores} {s.RssPerRoomMb} {s.GcP99} {s.GcMax} {s.GcPauses} {s.RoundTripP99}"));
+            $"result {s.PlayersPerRoom} {s.BotCores} {s.ServerCores} {s.OtherCores} {s.RssPerRoomMb} {s.GcP99} {s.GcMax} {s.GcPauses} {s.FullPauses} {s.Trims} {s.RoundTripP99}"));
         return 0;
     }
 
     private static Sample? RunChild(int rooms, GameMode mode, int seconds, int botThreads, int cores, bool serverGc)
     {
         var c = CultureInfo.InvariantCulture;
-        var self = Environment.ProcessPath!;
-        string[] args = ["server-bots-run", rooms.ToString(c), mode.ToString(), seconds.ToString(c), botThreads.ToString(c)];
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-            args = [typeof(ServerBotsBench).Assembly.Location, .. args];
+        // As the dedicated server runs: on the server's own runtime settings (its collector among them).
+        var bench = typeof(ServerBotsBench).Assembly.Location;
+        var serverConfig = Path.Combine(Path.GetDirectoryName(bench)!, "Knockabout.Server.runtimeconfig.json");
+        var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        string[] args = ["exec", "--runtimeconfig", serverConfig, bench, "server-bots-run", rooms.ToString(c), mode.ToString(), seconds.ToString(c), botThreads.ToString(c)];
         var info = cores > 0 && OperatingSystem.IsLinux()
-            ? new ProcessStartInfo("taskset", ["-c", $"0-{cores - 1}", self, .. args])
-            : new ProcessStartInfo(self, args);
+            ? new ProcessStartInfo("taskset", ["-c", $"0-{cores - 1}", host, .. args])
+            : new ProcessStartInfo(host, args);
         info.RedirectStandardOutput = true;
-        // As the dedicated server runs: its project asks for the server GC.
-        info.Environment["DOTNET_gcServer"] = serverGc ? "1" : "0";
-        if (Environment.GetEnvironmentVariable("DOTNET_GCDynamicAdaptationMode") is { } adaptation)
-            info.Environment["DOTNET_GCDynamicAdaptationMode"] = adaptation;
+        // The environment (DOTNET_GC... variables) still wins over the file, for trying other settings.
+        if (!serverGc)
+            info.Environment["DOTNET_gcServer"] = "0";
         using var child = Process.Start(info)!;
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
@@ -123,13 +124,13 @@ public static class ServerBotsBench
             return null;
         }
         var v = line.Split(' ').Skip(1).Select(t => double.Parse(t, c)).ToArray();
-        return new Sample(v[0], v[1], v[2], v[3], v[4], v[5], v[6], (int)v[7], v[8]);
+        return new Sample(v[0], v[1], v[2], v[3], v[4], v[5], v[6], (int)v[7], (int)v[8], (int)v[9], v[10]);
     }
 
-    private sealed record Sample(double PlayersPerRoom, double BotCores, double ServerCores, double OtherCores, double RssPerRoomMb, double GcP99, double GcMax, int GcPauses, double RoundTripP99)
+    private sealed record Sample(double PlayersPerRoom, double BotCores, double ServerCores, double OtherCores, double RssPerRoomMb, double GcP99, double GcMax, int GcPauses, int FullPauses, int Trims, double RoundTripP99)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"{PlayersPerRoom:0.0} players/room, bots {BotCores:0.00} cores, loop {ServerCores:0.00}, other {OtherCores:0.00}, {RssPerRoomMb:0.0} MB/room, GC p99 {GcP99:0.0} max {GcMax:0.0} ms of {GcPauses} pauses, round trip p99 {RoundTripP99:0} ms");
+            $"{PlayersPerRoom:0.0} players/room, bots {BotCores:0.00} cores, loop {ServerCores:0.00}, other {OtherCores:0.00}, {RssPerRoomMb:0.0} MB/room, GC p99 {GcP99:0.0} max {GcMax:0.0} ms of {GcPauses} pauses ({FullPauses} full, {Trims} memory trims), round trip p99 {RoundTripP99:0} ms");
     }
 
     private static Sample Measure(int rooms, GameMode mode, int seconds, int botThreads, GcPauses gc)
@@ -154,6 +155,7 @@ public static class ServerBotsBench
         Thread.Sleep(TimeSpan.FromSeconds(3));
 
         gc.Take();
+        var trims0 = server.Server.MemoryTrims;
         lock (roundTrips)
             roundTrips.Clear();
         var cpu0 = ThreadCpu.Now();
@@ -169,6 +171,8 @@ public static class ServerBotsBench
         var total1 = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
         var wall = clock.Elapsed.TotalSeconds;
         var players = (double)server.Server.PeerCount / rooms;
+        var full = gc.FullSinceTake;
+        var trims = server.Server.MemoryTrims - trims0;
         var pauses = gc.Take();
         int[] trips;
         lock (roundTrips)
@@ -187,7 +191,7 @@ public static class ServerBotsBench
             person.World.Shutdown();
         return new Sample(players, (cpu1.Bots - cpu0.Bots) / wall, (cpu1.Server - cpu0.Server) / wall,
             Math.Max(0, total1 - total0 - (cpu1.Bots - cpu0.Bots) - (cpu1.Server - cpu0.Server)) / wall,
-            (rss - baseline) / (1024.0 * 1024.0) / rooms, Percentile(pauses, 0.99), pauses.Count > 0 ? pauses.Max() : 0, pauses.Count, Percentile(trips.Select(t => (double)t).ToList(), 0.99));
+            (rss - baseline) / (1024.0 * 1024.0) / rooms, Percentile(pauses, 0.99), pauses.Count > 0 ? pauses.Max() : 0, pauses.Count, full, trims, Percentile(trips.Select(t => (double)t).ToList(), 0.99));
     }
 
     // Each room is opened by a helper under a name, its person joins it by that name, and the helper leaves: one person per room.

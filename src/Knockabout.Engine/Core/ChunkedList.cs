@@ -10,6 +10,8 @@ namespace Knockabout.Engine;
 internal sealed class ChunkedList<T> : IReadOnlyList<T>
 {
     private const int ChunkSize = 256;
+    // PERF: the first chunk starts small and doubles up to a full chunk; most worlds' logs stay short.
+    private const int FirstChunkSize = 8;
     private readonly List<T[]> _chunks = new();
 
     /// <summary>Number of items.</summary>
@@ -30,9 +32,16 @@ internal sealed class ChunkedList<T> : IReadOnlyList<T>
     public void Add(T item)
     {
         var slot = Count % ChunkSize;
-        if (slot == 0 && Count / ChunkSize == _chunks.Count)
-            _chunks.Add(new T[ChunkSize]);
-        _chunks[Count / ChunkSize][slot] = item;
+        var index = Count / ChunkSize;
+        if (index == _chunks.Count)
+            _chunks.Add(new T[index == 0 ? FirstChunkSize : ChunkSize]);
+        else if (slot == _chunks[index].Length)
+        {
+            var grown = _chunks[index];
+            Array.Resize(ref grown, Math.Min(ChunkSize, grown.Length * 2));
+            _chunks[index] = grown;
+        }
+        _chunks[index][slot] = item;
         Count++;
     }
 

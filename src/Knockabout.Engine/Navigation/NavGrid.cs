@@ -29,6 +29,9 @@ public sealed class NavGrid
     internal readonly short[] CellX;
     internal readonly short[] CellZ;
     private readonly Dictionary<int, NavRadiusData> _radii = new();
+    // PERF: the worlds sharing this grid (a room's 24 bots) lend each other the search arrays: a search
+    // holds one set only while it runs, so a thread needs one set, not a world.
+    private readonly Stack<NavSearchArrays> _spareSearches = new();
 
     internal NavGrid(NavBakeSettings settings, float originX, float originZ, int width, int depth,
         int[] columnStart, float[] height, float[] clearance, int[] links, short[] cellX, short[] cellZ, Bounds bounds)
@@ -99,6 +102,21 @@ public sealed class NavGrid
                 _radii[key] = data = NavRadiusData.Build(this, radius);
             return data;
         }
+    }
+
+    /// <summary>Search arrays for one search, to be handed back with <see cref="ReturnSearch"/>. Locked, like <see cref="ForRadius"/>.</summary>
+    internal NavSearchArrays RentSearch()
+    {
+        lock (_spareSearches)
+            if (_spareSearches.TryPop(out var spare))
+                return spare;
+        return new NavSearchArrays(CellCount);
+    }
+
+    internal void ReturnSearch(NavSearchArrays arrays)
+    {
+        lock (_spareSearches)
+            _spareSearches.Push(arrays);
     }
 
     internal int Column(int x, int z) => z * Width + x;

@@ -5,8 +5,8 @@ namespace Knockabout.Engine;
 /// <summary>
 /// Path queries over one <see cref="NavGrid"/>: A* over the cells an agent's radius fits (8 neighbours, no
 /// corner cutting), the goal snapped to the nearest reachable cell, and the cell path pulled straight by
-/// line-of-sight walks. Its search arrays are kept between queries, so a query allocates nothing beyond
-/// the corners it writes. Not thread-safe: each world has its own.
+/// line-of-sight walks. Its search arrays are lent by the grid (the worlds sharing a grid share them), so a query
+/// allocates nothing beyond the corners it writes. Not thread-safe: each world has its own.
 /// </summary>
 internal sealed class NavPathfinder
 {
@@ -22,10 +22,11 @@ internal sealed class NavPathfinder
 
 
     private readonly NavGrid _grid;
-    private readonly float[] _cost;
-    private readonly int[] _parent;
-    private readonly int[] _seen;
-    private readonly int[] _closed;
+    // The arrays of the search under way, lent by the grid: worlds sharing a grid share them too.
+    private float[] _cost = Array.Empty<float>();
+    private int[] _parent = Array.Empty<int>();
+    private int[] _seen = Array.Empty<int>();
+    private int[] _closed = Array.Empty<int>();
     private readonly NavHeap _open = new();
     private readonly List<int> _cells = new();
     private float[][] _marks = Array.Empty<float[]>();
@@ -35,10 +36,6 @@ internal sealed class NavPathfinder
     public NavPathfinder(NavGrid grid)
     {
         _grid = grid;
-        _cost = new float[grid.CellCount];
-        _parent = new int[grid.CellCount];
-        _seen = new int[grid.CellCount];
-        _closed = new int[grid.CellCount];
     }
 
     public NavGrid Grid => _grid;
@@ -84,8 +81,19 @@ internal sealed class NavPathfinder
             path.Add(end);
             return status;
         }
-        Search(startCell, goalCell, r);
-        PullStraight(first, startCell, end, goalCell, r, path);
+        var arrays = _grid.RentSearch();
+        try
+        {
+            arrays.Begin();
+            (_cost, _parent, _seen, _closed, _search) = (arrays.Cost, arrays.Parent, arrays.Seen, arrays.Closed, arrays.Stamp);
+            Search(startCell, goalCell, r);
+            PullStraight(first, startCell, end, goalCell, r, path);
+        }
+        finally
+        {
+            (_cost, _parent, _seen, _closed) = (Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>());
+            _grid.ReturnSearch(arrays);
+        }
         return status;
     }
 
@@ -129,12 +137,6 @@ internal sealed class NavPathfinder
 
     private void Search(int start, int goal, float r)
     {
-        if (++_search == int.MaxValue)
-        {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
-            _search = 1;
-        }
         var cs = _grid.CellSize;
         var gx = _grid.CellX[goal];
         var gz = _grid.CellZ[goal];

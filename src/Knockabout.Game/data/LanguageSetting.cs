@@ -9,11 +9,12 @@ internal static class LanguageSetting
     private sealed class State
     {
         public Localize Language;
-        public Dictionary<string, string> Table = new(StringComparer.Ordinal);
+        public IReadOnlyDictionary<string, string> Table = Empty;
         public List<LabelLocal>? Labels;
     }
 
     private static readonly WorldStatic<State?> s_state = new();
+    private static readonly IReadOnlyDictionary<string, string> Empty = new Dictionary<string, string>(StringComparer.Ordinal);
 
     /// <summary>The current language.</summary>
     public static Localize mLanguage
@@ -22,8 +23,8 @@ internal static class LanguageSetting
         private set => Current.Language = value;
     }
 
-    /// <summary>The current language's table.</summary>
-    public static Dictionary<string, string> mLanguageDic => Current.Table;
+    /// <summary>The current language's table (read-only: the shipped tables are shared by every world).</summary>
+    public static IReadOnlyDictionary<string, string> mLanguageDic => Current.Table;
 
     /// <summary>Every label alive, in registration order; null until the first one registers.</summary>
     public static List<LabelLocal>? mLabelLocalList => Current.Labels;
@@ -55,7 +56,7 @@ internal static class LanguageSetting
     /// <summary>The same as <see cref="GetString(string)"/>.</summary>
     public static string GetStringWithKey(string key) => GetString(key);
 
-    /// <summary>The translation of <paramref name="key"/> in another language, or the key itself. Parses that table on every call.</summary>
+    /// <summary>The translation of <paramref name="key"/> in another language, or the key itself. Reads that table (a shipped one is parsed once per process).</summary>
     public static string GetString(string key, Localize languageArg) =>
         Lookup(LoadTable(languageArg.ToString()), key) ?? key ?? "";
 
@@ -86,14 +87,14 @@ internal static class LanguageSetting
 
     /// <summary>Loads the current language's table and makes it the table (empty when the table is missing).</summary>
     public static void GetUILocalDataToDic() =>
-        Current.Table = LoadTable(mLanguage.ToString()) ?? new Dictionary<string, string>(StringComparer.Ordinal);
+        Current.Table = LoadTable(mLanguage.ToString()) ?? Empty;
 
     /// <summary>Stores and switches to <paramref name="language"/>, loads its table and re-translates every label.</summary>
     public static void SetLanguageAndRefresh(Localize language)
     {
         MGUserDataController.SetLocalLanguage(language);
         mLanguage = language;
-        mLanguageDic.Clear();
+        Current.Table = Empty;
         GetUILocalDataToDic();
         RefreshLabelLocal();
     }
@@ -118,15 +119,15 @@ internal static class LanguageSetting
             label.OnLocalize();
     }
 
-    private static string? Lookup(Dictionary<string, string>? table, string? key) =>
+    private static string? Lookup(IReadOnlyDictionary<string, string>? table, string? key) =>
         table is not null && key is not null && table.TryGetValue(key, out var value) ? value : null;
 
     // Null when no table is registered under that name; a broken table throws.
-    private static Dictionary<string, string>? LoadTable(string memberName)
+    private static IReadOnlyDictionary<string, string>? LoadTable(string memberName)
     {
         _ = Current; // the shipped tables are registered on first use
         var path = StringTables.ResourcePath(memberName);
         var asset = Resources.Load<TextAsset>(path);
-        return asset is null ? null : StringTables.Parse(asset.Text, path);
+        return asset is null ? null : StringTables.ParseShared(asset.Text, path);
     }
 }

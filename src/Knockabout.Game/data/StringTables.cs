@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Reflection;
 using System.Text.Json;
 
@@ -19,6 +20,9 @@ public static class StringTables
     // NOTE: the shipped tables never change at run time, so their text and glyph set may be cached process-wide.
     private static readonly Lazy<IReadOnlyDictionary<Localize, string>> s_texts = new(ReadAllEmbedded);
     private static readonly Lazy<int[]> s_codepoints = new(CollectCodepoints);
+    // PERF: every world (24 bots a room) reads the same shipped table, so each is parsed once and shared read-only.
+    private static readonly Lazy<FrozenDictionary<string, string>>[] s_parsed =
+        Enum.GetValues<Localize>().Select(l => new Lazy<FrozenDictionary<string, string>>(() => Parse(ReadText(l), ResourcePath(l)).ToFrozenDictionary(StringComparer.Ordinal))).ToArray();
 
     /// <summary>The eleven languages, in enumeration order.</summary>
     public static IReadOnlyList<Localize> Languages { get; } = Enum.GetValues<Localize>();
@@ -86,6 +90,20 @@ public static class StringTables
             }
             return table;
         }
+    }
+
+    /// <summary>
+    /// The table in <paramref name="text"/>, read-only. The shipped text of a language (as registered)
+    /// is parsed once per process and the same table is handed to every world; any other text (a test's
+    /// or a mod's table) is parsed on its own. A broken table throws <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> ParseShared(string text, string name = "string table")
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (var language in Languages)
+            if (s_texts.Value.TryGetValue(language, out var shipped) && ReferenceEquals(shipped, text))
+                return s_parsed[(int)language].Value;
+        return Parse(text, name);
     }
 
     /// <summary>

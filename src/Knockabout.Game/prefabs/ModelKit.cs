@@ -19,6 +19,18 @@ internal static class ModelKit
         return go;
     }
 
+    /// <summary>
+    /// A static primitive that only dresses the scene (no collider, nothing refers to it), like
+    /// <see cref="Part"/>; a world nobody draws builds none.
+    /// </summary>
+    public static void Decor(string name, Transform? parent, PrimitiveType kind, Material material,
+        Vector3 localPosition, Vector3 scale, Vector3? eulerDegrees = null)
+    {
+        // PERF: the stands, stripes and lamps of every bot world were most of its objects.
+        if (!SceneKit.ScenePresentation.IsHeadless)
+            Part(name, parent, kind, material, localPosition, scale, eulerDegrees, isStatic: true);
+    }
+
     /// <summary>A primitive with a material under <paramref name="parent"/>, scaled and turned locally.</summary>
     public static MeshRenderer Part(string name, Transform? parent, PrimitiveType kind, Material material,
         Vector3 localPosition, Vector3 scale, Vector3? eulerDegrees = null, bool isStatic = false)

@@ -14,11 +14,22 @@ internal static class StatusBarPrefab
     // Characters stand on their feet: the plate floats just above the head.
     public static readonly Vector3 HeadOffset = new(0f, 2.5f, 0f);
 
-    public static GameObject Build()
+    /// <summary>
+    /// Builds one status bar; a <paramref name="headless"/> one (a bot's world, which nobody sees) keeps
+    /// the name and the chat line but builds no plate, bubble, labels or sound.
+    /// </summary>
+    public static GameObject Build(bool headless = false)
     {
         var root = new GameObject("StatusBar");
         root.SetActive(false);
         root.AddComponent<RectTransform>().SetAnchor(Vector2.Zero, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(140f, 28f));
+        if (headless)
+        {
+            // PERF: 24 plates in each of a room's 24 bot worlds; the labels would only be laid out for nobody.
+            root.AddComponent<PlayerHud>().offset = HeadOffset;
+            root.SetActive(true);
+            return root;
+        }
 
         var plate = Child("NamePlate", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(128f, 26f));
         var plateImage = plate.AddComponent<Image>();

@@ -13,6 +13,7 @@ public static class GameScenes
     public static void RegisterAll(World world, Presentation presentation = Presentation.Full)
     {
         var headless = presentation == Presentation.Headless;
+        ScenePresentation.Set(world, presentation);
         foreach (var mode in ModeCatalog.All.Values)
             if (mode.SceneName is { } scene)
                 world.Scenes.RegisterScene(scene, mode.BuildScene);
@@ -20,7 +21,7 @@ public static class GameScenes
         world.Scenes.RegisterScene(SceneNames.FriendsRoom, FriendsRoomScene.Build);
         var registry = Resources.Of(world);
         registry.Register(CharacterPath, new Prefab("Character", () => CharacterPrefab.Build(headless)));
-        registry.Register(StatusBarPath, new Prefab("StatusBar", StatusBarPrefab.Build));
+        registry.Register(StatusBarPath, new Prefab("StatusBar", () => StatusBarPrefab.Build(headless)));
         registry.Register(KnockoutModeManager.PrefabPath, new Prefab(KnockoutModeManager.ObjectName, KnockoutModeManagerPrefab.Build));
         SkinCatalog.RegisterAll(registry, headless);
         GameSounds.RegisterAll(registry);

@@ -8,7 +8,7 @@ public enum Presentation
 
     /// <summary>
     /// The same objects and rules without what only a screen or a speaker needs: characters carry
-    /// no skin models or animation rig, and remote footsteps are silent. For bots and simulations.
+    /// no skin models or animation rig, name plates no labels, and remote footsteps are silent. For bots and simulations.
     /// </summary>
     Headless,
 }

@@ -38,9 +38,9 @@ internal static class RaceCourseKit
     /// <summary>A low fence post row along one side of a deck, for looks.</summary>
     public static void Rail(Transform root, Material paint, float x, float z0, float z1, float top)
     {
-        Part("Rail", root, PrimitiveType.Cube, paint, new Vector3(x, top + 0.55f, (z0 + z1) / 2f), new Vector3(0.18f, 0.18f, z1 - z0), isStatic: true);
+        Decor("Rail", root, PrimitiveType.Cube, paint, new Vector3(x, top + 0.55f, (z0 + z1) / 2f), new Vector3(0.18f, 0.18f, z1 - z0));
         for (var z = z0; z <= z1 + 0.01f; z += 3f)
-            Part("RailPost", root, PrimitiveType.Cylinder, paint, new Vector3(x, top + 0.3f, z), new Vector3(0.16f, 0.3f, 0.16f), isStatic: true);
+            Decor("RailPost", root, PrimitiveType.Cylinder, paint, new Vector3(x, top + 0.3f, z), new Vector3(0.16f, 0.3f, 0.16f));
     }
 
     /// <summary>A tall chequered arch over the finish at <paramref name="z"/>, seen from far away.</summary>
@@ -49,8 +49,8 @@ internal static class RaceCourseKit
         var post = Pastel("ArchPost", Rgb(255, 255, 255));
         var white = Paint("ArchWhite", Rgb(250, 250, 245));
         var dark = Paint("ArchDark", Rgb(40, 40, 50));
-        Part("ArchPostL", root, PrimitiveType.Cylinder, post, new Vector3(-halfWidth, top + height / 2f, z), new Vector3(0.6f, height / 2f, 0.6f), isStatic: true);
-        Part("ArchPostR", root, PrimitiveType.Cylinder, post, new Vector3(halfWidth, top + height / 2f, z), new Vector3(0.6f, height / 2f, 0.6f), isStatic: true);
+        Decor("ArchPostL", root, PrimitiveType.Cylinder, post, new Vector3(-halfWidth, top + height / 2f, z), new Vector3(0.6f, height / 2f, 0.6f));
+        Decor("ArchPostR", root, PrimitiveType.Cylinder, post, new Vector3(halfWidth, top + height / 2f, z), new Vector3(0.6f, height / 2f, 0.6f));
         const int tiles = 12;
         var tile = halfWidth * 2f / tiles;
         for (var i = 0; i < tiles; i++)
@@ -58,8 +58,8 @@ internal static class RaceCourseKit
                 Part("ArchTile", root, PrimitiveType.Cube, (i + row) % 2 == 0 ? white : dark,
                     new Vector3(-halfWidth + tile * (i + 0.5f), top + height - 0.5f + tile * row * 0.8f, z), new Vector3(tile, tile * 0.8f, 0.3f), isStatic: true);
         var flag = Pastel("ArchFlag", Rgb(90, 200, 120), 0.5f);
-        Part("ArchFlagL", root, PrimitiveType.Cube, flag, new Vector3(-halfWidth, top + height + 1.1f, z), new Vector3(0.1f, 1.2f, 1.8f), isStatic: true);
-        Part("ArchFlagR", root, PrimitiveType.Cube, flag, new Vector3(halfWidth, top + height + 1.1f, z), new Vector3(0.1f, 1.2f, 1.8f), isStatic: true);
+        Decor("ArchFlagL", root, PrimitiveType.Cube, flag, new Vector3(-halfWidth, top + height + 1.1f, z), new Vector3(0.1f, 1.2f, 1.8f));
+        Decor("ArchFlagR", root, PrimitiveType.Cube, flag, new Vector3(halfWidth, top + height + 1.1f, z), new Vector3(0.1f, 1.2f, 1.8f));
     }
 
     /// <summary>The camera the scene shows before the local character exists.</summary>

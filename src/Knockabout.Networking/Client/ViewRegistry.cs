@@ -182,9 +182,12 @@ internal sealed class ViewRegistry
         var info = new NetMessageInfo(sender, view, _client.Connection.Now);
         foreach (var c in go.Components.ToArray())
             if (c is INetInstantiateCallback cb && !c.IsDestroyed)
-                _client.Guard(() => cb.OnNetInstantiate(info));
+                Notify(cb, info);
         return go;
     }
+
+    // PERF: the call's closure is made only for a component that listens, not for every component of the object.
+    private void Notify(INetInstantiateCallback listener, NetMessageInfo info) => _client.Guard(() => listener.OnNetInstantiate(info));
 
     private Prefab? ResolvePrefab(string path)
     {

@@ -95,6 +95,34 @@ public class BakeTests
         Assert.Contains(path.Corners, c => c.X > 5f);
     }
 
+    [Fact]
+    public void Worlds_on_several_threads_searching_one_grid_find_what_one_world_finds_alone()
+    {
+        // The worlds sharing a grid share its search arrays too; a search must never see another's marks.
+        var first = new NavScene();
+        first.Wall(new Vector2(-10f, 0f), new Vector2(5f, 0f));
+        first.Wall(new Vector2(-5f, 5f), new Vector2(10f, 5f));
+        var grid = first.Bake();
+        var trips = Enumerable.Range(0, 24).Select(i => (From: new Vector3(-8f + (i % 6) * 3f, 0f, -8f), To: new Vector3(8f - (i % 4) * 4f, 0f, 8f - (i % 3)))).ToArray();
+        var alone = trips.Select(t => first.Path(t.From, t.To).Corners.ToArray()).ToArray();
+        Assert.All(alone, corners => Assert.Contains(corners, c => c.X > 5f));
+
+        var worlds = Enumerable.Range(0, 6).Select(_ => new NavScene()).ToArray();
+        foreach (var w in worlds)
+            using (w.World.Enter())
+                NavMesh.Grid = grid;
+        var wrong = 0;
+        Parallel.ForEach(worlds, new ParallelOptions { MaxDegreeOfParallelism = worlds.Length }, w =>
+        {
+            for (var round = 0; round < 40; round++)
+                for (var i = 0; i < trips.Length; i++)
+                    if (!w.Path(trips[i].From, trips[i].To).Corners.SequenceEqual(alone[i]))
+                        Interlocked.Increment(ref wrong);
+        });
+
+        Assert.Equal(0, wrong);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-0.1f)]

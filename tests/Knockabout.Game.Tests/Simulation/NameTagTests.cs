@@ -20,6 +20,10 @@ public sealed class NameTagTests
                 .Select(c => (c.NickName, Tag: c.Hud?.targetName)).ToList());
             Assert.Equal(3, tags.Count);
             Assert.All(tags, t => Assert.Equal(t.NickName, t.Tag));
+            // A bot's world is never drawn: its plates hold the names but build no labels.
+            var drawn = viewer.Read(() => Knockabout.Game.Character.Character.Characters
+                .Sum(c => c.Hud!.GameObject.GetComponentsInChildren<Knockabout.Engine.Text>(includeInactive: true).Count + c.Hud.GameObject.Transform.ChildCount));
+            Assert.Equal(0, drawn);
         }
 
         var leaver = bots[2];

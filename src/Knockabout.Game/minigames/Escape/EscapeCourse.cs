@@ -55,7 +55,7 @@ internal static class EscapeCourse
         Block("PenLeft", root, rock, new Vector3(x0 - 0.5f, 1.5f, mid), new Vector3(1f, 3f, L.StartZ1 - L.StartZ0));
         Block("PenRight", root, rock, new Vector3(x1 + 0.5f, 1.5f, mid), new Vector3(1f, 3f, L.StartZ1 - L.StartZ0));
         var wall = Block("StartWall", root, Pastel("StartWall", Rgb(255, 120, 130), 0.4f), new Vector3(L.StartX, 1.75f, L.StartZ1 + 0.3f), new Vector3(L.StartHalfWidth * 2f, 3.5f, 0.6f), isStatic: false);
-        Part("StartStripe", root, PrimitiveType.Cube, Paint("StartStripe", Rgb(255, 255, 255)), new Vector3(L.StartX, 0.02f, L.StartZ1 - 0.6f), new Vector3(L.StartHalfWidth * 2f, 0.03f, 0.5f), isStatic: true);
+        Decor("StartStripe", root, PrimitiveType.Cube, Paint("StartStripe", Rgb(255, 255, 255)), new Vector3(L.StartX, 0.02f, L.StartZ1 - 0.6f), new Vector3(L.StartHalfWidth * 2f, 0.03f, 0.5f));
         return wall.GameObject;
     }
 
@@ -85,11 +85,11 @@ internal static class EscapeCourse
         // Glowing stripes mark every edge to jump from.
         var mark = Pastel("JumpMark", Rgb(255, 90, 70), 0.6f);
         foreach (var (z0, z1) in L.Stones)
-            Part("JumpMark", root, PrimitiveType.Cube, mark, new Vector3(x, 0.03f, z1 - 0.3f), new Vector3(L.StoneHalfWidth * 2f, 0.03f, 0.5f), isStatic: true);
-        Part("JumpMark", root, PrimitiveType.Cube, mark, new Vector3((x - 3f + 3f) / 2f, L.Level1 + 0.03f, L.Flat1End - 0.3f), new Vector3(6f - x, 0.03f, 0.5f), isStatic: true);
+            Decor("JumpMark", root, PrimitiveType.Cube, mark, new Vector3(x, 0.03f, z1 - 0.3f), new Vector3(L.StoneHalfWidth * 2f, 0.03f, 0.5f));
+        Decor("JumpMark", root, PrimitiveType.Cube, mark, new Vector3((x - 3f + 3f) / 2f, L.Level1 + 0.03f, L.Flat1End - 0.3f), new Vector3(6f - x, 0.03f, 0.5f));
         foreach (var (z0, z1, cx) in L.Islands[..^1])
-            Part("JumpMark", root, PrimitiveType.Cube, mark, new Vector3(cx, L.Level1 + 0.03f, z1 - 0.3f), new Vector3(L.IslandHalfWidth * 2f, 0.03f, 0.5f), isStatic: true);
-        Part("JumpMark", root, PrimitiveType.Cube, mark, new Vector3(last.X, L.Level3 + 0.03f, L.Ramp3End - 0.3f), new Vector3(L.CourseHalfWidth * 2f, 0.03f, 0.5f), isStatic: true);
+            Decor("JumpMark", root, PrimitiveType.Cube, mark, new Vector3(cx, L.Level1 + 0.03f, z1 - 0.3f), new Vector3(L.IslandHalfWidth * 2f, 0.03f, 0.5f));
+        Decor("JumpMark", root, PrimitiveType.Cube, mark, new Vector3(last.X, L.Level3 + 0.03f, L.Ramp3End - 0.3f), new Vector3(L.CourseHalfWidth * 2f, 0.03f, 0.5f));
     }
 
     private static Endline9Logic BuildFinish(Transform root)
@@ -119,7 +119,7 @@ internal static class EscapeCourse
             for (var k = 0; k < 4; k++)
                 Part("CraterWall", root, PrimitiveType.Cube, k % 2 == 0 ? rock : dark,
                     new Vector3(side * (24f + k * 7f), 4f + k * 6f, 20f), new Vector3(7f, 30f + k * 12f, 180f), isStatic: true);
-        Part("CraterBack", root, PrimitiveType.Cube, dark, new Vector3(0f, 16f, 118f), new Vector3(90f, 50f, 6f), isStatic: true);
+        Decor("CraterBack", root, PrimitiveType.Cube, dark, new Vector3(0f, 16f, 118f), new Vector3(90f, 50f, 6f));
         // A floor deep under the magma keeps the fallen from falling for ever.
         Node("CraterBottom", root, new Vector3(0f, -16f, 20f)).AddComponent<BoxCollider>().Size = new Vector3(120f, 1f, 220f);
     }

@@ -59,7 +59,7 @@ internal static class GlassBridgeArena
         var top = L.DeckTop;
         Block("StartTower", root, Paint("StartTower", Tower), new Vector3(0f, (top - 1f) / 2f, (L.StartZ0 + L.StartZ1) / 2f), new Vector3(L.StartHalfWidth * 2f - 1f, top - 1f, L.StartZ1 - L.StartZ0 - 1f));
         Deck("StartDeck", root, Paint("StartDeck", Deck), -L.StartHalfWidth, L.StartHalfWidth, L.StartZ0, L.StartZ1, top);
-        Part("StartStripe", root, PrimitiveType.Cube, Paint("StartStripe", Rgb(235, 70, 80)), new Vector3(0f, top + 0.02f, L.StartZ1 - 0.4f), new Vector3(L.StartHalfWidth * 2f, 0.03f, 0.8f), isStatic: true);
+        Decor("StartStripe", root, PrimitiveType.Cube, Paint("StartStripe", Rgb(235, 70, 80)), new Vector3(0f, top + 0.02f, L.StartZ1 - 0.4f), new Vector3(L.StartHalfWidth * 2f, 0.03f, 0.8f));
         var box = Node("StartBox", root, Vector3.Zero);
         var glass = Pastel("StartBoxWall", Rgb(255, 190, 120), 0.4f);
         var h = 2.6f;
@@ -80,16 +80,16 @@ internal static class GlassBridgeArena
         var z0 = L.StartZ1;
         var z1 = L.FinishZ0;
         foreach (var x in new[] { -2.9f, 2.9f })
-            Part("Girder", root, PrimitiveType.Cube, steel, new Vector3(x, y, (z0 + z1) / 2f), new Vector3(0.3f, 0.4f, z1 - z0), isStatic: true);
+            Decor("Girder", root, PrimitiveType.Cube, steel, new Vector3(x, y, (z0 + z1) / 2f), new Vector3(0.3f, 0.4f, z1 - z0));
         for (var row = 0; row <= 8; row++)
         {
             var z = L.StartZ1 + 0.5f + row * 4f;
-            Part("CrossBeam", root, PrimitiveType.Cube, steel, new Vector3(0f, y - 0.1f, z), new Vector3(6.1f, 0.2f, 0.25f), isStatic: true);
+            Decor("CrossBeam", root, PrimitiveType.Cube, steel, new Vector3(0f, y - 0.1f, z), new Vector3(6.1f, 0.2f, 0.25f));
         }
         var lamp = Pastel("BridgeLamp", Rgb(255, 240, 180), 0.9f);
         for (var row = 0; row <= 8; row += 2)
             foreach (var x in new[] { -3.1f, 3.1f })
-                Part("BridgeLamp", root, PrimitiveType.Sphere, lamp, new Vector3(x, L.DeckTop + 0.1f, L.StartZ1 + 0.5f + row * 4f), new Vector3(0.35f, 0.35f, 0.35f), isStatic: true);
+                Decor("BridgeLamp", root, PrimitiveType.Sphere, lamp, new Vector3(x, L.DeckTop + 0.1f, L.StartZ1 + 0.5f + row * 4f), new Vector3(0.35f, 0.35f, 0.35f));
     }
 
     private static GameObject BuildFinish(Transform root)

@@ -49,9 +49,9 @@ internal static class HideAndSeekHouse
     private static void BuildFloors(Transform root)
     {
         Block("Floor", root, Boards, new Vector3(0f, -0.25f, 0f), new Vector3(L.HalfWidth * 2f, 0.5f, L.HalfDepth * 2f));
-        Part("CorridorRunner", root, PrimitiveType.Cube, Corridor, new Vector3(0f, 0.005f, 0f), new Vector3(L.HalfWidth * 2f, 0.01f, L.CorridorHalf * 2f), isStatic: true);
-        Part("CrossRunner", root, PrimitiveType.Cube, Corridor, new Vector3(0f, 0.006f, 0f), new Vector3(L.CorridorHalf * 2f, 0.01f, L.HalfDepth * 2f), isStatic: true);
-        Part("Ceiling", root, PrimitiveType.Cube, Trim, new Vector3(0f, L.WallHeight + 0.1f, 0f), new Vector3(L.HalfWidth * 2f, 0.2f, L.HalfDepth * 2f), isStatic: true);
+        Decor("CorridorRunner", root, PrimitiveType.Cube, Corridor, new Vector3(0f, 0.005f, 0f), new Vector3(L.HalfWidth * 2f, 0.01f, L.CorridorHalf * 2f));
+        Decor("CrossRunner", root, PrimitiveType.Cube, Corridor, new Vector3(0f, 0.006f, 0f), new Vector3(L.CorridorHalf * 2f, 0.01f, L.HalfDepth * 2f));
+        Decor("Ceiling", root, PrimitiveType.Cube, Trim, new Vector3(0f, L.WallHeight + 0.1f, 0f), new Vector3(L.HalfWidth * 2f, 0.2f, L.HalfDepth * 2f));
     }
 
     private static void BuildWalls(Transform root)
@@ -116,7 +116,7 @@ internal static class HideAndSeekHouse
         var centre = (a + b) / 2f + new Vector3(0f, L.WallHeight / 2f, 0f);
         Block("Wall", root, paper, centre, size);
         var skirting = alongX ? new Vector3(length + L.WallThickness, 0.18f, L.WallThickness + 0.06f) : new Vector3(L.WallThickness + 0.06f, 0.18f, length + L.WallThickness);
-        Part("Skirting", root, PrimitiveType.Cube, Trim, new Vector3(centre.X, 0.09f, centre.Z), skirting, isStatic: true);
+        Decor("Skirting", root, PrimitiveType.Cube, Trim, new Vector3(centre.X, 0.09f, centre.Z), skirting);
     }
 
     private static void Lintel(Transform root, Vector3 at, bool alongX)
@@ -137,21 +137,21 @@ internal static class HideAndSeekHouse
         var centre = L.Centre(room);
         var r = Node("Room" + (index + 1), root, Vector3.Zero).Transform;
 
-        Part("Rug", r, PrimitiveType.Cube, Rug, At(6.5f, 0.012f, 9f), Size(5f, 0.02f, 7f), isStatic: true);
+        Decor("Rug", r, PrimitiveType.Cube, Rug, At(6.5f, 0.012f, 9f), Size(5f, 0.02f, 7f));
         // Wardrobe by the outer wall, a hiding spot beside it.
         Block("Wardrobe", r, DarkWood, At(1.1f, 1.2f, 17.4f), Size(1.6f, 2.4f, 0.8f));
-        Part("WardrobeHandle", r, PrimitiveType.Cube, Brass, At(1.1f, 1.2f, 16.98f), Size(0.5f, 0.08f, 0.04f), isStatic: true);
+        Decor("WardrobeHandle", r, PrimitiveType.Cube, Brass, At(1.1f, 1.2f, 16.98f), Size(0.5f, 0.08f, 0.04f));
         Spot(r, At(2.7f, 0f, 17.0f), centre, parts);
         // Bed in the other corner.
         Block("Bed", r, Wood, At(11.4f, 0.3f, 16.4f), Size(2.2f, 0.6f, 2.8f));
-        Part("Sheet", r, PrimitiveType.Cube, Linen, At(11.4f, 0.64f, 16.2f), Size(2.1f, 0.1f, 2.3f), isStatic: true);
+        Decor("Sheet", r, PrimitiveType.Cube, Linen, At(11.4f, 0.64f, 16.2f), Size(2.1f, 0.1f, 2.3f));
         Block("Headboard", r, DarkWood, At(11.4f, 0.7f, 17.85f), Size(2.2f, 1.4f, 0.2f));
         // Table with the room's lamp between them.
         Block("Table", r, Wood, At(6.5f, 0.4f, 15.6f), Size(1.8f, 0.8f, 1.0f));
         var lamp = At(6.5f, 0.8f, 15.6f);
-        Part("LampFoot", r, PrimitiveType.Cylinder, Brass, lamp + new Vector3(0f, 0.2f, 0f), new Vector3(0.08f, 0.2f, 0.08f), isStatic: true);
-        Part("LampShade", r, PrimitiveType.Cone, Shade, lamp + new Vector3(0f, 0.55f, 0f), new Vector3(0.45f, 0.35f, 0.45f), isStatic: true);
-        Part("LampBulb", r, PrimitiveType.Sphere, Bulb, lamp + new Vector3(0f, 0.45f, 0f), new Vector3(0.14f, 0.14f, 0.14f), isStatic: true);
+        Decor("LampFoot", r, PrimitiveType.Cylinder, Brass, lamp + new Vector3(0f, 0.2f, 0f), new Vector3(0.08f, 0.2f, 0.08f));
+        Decor("LampShade", r, PrimitiveType.Cone, Shade, lamp + new Vector3(0f, 0.55f, 0f), new Vector3(0.45f, 0.35f, 0.45f));
+        Decor("LampBulb", r, PrimitiveType.Sphere, Bulb, lamp + new Vector3(0f, 0.45f, 0f), new Vector3(0.14f, 0.14f, 0.14f));
         parts.Lamps.Add(lamp + new Vector3(0f, 0.5f, 0f));
         // Shelves on both side walls.
         Block("Shelf", r, DarkWood, At(0.35f, 1.1f, 4.2f), Size(0.5f, 2.2f, 2.4f));
@@ -183,8 +183,8 @@ internal static class HideAndSeekHouse
         foreach (var x in new[] { -14f, 14f })
         {
             var at = new Vector3(x, L.WallHeight - 0.4f, 0f);
-            Part("CeilingLamp", root, PrimitiveType.Sphere, Bulb, at, new Vector3(0.25f, 0.25f, 0.25f), isStatic: true);
-            Part("LampChain", root, PrimitiveType.Cylinder, Trim, at + new Vector3(0f, 0.25f, 0f), new Vector3(0.03f, 0.2f, 0.03f), isStatic: true);
+            Decor("CeilingLamp", root, PrimitiveType.Sphere, Bulb, at, new Vector3(0.25f, 0.25f, 0.25f));
+            Decor("LampChain", root, PrimitiveType.Cylinder, Trim, at + new Vector3(0f, 0.25f, 0f), new Vector3(0.03f, 0.2f, 0.03f));
             parts.Lamps.Add(at);
         }
     }
@@ -215,8 +215,8 @@ internal static class HideAndSeekHouse
         foreach (var (dx, dz) in new[] { (-8f, -8f), (8f, -8f), (-8f, 8f), (8f, 8f) })
         {
             var at = new Vector3(c.X + dx, c.Y, c.Z + dz);
-            Part("LanternPost", root, PrimitiveType.Cylinder, Trim, at + new Vector3(0f, 0.9f, 0f), new Vector3(0.1f, 0.9f, 0.1f), isStatic: true);
-            Part("Lantern", root, PrimitiveType.Sphere, Bulb, at + new Vector3(0f, 1.95f, 0f), new Vector3(0.4f, 0.4f, 0.4f), isStatic: true);
+            Decor("LanternPost", root, PrimitiveType.Cylinder, Trim, at + new Vector3(0f, 0.9f, 0f), new Vector3(0.1f, 0.9f, 0.1f));
+            Decor("Lantern", root, PrimitiveType.Sphere, Bulb, at + new Vector3(0f, 1.95f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
         }
     }
 }

@@ -56,13 +56,13 @@ public static class MoveGridArena
         for (var i = 0; i <= L.TilesPerSide; i++)
         {
             var offset = -L.GridHalfWidth + i * L.TileSize;
-            Part("FrameX", root, PrimitiveType.Cube, white, new Vector3(0f, y, L.GridCenterZ + offset), new Vector3(length, 0.16f, 0.26f), isStatic: true);
-            Part("FrameZ", root, PrimitiveType.Cube, white, new Vector3(offset, y, L.GridCenterZ), new Vector3(0.26f, 0.16f, length), isStatic: true);
+            Decor("FrameX", root, PrimitiveType.Cube, white, new Vector3(0f, y, L.GridCenterZ + offset), new Vector3(length, 0.16f, 0.26f));
+            Decor("FrameZ", root, PrimitiveType.Cube, white, new Vector3(offset, y, L.GridCenterZ), new Vector3(0.26f, 0.16f, length));
         }
         var post = Pastel("GridPost", Rgb(120, 110, 200), 0.3f);
         foreach (var x in new[] { -L.GridHalfWidth, L.GridHalfWidth })
             foreach (var z in new[] { L.GridCenterZ - L.GridHalfWidth, L.GridCenterZ + L.GridHalfWidth })
-                Part("GridPost", root, PrimitiveType.Cylinder, post, new Vector3(x, y / 2f, z), new Vector3(0.6f, y / 2f, 0.6f), isStatic: true);
+                Decor("GridPost", root, PrimitiveType.Cylinder, post, new Vector3(x, y / 2f, z), new Vector3(0.6f, y / 2f, 0.6f));
     }
 
     private static GameObject BuildPen(Transform root)
@@ -87,14 +87,14 @@ public static class MoveGridArena
     {
         var board = Node("ColorBoardFrame", root, new Vector3(0f, L.GridTop, L.BoardZ)).Transform;
         var frame = Pastel("BoardFrame", Rgb(90, 80, 160), 0.3f);
-        Part("BoardBack", board, PrimitiveType.Cube, frame, new Vector3(0f, 6f, 0.3f), new Vector3(19f, 10f, 0.4f), isStatic: true);
+        Decor("BoardBack", board, PrimitiveType.Cube, frame, new Vector3(0f, 6f, 0.3f), new Vector3(19f, 10f, 0.4f));
         foreach (var x in new[] { -8f, 8f })
-            Part("BoardLeg", board, PrimitiveType.Cylinder, frame, new Vector3(x, -7f, 0.3f), new Vector3(0.8f, 7f, 0.8f), isStatic: true);
+            Decor("BoardLeg", board, PrimitiveType.Cylinder, frame, new Vector3(x, -7f, 0.3f), new Vector3(0.8f, 7f, 0.8f));
         var screen = new Material(Color.White, "BoardScreen");
         Part("BoardScreen", board, PrimitiveType.Cube, screen, new Vector3(0f, 6f, 0f), new Vector3(17f, 8f, 0.2f));
         // Four swatches under the screen show the colours in play.
         for (var c = 0; c < 4; c++)
-            Part("BoardSwatch", board, PrimitiveType.Cube, Pastel("Swatch", TileColors[c], 0.4f), new Vector3(-6f + c * 4f, 0.5f, -0.1f), new Vector3(3f, 0.9f, 0.2f), isStatic: true);
+            Decor("BoardSwatch", board, PrimitiveType.Cube, Pastel("Swatch", TileColors[c], 0.4f), new Vector3(-6f + c * 4f, 0.5f, -0.1f), new Vector3(3f, 0.9f, 0.2f));
         var curtain = Part("BoardCurtain", board, PrimitiveType.Cube, Pastel("Curtain", Rgb(230, 70, 110), 0.3f), new Vector3(0f, 6f, -0.2f), new Vector3(17.4f, 8.4f, 0.2f)).GameObject;
         return (curtain, screen);
     }

@@ -51,7 +51,7 @@ internal static class ParkourCourse
     {
         var water = Paint("Water", Rgb(70, 150, 220));
         water.EmissionColor = Rgb(20, 50, 90);
-        Part("Water", root, PrimitiveType.Plane, water, new Vector3(0f, -5f, 90f), new Vector3(40f, 1f, 40f), isStatic: true);
+        Decor("Water", root, PrimitiveType.Plane, water, new Vector3(0f, -5f, 90f), new Vector3(40f, 1f, 40f));
     }
 
     // The yard is fenced on every side; its four quarters are the volumes that move players to the start.
@@ -90,7 +90,7 @@ internal static class ParkourCourse
         {
             var at = new Vector3(L.StartLanes[i], 0.2f, L.StartPositionZ);
             starts.Add(Node("StartPosition" + i, root, at).Transform);
-            Part("StartMark", root, PrimitiveType.Cylinder, Paint("StartMark", Rgb(255, 255, 255)), at with { Y = 0.01f }, new Vector3(1.6f, 0.01f, 1.6f), isStatic: true);
+            Decor("StartMark", root, PrimitiveType.Cylinder, Paint("StartMark", Rgb(255, 255, 255)), at with { Y = 0.01f }, new Vector3(1.6f, 0.01f, 1.6f));
         }
         var line = Node("StartLine", root, new Vector3(0f, 0f, L.StartZ1 - 0.5f));
         Part("StartStripe", line.Transform, PrimitiveType.Cube, Paint("StartStripe", Rgb(235, 70, 80)), new Vector3(0f, 0.02f, 0f), new Vector3(L.StartHalfWidth * 2f, 0.02f, 0.8f));
@@ -105,9 +105,9 @@ internal static class ParkourCourse
     {
         Deck("Runway", root, Paint("Runway", Deck), -L.CourseHalfWidth, L.CourseHalfWidth, L.StartZ1, L.RunwayEnd, 0f);
         var edge = Paint("RunwayEdge", Rgb(255, 255, 255));
-        Part("RunwayEdgeL", root, PrimitiveType.Cube, edge, new Vector3(-L.CourseHalfWidth + 0.2f, 0.02f, (L.StartZ1 + L.RunwayEnd) / 2f), new Vector3(0.3f, 0.03f, L.RunwayEnd - L.StartZ1), isStatic: true);
-        Part("RunwayEdgeR", root, PrimitiveType.Cube, edge, new Vector3(L.CourseHalfWidth - 0.2f, 0.02f, (L.StartZ1 + L.RunwayEnd) / 2f), new Vector3(0.3f, 0.03f, L.RunwayEnd - L.StartZ1), isStatic: true);
-        Part("JumpStripe", root, PrimitiveType.Cube, Paint("JumpStripe", Danger), new Vector3(0f, 0.02f, L.RunwayEnd - 0.4f), new Vector3(L.CourseHalfWidth * 2f, 0.03f, 0.8f), isStatic: true);
+        Decor("RunwayEdgeL", root, PrimitiveType.Cube, edge, new Vector3(-L.CourseHalfWidth + 0.2f, 0.02f, (L.StartZ1 + L.RunwayEnd) / 2f), new Vector3(0.3f, 0.03f, L.RunwayEnd - L.StartZ1));
+        Decor("RunwayEdgeR", root, PrimitiveType.Cube, edge, new Vector3(L.CourseHalfWidth - 0.2f, 0.02f, (L.StartZ1 + L.RunwayEnd) / 2f), new Vector3(0.3f, 0.03f, L.RunwayEnd - L.StartZ1));
+        Decor("JumpStripe", root, PrimitiveType.Cube, Paint("JumpStripe", Danger), new Vector3(0f, 0.02f, L.RunwayEnd - 0.4f), new Vector3(L.CourseHalfWidth * 2f, 0.03f, 0.8f));
         var glow = Pastel("Arrow", Rgb(255, 230, 90), 0.8f);
         var arrows = new List<ArrowMover>();
         foreach (var z in new[] { 46f, 52f, 58f })
@@ -132,7 +132,7 @@ internal static class ParkourCourse
         foreach (var (z0, z1) in L.Islands)
         {
             Deck("Island", root, paint, -w, w, z0, z1, 0f, thickness: 2f);
-            Part("IslandStripe", root, PrimitiveType.Cube, stripe, new Vector3(0f, 0.02f, z1 - 0.4f), new Vector3(w * 2f, 0.03f, 0.8f), isStatic: true);
+            Decor("IslandStripe", root, PrimitiveType.Cube, stripe, new Vector3(0f, 0.02f, z1 - 0.4f), new Vector3(w * 2f, 0.03f, 0.8f));
         }
         var rampPaint = Paint("Ramp", Ramp);
         var last = L.Islands[^1].Z1;
@@ -194,7 +194,7 @@ internal static class ParkourCourse
     private static void Windmill(Transform root, Vector3 foot, float side)
     {
         var tower = Pastel("MillTower", Rgb(255, 255, 255), 0.4f);
-        Part("MillTower", root, PrimitiveType.Cylinder, tower, foot with { Y = (foot.Y - 5f) / 2f + 0.5f }, new Vector3(1.6f, (foot.Y + 5f) / 2f + 4f, 1.6f), isStatic: true);
+        Decor("MillTower", root, PrimitiveType.Cylinder, tower, foot with { Y = (foot.Y - 5f) / 2f + 0.5f }, new Vector3(1.6f, (foot.Y + 5f) / 2f + 4f, 1.6f));
         var hub = Node("MillHub", root, foot + new Vector3(0f, 8.5f, -1f));
         Part("MillCap", hub.Transform, PrimitiveType.Sphere, Paint("MillCap", Danger), Vector3.Zero, new Vector3(1f, 1f, 1f));
         var sail = Pastel("MillSail", side < 0f ? Rgb(120, 200, 240) : Rgb(255, 196, 92), 0.5f);

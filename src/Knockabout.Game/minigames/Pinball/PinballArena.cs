@@ -42,13 +42,13 @@ internal static class PinballArena
 
     private static void BuildHall(Transform root)
     {
-        Part("Lawn", root, PrimitiveType.Plane, Paint("Lawn", Rgb(140, 200, 120)), new Vector3(0f, -0.02f, -60f), new Vector3(30f, 1f, 30f), isStatic: true);
+        Decor("Lawn", root, PrimitiveType.Plane, Paint("Lawn", Rgb(140, 200, 120)), new Vector3(0f, -0.02f, -60f), new Vector3(30f, 1f, 30f));
         Block("HallFloor", root, Paint("Carpet", Rgb(200, 60, 90)), new Vector3(0f, -0.25f, -42f), new Vector3(48f, 0.5f, 40f));
         // A checked walkway of lighter squares makes the floor read from afar.
         var square = Paint("CarpetSquare", Rgb(230, 110, 130));
         for (var x = -20f; x <= 20f; x += 8f)
             for (var z = -58f; z <= -28f; z += 8f)
-                Part("CarpetSquare", root, PrimitiveType.Cube, square, new Vector3(x, 0.01f, z), new Vector3(4f, 0.02f, 4f), isStatic: true);
+                Decor("CarpetSquare", root, PrimitiveType.Cube, square, new Vector3(x, 0.01f, z), new Vector3(4f, 0.02f, 4f));
         var wall = Pastel("HallWall", Rgb(250, 220, 160), 0.3f);
         Block("HallWallLeft", root, wall, new Vector3(-24.5f, 1.5f, -42f), new Vector3(1f, 3f, 40f));
         Block("HallWallRight", root, wall, new Vector3(24.5f, 1.5f, -42f), new Vector3(1f, 3f, 40f));
@@ -61,8 +61,8 @@ internal static class PinballArena
         for (var z = -58f; z <= -26f; z += 8f)
             foreach (var x in new[] { -23f, 23f })
             {
-                Part("Column", root, PrimitiveType.Cylinder, column, new Vector3(x, 3f, z), new Vector3(0.8f, 3f, 0.8f), isStatic: true);
-                Part("ColumnLamp", root, PrimitiveType.Sphere, glow, new Vector3(x, 6.4f, z), new Vector3(1.1f, 1.1f, 1.1f), isStatic: true);
+                Decor("Column", root, PrimitiveType.Cylinder, column, new Vector3(x, 3f, z), new Vector3(0.8f, 3f, 0.8f));
+                Decor("ColumnLamp", root, PrimitiveType.Sphere, glow, new Vector3(x, 6.4f, z), new Vector3(1.1f, 1.1f, 1.1f));
             }
     }
 
@@ -73,7 +73,7 @@ internal static class PinballArena
         var chip = Paint("Chip", Lane1);
         var chip2 = Paint("Chip2", Lane2);
         for (var i = 0; i < 6; i++)
-            Part("ChipStack", root, PrimitiveType.Cylinder, i % 2 == 0 ? chip : chip2, new Vector3(c.X - 8f + i * 3.2f, c.Y + 0.4f, c.Z + 8f), new Vector3(1.6f, 0.4f + i * 0.15f, 1.6f), isStatic: true);
+            Decor("ChipStack", root, PrimitiveType.Cylinder, i % 2 == 0 ? chip : chip2, new Vector3(c.X - 8f + i * 3.2f, c.Y + 0.4f, c.Z + 8f), new Vector3(1.6f, 0.4f + i * 0.15f, 1.6f));
     }
 
     private static PinballBoard BuildBoard(Transform root)
@@ -83,13 +83,13 @@ internal static class PinballArena
         var b = board.Transform;
         var w = BoardWidth / 2f;
         var h = BoardHeight;
-        Part("BoardFace", b, PrimitiveType.Cube, Pastel("BoardFace", Felt, 0.25f), new Vector3(0f, h / 2f, 0f), new Vector3(BoardWidth, h, 0.6f), isStatic: true);
+        Decor("BoardFace", b, PrimitiveType.Cube, Pastel("BoardFace", Felt, 0.25f), new Vector3(0f, h / 2f, 0f), new Vector3(BoardWidth, h, 0.6f));
         var rail = Pastel("BoardRail", Gold, 0.5f);
-        Part("RailLeft", b, PrimitiveType.Cube, rail, new Vector3(-w - 0.3f, h / 2f, -0.3f), new Vector3(0.6f, h + 0.6f, 1.2f), isStatic: true);
-        Part("RailRight", b, PrimitiveType.Cube, rail, new Vector3(w + 0.3f, h / 2f, -0.3f), new Vector3(0.6f, h + 0.6f, 1.2f), isStatic: true);
-        Part("RailTop", b, PrimitiveType.Cube, rail, new Vector3(0f, h + 0.3f, -0.3f), new Vector3(BoardWidth + 1.2f, 0.6f, 1.2f), isStatic: true);
-        Part("RailBottom", b, PrimitiveType.Cube, rail, new Vector3(0f, -0.3f, -0.3f), new Vector3(BoardWidth + 1.2f, 0.6f, 1.2f), isStatic: true);
-        Part("BoardLegs", b, PrimitiveType.Cube, Paint("BoardLegs", Rgb(60, 50, 80)), new Vector3(0f, h / 2f - 1.5f, 1.5f), new Vector3(BoardWidth - 4f, h + 3f, 2f), isStatic: true);
+        Decor("RailLeft", b, PrimitiveType.Cube, rail, new Vector3(-w - 0.3f, h / 2f, -0.3f), new Vector3(0.6f, h + 0.6f, 1.2f));
+        Decor("RailRight", b, PrimitiveType.Cube, rail, new Vector3(w + 0.3f, h / 2f, -0.3f), new Vector3(0.6f, h + 0.6f, 1.2f));
+        Decor("RailTop", b, PrimitiveType.Cube, rail, new Vector3(0f, h + 0.3f, -0.3f), new Vector3(BoardWidth + 1.2f, 0.6f, 1.2f));
+        Decor("RailBottom", b, PrimitiveType.Cube, rail, new Vector3(0f, -0.3f, -0.3f), new Vector3(BoardWidth + 1.2f, 0.6f, 1.2f));
+        Decor("BoardLegs", b, PrimitiveType.Cube, Paint("BoardLegs", Rgb(60, 50, 80)), new Vector3(0f, h / 2f - 1.5f, 1.5f), new Vector3(BoardWidth - 4f, h + 3f, 2f));
 
         var component = board.AddComponent<PinballBoard>();
         component.Dim = Pastel("LampDim", Rgb(90, 70, 120), 0.1f);
@@ -102,23 +102,23 @@ internal static class PinballArena
         for (var i = 0; i < bumpers.Length; i++)
         {
             var p = bumpers[i];
-            Part("Bumper", b, PrimitiveType.Cylinder, Pastel("Bumper" + i, bumperColours[i], 0.5f), new Vector3(p.X, p.Y, -0.6f), new Vector3(2.2f, 0.35f, 2.2f), new Vector3(90f, 0f, 0f), isStatic: true);
-            Part("BumperCap", b, PrimitiveType.Cylinder, Paint("BumperCap", Rgb(255, 255, 255)), new Vector3(p.X, p.Y, -0.95f), new Vector3(1.2f, 0.1f, 1.2f), new Vector3(90f, 0f, 0f), isStatic: true);
+            Decor("Bumper", b, PrimitiveType.Cylinder, Pastel("Bumper" + i, bumperColours[i], 0.5f), new Vector3(p.X, p.Y, -0.6f), new Vector3(2.2f, 0.35f, 2.2f), new Vector3(90f, 0f, 0f));
+            Decor("BumperCap", b, PrimitiveType.Cylinder, Paint("BumperCap", Rgb(255, 255, 255)), new Vector3(p.X, p.Y, -0.95f), new Vector3(1.2f, 0.1f, 1.2f), new Vector3(90f, 0f, 0f));
             component.BumperSpots.Add(new Vector3(p.X + (i % 2 == 0 ? 1.6f : -1.6f), p.Y - 1.2f, Front));
         }
         // Rows of pins between the bumpers and the lanes.
         var pin = Paint("Pin", Rgb(235, 235, 245));
         for (var row = 0; row < 3; row++)
             for (var x = -9f + row % 2 * 1.5f; x <= 9f; x += 3f)
-                Part("Pin", b, PrimitiveType.Sphere, pin, new Vector3(x, 7.3f - row * 0.9f, -0.45f), new Vector3(0.35f, 0.35f, 0.35f), isStatic: true);
+                Decor("Pin", b, PrimitiveType.Sphere, pin, new Vector3(x, 7.3f - row * 0.9f, -0.45f), new Vector3(0.35f, 0.35f, 0.35f));
         // Two flippers over the lanes.
         var flipper = Pastel("Flipper", Rgb(250, 250, 250), 0.3f);
-        Part("FlipperLeft", b, PrimitiveType.Cube, flipper, new Vector3(-3.2f, 5.2f, -0.5f), new Vector3(4f, 0.5f, 0.5f), new Vector3(0f, 0f, -18f), isStatic: true);
-        Part("FlipperRight", b, PrimitiveType.Cube, flipper, new Vector3(3.2f, 5.2f, -0.5f), new Vector3(4f, 0.5f, 0.5f), new Vector3(0f, 0f, 18f), isStatic: true);
+        Decor("FlipperLeft", b, PrimitiveType.Cube, flipper, new Vector3(-3.2f, 5.2f, -0.5f), new Vector3(4f, 0.5f, 0.5f), new Vector3(0f, 0f, -18f));
+        Decor("FlipperRight", b, PrimitiveType.Cube, flipper, new Vector3(3.2f, 5.2f, -0.5f), new Vector3(4f, 0.5f, 0.5f), new Vector3(0f, 0f, 18f));
 
         BuildLane(b, component, 0, -w / 2f, Lane1);
         BuildLane(b, component, 1, w / 2f, Lane2);
-        Part("LaneDivider", b, PrimitiveType.Cube, rail, new Vector3(0f, 2.4f, -0.5f), new Vector3(0.5f, 4.8f, 0.8f), isStatic: true);
+        Decor("LaneDivider", b, PrimitiveType.Cube, rail, new Vector3(0f, 2.4f, -0.5f), new Vector3(0.5f, 4.8f, 0.8f));
 
         var ball = Part("Ball", b, PrimitiveType.Sphere, new Material(Rgb(220, 225, 235), "Ball") { EmissionColor = Rgb(60, 60, 70) }, new Vector3(0f, h - 1.5f, Front), new Vector3(1.2f, 1.2f, 1.2f));
         component.Ball = ball.Transform;
@@ -130,7 +130,7 @@ internal static class PinballArena
     private static void BuildLane(Transform board, PinballBoard component, int index, float x, Color color)
     {
         var lamps = component.LaneLamps[index];
-        Part("LaneFloor", board, PrimitiveType.Cube, Pastel("LaneFloor" + index, color, 0.2f), new Vector3(x, 0.6f, -0.35f), new Vector3(BoardWidth / 2f - 1.5f, 1.2f, 0.2f), isStatic: true);
+        Decor("LaneFloor", board, PrimitiveType.Cube, Pastel("LaneFloor" + index, color, 0.2f), new Vector3(x, 0.6f, -0.35f), new Vector3(BoardWidth / 2f - 1.5f, 1.2f, 0.2f));
         for (var i = 0; i < 5; i++)
             foreach (var side in new[] { -1f, 1f })
                 lamps.Add(Part("LaneLamp", board, PrimitiveType.Sphere, component.Dim!, new Vector3(x + side * 4.6f, 0.9f + i * 0.85f, -0.5f), new Vector3(0.55f, 0.55f, 0.55f)));

@@ -60,12 +60,12 @@ internal static class PuppetsArena
         // Darker bands every ten metres help judge distance while running.
         var band = Paint("SandBand", SandDark);
         for (var z = L.StartLineZ + 10f; z < L.FinishLineZ - 1f; z += 20f)
-            Part("SandBand", root, PrimitiveType.Cube, band, new Vector3(0f, 0.005f, z + 5f), new Vector3(L.FieldHalfWidth * 2f, 0.01f, 10f), isStatic: true);
+            Decor("SandBand", root, PrimitiveType.Cube, band, new Vector3(0f, 0.005f, z + 5f), new Vector3(L.FieldHalfWidth * 2f, 0.01f, 10f));
         var roomDepth = L.FrontWallZ - L.WaitingRoomBack;
         Block("RoomFloor", root, Paint("RoomFloor", RoomFloor), new Vector3(0f, -0.5f, L.WaitingRoomBack + roomDepth / 2f),
             new Vector3(L.WaitingRoomHalfWidth * 2f, 1f, roomDepth));
         // A wide lawn under everything so the fog fades into green, not into the void.
-        Part("Lawn", root, PrimitiveType.Plane, Paint("Lawn", Rgb(140, 200, 120)), new Vector3(0f, -0.05f, -20f), new Vector3(30f, 1f, 30f), isStatic: true);
+        Decor("Lawn", root, PrimitiveType.Plane, Paint("Lawn", Rgb(140, 200, 120)), new Vector3(0f, -0.05f, -20f), new Vector3(30f, 1f, 30f));
     }
 
     private static void BuildWaitingRoom(Transform root)
@@ -83,7 +83,7 @@ internal static class PuppetsArena
         var side = w - L.DoorHalfWidth;
         Block("FrontLeft", root, wall, new Vector3(-L.DoorHalfWidth - side / 2f, h / 2f, L.FrontWallZ), new Vector3(side + 1f, h, 1f));
         Block("FrontRight", root, wall, new Vector3(L.DoorHalfWidth + side / 2f, h / 2f, L.FrontWallZ), new Vector3(side + 1f, h, 1f));
-        Part("Lintel", root, PrimitiveType.Cube, trim, new Vector3(0f, h + 0.25f, L.FrontWallZ), new Vector3(w * 2f + 2f, 0.5f, 1.4f), isStatic: true);
+        Decor("Lintel", root, PrimitiveType.Cube, trim, new Vector3(0f, h + 0.25f, L.FrontWallZ), new Vector3(w * 2f + 2f, 0.5f, 1.4f));
         // Soft benches along the side walls.
         var bench = Paint("Bench", Rgb(255, 210, 120));
         Block("BenchLeft", root, bench, new Vector3(-w + 1f, 0.3f, mid), new Vector3(1.4f, 0.6f, depth - 8f));
@@ -131,11 +131,11 @@ internal static class PuppetsArena
                     new Vector3(-L.FieldHalfWidth + tile * (i + 0.5f), 0.02f, L.FinishLineZ + tile * (row + 0.5f)), new Vector3(tile, 0.02f, tile), isStatic: true);
         var post = Paint("FinishPost", Rgb(255, 255, 255));
         var banner = Paint("FinishBanner", Rgb(90, 200, 120));
-        Part("FinishPostL", root, PrimitiveType.Cylinder, post, new Vector3(-L.FieldHalfWidth + 1f, 3f, L.FinishLineZ), new Vector3(0.5f, 3f, 0.5f), isStatic: true);
-        Part("FinishPostR", root, PrimitiveType.Cylinder, post, new Vector3(L.FieldHalfWidth - 1f, 3f, L.FinishLineZ), new Vector3(0.5f, 3f, 0.5f), isStatic: true);
+        Decor("FinishPostL", root, PrimitiveType.Cylinder, post, new Vector3(-L.FieldHalfWidth + 1f, 3f, L.FinishLineZ), new Vector3(0.5f, 3f, 0.5f));
+        Decor("FinishPostR", root, PrimitiveType.Cylinder, post, new Vector3(L.FieldHalfWidth - 1f, 3f, L.FinishLineZ), new Vector3(0.5f, 3f, 0.5f));
         // Flags on the posts rather than a banner, so nothing hides the doll.
-        Part("FinishFlagL", root, PrimitiveType.Cube, banner, new Vector3(-L.FieldHalfWidth + 2.3f, 5.3f, L.FinishLineZ), new Vector3(2.4f, 1.2f, 0.1f), isStatic: true);
-        Part("FinishFlagR", root, PrimitiveType.Cube, banner, new Vector3(L.FieldHalfWidth - 2.3f, 5.3f, L.FinishLineZ), new Vector3(2.4f, 1.2f, 0.1f), isStatic: true);
+        Decor("FinishFlagL", root, PrimitiveType.Cube, banner, new Vector3(-L.FieldHalfWidth + 2.3f, 5.3f, L.FinishLineZ), new Vector3(2.4f, 1.2f, 0.1f));
+        Decor("FinishFlagR", root, PrimitiveType.Cube, banner, new Vector3(L.FieldHalfWidth - 2.3f, 5.3f, L.FinishLineZ), new Vector3(2.4f, 1.2f, 0.1f));
         // A band just past the line: whoever crosses it passes, and nobody lingers inside.
         var trigger = Node("FinishLine", root, new Vector3(0f, 2f, L.FinishLineZ + L.FinishBandDepth / 2f));
         var box = trigger.AddComponent<BoxCollider>();
@@ -159,15 +159,15 @@ internal static class PuppetsArena
         Block("FieldFrontRight", root, front, new Vector3(L.WaitingRoomHalfWidth + span / 2f + 1f, h / 2f, L.FrontWallZ), new Vector3(span, h, 1f));
         // Rounded caps on the wall tops read as soft toy blocks.
         var cap = Paint("WallCap", LineWhite);
-        Part("CapLeft", root, PrimitiveType.Cube, cap, new Vector3(-L.FieldHalfWidth - 0.5f, h + 0.15f, centre), new Vector3(1.4f, 0.3f, length), isStatic: true);
-        Part("CapRight", root, PrimitiveType.Cube, cap, new Vector3(L.FieldHalfWidth + 0.5f, h + 0.15f, centre), new Vector3(1.4f, 0.3f, length), isStatic: true);
+        Decor("CapLeft", root, PrimitiveType.Cube, cap, new Vector3(-L.FieldHalfWidth - 0.5f, h + 0.15f, centre), new Vector3(1.4f, 0.3f, length));
+        Decor("CapRight", root, PrimitiveType.Cube, cap, new Vector3(L.FieldHalfWidth + 0.5f, h + 0.15f, centre), new Vector3(1.4f, 0.3f, length));
     }
 
     private static Transform BuildStage(Transform root)
     {
         var stage = Node("Stage", root, new Vector3(0f, 0f, L.StageZ)).Transform;
         Block("StageBase", stage, Pastel("StageBase", Rgb(200, 150, 230)), new Vector3(0f, 0.75f, 0f), new Vector3(26f, 1.5f, 6f));
-        Part("StageTrim", stage, PrimitiveType.Cube, Paint("StageTrim", Rgb(255, 240, 250)), new Vector3(0f, 1.45f, -3f), new Vector3(26.2f, 0.15f, 0.2f), isStatic: true);
+        Decor("StageTrim", stage, PrimitiveType.Cube, Paint("StageTrim", Rgb(255, 240, 250)), new Vector3(0f, 1.45f, -3f), new Vector3(26.2f, 0.15f, 0.2f));
         return stage;
     }
 
@@ -184,7 +184,7 @@ internal static class PuppetsArena
         // Big globes on tall poles, clear of the doll, so their colour reads from the start line.
         foreach (var x in new[] { -11f, 11f })
         {
-            Part("LampPole", stage, PrimitiveType.Cylinder, pole, new Vector3(x, 4.5f, -1f), new Vector3(0.6f, 4.5f, 0.6f), isStatic: true);
+            Decor("LampPole", stage, PrimitiveType.Cylinder, pole, new Vector3(x, 4.5f, -1f), new Vector3(0.6f, 4.5f, 0.6f));
             var r = Part("RedLamp", stage, PrimitiveType.Sphere, redGlow, new Vector3(x, 10.5f, -1f), new Vector3(4.5f, 4.5f, 4.5f)).GameObject;
             var g = Part("GreenLamp", stage, PrimitiveType.Sphere, greenGlow, new Vector3(x, 10.5f, -1f), new Vector3(4.5f, 4.5f, 4.5f)).GameObject;
             r.SetActive(false);
@@ -197,8 +197,8 @@ internal static class PuppetsArena
     private static (GameObject Root, GameObject Red, GameObject Green) BuildTrafficLight(Transform root)
     {
         var box = Node("TrafficLight", root, new Vector3(L.FieldHalfWidth - 3f, 0f, L.FinishLineZ - 4f));
-        Part("TrafficPole", box.Transform, PrimitiveType.Cylinder, Paint("TrafficPole", Rgb(70, 70, 80)), new Vector3(0f, 2f, 0f), new Vector3(0.3f, 2f, 0.3f), isStatic: true);
-        Part("TrafficHousing", box.Transform, PrimitiveType.Cube, Paint("TrafficHousing", Rgb(40, 40, 50)), new Vector3(0f, 4.8f, 0f), new Vector3(0.9f, 1.8f, 0.7f), isStatic: true);
+        Decor("TrafficPole", box.Transform, PrimitiveType.Cylinder, Paint("TrafficPole", Rgb(70, 70, 80)), new Vector3(0f, 2f, 0f), new Vector3(0.3f, 2f, 0.3f));
+        Decor("TrafficHousing", box.Transform, PrimitiveType.Cube, Paint("TrafficHousing", Rgb(40, 40, 50)), new Vector3(0f, 4.8f, 0f), new Vector3(0.9f, 1.8f, 0.7f));
         var red = Paint("TrafficRed", Rgb(255, 50, 50));
         red.EmissionColor = Rgb(255, 30, 30);
         var green = Paint("TrafficGreen", Rgb(60, 230, 100));
@@ -212,11 +212,11 @@ internal static class PuppetsArena
     private static void BuildTree(Transform root, Vector3 at)
     {
         var tree = Node("Tree", root, at).Transform;
-        Part("Trunk", tree, PrimitiveType.Cylinder, Paint("Trunk", Rgb(150, 100, 70)), new Vector3(0f, 5f, 0f), new Vector3(1.6f, 5f, 1.6f), isStatic: true);
+        Decor("Trunk", tree, PrimitiveType.Cylinder, Paint("Trunk", Rgb(150, 100, 70)), new Vector3(0f, 5f, 0f), new Vector3(1.6f, 5f, 1.6f));
         var leaves = Paint("Leaves", Rgb(110, 190, 90));
         var light = Paint("LeavesLight", Rgb(150, 215, 110));
-        Part("Crown", tree, PrimitiveType.Sphere, leaves, new Vector3(0f, 13f, 0f), new Vector3(10f, 8f, 10f), isStatic: true);
-        Part("CrownLeft", tree, PrimitiveType.Sphere, light, new Vector3(-4.5f, 11f, -1f), new Vector3(6f, 5f, 6f), isStatic: true);
-        Part("CrownRight", tree, PrimitiveType.Sphere, light, new Vector3(4.5f, 11.5f, 0.5f), new Vector3(5.5f, 5f, 5.5f), isStatic: true);
+        Decor("Crown", tree, PrimitiveType.Sphere, leaves, new Vector3(0f, 13f, 0f), new Vector3(10f, 8f, 10f));
+        Decor("CrownLeft", tree, PrimitiveType.Sphere, light, new Vector3(-4.5f, 11f, -1f), new Vector3(6f, 5f, 6f));
+        Decor("CrownRight", tree, PrimitiveType.Sphere, light, new Vector3(4.5f, 11.5f, 0.5f), new Vector3(5.5f, 5f, 5.5f));
     }
 }

@@ -56,14 +56,14 @@ internal static class RunChaseArena
                         new Vector3(c.X - w / 2f + (i + 0.5f) * Tile, 0.005f, c.Z - d / 2f + (j + 0.5f) * Tile), new Vector3(Tile, 0.01f, Tile), isStatic: true);
         // The hull under the deck and the stilts down into the sea.
         var hull = Paint("DeckHull", Hull);
-        Part("DeckHull", root, PrimitiveType.Cube, hull, new Vector3(c.X, -1.6f, c.Z), new Vector3(w - 1f, 1.2f, d - 1f), isStatic: true);
+        Decor("DeckHull", root, PrimitiveType.Cube, hull, new Vector3(c.X, -1.6f, c.Z), new Vector3(w - 1f, 1.2f, d - 1f));
         for (var sx = -1; sx <= 1; sx += 2)
             for (var sz = -1; sz <= 1; sz += 2)
                 for (var k = 0; k < 2; k++)
                 {
                     var x = c.X + sx * (L.ArenaHalfWidth - 3f - k * 14f);
                     var z = c.Z + sz * (L.ArenaHalfDepth - 3f);
-                    Part("Stilt", root, PrimitiveType.Cylinder, hull, new Vector3(x, (L.SeaLevel - 2f) / 2f - 1f, z), new Vector3(1.2f, (-L.SeaLevel) / 2f + 1f, 1.2f), isStatic: true);
+                    Decor("Stilt", root, PrimitiveType.Cylinder, hull, new Vector3(x, (L.SeaLevel - 2f) / 2f - 1f, z), new Vector3(1.2f, (-L.SeaLevel) / 2f + 1f, 1.2f));
                 }
     }
 
@@ -79,14 +79,14 @@ internal static class RunChaseArena
         {
             var m = (int)MathF.Round((x + L.ArenaHalfWidth) / stripe) % 2 == 0 ? yellow : dark;
             foreach (var side in new[] { -1f, 1f })
-                Part("EdgeStripe", root, PrimitiveType.Cube, m, new Vector3(c.X + x + stripe / 2f, 0.012f, c.Z + side * (L.ArenaHalfDepth - band / 2f)), new Vector3(stripe, 0.02f, band), isStatic: true);
+                Decor("EdgeStripe", root, PrimitiveType.Cube, m, new Vector3(c.X + x + stripe / 2f, 0.012f, c.Z + side * (L.ArenaHalfDepth - band / 2f)), new Vector3(stripe, 0.02f, band));
         }
         for (var z = -L.ArenaHalfDepth + band; z < L.ArenaHalfDepth - band - 0.01f; z += stripe)
         {
             var m = (int)MathF.Round((z + L.ArenaHalfDepth) / stripe) % 2 == 0 ? dark : yellow;
             var len = MathF.Min(stripe, L.ArenaHalfDepth - band - z);
             foreach (var side in new[] { -1f, 1f })
-                Part("EdgeStripe", root, PrimitiveType.Cube, m, new Vector3(c.X + side * (L.ArenaHalfWidth - band / 2f), 0.012f, c.Z + z + len / 2f), new Vector3(band, 0.02f, len), isStatic: true);
+                Decor("EdgeStripe", root, PrimitiveType.Cube, m, new Vector3(c.X + side * (L.ArenaHalfWidth - band / 2f), 0.012f, c.Z + z + len / 2f), new Vector3(band, 0.02f, len));
         }
         var pole = Paint("FlagPole", Rgb(245, 245, 250));
         Color[] flags = [Rgb(255, 90, 110), Rgb(90, 180, 255), Rgb(120, 220, 120), Rgb(255, 190, 60)];
@@ -95,8 +95,8 @@ internal static class RunChaseArena
             foreach (var sz in new[] { -1f, 1f })
             {
                 var p = new Vector3(c.X + sx * (L.ArenaHalfWidth - 0.4f), 0f, c.Z + sz * (L.ArenaHalfDepth - 0.4f));
-                Part("FlagPole", root, PrimitiveType.Cylinder, pole, p + new Vector3(0f, 2.5f, 0f), new Vector3(0.15f, 2.5f, 0.15f), isStatic: true);
-                Part("Flag", root, PrimitiveType.Cube, Pastel("Flag", flags[n++ % flags.Length]), p + new Vector3(-sx * 0.7f, 4.4f, 0f), new Vector3(1.3f, 0.8f, 0.05f), isStatic: true);
+                Decor("FlagPole", root, PrimitiveType.Cylinder, pole, p + new Vector3(0f, 2.5f, 0f), new Vector3(0.15f, 2.5f, 0.15f));
+                Decor("Flag", root, PrimitiveType.Cube, Pastel("Flag", flags[n++ % flags.Length]), p + new Vector3(-sx * 0.7f, 4.4f, 0f), new Vector3(1.3f, 0.8f, 0.05f));
             }
     }
 
@@ -112,13 +112,13 @@ internal static class RunChaseArena
             if (size.Y > 2f)
             {
                 // A column: round to the eye, square to the walker.
-                Part("Pillar", root, PrimitiveType.Cylinder, pillar, mid, new Vector3(size.X, size.Y / 2f, size.Z), isStatic: true);
+                Decor("Pillar", root, PrimitiveType.Cylinder, pillar, mid, new Vector3(size.X, size.Y / 2f, size.Z));
                 var box = new GameObject("PillarBody");
                 box.Transform.SetParent(root, worldPositionStays: false);
                 box.Transform.Position = mid;
                 box.Transform.LocalScale = size * 0.85f;
                 box.AddComponent<BoxCollider>();
-                Part("PillarCap", root, PrimitiveType.Cylinder, Paint("PillarCap", Rgb(255, 255, 255)), centre + new Vector3(0f, size.Y + 0.1f, 0f), new Vector3(size.X * 1.25f, 0.1f, size.Z * 1.25f), isStatic: true);
+                Decor("PillarCap", root, PrimitiveType.Cylinder, Paint("PillarCap", Rgb(255, 255, 255)), centre + new Vector3(0f, size.Y + 0.1f, 0f), new Vector3(size.X * 1.25f, 0.1f, size.Z * 1.25f));
             }
             else if (size.X > 3f || size.Z > 3f)
             {
@@ -157,7 +157,7 @@ internal static class RunChaseArena
         var c = L.WaitingRoomCenter;
         var s = L.WaitingRoomHalfSize;
         Block("WaitingFloor", root, Paint("WaitingFloor", RoomFloor), new Vector3(c.X, -0.5f, c.Z), new Vector3(s * 2f + 2f, 1f, s * 2f + 2f));
-        Part("WaitingHull", root, PrimitiveType.Cube, Paint("WaitingHull", Hull), new Vector3(c.X, -1.6f, c.Z), new Vector3(s * 2f, 1.2f, s * 2f), isStatic: true);
+        Decor("WaitingHull", root, PrimitiveType.Cube, Paint("WaitingHull", Hull), new Vector3(c.X, -1.6f, c.Z), new Vector3(s * 2f, 1.2f, s * 2f));
         var wall = Pastel("WaitingWall", RoomWall);
         const float h = 3f;
         Block("WaitingWallN", root, wall, new Vector3(c.X, h / 2f, c.Z + s + 0.5f), new Vector3(s * 2f + 2f, h, 1f));
@@ -165,15 +165,15 @@ internal static class RunChaseArena
         Block("WaitingWallE", root, wall, new Vector3(c.X + s + 0.5f, h / 2f, c.Z), new Vector3(1f, h, s * 2f));
         Block("WaitingWallW", root, wall, new Vector3(c.X - s - 0.5f, h / 2f, c.Z), new Vector3(1f, h, s * 2f));
         var trim = Paint("WaitingTrim", Rgb(255, 255, 255));
-        Part("WaitingTrimN", root, PrimitiveType.Cube, trim, new Vector3(c.X, h + 0.08f, c.Z + s + 0.5f), new Vector3(s * 2f + 2.2f, 0.16f, 1.2f), isStatic: true);
-        Part("WaitingTrimS", root, PrimitiveType.Cube, trim, new Vector3(c.X, h + 0.08f, c.Z - s - 0.5f), new Vector3(s * 2f + 2.2f, 0.16f, 1.2f), isStatic: true);
+        Decor("WaitingTrimN", root, PrimitiveType.Cube, trim, new Vector3(c.X, h + 0.08f, c.Z + s + 0.5f), new Vector3(s * 2f + 2.2f, 0.16f, 1.2f));
+        Decor("WaitingTrimS", root, PrimitiveType.Cube, trim, new Vector3(c.X, h + 0.08f, c.Z - s - 0.5f), new Vector3(s * 2f + 2.2f, 0.16f, 1.2f));
     }
 
     private static void BuildSea(Transform root)
     {
         var sea = Paint("Sea", Sea);
         sea.EmissionColor = Rgb(10, 40, 70);
-        Part("Sea", root, PrimitiveType.Plane, sea, new Vector3(0f, L.SeaLevel, -60f), new Vector3(40f, 1f, 40f), isStatic: true);
+        Decor("Sea", root, PrimitiveType.Plane, sea, new Vector3(0f, L.SeaLevel, -60f), new Vector3(40f, 1f, 40f));
         // Bodies that fall come to rest down here, out of sight.
         Block("SeaBed", root, Paint("SeaBed", Rgb(20, 60, 110)), new Vector3(0f, L.SeaBed - 0.5f, -60f), new Vector3(400f, 1f, 400f));
     }
@@ -187,12 +187,12 @@ internal static class RunChaseArena
         foreach (var p in islands)
         {
             var at = new Vector3(p.X, L.SeaLevel, p.Z);
-            Part("Island", root, PrimitiveType.Sphere, sand, at, new Vector3(18f, 4f, 14f), isStatic: true);
+            Decor("Island", root, PrimitiveType.Sphere, sand, at, new Vector3(18f, 4f, 14f));
             for (var k = 0; k < 2; k++)
             {
                 var t = at + new Vector3(k * 4f - 2f, 1.5f, k * 2f - 1f);
-                Part("PalmTrunk", root, PrimitiveType.Cylinder, trunk, t + new Vector3(0f, 3f, 0f), new Vector3(0.6f, 3f, 0.6f), new Vector3(0f, 0f, 8f - 16f * k), isStatic: true);
-                Part("PalmLeaves", root, PrimitiveType.Sphere, leaves, t + new Vector3(0f, 6.3f, 0f), new Vector3(4.5f, 1.2f, 4.5f), isStatic: true);
+                Decor("PalmTrunk", root, PrimitiveType.Cylinder, trunk, t + new Vector3(0f, 3f, 0f), new Vector3(0.6f, 3f, 0.6f), new Vector3(0f, 0f, 8f - 16f * k));
+                Decor("PalmLeaves", root, PrimitiveType.Sphere, leaves, t + new Vector3(0f, 6.3f, 0f), new Vector3(4.5f, 1.2f, 4.5f));
             }
         }
     }

@@ -89,7 +89,7 @@ internal static class SquidArena
             new Vector3(L.PillarRadius * 2.05f, 0.12f, L.PillarRadius * 2.05f), isStatic: true);
         Part("PillarCap", root, PrimitiveType.Cylinder, Pastel("PillarCap", Rgb(255, 200, 80)), new Vector3(0f, 3.6f, 0f),
             new Vector3(L.PillarRadius * 2.4f, 0.15f, L.PillarRadius * 2.4f), isStatic: true);
-        Part("PillarOrb", root, PrimitiveType.Sphere, Pastel("PillarOrb", Danger, 0.5f), new Vector3(0f, 4.3f, 0f), new Vector3(1.3f, 1.3f, 1.3f), isStatic: true);
+        Decor("PillarOrb", root, PrimitiveType.Sphere, Pastel("PillarOrb", Danger, 0.5f), new Vector3(0f, 4.3f, 0f), new Vector3(1.3f, 1.3f, 1.3f));
     }
 
     // The knife belongs to the room: the master turns it and its pose reaches the others.
@@ -160,7 +160,7 @@ internal static class SquidArena
         foreach (var (x, z, sx, sz) in new[] { (0f, w + 0.5f, w * 2f + 2f, 1f), (0f, -w - 0.5f, w * 2f + 2f, 1f), (w + 0.5f, 0f, 1f, w * 2f), (-w - 0.5f, 0f, 1f, w * 2f) })
         {
             Block("RoomWall", root, wall, new Vector3(c.X + x, h / 2f, c.Z + z), new Vector3(sx, h, sz));
-            Part("RoomCap", root, PrimitiveType.Cube, cap, new Vector3(c.X + x, h + 0.1f, c.Z + z), new Vector3(sx + 0.3f, 0.2f, sz + 0.3f), isStatic: true);
+            Decor("RoomCap", root, PrimitiveType.Cube, cap, new Vector3(c.X + x, h + 0.1f, c.Z + z), new Vector3(sx + 0.3f, 0.2f, sz + 0.3f));
         }
         // A little model of the arena in the middle of the room shows what is coming.
         for (var i = 0; i < 9; i++)
@@ -171,7 +171,7 @@ internal static class SquidArena
     private static void BuildSurroundings(Transform root)
     {
         // Deep water far below: a fall reads as a fall, and the fog fades it into the sky.
-        Part("Water", root, PrimitiveType.Plane, Paint("Water", Rgb(60, 140, 190)), new Vector3(0f, -30f, -40f), new Vector3(60f, 1f, 60f), isStatic: true);
+        Decor("Water", root, PrimitiveType.Plane, Paint("Water", Rgb(60, 140, 190)), new Vector3(0f, -30f, -40f), new Vector3(60f, 1f, 60f));
         var pole = Pastel("CornerPole", Rgb(250, 250, 245));
         var flagColors = new[] { Rgb(255, 120, 140), Rgb(90, 200, 190), Rgb(255, 205, 80), Rgb(170, 140, 240) };
         var e = L.ArenaHalfWidth + 2.5f;
@@ -179,9 +179,9 @@ internal static class SquidArena
         for (var i = 0; i < corners.Length; i++)
         {
             var at = corners[i];
-            Part("CornerPole", root, PrimitiveType.Cylinder, pole, at + new Vector3(0f, -4f, 0f), new Vector3(0.5f, 10f, 0.5f), isStatic: true);
-            Part("CornerFlag", root, PrimitiveType.Cube, Pastel("CornerFlag", flagColors[i], 0.4f), at + new Vector3(0f, 5f, 0.9f), new Vector3(0.08f, 1.2f, 1.8f), isStatic: true);
-            Part("CornerBuoy", root, PrimitiveType.Torus, Pastel("Buoy", flagColors[i], 0.4f), at + new Vector3(0f, -1.5f, 0f), new Vector3(3f, 3f, 3f), isStatic: true);
+            Decor("CornerPole", root, PrimitiveType.Cylinder, pole, at + new Vector3(0f, -4f, 0f), new Vector3(0.5f, 10f, 0.5f));
+            Decor("CornerFlag", root, PrimitiveType.Cube, Pastel("CornerFlag", flagColors[i], 0.4f), at + new Vector3(0f, 5f, 0.9f), new Vector3(0.08f, 1.2f, 1.8f));
+            Decor("CornerBuoy", root, PrimitiveType.Torus, Pastel("Buoy", flagColors[i], 0.4f), at + new Vector3(0f, -1.5f, 0f), new Vector3(3f, 3f, 3f));
         }
     }
 }

@@ -39,7 +39,7 @@ internal static class TugofWarArena
     public static Transform Build()
     {
         var root = new GameObject("Arena").Transform;
-        Part("Lawn", root, PrimitiveType.Plane, Paint("Lawn", Lawn), new Vector3(0f, -0.02f, -40f), new Vector3(40f, 1f, 40f), isStatic: true);
+        Decor("Lawn", root, PrimitiveType.Plane, Paint("Lawn", Lawn), new Vector3(0f, -0.02f, -40f), new Vector3(40f, 1f, 40f));
         BuildDeck(root, "Team1Deck", -1f, Team1);
         BuildDeck(root, "Team2Deck", 1f, Team2);
         BuildPit(root);
@@ -60,12 +60,12 @@ internal static class TugofWarArena
         var band = Paint(name + "Band", Rgb(255, 255, 250));
         for (var y = 3f; y < StageTop - 2f; y += 4f)
         {
-            Part(name + "BandFront", root, PrimitiveType.Cube, band, new Vector3(centreX, y, DeckHalfDepth + 0.03f), new Vector3(length, 0.5f, 0.06f), isStatic: true);
-            Part(name + "BandBack", root, PrimitiveType.Cube, band, new Vector3(centreX, y, -DeckHalfDepth - 0.03f), new Vector3(length, 0.5f, 0.06f), isStatic: true);
-            Part(name + "BandEdge", root, PrimitiveType.Cube, band, new Vector3(side * (PitHalfWidth - 0.03f), y, 0f), new Vector3(0.06f, 0.5f, DeckHalfDepth * 2f), isStatic: true);
+            Decor(name + "BandFront", root, PrimitiveType.Cube, band, new Vector3(centreX, y, DeckHalfDepth + 0.03f), new Vector3(length, 0.5f, 0.06f));
+            Decor(name + "BandBack", root, PrimitiveType.Cube, band, new Vector3(centreX, y, -DeckHalfDepth - 0.03f), new Vector3(length, 0.5f, 0.06f));
+            Decor(name + "BandEdge", root, PrimitiveType.Cube, band, new Vector3(side * (PitHalfWidth - 0.03f), y, 0f), new Vector3(0.06f, 0.5f, DeckHalfDepth * 2f));
         }
         // A painted edge warns where the deck ends over the pit.
-        Part(name + "Edge", root, PrimitiveType.Cube, Paint(name + "Edge", Rgb(255, 200, 60)), new Vector3(side * (PitHalfWidth + 0.4f), StageTop + 0.01f, 0f), new Vector3(0.8f, 0.02f, DeckHalfDepth * 2f), isStatic: true);
+        Decor(name + "Edge", root, PrimitiveType.Cube, Paint(name + "Edge", Rgb(255, 200, 60)), new Vector3(side * (PitHalfWidth + 0.4f), StageTop + 0.01f, 0f), new Vector3(0.8f, 0.02f, DeckHalfDepth * 2f));
         // Rails along the back and the sides keep a steered player on the deck.
         var rail = Paint(name + "Rail", Rgb(250, 250, 250));
         Block(name + "RailFar", root, rail, new Vector3(side * (DeckEnd - 0.2f), StageTop + 0.6f, 0f), new Vector3(0.4f, 1.2f, DeckHalfDepth * 2f));
@@ -74,8 +74,8 @@ internal static class TugofWarArena
         var pennant = Pastel(name + "Pennant", color, 0.5f);
         for (var x = PitHalfWidth + 3f; x < DeckEnd; x += 6f)
         {
-            Part(name + "Mast", root, PrimitiveType.Cylinder, rail, new Vector3(side * x, StageTop + 2f, -DeckHalfDepth + 0.2f), new Vector3(0.12f, 2f, 0.12f), isStatic: true);
-            Part(name + "Flag", root, PrimitiveType.Cube, pennant, new Vector3(side * x + side * 0.6f, StageTop + 3.4f, -DeckHalfDepth + 0.2f), new Vector3(1.2f, 0.7f, 0.05f), isStatic: true);
+            Decor(name + "Mast", root, PrimitiveType.Cylinder, rail, new Vector3(side * x, StageTop + 2f, -DeckHalfDepth + 0.2f), new Vector3(0.12f, 2f, 0.12f));
+            Decor(name + "Flag", root, PrimitiveType.Cube, pennant, new Vector3(side * x + side * 0.6f, StageTop + 3.4f, -DeckHalfDepth + 0.2f), new Vector3(1.2f, 0.7f, 0.05f));
         }
     }
 
@@ -85,8 +85,8 @@ internal static class TugofWarArena
         var width = PitHalfWidth * 2f;
         Block("PitFloor", root, Paint("Mud", Mud), new Vector3(0f, -0.5f, 0f), new Vector3(width, 1f, DeckHalfDepth * 2f + 2f));
         var puddle = Pastel("Puddle", Rgb(96, 70, 50), 0.1f);
-        Part("Puddle", root, PrimitiveType.Cylinder, puddle, new Vector3(-2f, 0.02f, 0.8f), new Vector3(9f, 0.02f, 5f), isStatic: true);
-        Part("Puddle", root, PrimitiveType.Cylinder, puddle, new Vector3(4f, 0.02f, -1.2f), new Vector3(7f, 0.02f, 4f), isStatic: true);
+        Decor("Puddle", root, PrimitiveType.Cylinder, puddle, new Vector3(-2f, 0.02f, 0.8f), new Vector3(9f, 0.02f, 5f));
+        Decor("Puddle", root, PrimitiveType.Cylinder, puddle, new Vector3(4f, 0.02f, -1.2f), new Vector3(7f, 0.02f, 4f));
         var wall = Pastel("PitWall", Rgb(200, 170, 130), 0.2f);
         Block("PitWallFront", root, wall, new Vector3(0f, 1.5f, DeckHalfDepth + 0.5f), new Vector3(width, 3f, 1f));
         Block("PitWallBack", root, wall, new Vector3(0f, 1.5f, -DeckHalfDepth - 0.5f), new Vector3(width, 3f, 1f));
@@ -95,9 +95,9 @@ internal static class TugofWarArena
         {
             // The flag on the rope reaching a team's pole means that team has won.
             var x = side * FlagTravel;
-            Part("GoalPole", root, PrimitiveType.Cylinder, pole, new Vector3(x, StageTop / 2f + 2f, -DeckHalfDepth + 0.3f), new Vector3(0.25f, StageTop / 2f + 2f, 0.25f), isStatic: true);
-            Part("GoalFlag", root, PrimitiveType.Cube, Pastel("GoalFlag", color, 0.5f), new Vector3(x + side * 0.9f, StageTop + 3.3f, -DeckHalfDepth + 0.3f), new Vector3(1.8f, 1.1f, 0.06f), isStatic: true);
-            Part("GoalLine", root, PrimitiveType.Cube, Pastel("GoalLine", color, 0.5f), new Vector3(x, 0.03f, 0f), new Vector3(0.4f, 0.04f, DeckHalfDepth * 2f), isStatic: true);
+            Decor("GoalPole", root, PrimitiveType.Cylinder, pole, new Vector3(x, StageTop / 2f + 2f, -DeckHalfDepth + 0.3f), new Vector3(0.25f, StageTop / 2f + 2f, 0.25f));
+            Decor("GoalFlag", root, PrimitiveType.Cube, Pastel("GoalFlag", color, 0.5f), new Vector3(x + side * 0.9f, StageTop + 3.3f, -DeckHalfDepth + 0.3f), new Vector3(1.8f, 1.1f, 0.06f));
+            Decor("GoalLine", root, PrimitiveType.Cube, Pastel("GoalLine", color, 0.5f), new Vector3(x, 0.03f, 0f), new Vector3(0.4f, 0.04f, DeckHalfDepth * 2f));
         }
     }
 
@@ -118,8 +118,8 @@ internal static class TugofWarArena
             for (var x = -26f + row % 2; x <= 26f; x += 2.5f)
             {
                 var k = (int)MathF.Abs(x * 7f + row * 3f) % shirtPaints.Length;
-                Part("Fan", root, PrimitiveType.Cube, shirtPaints[k], new Vector3(x, y + 1.3f, rz), new Vector3(0.8f, 1f, 0.5f), isStatic: true);
-                Part("FanHead", root, PrimitiveType.Sphere, heads, new Vector3(x, y + 2.05f, rz), new Vector3(0.5f, 0.5f, 0.5f), isStatic: true);
+                Decor("Fan", root, PrimitiveType.Cube, shirtPaints[k], new Vector3(x, y + 1.3f, rz), new Vector3(0.8f, 1f, 0.5f));
+                Decor("FanHead", root, PrimitiveType.Sphere, heads, new Vector3(x, y + 2.05f, rz), new Vector3(0.5f, 0.5f, 0.5f));
             }
         }
     }
@@ -130,8 +130,8 @@ internal static class TugofWarArena
         WaitingPen.Build(root, c, Rgb(170, 190, 225), Rgb(250, 190, 200));
         // Two knotted practice ropes lie on the floor.
         var rope = Paint("PracticeRope", Rope);
-        Part("PracticeRope", root, PrimitiveType.Cylinder, rope, new Vector3(c.X - 5f, c.Y + 0.1f, c.Z), new Vector3(0.15f, 8f, 0.15f), new Vector3(0f, 0f, 90f), isStatic: true);
-        Part("PracticeRope", root, PrimitiveType.Cylinder, rope, new Vector3(c.X + 5f, c.Y + 0.1f, c.Z + 4f), new Vector3(0.15f, 6f, 0.15f), new Vector3(90f, 0f, 0f), isStatic: true);
+        Decor("PracticeRope", root, PrimitiveType.Cylinder, rope, new Vector3(c.X - 5f, c.Y + 0.1f, c.Z), new Vector3(0.15f, 8f, 0.15f), new Vector3(0f, 0f, 90f));
+        Decor("PracticeRope", root, PrimitiveType.Cylinder, rope, new Vector3(c.X + 5f, c.Y + 0.1f, c.Z + 4f), new Vector3(0.15f, 6f, 0.15f), new Vector3(90f, 0f, 0f));
     }
 
     // The rope hangs at hand height over both decks. Its holder is turned half round, so that a

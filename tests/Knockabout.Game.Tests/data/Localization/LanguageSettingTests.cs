@@ -117,4 +117,25 @@ public sealed class LanguageSettingTests : IDisposable
         Assert.Same(_world.World, World.Current);
         Assert.Equal("Jugar", LanguageSetting.GetString(LocalizationKeys.Home_Play));
     }
+
+    [Fact]
+    public void Worlds_share_the_shipped_table_but_not_a_table_of_their_own()
+    {
+        var shipped = LanguageSetting.mLanguageDic;
+        using (var twin = new LocalizationWorld())
+        {
+            Assert.Same(shipped, LanguageSetting.mLanguageDic);
+            // A table a world puts in place is its own, and the shipped one stays as it was for the rest.
+            twin.Table(Localize.English, "{\"Home_Play\": \"mine\"}");
+            LanguageSetting.SetLanguageAndRefresh(Localize.English);
+            Assert.Equal("mine", LanguageSetting.GetString(LocalizationKeys.Home_Play));
+            Assert.NotSame(shipped, LanguageSetting.mLanguageDic);
+            // Switching away drops this world's table without emptying the one others read.
+            LanguageSetting.SetLanguageAndRefresh(Localize.German);
+            Assert.Equal("Spielen", LanguageSetting.GetString(LocalizationKeys.Home_Play));
+        }
+        Assert.Equal("Play", LanguageSetting.GetString(LocalizationKeys.Home_Play));
+        Assert.Same(shipped, LanguageSetting.mLanguageDic);
+        Assert.NotEmpty(shipped);
+    }
 }
