@@ -111,7 +111,8 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory, IDisposable
             a.To(a.Answer);
         _roomCount = server.RoomCount;
         var now = server.Now;
-        if (now < _nextPublish && _taken.Count == 0)
+        // A room opened or closed is listed at once: players of other servers find it instead of opening more.
+        if (now < _nextPublish && _taken.Count == 0 && server.RoomCount == _published.Count)
             return;
         _nextPublish = now + PublishInterval;
         var changed = new List<RoomRecord>();
