@@ -19,14 +19,10 @@ public sealed class FolderCycleTests
     [Fact]
     public void The_game_folders_form_no_cycle_but_through_the_shared_lifecycle()
     {
-        var cycles = s_graph.Value.Components(["modes"], LayerExceptions.Allowed.Keys.ToHashSet()).Where(c => c.Count > 1).ToList();
+        var cycles = s_graph.Value.Components("modes").Where(c => c.Count > 1).ToList();
         Assert.True(cycles.Count == 0, string.Join("\n\n", cycles.Select(c =>
             $"cycle {{{string.Join(", ", c)}}}:\n" + string.Join("\n", s_graph.Value.Describe(c)))));
     }
-
-    [Fact]
-    public void Every_listed_upward_use_still_exists() =>
-        Assert.All(LayerExceptions.Allowed.Keys, e => Assert.True(s_graph.Value.Edges[e.From].ContainsKey(e.To), $"{e.From} -> {e.To} is gone: drop it from the list"));
 
     // One edge of each kind the graph reads, so a reader that stopped seeing one would fail here.
     [Theory]

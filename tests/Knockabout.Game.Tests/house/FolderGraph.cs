@@ -55,10 +55,7 @@ public sealed partial class FolderGraph
     }
 
     /// <summary>The strongly connected components of the graph without <paramref name="removed"/>, largest first.</summary>
-    public IReadOnlyList<IReadOnlyList<string>> Components(params string[] removed) => Components(removed, []);
-
-    /// <summary>The strongly connected components without the folders <paramref name="removed"/> and the edges <paramref name="cut"/>, largest first.</summary>
-    public IReadOnlyList<IReadOnlyList<string>> Components(IEnumerable<string> removed, IReadOnlyCollection<(string From, string To)> cut)
+    public IReadOnlyList<IReadOnlyList<string>> Components(params string[] removed)
     {
         var components = new List<IReadOnlyList<string>>();
         var index = new Dictionary<string, int>();
@@ -72,7 +69,7 @@ public sealed partial class FolderGraph
             index[node] = low[node] = index.Count;
             stack.Push(node);
             onStack.Add(node);
-            foreach (var next in _edges[node].Keys.Where(k => !skip.Contains(k) && !cut.Contains((node, k))).Order(StringComparer.Ordinal))
+            foreach (var next in _edges[node].Keys.Where(k => !skip.Contains(k)).Order(StringComparer.Ordinal))
             {
                 if (!index.TryGetValue(next, out var seen))
                 {
