@@ -24,6 +24,9 @@ public sealed partial class FolderGraph
             _edges[folder] = [];
     }
 
+    /// <summary>Namespaces whose files sit in more than one folder (a folder is then not one node), with the folders.</summary>
+    public IReadOnlyList<string> Spread { get; private set; } = [];
+
     /// <summary>The folders, each with the folders it uses and, for each, the places that show it.</summary>
     public IReadOnlyDictionary<string, Dictionary<string, SortedSet<string>>> Edges => _edges;
 
@@ -35,8 +38,11 @@ public sealed partial class FolderGraph
                 Namespace: NamespaceLine().Match(s.Text) is { Success: true } m ? m.Groups[1].Value : null))
             .Where(f => f.Namespace is not null)
             .ToList();
-        var folderOf = files.GroupBy(f => f.Namespace!).ToDictionary(g => g.Key, g => g.First().Folder);
+        var byNamespace = files.GroupBy(f => f.Namespace!).ToList();
+        var folderOf = byNamespace.ToDictionary(g => g.Key, g => g.First().Folder);
         var graph = new FolderGraph(folderOf.Values.Distinct());
+        graph.Spread = byNamespace.Where(g => g.Select(f => f.Folder).Distinct().Count() > 1)
+            .Select(g => $"{g.Key} in {string.Join(", ", g.Select(f => f.Folder).Distinct())}").ToList();
 
         foreach (var type in assembly.GetTypes())
         {
@@ -50,7 +56,7 @@ public sealed partial class FolderGraph
         foreach (var file in files)
             foreach (Match m in GameName().Matches(file.Text))
                 if (Longest(folderOf, m.Value) is { } to)
-                    graph.Add(file.Folder, to, () => $"{file.Path} names {m.Value}");
+                    graph.Add(file.Folder, to, () => $"{Path.GetRelativePath(root, file.Path).Replace('\\', '/')} names {m.Value}");
         return graph;
     }
 
