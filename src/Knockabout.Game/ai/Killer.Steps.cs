@@ -1,4 +1,3 @@
-
 namespace Knockabout.Game.AI;
 
 // The killer's per-frame steps: its senses on every client, its decisions on the owner.
