@@ -5,3 +5,4 @@ global using Knockabout.Game.Core;
 global using Knockabout.Game.Data;
 global using Knockabout.Game.Modes;
 global using Knockabout.Game.Online;
+global using Knockabout.Game.Widgets;

@@ -46,8 +46,8 @@ public static class PlayerWorldSetup
             PrivacyPolicyUrl = settings.PrivacyPolicyUrl,
             TermsOfUseUrl = settings.TermsOfUseUrl,
             PersonalDataUrl = settings.PersonalDataUrl,
-            ServerAddress = serverAddress ?? settings.Server ?? "the server",
         });
+        LobbySettings.Use(world, new LobbySettings { ServerAddress = serverAddress ?? settings.Server ?? "the server" });
         using (world.Enter())
         {
             GameScenes.RegisterAll(world, presentation);

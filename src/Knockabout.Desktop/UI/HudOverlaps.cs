@@ -1,4 +1,4 @@
-using Knockabout.Game.UI;
+using Knockabout.Game.Widgets;
 
 namespace Knockabout.Desktop;
 

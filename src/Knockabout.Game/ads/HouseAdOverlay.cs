@@ -1,7 +1,6 @@
 using System.Globalization;
 using Knockabout.Game.Art;
 using Knockabout.Game.Scene;
-using Knockabout.Game.UI;
 
 namespace Knockabout.Game.Ads;
 

@@ -1,5 +1,3 @@
-using Knockabout.Game.Minigames.HideAndSeek;
-
 namespace Knockabout.Game.AI;
 
 // The killer's per-frame steps: its senses on every client, its decisions on the owner.
@@ -13,7 +11,7 @@ public sealed partial class Killer
         if (!FarCharacter.Contains(c))
             FarCharacter.Add(c);
         if (c.IsMine)
-            HideAndSeekModeManager.Instance?.PlayAShot(null, HideAndSeekModeManager.NearCue);
+            KillerArena.Current?.PlayAShot(null, IKillerArena.NearCue);
     }
 
     /// <summary>Far volume left: the player is dropped, and lost as a target.</summary>
@@ -160,7 +158,7 @@ public sealed partial class Killer
     public void AssignPathTarget()
     {
         Task = KillerTask.Portal;
-        var points = HideAndSeekModeManager.Instance?.KeyPoints;
+        var points = KillerArena.Current?.KeyPoints;
         if (points is null || points.Count == 0)
             return;
         SortByDistance(points, Transform.Position);
@@ -248,7 +246,7 @@ public sealed partial class Killer
         if (FarCharacter.Count > 0)
             return;
         Task = KillerTask.Portal;
-        var points = HideAndSeekModeManager.Instance?.KeyPoints;
+        var points = KillerArena.Current?.KeyPoints;
         if (points is null || points.Count < 2)
             return;
         SortByDistance(points, Transform.Position);

@@ -1,4 +1,3 @@
-using Knockabout.Game.Minigames.HideAndSeek;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.AI;
@@ -186,7 +185,7 @@ public sealed partial class Killer : Component, INetObservable
     /// <inheritdoc />
     protected override void Start()
     {
-        if (HideAndSeekModeManager.Instance is { } manager && !manager.Killers.Contains(this))
+        if (KillerArena.Current is { } manager && !manager.Killers.Contains(this))
             manager.Killers.Add(this);
     }
 
@@ -224,7 +223,7 @@ public sealed partial class Killer : Component, INetObservable
             CharacterLargeRadar.ObjectEnter -= MonitorPlayerEnterLargeCircle;
             CharacterLargeRadar.ObjectExit -= MonitorPlayerExitLargeCircle;
         }
-        HideAndSeekModeManager.Instance?.Killers.Remove(this);
+        KillerArena.Current?.Killers.Remove(this);
     }
 
     /// <summary>Switches task with its side effects; nothing when unchanged.</summary>
@@ -262,7 +261,7 @@ public sealed partial class Killer : Component, INetObservable
         WarningTime = 0;
         chasestate = chase;
         if (chase == ChaseState.Redlight)
-            HideAndSeekModeManager.Instance?.PlayAShot(null, HideAndSeekModeManager.RedlightCue);
+            KillerArena.Current?.PlayAShot(null, IKillerArena.RedlightCue);
     }
 
     /// <summary>Makes <paramref name="cha"/> the target unless it is missing, ignored or dead.</summary>
@@ -273,7 +272,7 @@ public sealed partial class Killer : Component, INetObservable
         if (TargetCharacter == cha)
             return true;
         TargetCharacter = cha;
-        HideAndSeekModeManager.Instance?.UpdateChaseSound();
+        KillerArena.Current?.UpdateChaseSound();
         return true;
     }
 
@@ -283,7 +282,7 @@ public sealed partial class Killer : Component, INetObservable
         if (TargetCharacter is null)
             return;
         TargetCharacter = null;
-        HideAndSeekModeManager.Instance?.UpdateChaseSound();
+        KillerArena.Current?.UpdateChaseSound();
     }
 
     /// <summary>Chooses <paramref name="PlayerBeFound"/> and starts the hunt.</summary>

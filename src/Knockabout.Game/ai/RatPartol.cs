@@ -1,4 +1,3 @@
-using Knockabout.Game.Minigames.HideAndSeek;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.AI;
@@ -29,7 +28,7 @@ public sealed class RatPartol : Component
     {
         agent = GetComponent<NavMeshAgent>();
         _view = GetComponent<NetView>();
-        HideAndSeekModeManager.Instance?.Rats.Add(this);
+        KillerArena.Current?.Rats.Add(this);
     }
 
     /// <inheritdoc />
@@ -48,7 +47,7 @@ public sealed class RatPartol : Component
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => HideAndSeekModeManager.Instance?.Rats.Remove(this);
+    protected override void OnDestroy() => KillerArena.Current?.Rats.Remove(this);
 
     /// <summary>Lets the rat run.</summary>
     public void Release() => isRelease = true;
@@ -65,7 +64,7 @@ public sealed class RatPartol : Component
     /// <summary>Walks to a key point other than the nearest; with a single key point, to that one.</summary>
     public void AssignPathTarget()
     {
-        var points = HideAndSeekModeManager.Instance?.KeyPoints;
+        var points = KillerArena.Current?.KeyPoints;
         if (points is null || points.Count == 0)
             return;
         points.RemoveAll(t => t is null || t.IsDestroyed);

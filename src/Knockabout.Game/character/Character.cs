@@ -18,7 +18,12 @@ public sealed class Character : Component, INetObservable, INetInstantiateCallba
     /// <summary>Layer of a dead character.</summary>
     public const string PlayerIgnoreLayerName = "PlayerIgnore";
 
-    private static readonly WorldStatic<List<Character>> s_characters = new(() => new List<Character>());
+    private static readonly WorldStatic<List<Character>> s_characters = new(() =>
+    {
+        var characters = new List<Character>();
+        SceneCharacters.OnForget(characters.Clear);
+        return characters;
+    });
 
     /// <summary>Every character of this client's scene, local and remote, in set-up order.</summary>
     public static List<Character> Characters => s_characters.Value;

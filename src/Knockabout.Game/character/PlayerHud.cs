@@ -163,12 +163,12 @@ public sealed class PlayerHud : Component
                 _panels.Clear();
                 _rects.Clear();
                 if (Modes.RoundModeWindow.Current?.gameNode?.GetComponent<RectTransform>() is { } hud && hud.GameObject.ActiveInHierarchy)
-                    UI.HudLayout.Gather(hud, _panels, imagesOnly: true);
+                    HudLayout.Gather(hud, _panels, imagesOnly: true);
                 foreach (var panel in _panels)
                     _rects.Add(panel.GetScreenRect());
             }
             foreach (var r in _rects)
-                if (UI.HudLayout.Overlap(plate, r))
+                if (HudLayout.Overlap(plate, r))
                     return true;
             return false;
         }

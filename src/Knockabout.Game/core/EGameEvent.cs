@@ -10,7 +10,7 @@ internal enum EGameEvent
     eGameEvent_UnlockNewItem = 4,
     eGameEvent_RefreshStoreItem = 5,
     eGameEvent_ChangeEquipItem = 6,
-    /// <summary>Carries one <see cref="Knockabout.Game.Online.ChatMessageArgs"/>.</summary>
+    /// <summary>Carries one chat message (<c>ChatMessageArgs</c>).</summary>
     eGameEvent_ReceiveNewChatMsg = 7,
     eGameEvent_ShowResult = 8,
     /// <summary>Carries one int, the chosen skin number.</summary>

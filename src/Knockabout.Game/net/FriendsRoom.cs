@@ -16,6 +16,8 @@ public static class FriendsRoom
         .. ModeCatalog.All.Keys.Where(m => m is not (GameMode.Knockout or GameMode.HideAndSeek)).Order(),
     ];
 
+    private static readonly WorldStatic<string?> s_lastCode = new();
+
     /// <summary>How a friends' room stands towards its current round.</summary>
     public enum Phase
     {
@@ -26,6 +28,9 @@ public static class FriendsRoom
         /// <summary>A round is under way: one who comes now watches it.</summary>
         Playing,
     }
+
+    /// <summary>The code of the friends' room this client joined last in this world, or null.</summary>
+    public static string? LastCode { get => s_lastCode.Value; set => s_lastCode.Value = value; }
 
     /// <summary>True when this client is in a room with a code.</summary>
     public static bool InFriendsRoom => Net.CurrentRoom?.Code is not null;

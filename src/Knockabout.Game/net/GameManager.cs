@@ -35,8 +35,8 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
     /// <summary>This object's network view, fetched by <see cref="Initinalize"/>.</summary>
     public NetView? gameNetView;
 
-    /// <summary>The local player's character, set by the mode manager.</summary>
-    public Character.Character? localCharacter;
+    /// <summary>The local player's character component, set by the mode manager; read it as <c>localCharacter</c>.</summary>
+    internal Component? localPlayer;
 
     /// <inheritdoc />
     protected override void Awake() => Instance = this;
@@ -85,7 +85,7 @@ public sealed class GameManager : Component, IInRoomCallbacks, IConnectionCallba
     public void Initinalize(GameMode gameMode)
     {
         gameNetView = GetComponent<NetView>();
-        Character.Character.Characters.Clear();
+        SceneCharacters.Forget();
         InitializeGameMode(gameMode);
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Net.Sockets;
-using Knockabout.Game.UI;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Online;
@@ -140,7 +139,7 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
     public void OnSetGameMode(GameMode playMode) => gameMode = playMode;
 
     /// <summary>Forgets every character.</summary>
-    public void ClearScene() => Character.Character.Characters.Clear();
+    public void ClearScene() => SceneCharacters.Forget();
 
     /// <summary>(Re)connects from scratch.</summary>
     public void Connect()
@@ -173,7 +172,7 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
 
     // The server never answered: stop, say so once on the console, and let the home screen ask.
     private void GiveUp(string cause) =>
-        StopMatching($"can't reach {HomeScreenSettings.Of(World).ServerAddress}: {cause}", reportToConsole);
+        StopMatching($"can't reach {LobbySettings.Of(World).ServerAddress}: {cause}", reportToConsole);
 
     // The server is draining for a stop: retrying would be refused the same way until it is back, so say so and stop.
     private void RefusedForDraining() => StopMatching(LanguageSetting.GetString(LocalizationKeys.Net_ServerDraining), console: false);
@@ -302,7 +301,7 @@ public sealed class LobbyManager : Component, IConnectionCallbacks, IMatchmaking
         if (roomToJoin is null && Net.CurrentRoom?.Code is { } code)
         {
             // A friends' room: its list, or the round that runs in it.
-            HomeReturn.Current.PartyCode = code;
+            FriendsRoom.LastCode = code;
             FriendsRoom.Enter(watchIfPlaying: true);
             return;
         }

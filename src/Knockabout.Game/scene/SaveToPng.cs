@@ -1,5 +1,4 @@
 using System.Globalization;
-using Knockabout.Game.UI;
 
 namespace Knockabout.Game.Scene;
 

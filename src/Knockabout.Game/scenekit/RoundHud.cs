@@ -1,6 +1,6 @@
 using Knockabout.Game.UI;
-using static Knockabout.Game.UI.UIFactory;
-using static Knockabout.Game.UI.UIPalette;
+using static Knockabout.Game.Widgets.UIFactory;
+using static Knockabout.Game.Widgets.UIPalette;
 using K = Knockabout.Game.Data.LocalizationKeys;
 
 namespace Knockabout.Game.SceneKit;

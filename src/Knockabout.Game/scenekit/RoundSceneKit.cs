@@ -25,7 +25,7 @@ internal static class RoundSceneKit
         where TWindow : RoundModeWindow, new()
     {
         // The characters' name plates live on a canvas of their own, under the round's HUD.
-        UI.UIFactory.Canvas(PlayerHud.HudRootName, sortOrder: 0, fitShape: false);
+        UIFactory.Canvas(PlayerHud.HudRootName, sortOrder: 0, fitShape: false);
         var hud = RoundHud.Build<TWindow>(canvasName, tipText, tipKey);
         var music = SceneLook.Music(Resources.Load<AudioClip>(musicPath) ?? throw new KeyNotFoundException($"No sound under \"{musicPath}\"."), musicVolume);
         var cues = music.GameObject.AddComponent<AudioSource>();

@@ -18,8 +18,8 @@ internal sealed class HomeReturn
     /// <summary>The carousel's mini-game, 1 to 10.</summary>
     public int Carousel { get; set; } = 1;
 
-    /// <summary>The code of the friends' room joined last, or null.</summary>
-    public string? PartyCode { get; set; }
+    /// <summary>The code of the friends' room joined last, or null (matchmaking notes it as it joins).</summary>
+    public string? PartyCode { get => FriendsRoom.LastCode; set => FriendsRoom.LastCode = value; }
 
     /// <summary>What the home screen does as it opens.</summary>
     public HomeAction Pending { get; set; }

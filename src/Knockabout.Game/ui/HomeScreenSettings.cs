@@ -1,7 +1,7 @@
 namespace Knockabout.Game.UI;
 
 /// <summary>
-/// The pages the home screen links to, and the server it plays on. The host installs them in a world with <see cref="Use"/>;
+/// The pages the home screen links to. The host installs them in a world with <see cref="Use"/>;
 /// without that the defaults below apply. Only https addresses are ever opened.
 /// </summary>
 public sealed record HomeScreenSettings
@@ -14,9 +14,6 @@ public sealed record HomeScreenSettings
 
     /// <summary>The page where players see the data our partners hold about them.</summary>
     public string PersonalDataUrl { get; init; } = "https://example.com/knockabout/my-data";
-
-    /// <summary>The room server's address as the player gave it, for messages ("192.168.1.20:5055").</summary>
-    public string ServerAddress { get; init; } = "the server";
 
     /// <summary>The settings of <paramref name="world"/>, or the defaults.</summary>
     public static HomeScreenSettings Of(World world) => world.GetService<HomeScreenSettings>() ?? new HomeScreenSettings();

@@ -1,4 +1,5 @@
 using Knockabout.Engine;
+using Knockabout.Game.Character;
 using Knockabout.Game.Online;
 using Knockabout.Game.SceneKit;
 using GameCharacter = Knockabout.Game.Character.Character;

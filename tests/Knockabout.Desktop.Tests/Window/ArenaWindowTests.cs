@@ -1,5 +1,5 @@
 using Knockabout.Game.Minigames.MoveGrid;
-using Knockabout.Game.UI;
+using Knockabout.Game.Widgets;
 using Xunit.Abstractions;
 
 namespace Knockabout.Desktop.Tests;

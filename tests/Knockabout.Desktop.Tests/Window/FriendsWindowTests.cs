@@ -3,7 +3,7 @@ using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Online;
-using Knockabout.Game.UI;
+using Knockabout.Game.Widgets;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport.Udp;
 using Xunit.Abstractions;

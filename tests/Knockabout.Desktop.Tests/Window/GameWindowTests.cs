@@ -1,5 +1,5 @@
 using Knockabout.Game.Minigames.Puppets;
-using Knockabout.Game.UI;
+using Knockabout.Game.Widgets;
 using Xunit.Abstractions;
 
 namespace Knockabout.Desktop.Tests;
@@ -71,12 +71,12 @@ public sealed class GameWindowTests : IDisposable
     {
         Assert.True(p.BrightnessVariance() > 500, "the round is not blank");
         // The clock panel top right, left of the player count so the doll shows (x 790..980, y 50..114), with the time in coral.
-        var clock = p.ShareNear(800, 55, 170, 55, Knockabout.Game.UI.UIPalette.Cream, 25);
+        var clock = p.ShareNear(800, 55, 170, 55, Knockabout.Game.Widgets.UIPalette.Cream, 25);
         Assert.True(clock > 0.5, $"the clock panel is drawn ({clock:P0})");
-        var time = p.ShareNear(845, 78, 80, 28, Knockabout.Game.UI.UIPalette.Coral, 50);
+        var time = p.ShareNear(845, 78, 80, 28, Knockabout.Game.Widgets.UIPalette.Coral, 50);
         Assert.True(time > 0.1, $"the time is written in it ({time:P0})");
         // The player count top right (x 1020..1180, y 50..106).
-        var counter = p.ShareNear(1025, 55, 150, 45, Knockabout.Game.UI.UIPalette.Cream, 25);
+        var counter = p.ShareNear(1025, 55, 150, 45, Knockabout.Game.Widgets.UIPalette.Cream, 25);
         Assert.True(counter > 0.5, $"the player count panel is drawn ({counter:P0})");
         var count = p.ShareWhere(1070, 76, 60, 24, Dark);
         Assert.True(count > 0.08, $"the player count is written in it ({count:P0})");
@@ -85,9 +85,9 @@ public sealed class GameWindowTests : IDisposable
             .Max(c => p.ShareNear(815, 165, 50, 50, c, 30));
         Assert.True(lamp > 0.7, $"the light shows the doll's state ({lamp:P0})");
         // The chat waits as a small button under Home (x 20..130, y 120..170), not as an open panel.
-        var chat = p.ShareNear(35, 132, 80, 26, Knockabout.Game.UI.UIPalette.Blue, 30);
+        var chat = p.ShareNear(35, 132, 80, 26, Knockabout.Game.Widgets.UIPalette.Blue, 30);
         Assert.True(chat > 0.5, $"the collapsed chat's button is drawn ({chat:P0})");
-        var openChat = p.ShareNear(40, 320, 280, 30, Knockabout.Game.UI.UIPalette.Panel, 10);
+        var openChat = p.ShareNear(40, 320, 280, 30, Knockabout.Game.Widgets.UIPalette.Panel, 10);
         Assert.True(openChat < 0.5, $"no chat field covers the view ({openChat:P0})");
         // Below the HUD the arena fills the screen with many colours, not a flat clear.
         var colours = DistinctColours(p, 0, 150, 1280, 450);
@@ -98,9 +98,9 @@ public sealed class GameWindowTests : IDisposable
     {
         // The result box in the middle (x 340..940, y 150..570) with a win or a loss ribbon; under the
         // ribbon's left end, clear of the reason and the buttons.
-        var box = p.ShareNear(350, 268, 160, 40, Knockabout.Game.UI.UIPalette.Cream, 25);
+        var box = p.ShareNear(350, 268, 160, 40, Knockabout.Game.Widgets.UIPalette.Cream, 25);
         Assert.True(box > 0.8, $"the result panel shows ({box:P0})");
-        var ribbon = Math.Max(p.ShareNear(420, 200, 120, 70, Knockabout.Game.UI.UIPalette.Coral, 30), p.ShareNear(420, 200, 120, 70, Knockabout.Game.UI.UIPalette.Mint, 30));
+        var ribbon = Math.Max(p.ShareNear(420, 200, 120, 70, Knockabout.Game.Widgets.UIPalette.Coral, 30), p.ShareNear(420, 200, 120, 70, Knockabout.Game.Widgets.UIPalette.Mint, 30));
         Assert.True(ribbon > 0.6, $"it carries the win or loss ribbon ({ribbon:P0})");
     }
 

@@ -1,4 +1,4 @@
-using Knockabout.Game.UI;
+using Knockabout.Game.Widgets;
 using Xunit.Abstractions;
 
 namespace Knockabout.Desktop.Tests;

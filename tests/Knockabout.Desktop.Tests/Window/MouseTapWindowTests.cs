@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Knockabout.Game.UI;
+using Knockabout.Game.Widgets;
 using Xunit.Abstractions;
 
 namespace Knockabout.Desktop.Tests;

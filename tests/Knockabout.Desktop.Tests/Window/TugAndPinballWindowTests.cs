@@ -1,5 +1,5 @@
 using Knockabout.Game.Minigames.Pinball;
-using Knockabout.Game.UI;
+using Knockabout.Game.Widgets;
 using Xunit.Abstractions;
 
 namespace Knockabout.Desktop.Tests;

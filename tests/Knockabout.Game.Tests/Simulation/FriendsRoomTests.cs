@@ -1,5 +1,6 @@
 using Knockabout.Engine;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Character;
 using Knockabout.Game.Core;
 using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;
@@ -29,7 +30,7 @@ public sealed class FriendsRoomTests
         Assert.Equal(string.Join(" ", code.ToCharArray()), bob.Read(() => Room().codeText!.Value));
         Assert.True(bob.Read(() => Room().cells[0].Owner.ActiveSelf), "the creator's cell has the owner's star");
         Assert.False(bob.Read(() => Room().cells[1].Owner.ActiveSelf));
-        Assert.True(host.RunUntil(() => bob.Read(() => Room().cells.Take(2).All(c => c.Ready.Color == Knockabout.Game.UI.UIPalette.Green)), 5f), "both are ready");
+        Assert.True(host.RunUntil(() => bob.Read(() => Room().cells.Take(2).All(c => c.Ready.Color == Knockabout.Game.Widgets.UIPalette.Green)), 5f), "both are ready");
         Assert.False(bob.Read(() => Room().startBtn!.GameObject.ActiveSelf), "only the owner has Start");
         Assert.Equal("Ann picks the game and starts it.", bob.Read(() => Room().waitText!.Value));
 

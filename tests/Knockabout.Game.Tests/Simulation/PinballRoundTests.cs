@@ -1,4 +1,5 @@
 using Knockabout.Game.Bots;
+using Knockabout.Game.Character;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Pinball;
 using Knockabout.Game.Modes;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Character;
 using Knockabout.Game.Core;
 using Knockabout.Game.Online;
 using Knockabout.Game.Simulation;

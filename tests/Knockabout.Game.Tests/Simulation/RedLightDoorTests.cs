@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Character;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Online;
 using static Knockabout.Game.Tests.Simulation.BotRounds;

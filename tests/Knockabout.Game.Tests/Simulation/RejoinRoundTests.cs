@@ -1,5 +1,6 @@
 using Knockabout.Engine;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Character;
 using Knockabout.Game.Core;
 using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;

@@ -85,7 +85,7 @@ public sealed class RunChaseRoundTests
         Assert.Equal(((int)whole - 7).ToString(System.Globalization.CultureInfo.InvariantCulture), later.Seconds);
         Assert.True(host.RunUntil(() => Cycle() == BomberState.Warning, 10f));
         host.Step();
-        Assert.Equal(Knockabout.Game.UI.UIPalette.Red, Ring().Colour);
+        Assert.Equal(Knockabout.Game.Widgets.UIPalette.Red, Ring().Colour);
         Assert.True(host.RunUntil(() => Cycle() is BomberState.Bomb or BomberState.NewTurn, 10f));
         host.Step();
         Assert.False(Ring().Shown);

@@ -1,5 +1,6 @@
 using Knockabout.Engine;
 using Knockabout.Game.Bots;
+using Knockabout.Game.Character;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;

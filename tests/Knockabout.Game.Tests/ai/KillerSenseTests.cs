@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.AI;
+using Knockabout.Game.Character;
 using Knockabout.Networking;
 
 namespace Knockabout.Game.Tests.AI;

@@ -5,7 +5,7 @@ namespace Knockabout.Game.Tests.House;
 
 /// <summary>
 /// Decodes a method's IL into instructions, resolving the operands the house rules look at
-/// (methods, fields, strings). Enough for compiler output; unknown tokens stay unresolved.
+/// (methods, fields, types, strings). Enough for compiler output; unknown tokens stay unresolved.
 /// </summary>
 public static class IlReader
 {
@@ -70,6 +70,7 @@ public static class IlReader
                 case OperandType.InlineMethod:
                 case OperandType.InlineField:
                 case OperandType.InlineTok:
+                case OperandType.InlineType:
                     operand = Resolve(module, BitConverter.ToInt32(il, at), typeArgs, methodArgs);
                     at += 4;
                     break;

@@ -1,3 +1,4 @@
+using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Online;
 using Knockabout.Networking;
@@ -120,5 +121,24 @@ public class RoomControllerTests
             Assert.Empty(Knockabout.Game.Character.Character.Characters);
             Assert.Equal(GameMode.Knockout, GameManager.Instance.gameMode);
         });
+    }
+
+    [Fact]
+    public void Clearing_the_scene_forgets_this_clients_characters_and_no_one_elses()
+    {
+        using var round = new RoundHost();
+        var first = round.JoinClient();
+        var second = round.JoinClient();
+        int Count(RoundClient client) => client.Do(() => Knockabout.Game.Character.Character.Characters.Count);
+        Assert.True(round.RunUntil(() => Count(first) == 2 && Count(second) == 2, 3f), "both see both characters");
+        first.Do(() =>
+        {
+            // Matchmaking's own set-up would leave the room; only its scene clearing is wanted here.
+            var lobby = new GameObject("Lobby");
+            lobby.SetActive(false);
+            lobby.AddComponent<LobbyManager>().ClearScene();
+        });
+        Assert.Equal(0, Count(first));
+        Assert.Equal(2, Count(second));
     }
 }

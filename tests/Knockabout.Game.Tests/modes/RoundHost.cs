@@ -1,4 +1,5 @@
 using Knockabout.Engine;
+using Knockabout.Game.Character;
 using Knockabout.Game.Core;
 using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;

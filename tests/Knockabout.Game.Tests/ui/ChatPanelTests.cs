@@ -3,6 +3,7 @@ using Knockabout.Game.Core;
 using Knockabout.Game.Online;
 using Knockabout.Game.Tests.Modes;
 using Knockabout.Game.UI;
+using Knockabout.Game.Widgets;
 
 namespace Knockabout.Game.Tests.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Knockabout.Engine;
-using Knockabout.Game.UI;
+using Knockabout.Game.Widgets;
 
 namespace Knockabout.Game.Tests.UI;
 

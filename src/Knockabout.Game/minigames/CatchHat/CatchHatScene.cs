@@ -1,7 +1,6 @@
 using Knockabout.Game.Audio;
 using Knockabout.Game.Minigames.RunChase;
 using Knockabout.Game.SceneKit;
-using Knockabout.Game.UI;
 using K = Knockabout.Game.Data.LocalizationKeys;
 
 namespace Knockabout.Game.Minigames.CatchHat;

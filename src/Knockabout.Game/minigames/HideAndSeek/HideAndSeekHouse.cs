@@ -1,3 +1,4 @@
+using Knockabout.Game.AI;
 using static Knockabout.Game.Prefabs.ModelKit;
 using L = Knockabout.Game.Minigames.HideAndSeek.HideAndSeekHouseLayout;
 

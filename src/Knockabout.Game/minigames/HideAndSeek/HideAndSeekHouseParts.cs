@@ -1,3 +1,4 @@
+using Knockabout.Game.AI;
 
 namespace Knockabout.Game.Minigames.HideAndSeek;
 

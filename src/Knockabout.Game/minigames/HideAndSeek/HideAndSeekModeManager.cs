@@ -8,13 +8,13 @@ namespace Knockabout.Game.Minigames.HideAndSeek;
 /// house, the release of the killers and rats, the local player's sight and danger checks against
 /// every killer, the flashlight's charge and the chase sound. The round ends only by time.
 /// </summary>
-public sealed class HideAndSeekModeManager : RoundModeManager<HideAndSeekModeManager>
+public sealed class HideAndSeekModeManager : RoundModeManager<HideAndSeekModeManager>, IKillerArena
 {
     /// <summary>Cue played when the local player enters a killer's far volume.</summary>
-    public const int NearCue = 0;
+    public const int NearCue = IKillerArena.NearCue;
 
     /// <summary>Cue played when a killer turns to its red-light check.</summary>
-    public const int RedlightCue = 2;
+    public const int RedlightCue = IKillerArena.RedlightCue;
 
     /// <summary>Full charge of the flashlight, seconds.</summary>
     public const float FlashLightCapacity = 5f;
@@ -67,6 +67,12 @@ public sealed class HideAndSeekModeManager : RoundModeManager<HideAndSeekModeMan
     /// <summary>Drop points for the players and patrol goals of the killers and rats.</summary>
     public List<Transform> KeyPoints = new();
 
+    List<Killer> IKillerArena.Killers => Killers;
+
+    List<RatPartol> IKillerArena.Rats => Rats;
+
+    List<Transform> IKillerArena.KeyPoints => KeyPoints;
+
     /// <summary>The map's hiding spots (the killers find theirs by radar; the hiders' bots walk to them).</summary>
     public List<HidePoint> HidePoints = new();
 
@@ -78,6 +84,21 @@ public sealed class HideAndSeekModeManager : RoundModeManager<HideAndSeekModeMan
 
     /// <summary>How long the local player has been exposed to a close killer's eye.</summary>
     public float Danger;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        base.Awake();
+        KillerArena.Current = this;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (KillerArena.Current == this)
+            KillerArena.Current = null;
+    }
 
     /// <inheritdoc />
     protected override bool PlayersWalkThroughEachOther => false;

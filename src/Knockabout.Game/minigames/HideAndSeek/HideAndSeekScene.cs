@@ -2,7 +2,6 @@ using Knockabout.Game.AI;
 using Knockabout.Game.Art;
 using Knockabout.Game.Audio;
 using Knockabout.Game.SceneKit;
-using Knockabout.Game.UI;
 using static Knockabout.Game.Prefabs.ModelKit;
 using K = Knockabout.Game.Data.LocalizationKeys;
 using L = Knockabout.Game.Minigames.HideAndSeek.HideAndSeekHouseLayout;

@@ -1,6 +1,5 @@
 using Knockabout.Game.Audio;
 using Knockabout.Game.SceneKit;
-using Knockabout.Game.UI;
 using K = Knockabout.Game.Data.LocalizationKeys;
 
 namespace Knockabout.Game.Minigames.MoveGrid;

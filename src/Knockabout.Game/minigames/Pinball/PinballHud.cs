@@ -1,7 +1,7 @@
 using System.Globalization;
 using Knockabout.Game.SceneKit;
-using static Knockabout.Game.UI.UIFactory;
-using static Knockabout.Game.UI.UIPalette;
+using static Knockabout.Game.Widgets.UIFactory;
+using static Knockabout.Game.Widgets.UIPalette;
 
 namespace Knockabout.Game.Minigames.Pinball;
 

@@ -1,5 +1,4 @@
-using Knockabout.Game.UI;
-using static Knockabout.Game.UI.UIFactory;
+using static Knockabout.Game.Widgets.UIFactory;
 using K = Knockabout.Game.Data.LocalizationKeys;
 
 namespace Knockabout.Game.Minigames.Puppets;

@@ -1,6 +1,5 @@
 using Knockabout.Game.Audio;
 using Knockabout.Game.SceneKit;
-using Knockabout.Game.UI;
 
 namespace Knockabout.Game.Minigames.Puppets;
 

@@ -1,6 +1,6 @@
 using Knockabout.Game.SceneKit;
-using static Knockabout.Game.UI.UIFactory;
-using static Knockabout.Game.UI.UIPalette;
+using static Knockabout.Game.Widgets.UIFactory;
+using static Knockabout.Game.Widgets.UIPalette;
 using K = Knockabout.Game.Data.LocalizationKeys;
 
 namespace Knockabout.Game.Minigames.TugofWar;
@@ -59,7 +59,7 @@ internal static class TugofWarHud
         layer.Transform.SetParent(hud.Game, false);
         layer.AddComponent<RectTransform>().Stretch();
         // Circles pop up anywhere over the arena, one over another now and then.
-        layer.AddComponent<Knockabout.Game.UI.FreeLayer>();
+        layer.AddComponent<Knockabout.Game.Widgets.FreeLayer>();
         window.circleRoot = layer.Transform;
         manager.circlePrefab = new Prefab("Circle", BuildCircle);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knockabout.Engine;
 using Knockabout.Game.AI;
+using Knockabout.Game.Character;
 using Knockabout.Game.Minigames.HideAndSeek;
 using Knockabout.Game.Online;
 using Knockabout.Game.Tests.AI;

@@ -1,4 +1,4 @@
-namespace Knockabout.Game.UI;
+namespace Knockabout.Game.Widgets;
 
 /// <summary>
 /// How the interface's elements share the screen. Under one parent the elements shown side by side

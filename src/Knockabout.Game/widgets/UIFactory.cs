@@ -1,4 +1,4 @@
-namespace Knockabout.Game.UI;
+namespace Knockabout.Game.Widgets;
 
 /// <summary>
 /// Builds the interface pieces the menus are made of (canvases, rounded panels, labels, buttons,

@@ -1,4 +1,4 @@
-namespace Knockabout.Game.UI;
+namespace Knockabout.Game.Widgets;
 
 /// <summary>The bright colours of the game's menus, in one place so every panel matches.</summary>
 public static class UIPalette

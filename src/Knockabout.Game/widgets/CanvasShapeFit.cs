@@ -1,4 +1,4 @@
-namespace Knockabout.Game.UI;
+namespace Knockabout.Game.Widgets;
 
 /// <summary>
 /// Keeps a 16:9 menu whole on any window: narrower screens scale by width (the layout gains height),

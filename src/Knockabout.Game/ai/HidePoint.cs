@@ -1,4 +1,4 @@
-namespace Knockabout.Game.Minigames.HideAndSeek;
+namespace Knockabout.Game.AI;
 
 /// <summary>A hiding spot of the map; a killer watching from it faces <see cref="WaitOriginDirection"/>.</summary>
 public sealed class HidePoint : Component
