@@ -4,6 +4,7 @@ using Knockabout.Game.Core;
 using Knockabout.Game.Data;
 using Knockabout.Game.Minigames.Puppets;
 using Knockabout.Game.Online;
+using Knockabout.Game.Prefabs;
 using Knockabout.Game.SceneKit;
 using Knockabout.Game.Simulation;
 using GameCharacter = Knockabout.Game.Character.Character;

@@ -1,6 +1,7 @@
 using Knockabout.Game.Ads;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Online;
+using Knockabout.Game.Prefabs;
 using Knockabout.Game.SceneKit;
 using Knockabout.Game.UI;
 using Knockabout.Networking;

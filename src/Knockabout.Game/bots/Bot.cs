@@ -1,3 +1,4 @@
+using Knockabout.Game.Prefabs;
 using Knockabout.Game.SceneKit;
 using Knockabout.Networking;
 

@@ -27,7 +27,7 @@ internal static class ModelKit
         Vector3 localPosition, Vector3 scale, Vector3? eulerDegrees = null)
     {
         // PERF: the stands, stripes and lamps of every bot world were most of its objects.
-        if (!SceneKit.ScenePresentation.IsHeadless)
+        if (!ScenePresentation.IsHeadless)
             Part(name, parent, kind, material, localPosition, scale, eulerDegrees, isStatic: true);
     }
 

@@ -1,7 +1,7 @@
 using Knockabout.Engine;
 using Knockabout.Game.Character;
 using Knockabout.Game.Online;
-using Knockabout.Game.SceneKit;
+using Knockabout.Game.Prefabs;
 using GameCharacter = Knockabout.Game.Character.Character;
 
 namespace Knockabout.Desktop.Tests.Game;

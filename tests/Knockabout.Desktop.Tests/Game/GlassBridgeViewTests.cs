@@ -1,7 +1,7 @@
 using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.GlassBridge;
-using Knockabout.Game.SceneKit;
+using Knockabout.Game.Prefabs;
 
 namespace Knockabout.Desktop.Tests.Game;
 

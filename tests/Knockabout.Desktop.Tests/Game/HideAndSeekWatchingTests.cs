@@ -3,7 +3,7 @@ using Knockabout.Game.Character;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.HideAndSeek;
 using Knockabout.Game.Online;
-using Knockabout.Game.SceneKit;
+using Knockabout.Game.Prefabs;
 using Knockabout.Game.UI;
 
 namespace Knockabout.Desktop.Tests.Game;

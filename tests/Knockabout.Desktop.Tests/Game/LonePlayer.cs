@@ -4,7 +4,7 @@ using Knockabout.Game.Ads;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Online;
-using Knockabout.Game.SceneKit;
+using Knockabout.Game.Prefabs;
 using Knockabout.Networking;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport.Loopback;

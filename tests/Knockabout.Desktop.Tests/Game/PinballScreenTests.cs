@@ -2,7 +2,7 @@ using Knockabout.Engine;
 using Knockabout.Game.Character;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Pinball;
-using Knockabout.Game.SceneKit;
+using Knockabout.Game.Prefabs;
 
 namespace Knockabout.Desktop.Tests.Game;
 

@@ -3,7 +3,7 @@ using Knockabout.Engine;
 using Knockabout.Game.Ads;
 using Knockabout.Game.Data;
 using Knockabout.Game.Online;
-using Knockabout.Game.SceneKit;
+using Knockabout.Game.Prefabs;
 using Knockabout.Game.UI;
 using Knockabout.Networking.Transport.Loopback;
 

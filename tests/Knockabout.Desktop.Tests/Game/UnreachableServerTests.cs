@@ -2,7 +2,7 @@ using Knockabout.Desktop.Game;
 using Knockabout.Engine;
 using Knockabout.Game.Ads;
 using Knockabout.Game.Online;
-using Knockabout.Game.SceneKit;
+using Knockabout.Game.Prefabs;
 using Knockabout.Game.UI;
 using Knockabout.Networking.Server;
 using Knockabout.Networking.Transport.Loopback;

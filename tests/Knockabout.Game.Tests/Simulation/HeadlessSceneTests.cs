@@ -2,6 +2,7 @@ using Knockabout.Engine;
 using Knockabout.Game.Core;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
+using Knockabout.Game.Prefabs;
 using Knockabout.Game.SceneKit;
 
 namespace Knockabout.Game.Tests.Simulation;

@@ -5,6 +5,7 @@ using Knockabout.Game.Art;
 using Knockabout.Game.Core;
 using Knockabout.Game.Modes;
 using Knockabout.Game.Online;
+using Knockabout.Game.Prefabs;
 using Knockabout.Game.SceneKit;
 
 namespace Knockabout.Game.Tests.Modes;

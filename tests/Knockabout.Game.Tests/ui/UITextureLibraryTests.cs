@@ -1,5 +1,6 @@
 using Knockabout.Engine;
 using Knockabout.Game.Art;
+using Knockabout.Game.Prefabs;
 using Knockabout.Game.SceneKit;
 
 namespace Knockabout.Game.Tests.UI;

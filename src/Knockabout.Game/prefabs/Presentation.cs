@@ -1,4 +1,4 @@
-namespace Knockabout.Game.SceneKit;
+namespace Knockabout.Game.Prefabs;
 
 /// <summary>How much of the game's look a world builds.</summary>
 public enum Presentation

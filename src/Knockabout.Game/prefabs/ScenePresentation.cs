@@ -1,4 +1,4 @@
-namespace Knockabout.Game.SceneKit;
+namespace Knockabout.Game.Prefabs;
 
 /// <summary>What the current world's scenes are built for: set with the world's scene builders, read while they build.</summary>
 public static class ScenePresentation
