@@ -68,7 +68,7 @@ internal static class ClusterCapacity
         {
             var h = held[n];
             var f = failed[n];
-            var after = f.Count == 0 ? "none failed" : $"{Spread.Of(f.Select(p => p.BusiestServer), "0.00")} / {Spread.Of(f.Select(p => p.BusiestClients), "0.00")}";
+            var after = f.Count == 0 ? "none failed" : $"server {Spread.Of(f.Select(p => p.BusiestServer), "0.00")}; clients {Spread.Of(f.Select(p => p.BusiestClients), "0.00")}";
             Console.WriteLine($"| {n} | {Spread.Of(h.Select(p => (double)p.Clients), "0")} | {Spread.Of(h.Select(p => p.P50), "0.0")} ms | {Spread.Of(h.Select(p => p.P99), "0.0")} ms | " +
                 $"{Spread.Of(h.Select(p => p.BusiestServer), "0.00")} | {Spread.Of(h.Select(p => p.Redis), "0.00")} | {Spread.Of(h.Select(p => p.BusiestClients), "0.00")} | {after} |");
         }
