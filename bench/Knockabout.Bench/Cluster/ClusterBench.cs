@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
 using System.Net.Sockets;
 using Knockabout.Bench.Net;
 using Knockabout.Server;
@@ -17,6 +16,13 @@ internal static class ClusterBench
 {
     public static int Run(string[] args)
     {
+        if (!File.Exists(BenchRedis.Path))
+        {
+            Console.Error.WriteLine("the cluster benchmark needs redis-server (apt-get install redis-server)");
+            return 2;
+        }
+        if (args.Contains("--capacity"))
+            return ClusterCapacity.Run([.. args.Where(a => a != "--capacity")]);
         var players = 1000;
         var seconds = 10.0;
         var sizes = new[] { 1, 3 };
@@ -30,11 +36,6 @@ internal static class ClusterBench
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
             }
         }
-        if (!File.Exists("/usr/bin/redis-server"))
-        {
-            Console.Error.WriteLine("the cluster benchmark needs redis-server (apt-get install redis-server)");
-            return 2;
-        }
         Console.WriteLine($"cluster: {players} players arriving over {seconds} s; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores");
         Console.WriteLine("| servers | joined | play to joined p50 | p99 | local joins p50 | redirected joins p50 (share) |");
         Console.WriteLine("|---|---|---|---|---|---|");
@@ -45,23 +46,17 @@ internal static class ClusterBench
 
     private static void RunOnce(int servers, int players, double seconds)
     {
-        var redisPort = FreePort(SocketType.Stream, ProtocolType.Tcp);
-        using var redis = Process.Start(new ProcessStartInfo("/usr/bin/redis-server")
-        {
-            ArgumentList = { "--port", redisPort.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" },
-            RedirectStandardOutput = true,
-        })!;
+        using var redis = new BenchRedis();
         var secret = Path.GetTempFileName();
         File.WriteAllText(secret, "the cluster benchmark's own secret");
         var nodes = new List<DedicatedServer>();
         try
         {
-            Thread.Sleep(300);
             for (var i = 0; i < servers; i++)
             {
-                var port = FreePort(SocketType.Dgram, ProtocolType.Udp);
+                var port = BenchRedis.FreePort(SocketType.Dgram, ProtocolType.Udp);
                 var options = ServerCommandLine.Parse(["--bind", "127.0.0.1", "--port", port.ToString(CultureInfo.InvariantCulture), "--max-rooms", "1000",
-                    "--cluster", $"redis://127.0.0.1:{redisPort}", "--public-address", $"127.0.0.1:{port}", "--cluster-secret-file", secret]);
+                    "--cluster", redis.Url, "--public-address", $"127.0.0.1:{port}", "--cluster-secret-file", secret]);
                 var node = new DedicatedServer(options, _ => { }, bots: false);
                 node.Start();
                 nodes.Add(node);
@@ -111,8 +106,6 @@ internal static class ClusterBench
         {
             foreach (var s in nodes)
                 s.Dispose();
-            if (!redis.HasExited)
-                redis.Kill();
             File.Delete(secret);
         }
     }
@@ -123,12 +116,5 @@ internal static class ClusterBench
         foreach (var p in players)
             h.Add(p.JoinSeconds);
         return h;
-    }
-
-    private static int FreePort(SocketType type, ProtocolType protocol)
-    {
-        using var socket = new Socket(AddressFamily.InterNetwork, type, protocol);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)socket.LocalEndPoint!).Port;
     }
 }
