@@ -19,7 +19,7 @@ public sealed class BadInputTests
         { "used twice", ErrorCode.TicketWrongRoom },
     };
 
-    [Theory]
+    [RedisTheory]
     [MemberData(nameof(BadTickets))]
     public void A_bad_ticket_is_refused_with_its_reason(string kind, short expected)
     {
@@ -62,7 +62,7 @@ public sealed class BadInputTests
         Assert.Equal(1, ann.Client.CurrentRoom!.PlayerCount);
     }
 
-    [Fact]
+    [RedisFact]
     public void A_directory_record_that_does_not_parse_is_skipped_and_reported_once()
     {
         using var redis = new RedisProcess();

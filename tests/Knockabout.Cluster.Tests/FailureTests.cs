@@ -7,7 +7,7 @@ namespace Knockabout.Cluster.Tests;
 /// <summary>A server that dies, and a Redis that goes away and comes back.</summary>
 public sealed class FailureTests
 {
-    [Fact]
+    [RedisFact]
     public void A_killed_server_drops_out_of_matchmaking_within_six_seconds_and_its_players_play_elsewhere()
     {
         using var redis = new RedisProcess();
@@ -35,7 +35,7 @@ public sealed class FailureTests
         Assert.All(new[] { ann, bob }, m => Assert.NotEqual(dead, cluster.HostOf(m.Client)));
     }
 
-    [Fact]
+    [RedisFact]
     public void Rooms_play_on_through_a_Redis_restart_and_the_directory_is_whole_again_within_five_seconds()
     {
         using var redis = new RedisProcess();
@@ -69,7 +69,7 @@ public sealed class FailureTests
             Assert.Single(cluster.LogLines(), l => l.StartsWith($"[{n.Directory.ServerId}] cluster directory unreachable", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [RedisFact]
     public void A_server_started_while_Redis_is_down_serves_alone_then_registers_once_it_is_up()
     {
         using var redis = new RedisProcess();
@@ -90,7 +90,7 @@ public sealed class FailureTests
         Assert.Single(cluster.LogLines(), l => l.Contains("cluster directory unreachable", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [RedisFact]
     public void A_game_that_crashed_takes_its_place_back_on_the_server_of_its_room_not_the_one_it_is_set_to()
     {
         using var redis = new RedisProcess();
@@ -114,7 +114,7 @@ public sealed class FailureTests
         Assert.Equal(0, entry.Server.RoomCount);
     }
 
-    [Theory]
+    [RedisTheory]
     [InlineData(null)]
     [InlineData("10.9.0.2:5055")]
     public void A_stored_ticket_reads_back_with_or_without_its_server(string? address)

@@ -9,7 +9,7 @@ namespace Knockabout.Cluster.Tests;
 /// <summary>Whole games, each set to a different server of the cluster, matchmake as a player does and play one round.</summary>
 public sealed class GameAcrossServersTests
 {
-    [Fact]
+    [RedisFact]
     public void Two_games_set_to_different_servers_play_a_round_together_and_the_third_server_dying_changes_nothing()
     {
         using var redis = new RedisProcess();

@@ -6,7 +6,7 @@ namespace Knockabout.Cluster.Tests;
 /// <summary>Players who connect to different servers of one cluster meet in the same rooms.</summary>
 public sealed class MatchmakingAcrossServersTests
 {
-    [Fact]
+    [RedisFact]
     public void Two_players_on_different_servers_meet_in_one_room()
     {
         using var redis = new RedisProcess();
@@ -30,7 +30,7 @@ public sealed class MatchmakingAcrossServersTests
         Assert.True(cluster.Observer.RoundTrips > 0);
     }
 
-    [Fact]
+    [RedisFact]
     public void Three_hundred_players_fill_rooms_across_three_servers_without_overfilling_one()
     {
         using var redis = new RedisProcess();
@@ -65,7 +65,7 @@ public sealed class MatchmakingAcrossServersTests
         Assert.All(cluster.Servers, n => Assert.True(n.Server.RoomCount > 0, $"{n.Address} holds no room"));
     }
 
-    [Fact]
+    [RedisFact]
     public void A_friends_code_finds_its_room_on_another_server()
     {
         using var redis = new RedisProcess();
@@ -88,7 +88,7 @@ public sealed class MatchmakingAcrossServersTests
         Assert.Equal(ann.CurrentRoom!.Name, bob.CurrentRoom!.Name);
     }
 
-    [Fact]
+    [RedisFact]
     public void A_client_that_cannot_reach_other_servers_hears_its_request_failed_and_stays_connected()
     {
         using var redis = new RedisProcess();

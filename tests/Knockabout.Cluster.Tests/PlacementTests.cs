@@ -7,7 +7,7 @@ namespace Knockabout.Cluster.Tests;
 /// <summary>Where the directory puts a new room.</summary>
 public sealed class PlacementTests
 {
-    [Fact]
+    [RedisFact]
     public void A_draining_server_gets_no_new_rooms_even_from_its_own_players()
     {
         using var redis = new RedisProcess();
@@ -23,7 +23,7 @@ public sealed class PlacementTests
         Assert.All(players, p => Assert.Equal(open, cluster.HostOf(p.Client)));
     }
 
-    [Theory]
+    [RedisTheory]
     [InlineData(0, 0, 1)]
     [InlineData(0, 20, 1)]
     [InlineData(20, 0, 0)]
@@ -49,7 +49,7 @@ public sealed class PlacementTests
         Assert.Equal(new[] { first, second }[expected], cluster.HostOf(ann.Client));
     }
 
-    [Theory]
+    [RedisTheory]
     [InlineData(0, 0, true)]
     [InlineData(1, 0, false)]
     [InlineData(1, 5, true)]

@@ -10,7 +10,7 @@ namespace Knockabout.Cluster.Tests;
 /// <summary>Dedicated servers on real sockets, started from their command line, and players set to different ones.</summary>
 public sealed class UdpClusterTests
 {
-    [Fact]
+    [RedisFact]
     public void Players_set_to_different_dedicated_servers_meet_and_play_on_when_another_server_stops()
     {
         using var redis = new RedisProcess();

@@ -20,9 +20,21 @@ public sealed class RedisProcess : IDisposable
 
     public string Address => $"127.0.0.1:{Port}";
 
+    /// <summary>Where the tests find Redis (Debian's package).</summary>
+    public const string Program = "/usr/bin/redis-server";
+
+    /// <summary>
+    /// Why the cluster tests cannot run here, or null: on a machine without Redis they are skipped with
+    /// this reason, but never in CI (CI is set), which installs it and must not pass by skipping them.
+    /// </summary>
+    public static string? Unavailable =>
+        File.Exists(Program) || Environment.GetEnvironmentVariable("CI") is { Length: > 0 }
+            ? null
+            : "redis-server is not installed (apt-get install redis-server); the cluster tests need a real Redis";
+
     public void Start()
     {
-        const string exe = "/usr/bin/redis-server";
+        const string exe = Program;
         if (!File.Exists(exe))
             throw new InvalidOperationException("redis-server is not installed (apt-get install redis-server); the cluster tests need a real Redis");
         _process = Process.Start(new ProcessStartInfo(exe)

@@ -14,6 +14,6 @@ public static partial class TestNameRule
         select $"{source.Path}: test {name} is not named as a sentence with underscores";
 
     // A [Fact], [Theory] or [WindowFact] (and any attributes after it) followed by the method's name.
-    [GeneratedRegex(@"\[(?:Window)?(?:Fact|Theory)\b[^\]]*\]\s*(?:\[[^\]]*\]\s*)*public\s+(?:async\s+)?(?:void|Task)\s+(?<name>\w+)\s*\(")]
+    [GeneratedRegex(@"\[\w*(?:Fact|Theory)\b[^\]]*\]\s*(?:\[[^\]]*\]\s*)*public\s+(?:async\s+)?(?:void|Task)\s+(?<name>\w+)\s*\(")]
     private static partial Regex TestMethod();
 }
