@@ -144,7 +144,7 @@ internal sealed partial class ClientConnection : IClientTransportHandler
 
     // Apart, so the every-frame check above makes no closure.
     private void RaiseDisconnected(DisconnectCause cause) =>
-        _client.Targets.Raise<IConnectionCallbacks>(t => t.OnDisconnected(cause), _client.Report);
+        _client.Targets.Raise<IConnectionCallbacks>(t => t.OnDisconnected(cause), _client.ReportError);
 
     /// <summary>Lets the transport deliver what arrived, then ends a connection the server has gone quiet on.</summary>
     public void Poll()
@@ -298,7 +298,7 @@ internal sealed partial class ClientConnection : IClientTransportHandler
             return;
         }
         State = ClientState.Connected;
-        _client.Targets.Raise<IConnectionCallbacks>(t => t.OnConnectedToMaster(), _client.Report);
+        _client.Targets.Raise<IConnectionCallbacks>(t => t.OnConnectedToMaster(), _client.ReportError);
     }
 
     public void OnClockReply(ref WireReader r)
@@ -396,7 +396,7 @@ internal sealed partial class ClientConnection : IClientTransportHandler
             // The server counts the kept place from the last packet it heard; so does this end.
             _giveUpAt = Math.Min(_lastHeard, Now) + _client.Settings.RejoinWindow;
             LastDisconnectCause = cause;
-            _client.Targets.Raise<IConnectionCallbacks>(t => t.OnReconnecting(), _client.Report);
+            _client.Targets.Raise<IConnectionCallbacks>(t => t.OnReconnecting(), _client.ReportError);
         }
         WaitForNextAttempt();
         return true;

@@ -74,7 +74,7 @@ internal sealed class RpcChannel
         if (!_client.Session.SceneSettled || !_client.Registry.TryGet(viewId, out var view) || view.IsDestroyed)
             return;
         var info = new NetMessageInfo(_client.CurrentRoom!.GetPlayer(sender), view, _client.Connection.Now);
-        var outcome = RpcInvoker.Invoke(view, name, args, info, _client.Report);
+        var outcome = RpcInvoker.Invoke(view, name, args, info, _client.ReportError);
         switch (outcome.Kind)
         {
             case RpcOutcomeKind.Unknown:
