@@ -206,6 +206,14 @@ internal sealed partial class ClientConnection : IClientTransportHandler
         Append(_scratch.Span);
     }
 
+    /// <summary>Queues the reliable message <paramref name="write"/> produces from <paramref name="state"/>; a static <paramref name="write"/> builds no closure.</summary>
+    public void Append<TState>(TState state, Action<WireWriter, TState> write)
+    {
+        _scratch.Reset();
+        write(_scratch, state);
+        Append(_scratch.Span);
+    }
+
     public void Append(ReadOnlySpan<byte> message)
     {
         var max = WireLimits.Default.MaxFrameBytes;

@@ -38,13 +38,13 @@ internal sealed class RpcChannel
                 throw new InvalidOperationException("Too many distinct RPC names on one connection.");
             newName = method;
         }
-        var limits = WireLimits.Default;
-        _client.Connection.Append(w =>
+        // PERF: the call's parts travel as state, so sending one builds no closure.
+        _client.Connection.Append((target, view.ViewId, nameId, newName, args), static (w, call) =>
         {
-            ClientMessages.RpcHeader(w, target, view.ViewId, nameId, newName);
-            w.WriteVarUInt((uint)args.Length);
-            foreach (var a in args)
-                ValueCodec.Write(w, a, limits);
+            ClientMessages.RpcHeader(w, call.target, call.ViewId, call.nameId, call.newName);
+            w.WriteVarUInt((uint)call.args.Length);
+            foreach (var a in call.args)
+                ValueCodec.Write(w, a, WireLimits.Default);
         });
         if (newName is not null)
             _outNames[newName] = _outNames.Count + 1;
