@@ -126,7 +126,10 @@ public sealed class AudioSource : Component
             return;
         var scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f;
         var now = World.Time.RealTime;
-        _oneShots.RemoveAll(v => !v.IsPlayingAt(now));
+        // PERF: a plain loop, not RemoveAll with a closure over the time, for every shot played.
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+            if (!_oneShots[i].IsPlayingAt(now))
+                _oneShots.RemoveAt(i);
         _oneShots.Add(AudioSystem.Of(World).Start(this, clip, oneShot: true, scale));
     }
 

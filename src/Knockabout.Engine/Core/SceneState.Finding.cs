@@ -66,6 +66,9 @@ public sealed partial class SceneState
     public void AllComponents<T>(List<T> into) where T : class
     {
         into.Clear();
+        // PERF: asked for every component, the list grows once rather than doubling its way up.
+        if (typeof(T) == typeof(Component))
+            into.EnsureCapacity(_components.Count);
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed)
                 into.Add(t);

@@ -7,8 +7,10 @@ namespace Knockabout.Engine;
 public sealed partial class SceneState
 {
     private readonly World _world;
-    private readonly List<GameObject> _objects = new();
-    private readonly List<Component> _components = new();
+    // PERF: sized for a round's world (a scene, its HUD and 24 characters), so building one does not
+    // copy these lists up from four entries.
+    private readonly List<GameObject> _objects = new(1024);
+    private readonly List<Component> _components = new(2048);
     private List<Component> _pendingStart = new();
     // PERF: the batch being started and the queue swap places, so a frame with new components copies nothing.
     private List<Component> _startBatch = new();

@@ -21,24 +21,39 @@ public sealed class WorldStatic<T>
     public T Value
     {
         get => Get(World.Current);
-        set => World.Current.SetSlot(_slot, value);
+        set => Set(World.Current, value);
     }
 
     /// <summary>The value in <paramref name="world"/>.</summary>
     public T Get(World world)
     {
         if (world.TryGetSlot(_slot, out var boxed))
-            return (T)boxed!;
+            return boxed is Cell cell ? cell.Value : (T)boxed!;
         if (_initial is null)
             return default!;
         var created = _initial();
-        world.SetSlot(_slot, created);
+        Set(world, created);
         return created;
     }
 
     /// <summary>Sets the value in <paramref name="world"/>.</summary>
-    public void Set(World world, T value) => world.SetSlot(_slot, value);
+    public void Set(World world, T value)
+    {
+        // PERF: a value type lives in a cell of its own per world, written in place, so a
+        // counter set every frame is not boxed every frame.
+        if (!typeof(T).IsValueType)
+            world.SetSlot(_slot, value);
+        else if (world.TryGetSlot(_slot, out var held) && held is Cell cell)
+            cell.Value = value;
+        else
+            world.SetSlot(_slot, new Cell { Value = value });
+    }
 
     /// <summary>True when the current world holds a value in this slot.</summary>
     public bool HasValue => World.CurrentOrNull is { } w && w.TryGetSlot(_slot, out _);
+
+    private sealed class Cell
+    {
+        public T Value = default!;
+    }
 }

@@ -131,14 +131,20 @@ public sealed class PhysicsWorld
 
     internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
-        if (!PrepareRay(origin, direction, ref maxDistance, out var dir))
-            return Array.Empty<RaycastHit>();
         var hits = new List<RaycastHit>();
+        RaycastAll(origin, direction, hits, maxDistance, layerMask, triggers);
+        return hits.Count == 0 ? Array.Empty<RaycastHit>() : hits.ToArray();
+    }
+
+    internal void RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> hits, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        hits.Clear();
+        if (!PrepareRay(origin, direction, ref maxDistance, out var dir))
+            return;
         CollidersNear(RayBox(origin, dir, maxDistance), _queryCandidates);
         foreach (var c in _queryCandidates)
             if (Accepts(c, layerMask, triggers) && RayTouches(c.GetWorldBounds(), origin, dir, maxDistance) && c.GetWorldShape().Raycast(origin, dir, maxDistance, out var d, out var n))
                 hits.Add(new RaycastHit(c, origin + dir * d, n, d));
-        return hits.ToArray();
     }
 
     internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)

@@ -34,7 +34,14 @@ internal sealed class CallbackTargets
     public void Remove(object target) => _registered.Remove(target);
 
     /// <summary>Calls <paramref name="call"/> on each target of type <typeparamref name="T"/>; an exception goes to <paramref name="onError"/>.</summary>
-    public void Raise<T>(Action<T> call, Action<Exception> onError) where T : class
+    public void Raise<T>(Action<T> call, Action<Exception> onError) where T : class =>
+        Raise<T, Action<T>>(call, static (t, c) => c(t), onError);
+
+    /// <summary>
+    /// Calls <paramref name="call"/> with <paramref name="state"/> on each target of type <typeparamref name="T"/>;
+    /// with a static <paramref name="call"/> the frequent callbacks build no closure.
+    /// </summary>
+    public void Raise<T, TState>(TState state, Action<T, TState> call, Action<Exception> onError) where T : class
     {
         if (_depth == _scratch.Count)
             _scratch.Add(new List<object>());
@@ -53,7 +60,7 @@ internal sealed class CallbackTargets
             {
                 try
                 {
-                    call((T)t);
+                    call((T)t, state);
                 }
                 catch (Exception e)
                 {

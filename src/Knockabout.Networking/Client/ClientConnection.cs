@@ -144,7 +144,7 @@ internal sealed partial class ClientConnection : IClientTransportHandler
 
     // Apart, so the every-frame check above makes no closure.
     private void RaiseDisconnected(DisconnectCause cause) =>
-        _client.Targets.Raise<IConnectionCallbacks>(t => t.OnDisconnected(cause), _client.Report);
+        _client.Targets.Raise<IConnectionCallbacks>(t => t.OnDisconnected(cause), _client.ReportError);
 
     /// <summary>Lets the transport deliver what arrived, then ends a connection the server has gone quiet on.</summary>
     public void Poll()
@@ -203,6 +203,14 @@ internal sealed partial class ClientConnection : IClientTransportHandler
     {
         _scratch.Reset();
         write(_scratch);
+        Append(_scratch.Span);
+    }
+
+    /// <summary>Queues the reliable message <paramref name="write"/> produces from <paramref name="state"/>; a static <paramref name="write"/> builds no closure.</summary>
+    public void Append<TState>(TState state, Action<WireWriter, TState> write)
+    {
+        _scratch.Reset();
+        write(_scratch, state);
         Append(_scratch.Span);
     }
 
@@ -298,7 +306,7 @@ internal sealed partial class ClientConnection : IClientTransportHandler
             return;
         }
         State = ClientState.Connected;
-        _client.Targets.Raise<IConnectionCallbacks>(t => t.OnConnectedToMaster(), _client.Report);
+        _client.Targets.Raise<IConnectionCallbacks>(t => t.OnConnectedToMaster(), _client.ReportError);
     }
 
     public void OnClockReply(ref WireReader r)
@@ -396,7 +404,7 @@ internal sealed partial class ClientConnection : IClientTransportHandler
             // The server counts the kept place from the last packet it heard; so does this end.
             _giveUpAt = Math.Min(_lastHeard, Now) + _client.Settings.RejoinWindow;
             LastDisconnectCause = cause;
-            _client.Targets.Raise<IConnectionCallbacks>(t => t.OnReconnecting(), _client.Report);
+            _client.Targets.Raise<IConnectionCallbacks>(t => t.OnReconnecting(), _client.ReportError);
         }
         WaitForNextAttempt();
         return true;

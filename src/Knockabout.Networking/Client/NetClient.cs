@@ -21,6 +21,7 @@ public sealed class NetClient
     private NetClient(World world)
     {
         _world = world;
+        ReportError = Report;
         Targets = new CallbackTargets(world);
         Connection = new ClientConnection(this);
         Session = new RoomSession(this);
@@ -246,6 +247,9 @@ public sealed class NetClient
         }
         _problems.Write(0, cause, $"[{_world.Name}] {line}");
     }
+
+    // PERF: made once, so handing it to every callback and RPC allocates nothing.
+    internal Action<Exception> ReportError { get; }
 
     /// <summary>Tests and tools see the first error again at the end of the phase; the shipped game logs it and goes on.</summary>
     internal void Report(Exception e)

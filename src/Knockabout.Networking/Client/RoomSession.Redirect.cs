@@ -51,9 +51,9 @@ internal sealed partial class RoomSession
         var targets = _client.Targets;
         switch (op)
         {
-            case ServerOp.JoinRandomFailed: targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinRandomFailed(code, message), _client.Report); break;
-            case ServerOp.CreateFailed: targets.Raise<IMatchmakingCallbacks>(t => t.OnCreateRoomFailed(code, message), _client.Report); break;
-            default: targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinRoomFailed(code, message), _client.Report); break;
+            case ServerOp.JoinRandomFailed: targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinRandomFailed(code, message), _client.ReportError); break;
+            case ServerOp.CreateFailed: targets.Raise<IMatchmakingCallbacks>(t => t.OnCreateRoomFailed(code, message), _client.ReportError); break;
+            default: targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinRoomFailed(code, message), _client.ReportError); break;
         }
     }
 }

@@ -178,8 +178,8 @@ internal sealed partial class RoomSession
         _creating = false;
         _redirected = false;
         if (created)
-            _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnCreatedRoom(), _client.Report);
-        _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.Report);
+            _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnCreatedRoom(), _client.ReportError);
+        _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.ReportError);
     }
 
     public void OnRejoinToken(ref WireReader r)
@@ -209,8 +209,8 @@ internal sealed partial class RoomSession
             kept.MasterClientId = master;
             Connection.Rejoined(handled, stillMaster: LocalPlayer?.ActorNumber == master);
             if (wasMaster != master && kept.GetPlayer(master) is { } now)
-                _client.Targets.Raise<IInRoomCallbacks>(t => t.OnMasterClientSwitched(now), _client.Report);
-            _client.Targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.Report);
+                _client.Targets.Raise<IInRoomCallbacks>(t => t.OnMasterClientSwitched(now), _client.ReportError);
+            _client.Targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.ReportError);
             return;
         }
         var fresh = ReadRoom(ref r, out var me);
@@ -227,8 +227,8 @@ internal sealed partial class RoomSession
             Received = 1;
             Connection.Rejoined(0, stillMaster: false);
             Ticket = ticket;
-            _client.Targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.Report);
-            _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.Report);
+            _client.Targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.ReportError);
+            _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnJoinedRoom(), _client.ReportError);
             return;
         }
         Received = 1;
@@ -244,7 +244,7 @@ internal sealed partial class RoomSession
             if (fresh.GetPlayer(old.ActorNumber) is null)
             {
                 room.RemovePlayer(old.ActorNumber);
-                targets.Raise<IInRoomCallbacks>(t => t.OnPlayerLeftRoom(old), _client.Report);
+                targets.Raise<IInRoomCallbacks>(t => t.OnPlayerLeftRoom(old), _client.ReportError);
             }
         foreach (var p in fresh.Players.Values)
         {
@@ -254,7 +254,7 @@ internal sealed partial class RoomSession
                 foreach (var (k, v) in p.CustomProperties)
                     added.CustomProperties[k] = v;
                 room.AddPlayer(added);
-                targets.Raise<IInRoomCallbacks>(t => t.OnPlayerEnteredRoom(added), _client.Report);
+                targets.Raise<IInRoomCallbacks>(t => t.OnPlayerEnteredRoom(added), _client.ReportError);
                 continue;
             }
             known.NickName = p.NickName;
@@ -263,17 +263,17 @@ internal sealed partial class RoomSession
             foreach (var (k, v) in changed)
                 known.CustomProperties[k] = v;
             if (changed.Count > 0)
-                targets.Raise<IInRoomCallbacks>(t => t.OnPlayerPropertiesUpdate(known, changed), _client.Report);
+                targets.Raise<IInRoomCallbacks>(t => t.OnPlayerPropertiesUpdate(known, changed), _client.ReportError);
         }
         if (changes.Count > 0)
-            targets.Raise<IInRoomCallbacks>(t => t.OnRoomPropertiesUpdate(changes), _client.Report);
+            targets.Raise<IInRoomCallbacks>(t => t.OnRoomPropertiesUpdate(changes), _client.ReportError);
         if (room.MasterClientId != fresh.MasterClientId)
         {
             room.MasterClientId = fresh.MasterClientId;
             if (room.GetPlayer(fresh.MasterClientId) is { } master)
-                targets.Raise<IInRoomCallbacks>(t => t.OnMasterClientSwitched(master), _client.Report);
+                targets.Raise<IInRoomCallbacks>(t => t.OnMasterClientSwitched(master), _client.ReportError);
         }
-        targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.Report);
+        targets.Raise<IConnectionCallbacks>(t => t.OnRejoined(), _client.ReportError);
     }
 
     public void OnRejoinFailed(ref WireReader r)
@@ -295,7 +295,7 @@ internal sealed partial class RoomSession
         if (CurrentRoom?.GetPlayer(actor) is not { } p || p.IsAway == away)
             return;
         p.IsAway = away;
-        _client.Targets.Raise<IInRoomCallbacks>(t => t.OnPlayerAwayChanged(p), _client.Report);
+        _client.Targets.Raise<IInRoomCallbacks>(t => t.OnPlayerAwayChanged(p), _client.ReportError);
     }
 
     private Room ReadRoom(ref WireReader r, out Player me)
@@ -375,7 +375,7 @@ internal sealed partial class RoomSession
         Clear();
         if (Connection.State is ClientState.Leaving or ClientState.InRoom)
             Connection.State = ClientState.Connected;
-        _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnLeftRoom(), _client.Report);
+        _client.Targets.Raise<IMatchmakingCallbacks>(t => t.OnLeftRoom(), _client.ReportError);
     }
 
     public void OnPlayerJoined(ref WireReader r)
@@ -390,7 +390,7 @@ internal sealed partial class RoomSession
         foreach (var (k, v) in table)
             p.CustomProperties[k] = v;
         room.AddPlayer(p);
-        _client.Targets.Raise<IInRoomCallbacks>(t => t.OnPlayerEnteredRoom(p), _client.Report);
+        _client.Targets.Raise<IInRoomCallbacks>(t => t.OnPlayerEnteredRoom(p), _client.ReportError);
     }
 
     public void OnPlayerLeft(ref WireReader r)
@@ -399,7 +399,7 @@ internal sealed partial class RoomSession
         if (CurrentRoom?.GetPlayer(actor) is not { } p)
             return;
         CurrentRoom.RemovePlayer(actor);
-        _client.Targets.Raise<IInRoomCallbacks>(t => t.OnPlayerLeftRoom(p), _client.Report);
+        _client.Targets.Raise<IInRoomCallbacks>(t => t.OnPlayerLeftRoom(p), _client.ReportError);
     }
 
     public void OnRoomProperties(ref WireReader r)
@@ -409,7 +409,7 @@ internal sealed partial class RoomSession
             return;
         foreach (var (k, v) in changes)
             room.CustomProperties[k] = v;
-        _client.Targets.Raise<IInRoomCallbacks>(t => t.OnRoomPropertiesUpdate(changes), _client.Report);
+        _client.Targets.Raise<IInRoomCallbacks, NetTable>(changes, static (t, c) => t.OnRoomPropertiesUpdate(c), _client.ReportError);
     }
 
     public void OnPlayerProperties(ref WireReader r)
@@ -420,7 +420,7 @@ internal sealed partial class RoomSession
             return;
         foreach (var (k, v) in changes)
             p.CustomProperties[k] = v;
-        _client.Targets.Raise<IInRoomCallbacks>(t => t.OnPlayerPropertiesUpdate(p, changes), _client.Report);
+        _client.Targets.Raise<IInRoomCallbacks, (Player, NetTable)>((p, changes), static (t, s) => t.OnPlayerPropertiesUpdate(s.Item1, s.Item2), _client.ReportError);
     }
 
     public void OnRoomFlags(ref WireReader r)
@@ -444,7 +444,7 @@ internal sealed partial class RoomSession
             return;
         room.MasterClientId = actor;
         if (room.GetPlayer(actor) is { } p)
-            _client.Targets.Raise<IInRoomCallbacks>(t => t.OnMasterClientSwitched(p), _client.Report);
+            _client.Targets.Raise<IInRoomCallbacks>(t => t.OnMasterClientSwitched(p), _client.ReportError);
     }
 
     public void OnSceneReady(ref WireReader r)

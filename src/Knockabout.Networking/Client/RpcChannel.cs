@@ -12,6 +12,7 @@ internal sealed class RpcChannel
     private readonly NetClient _client;
     private readonly Dictionary<string, int> _outNames = new(StringComparer.Ordinal);
     private readonly List<string> _inNames = new();
+    private readonly ArgumentArrays _arrays = new();
 
     public RpcChannel(NetClient client) => _client = client;
 
@@ -37,13 +38,13 @@ internal sealed class RpcChannel
                 throw new InvalidOperationException("Too many distinct RPC names on one connection.");
             newName = method;
         }
-        var limits = WireLimits.Default;
-        _client.Connection.Append(w =>
+        // PERF: the call's parts travel as state, so sending one builds no closure.
+        _client.Connection.Append((target, view.ViewId, nameId, newName, args), static (w, call) =>
         {
-            ClientMessages.RpcHeader(w, target, view.ViewId, nameId, newName);
-            w.WriteVarUInt((uint)args.Length);
-            foreach (var a in args)
-                ValueCodec.Write(w, a, limits);
+            ClientMessages.RpcHeader(w, call.target, call.ViewId, call.nameId, call.newName);
+            w.WriteVarUInt((uint)call.args.Length);
+            foreach (var a in call.args)
+                ValueCodec.Write(w, a, WireLimits.Default);
         });
         if (newName is not null)
             _outNames[newName] = _outNames.Count + 1;
@@ -68,24 +69,32 @@ internal sealed class RpcChannel
         else
             throw new WireFormatException("RPC name id was never defined.");
         var argc = r.ReadCount(limits.MaxArrayLength);
-        var args = argc == 0 ? [] : new object?[argc];
-        for (var i = 0; i < argc; i++)
-            args[i] = ValueCodec.Read(ref r, limits);
-        if (!_client.Session.SceneSettled || !_client.Registry.TryGet(viewId, out var view) || view.IsDestroyed)
-            return;
-        var info = new NetMessageInfo(_client.CurrentRoom!.GetPlayer(sender), view, _client.Connection.Now);
-        var outcome = RpcInvoker.Invoke(view, name, args, info, _client.Report);
-        switch (outcome.Kind)
+        var args = _arrays.Rent(argc);
+        try
         {
-            case RpcOutcomeKind.Unknown:
-                _client.Problem("unknown RPC", $"dropped '{Printable(name)}' from #{sender}: no RPC of that name on {view}");
-                break;
-            case RpcOutcomeKind.BadArguments:
-                _client.Problem("RPC arguments", $"dropped '{Printable(name)}' from #{sender}: {argc} argument(s) that fit no RPC of that name on {view}");
-                break;
-            case RpcOutcomeKind.Refused:
-                _client.Problem("refused RPC", $"refused '{Printable(name)}' on {view}: {outcome.Reason} (#{sender})");
-                break;
+            for (var i = 0; i < argc; i++)
+                args[i] = ValueCodec.Read(ref r, limits);
+            if (!_client.Session.SceneSettled || !_client.Registry.TryGet(viewId, out var view) || view.IsDestroyed)
+                return;
+            var info = new NetMessageInfo(_client.CurrentRoom!.GetPlayer(sender), view, _client.Connection.Now);
+            var outcome = RpcInvoker.Invoke(view, name, args, info, _arrays, _client.ReportError);
+            switch (outcome.Kind)
+            {
+                case RpcOutcomeKind.Unknown:
+                    _client.Problem("unknown RPC", $"dropped '{Printable(name)}' from #{sender}: no RPC of that name on {view}");
+                    break;
+                case RpcOutcomeKind.BadArguments:
+                    _client.Problem("RPC arguments", $"dropped '{Printable(name)}' from #{sender}: {argc} argument(s) that fit no RPC of that name on {view}");
+                    break;
+                case RpcOutcomeKind.Refused:
+                    _client.Problem("refused RPC", $"refused '{Printable(name)}' on {view}: {outcome.Reason} (#{sender})");
+                    break;
+            }
+        }
+        finally
+        {
+            // PERF: the arrays go back for the next call; no handler keeps them.
+            _arrays.Return(args);
         }
     }
 

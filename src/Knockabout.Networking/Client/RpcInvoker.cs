@@ -16,7 +16,7 @@ internal static class RpcInvoker
     private static readonly ConcurrentDictionary<(Type, string), Handler[]> s_methods = new();
 
     /// <summary>Calls every matching handler and says how it went; a refused or ill-shaped call runs nothing.</summary>
-    public static RpcOutcome Invoke(NetView view, string name, object?[] args, NetMessageInfo info, Action<Exception> onError)
+    public static RpcOutcome Invoke(NetView view, string name, object?[] args, NetMessageInfo info, ArgumentArrays arrays, Action<Exception> onError)
     {
         var called = 0;
         var found = false;
@@ -30,20 +30,27 @@ internal static class RpcInvoker
             foreach (var h in Find(c.GetType(), name))
             {
                 found = true;
-                if (!TryBind(h, args, info, out var bound))
+                if (!TryBind(h, args, info, arrays, out var bound))
                     continue;
-                if (h.Mark.Refusal(info.Sender, view, args) is { } why)
-                {
-                    refusal = why;
-                    break;
-                }
                 try
                 {
-                    h.Method.Invoke(c, bound);
+                    if (h.Mark.Refusal(info.Sender, view, args) is { } why)
+                    {
+                        refusal = why;
+                        break;
+                    }
+                    try
+                    {
+                        h.Method.Invoke(c, bound);
+                    }
+                    catch (TargetInvocationException e) when (e.InnerException is not null)
+                    {
+                        onError(e.InnerException);
+                    }
                 }
-                catch (TargetInvocationException e) when (e.InnerException is not null)
+                finally
                 {
-                    onError(e.InnerException);
+                    arrays.Return(bound);
                 }
                 called++;
                 break;
@@ -66,7 +73,7 @@ internal static class RpcInvoker
         return list.ToArray();
     });
 
-    private static bool TryBind(Handler h, object?[] args, NetMessageInfo info, out object?[] bound)
+    private static bool TryBind(Handler h, object?[] args, NetMessageInfo info, ArgumentArrays arrays, out object?[] bound)
     {
         var ps = h.Parameters;
         var takesInfo = ps.Length > 0 && ps[^1].ParameterType == typeof(NetMessageInfo);
@@ -74,11 +81,14 @@ internal static class RpcInvoker
         bound = [];
         if (n != args.Length)
             return false;
-        var result = new object?[ps.Length];
+        var result = arrays.Rent(ps.Length);
         for (var i = 0; i < n; i++)
         {
             if (!TryConvert(args[i], ps[i].ParameterType, out var v))
+            {
+                arrays.Return(result);
                 return false;
+            }
             result[i] = v;
         }
         if (takesInfo)

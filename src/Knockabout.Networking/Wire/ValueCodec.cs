@@ -210,10 +210,11 @@ public static class ValueCodec
         switch (tag)
         {
             case ValueTag.Null: return null;
-            case ValueTag.False: return false;
-            case ValueTag.True: return true;
-            case ValueTag.Byte: return r.ReadByte();
-            case ValueTag.Int: return r.ReadVarInt();
+            // PERF: shared boxes: most values read are flags and small numbers.
+            case ValueTag.False: return Boxes.Of(false);
+            case ValueTag.True: return Boxes.Of(true);
+            case ValueTag.Byte: return Boxes.Of(r.ReadByte());
+            case ValueTag.Int: return Boxes.Of(r.ReadVarInt());
             case ValueTag.Long: return r.ReadVarLong();
             case ValueTag.Float: return Float(ref r, limits);
             case ValueTag.Double: return Double(ref r, limits);
@@ -278,8 +279,8 @@ public static class ValueCodec
         return tag switch
         {
             ValueTag.String => r.ReadString(limits.MaxStringBytes),
-            ValueTag.Int => r.ReadVarInt(),
-            ValueTag.Byte => r.ReadByte(),
+            ValueTag.Int => Boxes.Of(r.ReadVarInt()),
+            ValueTag.Byte => Boxes.Of(r.ReadByte()),
             _ => throw new WireFormatException("A table key must be a string, int or byte."),
         };
     }

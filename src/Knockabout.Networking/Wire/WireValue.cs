@@ -89,11 +89,11 @@ public readonly struct WireValue
     public object? ToObject() => Tag switch
     {
         ValueTag.Null => null,
-        ValueTag.False => false,
-        ValueTag.True => true,
-        ValueTag.Int => (int)_bits,
+        ValueTag.False => Boxes.Of(false),
+        ValueTag.True => Boxes.Of(true),
+        ValueTag.Int => Boxes.Of((int)_bits),
         ValueTag.Long => _bits,
-        ValueTag.Byte => (byte)_bits,
+        ValueTag.Byte => Boxes.Of((byte)_bits),
         ValueTag.Float => BitConverter.Int32BitsToSingle((int)_bits),
         ValueTag.Double => BitConverter.Int64BitsToDouble(_bits),
         _ => _reference,

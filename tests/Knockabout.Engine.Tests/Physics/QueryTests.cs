@@ -110,6 +110,10 @@ public class QueryTests
         var all = EnginePhysics.RaycastAll(Vector3.Zero, Vector3.UnitZ);
         // In the order the colliders joined the world, not by distance.
         Assert.Equal(new Collider[] { far, near }, all.Select(h => h.Collider).ToArray());
+        // The list form gives the same hits and forgets what the list held before.
+        var into = new List<RaycastHit> { new(far, Vector3.Zero, Vector3.UnitY, 99f) };
+        Assert.Equal(2, EnginePhysics.RaycastAll(Vector3.Zero, Vector3.UnitZ, into));
+        Assert.Equal(all, into);
         Assert.True(EnginePhysics.Linecast(Vector3.Zero, new Vector3(0, 0, 3.6f)));
         Assert.False(EnginePhysics.Linecast(Vector3.Zero, new Vector3(0, 0, 3.4f)));
     }
@@ -196,6 +200,9 @@ public class QueryTests
 
         Assert.False(EnginePhysics.Raycast(Vector3.Zero, new Vector3(0, 0, dirZ), out _, maxDistance));
         Assert.Empty(EnginePhysics.RaycastAll(Vector3.Zero, new Vector3(0, 0, dirZ), maxDistance));
+        var into = new List<RaycastHit> { default };
+        Assert.Equal(0, EnginePhysics.RaycastAll(Vector3.Zero, new Vector3(0, 0, dirZ), into, maxDistance));
+        Assert.Empty(into);
         Assert.False(EnginePhysics.SphereCast(Vector3.Zero, 0.1f, new Vector3(0, 0, dirZ), out _, maxDistance));
     }
 

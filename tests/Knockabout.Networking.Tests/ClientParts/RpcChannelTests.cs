@@ -62,6 +62,25 @@ public sealed class RpcChannelTests
         room.AssertHonestPlayUnharmed();
     }
 
+    [Fact]
+    public void Calls_in_one_frame_each_get_their_own_arguments_and_one_that_fits_no_handler_spoils_none()
+    {
+        using var room = new HonestRoom();
+        // one frame's calls: the receiver reads them all in one pass, with arrays and boxes it reuses
+        Say(room.Ann, "Hit", 1);
+        Say(room.Ann, "Hit", "not a number");
+        Say(room.Ann, "Say", "x");
+        Say(room.Ann, "Hit", 1023);
+        Say(room.Ann, "Hit", 1024);
+        Say(room.Ann, "Hit", -129);
+        Say(room.Ann, "Hit", 1);
+        Assert.True(room.Host.StepUntil(() => Calls(room.Bob).Count == 6));
+        room.Step(5);
+
+        Assert.Equal(["Hit 1 from 1", "Say x", "Hit 1023 from 1", "Hit 1024 from 1", "Hit -129 from 1", "Hit 1 from 1"], Calls(room.Bob));
+        Assert.True(room.Bob.InRoom);
+    }
+
     private static void Say(NetClient from, string method, object arg)
     {
         using (from.World.Enter())

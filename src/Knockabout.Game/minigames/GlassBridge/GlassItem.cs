@@ -163,10 +163,11 @@ public sealed class GlassItem : Component, INetObservable
             return;
         }
         // The master's word is final.
-        if (stream.ReceiveNext() is not bool broken)
+        // PERF: read unboxed: every pane of every world reads these on each update.
+        if (!stream.TryReceiveNext(out bool broken))
             return;
-        var by = stream.ReceiveNext() as int? ?? 0;
-        if (stream.ReceiveNext() is true && !_held)
+        stream.TryReceiveNext(out int by);
+        if (stream.TryReceiveNext(out bool held) && held && !_held)
         {
             type = GlassType.Tempering;
             Hold();

@@ -60,6 +60,7 @@ public abstract class ChaseModeManager<TSelf> : RoundModeManager<TSelf>, IStrike
     private bool _strikeClaimed;
     private bool _fallen;
     private readonly List<Character.Character> _front = new();
+    private readonly List<RaycastHit> _frontHits = new();
     private readonly Dictionary<int, float> _changedAt = new();
 
     /// <summary>Sets the open arena's spawn and entry centres.</summary>
@@ -175,7 +176,8 @@ public abstract class ChaseModeManager<TSelf> : RoundModeManager<TSelf>, IStrike
             return _front;
         forward = Vector3.Normalize(forward);
         var origin = model.Position + new Vector3(0f, StrikeHeight, 0f) - forward * StrikeSetBack;
-        foreach (var hit in Physics.RaycastAll(origin, forward, StrikeReach, LivingMask))
+        Physics.RaycastAll(origin, forward, _frontHits, StrikeReach, LivingMask);
+        foreach (var hit in _frontHits)
             if (hit.Collider?.GetComponentInParent<Character.Character>() is { } c && !_front.Contains(c))
                 _front.Add(c);
         return _front;

@@ -91,6 +91,9 @@ internal sealed class TugofWarModeManager : RoundModeManager<TugofWarModeManager
     private int _shownScore = -1;
     private string? _shownYou;
     private string? _shownOpponent;
+    // PERF: each share's text is made once per wording: the share glides back and forth over the same values.
+    private readonly string?[] _youTexts = new string?[101];
+    private readonly string?[] _opponentTexts = new string?[101];
     private readonly int?[] _written = new int?[3];
     private TugofWarPointRate? _rate;
 
@@ -419,17 +422,24 @@ internal sealed class TugofWarModeManager : RoundModeManager<TugofWarModeManager
         var opponent = LanguageSetting.GetString(LocalizationKeys.TugofWar_Opponent);
         if (shown != _shownScore || !ReferenceEquals(you, _shownYou) || !ReferenceEquals(opponent, _shownOpponent))
         {
+            if (!ReferenceEquals(you, _shownYou))
+                Array.Clear(_youTexts);
+            if (!ReferenceEquals(opponent, _shownOpponent))
+                Array.Clear(_opponentTexts);
             _shownScore = shown;
             _shownYou = you;
             _shownOpponent = opponent;
             if (mineTeamScore is not null)
-                mineTeamScore.Value = Format(you, shown);
+                mineTeamScore.Value = Text(_youTexts, you, shown);
             if (opponentTeamScore is not null)
-                opponentTeamScore.Value = Format(opponent, 100 - shown);
+                opponentTeamScore.Value = Text(_opponentTexts, opponent, 100 - shown);
         }
         if (scoreBar is not null)
             scoreBar.FillAmount = fill ?? shown / 100f;
     }
+
+    private static string Text(string?[] made, string template, int value) =>
+        (uint)value < (uint)made.Length ? made[value] ??= Format(template, value) : Format(template, value);
 
     private static string Format(string template, int value) =>
         string.Format(CultureInfo.InvariantCulture, template, value.ToString(CultureInfo.InvariantCulture));
