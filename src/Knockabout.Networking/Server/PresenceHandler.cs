@@ -182,7 +182,11 @@ internal sealed class PresenceHandler
         _w.WriteVarUInt((uint)room.MasterActor);
         _server.SendAgain(peer, _w.Span);
         peer.Sent.ForEachAfter(received, m => _server.SendAgain(peer, m));
-        _server.Objects.SendPendingSnapshot(peer);
+        // A scene still waiting for its snapshot gets the states with it.
+        if (peer.SnapshotPending)
+            _server.Objects.SendPendingSnapshot(peer);
+        else
+            _server.Objects.SendLastStates(peer);
     }
 
     // The client starts again (a new process, or too much went by for the log): the room as it is now.
