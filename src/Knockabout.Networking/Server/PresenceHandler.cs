@@ -171,7 +171,8 @@ internal sealed class PresenceHandler
             HandMasterOn(room);
     }
 
-    // The client kept its room: it gets what it never handled, in order, as if nothing had dropped.
+    // The client kept its room: it gets what it never handled, in order, as if nothing had dropped;
+    // streamed state is never logged, so the last state of each view follows.
     private void Resume(ServerPeer peer, ServerRoom room, long received)
     {
         _w.Reset();
