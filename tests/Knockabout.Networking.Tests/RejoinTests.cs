@@ -277,6 +277,49 @@ public sealed class RejoinTests
         Assert.Equal(rpcToItArrives ? [$"Say {new string('x', 100)}", $"Hit 1 from {a}"] : [], heard);
     }
 
+    // what cid does while it is cut off; bob must see it after a drop of its own that began as cid came back
+    public static TheoryData<string> WritesWhileAway => new() { "streams a new state", "sets a player property", "sends an RPC" };
+
+    [Theory]
+    [MemberData(nameof(WritesWhileAway))]
+    public void What_a_player_did_while_away_reaches_one_who_dropped_just_as_it_came_back(string write)
+    {
+        var (host, ann, bob, cid) = Arena();
+        using var ownedHost = host;
+        var c = cid.LocalPlayer!.ActorNumber;
+        var cidProbe = cid.Views.Single(v => v.CreatorActorNumber == c && !v.IsSceneView).ViewId;
+        host.Network!.Drop(AddressOf("cid"), 10);
+        host.Settle(6);
+        Assert.True(cid.IsReconnecting);
+        using (cid.World.Enter())
+        {
+            var view = cid.GetView(cidProbe)!;
+            switch (write)
+            {
+                case "streams a new state": view.GetComponent<StateProbe>()!.Value = 7; break;
+                case "sets a player property": Net.LocalPlayer!.SetCustomProperties(new NetTable { ["c"] = 7 }); break;
+                case "sends an RPC": view.RPC(nameof(RpcProbe.Hit), RpcTarget.All, 7); break;
+            }
+        }
+        bool Seen(NetClient by) => write switch
+        {
+            "streams a new state" => by.GetView(cidProbe)!.GetComponent<StateProbe>()!.Value == 7,
+            "sets a player property" => by.CurrentRoom!.GetPlayer(c)!.CustomProperties.TryGetValue("c", out var v) && v is 7,
+            _ => by.GetView(cidProbe)!.GetComponent<RpcProbe>()!.Calls.Contains($"Hit 7 from {c}"),
+        };
+
+        Assert.True(host.StepUntil(() => cid.InRoom && !cid.IsReconnecting, 60 * 20));
+        host.Network.Drop(AddressOf("bob"), 8);
+        // ann, still connected, proves the server has it; then cid falls silent, so nothing it sends later can mend bob's copy
+        Assert.True(host.StepUntil(() => Seen(ann), 60 * 2), "ann sees what cid did");
+        host.RemoveClient(cid.World);
+        Assert.False(Seen(bob), "bob was cut off before it went out");
+
+        Assert.True(host.StepUntil(() => bob.InRoom && !bob.IsReconnecting, 60 * 20), $"bob is back (outcome {bob.LastRejoin})");
+        host.Step(10);
+        Assert.True(Seen(bob), $"bob sees what cid did while away ({write})");
+    }
+
     public static TheoryData<double, string> UdpStalls => new()
     {
         { 0.5, "stays" },

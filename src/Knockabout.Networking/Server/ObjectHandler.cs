@@ -259,6 +259,30 @@ internal sealed class ObjectHandler
             ServerMessages.Instantiated(_w, obj);
             _server.Send(peer, _w.Span);
         }
+        SendSceneViewStates(peer, room);
+    }
+
+    /// <summary>
+    /// Sends a rejoined <paramref name="peer"/> that kept its scene the last state of every view there it
+    /// does not control: the stream it missed while away is not replayed, and a view whose owner streams
+    /// no change (or is away itself) would otherwise stay as the peer last saw it.
+    /// </summary>
+    public void SendLastStates(ServerPeer peer)
+    {
+        var room = peer.Room!;
+        foreach (var obj in room.Objects.Values)
+        {
+            if (obj.Scene != peer.Scene || obj.Owner == peer.Actor || obj.StateLength == 0)
+                continue;
+            _w.Reset();
+            ServerMessages.ViewState(_w, obj.ViewId, obj.State.AsSpan(0, obj.StateLength));
+            _server.Send(peer, _w.Span);
+        }
+        SendSceneViewStates(peer, room);
+    }
+
+    private void SendSceneViewStates(ServerPeer peer, ServerRoom room)
+    {
         foreach (var ((scene, id), view) in room.SceneViews)
         {
             if (scene != peer.Scene || view.StateLength == 0)

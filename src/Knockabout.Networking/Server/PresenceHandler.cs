@@ -171,7 +171,8 @@ internal sealed class PresenceHandler
             HandMasterOn(room);
     }
 
-    // The client kept its room: it gets what it never handled, in order, as if nothing had dropped.
+    // The client kept its room: it gets what it never handled, in order, as if nothing had dropped;
+    // streamed state is never logged, so the last state of each view follows.
     private void Resume(ServerPeer peer, ServerRoom room, long received)
     {
         _w.Reset();
@@ -182,7 +183,11 @@ internal sealed class PresenceHandler
         _w.WriteVarUInt((uint)room.MasterActor);
         _server.SendAgain(peer, _w.Span);
         peer.Sent.ForEachAfter(received, m => _server.SendAgain(peer, m));
-        _server.Objects.SendPendingSnapshot(peer);
+        // A scene still waiting for its snapshot gets the states with it.
+        if (peer.SnapshotPending)
+            _server.Objects.SendPendingSnapshot(peer);
+        else
+            _server.Objects.SendLastStates(peer);
     }
 
     // The client starts again (a new process, or too much went by for the log): the room as it is now.

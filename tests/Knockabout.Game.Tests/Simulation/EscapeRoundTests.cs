@@ -3,6 +3,8 @@ using Knockabout.Engine;
 using Knockabout.Game.Bots;
 using Knockabout.Game.Core;
 using Knockabout.Game.Minigames.Escape;
+using Knockabout.Game.Modes;
+using Knockabout.Networking;
 using Knockabout.Networking.Transport.Loopback;
 using static Knockabout.Game.Tests.Simulation.BotRounds;
 using static Knockabout.Game.Tests.Simulation.RaceRounds;
@@ -115,5 +117,22 @@ public sealed class EscapeRoundTests
         AssertKeptTheRules(report);
         Assert.NotEqual(host.Timeline(oldMaster).ActorNumber, Assert.Single(host.Endings).MasterActor);
         Assert.Equal(5, report.Players.Count(p => p.Passed));
+    }
+
+    [Fact]
+    public void A_climber_cut_off_as_the_race_begins_rejoins_with_the_magma_where_the_shared_clock_has_it()
+    {
+        using var host = Loopback(GameMode.Escape, seed: 10);
+        var bots = JoinMany(host, 3, _ => BotTemper.Careful);
+        var cut = bots[2];
+        Assert.True(host.RunUntil(() => host.Timeline(bots[0]).States.Any(s => s.State == RoundStates.RoundStartCountdown), 40f));
+        var actor = host.Timeline(cut).ActorNumber;
+        host.Network.DropBot(host.Bots.ToList().IndexOf(cut), 12);
+        var report = PlayToEnd(host);
+
+        // It saw the race only from its rejoin on, well after the others saw it start.
+        Assert.True(host.Timeline(cut).RoundRunningAt > host.Timeline(bots[0]).RoundRunningAt + 5, "the drop did not cover the race's start");
+        Assert.Equal((true, actor), cut.Read(() => (Net.InRoom, Net.LocalPlayer?.ActorNumber ?? 0)));
+        AssertKeptTheRules(report);
     }
 }

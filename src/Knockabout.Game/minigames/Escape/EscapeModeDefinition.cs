@@ -72,7 +72,8 @@ internal sealed record EscapeModeDefinition() : ModeDefinition(
         if (MathF.Abs(y - expected) > EscapeManage.MagmaSpeed * host.FrameTime * 2f + 1e-3f)
             violations.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{bot.Options.NickName}'s magma stands at {y:0.000}, not {expected:0.000} after {race:0.00} s of race on the shared clock"));
-        if (Math.Abs(race - (over - running)) > HeardLate)
+        // A client cut off when the race began saw it only from its rejoin on; its magma, above, answers for the whole race.
+        if (!line.WasAwayAt(running, HeardLate) && Math.Abs(race - (over - running)) > HeardLate)
             violations.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{bot.Options.NickName} saw {over - running:0.00} s of race, the shared clock {race:0.00} s"));
     }
