@@ -184,6 +184,8 @@ public sealed class BotDirector : IDisposable
                 Seed = _random.Next(),
                 Transport = _link(_made),
             });
+            // A server's bot plays for as long as its room lives and nobody hears it: keep no record of its sounds.
+            AudioSystem.Of(bot.World).Backend = SilentAudioBackend.Instance;
         }
         catch (ArgumentException)
         {
