@@ -114,14 +114,21 @@ public sealed class RejoinRoundTests
         Assert.InRange(report.RoundLength!.Value, 0, host.Definition.RoundTime + 3.5 + 1);
     }
 
-    public static TheoryData<GameMode> DropModes => new() { GameMode.Puppets, GameMode.HideAndSeek, GameMode.Pinball };
+    public static TheoryData<GameMode, int, int, double, int> DropModes => new()
+    {
+        { GameMode.Puppets, 12, 5, 0.3, 5 },
+        { GameMode.HideAndSeek, 12, 5, 0.3, 5 },
+        { GameMode.Pinball, 12, 5, 0.3, 5 },
+        // A puller cut off for 17 s: the pulls it made away must not reach the master as one burst on its rejoin.
+        { GameMode.TugofWar, 24, 2, 0.1, 3 },
+    };
 
     [Theory]
     [MemberData(nameof(DropModes))]
-    public void A_simulation_with_drops_brings_every_dropped_bot_back_and_ends_by_the_rules(GameMode mode)
+    public void A_simulation_with_drops_brings_every_dropped_bot_back_and_ends_by_the_rules(GameMode mode, int players, int seed, double drop, int networkSeed)
     {
-        var settings = new SimulationSettings { Mode = mode, Players = 12, Seed = 5, DropChance = 0.3, Speed = 0f };
-        var report = RoundSimulation.Run(settings, 1, new LoopbackSimulationNetwork(null, 5));
+        var settings = new SimulationSettings { Mode = mode, Players = players, Seed = seed, DropChance = drop, Speed = 0f };
+        var report = RoundSimulation.Run(settings, 1, new LoopbackSimulationNetwork(null, networkSeed));
         AssertKeptTheRules(report);
         Assert.Contains(report.Notes, n => n.Contains(": rejoined as #"));
         Assert.DoesNotContain(report.Notes, n => n.Contains("not back"));

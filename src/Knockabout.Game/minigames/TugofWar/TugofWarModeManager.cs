@@ -132,6 +132,13 @@ internal sealed class TugofWarModeManager : RoundModeManager<TugofWarModeManager
             _curPonit = value;
             if (value < SendAtOrAbove && value > SendAtOrBelow)
                 return;
+            // Pulls made while the link is down are not banked: sent as one burst on the rejoin, the
+            // master would refuse them as too fast, and the others never saw them being made.
+            if (Net.IsReconnecting)
+            {
+                _curPonit = 0;
+                return;
+            }
             if (GameManager.Instance is { gameNetView: not null } controller)
             {
                 controller.SendTugogWarModePointChange(team, value);
