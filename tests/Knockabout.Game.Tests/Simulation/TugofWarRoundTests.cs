@@ -217,6 +217,55 @@ public sealed class TugofWarRoundTests
     }
 
     [Fact]
+    public void A_round_builds_a_handful_of_circles_and_shows_them_again_without_leaving_any_behind()
+    {
+        using var host = Tug(seed: 21);
+        var bots = JoinMany(host, 6, _ => new BotTemper());
+        Assert.True(host.RunUntil(() => bots.All(b => StateOf(b) == TugofWarState.RoundRunning), 60f));
+        host.RunUntil(() => false, 20f);
+        foreach (var b in bots)
+        {
+            var (shown, built, free, onScreen, hidden) = b.Read(() =>
+            {
+                var window = TugofWarModeWindow.mInstance!;
+                var pool = TugofWarModeManager.Instance!.CirclePool!;
+                var layer = window.CircleParent.GameObject.GetComponentsInChildren<CirclePrefabItem>(true);
+                return (window.CirclesShown, pool.Built, pool.Free, window.Circles.Count, layer.Count(c => !c.GameObject.ActiveSelf));
+            });
+            // 20 s at one circle every 0.4-0.8 s, each on screen for under a second.
+            Assert.InRange(shown, 25, 51);
+            Assert.InRange(built, 1, 5);
+            // Every circle built is either on screen or hidden in the pool, never both, never lost.
+            Assert.Equal(built, free + onScreen);
+            Assert.Equal(free, hidden);
+            // The bot taps circles shown again, not only the first of each.
+            Assert.True(((TugofWarBrain)b.Brain).Taps > built, $"{((TugofWarBrain)b.Brain).Taps} taps on {built} circles");
+        }
+
+        // A circle that went counts nothing more: neither a tap on it nor its hiding scores again.
+        var player = bots[1];
+        Assert.True(host.RunUntil(() => player.Read(() => TugofWarModeWindow.mInstance!.Circles.Any(c => c.IsLive)), 5f));
+        var circle = player.Read(() => TugofWarModeWindow.mInstance!.Circles.First(c => c.IsLive));
+        player.Read(() =>
+        {
+            circle.OnTap();
+            return 0;
+        });
+        host.RunUntil(() => false, 0.05f);
+        player.Read(() =>
+        {
+            var m = TugofWarModeManager.Instance!;
+            Assert.False(circle.IsLive);
+            Assert.DoesNotContain(circle, TugofWarModeWindow.mInstance!.Circles);
+            var points = m.curPonit;
+            circle.OnTap();
+            Assert.False(circle.Settle());
+            Assert.Equal(points, m.curPonit);
+            return 0;
+        });
+    }
+
+    [Fact]
     public void Points_go_to_the_master_only_past_a_threshold_and_a_circle_after_the_end_counts_nothing()
     {
         using var host = Tug(seed: 14);

@@ -23,7 +23,8 @@ internal sealed class TugofWarBrain : IBotBrain
 
     private readonly System.Random _random;
     private readonly BotTemper _temper;
-    private readonly Dictionary<CirclePrefabItem, float> _plans = new();
+    // Keyed by the pooled circle, with the showing the plan was made for.
+    private readonly Dictionary<CirclePrefabItem, (int Showing, float Due)> _plans = new();
     private readonly List<CirclePrefabItem> _gone = new();
     private float _clock;
     private readonly float _pace;
@@ -80,11 +81,11 @@ internal sealed class TugofWarBrain : IBotBrain
         if (_runningFor < _startDelay || _clock < _lapseUntil)
             return;
         foreach (var circle in window.Circles)
-            if (!_plans.ContainsKey(circle))
-                _plans[circle] = Plan();
-        foreach (var (circle, due) in _plans)
+            if (!_plans.TryGetValue(circle, out var plan) || plan.Showing != circle.Showing)
+                _plans[circle] = (circle.Showing, Plan());
+        foreach (var (circle, (showing, due)) in _plans)
         {
-            if (!circle.IsLive)
+            if (!circle.IsLive || showing != circle.Showing)
             {
                 _gone.Add(circle);
                 continue;
@@ -97,7 +98,7 @@ internal sealed class TugofWarBrain : IBotBrain
             _gone.Add(circle);
         }
         foreach (var circle in _gone)
-            _plans[circle] = float.PositiveInfinity;
+            _plans[circle] = (circle.Showing, float.PositiveInfinity);
         _gone.Clear();
         if (_plans.Count > 32)
             foreach (var dead in _plans.Keys.Where(c => c.IsDestroyed).ToList())

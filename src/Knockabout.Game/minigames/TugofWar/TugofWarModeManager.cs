@@ -96,6 +96,7 @@ internal sealed class TugofWarModeManager : RoundModeManager<TugofWarModeManager
     private readonly string?[] _opponentTexts = new string?[101];
     private readonly int?[] _written = new int?[3];
     private TugofWarPointRate? _rate;
+    private TugofWarCirclePool? _circles;
 
     /// <summary>A manager with the mode's waiting room.</summary>
     public TugofWarModeManager() => waitingRoomCenter = new Vector3(0f, 0.5f, -100f);
@@ -154,7 +155,18 @@ internal sealed class TugofWarModeManager : RoundModeManager<TugofWarModeManager
         base.Awake();
         _curPonit = 0;
         pointFactor = 1;
+        _circles = new TugofWarCirclePool();
     }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        _circles?.Close();
+        base.OnDestroy();
+    }
+
+    /// <summary>This world's circles, made once and shown again.</summary>
+    public TugofWarCirclePool? CirclePool => _circles;
 
     /// <inheritdoc />
     protected override void Start()
@@ -232,10 +244,9 @@ internal sealed class TugofWarModeManager : RoundModeManager<TugofWarModeManager
         if (now <= circleGenerateTime)
             return;
         circleGenerateTime = now + WorldRandom.Range(CircleGapMin, CircleGapMax);
-        if (circlePrefab is null || TugofWarModeWindow.mInstance is not { } window)
+        if (circlePrefab is null || _circles is null || TugofWarModeWindow.mInstance is not { } window)
             return;
-        var circle = Instantiate(circlePrefab, window.CircleParent);
-        circle.Name = window.NextCircleName();
+        _circles.Take(circlePrefab, window.CircleParent, window.NextCircleName());
     }
 
     /// <summary>Scores a circle as it goes: a tap in time adds its worth, a ring that ran out takes points off; only while the round runs.</summary>
@@ -255,7 +266,7 @@ internal sealed class TugofWarModeManager : RoundModeManager<TugofWarModeManager
             sound = TugofWarSounds.HitCircle;
         }
         if (LocalCharacter is { IsDestroyed: false } local)
-            AudioSource.PlayClipAtPoint(Resources.Load<AudioClip>(sound), local.Transform.Position);
+            _circles?.Play(Resources.Load<AudioClip>(sound), local.Transform.Position);
     }
 
     /// <summary>What a tap is worth for a widget of scale <paramref name="s"/>: 8 at unit scale.</summary>

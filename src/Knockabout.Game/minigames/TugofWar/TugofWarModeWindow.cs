@@ -28,6 +28,9 @@ internal sealed class TugofWarModeWindow : RoundModeWindow<TugofWarModeWindow>
     /// <inheritdoc />
     public override ModeDefinition Definition => ModeCatalog.Of<TugofWarModeDefinition>();
 
+    /// <summary>Circles shown in this round so far.</summary>
+    public int CirclesShown => _circles;
+
     /// <summary>A name no other circle of this round has, so a tap finds exactly one.</summary>
     public string NextCircleName() => "Circle" + (++_circles).ToString(CultureInfo.InvariantCulture);
 }
