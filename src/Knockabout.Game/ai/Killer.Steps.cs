@@ -20,7 +20,8 @@ public sealed partial class Killer
         if (target.GameObject.GetComponent<Character.Character>() is not { } c)
             return;
         FarCharacter.Remove(c);
-        if (c == TargetCharacter)
+        // A copy mirrors the master's target from the stream, which skips unchanged state: dropping it here would stick.
+        if (c == TargetCharacter && Decides)
             ClearTarget();
     }
 
@@ -37,7 +38,7 @@ public sealed partial class Killer
         if (target.GameObject.GetComponent<Character.Character>() is not { } c)
             return;
         CloseCharacter.Remove(c);
-        if (c == TargetCharacter && Task == KillerTask.Chase && chasestate == ChaseState.SilenceKill)
+        if (c == TargetCharacter && Task == KillerTask.Chase && chasestate == ChaseState.SilenceKill && Decides)
         {
             chasestate = ChaseState.GoAfterPlayer;
             KillerTimer = 0;

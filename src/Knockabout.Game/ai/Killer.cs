@@ -144,6 +144,9 @@ public sealed partial class Killer : Component, INetObservable
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
     private float _clock;
+    private StreamedTimer _warning;
+    private StreamedTimer _watch;
+    private StreamedTimer _timer;
 
     /// <summary>Players this copy has sent a kill for, by ID, in order.</summary>
     public IReadOnlyList<int> Kills => _kills;
@@ -159,6 +162,9 @@ public sealed partial class Killer : Component, INetObservable
 
     /// <summary>Frames in which this copy's agent walked while another client spoke for the killer.</summary>
     public int StrayFrames { get; private set; }
+
+    /// <summary>This copy decides for the killer: its client speaks for it (or it stands alone, as in a test).</summary>
+    public bool Decides => view is null || view.IsMine;
 
     /// <summary>Seconds since the current red light began.</summary>
     public float RedlightElapsed => chasestate == ChaseState.Redlight ? KillerTimer : 0f;
@@ -195,7 +201,7 @@ public sealed partial class Killer : Component, INetObservable
         var dt = Time.DeltaTime;
         _clock += dt;
         ReOrder();
-        if (view is null || view.IsMine)
+        if (Decides)
         {
             DecidedFrames++;
             UpdateState();
@@ -205,6 +211,7 @@ public sealed partial class Killer : Component, INetObservable
         else
         {
             StandDown();
+            FollowTimers();
         }
         UpdateIngore();
         UpdateMoveFlag(dt);
@@ -386,30 +393,40 @@ public sealed partial class Killer : Component, INetObservable
         {
             stream.SendNext((int)Task);
             stream.SendNext((int)chasestate);
-            stream.SendNext(WarningTime);
-            stream.SendNext(WatchTime);
-            stream.SendNext(KillerTimer);
+            var now = RoundClock.Now;
+            _warning.Write(stream, WarningTime, now);
+            _watch.Write(stream, WatchTime, now);
+            _timer.Write(stream, KillerTimer, now);
             stream.SendNext(TargetCharacter is { IsDestroyed: false } t ? t.ID : -1);
             return;
         }
         // The stream is outside input: a value of the wrong kind leaves the rest as it was.
         if (stream.ReceiveNext() is not int task || stream.ReceiveNext() is not int chase
-            || stream.ReceiveNext() is not float warning || stream.ReceiveNext() is not float watch
-            || stream.ReceiveNext() is not float timer || stream.ReceiveNext() is not int targetId)
+            || stream.ReceiveNext() is not { } warning || stream.ReceiveNext() is not { } watch
+            || stream.ReceiveNext() is not { } timer || stream.ReceiveNext() is not int targetId
+            || !StreamedTimer.IsValid(warning) || !StreamedTimer.IsValid(watch) || !StreamedTimer.IsValid(timer))
             return;
         if (Enum.IsDefined((KillerTask)task))
             ChangeTask((KillerTask)task);
         if (Enum.IsDefined((ChaseState)chase))
             ChangeChaseState((ChaseState)chase);
-        WarningTime = Finite(warning);
-        WatchTime = Finite(watch);
-        KillerTimer = Finite(timer);
+        _warning.Take(warning);
+        _watch.Take(watch);
+        _timer.Take(timer);
+        FollowTimers();
         // An unknown or dead player is no target, whatever the previous one was.
         if (targetId < 0 || !ChooseTarget(FindCharacter(targetId)))
             ClearTarget();
     }
 
-    private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+    // A copy's timers go on from the master's last state, so a new master carries on where the old one was.
+    private void FollowTimers()
+    {
+        var now = RoundClock.Now;
+        WarningTime = _warning.At(now);
+        WatchTime = _watch.At(now);
+        KillerTimer = _timer.At(now);
+    }
 
     // Another client speaks for the killer: its transform comes from the stream, so the local
     // agent must not walk (a copy that was the master until a hand-over may still hold a path).
