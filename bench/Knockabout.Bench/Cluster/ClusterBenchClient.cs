@@ -1,6 +1,4 @@
-using System.Numerics;
 using Knockabout.Bench.Net;
-using Knockabout.Engine;
 using Knockabout.Networking;
 using Knockabout.Networking.Transport;
 using Knockabout.Networking.Transport.Udp;
@@ -15,19 +13,14 @@ namespace Knockabout.Bench.Cluster;
 /// </summary>
 internal sealed class ClusterBenchClient : IBenchClient, IConnectionCallbacks, IMatchmakingCallbacks
 {
-    private const string Scene = "Arena";
-    private const string ProbePath = "Bench/Probe";
     // The game's mode key, the one a room's matchmaking filters on: each group plays a "mode" number of its own.
     private const string GroupKey = "a";
     private const int FirstGroupMode = 1000;
-    private readonly World _world;
+    private readonly ProbeWorld _world;
     private readonly NetClient _client;
     private readonly int _group;
-    private readonly double _rpcInterval;
-    private UdpClientTransport? _transport;
-    private LatencyHistogram? _latency;
     private double _nextStep;
-    private int _stage;
+    private bool _inArena;
     private bool _started;
 
     /// <param name="entryPort">The server this client is configured with.</param>
@@ -36,45 +29,30 @@ internal sealed class ClusterBenchClient : IBenchClient, IConnectionCallbacks, I
     public ClusterBenchClient(int entryPort, int group, double rpcInterval)
     {
         _group = group;
-        _rpcInterval = rpcInterval;
-        _world = new World("c" + group, virtualClock: false);
-        _client = NetClient.For(_world);
-        _client.Settings.GameVersion = "bench";
+        _world = new ProbeWorld("c" + group, rpcInterval, () => new UdpClientTransport("127.0.0.1", entryPort, manualMode: true));
+        _client = _world.Client;
         _client.Settings.Log = _ => { };
-        _client.Settings.Transport = () => _transport = new UdpClientTransport("127.0.0.1", entryPort, manualMode: true);
         _client.Settings.TransportTo = address =>
         {
             if (!ServerAddress.TryParse(address, out var host, out var port))
                 throw new ArgumentException(address);
-            return _transport = new UdpClientTransport(host, port, manualMode: true);
+            var transport = new UdpClientTransport(host, port, manualMode: true);
+            _world.Transport = transport;
+            return transport;
         };
-        _client.Settings.PrefabSource = path => path == ProbePath ? new Prefab("Probe", BuildProbe) : null;
         _client.AddCallbackTarget(this);
-        _world.Scenes.RegisterScene(Scene, () => { });
-        _world.Scenes.RegisterScene("Lobby", () => { });
-        _world.Scenes.RethrowErrors = false;
-        using (_world.Enter())
-            SceneManager.LoadScene("Lobby");
     }
 
-    public bool Running => _stage == 4;
+    public bool Running => _world.ProbeUp;
 
     /// <summary>The room it joined, once in one.</summary>
     public string? Room => _client.CurrentRoom?.Name;
 
-    public LatencyHistogram? Latency
-    {
-        set
-        {
-            _latency = value;
-            foreach (var probe in _world.Scenes.AllComponents<BenchProbe>())
-                probe.Latency = value;
-        }
-    }
+    public LatencyHistogram? Latency { set => _world.Latency = value; }
 
-    public NetStatistics Statistics => _transport!.Statistics;
+    public NetStatistics Statistics => _world.Statistics;
 
-    public long MessagesReceived => _client.MessagesReceived;
+    public long MessagesReceived => _world.MessagesReceived;
 
     public void Start()
     {
@@ -86,34 +64,17 @@ internal sealed class ClusterBenchClient : IBenchClient, IConnectionCallbacks, I
     {
         _client.Receive();
         // A handshake lost under load gives up: try again, so every client joins.
-        if (_started && _stage == 0 && _client.Connection.State == ClientState.Disconnected && !_client.Connection.Redirecting)
+        if (_started && !_inArena && _client.Connection.State == ClientState.Disconnected && !_client.Connection.Redirecting)
             _client.Connect();
         // Step on the server clock's 100 ms grid, where the client's send phase falls due.
         var t = _client.ServerTime;
         if (t < _nextStep)
             return;
         _nextStep = (Math.Floor(t / 0.1) + 1) * 0.1;
-        _world.Step();
-        switch (_stage)
-        {
-            case 0 when _client.InRoom:
-                using (_world.Enter())
-                    Knockabout.Networking.Net.LoadLevel(Scene);
-                _stage = 1;
-                break;
-            case 1 or 2:
-                _stage++;
-                break;
-            case 3:
-                using (_world.Enter())
-                {
-                    var probe = Knockabout.Networking.Net.Instantiate(ProbePath, Vector3.Zero, Quaternion.Identity)?.GetComponent<BenchProbe>();
-                    if (probe is not null)
-                        probe.Latency = _latency;
-                }
-                _stage = 4;
-                break;
-        }
+        _world.World.Step();
+        _inArena |= _client.InRoom;
+        if (_inArena)
+            _world.EnterArena();
     }
 
     public void Stop() => _client.Disconnect();
@@ -140,14 +101,4 @@ internal sealed class ClusterBenchClient : IBenchClient, IConnectionCallbacks, I
     public void OnJoinRoomFailed(short returnCode, string message) => JoinRandom();
 
     private void JoinRandom() => _client.JoinRandomRoom(new NetTable { [GroupKey] = FirstGroupMode + _group }, 0);
-
-    private GameObject BuildProbe()
-    {
-        var go = new GameObject("Probe");
-        go.AddComponent<NetView>();
-        var probe = go.AddComponent<BenchProbe>();
-        probe.RpcInterval = _rpcInterval;
-        probe.Latency = _latency;
-        return go;
-    }
 }
